@@ -1,0 +1,7 @@
+namespace Talvor.Common.Tests;
+
+public class SolutionSmokeTests
+{
+    [Fact]
+    public void SharedLibraryLoads() => Assert.Equal("Talvor.Common", typeof(Talvor.Common.AssemblyMarker).Assembly.GetName().Name);
+}

@@ -3,5 +3,5 @@ namespace Talvor.Common.Tests;
 public class SolutionSmokeTests
 {
     [Fact]
-    public void SharedLibraryLoads() => Assert.Equal("Talvor.Common", typeof(Talvor.Common.AssemblyMarker).Assembly.GetName().Name);
+    public void SharedLibraryLoads() => Assert.Equal("Talvor.Common", typeof(Talvor.Common.Header.EntityBase).Assembly.GetName().Name);
 }

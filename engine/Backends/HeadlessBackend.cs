@@ -1,0 +1,37 @@
+using Talvor.Engine.Logging;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace Talvor.Engine.Backends;
+
+/// <summary>Runs frames with no window; keeps the texts of the last frame so tests can read the screen.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public string Name => "headless";
+
+    public bool CloseRequested => false;
+
+    public int FramesRendered { get; private set; }
+
+    /// <summary>The visible texts of the last frame, in drawing order.</summary>
+    public IReadOnlyList<string> LastFrameTexts { get; private set; } = [];
+
+    public string? LastSceneName { get; private set; }
+
+    public void Render(Scene? scene, string? screenshotPath)
+    {
+        FramesRendered++;
+        LastSceneName = scene?.Name;
+        LastFrameTexts = scene is null
+            ? []
+            : scene.Elements.OfType<TextElement>().Where(t => t.Visible).Select(t => t.Text).ToList();
+        if (screenshotPath is not null)
+        {
+            Log.Warning($"headless run: no screenshot written to {screenshotPath} (there are no pixels)");
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+}

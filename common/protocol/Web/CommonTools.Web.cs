@@ -27,6 +27,9 @@ public static partial class CommonTools
         AllowAutoRedirect = true,
         UseCookies = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // An answer given up on (an error status, a timeout) closes its connection at once instead of
+        // waiting to drain the rest of its body.
+        MaxResponseDrainSize = 0,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,

@@ -65,6 +65,7 @@ public static partial class CommonTools
     /// another status puts the code of the last error of the back end's error document in it,
     /// or "HTTP请求失败" when the body is not such a document.
     /// </summary>
+    /// <exception cref="ArgumentException">The address is not http(s), or the token cannot travel in a header.</exception>
     public static bool SendGet(string url, ref string content, string? token = null)
     {
         var address = ParseAddress(url);
@@ -74,7 +75,11 @@ public static partial class CommonTools
         using var request = new HttpRequestMessage(HttpMethod.Get, address) { Content = JsonContent(Array.Empty<byte>()) };
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(JsonMediaType));
         if (!string.IsNullOrEmpty(token))
+        {
+            if (token.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+                throw new ArgumentException("The token holds a line break or NUL, which cannot travel in a header.", nameof(token));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
 
         var timeout = RequestTimeout;
         using var cancel = new CancellationTokenSource(timeout);

@@ -67,4 +67,18 @@ public class BearerTokenTests : WebToolsTestBase
 
         Assert.Equal([$"GET {server.Url("/api/me")}: 200 OK, 2 characters", $"POST {server.Url("/api/post")}: 200 OK, 2 characters"], Log);
     }
+
+    [Theory]
+    [InlineData("tok\r\nX-Injected: 1")]
+    [InlineData("tok\nX")]
+    public void TokenThatWouldBreakTheHeaderIsRefusedBeforeSending(string token)
+    {
+        using var server = new LoopbackHttpServer((_, response) => LoopbackHttpServer.Reply(response, 200, "{}"));
+        var content = "";
+
+        var error = Assert.Throws<ArgumentException>(() => CommonTools.SendGet(server.Url("/me"), ref content, token));
+
+        Assert.DoesNotContain(token, error.Message, StringComparison.Ordinal);
+        Assert.Empty(server.Requests);
+    }
 }

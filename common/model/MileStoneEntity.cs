@@ -16,9 +16,7 @@ public class MileStoneEntity : EntityBase
     [NetworkDataMember(Code = 6)]
     public List<short> SingleAwardList { get; set; } = new();
 
-    // Integer keys cannot name document elements, so the map is stored as key/value documents.
     /// <summary>Counter per milestone, keyed by a <see cref="MileStoneType"/> value.</summary>
-    [BsonDictionaryOptions(DictionaryRepresentation.ArrayOfDocuments)]
     public Dictionary<int, int> MileStoneDictionary = new();
 
     [NetworkDataMember(Code = 100)]

@@ -82,6 +82,29 @@ public class RecordCustomValueTests
         Assert.Null(Difference(attribute, FastSerializer<CreatureAttribute>.Deserialize(payload)));
     }
 
+    [Fact]
+    public void Record_date_times_travel_as_whole_seconds_of_local_time()
+    {
+        var sent = new FactionMemberEntity
+        {
+            CreatedAt = new DateTime(2024, 5, 6, 7, 8, 9, 750, DateTimeKind.Local),
+            LastLoginAt = new DateTime(2024, 5, 6, 7, 8, 10, DateTimeKind.Local),
+        };
+        var form = NetworkDataContract<FactionMemberEntity>.Serialize(sent);
+        byte[] dates = [(byte)FactionMemberCode.CreatedAt, (byte)FactionMemberCode.LastLoginAt];
+
+        var received = Decode(Encode(stream =>
+        {
+            foreach (var key in dates)
+                TalvorProtocol.Serialize(form[key], key, stream, true);
+        }));
+
+        var back = NetworkDataContract<FactionMemberEntity>.Deserialize(received, new FactionMemberEntity());
+        Assert.Equal(new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local), back.CreatedAt);
+        Assert.Equal(DateTimeKind.Local, back.CreatedAt.Kind);
+        Assert.Equal(sent.LastLoginAt, back.LastLoginAt);
+    }
+
     // The byte-array serializer has no writer for date-times, so a record with a date-time member
     // cannot be built into a serializer pair: the player and the prop are registered under their
     // codes, but writing one fails on first use with an error naming the date-time member.

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Talvor.Common.Code;
+using Talvor.Common.Model;
 
 namespace Talvor.Common.Tests.Code;
 
@@ -82,13 +83,25 @@ public class BattleAndGameVocabularyTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void A_place_on_a_side_has_its_fight_position_and_team_position(int n)
+    public void A_place_on_a_side_has_its_row_and_order_its_fight_position_and_its_team_position(int n)
     {
+        var order = (BattleUnitOrder)n;
+        Assert.Equal($"Order{n}", order.ToString());
+
         // The fight position counts the front row first from 0; the team position counts the back row first from 1.
         Assert.Equal(n - 1, (int)Enum.Parse<FightPosition>($"F{n}"));
         Assert.Equal(n + 4, (int)Enum.Parse<FightPosition>($"B{n}"));
-        Assert.Equal(n + 5, (int)Enum.Parse<TeamPositionCode>($"前排_{n}"));
-        Assert.Equal(n, (int)Enum.Parse<TeamPositionCode>($"后排_{n}"));
+        Assert.Equal(n + 5, (int)Enum.Parse<TeamPositionCode>($"{BattleRow.前排}_{n}"));
+        Assert.Equal(n, (int)Enum.Parse<TeamPositionCode>($"{BattleRow.后排}_{n}"));
+    }
+
+    [Fact]
+    public void The_sides_counted_from_0_are_the_battle_camps_counted_from_1()
+    {
+        foreach (var side in Enum.GetValues<FightCampEnum>())
+            Assert.Equal(side.ToString(), ((BattleCamp)((int)side + 1)).ToString());
+        Assert.False(Enum.IsDefined((FightCampEnum)2), "a draw is a battle camp only");
+        Assert.True(Enum.IsDefined(BattleCamp.平局));
     }
 
     [Fact]

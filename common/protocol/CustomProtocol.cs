@@ -1,0 +1,295 @@
+using System.Buffers.Binary;
+using System.Reflection;
+using Talvor.Client.Common;
+using Talvor.Common.Model;
+
+namespace Talvor.Common.Protocol;
+
+/// <summary>
+/// Serializer pairs of the value types and small records that travel as custom values. Payloads have
+/// fixed sizes and no header; integers are little-endian, the floats of vectors and boxes big-endian.
+/// Nothing is registered here: whoever sets up messaging hands these pairs to <see cref="TalvorProtocol.registType(Type, byte, Func{object, byte[]}, Func{byte[], object})"/>.
+/// </summary>
+public static class CustomProtocol
+{
+    public const int VectorSize = 12;
+    public const int BattleUnitIdSize = 1;
+    public const int GainSize = 5;
+    public const int BoundingBoxSize = 24;
+    public const int SpellSize = 2;
+    public const int DateTimeSize = 4;
+    public const int IntIntSize = 8;
+    public const int PropRequirementItemSize = 10;
+    public const int LandVectorSize = 4;
+    public const int LandRegionSize = 2;
+
+    /// <summary>The Unix epoch as local time: the origin of the date-time payload.</summary>
+    public static readonly DateTime StartTime =
+        DateTime.SpecifyKind(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime(), DateTimeKind.Local);
+
+    public static byte[] SerializeVector(object x) => Build(VectorSize, As<Vector>(x), WriteVector);
+
+    public static object DeserializeVector(byte[] data) => ReadVector(Payload(data));
+
+    public static byte[] SerializeBattleUnitId(object x) => Build(BattleUnitIdSize, As<BattleUnitId>(x), WriteBattleUnitId);
+
+    public static object DeserializeBattleUnitId(byte[] data) => ReadBattleUnitId(Payload(data));
+
+    public static byte[] SerializeGain(object x) => Build(GainSize, As<IntItem>(x), WriteGain);
+
+    public static object DeserializeGain(byte[] data) => ReadGain(Payload(data));
+
+    /// <summary>Min first, then Max, although the type declares Max first.</summary>
+    public static byte[] SerializeBoundingBox(object x) => Build(BoundingBoxSize, As<BoundingBox>(x), WriteBoundingBox);
+
+    public static object DeserializeBoundingBox(byte[] data) => ReadBoundingBox(Payload(data));
+
+    public static byte[] SerializeSpell(object x) => Build(SpellSize, As<ByteItem>(x), WriteSpell);
+
+    public static object DeserializeSpell(byte[] data) => ReadSpell(Payload(data));
+
+    /// <summary>Whole seconds since <see cref="StartTime"/> (the kinds are not looked at), truncated toward zero.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The date lies outside 1901-12-13 to 2038-01-19.</exception>
+    public static byte[] SerializeDateTime(object x) => Build(DateTimeSize, As<DateTime>(x), WriteDateTime);
+
+    /// <summary><see cref="StartTime"/> plus the stored seconds, as local time.</summary>
+    public static object DeserializeDateTime(byte[] data) => ReadDateTime(Payload(data));
+
+    public static byte[] SerializeIntInt(object x) => Build(IntIntSize, As<IntIntItem>(x), WriteIntInt);
+
+    public static object DeserializeIntInt(byte[] data) => ReadIntInt(Payload(data));
+
+    public static byte[] SerializePropRequirementItem(object x) =>
+        Build(PropRequirementItemSize, As<PropRequirementItem>(x), WritePropRequirementItem);
+
+    public static object DeserializePropRequirementItem(byte[] data) => ReadPropRequirementItem(Payload(data));
+
+    /// <summary>X and Y only: the region is recomputed on reading and InUse comes back false.</summary>
+    public static byte[] SerializeLandVector(object x) => Build(LandVectorSize, As<LandVector>(x), WriteLandVector);
+
+    public static object DeserializeLandVector(byte[] data) => ReadLandVector(Payload(data));
+
+    public static byte[] SerializeLandRegion(object x) => Build(LandRegionSize, As<LandRegion>(x), WriteLandRegion);
+
+    public static object DeserializeLandRegion(byte[] data) => ReadLandRegion(Payload(data));
+
+    /// <summary>Writes a float at <paramref name="offset"/> as 4 big-endian bytes.</summary>
+    public static void SerializeFloat(float x, byte[] dst, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(dst);
+        BinaryPrimitives.WriteSingleBigEndian(dst.AsSpan(offset, 4), x);
+    }
+
+    /// <summary>Reads 4 big-endian bytes at <paramref name="offset"/> as a float.</summary>
+    public static float DeserializeFloat(byte[] data, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return BinaryPrimitives.ReadSingleBigEndian(data.AsSpan(offset, 4));
+    }
+
+    /// <summary>Data-contract records have no payload of their own: this gives none, for any value.</summary>
+    public static byte[]? SerializeDataContract(object x) => null;
+
+    /// <summary>
+    /// The empty payload that <see cref="SerializeDataContract"/> leads to reads back as a missing value.
+    /// Any other payload is refused: received bytes are never handed to an object-graph formatter, which
+    /// could build arbitrary types from them.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The payload is not empty.</exception>
+    public static object? DeserializeDataContract(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return ReadDataContract(data);
+    }
+
+    internal static object? ReadDataContract(ReadOnlySpan<byte> payload) => payload.IsEmpty
+        ? null
+        : throw new NotSupportedException(
+            $"A data-contract payload of {payload.Length} bytes was refused: data-contract values are not decoded from object-graph bytes.");
+
+    // In-place forms of the pairs above, found by registType so that a registered pair writes straight
+    // into the message and reads straight from it.
+    private static readonly Dictionary<MethodInfo, CustomPayloadWriter> PayloadWriters = new()
+    {
+        [Method<Func<object, byte[]>>(SerializeVector)] = (x, s) => WriteVector(s.Append(VectorSize), As<Vector>(x)),
+        [Method<Func<object, byte[]>>(SerializeBattleUnitId)] = (x, s) => WriteBattleUnitId(s.Append(BattleUnitIdSize), As<BattleUnitId>(x)),
+        [Method<Func<object, byte[]>>(SerializeGain)] = (x, s) => WriteGain(s.Append(GainSize), As<IntItem>(x)),
+        [Method<Func<object, byte[]>>(SerializeBoundingBox)] = (x, s) => WriteBoundingBox(s.Append(BoundingBoxSize), As<BoundingBox>(x)),
+        [Method<Func<object, byte[]>>(SerializeSpell)] = (x, s) => WriteSpell(s.Append(SpellSize), As<ByteItem>(x)),
+        [Method<Func<object, byte[]>>(SerializeDateTime)] = (x, s) => WriteDateTime(s.Append(DateTimeSize), As<DateTime>(x)),
+        [Method<Func<object, byte[]>>(SerializeIntInt)] = (x, s) => WriteIntInt(s.Append(IntIntSize), As<IntIntItem>(x)),
+        [Method<Func<object, byte[]>>(SerializePropRequirementItem)] = (x, s) => WritePropRequirementItem(s.Append(PropRequirementItemSize), As<PropRequirementItem>(x)),
+        [Method<Func<object, byte[]>>(SerializeLandVector)] = (x, s) => WriteLandVector(s.Append(LandVectorSize), As<LandVector>(x)),
+        [Method<Func<object, byte[]>>(SerializeLandRegion)] = (x, s) => WriteLandRegion(s.Append(LandRegionSize), As<LandRegion>(x)),
+        [Method<Func<object, byte[]>>(TalvorProtocol.SerializeObjectId)] = TalvorProtocol.WriteObjectIdPayload,
+    };
+
+    private static readonly Dictionary<MethodInfo, CustomPayloadReader> PayloadReaders = new()
+    {
+        [Method<Func<byte[], object>>(DeserializeVector)] = p => ReadVector(p),
+        [Method<Func<byte[], object>>(DeserializeBattleUnitId)] = p => ReadBattleUnitId(p),
+        [Method<Func<byte[], object>>(DeserializeGain)] = ReadGain,
+        [Method<Func<byte[], object>>(DeserializeBoundingBox)] = p => ReadBoundingBox(p),
+        [Method<Func<byte[], object>>(DeserializeSpell)] = ReadSpell,
+        [Method<Func<byte[], object>>(DeserializeDateTime)] = p => ReadDateTime(p),
+        [Method<Func<byte[], object>>(DeserializeIntInt)] = ReadIntInt,
+        [Method<Func<byte[], object>>(DeserializePropRequirementItem)] = ReadPropRequirementItem,
+        [Method<Func<byte[], object>>(DeserializeLandVector)] = p => ReadLandVector(p),
+        [Method<Func<byte[], object>>(DeserializeLandRegion)] = p => ReadLandRegion(p),
+        [Method<Func<byte[], object?>>(DeserializeDataContract)] = ReadDataContract,
+        [Method<Func<byte[], object>>(TalvorProtocol.DeserializeObjectId)] = p => ObjectIdBytes.Read(Need(p, 12)),
+    };
+
+    internal static CustomPayloadWriter? FindPayloadWriter(Delegate serializer) =>
+        serializer.Target is null && PayloadWriters.TryGetValue(serializer.Method, out var writer) ? writer : null;
+
+    internal static CustomPayloadReader? FindPayloadReader(Delegate deserializer) =>
+        deserializer.Target is null && PayloadReaders.TryGetValue(deserializer.Method, out var reader) ? reader : null;
+
+    private static MethodInfo Method<TDelegate>(TDelegate d) where TDelegate : Delegate => d.Method;
+
+    private static void WriteVector(Span<byte> p, Vector v) => TalvorProtocol.WriteVectorBytes(p, v);
+
+    private static Vector ReadVector(ReadOnlySpan<byte> p) => TalvorProtocol.ReadVectorBytes(Need(p, VectorSize));
+
+    private static void WriteBattleUnitId(Span<byte> p, BattleUnitId v) => p[0] = v.ToByte();
+
+    private static BattleUnitId ReadBattleUnitId(ReadOnlySpan<byte> p) => BattleUnitId.FromByte(Need(p, BattleUnitIdSize)[0]);
+
+    private static void WriteGain(Span<byte> p, IntItem v)
+    {
+        p[0] = v.Id;
+        BinaryPrimitives.WriteInt32LittleEndian(p[1..], v.V);
+    }
+
+    private static IntItem ReadGain(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, GainSize);
+        return new IntItem { Id = p[0], V = BinaryPrimitives.ReadInt32LittleEndian(p[1..]) };
+    }
+
+    private static void WriteBoundingBox(Span<byte> p, BoundingBox v)
+    {
+        TalvorProtocol.WriteVectorBytes(p, v.Min);
+        TalvorProtocol.WriteVectorBytes(p[12..], v.Max);
+    }
+
+    private static BoundingBox ReadBoundingBox(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, BoundingBoxSize);
+        return new BoundingBox(TalvorProtocol.ReadVectorBytes(p), TalvorProtocol.ReadVectorBytes(p[12..]));
+    }
+
+    private static void WriteSpell(Span<byte> p, ByteItem v)
+    {
+        p[0] = v.Id;
+        p[1] = v.V;
+    }
+
+    private static ByteItem ReadSpell(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, SpellSize);
+        return new ByteItem { Id = p[0], V = p[1] };
+    }
+
+    private static void WriteDateTime(Span<byte> p, DateTime v)
+    {
+        double seconds = Math.Truncate((v - StartTime).TotalSeconds);
+        if (seconds < int.MinValue || seconds > int.MaxValue)
+        {
+            throw new ArgumentOutOfRangeException(nameof(v), v, "A date-time travels as a 32-bit count of seconds from the epoch: 1901-12-13 to 2038-01-19.");
+        }
+
+        BinaryPrimitives.WriteInt32LittleEndian(p, (int)seconds);
+    }
+
+    private static DateTime ReadDateTime(ReadOnlySpan<byte> p) =>
+        StartTime.AddSeconds(BinaryPrimitives.ReadInt32LittleEndian(Need(p, DateTimeSize)));
+
+    private static void WriteIntInt(Span<byte> p, IntIntItem v)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(p, v.Id);
+        BinaryPrimitives.WriteInt32LittleEndian(p[4..], v.V);
+    }
+
+    private static IntIntItem ReadIntInt(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, IntIntSize);
+        return new IntIntItem { Id = BinaryPrimitives.ReadInt32LittleEndian(p), V = BinaryPrimitives.ReadInt32LittleEndian(p[4..]) };
+    }
+
+    private static void WritePropRequirementItem(Span<byte> p, PropRequirementItem v)
+    {
+        BinaryPrimitives.WriteInt16LittleEndian(p, v.PropTypeId);
+        BinaryPrimitives.WriteInt32LittleEndian(p[2..], v.RequirementAmount);
+        BinaryPrimitives.WriteInt32LittleEndian(p[6..], v.RealAmount);
+    }
+
+    private static PropRequirementItem ReadPropRequirementItem(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, PropRequirementItemSize);
+        return new PropRequirementItem
+        {
+            PropTypeId = BinaryPrimitives.ReadInt16LittleEndian(p),
+            RequirementAmount = BinaryPrimitives.ReadInt32LittleEndian(p[2..]),
+            RealAmount = BinaryPrimitives.ReadInt32LittleEndian(p[6..]),
+        };
+    }
+
+    private static void WriteLandVector(Span<byte> p, LandVector v)
+    {
+        BinaryPrimitives.WriteInt16LittleEndian(p, v.X);
+        BinaryPrimitives.WriteInt16LittleEndian(p[2..], v.Y);
+    }
+
+    private static LandVector ReadLandVector(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, LandVectorSize);
+        return new LandVector(BinaryPrimitives.ReadInt16LittleEndian(p), BinaryPrimitives.ReadInt16LittleEndian(p[2..]));
+    }
+
+    private static void WriteLandRegion(Span<byte> p, LandRegion v)
+    {
+        p[0] = v.RegionX;
+        p[1] = v.RegionY;
+    }
+
+    private static LandRegion ReadLandRegion(ReadOnlySpan<byte> p)
+    {
+        p = Need(p, LandRegionSize);
+        return new LandRegion(p[0], p[1]);
+    }
+
+    private static T As<T>(object x)
+    {
+        ArgumentNullException.ThrowIfNull(x);
+        return x is T value
+            ? value
+            : throw new InvalidCastException($"A {x.GetType().FullName} was given where a {typeof(T).FullName} was expected.");
+    }
+
+    private static byte[] Build<T>(int size, T value, SpanWriter<T> write)
+    {
+        var bytes = new byte[size];
+        write(bytes, value);
+        return bytes;
+    }
+
+    private delegate void SpanWriter<T>(Span<byte> payload, T value);
+
+    private static ReadOnlySpan<byte> Payload(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data;
+    }
+
+    private static ReadOnlySpan<byte> Need(ReadOnlySpan<byte> payload, int size)
+    {
+        if (payload.Length < size)
+        {
+            throw new ArgumentOutOfRangeException(nameof(payload), payload.Length, $"A payload of {size} bytes was expected; {payload.Length} were given.");
+        }
+
+        return payload;
+    }
+}

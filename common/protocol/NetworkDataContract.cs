@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Talvor.Common.Protocol;
+
+/// <summary>
+/// Maps a record to a dictionary from member code to value and back. Functions are built per run-time
+/// type of the record passed, so one <typeparamref name="T"/> (a base type, say) serves all its derived
+/// types, each with its own members. Values keep their own types; nothing is converted to codec form.
+/// </summary>
+public static class NetworkDataContract<T> where T : class
+{
+    public static readonly ConcurrentDictionary<Type, Func<object, Dictionary<byte, object?>>> ChildSerializeDic = new();
+    public static readonly ConcurrentDictionary<Type, Func<Dictionary<byte, object?>, object, object>> ChildDeserializeDic = new();
+
+    /// <summary>A new dictionary holding every coded, travelling member of <paramref name="t"/>.</summary>
+    public static Dictionary<byte, object?> Serialize(T t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return GetSerializeFunc(t.GetType())(t);
+    }
+
+    /// <summary>Fills <paramref name="t"/>'s members from <paramref name="dic"/>; a missing key leaves its member unchanged.</summary>
+    public static T Deserialize(Dictionary<byte, object?> dic, T t)
+    {
+        ArgumentNullException.ThrowIfNull(dic);
+        ArgumentNullException.ThrowIfNull(t);
+        GetDeserializeFunc(t.GetType())(dic, t);
+        return t;
+    }
+
+    public static Func<object, Dictionary<byte, object?>> GetSerializeFunc(Type childType)
+    {
+        ArgumentNullException.ThrowIfNull(childType);
+        return ChildSerializeDic.TryGetValue(childType, out var func)
+            ? func
+            : ChildSerializeDic.GetOrAdd(childType, ContractMapping.BuildToDictionary(childType));
+    }
+
+    public static Func<Dictionary<byte, object?>, object, object> GetDeserializeFunc(Type childType)
+    {
+        ArgumentNullException.ThrowIfNull(childType);
+        return ChildDeserializeDic.TryGetValue(childType, out var func)
+            ? func
+            : ChildDeserializeDic.GetOrAdd(childType, ContractMapping.BuildFromDictionary(childType));
+    }
+}
+
+/// <summary>Builders of the dictionary mapping functions, shared by every instantiation.</summary>
+internal static class ContractMapping
+{
+    private static readonly MethodInfo DictionaryAdd = typeof(Dictionary<byte, object?>).GetMethod(nameof(Dictionary<byte, object?>.Add))!;
+    private static readonly MethodInfo DictionaryTryGet = typeof(Dictionary<byte, object?>).GetMethod(nameof(Dictionary<byte, object?>.TryGetValue))!;
+    private static readonly MethodInfo ConvertValue = typeof(ContractValue).GetMethod(nameof(ContractValue.Convert))!;
+    private static readonly MethodInfo FillFromArray = typeof(ContractValue).GetMethod(nameof(ContractValue.FillFromArray))!;
+
+    /// <summary>The members that travel: with a setter, marked, and not ignored.</summary>
+    private static List<(PropertyInfo Property, byte Code)> Travelling(Type type) =>
+        ContractMembers.Settable(type)
+            .Select(p => (Property: p, Mark: ContractMembers.Mark(p)))
+            .Where(m => m.Mark is { Ignore: false })
+            .Select(m => (m.Property, m.Mark!.Code))
+            .ToList();
+
+    private static void RequireGetter(Type type, PropertyInfo property)
+    {
+        if (property.GetGetMethod(nonPublic: true) == null)
+            throw new ContractMappingException(type, property.Name, "a travelling member needs a getter");
+    }
+
+    public static Func<object, Dictionary<byte, object?>> BuildToDictionary(Type type)
+    {
+        var members = Travelling(type);
+        var record = Expression.Parameter(typeof(object), "record");
+        var typed = Expression.Variable(type, "typed");
+        var dic = Expression.Variable(typeof(Dictionary<byte, object?>), "dic");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typed, Expression.Convert(record, type)),
+            Expression.Assign(dic, Expression.New(typeof(Dictionary<byte, object?>).GetConstructor([typeof(int)])!, Expression.Constant(members.Count))),
+        };
+        foreach (var (property, code) in members)
+        {
+            RequireGetter(type, property);
+            body.Add(Expression.Call(dic, DictionaryAdd, Expression.Constant(code),
+                Expression.Convert(Expression.Property(typed, property), typeof(object))));
+        }
+        body.Add(dic);
+        return Expression.Lambda<Func<object, Dictionary<byte, object?>>>(Expression.Block([typed, dic], body), record).Compile();
+    }
+
+    public static Func<Dictionary<byte, object?>, object, object> BuildFromDictionary(Type type)
+    {
+        var members = Travelling(type);
+        var dic = Expression.Parameter(typeof(Dictionary<byte, object?>), "dic");
+        var record = Expression.Parameter(typeof(object), "record");
+        var typed = Expression.Variable(type, "typed");
+        var stored = Expression.Variable(typeof(object), "stored");
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(record, type)) };
+        foreach (var (property, code) in members)
+        {
+            RequireGetter(type, property);
+            var label = Expression.Constant(ContractMembers.Label(type, property));
+            var member = Expression.Property(typed, property);
+            var element = ContractMembers.ListElement(property.PropertyType);
+            Expression read = element != null
+                ? Expression.Block(
+                    Expression.Assign(member, Expression.New(property.PropertyType)),
+                    Expression.Call(FillFromArray.MakeGenericMethod(element), member, stored, label))
+                : Expression.Assign(member, Expression.Call(ConvertValue.MakeGenericMethod(property.PropertyType), stored, label));
+            body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(code), stored), read));
+        }
+        body.Add(record);
+        return Expression.Lambda<Func<Dictionary<byte, object?>, object, object>>(
+            Expression.Block([typed, stored], body), dic, record).Compile();
+    }
+}

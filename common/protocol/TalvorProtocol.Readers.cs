@@ -1,0 +1,362 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using MongoDB.Bson;
+using Talvor.Common.Model;
+
+namespace Talvor.Common.Protocol;
+
+public static partial class TalvorProtocol
+{
+    /// <summary>How deep custom values may nest inside custom values before decoding gives up.</summary>
+    public const int MaxCustomDepth = 64;
+
+    [ThreadStatic]
+    private static int customDepth;
+
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly object[] BoxedBytes = CreateBoxedBytes();
+
+    public static byte ReadByte(byte[] bytes, ref int position) => ReadUInt8(Checked(bytes, position), ref position);
+
+    public static bool ReadBool(byte[] bytes, ref int position) => ReadUInt8(Checked(bytes, position), ref position) != 0;
+
+    public static short ReadShort(byte[] bytes, ref int position) => ReadInt16(Checked(bytes, position), ref position, "a Short value");
+
+    public static int ReadInt(byte[] bytes, ref int position) => ReadInt32(Checked(bytes, position), ref position);
+
+    public static long ReadLong(byte[] bytes, ref int position) => ReadInt64(Checked(bytes, position), ref position);
+
+    public static float ReadFloat(byte[] bytes, ref int position) => ReadSingle(Checked(bytes, position), ref position);
+
+    public static double ReadDouble(byte[] bytes, ref int position) => ReadFloat64(Checked(bytes, position), ref position);
+
+    /// <summary>A 16-bit length, then that many bytes as UTF-8 (malformed sequences become U+FFFD).</summary>
+    public static string ReadString(byte[] bytes, ref int position) => ReadUtf8(Checked(bytes, position), ref position);
+
+    /// <summary>
+    /// A custom value. With <paramref name="customType"/> 0 the code byte is read from the data. An
+    /// unregistered code gives a missing value and reads nothing more.
+    /// </summary>
+    public static object? ReadCustomObject(byte[] bytes, ref int position, byte customType) =>
+        ReadCustom(Checked(bytes, position), ref position, customType);
+
+    /// <summary>
+    /// Decodes every entry of <paramref name="data"/> into <paramref name="dictionary"/>. Undefined tags
+    /// are skipped (the next byte is read as a key); an unregistered custom code gives a missing value.
+    /// </summary>
+    /// <exception cref="ProtocolDecodeException">
+    /// The data ends inside an entry, a length is negative, a count runs past the end, a key is already
+    /// present or a custom payload cannot be decoded. The entries added before it stay.
+    /// </exception>
+    public static void Deserialize(byte[] data, Dictionary<byte, object?> dictionary)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(dictionary);
+        ReadOnlySpan<byte> span = data;
+        int pos = 0;
+        while (pos < span.Length)
+        {
+            int entry = pos;
+            byte key = span[pos++];
+            if (pos >= span.Length)
+            {
+                throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
+            }
+
+            byte tag = span[pos++];
+            object? value;
+            switch ((TypeInfo)tag)
+            {
+                case TypeInfo.Byte:
+                    value = BoxedBytes[ReadUInt8(span, ref pos)];
+                    break;
+                case TypeInfo.Bool:
+                    value = ReadUInt8(span, ref pos) != 0 ? True : False;
+                    break;
+                case TypeInfo.Short:
+                    value = ReadInt16(span, ref pos, "a Short value");
+                    break;
+                case TypeInfo.Int:
+                    value = ReadInt32(span, ref pos);
+                    break;
+                case TypeInfo.Long:
+                    value = ReadInt64(span, ref pos);
+                    break;
+                case TypeInfo.Float:
+                    value = ReadSingle(span, ref pos);
+                    break;
+                case TypeInfo.Double:
+                    value = ReadFloat64(span, ref pos);
+                    break;
+                case TypeInfo.String:
+                    value = ReadUtf8(span, ref pos);
+                    break;
+                case TypeInfo.ByteArray:
+                    value = ReadByteList(span, ref pos);
+                    break;
+                case TypeInfo.BoolArray:
+                    value = ReadBoolList(span, ref pos);
+                    break;
+                case TypeInfo.ShortArray:
+                    value = ReadScalarList<short>(span, ref pos, "Short");
+                    break;
+                case TypeInfo.IntArray:
+                    value = ReadScalarList<int>(span, ref pos, "Int");
+                    break;
+                case TypeInfo.LongArray:
+                    value = ReadScalarList<long>(span, ref pos, "Long");
+                    break;
+                case TypeInfo.FloatArray:
+                    value = ReadScalarList<float>(span, ref pos, "Float");
+                    break;
+                case TypeInfo.DoubleArray:
+                    value = ReadScalarList<double>(span, ref pos, "Double");
+                    break;
+                case TypeInfo.StringArray:
+                    value = ReadStringList(span, ref pos);
+                    break;
+                case TypeInfo.Custom:
+                    value = ReadCustom(span, ref pos, 0);
+                    break;
+                case TypeInfo.CustomArray:
+                    value = ReadCustomList(span, ref pos);
+                    break;
+                case TypeInfo.ObjectId:
+                    Take(span, ref pos, 12, "the 12 bytes of an ObjectId");
+                    value = ObjectIdBytes.Read(span.Slice(pos - 12, 12));
+                    break;
+                case TypeInfo.Vector:
+                    value = ReadVectorBytes(Take(span, ref pos, 12, "the 12 bytes of a Vector"));
+                    break;
+                case TypeInfo.BattleUnitId:
+                    value = BattleUnitId.FromByte(ReadUInt8(span, ref pos));
+                    break;
+                default:
+                    // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
+                    continue;
+            }
+
+            if (!dictionary.TryAdd(key, value))
+            {
+                throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
+            }
+        }
+    }
+
+    internal static Vector ReadVectorBytes(ReadOnlySpan<byte> span) => new(
+        BinaryPrimitives.ReadSingleBigEndian(span),
+        BinaryPrimitives.ReadSingleBigEndian(span[4..]),
+        BinaryPrimitives.ReadSingleBigEndian(span[8..]));
+
+    private static ReadOnlySpan<byte> Checked(byte[] bytes, int position)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if ((uint)position > (uint)bytes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(position), position, $"The position lies outside the {bytes.Length} bytes.");
+        }
+
+        return bytes;
+    }
+
+    private static ReadOnlySpan<byte> Take(ReadOnlySpan<byte> data, ref int pos, int size, string what)
+    {
+        if (data.Length - pos < size)
+        {
+            throw Truncated(pos, size, data.Length - pos, what);
+        }
+
+        var span = data.Slice(pos, size);
+        pos += size;
+        return span;
+    }
+
+    private static ProtocolDecodeException Truncated(int pos, long size, int left, string what) =>
+        new(pos, $"{what} ({size} bytes), but {left} bytes are left");
+
+    private static byte ReadUInt8(ReadOnlySpan<byte> data, ref int pos)
+    {
+        if (pos >= data.Length)
+        {
+            throw Truncated(pos, 1, 0, "a 1-byte value");
+        }
+
+        return data[pos++];
+    }
+
+    private static short ReadInt16(ReadOnlySpan<byte> data, ref int pos, string what) =>
+        BinaryPrimitives.ReadInt16LittleEndian(Take(data, ref pos, 2, what));
+
+    private static int ReadInt32(ReadOnlySpan<byte> data, ref int pos) =>
+        BinaryPrimitives.ReadInt32LittleEndian(Take(data, ref pos, 4, "an Int value"));
+
+    private static long ReadInt64(ReadOnlySpan<byte> data, ref int pos) =>
+        BinaryPrimitives.ReadInt64LittleEndian(Take(data, ref pos, 8, "a Long value"));
+
+    private static float ReadSingle(ReadOnlySpan<byte> data, ref int pos) =>
+        BinaryPrimitives.ReadSingleLittleEndian(Take(data, ref pos, 4, "a Float value"));
+
+    private static double ReadFloat64(ReadOnlySpan<byte> data, ref int pos) =>
+        BinaryPrimitives.ReadDoubleLittleEndian(Take(data, ref pos, 8, "a Double value"));
+
+    private static string ReadUtf8(ReadOnlySpan<byte> data, ref int pos)
+    {
+        int at = pos;
+        short length = ReadInt16(data, ref pos, "a string length");
+        if (length < 0)
+        {
+            throw new ProtocolDecodeException(at, $"a string length of 0 or more, not {length}");
+        }
+
+        return length == 0 ? string.Empty : Utf8.GetString(Take(data, ref pos, length, "the UTF-8 bytes of a string"));
+    }
+
+    /// <summary>Reads a count and checks that its elements, at their smallest, fit the bytes left.</summary>
+    private static int ReadCount(ReadOnlySpan<byte> data, ref int pos, int minElementSize, string what)
+    {
+        int at = pos;
+        short count = ReadInt16(data, ref pos, "a count");
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        long needed = (long)count * minElementSize;
+        if (data.Length - pos < needed)
+        {
+            throw new ProtocolDecodeException(at, $"{count} {what} ({needed} bytes at least), but {data.Length - pos} bytes are left after the count");
+        }
+
+        return count;
+    }
+
+    private static List<byte> ReadByteList(ReadOnlySpan<byte> data, ref int pos)
+    {
+        int count = ReadCount(data, ref pos, 1, "Byte elements");
+        var list = new List<byte>(count);
+        CollectionsMarshal.SetCount(list, count);
+        data.Slice(pos, count).CopyTo(CollectionsMarshal.AsSpan(list));
+        pos += count;
+        return list;
+    }
+
+    private static List<bool> ReadBoolList(ReadOnlySpan<byte> data, ref int pos)
+    {
+        int count = ReadCount(data, ref pos, 1, "Bool elements");
+        var list = new List<bool>(count);
+        CollectionsMarshal.SetCount(list, count);
+        var items = CollectionsMarshal.AsSpan(list);
+        var source = data.Slice(pos, count);
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i] = source[i] != 0;
+        }
+
+        pos += count;
+        return list;
+    }
+
+    private static List<T> ReadScalarList<T>(ReadOnlySpan<byte> data, ref int pos, string what) where T : unmanaged
+    {
+        int count = ReadCount(data, ref pos, System.Runtime.CompilerServices.Unsafe.SizeOf<T>(), what + " elements");
+        var list = new List<T>(count);
+        CollectionsMarshal.SetCount(list, count);
+        var bytes = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(list));
+        data.Slice(pos, bytes.Length).CopyTo(bytes);
+        if (!BitConverter.IsLittleEndian)
+        {
+            ReverseElements<T>(bytes);
+        }
+
+        pos += bytes.Length;
+        return list;
+    }
+
+    private static List<string> ReadStringList(ReadOnlySpan<byte> data, ref int pos)
+    {
+        int count = ReadCount(data, ref pos, 2, "strings");
+        var list = new List<string>(count);
+        for (int i = 0; i < count; i++)
+        {
+            list.Add(ReadUtf8(data, ref pos));
+        }
+
+        return list;
+    }
+
+    private static object?[] ReadCustomList(ReadOnlySpan<byte> data, ref int pos)
+    {
+        byte code = ReadUInt8(data, ref pos);
+
+        // Each element brings at least a length, or a code byte when the list's code is 0. An
+        // unregistered code reads nothing per element; a byte each is still asked of it, so a short
+        // message cannot make a long array.
+        int minSize = code != 0 && Readers[code] is not null ? 2 : 1;
+        int count = ReadCount(data, ref pos, minSize, $"elements of custom code {code}");
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var items = new object?[count];
+        for (int i = 0; i < count; i++)
+        {
+            items[i] = ReadCustom(data, ref pos, code);
+        }
+
+        return items;
+    }
+
+    private static object? ReadCustom(ReadOnlySpan<byte> data, ref int pos, byte code)
+    {
+        if (code == 0)
+        {
+            code = ReadUInt8(data, ref pos);
+        }
+
+        var reader = Readers[code];
+        if (reader is null)
+        {
+            return null;
+        }
+
+        int at = pos;
+        short length = ReadInt16(data, ref pos, "the payload length of a custom value");
+        if (length < 0)
+        {
+            throw new ProtocolDecodeException(at, $"a payload length of 0 or more for custom code {code}, not {length}");
+        }
+
+        var payload = Take(data, ref pos, length, $"the payload of custom code {code}");
+        if (customDepth >= MaxCustomDepth)
+        {
+            throw new ProtocolDecodeException(at, $"custom values nested at most {MaxCustomDepth} deep");
+        }
+
+        customDepth++;
+        try
+        {
+            return reader.Direct is { } direct ? direct(payload) : reader.Deserializer(payload.ToArray());
+        }
+        catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)
+        {
+            throw new ProtocolDecodeException(at, $"a payload that {reader.Type.Name} (custom code {code}) can decode: {ex.Message}", ex);
+        }
+        finally
+        {
+            customDepth--;
+        }
+    }
+
+    private static object[] CreateBoxedBytes()
+    {
+        var boxes = new object[256];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = (byte)i;
+        }
+
+        return boxes;
+    }
+}

@@ -1,0 +1,120 @@
+using MongoDB.Bson;
+
+namespace Talvor.Common.Protocol;
+
+public static partial class TalvorProtocol
+{
+    private static readonly Lock RegistryLock = new();
+    private static readonly Dictionary<Type, Func<object, byte[]?>> SerializeMap = [];
+    private static readonly Dictionary<Type, Func<byte[], object?>> DeserializeMap = [];
+    private static readonly Dictionary<byte, Type> CodeToTypeMap = [];
+    private static readonly Dictionary<Type, byte> TypeToCodeMap = [];
+    private static readonly Dictionary<Type, CustomPayloadWriter> DirectWriterMap = [];
+    private static readonly Dictionary<Type, CustomPayloadReader> DirectReaderMap = [];
+
+    // What the writers and the reader consult per value: each map's first registration, resolved once.
+    private static readonly Dictionary<Type, CustomWriter> Writers = [];
+    private static readonly CustomReader?[] Readers = new CustomReader?[256];
+
+    /// <summary>Type → serializer (object to payload), used by the object writer.</summary>
+    public static IReadOnlyDictionary<Type, Func<object, byte[]?>> SerializeDic => SerializeMap;
+
+    /// <summary>Type → deserializer (payload to object), used by <see cref="ReadCustomObject"/>.</summary>
+    public static IReadOnlyDictionary<Type, Func<byte[], object?>> DeserializeDic => DeserializeMap;
+
+    /// <summary>Custom code → type, used when reading.</summary>
+    public static IReadOnlyDictionary<byte, Type> CustomCodeToType => CodeToTypeMap;
+
+    /// <summary>Type → custom code, used when writing.</summary>
+    public static IReadOnlyDictionary<Type, byte> CustomTypeToCode => TypeToCodeMap;
+
+    /// <summary>
+    /// Registers a custom type under its one-byte code with its serializer pair. Each of the four maps
+    /// takes the entry only if it does not hold the key yet: the first registration wins in each map on
+    /// its own. Types are matched exactly, never through a base type.
+    /// </summary>
+    public static void registType(Type type, byte code, Func<object, byte[]?> serializer, Func<byte[], object?> deserializer) =>
+        registType(type, code, serializer, deserializer, null, null);
+
+    /// <summary>
+    /// As the four-argument form, with optional in-place payload writer and reader that must give the
+    /// same bytes and values as the serializer pair. The pairs of <see cref="CustomProtocol"/> and the
+    /// ObjectId pair bring theirs without being asked.
+    /// </summary>
+    public static void registType(
+        Type type,
+        byte code,
+        Func<object, byte[]?> serializer,
+        Func<byte[], object?> deserializer,
+        CustomPayloadWriter? payloadWriter,
+        CustomPayloadReader? payloadReader)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(serializer);
+        ArgumentNullException.ThrowIfNull(deserializer);
+
+        payloadWriter ??= CustomProtocol.FindPayloadWriter(serializer);
+        payloadReader ??= CustomProtocol.FindPayloadReader(deserializer);
+
+        lock (RegistryLock)
+        {
+            SerializeMap.TryAdd(type, serializer);
+            DeserializeMap.TryAdd(type, deserializer);
+            CodeToTypeMap.TryAdd(code, type);
+            TypeToCodeMap.TryAdd(type, code);
+
+            // An in-place codec is used only with the serializer or deserializer it was registered beside.
+            if (payloadWriter is not null && SerializeMap[type] == serializer)
+            {
+                DirectWriterMap.TryAdd(type, payloadWriter);
+            }
+
+            if (payloadReader is not null && DeserializeMap[type] == deserializer)
+            {
+                DirectReaderMap.TryAdd(type, payloadReader);
+            }
+
+            Writers[type] = new CustomWriter(
+                TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
+
+            var readerType = CodeToTypeMap[code];
+            Readers[code] = new CustomReader(
+                readerType, DeserializeMap[readerType], DirectReaderMap.GetValueOrDefault(readerType));
+        }
+    }
+
+    /// <summary>The serializer of the ObjectId pair: its 12 bytes.</summary>
+    public static byte[] SerializeObjectId(object value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return ((ObjectId)value).ToByteArray();
+    }
+
+    /// <summary>The deserializer of the ObjectId pair: an ObjectId from the first 12 bytes.</summary>
+    public static object DeserializeObjectId(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentOutOfRangeException.ThrowIfLessThan(bytes.Length, 12, nameof(bytes));
+        return ObjectIdBytes.Read(bytes);
+    }
+
+    internal static void WriteObjectIdPayload(object value, ProtocolWriter stream) =>
+        ((ObjectId)value).ToByteSpan(stream.Append(12));
+
+    private static KeyNotFoundException NotRegistered(Type type) =>
+        new($"Type '{type.FullName}' is not registered as a custom type: register it with TalvorProtocol.registType before writing it.");
+
+    private sealed class CustomWriter(byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct)
+    {
+        public readonly byte Code = code;
+        public readonly Func<object, byte[]?> Serializer = serializer;
+        public readonly CustomPayloadWriter? Direct = direct;
+    }
+
+    private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct)
+    {
+        public readonly Type Type = type;
+        public readonly Func<byte[], object?> Deserializer = deserializer;
+        public readonly CustomPayloadReader? Direct = direct;
+    }
+}

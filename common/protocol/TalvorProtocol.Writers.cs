@@ -1,0 +1,534 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Text;
+using MongoDB.Bson;
+using Talvor.Common.Model;
+
+namespace Talvor.Common.Protocol;
+
+/// <summary>
+/// The codec for byte-keyed dictionaries of typed values: writers that append one entry (key, tag,
+/// value) to a <see cref="ProtocolWriter"/>, the reader <see cref="Deserialize(byte[], Dictionary{byte, object})"/>,
+/// and the registry of custom types.
+/// </summary>
+public static partial class TalvorProtocol
+{
+    /// <summary>Largest count or string length the 16-bit fields hold.</summary>
+    public const int MaxCount = short.MaxValue;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>Appends the key (unless it is 0, which marks a list element) and the tag (if asked).</summary>
+    public static void WriteHeader(byte key, ProtocolWriter stream, TypeInfo typeInfo, bool includeTypeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var span = stream.Append(HeaderSize(key, includeTypeInfo));
+        WriteHeader(span, key, typeInfo, includeTypeInfo);
+    }
+
+    /// <summary>Appends a count as 16-bit signed little-endian (its low 16 bits).</summary>
+    public static void WriteListSize(int count, ProtocolWriter stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        BinaryPrimitives.WriteInt16LittleEndian(stream.Append(2), unchecked((short)count));
+    }
+
+    public static void Serialize(int value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Int, includeTypeInfo, 4, out int at);
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], value);
+    }
+
+    public static void Serialize(byte value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Byte, includeTypeInfo, 1, out int at);
+        span[at] = value;
+    }
+
+    public static void Serialize(bool value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Bool, includeTypeInfo, 1, out int at);
+        span[at] = value ? (byte)1 : (byte)0;
+    }
+
+    public static void Serialize(short value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Short, includeTypeInfo, 2, out int at);
+        BinaryPrimitives.WriteInt16LittleEndian(span[at..], value);
+    }
+
+    public static void Serialize(long value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Long, includeTypeInfo, 8, out int at);
+        BinaryPrimitives.WriteInt64LittleEndian(span[at..], value);
+    }
+
+    public static void Serialize(float value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Float, includeTypeInfo, 4, out int at);
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], value);
+    }
+
+    public static void Serialize(double value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Double, includeTypeInfo, 8, out int at);
+        BinaryPrimitives.WriteDoubleLittleEndian(span[at..], value);
+    }
+
+    /// <summary>Length and UTF-8 bytes. A missing or empty string writes nothing at all.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">More than 32767 UTF-8 bytes; nothing is written.</exception>
+    public static void Serialize(string? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+
+        CheckStringLength(value);
+        int header = HeaderSize(key, includeTypeInfo);
+        var span = stream.GetSpan(header + 2 + Utf8.GetMaxByteCount(value.Length));
+        int length = EncodeString(value, span[(header)..]);
+        WriteHeader(span, key, TypeInfo.String, includeTypeInfo);
+        stream.Advance(header + 2 + length);
+    }
+
+    public static void Serialize(ObjectId value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.ObjectId, includeTypeInfo, 12, out int at);
+        value.ToByteSpan(span[at..]);
+    }
+
+    /// <summary>Twelve bytes: X, Y, Z as big-endian singles.</summary>
+    public static void Serialize(Vector value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.Vector, includeTypeInfo, 12, out int at);
+        WriteVectorBytes(span[at..], value);
+    }
+
+    public static void Serialize(BattleUnitId value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        var span = Begin(stream, key, TypeInfo.BattleUnitId, includeTypeInfo, 1, out int at);
+        span[at] = value.ToByte();
+    }
+
+    public static void Serialize(List<byte>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.ByteArray, includeTypeInfo, 1, out var span) is { } items)
+        {
+            items.CopyTo(span);
+        }
+    }
+
+    public static void Serialize(List<bool>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.BoolArray, includeTypeInfo, 1, out var span) is { } items)
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                span[i] = items[i] ? (byte)1 : (byte)0;
+            }
+        }
+    }
+
+    public static void Serialize(List<short>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.ShortArray, includeTypeInfo, 2, out var span) is { } items)
+        {
+            WriteLittleEndian(items, span);
+        }
+    }
+
+    public static void Serialize(List<int>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.IntArray, includeTypeInfo, 4, out var span) is { } items)
+        {
+            WriteLittleEndian(items, span);
+        }
+    }
+
+    public static void Serialize(List<long>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.LongArray, includeTypeInfo, 8, out var span) is { } items)
+        {
+            WriteLittleEndian(items, span);
+        }
+    }
+
+    public static void Serialize(List<float>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.FloatArray, includeTypeInfo, 4, out var span) is { } items)
+        {
+            WriteLittleEndian(MemoryMarshal.Cast<float, int>(items), span);
+        }
+    }
+
+    public static void Serialize(List<double>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        if (BeginList(value, stream, key, TypeInfo.DoubleArray, includeTypeInfo, 8, out var span) is { } items)
+        {
+            WriteLittleEndian(MemoryMarshal.Cast<double, long>(items), span);
+        }
+    }
+
+    /// <summary>
+    /// Count, then each element as length and UTF-8 bytes. A missing or empty list writes nothing. An
+    /// empty element travels as length 0 (and reads back empty); a missing element is refused.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">More than 32767 elements, or an element of more than 32767 UTF-8 bytes; nothing is written.</exception>
+    /// <exception cref="ArgumentException">A missing element; nothing is written.</exception>
+    public static void Serialize(List<string>? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (value is null || value.Count == 0)
+        {
+            return;
+        }
+
+        CheckCount(value.Count, "string list");
+        int start = stream.Length;
+        try
+        {
+            var head = stream.Append(HeaderSize(key, includeTypeInfo) + 2);
+            int at = WriteHeader(head, key, TypeInfo.StringArray, includeTypeInfo);
+            BinaryPrimitives.WriteInt16LittleEndian(head[at..], (short)value.Count);
+            var items = CollectionsMarshal.AsSpan(value);
+            for (int i = 0; i < items.Length; i++)
+            {
+                string element = items[i] ?? throw new ArgumentException(
+                    $"Element {i} of the string list is missing; a string list cannot carry a missing element.", nameof(value));
+                CheckStringLength(element);
+                var span = stream.GetSpan(2 + Utf8.GetMaxByteCount(element.Length));
+                stream.Advance(2 + EncodeString(element, span));
+            }
+        }
+        catch
+        {
+            stream.Length = start;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes a value by its exact run-time type: 32-bit integer, ObjectId, boolean, byte, 16-bit integer,
+    /// 64-bit integer, double and string go to their writers; any other type is a custom value
+    /// (tag Custom, code if includeTypeInfo, length, payload). A missing value writes nothing.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">The type is not registered as a custom type; nothing is written.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The payload exceeds 32767 bytes; nothing is written.</exception>
+    public static void Serialize(object? value, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (value is null)
+        {
+            return;
+        }
+
+        var type = value.GetType();
+        if (type == typeof(int))
+        {
+            Serialize((int)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(ObjectId))
+        {
+            Serialize((ObjectId)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(bool))
+        {
+            Serialize((bool)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(byte))
+        {
+            Serialize((byte)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(short))
+        {
+            Serialize((short)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(long))
+        {
+            Serialize((long)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(double))
+        {
+            Serialize((double)value, key, stream, includeTypeInfo);
+        }
+        else if (type == typeof(string))
+        {
+            Serialize((string)value, key, stream, includeTypeInfo);
+        }
+        else
+        {
+            if (!Writers.TryGetValue(type, out var writer))
+            {
+                throw NotRegistered(type);
+            }
+
+            int start = stream.Length;
+            var head = stream.Append(HeaderSize(key, includeTypeInfo) + (includeTypeInfo ? 1 : 0));
+            int at = WriteHeader(head, key, TypeInfo.Custom, includeTypeInfo);
+            if (includeTypeInfo)
+            {
+                head[at] = writer.Code;
+            }
+
+            WritePayload(value, writer, stream, start);
+        }
+    }
+
+    /// <summary>
+    /// A list of custom values: tag CustomArray, the custom code of <typeparamref name="T"/> (always),
+    /// the count, then each element's length and payload. A missing or empty list writes nothing.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException"><typeparamref name="T"/> or an element's type is not registered; nothing is written.</exception>
+    /// <exception cref="ArgumentException">A missing element; nothing is written.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">More than 32767 elements, or a payload above 32767 bytes; nothing is written.</exception>
+    public static void SerializeListCustom<T>(List<T>? list, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (list is null || list.Count == 0)
+        {
+            return;
+        }
+
+        if (!TypeToCodeMap.TryGetValue(typeof(T), out byte code))
+        {
+            throw NotRegistered(typeof(T));
+        }
+
+        CheckCount(list.Count, "custom list");
+        int start = stream.Length;
+        try
+        {
+            var head = stream.Append(HeaderSize(key, includeTypeInfo) + 3);
+            int at = WriteHeader(head, key, TypeInfo.CustomArray, includeTypeInfo);
+            head[at] = code;
+            BinaryPrimitives.WriteInt16LittleEndian(head[(at + 1)..], (short)list.Count);
+            for (int i = 0; i < list.Count; i++)
+            {
+                object element = list[i] ?? throw new ArgumentException(
+                    $"Element {i} of the custom list is missing; a custom list cannot carry a missing element.", nameof(list));
+                var type = element.GetType();
+                if (Writers.TryGetValue(type, out var writer))
+                {
+                    WritePayload(element, writer, stream, start);
+                }
+                else
+                {
+                    Serialize(element, 0, stream, false);
+                }
+            }
+        }
+        catch
+        {
+            stream.Length = start;
+            throw;
+        }
+    }
+
+    /// <summary>One complete Int entry (key, tag, value), whatever includeTypeInfo says: 6 bytes.</summary>
+    public static void SerializeInt(int data, byte key, out byte[] bytes, bool includeTypeInfo)
+    {
+        bytes = new byte[6];
+        bytes[0] = key;
+        bytes[1] = (byte)TypeInfo.Int;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(2), data);
+    }
+
+    /// <summary>A byte as a complete Int entry (key, tag Int, the byte widened): it decodes as a 32-bit integer.</summary>
+    public static void SerializeByte(byte data, byte key, out byte[] bytes, bool includeTypeInfo) =>
+        SerializeInt(data, key, out bytes, includeTypeInfo);
+
+    /// <summary>The arrays concatenated in order.</summary>
+    public static byte[] MergeByteArray(params byte[][] arrays)
+    {
+        ArgumentNullException.ThrowIfNull(arrays);
+        int total = 0;
+        foreach (var array in arrays)
+        {
+            total += array?.Length ?? 0;
+        }
+
+        var merged = new byte[total];
+        int at = 0;
+        foreach (var array in arrays)
+        {
+            if (array is not null)
+            {
+                array.CopyTo(merged, at);
+                at += array.Length;
+            }
+        }
+
+        return merged;
+    }
+
+    private static void WritePayload(object value, CustomWriter writer, ProtocolWriter stream, int rollbackTo)
+    {
+        if (writer.Direct is { } direct)
+        {
+            int lengthAt = stream.Length;
+            stream.Append(2);
+            try
+            {
+                direct(value, stream);
+            }
+            catch
+            {
+                stream.Length = rollbackTo;
+                throw;
+            }
+
+            int length = stream.Length - lengthAt - 2;
+            if (length > MaxCount)
+            {
+                stream.Length = rollbackTo;
+                throw PayloadTooLong(value, length);
+            }
+
+            BinaryPrimitives.WriteInt16LittleEndian(stream.WrittenAt(lengthAt, 2), (short)length);
+            return;
+        }
+
+        byte[]? payload;
+        try
+        {
+            payload = writer.Serializer(value);
+        }
+        catch
+        {
+            stream.Length = rollbackTo;
+            throw;
+        }
+
+        // A serializer that gives no payload (the data-contract one) travels as an empty payload.
+        int size = payload?.Length ?? 0;
+        if (size > MaxCount)
+        {
+            stream.Length = rollbackTo;
+            throw PayloadTooLong(value, size);
+        }
+
+        var span = stream.Append(2 + size);
+        BinaryPrimitives.WriteInt16LittleEndian(span, (short)size);
+        payload?.CopyTo(span[2..]);
+    }
+
+    private static ArgumentOutOfRangeException PayloadTooLong(object value, int length) =>
+        new(nameof(value), length, $"The payload of {value.GetType().FullName} is {length} bytes; a custom value holds at most {MaxCount}.");
+
+    private static int HeaderSize(byte key, bool includeTypeInfo) => (key != 0 ? 1 : 0) + (includeTypeInfo ? 1 : 0);
+
+    private static int WriteHeader(Span<byte> span, byte key, TypeInfo typeInfo, bool includeTypeInfo)
+    {
+        int at = 0;
+        if (key != 0)
+        {
+            span[at++] = key;
+        }
+
+        if (includeTypeInfo)
+        {
+            span[at++] = (byte)typeInfo;
+        }
+
+        return at;
+    }
+
+    /// <summary>Appends the header and room for a value; <paramref name="at"/> is where the value goes.</summary>
+    private static Span<byte> Begin(ProtocolWriter stream, byte key, TypeInfo typeInfo, bool includeTypeInfo, int valueSize, out int at)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var span = stream.Append(HeaderSize(key, includeTypeInfo) + valueSize);
+        at = WriteHeader(span, key, typeInfo, includeTypeInfo);
+        return span;
+    }
+
+    /// <summary>
+    /// Appends the header and count of a non-empty list and gives the room for its elements;
+    /// null (and writes nothing) for a missing or empty list.
+    /// </summary>
+    private static ReadOnlySpan<T> BeginList<T>(List<T>? value, ProtocolWriter stream, byte key, TypeInfo typeInfo, bool includeTypeInfo, int elementSize, out Span<byte> elements)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        elements = default;
+        if (value is null || value.Count == 0)
+        {
+            return default;
+        }
+
+        CheckCount(value.Count, typeInfo.ToString());
+        int header = HeaderSize(key, includeTypeInfo);
+        var span = stream.Append(header + 2 + value.Count * elementSize);
+        int at = WriteHeader(span, key, typeInfo, includeTypeInfo);
+        BinaryPrimitives.WriteInt16LittleEndian(span[at..], (short)value.Count);
+        elements = span[(at + 2)..];
+        return CollectionsMarshal.AsSpan(value);
+    }
+
+    private static void CheckCount(int count, string what)
+    {
+        if (count > MaxCount)
+        {
+            throw new ArgumentOutOfRangeException("value", count, $"A {what} of {count} elements does not fit the 16-bit count; at most {MaxCount} travel.");
+        }
+    }
+
+    // Every character takes at least one UTF-8 byte: a longer string cannot fit, whatever it holds.
+    private static void CheckStringLength(string value)
+    {
+        if (value.Length > MaxCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value.Length, $"A string of {value.Length} characters does not fit the 16-bit length; at most {MaxCount} UTF-8 bytes travel.");
+        }
+    }
+
+    /// <summary>Length then UTF-8 bytes into <paramref name="span"/>; gives the byte count (without the length).</summary>
+    private static int EncodeString(string value, Span<byte> span)
+    {
+        int length = Utf8.GetBytes(value, span[2..]);
+        if (length > MaxCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), length, $"A string of {length} UTF-8 bytes does not fit the 16-bit length; at most {MaxCount} travel.");
+        }
+
+        BinaryPrimitives.WriteInt16LittleEndian(span, (short)length);
+        return length;
+    }
+
+    internal static void WriteVectorBytes(Span<byte> span, Vector value)
+    {
+        BinaryPrimitives.WriteSingleBigEndian(span, value.X);
+        BinaryPrimitives.WriteSingleBigEndian(span[4..], value.Y);
+        BinaryPrimitives.WriteSingleBigEndian(span[8..], value.Z);
+    }
+
+    private static void WriteLittleEndian<T>(ReadOnlySpan<T> items, Span<byte> destination) where T : unmanaged
+    {
+        var bytes = MemoryMarshal.AsBytes(items);
+        bytes.CopyTo(destination);
+        if (!BitConverter.IsLittleEndian)
+        {
+            ReverseElements<T>(destination[..bytes.Length]);
+        }
+    }
+
+    private static void ReverseElements<T>(Span<byte> bytes) where T : unmanaged
+    {
+        if (typeof(T) == typeof(short))
+        {
+            var s = MemoryMarshal.Cast<byte, short>(bytes);
+            BinaryPrimitives.ReverseEndianness(s, s);
+        }
+        else if (typeof(T) == typeof(int))
+        {
+            var s = MemoryMarshal.Cast<byte, int>(bytes);
+            BinaryPrimitives.ReverseEndianness(s, s);
+        }
+        else if (typeof(T) == typeof(long))
+        {
+            var s = MemoryMarshal.Cast<byte, long>(bytes);
+            BinaryPrimitives.ReverseEndianness(s, s);
+        }
+    }
+}

@@ -31,7 +31,7 @@ public class LoadDll : Component
 
     public long lastLabelDownloadSize;
 
-    private ContentOperation _downloadHandle = null!;
+    internal ContentOperation _downloadHandle = null!;
 
     public bool ShowDownload;
 

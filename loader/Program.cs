@@ -1,10 +1,100 @@
+using Talvor.Engine.Backends;
+using Talvor.Engine.Content;
+using Talvor.Engine.Logging;
+
 namespace Talvor.Loader;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The start-up loader is not built yet.");
-        return 1;
+        LoaderOptions options;
+        try
+        {
+            options = LoaderOptions.Parse(args);
+        }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine($"Talvor.Loader: {error.Message}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LoaderOptions.Usage);
+            return 0;
+        }
+
+        ContentSettings content;
+        try
+        {
+            content = new ContentSettings
+            {
+                RemoteRoot = ContentSettings.ParseRoot(options.ContentRoot),
+                CacheDirectory = options.CacheDirectory,
+                CatalogPublicKeyPem = ReadPublicKey(options.PublicKeyFile),
+            };
+        }
+        catch (Exception error) when (error is ArgumentException or IOException or ContentException)
+        {
+            Console.Error.WriteLine($"Talvor.Loader: {error.Message}");
+            return 2;
+        }
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(options.Fps)
+                : new RaylibBackend(new WindowOptions { Title = "Talvor", FontPath = options.Font, TargetFps = options.Fps });
+        }
+        catch (Exception error) when (error is DisplayUnavailableException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Talvor.Loader: cannot open the window: {error.Message}. "
+                + "Run it under a virtual display (xvfb-run -a ./play.sh) or without a window (./play.sh --headless).");
+            return 3;
+        }
+
+        using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
+        Run(app, options);
+        if (app.StartupFailed)
+        {
+            Log.Error($"start-up failed: {app.Loader.StartupError!.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static void Run(LoaderApp app, LoaderOptions options)
+    {
+        var engine = app.Engine;
+        while (!engine.QuitRequested && !engine.Backend.CloseRequested)
+        {
+            if (options.Frames is { } frames)
+            {
+                if (engine.FrameCount >= frames)
+                {
+                    break;
+                }
+                engine.RunFrame(engine.FrameCount + 1 == frames ? options.Screenshot : null);
+                continue;
+            }
+            engine.RunFrame();
+            // A headless run with no frame count ends once start-up is over, one frame after the game scene started.
+            if (options.Headless && (app.StartupFailed || (app.FirstSceneFrame is { } entered && engine.FrameCount > entered)))
+            {
+                break;
+            }
+        }
+    }
+
+    private static string ReadPublicKey(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new IOException($"the catalog public key {path} does not exist; build the content first "
+                + "(Talvor.Content build --app DIR) or pass --public-key FILE");
+        }
+        return File.ReadAllText(path);
     }
 }

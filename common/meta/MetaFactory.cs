@@ -1,0 +1,182 @@
+using System.Collections.ObjectModel;
+using System.Reflection;
+using System.Text;
+using ExcelDataReader;
+
+namespace Talvor.Common.Meta;
+
+/// <summary>The registry of design tables and the loader of their workbooks.</summary>
+public static partial class MetaFactory
+{
+    /// <summary>Name of the game server's code module; also the module part of server class names in the tables.</summary>
+    public const string ServerAssemblyName = "Quillon.WorldSim.Server";
+
+    /// <summary>Root folder of icon assets.</summary>
+    public const string IconBaseDirectory = "图标/";
+
+    /// <summary>Icon asset to use when an icon is missing.</summary>
+    public const string DefaultIcon = "图标/Common/Missing.png";
+
+    /// <summary>Environment variable that holds the password of protected workbooks (six decimal digits).</summary>
+    public const string PasswordVariable = "TALVOR_WORKBOOK_PASSWORD";
+
+    /// <summary>The only sheet that is loaded.</summary>
+    public const string SheetName = "Sheet1";
+
+    private const string UnknownTableText = "未定义的meta类型:";
+    private const string ErrorText = "********************解析excel出错了{0}:";
+    private const string SummaryText = "共加载了{0}个({1})";
+
+    /// <summary>
+    /// Options of the spreadsheet reader. The password comes from <see cref="PasswordVariable"/>;
+    /// there is no built-in one, so protected workbooks fail to open until it is set.
+    /// </summary>
+    public static readonly ExcelReaderConfiguration config;
+
+    /// <summary>Table name to row type, in registration order.</summary>
+    public static readonly IReadOnlyDictionary<string, Type> ExcelTypes;
+
+    private static readonly Dictionary<string, TableEntry> Entries = new(StringComparer.Ordinal);
+
+    static MetaFactory()
+    {
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        config = new ExcelReaderConfiguration { Password = ReadPasswordSetting() };
+
+        var types = new OrderedDictionary<string, Type>(StringComparer.Ordinal);
+        var firstName = new Dictionary<Type, string>();
+        var factories = new Dictionary<Type, Func<IExcelRow>>();
+        foreach (var (name, rowType) in Registrations)
+        {
+            if (rowType is null)
+            {
+                continue;
+            }
+            types.Add(name, rowType);
+            firstName.TryAdd(rowType, name);
+            if (!factories.TryGetValue(rowType, out var create))
+            {
+                create = FactoryOf(rowType);
+                factories.Add(rowType, create);
+            }
+            Entries.Add(name, new TableEntry(create, firstName[rowType]));
+        }
+        ExcelTypes = new ReadOnlyDictionary<string, Type>(types);
+    }
+
+    /// <summary>
+    /// Loads the workbook in <paramref name="stream"/> as the table <paramref name="excelName"/>:
+    /// every data row of its sheet "Sheet1" is read and filed, and the outcome goes to <paramref name="log"/>.
+    /// The stream is closed after a complete load and left open after an error.
+    /// </summary>
+    public static void LoadStream(string excelName, Stream stream, Action<string>? log) => Load(excelName, stream, log);
+
+    /// <summary>As <see cref="LoadStream"/>, and tells what the load did.</summary>
+    public static MetaLoadResult Load(string excelName, Stream stream, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(excelName);
+        ArgumentNullException.ThrowIfNull(stream);
+        if (!Entries.TryGetValue(excelName, out var entry))
+        {
+            log?.Invoke(UnknownTableText + excelName);
+            return new MetaLoadResult(excelName, false, 0, 0, null);
+        }
+
+        int loaded = 0;
+        int row = 0;
+        string? error = null;
+        IExcelDataReader? reader = null;
+        try
+        {
+            reader = ExcelReaderFactory.CreateReader(Seekable(stream), ReaderOptions());
+            do
+            {
+                while (reader.Read())
+                {
+                    if (reader.Name != SheetName)
+                    {
+                        break;
+                    }
+                    row++;
+                    if (row == 1)
+                    {
+                        continue;
+                    }
+                    var item = entry.Create();
+                    item.LoadFromReader(reader, log);
+                    if (item.Insert(log))
+                    {
+                        loaded++;
+                    }
+                }
+            }
+            while (reader.NextResult());
+            reader.Dispose();
+            reader = null;
+            stream.Dispose();
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            Release(reader);
+            log?.Invoke(string.Format(ErrorText, row) + excelName + "---" + e.Message);
+        }
+        log?.Invoke(string.Format(SummaryText, loaded, entry.SummaryName));
+        return new MetaLoadResult(excelName, true, loaded, error is null ? 0 : row, error);
+    }
+
+    private static string? ReadPasswordSetting()
+    {
+        string? value = Environment.GetEnvironmentVariable(PasswordVariable);
+        return string.IsNullOrEmpty(value) ? null : value;
+    }
+
+    // The caller's stream stays open on an error, so the reader never closes it itself.
+    private static ExcelReaderConfiguration ReaderOptions() => new()
+    {
+        Password = config.Password,
+        FallbackEncoding = config.FallbackEncoding,
+        AutodetectSeparators = config.AutodetectSeparators,
+        AnalyzeInitialCsvRows = config.AnalyzeInitialCsvRows,
+        LeaveOpen = true,
+    };
+
+    // The reader seeks; a stream that cannot is read into memory first.
+    private static Stream Seekable(Stream stream)
+    {
+        if (stream.CanSeek)
+        {
+            return stream;
+        }
+        var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        copy.Position = 0;
+        return copy;
+    }
+
+    private static void Release(IExcelDataReader? reader)
+    {
+        try
+        {
+            reader?.Dispose();
+        }
+        catch (Exception)
+        {
+            // A reader that failed may fail again while closing; the load's error is already known.
+        }
+    }
+
+    private static Func<IExcelRow> FactoryOf(Type rowType)
+    {
+        if (!typeof(IExcelRow).IsAssignableFrom(rowType) || rowType.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new InvalidOperationException($"{rowType} is registered as a row type but is not an IExcelRow with a public default constructor");
+        }
+        var method = typeof(MetaFactory).GetMethod(nameof(CreateRow), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return method.MakeGenericMethod(rowType).CreateDelegate<Func<IExcelRow>>();
+    }
+
+    private static IExcelRow CreateRow<TRow>() where TRow : IExcelRow, new() => new TRow();
+
+    private sealed record TableEntry(Func<IExcelRow> Create, string SummaryName);
+}

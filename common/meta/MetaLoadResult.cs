@@ -1,0 +1,13 @@
+namespace Talvor.Common.Meta;
+
+/// <summary>What one load of a workbook did.</summary>
+/// <param name="TableName">The table name the workbook was loaded as.</param>
+/// <param name="Known">False when the name is not registered (nothing was read).</param>
+/// <param name="Loaded">Rows that counted as loaded.</param>
+/// <param name="ErrorRow">Sheet row number at which the load stopped on an error, counting the header as 1.</param>
+/// <param name="Error">The error's message when the load stopped on a row error or a reader failure.</param>
+public sealed record MetaLoadResult(string TableName, bool Known, int Loaded, int ErrorRow, string? Error)
+{
+    /// <summary>True when a row error or a reader failure stopped the load.</summary>
+    public bool Failed => Error is not null;
+}

@@ -1,0 +1,4 @@
+namespace Talvor.Content.Build;
+
+/// <summary>What a content build wrote.</summary>
+public sealed record BuildResult(long Version, string CatalogPath, IReadOnlyList<string> BundlePaths, IReadOnlyList<string> StreamingAssetPaths);

@@ -1,0 +1,4 @@
+namespace Talvor.Content.Build;
+
+/// <summary>A bundle to build and its labels.</summary>
+public sealed record BundleSpec(string Name, IReadOnlyList<string> Labels);

@@ -1,0 +1,36 @@
+namespace Talvor.Content.Build;
+
+/// <summary>What a content build puts into the root: bundles and the assets they hold. Contributors add to it.</summary>
+public sealed class ContentPlan
+{
+    private readonly List<BundleSpec> _bundles = [];
+    private readonly List<AssetSource> _assets = [];
+
+    public IReadOnlyList<BundleSpec> Bundles => _bundles;
+
+    public IReadOnlyList<AssetSource> Assets => _assets;
+
+    public ContentPlan AddBundle(string name, params string[] labels)
+    {
+        if (_bundles.Any(b => b.Name == name))
+        {
+            throw new ArgumentException($"bundle {name} is already planned", nameof(name));
+        }
+        _bundles.Add(new BundleSpec(name, labels));
+        return this;
+    }
+
+    public ContentPlan AddAsset(AssetSource asset)
+    {
+        if (_bundles.All(b => b.Name != asset.Bundle))
+        {
+            throw new ArgumentException($"asset {asset.Address} goes into bundle {asset.Bundle}, which is not planned", nameof(asset));
+        }
+        if (_assets.Any(a => a.Address == asset.Address))
+        {
+            throw new ArgumentException($"asset address {asset.Address} is used twice", nameof(asset));
+        }
+        _assets.Add(asset);
+        return this;
+    }
+}

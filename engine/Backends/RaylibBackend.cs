@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace Talvor.Engine.Backends;
+
+/// <summary>
+/// The native window, drawn with raylib. The glyph atlas holds the codepoints of the texts shown so
+/// far (plus printable ASCII) and is rebuilt when a text brings a codepoint it lacks.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly WindowOptions _options;
+    private readonly byte[]? _fontBytes;
+    private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95).Append(0x2026));
+    private Font _font;
+    private bool _customFont;
+    private bool _atlasStale = true;
+    private bool _open;
+
+    public RaylibBackend(WindowOptions options)
+    {
+        _options = options;
+        EnsureDisplay();
+        var fontPath = FontFile.Find(options.FontPath);
+        if (fontPath is null)
+        {
+            Log.Warning("no CJK font found (set a font path); Chinese text will not draw");
+        }
+        else
+        {
+            if (!string.IsNullOrEmpty(options.FontPath) && fontPath != options.FontPath)
+            {
+                Log.Warning($"font {options.FontPath} not found; using {fontPath}");
+            }
+            _fontBytes = FontFile.LoadSingleFace(fontPath);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("the native window could not be opened (no usable display or OpenGL)");
+        }
+        _open = true;
+        Raylib.SetTargetFPS(options.TargetFps);
+        _font = Raylib.GetFontDefault();
+    }
+
+    public string Name => "raylib";
+
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>Throws when no X11 or Wayland display is there to open a window on.</summary>
+    public static void EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new DisplayUnavailableException("no display (DISPLAY is not set)");
+        }
+    }
+
+    public void Render(Scene? scene, string? screenshotPath)
+    {
+        var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
+        PrepareGlyphs(elements.OfType<TextElement>());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 33, 255));
+        foreach (var element in elements)
+        {
+            switch (element)
+            {
+                case RectElement rect:
+                    Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(rect.Color));
+                    break;
+                case TextElement text:
+                    DrawText(text);
+                    break;
+            }
+        }
+        if (screenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var directory = Path.GetDirectoryName(Path.GetFullPath(screenshotPath));
+            if (directory is not null)
+            {
+                Directory.CreateDirectory(directory);
+            }
+            if (!Raylib.ExportImage(image, screenshotPath))
+            {
+                Log.Warning($"screenshot could not be written to {screenshotPath}");
+            }
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void DrawText(TextElement text)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+        var (line, fontSize) = Fit(text);
+        var position = new Vector2(text.X, text.Y);
+        if (text.CenterX)
+        {
+            var size = Raylib.MeasureTextEx(_font, line, fontSize, 1);
+            position.X -= size.X / 2;
+        }
+        Raylib.DrawTextEx(_font, line, position, fontSize, 1, ToColor(text.Color));
+    }
+
+    private const float SmallestFittedSize = 16;
+
+    private (string Line, float FontSize) Fit(TextElement text)
+    {
+        var line = text.Text;
+        var fontSize = text.FontSize;
+        if (text.MaxWidth <= 0)
+        {
+            return (line, fontSize);
+        }
+        while (fontSize > SmallestFittedSize && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
+        {
+            fontSize = Math.Max(SmallestFittedSize, fontSize - 2);
+        }
+        var runes = line.EnumerateRunes().ToList();
+        while (runes.Count > 1 && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
+        {
+            runes.RemoveAt(runes.Count - 1);
+            line = string.Concat(runes.Select(r => r.ToString())) + "…";
+        }
+        return (line, fontSize);
+    }
+
+    private void PrepareGlyphs(IEnumerable<TextElement> texts)
+    {
+        if (_fontBytes is null)
+        {
+            return;
+        }
+        foreach (var text in texts)
+        {
+            foreach (var rune in text.Text.EnumerateRunes())
+            {
+                if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+                {
+                    _atlasStale = true;
+                }
+            }
+        }
+        if (!_atlasStale)
+        {
+            return;
+        }
+        _atlasStale = false;
+        var codepoints = _codepoints.ToArray();
+        var font = Raylib.LoadFontFromMemory(".ttf", _fontBytes, _options.AtlasFontSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0)
+        {
+            Log.Warning("the font could not be loaded; using the built-in font");
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (_customFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+        _font = font;
+        _customFont = true;
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        if (_customFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

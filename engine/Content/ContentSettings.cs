@@ -1,0 +1,49 @@
+namespace Talvor.Engine.Content;
+
+/// <summary>Where content comes from and where it is kept.</summary>
+public sealed record ContentSettings
+{
+    /// <summary>The content root: a <c>file://</c> folder or an <c>http(s)://</c> server, ending in '/'.</summary>
+    public required Uri RemoteRoot { get; init; }
+
+    /// <summary>The local cache folder (accepted catalog, verified bundles, partial downloads).</summary>
+    public required string CacheDirectory { get; init; }
+
+    /// <summary>PEM public key the catalog signature must verify with.</summary>
+    public required string CatalogPublicKeyPem { get; init; }
+
+    /// <summary>Attempts per file before a download is reported failed.</summary>
+    public int DownloadAttempts { get; init; } = 3;
+
+    /// <summary>Pause between attempts.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>A read that receives nothing for this long fails the attempt.</summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Catalogs larger than this are refused.</summary>
+    public long MaxCatalogBytes { get; init; } = 16 * 1024 * 1024;
+
+    /// <summary>Turns a root given as a folder path or URL into a root URI ending in '/'.</summary>
+    public static Uri ParseRoot(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        Uri uri;
+        if (root.Contains("://", StringComparison.Ordinal))
+        {
+            if (!Uri.TryCreate(root, UriKind.Absolute, out uri!))
+            {
+                throw new ArgumentException($"not a valid content root URL: {root}", nameof(root));
+            }
+        }
+        else
+        {
+            uri = new Uri(Path.GetFullPath(root));
+        }
+        if (!uri.IsFile && uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            throw new ArgumentException($"a content root is a file://, http:// or https:// URL, not {uri.Scheme}://", nameof(root));
+        }
+        return uri.AbsoluteUri.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+    }
+}

@@ -1,0 +1,126 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Talvor.Engine.Content;
+
+/// <summary>Reads files of a content root (a <c>file://</c> folder or an HTTP server) by path relative to the root.</summary>
+internal sealed class RemoteSource(Uri root, HttpClient http)
+{
+    public Uri Root { get; } = root;
+
+    public Uri Resolve(string relativePath)
+    {
+        if (!ContentCatalog.IsSafeRelativePath(relativePath))
+        {
+            throw new ContentException($"'{relativePath}' is not a path inside the content root");
+        }
+        return new Uri(Root, string.Join('/', relativePath.Split('/').Select(Uri.EscapeDataString)));
+    }
+
+    /// <summary>
+    /// Opens a file from <paramref name="offset"/> on (an HTTP range request when offset &gt; 0). The
+    /// answer says where its body really starts: a server that ignores the range sends from 0.
+    /// </summary>
+    public async Task<RemoteBody> OpenAsync(string relativePath, long offset, CancellationToken cancel)
+    {
+        var uri = Resolve(relativePath);
+        if (uri.IsFile)
+        {
+            var path = uri.LocalPath;
+            if (!File.Exists(path))
+            {
+                throw new ContentException($"{uri} does not exist");
+            }
+            var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
+            var start = Math.Min(offset, file.Length);
+            file.Seek(start, SeekOrigin.Begin);
+            return new RemoteBody(file, start, file.Length - start, null);
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        if (offset > 0)
+        {
+            request.Headers.Range = new RangeHeaderValue(offset, null);
+        }
+        HttpResponseMessage response;
+        try
+        {
+            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        }
+        catch (HttpRequestException error)
+        {
+            throw new ContentException($"{uri}: {error.Message}", error);
+        }
+        try
+        {
+            long bodyStart;
+            if (response.StatusCode == HttpStatusCode.PartialContent && offset > 0)
+            {
+                bodyStart = response.Content.Headers.ContentRange?.From
+                    ?? throw new ContentException($"{uri}: partial answer without a Content-Range");
+                if (bodyStart != offset)
+                {
+                    throw new ContentException($"{uri}: asked for bytes from {offset}, got bytes from {bodyStart}");
+                }
+            }
+            else if (response.StatusCode == HttpStatusCode.OK)
+            {
+                bodyStart = 0;
+            }
+            else
+            {
+                throw new ContentException($"{uri}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+            var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            return new RemoteBody(stream, bodyStart, response.Content.Headers.ContentLength, response);
+        }
+        catch
+        {
+            response.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A whole small file, refused when it is longer than <paramref name="maxBytes"/>.</summary>
+    public async Task<byte[]> ReadAllAsync(string relativePath, long maxBytes, TimeSpan stall, CancellationToken cancel)
+    {
+        using var body = await OpenAsync(relativePath, 0, cancel).ConfigureAwait(false);
+        if (body.Length > maxBytes)
+        {
+            throw new ContentException($"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed");
+        }
+        using var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        while (true)
+        {
+            timer.CancelAfter(stall);
+            var read = await body.Stream.ReadAsync(chunk, timer.Token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new ContentException($"{Resolve(relativePath)} is more than the {maxBytes} bytes allowed");
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}
+
+/// <summary>An open body: the stream, the file offset it starts at and its length when known.</summary>
+internal sealed class RemoteBody(Stream stream, long start, long? length, IDisposable? owner) : IDisposable
+{
+    public Stream Stream { get; } = stream;
+
+    public long Start { get; } = start;
+
+    public long? Length { get; } = length;
+
+    public void Dispose()
+    {
+        Stream.Dispose();
+        owner?.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using Talvor.Engine.Backends;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Routines;
+using Talvor.Engine.Scenes;
+
+namespace Talvor.Engine;
+
+/// <summary>
+/// The frame loop. Each frame: a requested scene change takes effect, new components start, every
+/// component updates, routines advance, and the backend draws the active scene.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThreadWork = new();
+    private Scene? _pendingScene;
+    private Action? _pendingActivated;
+
+    public GameEngine(IBackend backend, string streamingAssetsPath)
+    {
+        Backend = backend;
+        StreamingAssetsPath = streamingAssetsPath;
+    }
+
+    public IBackend Backend { get; }
+
+    public RoutineRunner Routines { get; } = new();
+
+    /// <summary>The folder of read-only files shipped with the application, as a path or URL.</summary>
+    public string StreamingAssetsPath { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Frames run so far; the first frame is number 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Raised on the frame a scene becomes active.</summary>
+    public event Action<Scene>? SceneActivated;
+
+    /// <summary>Set by <see cref="Quit"/>: the loop stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame (callable from any thread).</summary>
+    public void Post(Action work) => _mainThreadWork.Enqueue(work);
+
+    /// <summary>The content-delivery service the scene components use; set by the host before the first frame.</summary>
+    public Content.ContentService? Content { get; set; }
+
+    /// <summary>Makes <paramref name="scene"/> the active scene at the start of the next frame, unloading the current one.</summary>
+    public void LoadScene(Scene scene, Action? onActivated = null)
+    {
+        _pendingScene = scene;
+        _pendingActivated = onActivated;
+    }
+
+    /// <summary>Runs frames until <paramref name="maxFrames"/> have run (when given), the window closes or <see cref="Quit"/> is called.</summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        while (!QuitRequested && !Backend.CloseRequested && (maxFrames is null || FrameCount < maxFrames))
+        {
+            var last = maxFrames is not null && FrameCount + 1 >= maxFrames;
+            RunFrame(last ? screenshotPath : null);
+        }
+    }
+
+    /// <summary>Runs one frame; saves it as a PNG when <paramref name="screenshotPath"/> is given.</summary>
+    public void RunFrame(string? screenshotPath = null)
+    {
+        FrameCount++;
+        while (_mainThreadWork.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception error)
+            {
+                Log.Error($"main-thread work failed: {error}");
+            }
+        }
+        SwapScene();
+        var scene = ActiveScene;
+        if (scene is not null)
+        {
+            foreach (var component in scene.Components.ToArray())
+            {
+                if (!component.Started)
+                {
+                    component.Started = true;
+                    Guard(component, "start", component.Start);
+                }
+            }
+            foreach (var component in scene.Components.ToArray())
+            {
+                Guard(component, "update", component.Update);
+            }
+        }
+        Routines.Tick();
+        Backend.Render(ActiveScene, screenshotPath);
+    }
+
+    private void SwapScene()
+    {
+        if (_pendingScene is null)
+        {
+            return;
+        }
+        var next = _pendingScene;
+        var activated = _pendingActivated;
+        _pendingScene = null;
+        _pendingActivated = null;
+        ActiveScene?.Deactivate();
+        ActiveScene = next;
+        next.Activate(this);
+        Log.Info($"scene {next.Name} active (frame {FrameCount})");
+        activated?.Invoke();
+        SceneActivated?.Invoke(next);
+    }
+
+    private static void Guard(Component component, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{component.GetType().FullName} {what} failed: {error}");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Talvor.Engine.Ui;
+
+/// <summary>A colour with 8-bit channels.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using Talvor.Engine.Content;
+using Talvor.Engine.HotUpdate;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Routines;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+using Talvor.Engine.Web;
+
+namespace Talvor.Loader;
+
+/// <summary>
+/// The start-up scene's component: supplements the runtime's metadata, brings the content up to date
+/// with a progress line, loads the logic assembly from its content and enters the first game scene.
+/// </summary>
+public class LoadDll : Component
+{
+    /// <summary>The progress line; wired in the start-up scene.</summary>
+    public TextElement ProgressText = null!;
+
+    private static readonly List<string> s_aotMetaAssemblyNames = ["mscorlib.dll", "System.dll", "System.Core.dll"];
+
+    private static readonly Dictionary<string, byte[]> s_assetDatas = [];
+
+    public List<DownloadItem> DownloadItems = [];
+
+    public DownloadItem? CurrentDownloadItem;
+
+    public long TotalDownloadSize;
+
+    public long lastLabelDownloadSize;
+
+    internal ContentOperation _downloadHandle = null!;
+
+    public bool ShowDownload;
+
+    public long TotalDownloadedSize;
+
+    private Routine? _startup;
+    private bool _failureShown;
+
+    /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
+    public static List<string> AOTMetaAssemblyNames => s_aotMetaAssemblyNames;
+
+    /// <summary>What the loader fetches and enters; set before the scene starts.</summary>
+    public LoaderSettings Settings { get; init; } = new();
+
+    /// <summary>Why start-up stopped, once it has; null while it runs and after it succeeds.</summary>
+    public Exception? StartupError => _startup?.State == RoutineState.Faulted ? _startup.Error : null;
+
+    /// <summary>The text shown when start-up stops on an error.</summary>
+    public static string FailureText(Exception error) => $"启动失败: {error.Message}";
+
+    private ContentService Content => Engine.Content ?? throw new InvalidOperationException("the engine has no content service");
+
+    public override void Start()
+    {
+        Log.Info("load dll started");
+        _startup = StartRoutine(IPL());
+    }
+
+    public override void Update()
+    {
+        if (!_failureShown && StartupError is { } error)
+        {
+            // Start-up has stopped: say so on screen instead of leaving a frozen progress line.
+            _failureShown = true;
+            ProgressText.Text = FailureText(error);
+            return;
+        }
+        if (CurrentDownloadItem == null)
+        {
+            return;
+        }
+        ShowDownload = true;
+        var downloaded = _downloadHandle.GetDownloadStatus().DownloadedBytes;
+        TotalDownloadedSize = TotalDownloadedSize + downloaded - lastLabelDownloadSize;
+        lastLabelDownloadSize = downloaded;
+        var progress = (float)TotalDownloadedSize / (float)TotalDownloadSize;
+        Log.Info("progress=" + progress.ToString(CultureInfo.InvariantCulture));
+        ProgressText.Text = ProgressLine(TotalDownloadedSize, TotalDownloadSize, progress);
+    }
+
+    /// <summary>The progress line: downloaded/total(percent%), the percentage truncated toward zero.</summary>
+    public static string ProgressLine(long downloaded, long total, float progress)
+    {
+        var percent = TruncateToInt32(progress * 100f);
+        return downloaded.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture)
+            + "(" + percent.ToString(CultureInfo.InvariantCulture) + "%)";
+    }
+
+    /// <summary>
+    /// Truncation toward zero; a value with no 32-bit integer (infinite, NaN, out of range) gives the
+    /// smallest one, as the hardware conversion the line was first shown with does.
+    /// </summary>
+    public static int TruncateToInt32(float value) =>
+        float.IsNaN(value) || value >= 2147483648f || value < -2147483648f ? int.MinValue : (int)value;
+
+    public IEnumerator IPL()
+    {
+        yield return StartRoutine(DownLoadAssets());
+
+        LoadMetadataForAOTAssemblies();
+        yield return Content.InitializeAsync();
+
+        yield return Content.UpdateCatalogs(null, true);
+
+        var labels = Settings.Labels.ToList();
+        DownloadItems = [];
+        var allLocations = new List<ResourceLocation>();
+        foreach (var label in labels)
+        {
+            Log.Info("下载---检查----{0}", label);
+            var locationsHandle = Content.LoadResourceLocationsAsync(new List<object> { label }, MergeMode.Union, null);
+            yield return locationsHandle;
+            var locations = new List<ResourceLocation>();
+            foreach (var location in locationsHandle.Result)
+            {
+                if (!locations.Contains(location))
+                {
+                    locations.Add(location);
+                }
+            }
+            var sizeHandle = Content.GetDownloadSizeAsync(locations);
+            yield return sizeHandle;
+            var size = sizeHandle.Result;
+            sizeHandle.Release();
+            Log.Info("总计需要下载量为:{0}", size);
+            if (size < 1)
+            {
+                Log.Info("{0}包含{1}个资源,不需要更新", label, locations.Count);
+            }
+            else
+            {
+                DownloadItems.Add(new DownloadItem { Label = label, Assets = locations });
+                allLocations.AddRange(locations);
+                Log.Info("{0}包含{1}个资源,下载个数={2}", label, locations.Count, DownloadItems.Count);
+            }
+            locationsHandle.Release();
+        }
+
+        var totalHandle = Content.GetDownloadSizeAsync(allLocations);
+        yield return totalHandle;
+        TotalDownloadSize = totalHandle.Result;
+        Log.Info("TotalDownloadSize=" + TotalDownloadSize.ToString(CultureInfo.InvariantCulture));
+        if (TotalDownloadSize > 0)
+        {
+            ShowDownload = true;
+        }
+        totalHandle.Release();
+
+        foreach (var item in DownloadItems)
+        {
+            CurrentDownloadItem = item;
+            Log.Info("开始下载:{0}", item.Label);
+            lastLabelDownloadSize = 0;
+            _downloadHandle = Content.DownloadDependenciesAsync(item.Assets, false);
+            yield return _downloadHandle;
+            var status = _downloadHandle.GetDownloadStatus();
+            if (_downloadHandle.Status != OperationStatus.Succeeded)
+            {
+                // A failed download is no success: say why, and load nothing that is missing or unverified.
+                var reason = _downloadHandle.OperationException?.Message ?? "unknown error";
+                Log.Info("下载失败:{0},{1}/{2},{3}", item.Label, status.DownloadedBytes, status.TotalBytes, reason);
+                _downloadHandle.Release();
+                CurrentDownloadItem = null;
+                ShowDownload = false;
+                throw new ContentException(reason);
+            }
+            Log.Info("成功下载:{0},{1}/{2}", item.Label, status.DownloadedBytes, status.TotalBytes);
+            _downloadHandle.Release();
+        }
+        CurrentDownloadItem = null;
+        ShowDownload = false;
+        Log.Info("全部下载完成");
+
+        var dllHandle = Content.LoadAssetAsync<TextAsset>(Settings.LogicAssemblyAddress);
+        yield return dllHandle;
+        HotUpdateRuntime.LoadAssembly(dllHandle.Result.Bytes);
+
+        yield return Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
+    }
+
+    public IEnumerator DownLoadAssets()
+    {
+        var assets = AOTMetaAssemblyNames;
+        foreach (var asset in assets)
+        {
+            var path = GetWebRequestPath(asset);
+            Log.Info("start download asset:" + path);
+            var request = WebRequest.Get(path);
+            yield return request;
+            if (request.Result == WebRequestResult.Success)
+            {
+                var data = request.Data!;
+                Log.Info("dll:{0}  size:{1}", asset, data.Length);
+                s_assetDatas[asset] = data;
+            }
+            else
+            {
+                Log.Info(request.Error ?? "");
+            }
+        }
+    }
+
+    public string GetWebRequestPath(string asset)
+    {
+        var path = Engine.StreamingAssetsPath + "/" + asset;
+        Log.Info("path----------=" + path);
+        if (!path.Contains("://", StringComparison.Ordinal))
+        {
+            path = "file://" + path;
+        }
+        if (path.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            path += ".bytes";
+        }
+        return path;
+    }
+
+    public static void LoadMetadataForAOTAssemblies()
+    {
+        const HomologousImageMode mode = HomologousImageMode.SuperSet;
+        foreach (var aotDllName in AOTMetaAssemblyNames)
+        {
+            var dllBytes = GetAssetData(aotDllName);
+            var err = HotUpdateRuntime.LoadMetadataForAOTAssembly(dllBytes, mode);
+            Log.Info("LoadMetadataForAOTAssembly:{0}. mode:{1} ret:{2}", aotDllName, mode, err);
+        }
+    }
+
+    public static byte[] GetAssetData(string dllName) => s_assetDatas[dllName];
+
+    /// <summary>Forgets fetched metadata (a fresh start-up in the same process, e.g. in tests).</summary>
+    internal static void ResetForTests() => s_assetDatas.Clear();
+}

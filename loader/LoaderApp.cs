@@ -1,0 +1,60 @@
+using Talvor.Engine;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Content;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace Talvor.Loader;
+
+/// <summary>The application: the engine on a backend, the content service, and the start-up scene with <see cref="LoadDll"/>.</summary>
+public sealed class LoaderApp : IDisposable
+{
+    public const string StartupSceneName = "Startup";
+
+    public LoaderApp(IBackend backend, string streamingAssetsPath, ContentSettings content, LoaderSettings? settings = null)
+    {
+        Settings = settings ?? new LoaderSettings();
+        Engine = new GameEngine(backend, streamingAssetsPath);
+        Content = new ContentService(Engine, content);
+        Engine.Content = Content;
+        Engine.SceneActivated += scene =>
+        {
+            if (scene.Name == Settings.FirstScene)
+            {
+                FirstSceneFrame ??= Engine.FrameCount;
+            }
+        };
+        var startup = BuildStartupScene(Settings);
+        Loader = startup.Find<LoadDll>()!;
+        Engine.LoadScene(startup);
+    }
+
+    public LoaderSettings Settings { get; }
+
+    public GameEngine Engine { get; }
+
+    public ContentService Content { get; }
+
+    public LoadDll Loader { get; }
+
+    /// <summary>The frame on which the first game scene became active, once it has.</summary>
+    public long? FirstSceneFrame { get; private set; }
+
+    public bool StartupFailed => Loader.StartupError is not null;
+
+    /// <summary>The start-up scene: the progress line and the loader component wired to it.</summary>
+    public static Scene BuildStartupScene(LoaderSettings settings)
+    {
+        var scene = new Scene(StartupSceneName);
+        scene.AddElement(new TextElement { Text = "Talvor", X = 480, Y = 150, FontSize = 64, CenterX = true, Color = new Rgba(230, 200, 120) });
+        var progress = scene.AddElement(new TextElement { Text = "", X = 480, Y = 300, FontSize = 32, CenterX = true, MaxWidth = 920 });
+        scene.Add(new LoadDll { ProgressText = progress, Settings = settings });
+        return scene;
+    }
+
+    public void Dispose()
+    {
+        Content.Dispose();
+        Engine.Backend.Dispose();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Talvor.Loader;
+
+/// <summary>The loader's command line.</summary>
+public sealed record LoaderOptions
+{
+    public const string Usage = """
+        Usage: Talvor.Loader [options]
+
+        Opens the game window, brings the content up to date and enters scene "Level1".
+
+        Options:
+          --frames N              stop after N frames
+          --screenshot FILE       save the last frame of a --frames run as PNG
+          --content URL           content root: http://HOST:PORT/, file:///DIR/ or a folder
+                                  (default: the Content folder next to the program)
+          --cache DIR             local content cache (default: ~/.local/share/Talvor/cache)
+          --streaming-assets DIR  read-only files shipped with the program
+                                  (default: the StreamingAssets folder next to the program)
+          --public-key FILE       PEM key the catalog signature must verify with
+                                  (default: catalog-public-key.pem next to the program)
+          --font FILE             font with Latin and CJK glyphs (default: LXGW WenKai, then Noto CJK)
+          --headless              run the same start-up without a window, logging to the console;
+                                  without --frames it stops once "Level1" is entered or start-up fails
+          -h, --help              show this help
+
+        Exit codes: 0 started (or ran its frames), 1 start-up failed, 2 bad command line or setup,
+        3 no display to open the window on.
+        """;
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Content { get; init; }
+
+    public string? Cache { get; init; }
+
+    public string? StreamingAssets { get; init; }
+
+    public string? PublicKey { get; init; }
+
+    public string? Font { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Frames per second of the headless loop (window: its refresh).</summary>
+    public int Fps { get; init; } = 60;
+
+    public static string AppDirectory => AppContext.BaseDirectory;
+
+    public string ContentRoot => Content ?? Path.Combine(AppDirectory, "Content");
+
+    public string CacheDirectory => Cache ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Talvor", "cache");
+
+    public string StreamingAssetsPath => Path.GetFullPath(StreamingAssets ?? Path.Combine(AppDirectory, "StreamingAssets"));
+
+    public string PublicKeyFile => PublicKey ?? Path.Combine(AppDirectory, "catalog-public-key.pem");
+
+    /// <summary>Parses the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static LoaderOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LoaderOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{arg} needs a value");
+                }
+                return args[++i];
+            }
+            options = arg switch
+            {
+                "--frames" => options with { Frames = PositiveInt(arg, Value()) },
+                "--fps" => options with { Fps = PositiveInt(arg, Value()) },
+                "--screenshot" => options with { Screenshot = Value() },
+                "--content" => options with { Content = Value() },
+                "--cache" => options with { Cache = Value() },
+                "--streaming-assets" => options with { StreamingAssets = Value() },
+                "--public-key" => options with { PublicKey = Value() },
+                "--font" => options with { Font = Value() },
+                "--headless" => options with { Headless = true },
+                "-h" or "--help" or "-?" => options with { Help = true },
+                _ => throw new ArgumentException($"unknown option {arg}"),
+            };
+        }
+        return options;
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new ArgumentException($"{name} takes a whole number above 0, not '{text}'");
+}

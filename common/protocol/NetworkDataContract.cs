@@ -90,15 +90,22 @@ internal static class ContractMapping
         return Expression.Lambda<Func<object, Dictionary<byte, object?>>>(Expression.Block([typed, dic], body), record).Compile();
     }
 
-    public static Func<Dictionary<byte, object?>, object, object> BuildFromDictionary(Type type)
+    public static Func<Dictionary<byte, object?>, object, object> BuildFromDictionary(Type type) =>
+        BuildFill(type, Travelling(type));
+
+    /// <summary>
+    /// A function that fills a record of <paramref name="type"/> from a dictionary: for each member whose
+    /// key is present, a list member becomes a new list of the elements of a stored array of objects,
+    /// any other member takes the stored value converted to its type. A missing key leaves the member.
+    /// </summary>
+    public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(PropertyInfo Property, byte Key)> members)
     {
-        var members = Travelling(type);
         var dic = Expression.Parameter(typeof(Dictionary<byte, object?>), "dic");
         var record = Expression.Parameter(typeof(object), "record");
         var typed = Expression.Variable(type, "typed");
         var stored = Expression.Variable(typeof(object), "stored");
         var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(record, type)) };
-        foreach (var (property, code) in members)
+        foreach (var (property, key) in members)
         {
             RequireGetter(type, property);
             var label = Expression.Constant(ContractMembers.Label(type, property));
@@ -109,7 +116,7 @@ internal static class ContractMapping
                     Expression.Assign(member, Expression.New(property.PropertyType)),
                     Expression.Call(FillFromArray.MakeGenericMethod(element), member, stored, label))
                 : Expression.Assign(member, Expression.Call(ConvertValue.MakeGenericMethod(property.PropertyType), stored, label));
-            body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(code), stored), read));
+            body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(key), stored), read));
         }
         body.Add(record);
         return Expression.Lambda<Func<Dictionary<byte, object?>, object, object>>(

@@ -278,7 +278,8 @@ public static partial class TalvorProtocol
 
     /// <summary>
     /// A list of custom values: tag CustomArray, the custom code of <typeparamref name="T"/> (always),
-    /// the count, then each element's length and payload. A missing or empty list writes nothing.
+    /// the count, then each element's length and payload. A missing or empty list writes nothing. Under
+    /// code 0 (Vector) each element also brings its code byte, which is what the reader expects there.
     /// </summary>
     /// <exception cref="KeyNotFoundException"><typeparamref name="T"/> or an element's type is not registered; nothing is written.</exception>
     /// <exception cref="ArgumentException">A missing element; nothing is written.</exception>
@@ -311,6 +312,12 @@ public static partial class TalvorProtocol
                 var type = element.GetType();
                 if (Writers.TryGetValue(type, out var writer))
                 {
+                    // Under code 0 the reader takes a code byte before every element.
+                    if (code == 0)
+                    {
+                        stream.WriteByte(writer.Code);
+                    }
+
                     WritePayload(element, writer, stream, start);
                 }
                 else

@@ -5,9 +5,21 @@ using Talvor.Common.Protocol;
 
 namespace Talvor.Common.Tests.Protocol;
 
-/// <summary>Registers the custom pairs the way a messaging set-up does; registration is additive, so repeats are harmless.</summary>
+/// <summary>
+/// Registers the custom pairs the way a messaging set-up does; registration is additive, so repeats are
+/// harmless. The registry lives for the process: tests that register types of their own use the codes
+/// named here (200 and up), and codes 100 to 127 stay unregistered for every test.
+/// </summary>
 internal static class CodecRegistration
 {
+    public const byte PlainGainCode = 200;
+    public const byte FirstWinsCode = 201;
+    public const byte SecondTypeCode = 202;
+    public const byte NestedCode = 203;
+    public const byte ThrowingCode = 204;
+    public const byte ListElementCode = 5;
+    public const byte Unregistered = 100;
+
     private static readonly Lazy<bool> Done = new(() =>
     {
         Regist<Vector>(CustomTypeCodes.Vector, CustomProtocol.SerializeVector, CustomProtocol.DeserializeVector);
@@ -21,10 +33,27 @@ internal static class CodecRegistration
         Regist<PropRequirementItem>(CustomTypeCodes.PropRequirementItem, CustomProtocol.SerializePropRequirementItem, CustomProtocol.DeserializePropRequirementItem);
         Regist<LandVector>(CustomTypeCodes.LandVector, CustomProtocol.SerializeLandVector, CustomProtocol.DeserializeLandVector);
         Regist<LandRegion>(CustomTypeCodes.LandRegion, CustomProtocol.SerializeLandRegion, CustomProtocol.DeserializeLandRegion);
+
+        // Code 5 stands for data-contract records, whose empty payloads read back as missing values.
+        Regist<DataContractStandIn>((CustomTypeCodes)ListElementCode, CustomProtocol.SerializeDataContract, CustomProtocol.DeserializeDataContract);
         return true;
     });
 
     public static void RegisterAll() => _ = Done.Value;
+
+    /// <summary>A custom value whose payload is itself a message, to nest custom values in custom values.</summary>
+    public static void RegisterNested()
+    {
+        RegisterAll();
+        TalvorProtocol.registType(typeof(Dictionary<byte, object?>), NestedCode, _ => [], bytes =>
+        {
+            var inner = new Dictionary<byte, object?>();
+            TalvorProtocol.Deserialize(bytes, inner);
+            return inner;
+        });
+    }
+
+    internal sealed class DataContractStandIn;
 
     private static void Regist<T>(CustomTypeCodes code, Func<object, byte[]?> serializer, Func<byte[], object?> deserializer) =>
         TalvorProtocol.registType(typeof(T), (byte)code, serializer, deserializer);

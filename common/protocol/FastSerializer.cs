@@ -1,0 +1,162 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using MongoDB.Bson;
+using Talvor.Common.Model;
+
+namespace Talvor.Common.Protocol;
+
+/// <summary>
+/// Maps a record to codec bytes and back, member by member. Keys are the members' positions (from 1)
+/// while <see cref="Debuger.debugMode"/> is on when the functions are built, else their codes. Both
+/// functions are built together on first use and kept; a record type with a member the codec cannot
+/// write fails then, and on every later use.
+/// </summary>
+public static class FastSerializer<T>
+{
+    private static readonly Lazy<(Func<T, byte[]>? Serialize, Func<byte[], T>? Deserialize)> Built =
+        new(FastSerializerBuilder.Build<T>, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Func<T, byte[]>? serializeFunc;
+    public static Func<byte[], T>? deserializeFunc;
+
+    /// <summary>The serializing function; none when T is not a class or is string.</summary>
+    public static Func<T, byte[]>? GetSerializeFunc() => serializeFunc = Built.Value.Serialize;
+
+    /// <summary>The deserializing function; none when T is not a class or is string.</summary>
+    public static Func<byte[], T>? GetDeserializeFunc() => deserializeFunc = Built.Value.Deserialize;
+
+    /// <summary>The codec bytes of <paramref name="t"/>, which must be a T.</summary>
+    public static byte[] Serialize(object? t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (t is not T typed)
+            throw new InvalidCastException($"FastSerializer of {typeof(T).FullName} was given a {t.GetType().FullName}");
+        var func = serializeFunc ?? GetSerializeFunc() ?? throw NoFunctions();
+        return func(typed);
+    }
+
+    /// <summary>A new T filled from the entries of <paramref name="b"/>.</summary>
+    public static T Deserialize(byte[] b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var func = deserializeFunc ?? GetDeserializeFunc() ?? throw NoFunctions();
+        return func(b);
+    }
+
+    private static InvalidOperationException NoFunctions() =>
+        new($"FastSerializer maps classes other than string only, not {typeof(T).FullName}");
+}
+
+internal static class FastSerializerBuilder
+{
+    private static readonly Type[] ScalarWriters =
+    [
+        typeof(int), typeof(byte), typeof(bool), typeof(short), typeof(long), typeof(float), typeof(double), typeof(string),
+        typeof(ObjectId), typeof(Vector), typeof(BattleUnitId),
+        typeof(List<int>), typeof(List<byte>), typeof(List<bool>), typeof(List<short>), typeof(List<long>),
+        typeof(List<float>), typeof(List<double>), typeof(List<string>),
+    ];
+
+    private static readonly MethodInfo ObjectWriter = Writer(typeof(object));
+    private static readonly MethodInfo ListCustomWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.SerializeListCustom))!;
+
+    /// <summary>A mapped member: its property and its key in codec bytes.</summary>
+    internal readonly record struct Mapped(PropertyInfo Property, byte Key);
+
+    /// <summary>
+    /// The members the serializer writes, with their keys: every settable property counts a position;
+    /// one marked Ignore is skipped, and so is an unmarked one unless debug mode is on.
+    /// </summary>
+    internal static List<Mapped> Members(Type type, bool debug)
+    {
+        var result = new List<Mapped>();
+        var position = 0;
+        foreach (var property in ContractMembers.Settable(type))
+        {
+            position++;
+            var mark = ContractMembers.Mark(property);
+            if (mark is { Ignore: true } || (mark == null && !debug))
+                continue;
+            result.Add(new Mapped(property, debug ? unchecked((byte)position) : mark!.Code));
+        }
+        return result;
+    }
+
+    public static (Func<T, byte[]>?, Func<byte[], T>?) Build<T>()
+    {
+        var type = typeof(T);
+        if (!type.IsClass || type == typeof(string))
+            return (null, null);
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ContractMappingException(type, null, "FastSerializer needs a public parameterless constructor");
+
+        var members = Members(type, Debuger.debugMode);
+        var write = BuildWriter<T>(type, members);
+        foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
+            Console.WriteLine(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
+        var fill = ContractMapping.BuildFill(type, members.Select(m => (m.Property, m.Key)).ToList());
+        var create = Expression.Lambda<Func<T>>(Expression.New(type)).Compile();
+
+        return (
+            record =>
+            {
+                using var stream = new ProtocolWriter();
+                write(record, stream);
+                return stream.ToArray();
+            },
+            bytes =>
+            {
+                var dic = new Dictionary<byte, object?>();
+                var record = create();
+                TalvorProtocol.Deserialize(bytes, dic);
+                fill(dic, record!);
+                return record;
+            });
+    }
+
+    private static Action<T, ProtocolWriter> BuildWriter<T>(Type type, List<Mapped> members)
+    {
+        var record = Expression.Parameter(type, "record");
+        var stream = Expression.Parameter(typeof(ProtocolWriter), "stream");
+        var body = new List<Expression>();
+        foreach (var (property, key) in members)
+        {
+            if (property.GetGetMethod(nonPublic: true) == null)
+                throw new ContractMappingException(type, property.Name, "a serialized member needs a getter");
+            Expression value = Expression.Property(record, property);
+            var propertyType = property.PropertyType;
+            MethodInfo writer;
+            if (propertyType.IsEnum)
+            {
+                value = Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(propertyType)), typeof(byte));
+                writer = Writer(typeof(byte));
+            }
+            else if (ContractMembers.ListElement(propertyType) is { IsClass: true } element && element != typeof(string))
+            {
+                writer = ListCustomWriter.MakeGenericMethod(element);
+            }
+            else if (ScalarWriters.Contains(propertyType))
+            {
+                writer = Writer(propertyType);
+            }
+            else if (!propertyType.IsValueType)
+            {
+                value = Expression.Convert(value, typeof(object));
+                writer = ObjectWriter;
+            }
+            else
+            {
+                throw new ContractMappingException(type, property.Name,
+                    $"FastSerializer has no writer for the value type {propertyType.FullName}");
+            }
+            body.Add(Expression.Call(writer, value, Expression.Constant(key), stream, Expression.Constant(true)));
+        }
+        if (body.Count == 0)
+            body.Add(Expression.Empty());
+        return Expression.Lambda<Action<T, ProtocolWriter>>(Expression.Block(body), record, stream).Compile();
+    }
+
+    private static MethodInfo Writer(Type valueType) =>
+        typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Serialize), [valueType, typeof(byte), typeof(ProtocolWriter), typeof(bool)])
+        ?? throw new MissingMethodException($"TalvorProtocol has no writer for {valueType.FullName}");
+}

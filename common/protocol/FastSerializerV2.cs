@@ -1,0 +1,192 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Talvor.Common.Protocol;
+
+/// <summary>
+/// Second generation of <see cref="FastSerializer{T}"/>: builds one byte array (a slot) per mapped
+/// member and reads back through <see cref="TalvorProtocol.ConvertSingle{T}"/> and
+/// <see cref="TalvorProtocol.ConvertList{T}"/>. It maps every public property that is marked, or every
+/// one in debug mode, and does not look at <c>Ignore</c>. Member types without a byte-array builder are
+/// reported on standard output and leave their slot empty.
+/// </summary>
+public static class FastSerializerV2<T> where T : class
+{
+    private static readonly Lazy<(Func<T, byte[][]> Serialize, Func<byte[], T> Deserialize)> Built =
+        new(FastSerializerV2Builder.Build<T>, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Func<T, byte[][]>? serializeFunc;
+    public static Func<byte[], T>? deserializeFunc;
+
+    public static Func<T, byte[][]> GetSerializeFunc() => serializeFunc = Built.Value.Serialize;
+
+    public static Func<byte[], T> GetDeserializeFunc() => deserializeFunc = Built.Value.Deserialize;
+
+    /// <summary>The slots of <paramref name="t"/> concatenated into one codec message.</summary>
+    public static byte[] Serialize(T t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return TalvorProtocol.MergeByteArray((serializeFunc ?? GetSerializeFunc())(t));
+    }
+
+    public static T Deserialize(byte[] b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        return (deserializeFunc ?? GetDeserializeFunc())(b);
+    }
+}
+
+internal static class FastSerializerV2Builder
+{
+    private const string Builders = nameof(TalvorProtocol);
+
+    private static readonly Dictionary<Type, string> BuilderNames = new()
+    {
+        [typeof(int)] = nameof(TalvorProtocol.SerializeInt),
+        [typeof(byte)] = nameof(TalvorProtocol.SerializeByte),
+        [typeof(short)] = nameof(TalvorProtocol.SerializeShort),
+        [typeof(long)] = nameof(TalvorProtocol.SerializeLong),
+        [typeof(float)] = nameof(TalvorProtocol.SerializeFloat),
+        [typeof(double)] = nameof(TalvorProtocol.SerializeDouble),
+        [typeof(bool)] = nameof(TalvorProtocol.SerializeBool),
+        [typeof(string)] = nameof(TalvorProtocol.SerializeString),
+        [typeof(List<int>)] = nameof(TalvorProtocol.SerializeIntList),
+        [typeof(List<byte>)] = nameof(TalvorProtocol.SerializeByteList),
+        [typeof(List<short>)] = nameof(TalvorProtocol.SerializeShortList),
+        [typeof(List<long>)] = nameof(TalvorProtocol.SerializeLongList),
+        [typeof(List<float>)] = nameof(TalvorProtocol.SerializeFloatList),
+        [typeof(List<double>)] = nameof(TalvorProtocol.SerializeDoubleList),
+        [typeof(List<bool>)] = nameof(TalvorProtocol.SerializeBoolList),
+        [typeof(List<string>)] = nameof(TalvorProtocol.SerializeStringList),
+    };
+
+    private static readonly MethodInfo ConvertSingle = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.ConvertSingle))!;
+    private static readonly MethodInfo ConvertList = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.ConvertList))!;
+    private static readonly MethodInfo ByteWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Serialize), [typeof(byte), typeof(byte), typeof(ProtocolWriter), typeof(bool)])!;
+    private static readonly MethodInfo ListCustomWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.SerializeListCustom))!;
+    private static readonly MethodInfo StreamSlot = typeof(FastSerializerV2Builder).GetMethod(nameof(Slot), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Every public property, counted from 1; mapped when marked or in debug mode.</summary>
+    private static List<(PropertyInfo Property, byte Key)> Members(Type type, bool debug)
+    {
+        var result = new List<(PropertyInfo, byte)>();
+        var position = 0;
+        foreach (var property in ContractMembers.All(type))
+        {
+            position++;
+            var mark = ContractMembers.Mark(property);
+            if (mark != null || debug)
+                result.Add((property, debug ? unchecked((byte)position) : mark!.Code));
+        }
+        return result;
+    }
+
+    public static (Func<T, byte[][]>, Func<byte[], T>) Build<T>()
+    {
+        var type = typeof(T);
+        if (type == typeof(string))
+            throw new ContractMappingException(type, null, "FastSerializerV2 maps classes other than string only");
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ContractMappingException(type, null, "FastSerializerV2 needs a public parameterless constructor");
+        var members = Members(type, Debuger.debugMode);
+        return (BuildSerialize<T>(type, members), BuildDeserialize<T>(type, members));
+    }
+
+    private static Func<T, byte[][]> BuildSerialize<T>(Type type, List<(PropertyInfo Property, byte Key)> members)
+    {
+        var record = Expression.Parameter(type, "record");
+        var slots = Expression.Variable(typeof(byte[][]), "slots");
+        var body = new List<Expression>
+        {
+            Expression.Assign(slots, Expression.NewArrayBounds(typeof(byte[]), Expression.Constant(members.Count))),
+        };
+        for (var i = 0; i < members.Count; i++)
+        {
+            var (property, key) = members[i];
+            var slot = Expression.ArrayAccess(slots, Expression.Constant(i));
+            body.Add(Expression.Assign(slot, Expression.Constant(Array.Empty<byte>())));
+            var fill = FillSlot(property, key, record, slot);
+            if (fill != null)
+                body.Add(fill);
+        }
+        body.Add(slots);
+        return Expression.Lambda<Func<T, byte[][]>>(Expression.Block([slots], body), record).Compile();
+    }
+
+    private static Expression? FillSlot(PropertyInfo property, byte key, ParameterExpression record, IndexExpression slot)
+    {
+        var type = property.PropertyType;
+        if (property.GetGetMethod() == null)
+        {
+            Console.WriteLine("funName not supported for " + type.Name);
+            return null;
+        }
+        var value = Expression.Property(record, property);
+        var keyConstant = Expression.Constant(key);
+        if (BuilderNames.TryGetValue(type, out var name))
+        {
+            var builder = typeof(TalvorProtocol).GetMethod(name, [type, typeof(byte), typeof(byte[]).MakeByRefType(), typeof(bool)])
+                ?? throw new MissingMethodException(Builders, name);
+            return Expression.Call(builder, value, keyConstant, slot, Expression.Constant(true));
+        }
+        // Enumerations and lists of records go through the stream writers, into a slot of their own.
+        if (type.IsEnum)
+        {
+            var asByte = Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(type)), typeof(byte));
+            return Expression.Assign(slot, Expression.Call(StreamSlot.MakeGenericMethod(typeof(byte)),
+                Expression.Constant(StreamWriter<byte>(ByteWriter)), asByte, keyConstant));
+        }
+        if (ContractMembers.ListElement(type) is { IsClass: true } element && element != typeof(string))
+        {
+            var writer = ListCustomWriter.MakeGenericMethod(element);
+            return Expression.Assign(slot, Expression.Call(StreamSlot.MakeGenericMethod(type),
+                Expression.Constant(StreamWriter(writer, type), typeof(Action<,,,>).MakeGenericType(type, typeof(byte), typeof(ProtocolWriter), typeof(bool))),
+                value, keyConstant));
+        }
+        Console.WriteLine("funName not supported for " + type.Name);
+        return null;
+    }
+
+
+    private static Action<TValue, byte, ProtocolWriter, bool> StreamWriter<TValue>(MethodInfo writer) =>
+        (Action<TValue, byte, ProtocolWriter, bool>)writer.CreateDelegate(typeof(Action<TValue, byte, ProtocolWriter, bool>));
+
+    private static Delegate StreamWriter(MethodInfo writer, Type valueType) =>
+        writer.CreateDelegate(typeof(Action<,,,>).MakeGenericType(valueType, typeof(byte), typeof(ProtocolWriter), typeof(bool)));
+
+    /// <summary>What a stream writer writes for one value, as a slot.</summary>
+    private static byte[] Slot<TValue>(Action<TValue, byte, ProtocolWriter, bool> writer, TValue value, byte key)
+    {
+        using var stream = new ProtocolWriter(32);
+        writer(value, key, stream, true);
+        return stream.ToArray();
+    }
+
+    private static Func<byte[], T> BuildDeserialize<T>(Type type, List<(PropertyInfo Property, byte Key)> members)
+    {
+        var bytes = Expression.Parameter(typeof(byte[]), "bytes");
+        var dic = Expression.Variable(typeof(Dictionary<byte, object?>), "dic");
+        var record = Expression.Variable(type, "record");
+        var body = new List<Expression>
+        {
+            Expression.Assign(dic, Expression.New(typeof(Dictionary<byte, object?>))),
+            Expression.Assign(record, Expression.New(type)),
+            Expression.Call(typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Deserialize), [typeof(byte[]), typeof(Dictionary<byte, object?>)])!, bytes, dic),
+        };
+        foreach (var (property, key) in members)
+        {
+            if (property.GetSetMethod(nonPublic: true) == null || property.GetGetMethod(nonPublic: true) == null)
+                continue; // nothing to fill
+            var element = ContractMembers.ListElement(property.PropertyType);
+            var convert = element != null ? ConvertList.MakeGenericMethod(element) : ConvertSingle.MakeGenericMethod(property.PropertyType);
+            var local = Expression.Variable(property.PropertyType, property.Name);
+            var member = Expression.Property(record, property);
+            body.Add(Expression.Block([local],
+                Expression.Assign(local, member),
+                Expression.Call(convert, dic, Expression.Constant(key), local),
+                Expression.Assign(member, local)));
+        }
+        body.Add(record);
+        return Expression.Lambda<Func<byte[], T>>(Expression.Block([dic, record], body), bytes).Compile();
+    }
+}

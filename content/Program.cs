@@ -10,6 +10,7 @@ public static class Program
         Usage:
           Talvor.Content build [options]   build the content root, the streaming assets and the loader's key
           Talvor.Content serve [options]   serve a content root over loopback HTTP
+          Talvor.Content tables ...        check design workbooks or build them (tables --help)
 
         build options:
           --app DIR               the loader's folder: writes DIR/Content (the content root),
@@ -33,6 +34,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "tables") return Design.TablesCommand.Run(args[1..]);
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine(Usage);

@@ -15,8 +15,8 @@ public static partial class MetaFactory
         ("12模型", typeof(ModelObject)),
         ("13战斗单位", null), // PveAiObject
         ("14战斗组合", null), // BattleUnitSetObject
-        ("30武将", null), // AnimalObject
-        ("28装备", null), // EquipmentObject
+        ("30武将", typeof(AnimalObject)),
+        ("28装备", typeof(EquipmentObject)),
         ("35增益属性", typeof(GainObject)),
         ("1角色", typeof(CharacterObject)),
         ("22武将技能书", typeof(AnimalSpellObject)),
@@ -52,13 +52,13 @@ public static partial class MetaFactory
         ("64新手指引", null), // GuideItemObject
         ("65交易配置", null), // TradeCategoryObject
         ("66广告特权", null), // AdVipObject
-        ("67仙魂", null), // SuperAnimalObject
+        ("67仙魂", typeof(SuperAnimalObject)),
         ("68上架", null), // LQTradeItemObject
         ("69支票累积使用奖励", null), // CheckAwardObject
-        ("70皮肤", null), // SkinObject
+        ("70皮肤", typeof(SkinObject)),
         ("71在线领奖", null), // OnlineAwardObject
         ("20任务奖励", null), // ActivityAwardObject
-        ("101洪荒物品", null), // ItemObject
+        ("101洪荒物品", typeof(ItemObject)),
         ("102活动怪物", null), // ActivityMonsterObject
     ];
 

@@ -46,7 +46,32 @@ internal static class MetaTestKit
         MetaTable<CharacterObject>.ItemList.Clear();
         MetaTable<AnimalSpellObject>.ItemList.Clear();
         MetaTable<BattleInstructionObject>.ItemList.Clear();
+        MetaTable<ItemObject>.ItemList.Clear();
+        MetaTable<EquipmentObject>.ItemList.Clear();
+        MetaTable<AnimalObject>.ItemList.Clear();
+        MetaTable<SuperAnimalObject>.ItemList.Clear();
+        MetaTable<SkinObject>.ItemList.Clear();
     }
+
+    /// <summary>The repository's root folder (the one holding Talvor.slnx).</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("Talvor.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The workbook built from the design source of <paramref name="table"/>.</summary>
+    public static byte[] DesignWorkbook(string table) =>
+        WorkbookWriter.SingleSheet(DesignSource.Read(Path.Combine(RepositoryRoot(), "content", "design", table + DesignSource.Extension)));
+
+    /// <summary>Loads the design sources of <paramref name="tables"/>, in that order, and returns everything logged.</summary>
+    public static List<string> LoadDesign(params string[] tables) => tables.SelectMany(t => Load(t, DesignWorkbook(t))).ToList();
 
     /// <summary>A gain table header and rows "Id, Name, 百分比/数值".</summary>
     public static byte[] Gains(params (int Id, string Name)[] gains)

@@ -1,0 +1,104 @@
+using Talvor.Common.Meta;
+
+namespace Talvor.Content.Design;
+
+/// <summary>
+/// "tables check DIR": loads every workbook of a folder in the load order and prints each table's
+/// log; "tables build SRC OUT": builds design sources into workbooks.
+/// </summary>
+public static class TablesCommand
+{
+    public const string Usage = $"""
+        Usage:
+          Talvor.Content tables check DIR       load every workbook of DIR (named after its table, e.g.
+                                                29道具.xlsx) in the load order and print each table's log;
+                                                exits 1 when a row error or a reader failure occurred
+          Talvor.Content tables build SRC OUT   build the design sources SRC/*.tsv into OUT/*.xlsx
+
+        Protected workbooks open with the password in the environment variable {MetaFactory.PasswordVariable}.
+        Exit codes: 0 all tables loaded, 1 a table had an error, 2 wrong usage or unreadable folder.
+        """;
+
+    private static readonly string[] WorkbookExtensions = [".xlsx", ".xls", ".xlsb"];
+
+    public static int Run(IReadOnlyList<string> args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        if (args.Count == 0 || args[0] is "-h" or "--help" || args.Contains("--help") || args.Contains("-h"))
+        {
+            (args.Count == 0 ? error : output).WriteLine(Usage);
+            return args.Count == 0 ? 2 : 0;
+        }
+        try
+        {
+            switch (args[0])
+            {
+                case "check" when args.Count == 2:
+                    return Check(args[1], output);
+                case "build" when args.Count == 3:
+                    foreach (string written in DesignSource.BuildAll(args[1], args[2]))
+                    {
+                        output.WriteLine(written);
+                    }
+                    return 0;
+                default:
+                    error.WriteLine($"Talvor.Content tables: wrong arguments: {string.Join(' ', args)}");
+                    error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"Talvor.Content tables: {e.Message}");
+            return 2;
+        }
+    }
+
+    /// <summary>Loads the workbooks of <paramref name="folder"/> in the load order; 1 when any had an error.</summary>
+    public static int Check(string folder, TextWriter output)
+    {
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"the folder {folder} does not exist");
+        }
+        var workbooks = Directory.EnumerateFiles(folder)
+            .Where(f => WorkbookExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase)
+                        && !Path.GetFileName(f).StartsWith("~$", StringComparison.Ordinal))
+            .ToList();
+        var order = MetaFactory.LoadOrder.Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i);
+        workbooks.Sort((a, b) =>
+        {
+            int ra = order.GetValueOrDefault(TableName(a), int.MaxValue);
+            int rb = order.GetValueOrDefault(TableName(b), int.MaxValue);
+            return ra != rb ? ra.CompareTo(rb) : string.CompareOrdinal(a, b);
+        });
+
+        int failed = 0, rows = 0, skipped = 0;
+        foreach (string path in workbooks)
+        {
+            string table = TableName(path);
+            output.WriteLine($"== {table} ({Path.GetFileName(path)})");
+            if (!MetaFactory.ExcelTypes.ContainsKey(table) && MetaFactory.TableNames.Contains(table))
+            {
+                output.WriteLine("   skipped: this table has no row type in this build");
+                skipped++;
+                continue;
+            }
+            MetaLoadResult result;
+            using (var stream = File.OpenRead(path))
+            {
+                result = MetaFactory.Load(table, stream, line => output.WriteLine("   " + line));
+            }
+            rows += result.Loaded;
+            if (result.Failed || !result.Known)
+            {
+                failed++;
+            }
+        }
+        output.WriteLine($"{workbooks.Count} workbooks, {rows} rows loaded, {failed} with errors, {skipped} skipped");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string TableName(string path) => Path.GetFileNameWithoutExtension(path);
+}

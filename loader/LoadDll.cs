@@ -31,7 +31,7 @@ public class LoadDll : Component
 
     public long lastLabelDownloadSize;
 
-    private ContentOperation _downloadHandle = null!;
+    internal ContentOperation _downloadHandle = null!;
 
     public bool ShowDownload;
 
@@ -166,7 +166,7 @@ public class LoadDll : Component
                 _downloadHandle.Release();
                 CurrentDownloadItem = null;
                 ShowDownload = false;
-                throw new ContentException(reason, _downloadHandle.OperationException!);
+                throw new ContentException(reason);
             }
             Log.Info("成功下载:{0},{1}/{2}", item.Label, status.DownloadedBytes, status.TotalBytes);
             _downloadHandle.Release();

@@ -47,7 +47,7 @@ public sealed class LoaderApp : IDisposable
     {
         var scene = new Scene(StartupSceneName);
         scene.AddElement(new TextElement { Text = "Talvor", X = 480, Y = 150, FontSize = 64, CenterX = true, Color = new Rgba(230, 200, 120) });
-        var progress = scene.AddElement(new TextElement { Text = "", X = 480, Y = 300, FontSize = 32, CenterX = true });
+        var progress = scene.AddElement(new TextElement { Text = "", X = 480, Y = 300, FontSize = 32, CenterX = true, MaxWidth = 920 });
         scene.Add(new LoadDll { ProgressText = progress, Settings = settings });
         return scene;
     }

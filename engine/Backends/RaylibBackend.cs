@@ -14,7 +14,7 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly WindowOptions _options;
     private readonly byte[]? _fontBytes;
-    private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95));
+    private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95).Append(0x2026));
     private Font _font;
     private bool _customFont;
     private bool _atlasStale = true;
@@ -108,13 +108,37 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        var (line, fontSize) = Fit(text);
         var position = new Vector2(text.X, text.Y);
         if (text.CenterX)
         {
-            var size = Raylib.MeasureTextEx(_font, text.Text, text.FontSize, 1);
+            var size = Raylib.MeasureTextEx(_font, line, fontSize, 1);
             position.X -= size.X / 2;
         }
-        Raylib.DrawTextEx(_font, text.Text, position, text.FontSize, 1, ToColor(text.Color));
+        Raylib.DrawTextEx(_font, line, position, fontSize, 1, ToColor(text.Color));
+    }
+
+    private const float SmallestFittedSize = 16;
+
+    private (string Line, float FontSize) Fit(TextElement text)
+    {
+        var line = text.Text;
+        var fontSize = text.FontSize;
+        if (text.MaxWidth <= 0)
+        {
+            return (line, fontSize);
+        }
+        while (fontSize > SmallestFittedSize && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
+        {
+            fontSize = Math.Max(SmallestFittedSize, fontSize - 2);
+        }
+        var runes = line.EnumerateRunes().ToList();
+        while (runes.Count > 1 && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
+        {
+            runes.RemoveAt(runes.Count - 1);
+            line = string.Concat(runes.Select(r => r.ToString())) + "…";
+        }
+        return (line, fontSize);
     }
 
     private void PrepareGlyphs(IEnumerable<TextElement> texts)

@@ -111,7 +111,7 @@ public sealed class ContentOperation<T> : ContentOperation
             }
             if (Status == OperationStatus.Failed)
             {
-                throw new ContentException($"{Name} failed: {OperationException?.Message}", OperationException!);
+                throw new ContentException(OperationException?.Message ?? $"{Name} failed", OperationException!);
             }
             return _result!;
         }

@@ -11,4 +11,7 @@ public sealed class TextElement : UiElement
 
     /// <summary>When true, <see cref="UiElement.X"/> is the horizontal centre of the line.</summary>
     public bool CenterX { get; set; }
+
+    /// <summary>When above 0, a longer line is drawn smaller (down to a readable size) and then cut with an ellipsis to fit.</summary>
+    public float MaxWidth { get; set; }
 }

@@ -1,4 +1,5 @@
 using Talvor.Common.Tests.Model;
+using Talvor.Common.Tests.Rules;
 
 namespace Talvor.Common.Tests;
 
@@ -12,7 +13,9 @@ public static class TestProgram
     {
         if (args.Length > 0 && args[0] == StorageTimeProbe.Command)
             return StorageTimeProbe.Run(args[1..], Console.Out);
-        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND...");
+        if (args.Length > 0 && args[0] == CalendarProbe.Command)
+            return CalendarProbe.Run(args[1..], Console.Out);
+        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND... | {CalendarProbe.Command} UTC-TICKS...");
         return 2;
     }
 }

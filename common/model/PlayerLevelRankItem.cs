@@ -1,0 +1,24 @@
+using Talvor.Common.Protocol;
+
+namespace Talvor.Common.Model;
+
+/// <summary>An entry of the player level ranking.</summary>
+public class PlayerLevelRankItem
+{
+    /// <summary>Place in the ranking, from 1; at most 255.</summary>
+    [NetworkDataMember(Code = 1)]
+    public byte Rank { get; set; }
+
+    [NetworkDataMember(Code = 2)]
+    public string? PlayerName { get; set; }
+
+    [NetworkDataMember(Code = 3)]
+    public string? FactionName { get; set; }
+
+    [NetworkDataMember(Code = 4)]
+    public byte PlayerLevel { get; set; }
+
+    /// <summary>The player's stage.</summary>
+    [NetworkDataMember(Code = 5)]
+    public byte Stage { get; set; }
+}

@@ -1,0 +1,21 @@
+using Talvor.Common.Protocol;
+
+namespace Talvor.Common.Model;
+
+/// <summary>An entry of the faction soldier ranking.</summary>
+public class SLGFactionSoldierRankItem
+{
+    /// <summary>Place in the ranking, from 1; at most 255.</summary>
+    [NetworkDataMember(Code = 1)]
+    public byte Rank { get; set; }
+
+    [NetworkDataMember(Code = 2)]
+    public string? PlayerName { get; set; }
+
+    [NetworkDataMember(Code = 3)]
+    public string? FactionName { get; set; }
+
+    /// <summary>The faction's soldiers.</summary>
+    [NetworkDataMember(Code = 4)]
+    public long Amount { get; set; }
+}

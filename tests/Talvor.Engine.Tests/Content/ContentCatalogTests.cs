@@ -1,0 +1,68 @@
+using System.Text;
+using Talvor.Engine.Content;
+
+namespace Talvor.Engine.Tests.Content;
+
+public class ContentCatalogTests
+{
+    [Theory]
+    [InlineData("bundles/logic-0123.bundle", true)]
+    [InlineData("logic.bundle", true)]
+    [InlineData("../logic.bundle", false)]
+    [InlineData("bundles/../../etc/passwd", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("bundles\\logic.bundle", false)]
+    [InlineData("http://elsewhere/logic.bundle", false)]
+    [InlineData("bundles//logic.bundle", false)]
+    [InlineData("", false)]
+    public void BundlePathsMustStayInsideTheRoot(string path, bool safe) =>
+        Assert.Equal(safe, ContentCatalog.IsSafeRelativePath(path));
+
+    [Theory]
+    [InlineData("""{"version":1,"bundles":[{"name":"a","path":"../a","hash":"HASH","size":1}],"assets":[]}""", "outside the content root")]
+    [InlineData("""{"version":1,"bundles":[{"name":"a","path":"a","hash":"abc","size":1}],"assets":[]}""", "bad size or hash")]
+    [InlineData("""{"version":1,"bundles":[],"assets":[{"address":"x","kind":"text","bundle":"missing"}]}""", "names no listed bundle")]
+    [InlineData("""{"version":1,"bundles":[{"name":"a","path":"a","hash":"HASH","size":1},{"name":"a","path":"b","hash":"HASH","size":1}],"assets":[]}""", "repeated name")]
+    [InlineData("""{"version":""", "not valid JSON")]
+    public void MalformedCatalogsAreRefused(string json, string why)
+    {
+        var error = Assert.Throws<ContentException>(() => ContentCatalog.Parse(Encoding.UTF8.GetBytes(json.Replace("HASH", new string('a', 64), StringComparison.Ordinal))));
+        Assert.Contains(why, error.Message);
+    }
+
+    [Fact]
+    public void ASignatureVerifiesOnlyForTheExactBytesAndTheSigningKey()
+    {
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        using var other = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        using var publicKey = CatalogSignature.ImportPublicKey(key.ExportSubjectPublicKeyInfoPem());
+        using var otherPublic = CatalogSignature.ImportPublicKey(other.ExportSubjectPublicKeyInfoPem());
+        var json = new ContentCatalog { Version = 7 }.ToJsonBytes();
+        var signature = CatalogSignature.Sign(json, key);
+
+        Assert.True(CatalogSignature.Verify(json, signature, publicKey));
+        Assert.False(CatalogSignature.Verify(new ContentCatalog { Version = 8 }.ToJsonBytes(), signature, publicKey));
+        Assert.False(CatalogSignature.Verify(json, signature, otherPublic));
+        Assert.False(CatalogSignature.Verify(json, "not base64!"u8.ToArray(), publicKey));
+    }
+
+    [Fact]
+    public void AKeyThatIsNotP256IsRefused()
+    {
+        using var p384 = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP384);
+        Assert.Throws<ContentException>(() => CatalogSignature.ImportPublicKey(p384.ExportSubjectPublicKeyInfoPem()));
+        Assert.Throws<ContentException>(() => CatalogSignature.ImportPublicKey("no key here"));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080/")]
+    [InlineData("http://127.0.0.1:8080/content/", "http://127.0.0.1:8080/content/")]
+    [InlineData("/srv/content", "file:///srv/content/")]
+    [InlineData("file:///srv/content", "file:///srv/content/")]
+    public void ContentRootsEndInASlash(string root, string expected) =>
+        Assert.Equal(expected, ContentSettings.ParseRoot(root).AbsoluteUri);
+
+    [Fact]
+    public void OnlyFileAndHttpRootsAreAccepted() =>
+        Assert.Throws<ArgumentException>(() => ContentSettings.ParseRoot("ftp://host/content"));
+}

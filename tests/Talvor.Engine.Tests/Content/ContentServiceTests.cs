@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Security.Cryptography;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Content;
+using Talvor.Engine.Logging;
+
+namespace Talvor.Engine.Tests.Content;
+
+public sealed class ContentServiceTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "talvor-engine-tests", Guid.NewGuid().ToString("N"));
+    private readonly ECDsa _key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
+    public ContentServiceTests()
+    {
+        // Two bundles: "a" (labelled "dl") holds x, which also carries "dl" itself; "b" holds y.
+        var root = Path.Combine(_dir, "root");
+        Directory.CreateDirectory(root);
+        var catalog = new ContentCatalog { Version = 3 };
+        foreach (var (name, address, labels) in new[] { ("a", "x", new List<string> { "dl" }), ("b", "y", new List<string>()) })
+        {
+            using var buffer = new MemoryStream();
+            BundleFile.Write(buffer, [(address, System.Text.Encoding.UTF8.GetBytes("content of " + address))]);
+            File.WriteAllBytes(Path.Combine(root, name + ".bundle"), buffer.ToArray());
+            catalog.Bundles.Add(new BundleEntry { Name = name, Path = name + ".bundle", Hash = Convert.ToHexStringLower(SHA256.HashData(buffer.ToArray())), Size = buffer.Length, Labels = labels });
+            catalog.Assets.Add(new AssetEntry { Address = address, Kind = AssetKinds.Text, Bundle = name, Labels = [.. labels] });
+        }
+        var json = catalog.ToJsonBytes();
+        File.WriteAllBytes(Path.Combine(root, ContentCatalog.FileName), json);
+        File.WriteAllBytes(Path.Combine(root, ContentCatalog.SignatureFileName), CatalogSignature.Sign(json, _key));
+        Catalog = catalog;
+    }
+
+    private ContentCatalog Catalog { get; }
+
+    private ContentService NewService() => new(new GameEngine(new HeadlessBackend(0), "/sa"), new ContentSettings
+    {
+        RemoteRoot = ContentSettings.ParseRoot(Path.Combine(_dir, "root")),
+        CacheDirectory = Path.Combine(_dir, "cache"),
+        CatalogPublicKeyPem = _key.ExportSubjectPublicKeyInfoPem(),
+        RetryDelay = TimeSpan.Zero,
+    });
+
+    private static T Wait<T>(T operation) where T : ContentOperation
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!operation.IsDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+        Assert.True(operation.IsDone);
+        return operation;
+    }
+
+    [Fact]
+    public void LocationsMayRepeatButTheDownloadSizeCountsEachMissingBundleOnce()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        using var service = NewService();
+        Wait(service.InitializeAsync());
+        Wait(service.UpdateCatalogs());
+
+        var locations = Wait(service.LoadResourceLocationsAsync(new ArrayList { "dl" }, MergeMode.Union)).Result;
+        Assert.Equal(["x", "x"], locations.Select(l => l.PrimaryKey));
+        Assert.Equal(Catalog.FindBundle("a")!.Size, Wait(service.GetDownloadSizeAsync(locations)).Result);
+
+        var both = Wait(service.LoadResourceLocationsAsync(new ArrayList { "x", "y" }, MergeMode.Union)).Result;
+        var download = Wait(service.DownloadDependenciesAsync(both));
+        Assert.Equal(OperationStatus.Succeeded, download.Status);
+        Assert.Equal(new DownloadStatus(Catalog.Bundles.Sum(b => b.Size), Catalog.Bundles.Sum(b => b.Size), true), download.GetDownloadStatus());
+        Assert.Equal(0, Wait(service.GetDownloadSizeAsync(both)).Result);
+        Assert.Equal("content of y", Wait(service.LoadAssetAsync<TextAsset>("y")).Result.Text);
+
+        download.Release();
+        Assert.Throws<InvalidOperationException>(() => download.GetDownloadStatus());
+    }
+
+    [Fact]
+    public void AnAssetWhoseBundleIsNotCachedIsNotLoaded()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        using var service = NewService();
+        Wait(service.UpdateCatalogs());
+
+        var load = Wait(service.LoadAssetAsync<TextAsset>("x"));
+
+        Assert.Equal(OperationStatus.Failed, load.Status);
+        Assert.Contains("not in the cache", load.OperationException!.Message);
+        Assert.Throws<ContentException>(() => load.Result);
+    }
+
+    [Fact]
+    public void UnknownKeysFailTheLookup()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        using var service = NewService();
+        Wait(service.UpdateCatalogs());
+
+        var lookup = Wait(service.LoadResourceLocationsAsync(new ArrayList { "nothing" }, MergeMode.Union));
+
+        Assert.Equal(OperationStatus.Failed, lookup.Status);
+        Assert.Contains("no content found", lookup.OperationException!.Message);
+    }
+
+    public void Dispose()
+    {
+        _key.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

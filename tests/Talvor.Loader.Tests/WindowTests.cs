@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using GameLogic;
+using Talvor.Content.Serve;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Logging;
+using Talvor.Loader.Tests.Support;
+
+namespace Talvor.Loader.Tests;
+
+/// <summary>The real window under a (virtual) X display: ./test.sh runs the tests under xvfb-run.</summary>
+[Collection(StartupCollection.Name)]
+public class WindowTests
+{
+    private static void RequireDisplay() =>
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "the window tests need an X display: run ./test.sh (it uses xvfb-run) or set DISPLAY");
+
+    [Fact]
+    public void TheWindowShowsTheProgressLineAndThenLevel1()
+    {
+        RequireDisplay();
+        using var content = new TestContent();
+        var total = content.Catalog.Bundles.Sum(b => b.Size);
+        using var server = new ContentServer(content.Root, bytesPerSecond: total * 2);
+        server.Start();
+        var progressShot = Path.Combine(content.Directory, "progress.png");
+        var levelShot = Path.Combine(content.Directory, "level1.png");
+        LoadDll.ResetForTests();
+
+        using (Log.Capture(new MemoryLogSink()))
+        using (var app = new LoaderApp(new RaylibBackend(new WindowOptions()), content.StreamingAssets, content.Settings(server.BaseUri)))
+        {
+            var engine = app.Engine;
+            var tookProgress = false;
+            while (engine.FrameCount < 600 && !app.StartupFailed)
+            {
+                // Save the frame on which a partial progress line is first drawn, then the second frame of "Level1".
+                var text = app.Loader.ProgressText.Text;
+                var partial = !tookProgress && text.Length > 0 && !text.EndsWith("(100%)", StringComparison.Ordinal);
+                var levelFrame = app.FirstSceneFrame is { } entered && engine.FrameCount == entered + 1;
+                engine.RunFrame(partial ? progressShot : levelFrame ? levelShot : null);
+                tookProgress |= partial;
+                if (levelFrame)
+                {
+                    break;
+                }
+            }
+            Assert.False(app.StartupFailed, app.Loader.StartupError?.ToString());
+            Assert.True(tookProgress, "the progress line was never seen part-way");
+        }
+
+        KeepForLooking(progressShot, levelShot);
+
+        // Progress frame: text in the progress line's band, no title banner yet.
+        Assert.True(Png.BrightPixels(progressShot, 280, 300, 680, 340) > 100);
+        var (_, _, progressPixel) = Png.Read(progressShot);
+        Assert.NotEqual(Banner, progressPixel(20, 200));
+        // Level1 frame: the banner and its title.
+        var (_, _, levelPixel) = Png.Read(levelShot);
+        Assert.Equal(Banner, levelPixel(20, 200));
+        Assert.True(Png.BrightPixels(levelShot, 200, 310, 760, 360) > 50, "the Level1 line");
+    }
+
+    [Fact]
+    public void TheLoaderProgramRunsItsFramesAndSavesTheLastOne()
+    {
+        RequireDisplay();
+        using var content = new TestContent();
+        var shot = Path.Combine(content.Directory, "last.png");
+
+        var (exit, output, errors) = RunLoader(content, "--frames", "90", "--screenshot", shot);
+
+        Assert.True(exit == 0, output + errors);
+        Assert.Contains("scene Level1 active", output);
+        var (width, height, pixel) = Png.Read(shot);
+        Assert.Equal((960, 540), (width, height));
+        Assert.Equal(Banner, pixel(20, 200));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInOneLine()
+    {
+        using var content = new TestContent();
+
+        var (exit, output, errors) = RunLoader(content, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+        Assert.Equal(3, exit);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.Contains("--headless", line);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void HeadlessTheProgramStartsTheGameAndEnds()
+    {
+        using var content = new TestContent();
+
+        var (exit, output, errors) = RunLoader(content, "--headless");
+
+        Assert.True(exit == 0, output + errors);
+        Assert.Contains("全部下载完成", output);
+        Assert.Contains("scene Level1 active", output);
+    }
+
+    [Fact]
+    public void HeadlessAFailedStartUpExitsWithOne()
+    {
+        using var content = new TestContent();
+        File.Delete(Path.Combine(content.Root, "catalog.json"));
+
+        var (exit, output, errors) = RunLoader(content, "--headless");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("start-up failed:", errors);
+        Assert.DoesNotContain("scene Level1 active", output);
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(2, "--frames", "zero")]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--screenshot", "x.png")]
+    public void TheCommandLineFollowsTheUsualConventions(int expected, params string[] args)
+    {
+        var (exit, output, errors) = RunProcess(args, null);
+        Assert.Equal(expected, exit);
+        Assert.Contains(expected == 0 ? "Usage: Talvor.Loader" : "--help", expected == 0 ? output : errors);
+    }
+
+    /// <summary>Copies screenshots to $TALVOR_SCREENSHOTS, when set, for a person to look at.</summary>
+    private static void KeepForLooking(params string[] shots)
+    {
+        if (Environment.GetEnvironmentVariable("TALVOR_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var shot in shots)
+            {
+                File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
+            }
+        }
+    }
+
+    private static readonly (byte, byte, byte) Banner = (TitleScreen.BannerColor.R, TitleScreen.BannerColor.G, TitleScreen.BannerColor.B);
+
+    private static (int Exit, string Output, string Errors) RunLoader(TestContent content, params string[] args) =>
+        RunLoader(content, null, args);
+
+    private static (int Exit, string Output, string Errors) RunLoader(TestContent content, Dictionary<string, string?>? environment, params string[] args) =>
+        RunProcess(
+            [.. args, "--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", content.PublicKeyFile],
+            environment);
+
+    private static (int Exit, string Output, string Errors) RunProcess(string[] args, Dictionary<string, string?>? environment)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvor.Loader.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        foreach (var (name, value) in environment ?? [])
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the loader did not end within 60 s");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

@@ -56,7 +56,7 @@ public class PropObject : IExcelRow
         Category1 = reader.ReadString(11);
         Category2 = reader.ReadString(12);
         Category3 = reader.ReadString(13);
-        FromItems = [];
+        FromItems.Clear();
         ActionCodes.Clear();
         string? actions = reader.ReadString(15);
         if (!string.IsNullOrEmpty(actions))

@@ -21,12 +21,14 @@ public sealed record LoaderOptions
           --public-key FILE       PEM key the catalog signature must verify with
                                   (default: catalog-public-key.pem next to the program)
           --font FILE             font with Latin and CJK glyphs (default: LXGW WenKai, then Noto CJK)
+          --script FILE           play scripted input (steps: wait N, until [N] TEXT, key NAME...,
+                                  click X Y, shot FILE, quit; one a line)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails
           -h, --help              show this help
 
         Exit codes: 0 started (or ran its frames), 1 start-up failed, 2 bad command line or setup,
-        3 no display to open the window on.
+        3 no display to open the window on, 4 a step of the input script timed out.
         """;
 
     public int? Frames { get; init; }
@@ -42,6 +44,8 @@ public sealed record LoaderOptions
     public string? PublicKey { get; init; }
 
     public string? Font { get; init; }
+
+    public string? Script { get; init; }
 
     public bool Headless { get; init; }
 
@@ -86,6 +90,7 @@ public sealed record LoaderOptions
                 "--streaming-assets" => options with { StreamingAssets = Value() },
                 "--public-key" => options with { PublicKey = Value() },
                 "--font" => options with { Font = Value() },
+                "--script" => options with { Script = Value() },
                 "--headless" => options with { Headless = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),

@@ -109,7 +109,7 @@ public sealed class Level1Game : Component
             yield break;
         }
         Tables = new DesignTableLoader(workbooks);
-        Log.Info($"design tables: {workbooks.Count} workbooks in the catalog");
+        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
 
         // Read every workbook from its cached bundle (in parallel), then load the tables in order off the frame loop.
         var reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
@@ -136,10 +136,10 @@ public sealed class Level1Game : Component
         var rows = reports.Sum(r => r.Loaded);
         var failed = reports.Count(r => r.Failed);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {Tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
+            $"level1: design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {Tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
         foreach (var report in reports.Where(r => r.Failed))
         {
-            Log.Warning($"design table {report.Table}: {report.Error}");
+            Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
         BuildScreens();
     }
@@ -176,7 +176,7 @@ public sealed class Level1Game : Component
         Shown.SetVisible(true);
         Shown.Enter();
         _nav!.Select(index);
-        Log.Info($"screen {Shown.Title}");
+        Log.Info($"level1: screen {Shown.Title}");
     }
 
     private void Fail(string message)
@@ -193,6 +193,6 @@ public sealed class Level1Game : Component
         var fromLevel1 = Stopwatch.GetElapsedTime(_startTimestamp, now).TotalMilliseconds;
         var tables = Tables!.TableLoadTime.TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"timing: first frame to main screen {fromFirstFrame:0} ms (Level1 start to main screen {fromLevel1:0} ms); table load alone {tables:0} ms; ratio {fromFirstFrame / tables:0.00} ({fromLevel1 / tables:0.00} from Level1)"));
+            $"level1: timing: first frame to main screen {fromFirstFrame:0} ms (Level1 start to main screen {fromLevel1:0} ms); table load alone {tables:0} ms; ratio {fromFirstFrame / tables:0.00} ({fromLevel1 / tables:0.00} from Level1)"));
     }
 }

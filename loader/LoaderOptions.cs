@@ -21,7 +21,7 @@ public sealed record LoaderOptions
           --public-key FILE       PEM key the catalog signature must verify with
                                   (default: catalog-public-key.pem next to the program)
           --font FILE             font with Latin and CJK glyphs (default: LXGW WenKai, then Noto CJK)
-          --script FILE           play scripted input (steps: wait N, until [N] TEXT, key NAME...,
+          --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME...,
                                   click X Y, shot FILE, quit; one a line)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails

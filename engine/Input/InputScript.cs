@@ -8,7 +8,7 @@ namespace Talvor.Engine.Input;
 /// Scripted input for unattended runs (tests, measurements): a list of steps, one a line, played at
 /// the start of frames. Steps:
 /// <list type="bullet">
-/// <item><c>wait N</c>: let N frames pass;</item>
+/// <item><c>wait N</c>: the next step runs N frames later;</item>
 /// <item><c>until [N] TEXT</c>: wait until a visible text of the active scene contains TEXT (at most N
 /// frames, 1800 when not given; a timeout fails the script and stops the engine);</item>
 /// <item><c>key NAME…</c>: press keys (names of <see cref="Key"/>) on this frame;</item>

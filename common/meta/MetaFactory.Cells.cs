@@ -126,9 +126,9 @@ public static partial class MetaFactory
     private static long ReadInteger(IExcelDataReader reader, int index, long min, long max, string what)
     {
         object? value = reader.Cell(index);
-        // A number cell reads as its decimal text; whole numbers below 1e15 (which print without an
-        // exponent) are taken directly, the rest go through the text.
-        if (value is double d && d >= min && d <= max && Math.Abs(d) < 1e15 && d == Math.Floor(d))
+        // A number cell reads as its decimal text. Whole numbers below 2^53 print as their exact
+        // digits, so they are taken directly; the rest go through the text (which may have an exponent).
+        if (value is double d && d >= min && d <= max && Math.Abs(d) < 9007199254740992d && d == Math.Floor(d))
         {
             return (long)d;
         }

@@ -88,7 +88,7 @@ public static partial class MetaFactory
         IExcelDataReader? reader = null;
         try
         {
-            reader = ExcelReaderFactory.CreateReader(Seekable(stream), ReaderOptions());
+            reader = OpenReader(stream);
             do
             {
                 while (reader.Read())
@@ -124,6 +124,12 @@ public static partial class MetaFactory
         log?.Invoke(string.Format(SummaryText, loaded, entry.SummaryName));
         return new MetaLoadResult(excelName, true, loaded, error is null ? 0 : row, error);
     }
+
+    /// <summary>
+    /// A spreadsheet reader over <paramref name="stream"/> with <see cref="config"/>. The reader
+    /// leaves the stream open when it is released.
+    /// </summary>
+    public static IExcelDataReader OpenReader(Stream stream) => ExcelReaderFactory.CreateReader(Seekable(stream), ReaderOptions());
 
     private static string? ReadPasswordSetting()
     {

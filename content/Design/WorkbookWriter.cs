@@ -11,7 +11,7 @@ namespace Talvor.Content.Design;
 /// apostrophe forces text, as in a spreadsheet ("'3" is the text 3); null or "" leaves the cell empty.
 /// Rows are streamed, so large sheets need no more memory than their distinct texts.
 /// </summary>
-public static class WorkbookWriter
+public static partial class WorkbookWriter
 {
     /// <summary>Writes a workbook of the given sheets, in order, to <paramref name="output"/>.</summary>
     public static void Write(Stream output, IEnumerable<WorkbookSheet> sheets)
@@ -101,9 +101,14 @@ public static class WorkbookWriter
         writer.WriteEndElement();
     }
 
+    // Canonical decimal text (no leading or trailing zeros, no exponent) that a double holds exactly.
     private static bool IsPlainNumber(string text) =>
-        double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d)
-        && d.ToString(CultureInfo.InvariantCulture) == text;
+        PlainNumber().IsMatch(text)
+        && decimal.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out decimal value)
+        && (decimal)(double)value == value;
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^-?(0|[1-9][0-9]*)(\.[0-9]*[1-9])?$")]
+    private static partial System.Text.RegularExpressions.Regex PlainNumber();
 
     private sealed class SharedStrings
     {

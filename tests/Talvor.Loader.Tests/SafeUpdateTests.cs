@@ -113,10 +113,13 @@ public class SafeUpdateTests
         var first = StartupRun.Run(content, content.Settings(server.BaseUri));
 
         Assert.False(first.EnteredLevel1);
-        Assert.Contains(first.Log, l => l.StartsWith("下载失败:download,", StringComparison.Ordinal) && l.Contains("after 3 attempts"));
+        var failure = Assert.Single(first.Log, l => l.StartsWith("下载失败:download,", StringComparison.Ordinal));
+        Assert.Contains("after 3 attempts", failure);
         Assert.DoesNotContain(content.CachedBundles(), f => Path.GetFileName(f).StartsWith(logic.Hash, StringComparison.Ordinal));
         var part = new FileInfo(Path.Combine(content.Cache, "downloads", logic.Hash + ".part"));
         Assert.True(part.Exists && part.Length > 0 && part.Length < logic.Size, "the received bytes wait in the partial file");
+        var total = content.Catalog.Bundles.Sum(b => b.Size);
+        Assert.StartsWith($"下载失败:download,{part.Length}/{total},", failure);
 
         server.CutAfter = null;
         var second = StartupRun.Run(content, content.Settings(server.BaseUri));

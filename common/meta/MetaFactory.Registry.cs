@@ -1,4 +1,5 @@
 using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
 
 namespace Talvor.Common.Meta;
 
@@ -10,39 +11,39 @@ public static partial class MetaFactory
     private static readonly (string Name, Type? RowType)[] Registrations =
     [
         ("27武将技能", typeof(SpellObject)),
-        ("10经验值", null), // ExpMatrixObject
-        ("11剧情任务", null), // StoryObject
+        ("10经验值", typeof(ExpMatrixObject)),
+        ("11剧情任务", typeof(StoryObject)),
         ("12模型", typeof(ModelObject)),
-        ("13战斗单位", null), // PveAiObject
-        ("14战斗组合", null), // BattleUnitSetObject
+        ("13战斗单位", typeof(PveAiObject)),
+        ("14战斗组合", typeof(BattleUnitSetObject)),
         ("30武将", typeof(AnimalObject)),
         ("28装备", typeof(EquipmentObject)),
         ("35增益属性", typeof(GainObject)),
         ("1角色", typeof(CharacterObject)),
         ("22武将技能书", typeof(AnimalSpellObject)),
         ("23商店物品", null), // ShopItemObject
-        ("38炼化属性", null), // RefineAttributeObject
+        ("38炼化属性", typeof(RefineAttributeObject)),
         ("39帮助文档", null), // HelpItemObject
-        ("3传送点", null), // TeleporterObject
+        ("3传送点", typeof(TeleporterObject)),
         ("29道具", typeof(PropObject)),
-        ("6地图", null), // MapObject
-        ("7地图单位", null), // NpcObject
+        ("6地图", typeof(MapObject)),
+        ("7地图单位", typeof(NpcObject)),
         ("8活动", null), // ActivityObject
         ("9战斗指令", typeof(BattleInstructionObject)),
-        ("40幻象数据", null), // MirrorObject
+        ("40幻象数据", typeof(MirrorObject)),
         ("41抽奖转盘", null), // LotteryObject
         ("42抽奖兑换", null), // LotteryExchangeObject
         ("31每日签到", null), // DailyCheckinObject
         ("25帮助文档", null), // HelpItemObject
         ("44题库", null), // QuestionObject
-        ("45神兵", null), // SBObject
-        ("46仙器", null), // XQObject
-        ("47城池", null), // CityObject
-        ("48黄巾贼", null), // HuangJinZeiObject
-        ("49官职", null), // OfficialPositionObject
+        ("45神兵", typeof(SBObject)),
+        ("46仙器", typeof(XQObject)),
+        ("47城池", typeof(CityObject)),
+        ("48黄巾贼", typeof(HuangJinZeiObject)),
+        ("49官职", typeof(OfficialPositionObject)),
         ("50VIP", null), // VIPObject
-        ("53建筑物", null), // SLGBuildingObject
-        ("56木桩", null), // MuzhuangObject
+        ("53建筑物", typeof(SLGBuildingObject)),
+        ("56木桩", typeof(MuzhuangObject)),
         ("57累积充值奖励", null), // TotalPayObject
         ("59月卡", null), // MonthCardObject
         ("60成就", null), // AchievementObject
@@ -57,9 +58,9 @@ public static partial class MetaFactory
         ("69支票累积使用奖励", null), // CheckAwardObject
         ("70皮肤", typeof(SkinObject)),
         ("71在线领奖", null), // OnlineAwardObject
-        ("20任务奖励", null), // ActivityAwardObject
+        ("20任务奖励", typeof(ActivityAwardObject)),
         ("101洪荒物品", typeof(ItemObject)),
-        ("102活动怪物", null), // ActivityMonsterObject
+        ("102活动怪物", typeof(ActivityMonsterObject)),
     ];
 
     /// <summary>

@@ -131,6 +131,25 @@ public class SafeUpdateTests
     }
 
     [Fact]
+    public void ADownloadCutOnceResumesWithARangeRequestInTheSameStart()
+    {
+        using var content = new TestContent();
+        using var server = new ContentServer(content.Root);
+        server.CutAfter = (path, range) => path.Contains("/bundles/logic-", StringComparison.Ordinal) && range is null ? 1000 : null;
+        server.Start();
+
+        var run = StartupRun.Run(content, content.Settings(server.BaseUri));
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        Assert.Single(run.Log, l => l.StartsWith("download of bundle logic failed (attempt 1 of 3)", StringComparison.Ordinal));
+        var logicRequests = server.Requests.Where(r => r.Contains("/bundles/logic-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, logicRequests.Count);
+        Assert.Matches(@"bytes=[1-9]\d*-$", logicRequests[1]);
+        var total = content.Catalog.Bundles.Sum(b => b.Size);
+        Assert.Contains($"成功下载:download,{total}/{total}", run.Log);
+    }
+
+    [Fact]
     public void AContentServerThatIsDownGivesAClearLineAndNoCrash()
     {
         using var content = new TestContent();

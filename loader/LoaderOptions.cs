@@ -24,6 +24,7 @@ public sealed record LoaderOptions
                                   LXGW WenKai, else Noto Sans CJK)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails
+          --fps N                 frames per second (default: 60)
           -h, --help              show this help
 
         Exit codes: 0 started (or ran its frames), 1 start-up failed, 2 bad command line or setup,

@@ -33,7 +33,10 @@ public static class ServerClassRegistry
     public static void Register(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        string name = type.FullName ?? throw new ArgumentException($"{type} has no full name (an open generic or a generic parameter)", nameof(type));
+        if (type.ContainsGenericParameters || type.FullName is not { } name)
+        {
+            throw new ArgumentException($"{type} is an open generic type or a generic parameter; only concrete classes can be named by a table", nameof(type));
+        }
         lock (Gate)
         {
             if (Classes.TryGetValue(name, out var existing))

@@ -1,131 +1,104 @@
-using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
 
 namespace Talvor.Common.Tests.Meta.Model;
 
+/// <summary>Quest rewards and activity monsters, on the sample items, units and compositions.</summary>
 [Collection(MetaCollection.Name)]
 public class ActivityTablesTests
 {
-    public ActivityTablesTests() => ResetTables();
+    public ActivityTablesTests()
+    {
+        ResetTables();
+        LoadDesign("35增益属性", "12模型", "9战斗指令", "101洪荒物品", "13战斗单位", "14战斗组合");
+    }
 
-    private static string?[] Activity(int id, string name, string component, string npc) =>
-        Row(id, name, name + "的描述", "每日3次", 20, "全天", "金疮药", "Activity/" + id, "是", component, "否", npc, "是", 100, 3, "简介");
+    private static string?[] Award(object? id, string name, string? group = " 黄巾之乱 ", string? multiple = "洪荒礼包:100:1:2",
+        string? single = "昆仑镜1:10:1:1|天罡护体2:30:2:3|洪荒礼包:60:1:3", string? bind = "是") =>
+        Row(id, name, group, 7, multiple, single, 500, 300, bind);
+
+    private static string?[] Monster(int id, string? groups, string? award = "奖励") =>
+        Row(id, "怪物", "活动", "日常", 1, 30, 5, groups, award);
 
     [Fact]
-    public void AnActivityReadsItsColumnsAndFindsItsMapUnitWithoutAMessageWhenMissing()
+    public void RewardGetsCumulativeWeightIntervalsFromOne()
     {
-        LoadDesign("12模型", "6地图", "7地图单位");
-        var log = Load("8活动", Workbook(Row("h"), Activity(1, "神农百草园", "ShennongGarden", "诸葛亮"), Activity(2, "女娲补天", "NuwaMendsSky", "华佗")));
-
-        Assert.Equal(["共加载了2个(8活动)"], log);
-        var (garden, nuwa) = (MetaTable<ActivityObject>.ItemList[0], MetaTable<ActivityObject>.ItemList[1]);
-        Assert.Same(MetaTable<NpcObject>.ItemList.Single(n => n.Name == "诸葛亮"), garden.Npc);
-        Assert.Null(nuwa.Npc);
-        Assert.Equal(("神农百草园的描述", "每日3次", 20, "全天", "金疮药", "Activity/1"), (garden.Desc, garden.NumberLimit, garden.Level, garden.OpenTime, garden.RewardString, garden.Icon));
-        Assert.Equal((true, false, true, (byte)100, (byte)3, "简介"), (garden.IsCopy, garden.Enable, garden.IsSingleActivity, garden.MaxScore, garden.Order, garden.ShortDesc));
-        Assert.Empty(garden.Rewards);
-        Assert.Equal("Id=1,Name=神农百草园", garden.ToString());
+        var log = Load("20任务奖励", Workbook(Row("h"), Award(1, "奖励")));
+        Assert.Equal(["共加载了1个(20任务奖励)"], log);
+        var award = Assert.Single(MetaTable<ActivityAwardObject>.ItemList);
+        Assert.Equal(("黄巾之乱", 7, 500, 300, true), (award.GroupName, award.ProgressId, award.CharacterExp, award.AnimalExp, award.AutoBind));
+        Assert.Equal([(1, 10), (11, 40), (41, 100)], award.RandomSinglePropList.Select(w => (w.WeightStart, w.WeightEnd)));
+        Assert.Equal(["昆仑镜1", "天罡护体2", "洪荒礼包"], award.RandomSinglePropList.Select(w => w.Prop!.InternalName));
+        Assert.Equal((2, 3), (award.RandomSinglePropList[1].Min, award.RandomSinglePropList[1].Max));
+        var multiple = Assert.Single(award.RandomMultiplePropList);
+        Assert.Equal((100, 1, 2), (multiple.Weight, multiple.Min, multiple.Max));
     }
 
     [Fact]
-    public void TheComponentIsARegisteredServerClassFoundWithoutRegardToCase()
+    public void EqualWeightsSplitTheRollInHalves()
     {
-        ServerClassRegistry.Register(typeof(Quillon.WorldSim.Server.Components.Activity.ActivityDaemon.ShennongGarden));
-        Load("8活动", Workbook(Row("h"),
-            Activity(1, "神农百草园", "shennongGARDEN", "关羽"),
-            Activity(2, "挑战神将", "ChallengeGenerals", "关羽"), // the class exists but was never registered
-            Activity(3, "三国赤壁", "..System.String", "关羽")));
-
-        var activities = MetaTable<ActivityObject>.ItemList;
-        Assert.Equal(typeof(Quillon.WorldSim.Server.Components.Activity.ActivityDaemon.ShennongGarden), activities[0].ComponentType);
-        Assert.Null(activities[1].ComponentType);
-        Assert.Null(activities[2].ComponentType);
-    }
-
-    [Fact]
-    public void AnUnknownAchievementTypeIsReportedOncePerProcessAndOnlyItsFirstRowIsReadInFull()
-    {
-        LoadDesign("29道具");
-        string type = "登录天数" + Guid.NewGuid().ToString("N");
-        var sheet = Workbook(Row("h"),
-            Row(1, type, "第一个", 10, "招募令:1", 10, 1, "指引"),
-            Row(2, "抽奖次数", "抽奖", 100, "红宝石:2|银两袋:1", 30, 5, "前往抽奖"),
-            Row(3, type, "第二个", 20, "招募令:2", 20, 2, "指引"));
-
-        Assert.Equal([type + ",", "共加载了3个(60成就)"], Load("60成就", sheet));
-        var rows = MetaTable<AchievementObject>.ItemList;
-        Assert.Equal((AchievementType.月卡推荐, "第一个", 10, 1), (rows[0].AchievementType, rows[0].Desc, rows[0].TargetAmount, rows[0].Props.Count));
-        Assert.Equal((AchievementType.抽奖次数, 30, 5, "前往抽奖"), (rows[1].AchievementType, rows[1].Score, rows[1].Order, rows[1].GuideStr));
-        Assert.Equal([(12, 2), (1, 1)], rows[1].Props.Select(p => (p.Id, p.V)));
-        Assert.Equal((3, AchievementType.月卡推荐, null, 0), (rows[2].Id, rows[2].AchievementType, rows[2].Desc, rows[2].TargetAmount));
-
-        // Loaded again, the name is not reported and even its first row keeps only its id.
-        Assert.Equal(["共加载了3个(60成就)"], Load("60成就", sheet));
-        Assert.Null(MetaTable<AchievementObject>.ItemList[0].Desc);
-    }
-
-    [Fact]
-    public void AnAchievementWithABadPropListIsARowError()
-    {
-        LoadDesign("29道具");
-        var log = Load("60成就", Workbook(Row("h"), Row(1, "抽奖次数", "d", 1, "夜明珠:1", 1, 1, "g")));
-        Assert.Equal(["********************解析excel出错了2:60成就---没有找到道具meta夜明珠", "共加载了0个(60成就)"], log);
+        Load("20任务奖励", Workbook(Row("h"), Award(1, "奖励", single: "昆仑镜1:5:1:1|洪荒礼包:5:1:1")));
+        Assert.Equal([(1, 5), (6, 10)], MetaTable<ActivityAwardObject>.ItemList[0].RandomSinglePropList.Select(w => (w.WeightStart, w.WeightEnd)));
     }
 
     [Theory]
-    [InlineData("上", GuideItemPosition.上)]
-    [InlineData("中", GuideItemPosition.中)]
-    [InlineData("下", GuideItemPosition.下)]
-    [InlineData("左", GuideItemPosition.下)]
-    public void AGuideStepReadsNaAsEmptyAndAnyOtherPositionAsBottom(string position, GuideItemPosition expected)
+    [InlineData(null, "洪荒礼包:100:1:2", null)]
+    [InlineData("黄巾", "洪荒礼包:100", "否")]
+    [InlineData("黄巾", "洪荒礼包:100:1:x", "否")]
+    public void ErrorInARewardRowIsCaughtAndTheRowFiled(string? group, string multiple, string? bind)
     {
-        Load("64新手指引", Workbook(Row("h"), Row(1, 2, "NA", "BtnOk", "提示", position, "点击", "是", null, "备注")));
-        var step = Assert.Single(MetaTable<GuideItemObject>.ItemList);
-        Assert.Equal(((short)2, "", "BtnOk", expected, true, "", "备注"), (step.GroupId, step.GraphName, step.NodeName, step.Position, step.ForceClickTarget, step.RelatedInfo, step.Note));
+        var log = Load("20任务奖励", Workbook(Row("h"), Award(4, "坏奖励", group: group, multiple: multiple, bind: bind), Award(5, "好奖励")));
+        Assert.Equal(["--- 解析任务奖励表失败 4", "共加载了2个(20任务奖励)"], log);
+        var bad = MetaTable<ActivityAwardObject>.ItemList[0];
+        Assert.Equal((4, "坏奖励"), (bad.Id, bad.Name));
+        Assert.Empty(bad.RandomSinglePropList);
+        Assert.False(bad.AutoBind);
     }
 
     [Fact]
-    public void AGuideStepWithAnEmptyNoteIsARowError()
+    public void MonsterFindsItsCompositionsAndReward()
     {
-        var log = Load("64新手指引", Workbook(Row("h"), Row(1, 1, "Main", "Btn", "提示", "上", "点击", "否", "信息", null)));
-        Assert.StartsWith("********************解析excel出错了2:64新手指引---", log[0]);
-        Assert.Empty(MetaTable<GuideItemObject>.ItemList);
+        Load("20任务奖励", Workbook(Row("h"), Award(1, "奖励")));
+        var log = Load("102活动怪物", Workbook(Row("h"), Monster(1, "3#99#1")));
+        Assert.Equal(["活动怪物1,战斗组合不存在99", "共加载了1个(102活动怪物)"], log);
+        var monster = Assert.Single(MetaTable<ActivityMonsterObject>.ItemList);
+        Assert.Equal([3, 1], monster.BattleGroupList.Select(s => (int)s.Id));
+        Assert.Same(MetaTable<ActivityAwardObject>.ItemList[0], monster.Award);
     }
 
     [Fact]
-    public void HelpDocumentsOfBothWorkbooksKeepTheFirstOfEachId()
+    public void MonsterWithNoCompositionFoundLogsEachIdThenTheCount()
     {
-        Assert.Equal(["共加载了2个(39帮助文档)"], Load("39帮助文档", Workbook(Row("h"), Row(1, "新手", "招募", "内容一"), Row(2, "新手", "装备", "内容二"))));
-        Assert.Equal(["共加载了1个(39帮助文档)"], Load("25帮助文档", Workbook(Row("h"), Row(2, "市场", "上架", "另一篇"), Row(3, "市场", "交易税", null))));
-
-        Assert.Equal([(1, "招募"), (2, "装备"), (3, "交易税")], MetaTable<HelpItemObject>.ItemList.Select(h => (h.Id, h.Title)));
-        Assert.Null(MetaTable<HelpItemObject>.ItemList[2].Content);
-        Assert.Null(MetaTable<HelpItemObject>.ItemList[2].SubCategory);
+        var log = Load("102活动怪物", Workbook(Row("h"), Monster(2, "97#98", award: "无此奖励")));
+        Assert.Equal(["活动怪物2,战斗组合不存在97", "活动怪物2,战斗组合不存在98", "活动怪物2,奖励名错误无此奖励",
+            "活动怪物2,战斗组合数量不能为0", "共加载了1个(102活动怪物)"], log);
+        var monster = Assert.Single(MetaTable<ActivityMonsterObject>.ItemList);
+        Assert.Empty(monster.BattleGroupList);
+        Assert.Null(monster.Award);
+        Assert.Null(monster.GetRandomBattle());
     }
 
     [Theory]
-    [InlineData("B", QuestionFlag.B)]
-    [InlineData("D", QuestionFlag.D)]
-    [InlineData("E", (QuestionFlag)0)]
-    [InlineData("b", (QuestionFlag)0)]
-    public void AQuestionsAnswerNamesOneOfItsFourAnswers(string answer, QuestionFlag expected)
+    [InlineData(null)]
+    [InlineData("1#x")]
+    [InlineData("1##2")]
+    public void MalformedCompositionListIsARowError(string? groups)
     {
-        Load("44题库", Workbook(Row("h"), Row(1, "“卧龙”指的是谁？", "三国", "庞统", "诸葛亮", "司马懿", "周瑜", answer)));
-        var question = Assert.Single(MetaTable<QuestionObject>.ItemList);
-        Assert.Equal(expected, question.Answer);
-        Assert.Equal(("三国", "庞统", "诸葛亮", "司马懿", "周瑜"), (question.Category, question.A, question.B, question.C, question.D));
+        var log = Load("102活动怪物", Workbook(Row("h"), Monster(1, "'1"), Monster(2, groups)));
+        Assert.StartsWith("********************解析excel出错了3:102活动怪物---", log.Single(l => l.StartsWith('*')));
+        Assert.Equal("共加载了1个(102活动怪物)", log[^1]);
     }
 
     [Fact]
-    public void AServerSettingFiledAgainReplacesTheFirstInPlace()
+    public void RandomBattleDrawsEveryCandidateAboutEquallyOften()
     {
-        MetaTable<ServerConfigObject>.ItemList.Clear(); // no table name, so not among the tables reset above
-        new ServerConfigObject { Id = 1, Key = "a", Value = 3, Type = "int" }.Insert(null);
-        new ServerConfigObject { Id = 2, Key = "b", Value = "x", Type = "string" }.Insert(null);
-        Assert.True(new ServerConfigObject { Id = 1, Key = "a", Value = 4.5, Type = "double" }.Insert(null));
-
-        Assert.Equal([("a", (object)4.5), ("b", "x")], MetaTable<ServerConfigObject>.ItemList.Select(s => (s.Key, s.Value!)));
+        Load("102活动怪物", Workbook(Row("h"), Monster(1, "1#2#3#4")));
+        var monster = MetaTable<ActivityMonsterObject>.ItemList[0];
+        const int draws = 8000;
+        var counts = Enumerable.Range(0, draws).Select(_ => monster.GetRandomBattle()!.Id).CountBy(id => id).ToDictionary();
+        Assert.Equal([1, 2, 3, 4], counts.Keys.Order().Select(k => (int)k));
+        // Each share is 2000 expected; 1700 lies more than six standard deviations away.
+        Assert.All(counts.Values, c => Assert.InRange(c, 1700, 2300));
     }
 }

@@ -63,13 +63,21 @@ public sealed class GameEngine
         _pendingActivated = onActivated;
     }
 
-    /// <summary>Runs frames until <paramref name="maxFrames"/> have run (when given), the window closes or <see cref="Quit"/> is called.</summary>
-    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    /// <summary>
+    /// Runs frames until <paramref name="maxFrames"/> have run (when given), the window closes,
+    /// <see cref="Quit"/> is called or <paramref name="until"/> (checked after each frame) holds.
+    /// The last frame of a <paramref name="maxFrames"/> run is saved to <paramref name="screenshotPath"/>.
+    /// </summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? until = null)
     {
         while (!QuitRequested && !Backend.CloseRequested && (maxFrames is null || FrameCount < maxFrames))
         {
             var last = maxFrames is not null && FrameCount + 1 >= maxFrames;
             RunFrame(last ? screenshotPath : null);
+            if (until?.Invoke() == true)
+            {
+                return;
+            }
         }
     }
 

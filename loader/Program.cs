@@ -79,25 +79,11 @@ public static class Program
 
     private static void Run(LoaderApp app, LoaderOptions options)
     {
-        var engine = app.Engine;
-        while (!engine.QuitRequested && !engine.Backend.CloseRequested)
-        {
-            if (options.Frames is { } frames)
-            {
-                if (engine.FrameCount >= frames)
-                {
-                    break;
-                }
-                engine.RunFrame(engine.FrameCount + 1 == frames ? options.Screenshot : null);
-                continue;
-            }
-            engine.RunFrame();
-            // A headless run with no frame count ends once start-up is over, one frame after the game scene started.
-            if (options.Headless && (app.StartupFailed || (app.FirstSceneFrame is { } entered && engine.FrameCount > entered)))
-            {
-                break;
-            }
-        }
+        // A headless run with no frame count ends once start-up is over, one frame after the game scene started.
+        Func<bool>? until = options.Headless && options.Frames is null
+            ? () => app.StartupFailed || (app.FirstSceneFrame is { } entered && app.Engine.FrameCount > entered)
+            : null;
+        app.Engine.Run(options.Frames, options.Screenshot, until);
     }
 
     private static string ReadPublicKey(string path)

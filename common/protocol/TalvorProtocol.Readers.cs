@@ -130,8 +130,7 @@ public static partial class TalvorProtocol
                     value = ReadCustomList(span, ref pos);
                     break;
                 case TypeInfo.ObjectId:
-                    Take(span, ref pos, 12, "the 12 bytes of an ObjectId");
-                    value = ObjectIdBytes.Read(span.Slice(pos - 12, 12));
+                    value = ObjectIdBytes.Read(Take(span, ref pos, 12, "the 12 bytes of an ObjectId"));
                     break;
                 case TypeInfo.Vector:
                     value = ReadVectorBytes(Take(span, ref pos, 12, "the 12 bytes of a Vector"));

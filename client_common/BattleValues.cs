@@ -19,12 +19,16 @@ internal static class BattleValues
     {
         if (!values.TryGetValue((byte)key, out var value) || value == null)
             return null;
-        return value switch
+        if (value is not (byte or sbyte or short or ushort or int or uint or long or ulong or Enum))
+            throw Wrong(key, value, "a whole number");
+        try
         {
-            byte or sbyte or short or ushort or int or Enum => Convert.ToInt32(value, CultureInfo.InvariantCulture),
-            long or uint or ulong => checked((int)Convert.ToInt64(value, CultureInfo.InvariantCulture)),
-            _ => throw Wrong(key, value, "a whole number"),
-        };
+            return Convert.ToInt32(value, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw Wrong(key, value, "a 32-bit whole number");
+        }
     }
 
     public static string? Text(Dictionary<byte, object?> values, BattleParameterCode key)

@@ -7,19 +7,33 @@ namespace Talvor.Common.Protocol;
 /// </summary>
 internal static class ContractValue
 {
-    public static TValue Convert<TValue>(object? value, string member)
+    /// <summary>Whether <paramref name="value"/> converts; never throws.</summary>
+    public static bool TryConvert<TValue>(object? value, out TValue result)
     {
         if (value is TValue typed)
-            return typed;
+        {
+            result = typed;
+            return true;
+        }
         if (value is null)
         {
-            if (default(TValue) is null)
-                return default!;
-            throw MissingValue(typeof(TValue), member);
+            result = default!;
+            return default(TValue) is null;
         }
         if (typeof(TValue).IsEnum && value.GetType() == Enum.GetUnderlyingType(typeof(TValue)))
-            return (TValue)value;
-        throw Mismatch(typeof(TValue), value, member);
+        {
+            result = (TValue)value;
+            return true;
+        }
+        result = default!;
+        return false;
+    }
+
+    public static TValue Convert<TValue>(object? value, string member)
+    {
+        if (TryConvert<TValue>(value, out var result))
+            return result;
+        throw value is null ? MissingValue(typeof(TValue), member) : Mismatch(typeof(TValue), value, member);
     }
 
     /// <summary>Appends the elements of a stored array of objects to <paramref name="list"/>.</summary>
@@ -30,6 +44,23 @@ internal static class ContractValue
         list.Capacity = array.Length;
         foreach (var element in array)
             list.Add(Convert<TElement>(element, member));
+    }
+
+    /// <summary>A new list of the elements of a stored array of objects, if every element converts; never throws.</summary>
+    public static bool TryListFromArray<TElement>(object? value, out List<TElement>? list)
+    {
+        list = null;
+        if (value is not object?[] array)
+            return false;
+        var result = new List<TElement>(array.Length);
+        foreach (var element in array)
+        {
+            if (!TryConvert<TElement>(element, out var converted))
+                return false;
+            result.Add(converted);
+        }
+        list = result;
+        return true;
     }
 
     public static InvalidCastException Mismatch(Type expected, object? found, string member) =>

@@ -13,17 +13,17 @@ namespace Talvor.Common.Protocol;
 /// </summary>
 public static class FastSerializer<T>
 {
-    private static readonly Lazy<(Func<T, byte[]>? Serialize, Func<byte[], T>? Deserialize)> Built =
+    private static readonly Lazy<FastSerializerFunctions<T>?> Built =
         new(FastSerializerBuilder.Build<T>, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static Func<T, byte[]>? serializeFunc;
     public static Func<byte[], T>? deserializeFunc;
 
     /// <summary>The serializing function; none when T is not a class or is string.</summary>
-    public static Func<T, byte[]>? GetSerializeFunc() => serializeFunc = Built.Value.Serialize;
+    public static Func<T, byte[]>? GetSerializeFunc() => serializeFunc = Built.Value is { } built ? built.Serialize : null;
 
     /// <summary>The deserializing function; none when T is not a class or is string.</summary>
-    public static Func<byte[], T>? GetDeserializeFunc() => deserializeFunc = Built.Value.Deserialize;
+    public static Func<byte[], T>? GetDeserializeFunc() => deserializeFunc = Built.Value is { } built ? built.Deserialize : null;
 
     /// <summary>The codec bytes of <paramref name="t"/>, which must be a T.</summary>
     public static byte[] Serialize(object? t)
@@ -43,8 +43,61 @@ public static class FastSerializer<T>
         return func(b);
     }
 
+    /// <summary>Writes the members of <paramref name="value"/> into <paramref name="stream"/>: the payload of a registered record.</summary>
+    internal static void WritePayload(object value, ProtocolWriter stream) => Functions.Write((T)value, stream);
+
+    /// <summary>A new T read from a payload in place.</summary>
+    internal static object? ReadPayload(ReadOnlySpan<byte> payload) => Functions.Read(payload);
+
+    /// <summary>The reading path through an intermediate dictionary, kept to check the direct path against.</summary>
+    internal static T DeserializeThroughDictionary(byte[] b) => Functions.ThroughDictionary(b);
+
+    private static FastSerializerFunctions<T> Functions => Built.Value ?? throw NoFunctions();
+
     private static InvalidOperationException NoFunctions() =>
         new($"FastSerializer maps classes other than string only, not {typeof(T).FullName}");
+}
+
+/// <summary>The built functions of one record type.</summary>
+internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write, RecordReader<T> reader, Func<Dictionary<byte, object?>, object, object> fill)
+{
+    public readonly Action<T, ProtocolWriter> Write = write;
+
+    public byte[] Serialize(T record)
+    {
+        var stream = FastSerializerBuilder.RentStream();
+        try
+        {
+            Write(record, stream);
+            return stream.ToArray();
+        }
+        finally
+        {
+            FastSerializerBuilder.ReturnStream(stream);
+        }
+    }
+
+    public T Deserialize(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return Read(bytes);
+    }
+
+    public T Read(ReadOnlySpan<byte> bytes)
+    {
+        var record = reader.Create();
+        TalvorProtocol.ReadRecord(bytes, record, reader);
+        return record;
+    }
+
+    public T ThroughDictionary(byte[] bytes)
+    {
+        var dic = new Dictionary<byte, object?>();
+        var record = reader.Create();
+        TalvorProtocol.Deserialize(bytes, dic);
+        fill(dic, record!);
+        return record;
+    }
 }
 
 internal static class FastSerializerBuilder
@@ -82,11 +135,38 @@ internal static class FastSerializerBuilder
         return result;
     }
 
-    public static (Func<T, byte[]>?, Func<byte[], T>?) Build<T>()
+    [ThreadStatic]
+    private static ProtocolWriter? spareStream;
+
+    /// <summary>The calling thread's spare stream, or a new one while the spare is in use.</summary>
+    internal static ProtocolWriter RentStream()
+    {
+        var stream = spareStream;
+        if (stream == null)
+            return new ProtocolWriter();
+        spareStream = null;
+        return stream;
+    }
+
+    internal static void ReturnStream(ProtocolWriter stream)
+    {
+        // Keep ordinary buffers for the next message; let a very large one go back to the pool.
+        if (stream.Length <= 16 * 1024 && spareStream == null)
+        {
+            stream.Reset();
+            spareStream = stream;
+        }
+        else
+        {
+            stream.Dispose();
+        }
+    }
+
+    public static FastSerializerFunctions<T>? Build<T>()
     {
         var type = typeof(T);
         if (!type.IsClass || type == typeof(string))
-            return (null, null);
+            return null;
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
             throw new ContractMappingException(type, null, "FastSerializer needs a public parameterless constructor");
 
@@ -94,24 +174,8 @@ internal static class FastSerializerBuilder
         var write = BuildWriter<T>(type, members);
         foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
             Console.WriteLine(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
-        var fill = ContractMapping.BuildFill(type, members.Select(m => (m.Property, m.Key)).ToList());
-        var create = Expression.Lambda<Func<T>>(Expression.New(type)).Compile();
-
-        return (
-            record =>
-            {
-                using var stream = new ProtocolWriter();
-                write(record, stream);
-                return stream.ToArray();
-            },
-            bytes =>
-            {
-                var dic = new Dictionary<byte, object?>();
-                var record = create();
-                TalvorProtocol.Deserialize(bytes, dic);
-                fill(dic, record!);
-                return record;
-            });
+        var keyed = members.Select(m => (m.Property, m.Key)).ToList();
+        return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, keyed), ContractMapping.BuildFill(type, keyed));
     }
 
     private static Action<T, ProtocolWriter> BuildWriter<T>(Type type, List<Mapped> members)

@@ -12,7 +12,8 @@ public static partial class TalvorProtocol
     /// serializer pair of <see cref="FastSerializer{T}"/>.
     /// </summary>
     public static void registType<T>(CustomTypeCodes customType) =>
-        registType(typeof(T), unchecked((byte)(int)customType), FastSerializer<T>.Serialize, b => FastSerializer<T>.Deserialize(b));
+        registType(typeof(T), unchecked((byte)(int)customType), FastSerializer<T>.Serialize, b => FastSerializer<T>.Deserialize(b),
+            FastSerializer<T>.WritePayload, FastSerializer<T>.ReadPayload);
 
     /// <summary>
     /// If <paramref name="dic"/> holds <paramref name="code"/>, sets <paramref name="target"/> to the stored

@@ -1,4 +1,5 @@
 using Talvor.Common.Code;
+using Talvor.Common.Meta;
 using Talvor.Common.Model;
 
 namespace Talvor.Common.Protocol;
@@ -62,10 +63,10 @@ public static partial class CommonTools
         return gain;
     }
 
-    /// <summary>One of the five gemstones with equal chance, drawn with a fresh generator.</summary>
+    /// <summary>
+    /// One of the five gemstones with equal chance; each call draws with a fresh generator seeded from a
+    /// new random identifier, so draws are independent.
+    /// </summary>
     public static GemstoneTypeCode GetRandomGemston() =>
-        (GemstoneTypeCode)FreshRandom().Next(0, 5);
-
-    // Each draw gets its own generator, seeded from a new random identifier, so draws are independent.
-    private static Random FreshRandom() => new(Guid.NewGuid().GetHashCode());
+        (GemstoneTypeCode)MetaRandom.Exclusive(0, 5);
 }

@@ -166,6 +166,7 @@ public class BattleReplayPipelineTests
         { Values((P.BehaviorType, (byte)2)), "OwnerId" },
         { Values((P.BehaviorType, (byte)2), (P.OwnerId, "ghost")), "ghost" },
         { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.Hp, "lots")), "Hp" },
+        { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.Hp, long.MaxValue)), "Hp" },
         { Values((P.BehaviorType, (byte)2), (P.OwnerId, 7)), "OwnerId" },
         { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.Buffs, "中毒")), "Buffs" },
         { Values((P.BehaviorType, (byte)99), (P.OwnerId, "a")), "99" },

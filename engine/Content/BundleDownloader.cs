@@ -18,11 +18,12 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
     /// <summary>Downloads <paramref name="bundle"/>; <paramref name="progress"/> gets byte deltas (negative when received bytes are thrown away).</summary>
     public async Task DownloadAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
     {
+        var tally = new ByteTally(progress);
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                await DownloadOnceAsync(bundle, progress, cancel).ConfigureAwait(false);
+                await DownloadOnceAsync(bundle, tally, cancel).ConfigureAwait(false);
                 return;
             }
             catch (BundleRefusedException)
@@ -45,7 +46,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
     private static bool IsTransient(Exception error) =>
         error is ContentException or IOException or HttpRequestException or OperationCanceledException;
 
-    private async Task DownloadOnceAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
+    private async Task DownloadOnceAsync(BundleEntry bundle, ByteTally progress, CancellationToken cancel)
     {
         Directory.CreateDirectory(cache.DownloadDirectory);
         var partPath = cache.PartialPathOf(bundle);
@@ -61,8 +62,9 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             if (have > 0)
             {
                 await HashPrefixAsync(part, have, hash, cancel).ConfigureAwait(false);
-                progress(have);
             }
+            // Bytes kept from an earlier attempt or run count as downloaded, once.
+            progress.SetTo(have);
             // A partial file that is already complete (an earlier run stopped before the move): the hash decides.
             if (have < bundle.Size)
             {
@@ -74,14 +76,14 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         if (actual != bundle.Hash.ToLowerInvariant())
         {
             BundleCache.TryDelete(partPath);
-            progress(-bundle.Size);
+            progress.SetTo(0);
             throw new ContentException($"bundle {bundle.Name} does not match its catalog hash (got {actual[..12]}…, expected {bundle.Hash[..12]}…); refused");
         }
         cache.Admit(bundle, partPath);
     }
 
     /// <summary>Appends the rest of the bundle to <paramref name="part"/>.</summary>
-    private async Task FetchAsync(BundleEntry bundle, FileStream part, long have, IncrementalHash hash, Action<long> progress, CancellationToken cancel)
+    private async Task FetchAsync(BundleEntry bundle, FileStream part, long have, IncrementalHash hash, ByteTally progress, CancellationToken cancel)
     {
         using var body = await source.OpenAsync(bundle.Path, have, cancel).ConfigureAwait(false);
         if (body.Start != have)
@@ -89,7 +91,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             // The server sent the whole file: start the partial file over.
             part.SetLength(0);
             hash.GetHashAndReset();
-            progress(-have);
+            progress.SetTo(0);
             have = 0;
         }
         part.Seek(have, SeekOrigin.Begin);
@@ -137,7 +139,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
                         throw new ContentException($"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes");
                     }
                     filled += read;
-                    progress(read);
+                    progress.Add(read);
                 }
                 await writing.ConfigureAwait(false);
                 var chunk = buffer;
@@ -165,6 +167,20 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
         }
+    }
+
+    /// <summary>Bytes of one bundle reported so far, so that retries and restarts report each byte held once.</summary>
+    private sealed class ByteTally(Action<long> report)
+    {
+        private long _reported;
+
+        public void Add(long bytes)
+        {
+            _reported += bytes;
+            report(bytes);
+        }
+
+        public void SetTo(long bytes) => Add(bytes - _reported);
     }
 
     private static async Task WriteChunkAsync(FileStream part, IncrementalHash hash, byte[] chunk, int length, CancellationToken cancel)

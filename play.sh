@@ -5,7 +5,17 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 app=out/app
-dotnet build loader/Talvor.Loader.csproj -c Release -o "$app" -nologo -v q -clp:ErrorsOnly >&2
-dotnet build content/Talvor.Content.csproj -c Release -o out/content-tool -nologo -v q -clp:ErrorsOnly >&2
+build() {
+  local log
+  log=$(mktemp)
+  if ! dotnet build "$@" -nologo -v q >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    exit 1
+  fi
+  rm -f "$log"
+}
+build loader/Talvor.Loader.csproj -c Release -o "$app"
+build content/Talvor.Content.csproj -c Release -o out/content-tool
 dotnet out/content-tool/Talvor.Content.dll build --app "$app" --keys .keys >/dev/null
 exec dotnet "$app/Talvor.Loader.dll" "$@"

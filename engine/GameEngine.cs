@@ -30,6 +30,15 @@ public sealed class GameEngine
 
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>What the player did since the last frame; filled at the start of each frame.</summary>
+    public Input.InputState Input { get; } = new();
+
+    /// <summary>Scripted input played at the start of each frame (unattended runs); none when null.</summary>
+    public Input.InputScript? Script { get; set; }
+
+    /// <summary>When the first frame began (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
+    public long FirstFrameTimestamp { get; private set; }
+
     /// <summary>Frames run so far; the first frame is number 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -54,13 +63,21 @@ public sealed class GameEngine
         _pendingActivated = onActivated;
     }
 
-    /// <summary>Runs frames until <paramref name="maxFrames"/> have run (when given), the window closes or <see cref="Quit"/> is called.</summary>
-    public void Run(int? maxFrames = null, string? screenshotPath = null)
+    /// <summary>
+    /// Runs frames until <paramref name="maxFrames"/> have run (when given), the window closes,
+    /// <see cref="Quit"/> is called or <paramref name="until"/> (checked after each frame) holds.
+    /// The last frame of a <paramref name="maxFrames"/> run is saved to <paramref name="screenshotPath"/>.
+    /// </summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? until = null)
     {
         while (!QuitRequested && !Backend.CloseRequested && (maxFrames is null || FrameCount < maxFrames))
         {
             var last = maxFrames is not null && FrameCount + 1 >= maxFrames;
             RunFrame(last ? screenshotPath : null);
+            if (until?.Invoke() == true)
+            {
+                return;
+            }
         }
     }
 
@@ -68,6 +85,16 @@ public sealed class GameEngine
     public void RunFrame(string? screenshotPath = null)
     {
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            FirstFrameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+        if (Script?.Advance(this) is { } scripted)
+        {
+            screenshotPath ??= scripted;
+        }
         while (_mainThreadWork.TryDequeue(out var work))
         {
             try

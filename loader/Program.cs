@@ -41,6 +41,17 @@ public static class Program
             return 2;
         }
 
+        Talvor.Engine.Input.InputScript? script = null;
+        try
+        {
+            script = options.Script is { } scriptFile ? Talvor.Engine.Input.InputScript.Load(scriptFile) : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"Talvor.Loader: {error.Message}");
+            return 2;
+        }
+
         IBackend backend;
         try
         {
@@ -56,36 +67,23 @@ public static class Program
         }
 
         using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
+        app.Engine.Script = script;
         Run(app, options);
         if (app.StartupFailed)
         {
             Log.Error($"start-up failed: {app.Loader.StartupError!.Message}");
             return 1;
         }
-        return 0;
+        return script?.Failure is null ? 0 : 4;
     }
 
     private static void Run(LoaderApp app, LoaderOptions options)
     {
-        var engine = app.Engine;
-        while (!engine.QuitRequested && !engine.Backend.CloseRequested)
-        {
-            if (options.Frames is { } frames)
-            {
-                if (engine.FrameCount >= frames)
-                {
-                    break;
-                }
-                engine.RunFrame(engine.FrameCount + 1 == frames ? options.Screenshot : null);
-                continue;
-            }
-            engine.RunFrame();
-            // A headless run with no frame count ends once start-up is over, one frame after the game scene started.
-            if (options.Headless && (app.StartupFailed || (app.FirstSceneFrame is { } entered && engine.FrameCount > entered)))
-            {
-                break;
-            }
-        }
+        // A headless run with no frame count ends once start-up is over, one frame after the game scene started.
+        Func<bool>? until = options.Headless && options.Frames is null
+            ? () => app.StartupFailed || (app.FirstSceneFrame is { } entered && app.Engine.FrameCount > entered)
+            : null;
+        app.Engine.Run(options.Frames, options.Screenshot, until);
     }
 
     private static string ReadPublicKey(string path)

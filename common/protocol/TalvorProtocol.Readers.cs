@@ -58,6 +58,13 @@ public static partial class TalvorProtocol
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(dictionary);
         ReadOnlySpan<byte> span = data;
+        if (span.IsEmpty)
+        {
+            return;
+        }
+
+        // One quick pass over the entry layout sizes the dictionary once instead of growing it step by step.
+        dictionary.EnsureCapacity(dictionary.Count + CountEntries(span));
         int pos = 0;
         while (pos < span.Length)
         {
@@ -127,8 +134,7 @@ public static partial class TalvorProtocol
                     value = ReadCustomList(span, ref pos);
                     break;
                 case TypeInfo.ObjectId:
-                    Take(span, ref pos, 12, "the 12 bytes of an ObjectId");
-                    value = ObjectIdBytes.Read(span.Slice(pos - 12, 12));
+                    value = ObjectIdBytes.Read(Take(span, ref pos, 12, "the 12 bytes of an ObjectId"));
                     break;
                 case TypeInfo.Vector:
                     value = ReadVectorBytes(Take(span, ref pos, 12, "the 12 bytes of a Vector"));
@@ -147,6 +153,136 @@ public static partial class TalvorProtocol
             }
         }
     }
+
+    /// <summary>
+    /// Counts the entries that <see cref="Deserialize"/> would add, reading only tags, counts and lengths.
+    /// Stops at the first thing that does not fit; the count only sizes the dictionary.
+    /// </summary>
+    private static int CountEntries(ReadOnlySpan<byte> data)
+    {
+        int entries = 0;
+        int pos = 0;
+        while (data.Length - pos >= 2 && entries < 256)
+        {
+            byte tag = data[pos + 1];
+            pos += 2;
+            int size;
+            switch ((TypeInfo)tag)
+            {
+                case TypeInfo.Byte or TypeInfo.Bool or TypeInfo.BattleUnitId:
+                    size = 1;
+                    break;
+                case TypeInfo.Short:
+                    size = 2;
+                    break;
+                case TypeInfo.Int or TypeInfo.Float:
+                    size = 4;
+                    break;
+                case TypeInfo.Long or TypeInfo.Double:
+                    size = 8;
+                    break;
+                case TypeInfo.ObjectId or TypeInfo.Vector:
+                    size = 12;
+                    break;
+                case TypeInfo.String:
+                    size = 2 + Math.Max(0, (int)PeekInt16(data, pos));
+                    break;
+                case TypeInfo.ByteArray or TypeInfo.BoolArray:
+                    size = 2 + Math.Max(0, (int)PeekInt16(data, pos));
+                    break;
+                case TypeInfo.ShortArray:
+                    size = 2 + 2 * Math.Max(0, (int)PeekInt16(data, pos));
+                    break;
+                case TypeInfo.IntArray or TypeInfo.FloatArray:
+                    size = 2 + 4 * Math.Max(0, (int)PeekInt16(data, pos));
+                    break;
+                case TypeInfo.LongArray or TypeInfo.DoubleArray:
+                    size = 2 + 8 * Math.Max(0, (int)PeekInt16(data, pos));
+                    break;
+                case TypeInfo.Custom:
+                    if (pos >= data.Length)
+                    {
+                        return entries;
+                    }
+
+                    size = Readers[data[pos]] is null ? 1 : 3 + Math.Max(0, (int)PeekInt16(data, pos + 1));
+                    break;
+                case TypeInfo.StringArray:
+                    size = SkipStrings(data, pos);
+                    break;
+                case TypeInfo.CustomArray:
+                    size = SkipCustomList(data, pos);
+                    break;
+                default:
+                    continue;
+            }
+
+            if (data.Length - pos < size)
+            {
+                return entries;
+            }
+
+            pos += size;
+            entries++;
+        }
+
+        return entries;
+    }
+
+    // Size of a string list's count and elements, or int.MaxValue when it runs past the end.
+    private static int SkipStrings(ReadOnlySpan<byte> data, int start)
+    {
+        int count = PeekInt16(data, start);
+        int pos = start + 2;
+        for (int i = 0; i < count && pos <= data.Length; i++)
+        {
+            pos += 2 + Math.Max(0, (int)PeekInt16(data, pos));
+        }
+
+        return pos <= data.Length ? pos - start : int.MaxValue;
+    }
+
+    // Size of a custom list's code, count and elements, or int.MaxValue when it runs past the end.
+    private static int SkipCustomList(ReadOnlySpan<byte> data, int start)
+    {
+        if (data.Length - start < 3)
+        {
+            return int.MaxValue;
+        }
+
+        byte listCode = data[start];
+        if (listCode != 0 && Readers[listCode] is null)
+        {
+            // Elements of an unknown code read nothing.
+            return 3;
+        }
+
+        int count = PeekInt16(data, start + 1);
+        int pos = start + 3;
+        for (int i = 0; i < count && pos <= data.Length; i++)
+        {
+            byte code = listCode;
+            if (code == 0)
+            {
+                if (pos >= data.Length)
+                {
+                    return int.MaxValue;
+                }
+
+                code = data[pos++];
+            }
+
+            if (Readers[code] is not null)
+            {
+                pos += 2 + Math.Max(0, (int)PeekInt16(data, pos));
+            }
+        }
+
+        return pos <= data.Length ? pos - start : int.MaxValue;
+    }
+
+    private static short PeekInt16(ReadOnlySpan<byte> data, int pos) =>
+        data.Length - pos >= 2 ? BinaryPrimitives.ReadInt16LittleEndian(data[pos..]) : (short)0;
 
     internal static Vector ReadVectorBytes(ReadOnlySpan<byte> span) => new(
         BinaryPrimitives.ReadSingleBigEndian(span),

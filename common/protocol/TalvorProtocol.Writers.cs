@@ -185,7 +185,7 @@ public static partial class TalvorProtocol
             return;
         }
 
-        CheckCount(value.Count, "string list");
+        CheckCount(value.Count, TypeInfo.StringArray);
         int start = stream.Length;
         try
         {
@@ -297,7 +297,7 @@ public static partial class TalvorProtocol
             throw NotRegistered(typeof(T));
         }
 
-        CheckCount(list.Count, "custom list");
+        CheckCount(list.Count, TypeInfo.CustomArray);
         int start = stream.Length;
         try
         {
@@ -467,7 +467,7 @@ public static partial class TalvorProtocol
             return default;
         }
 
-        CheckCount(value.Count, typeInfo.ToString());
+        CheckCount(value.Count, typeInfo);
         int header = HeaderSize(key, includeTypeInfo);
         var span = stream.Append(header + 2 + value.Count * elementSize);
         int at = WriteHeader(span, key, typeInfo, includeTypeInfo);
@@ -476,11 +476,11 @@ public static partial class TalvorProtocol
         return CollectionsMarshal.AsSpan(value);
     }
 
-    private static void CheckCount(int count, string what)
+    private static void CheckCount(int count, TypeInfo typeInfo)
     {
         if (count > MaxCount)
         {
-            throw new ArgumentOutOfRangeException("value", count, $"A {what} of {count} elements does not fit the 16-bit count; at most {MaxCount} travel.");
+            throw new ArgumentOutOfRangeException("value", count, $"A {typeInfo} list of {count} elements does not fit the 16-bit count; at most {MaxCount} travel.");
         }
     }
 

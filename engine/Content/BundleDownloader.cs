@@ -12,14 +12,18 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
 {
     private const int BufferSize = 1 << 20;
 
+    /// <summary>Received bytes are handed on to be checked and written once a buffer holds this many.</summary>
+    private const int FlushThreshold = 256 * 1024;
+
     /// <summary>Downloads <paramref name="bundle"/>; <paramref name="progress"/> gets byte deltas (negative when received bytes are thrown away).</summary>
     public async Task DownloadAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
     {
+        var tally = new ByteTally(progress);
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                await DownloadOnceAsync(bundle, progress, cancel).ConfigureAwait(false);
+                await DownloadOnceAsync(bundle, tally, cancel).ConfigureAwait(false);
                 return;
             }
             catch (BundleRefusedException)
@@ -42,7 +46,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
     private static bool IsTransient(Exception error) =>
         error is ContentException or IOException or HttpRequestException or OperationCanceledException;
 
-    private async Task DownloadOnceAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
+    private async Task DownloadOnceAsync(BundleEntry bundle, ByteTally progress, CancellationToken cancel)
     {
         Directory.CreateDirectory(cache.DownloadDirectory);
         var partPath = cache.PartialPathOf(bundle);
@@ -58,8 +62,9 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             if (have > 0)
             {
                 await HashPrefixAsync(part, have, hash, cancel).ConfigureAwait(false);
-                progress(have);
             }
+            // Bytes kept from an earlier attempt or run count as downloaded, once.
+            progress.SetTo(have);
             // A partial file that is already complete (an earlier run stopped before the move): the hash decides.
             if (have < bundle.Size)
             {
@@ -71,14 +76,14 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         if (actual != bundle.Hash.ToLowerInvariant())
         {
             BundleCache.TryDelete(partPath);
-            progress(-bundle.Size);
+            progress.SetTo(0);
             throw new ContentException($"bundle {bundle.Name} does not match its catalog hash (got {actual[..12]}…, expected {bundle.Hash[..12]}…); refused");
         }
         cache.Admit(bundle, partPath);
     }
 
     /// <summary>Appends the rest of the bundle to <paramref name="part"/>.</summary>
-    private async Task FetchAsync(BundleEntry bundle, FileStream part, long have, IncrementalHash hash, Action<long> progress, CancellationToken cancel)
+    private async Task FetchAsync(BundleEntry bundle, FileStream part, long have, IncrementalHash hash, ByteTally progress, CancellationToken cancel)
     {
         using var body = await source.OpenAsync(bundle.Path, have, cancel).ConfigureAwait(false);
         if (body.Start != have)
@@ -86,7 +91,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             // The server sent the whole file: start the partial file over.
             part.SetLength(0);
             hash.GetHashAndReset();
-            progress(-have);
+            progress.SetTo(0);
             have = 0;
         }
         part.Seek(have, SeekOrigin.Begin);
@@ -94,36 +99,98 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
         }
-        var buffer = new byte[BufferSize];
+        // Receiving and checking overlap: while one buffer is hashed and written, the next one fills.
+        var buffers = new[] { new byte[BufferSize], new byte[BufferSize] };
+        var current = 0;
+        var writing = Task.CompletedTask;
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        while (have < bundle.Size)
+        try
         {
-            timer.CancelAfter(settings.StallTimeout);
-            var want = (int)Math.Min(buffer.Length, bundle.Size - have);
-            int read;
+            while (have < bundle.Size)
+            {
+                var buffer = buffers[current];
+                var filled = 0;
+                var want = (int)Math.Min(buffer.Length, bundle.Size - have);
+                while (filled < Math.Min(want, FlushThreshold))
+                {
+                    timer.CancelAfter(settings.StallTimeout);
+                    int read;
+                    try
+                    {
+                        read = await body.Stream.ReadAsync(buffer.AsMemory(filled, want - filled), timer.Token).ConfigureAwait(false);
+                    }
+                    catch (Exception error) when (!cancel.IsCancellationRequested)
+                    {
+                        // Keep what arrived before the cut, so the next attempt resumes after it.
+                        await writing.ConfigureAwait(false);
+                        await WriteChunkAsync(part, hash, buffer, filled, cancel).ConfigureAwait(false);
+                        writing = Task.CompletedTask;
+                        if (error is OperationCanceledException)
+                        {
+                            throw new ContentException($"bundle {bundle.Name}: no data for {settings.StallTimeout.TotalSeconds:0.#} s after {have + filled} of {bundle.Size} bytes");
+                        }
+                        throw;
+                    }
+                    if (read == 0)
+                    {
+                        await writing.ConfigureAwait(false);
+                        await WriteChunkAsync(part, hash, buffer, filled, cancel).ConfigureAwait(false);
+                        writing = Task.CompletedTask;
+                        throw new ContentException($"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes");
+                    }
+                    filled += read;
+                    progress.Add(read);
+                }
+                await writing.ConfigureAwait(false);
+                var chunk = buffer;
+                var chunkLength = filled;
+                writing = Task.Run(() => WriteChunkAsync(part, hash, chunk, chunkLength, cancel), cancel);
+                have += filled;
+                current ^= 1;
+            }
+        }
+        finally
+        {
+            // Whatever was received is on disk before the partial file closes (a cut download resumes from it).
             try
             {
-                read = await body.Stream.ReadAsync(buffer.AsMemory(0, want), timer.Token).ConfigureAwait(false);
+                await writing.ConfigureAwait(false);
             }
-            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            catch (Exception) when (cancel.IsCancellationRequested)
             {
-                throw new ContentException($"bundle {bundle.Name}: no data for {settings.StallTimeout.TotalSeconds:0.#} s after {have} of {bundle.Size} bytes");
             }
-            if (read == 0)
-            {
-                throw new ContentException($"bundle {bundle.Name}: the connection closed after {have} of {bundle.Size} bytes");
-            }
-            await part.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
-            hash.AppendData(buffer, 0, read);
-            have += read;
-            progress(read);
         }
+        var buffer0 = buffers[current];
         // Listed size reached: anything more from the server means the bundle is not the listed one.
         timer.CancelAfter(settings.StallTimeout);
-        if (await body.Stream.ReadAsync(buffer.AsMemory(0, 1), timer.Token).ConfigureAwait(false) > 0)
+        if (await body.Stream.ReadAsync(buffer0.AsMemory(0, 1), timer.Token).ConfigureAwait(false) > 0)
         {
             Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
         }
+    }
+
+    /// <summary>Bytes of one bundle reported so far, so that retries and restarts report each byte held once.</summary>
+    private sealed class ByteTally(Action<long> report)
+    {
+        private long _reported;
+
+        public void Add(long bytes)
+        {
+            _reported += bytes;
+            report(bytes);
+        }
+
+        public void SetTo(long bytes) => Add(bytes - _reported);
+    }
+
+    private static async Task WriteChunkAsync(FileStream part, IncrementalHash hash, byte[] chunk, int length, CancellationToken cancel)
+    {
+        if (length == 0)
+        {
+            return;
+        }
+        hash.AppendData(chunk, 0, length);
+        await part.WriteAsync(chunk.AsMemory(0, length), cancel).ConfigureAwait(false);
     }
 
     private void Refuse(BundleEntry bundle, FileStream part, string why)

@@ -113,10 +113,13 @@ public class SafeUpdateTests
         var first = StartupRun.Run(content, content.Settings(server.BaseUri));
 
         Assert.False(first.EnteredLevel1);
-        Assert.Contains(first.Log, l => l.StartsWith("下载失败:download,", StringComparison.Ordinal) && l.Contains("after 3 attempts"));
+        var failure = Assert.Single(first.Log, l => l.StartsWith("下载失败:download,", StringComparison.Ordinal));
+        Assert.Contains("after 3 attempts", failure);
         Assert.DoesNotContain(content.CachedBundles(), f => Path.GetFileName(f).StartsWith(logic.Hash, StringComparison.Ordinal));
         var part = new FileInfo(Path.Combine(content.Cache, "downloads", logic.Hash + ".part"));
         Assert.True(part.Exists && part.Length > 0 && part.Length < logic.Size, "the received bytes wait in the partial file");
+        var total = content.Catalog.Bundles.Sum(b => b.Size);
+        Assert.StartsWith($"下载失败:download,{part.Length}/{total},", failure);
 
         server.CutAfter = null;
         var second = StartupRun.Run(content, content.Settings(server.BaseUri));
@@ -125,6 +128,25 @@ public class SafeUpdateTests
         Assert.Contains(server.Requests, r => r.Contains("/bundles/logic-", StringComparison.Ordinal) && r.EndsWith($"bytes={part.Length}-", StringComparison.Ordinal));
         Assert.Contains($"成功下载:download,{content.Catalog.Bundles.Sum(b => b.Size)}/{content.Catalog.Bundles.Sum(b => b.Size)}", second.Log);
         Assert.False(part.Exists && File.Exists(part.FullName));
+    }
+
+    [Fact]
+    public void ADownloadCutOnceResumesWithARangeRequestInTheSameStart()
+    {
+        using var content = new TestContent();
+        using var server = new ContentServer(content.Root);
+        server.CutAfter = (path, range) => path.Contains("/bundles/logic-", StringComparison.Ordinal) && range is null ? 1000 : null;
+        server.Start();
+
+        var run = StartupRun.Run(content, content.Settings(server.BaseUri));
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        Assert.Single(run.Log, l => l.StartsWith("download of bundle logic failed (attempt 1 of 3)", StringComparison.Ordinal));
+        var logicRequests = server.Requests.Where(r => r.Contains("/bundles/logic-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, logicRequests.Count);
+        Assert.Matches(@"bytes=[1-9]\d*-$", logicRequests[1]);
+        var total = content.Catalog.Bundles.Sum(b => b.Size);
+        Assert.Contains($"成功下载:download,{total}/{total}", run.Log);
     }
 
     [Fact]

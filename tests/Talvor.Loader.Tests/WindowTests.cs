@@ -68,7 +68,7 @@ public class WindowTests
         using var content = new TestContent();
         var shot = Path.Combine(content.Directory, "last.png");
 
-        var (exit, output, errors) = RunLoader(content, "--frames", "45", "--screenshot", shot);
+        var (exit, output, errors) = RunLoader(content, "--frames", "90", "--screenshot", shot);
 
         Assert.True(exit == 0, output + errors);
         Assert.Contains("scene Level1 active", output);
@@ -121,6 +121,7 @@ public class WindowTests
     [InlineData(0, "--help")]
     [InlineData(2, "--frames", "zero")]
     [InlineData(2, "--bogus")]
+    [InlineData(2, "--screenshot", "x.png")]
     public void TheCommandLineFollowsTheUsualConventions(int expected, params string[] args)
     {
         var (exit, output, errors) = RunProcess(args, null);

@@ -23,10 +23,11 @@ public class DesignSampleTests
         {
             int dataRows = DesignSource.Read(Path.Combine(DesignDir, table + DesignSource.Extension)).Count - 1;
             var log = Load(table, DesignWorkbook(table));
-            Assert.Equal([$"共加载了{dataRows}个({table})"], log);
+            string summaryName = MetaFactory.TableNames.First(n => MetaFactory.ExcelTypes[n] == MetaFactory.ExcelTypes[table]);
+            Assert.Equal([$"共加载了{dataRows}个({summaryName})"], log);
         }
 
-        Assert.Equal(12 + 6 + 3, MetaTable<PropObject>.ItemList.Count);
+        Assert.Equal(12 + 6 + 3 + 11 + 11, MetaTable<PropObject>.ItemList.Count); // props, equipment, skins, divine weapons, artifacts
         var guanYu = MetaTable<AnimalObject>.ItemList.Single(a => a.AnimalName == "关羽");
         Assert.Equal(CountryTypeCode.蜀, guanYu.Country);
         Assert.Same(MetaTable<ModelObject>.ItemList.Single(m => m.Name == "关羽"), guanYu.PrefabModel);

@@ -36,21 +36,15 @@ internal static class MetaTestKit
         return log;
     }
 
-    /// <summary>Empties every table the tests fill, so each test starts from nothing.</summary>
+    /// <summary>Empties every registered table, so each test starts from nothing.</summary>
     public static void ResetTables()
     {
-        MetaTable<GainObject>.ItemList.Clear();
-        MetaTable<PropObject>.ItemList.Clear();
-        MetaTable<ModelObject>.ItemList.Clear();
-        MetaTable<SpellObject>.ItemList.Clear();
-        MetaTable<CharacterObject>.ItemList.Clear();
-        MetaTable<AnimalSpellObject>.ItemList.Clear();
-        MetaTable<BattleInstructionObject>.ItemList.Clear();
-        MetaTable<ItemObject>.ItemList.Clear();
-        MetaTable<EquipmentObject>.ItemList.Clear();
-        MetaTable<AnimalObject>.ItemList.Clear();
-        MetaTable<SuperAnimalObject>.ItemList.Clear();
-        MetaTable<SkinObject>.ItemList.Clear();
+        foreach (var rowType in MetaFactory.ExcelTypes.Values.Distinct())
+        {
+            var rows = (System.Collections.IList)typeof(MetaTable<>).MakeGenericType(rowType)
+                .GetProperty(nameof(MetaTable<PropObject>.ItemList))!.GetValue(null)!;
+            rows.Clear();
+        }
     }
 
     /// <summary>The repository's root folder (the one holding Talvor.slnx).</summary>

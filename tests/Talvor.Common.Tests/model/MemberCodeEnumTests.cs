@@ -76,6 +76,20 @@ public class MemberCodeEnumTests
             FactionName=7 coded; FactionMemberId=8 coded; MemberAmount=9 nomember; PlayerName=10 coded; Role=11 coded;
             AttackAmount=12 coded; CreatedAt=13 coded; UpdatedAt=14 nomember
             """ },
+        // A friend's online state is named but never carried by the record.
+        { typeof(FriendEntityCode), typeof(FriendEntity), """
+            OwnerId=1 coded; FriendId=2 coded; CharacterId=3 coded; Name=4 coded; Level=5 coded; UnReadMessageCount=6 coded;
+            CreatedAt=7 coded; IsOnline=8 nomember
+            """ },
+        { typeof(FriendCandidateEntityCode), typeof(FriendCandidateEntity),
+            "OwnerId=1 coded; CandidateId=2 coded; CharacterId=3 coded; Name=4 coded; Level=5 coded; CreatedAt=6 coded" },
+        { typeof(FriendChatHistoryEntityCode), typeof(FriendChatHistoryEntity),
+            "OwnerId=1 coded; FriendId=2 coded; Message=3 coded; FriendChatHistoryType=4 coded; CreatedAt=5 coded" },
+        { typeof(MailEntityCode), typeof(MailEntity), """
+            OwnerId=1 coded; Title=2 coded; Content=3 coded; Props=4 coded; IsRead=5 coded; IsReceived=6 coded; CreatedAt=7 coded;
+            UpdatedAt=8 coded; BattleId=9 coded; AdminPlayerId=10 coded; AdminReason=11 coded; CheckCode=12 coded; IsBind=13 coded;
+            OwnerPlayerId=14 coded
+            """ },
     };
 
     [Theory]
@@ -132,6 +146,14 @@ public class MemberCodeEnumTests
         { typeof(FactionRoleType), typeof(byte), "帮主=1 副帮主=2 精英=3 成员=4" },
         { typeof(FactionNationPosition), typeof(byte), "主公=1 丞相=2 太傅=3 太尉=4 大司马=5 州牧=6 太守=7 县令=8 布衣=9" },
         { typeof(FactionBattleStatus), typeof(byte), "进行中=0 正常结束=1 异常结束=2" },
+        { typeof(FriendChatHistoryType), typeof(byte), "发送方=0 接收方=1" },
+        { typeof(MailTitleType), typeof(byte), "未知=0 管理员奖励=1 支票兑换成功=2" },
+        { typeof(MarketSlotStatus), typeof(byte), "空闲中=0 公示期=1 出售中=2 已到期=3 已售罄=4 排队中=5" },
+        { typeof(BazaarStatusTypeCode), typeof(byte), "待扣除=0 排队中=1 已上架=2 已售罄=3 已下架=4 已关闭=5 强制关闭=6" },
+        { typeof(DailyCheckinStatus), typeof(byte), "不可用=0 可签到=1 已签到=2 可补签=3" },
+        { typeof(ShopTypes), typeof(byte), "长安药店=1 洛阳药店=2 武器店=3 饰品店=4 宝石店=5 召唤兽店=6 新鲜玩意=7" },
+        { typeof(RedAlertType), typeof(byte),
+            "打开赞助界面=1 打开限时礼包=2 打开超级月卡=3 打开成长基金=4 打开每日签到=5 打开官职界面=6 打开招募界面=7 免费十连招募=8 打开福利基金=9 打开广告特权=10" },
     };
 
     [Theory]

@@ -68,7 +68,8 @@ public class RecordDictionaryTests
         var codes = RecordTables.Of(type).AllMembers.ToDictionary(m => m.Name, m => m.Code);
         foreach (var member in AllMembers(type))
         {
-            var travels = member.Name == "Id" || codes[member.Name].HasValue;
+            // A contract's own Id travels only when it has a code; EntityBase's always does.
+            var travels = codes.TryGetValue(member.Name, out var code) ? code.HasValue : member.Name == "Id";
             var expected = Get(member, travels ? sent : fresh);
             // "now" defaults differ between two constructions; only the travelling value is compared.
             if (!travels && expected is DateTime) continue;

@@ -113,6 +113,8 @@ public static class RecordReflection
         if (type == typeof(bool)) return true;
         if (type == typeof(float)) return seed + 0.5f;
         if (type == typeof(string)) return $"名{seed}";
+        // A free-form value, as byte-keyed dictionaries hold them.
+        if (type == typeof(object)) return 1_000 + seed;
         if (type == typeof(ObjectId))
         {
             var bytes = new byte[12];

@@ -97,8 +97,18 @@ public class RecordShapeTests
             "PropEntity", "SystemPropEntity", "TreasureMapEntity", "PlayerEquipmentEntity", "AnimalEquipmentEntity", "SBEntity", "XQEntity",
             "FactionEntity", "FactionInventoryEntity", "FactionInventoryLogEntity", "FactionEventLogEntity", "FactionMemberEntity",
             "FactionCandidate", "FactionInvitation", "FactionBattleEntity", "FactionBattleRankEntity", "FactionMemberRankEntity",
+            "FriendEntity", "FriendCandidateEntity", "FriendChatHistoryEntity", "MailEntity",
+            "MarketItemEntity", "MarketLogEntity", "MarketFavoriteEntity", "BazaarEntity", "BazaarLogEntity",
+            "LotteryEntity", "LotteryLogEntity", "LotteryExchangeEntity", "DailyCheckinEntity", "MonthCardEntity", "ActivityEntity",
+            "RobotEntity", "PathNodeEntity",
         ];
-        string[] contracts = ["CreatureAttribute", "PlayerBaseInfo", "PlayerPosition", "FactionBattleRankContract", "FactionMemberRankContract"];
+        string[] contracts =
+        [
+            "CreatureAttribute", "PlayerBaseInfo", "PlayerPosition", "FactionBattleRankContract", "FactionMemberRankContract",
+            "ChannelMessageContract", "TradeLogContract",
+            "LevelUpAwardItemContract", "ShopItemContract", "TaskBarEntity", "ActivityReward", "ActivityPanelItem",
+            "MmoClientItem", "MmoItemContract", "NpcMenuItem", "Chess", "ActionItemModel",
+        ];
         Assert.Equal(persisted.Concat(contracts).Order(), names.Order());
         Assert.Equal(persisted.Order(), RecordTables.Persisted.Select(t => t.Type.Name).Order());
     }

@@ -35,11 +35,12 @@ public sealed record RecordTable(Type Type, Type? Base, IReadOnlyList<MemberRow>
 }
 
 /// <summary>
-/// The member tables of the player, hero, inventory, equipment and faction records. A line reads
+/// The member tables of the records (the player, hero, inventory, equipment and faction records here,
+/// the social, trade and world presence records in the second part of this class). A line reads
 /// "Name Type Code Flags": code "-" for a member that does not travel; flags among field,
 /// notstored, local (read back as local time) and =list, =map, =new, =now for the constructed default.
 /// </summary>
-public static class RecordTables
+public static partial class RecordTables
 {
     private static readonly Dictionary<Type, RecordTable> ByType = new();
 
@@ -378,7 +379,7 @@ public static class RecordTables
             Role FactionRoleType 3
             TotalScore long 4
             """),
-    };
+    }.Concat(SocialTradeAndWorld()).ToArray();
 
     public static IEnumerable<RecordTable> Persisted => All.Where(t => t.Persisted);
 

@@ -152,8 +152,29 @@ public class CodecWriterTests
             x => CustomProtocol.SerializeGain(new IntItem { Id = ((PlainGain)x).Id, V = ((PlainGain)x).V }),
             b => new PlainGain { Id = b[0], V = BitConverter.ToInt32(b, 1) });
 
-        Assert.Equal("06" + "10" + CodecRegistration.PlainGainCode.ToString("X2") + "05000364000000",
-            Hex(s => TalvorProtocol.Serialize((object)new PlainGain { Id = 3, V = 100 }, 6, s, true)));
+        string hex = Hex(s => TalvorProtocol.Serialize((object)new PlainGain { Id = 3, V = 100 }, 6, s, true));
+        Assert.Equal("06" + "10" + CodecRegistration.PlainGainCode.ToString("X2") + "05000364000000", hex);
+
+        // Read back through the deserializer, which gets its own copy of the payload.
+        var dic = new Dictionary<byte, object?>();
+        TalvorProtocol.Deserialize(Convert.FromHexString(hex), dic);
+        var gain = Assert.IsType<PlainGain>(dic[6]);
+        Assert.Equal((3, 100), (gain.Id, gain.V));
+    }
+
+    [Fact]
+    public void TheStreamOnlyTruncates()
+    {
+        using var stream = new ProtocolWriter();
+        TalvorProtocol.Serialize(1L, 1, stream, true);
+        stream.Length = 2;
+        Assert.Equal("0108", Convert.ToHexString(stream.ToArray()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => stream.Length = 3);
+        stream.GetSpan(4)[..2].Fill(0xEE);
+        stream.Advance(2);
+        Assert.Equal("0108EEEE", Convert.ToHexString(stream.WrittenSpan));
+        stream.Dispose();
+        stream.Dispose();
     }
 
     [Fact]

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Talvor.Content.Build;
+using Talvor.Content.Serve;
+using Talvor.Engine;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Content;
+using Talvor.Engine.Logging;
+
+namespace Talvor.Benchmarks.Content;
+
+/// <summary>
+/// A 50 MB label downloaded from the loopback content server: through the content service
+/// (partial file, size cap, hash check, move into the cache) against a plain HttpClient download
+/// of the same file from the same server into a file.
+/// </summary>
+[MemoryDiagnoser]
+[MinIterationCount(10)]
+[MaxIterationCount(30)]
+public class LabelDownloadBenchmarks
+{
+    private const int LabelBytes = 50 * 1024 * 1024;
+
+    private string _dir = "";
+    private ContentServer _server = null!;
+    private HttpClient _http = null!;
+    private ContentService _service = null!;
+    private IList<ResourceLocation> _locations = null!;
+    private Uri _bundleUri = null!;
+    private string _plainTarget = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.SetGlobalSinks();
+        _dir = Path.Combine(Path.GetTempPath(), "talvor-bench-download-" + Guid.NewGuid().ToString("N"));
+        var payload = new byte[LabelBytes];
+        new Random(7).NextBytes(payload);
+        var plan = new ContentPlan().AddBundle("big", "download").AddAsset(new AssetSource("big.bin", AssetKinds.Text, "big", payload));
+        new ContentBuilder(_ => { }).Build(plan, new BuildOptions
+        {
+            OutputDirectory = Path.Combine(_dir, "root"),
+            PublicKeyOutput = Path.Combine(_dir, "public.pem"),
+            KeyDirectory = Path.Combine(_dir, "keys"),
+        });
+        _server = new ContentServer(Path.Combine(_dir, "root"));
+        _server.Start();
+        _http = new HttpClient();
+        _service = new ContentService(new GameEngine(new HeadlessBackend(0), _dir), new ContentSettings
+        {
+            RemoteRoot = _server.BaseUri,
+            CacheDirectory = Path.Combine(_dir, "cache"),
+            CatalogPublicKeyPem = File.ReadAllText(Path.Combine(_dir, "public.pem")),
+        }, _http);
+        Wait(_service.InitializeAsync());
+        Wait(_service.UpdateCatalogs());
+        _locations = Wait(_service.LoadResourceLocationsAsync(new[] { "download" }, MergeMode.Union)).Result;
+        var bundle = _service.Catalog!.Bundles.Single();
+        _bundleUri = new Uri(_server.BaseUri, bundle.Path);
+        _plainTarget = Path.Combine(_dir, "plain.bin");
+        Console.WriteLine($"// label: {bundle.Size} bytes from {_bundleUri}");
+    }
+
+    [IterationSetup]
+    public void ClearCache()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(_dir, "cache"), "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal) && !f.EndsWith(".sig", StringComparison.Ordinal)))
+        {
+            File.Delete(file);
+        }
+        File.Delete(_plainTarget);
+    }
+
+    [Benchmark(Baseline = true, Description = "plain HttpClient GET into a file")]
+    public async Task<long> PlainHttpClient()
+    {
+        using var response = await _http.GetAsync(_bundleUri, HttpCompletionOption.ResponseHeadersRead);
+        response.EnsureSuccessStatusCode();
+        await using var body = await response.Content.ReadAsStreamAsync();
+        await using var file = new FileStream(_plainTarget, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+        await body.CopyToAsync(file);
+        return file.Length;
+    }
+
+    [Benchmark(Description = "content service: label download into the cache")]
+    public long ContentServiceDownload()
+    {
+        var download = Wait(_service.DownloadDependenciesAsync(_locations));
+        if (download.Status != OperationStatus.Succeeded)
+        {
+            throw new InvalidOperationException(download.OperationException?.Message);
+        }
+        var downloaded = download.GetDownloadStatus().DownloadedBytes;
+        download.Release();
+        return downloaded;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _service.Dispose();
+        _server.Dispose();
+        _http.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static T Wait<T>(T operation) where T : ContentOperation
+    {
+        var spin = new SpinWait();
+        var clock = Stopwatch.StartNew();
+        while (!operation.IsDone)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(1))
+            {
+                throw new TimeoutException($"{operation.Name} did not finish");
+            }
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+        return operation;
+    }
+}

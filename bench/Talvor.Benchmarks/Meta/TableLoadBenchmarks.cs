@@ -103,15 +103,15 @@ public class TableLoadBenchmarks
         return errors == 0 ? MetaTable<PropObject>.ItemList.Count : throw new InvalidOperationException("the table set did not load cleanly");
     }
 
+    // Empties the table of every registered row type (the generated props go with the prop table).
     private static void ClearTables()
     {
-        MetaTable<GainObject>.ItemList.Clear();
-        MetaTable<ModelObject>.ItemList.Clear();
-        MetaTable<PropObject>.ItemList.Clear();
-        MetaTable<EquipmentObject>.ItemList.Clear();
-        MetaTable<SkinObject>.ItemList.Clear();
-        MetaTable<SpellObject>.ItemList.Clear();
-        MetaTable<AnimalObject>.ItemList.Clear();
+        foreach (var rowType in MetaFactory.ExcelTypes.Values.Distinct())
+        {
+            var rows = (System.Collections.IList)typeof(MetaTable<>).MakeGenericType(rowType)
+                .GetProperty(nameof(MetaTable<PropObject>.ItemList))!.GetValue(null)!;
+            rows.Clear();
+        }
     }
 
     private static void Collect()

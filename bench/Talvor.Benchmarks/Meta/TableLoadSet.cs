@@ -5,11 +5,12 @@ using Talvor.Content.Design;
 namespace Talvor.Benchmarks.Meta;
 
 /// <summary>
-/// A scaled set of design workbooks (20,000 props, 5,000 equipment rows, 2,000 heroes and the
-/// tables they refer to), written once to a folder by a process of its own, so that making it
-/// costs the measured processes no memory.
+/// A scaled set of design workbooks (20,000 props, 5,000 equipment rows, 2,000 heroes, 5,000 battle
+/// units, 2,000 battle compositions, the gear and world tables and the tables they refer to),
+/// written once to a folder by a process of its own, so that making it costs the measured
+/// processes no memory.
 /// </summary>
-public static class TableLoadSet
+public static partial class TableLoadSet
 {
     public const int Props = 20_000;
     public const int Equipment = 5_000;
@@ -19,10 +20,15 @@ public static class TableLoadSet
     public const int Skins = 500;
 
     private const string GenerateArgument = "--generate-table-set";
-    private const string Version = "v1";
+    private const string Version = "v2";
 
     /// <summary>Tables of the set, in the load order.</summary>
-    public static readonly string[] Tables = ["35增益属性", "12模型", "29道具", "28装备", "70皮肤", "27武将技能", "30武将"];
+    public static readonly string[] Tables =
+    [
+        "35增益属性", "12模型", "9战斗指令", "29道具", "28装备", "45神兵", "46仙器", "70皮肤", "101洪荒物品", "27武将技能", "30武将",
+        "13战斗单位", "14战斗组合", "48黄巾贼", "40幻象数据", "56木桩", "20任务奖励", "102活动怪物", "10经验值", "38炼化属性",
+        "6地图", "3传送点", "7地图单位", "11剧情任务", "47城池", "49官职", "53建筑物",
+    ];
 
     private static readonly string[] GainNames = ["伤害加成", "速度加成", "气血加成", "物防加成", "法防加成", "暴击率", "连击率", "躲闪率", "伤害", "物防", "法防", "气血", "法力", "速度", "吸血", "抗暴击"];
 
@@ -83,11 +89,12 @@ public static class TableLoadSet
         }
         yield return ("12模型", models);
 
-        // Prop ids leave room for the generated equipment props (10001 to 15000).
+        // Prop ids leave room for the generated equipment, divine weapon and artifact props
+        // (10001 to 16000 and 20001 to 21000) and the skins (from 30001).
         var props = Sheet("编号", "名称", "描述", "备注", "功能", "图标", "堆叠", "使用场合", "启用", "备注2", "可交易", "分类1", "分类2", "分类3", "来源", "操作", "可上架", "跨服", "售价", "可批量使用");
         for (int n = 1; n <= Props; n++)
         {
-            int id = n <= 10_000 ? n : n + 5_000;
+            int id = n <= 10_000 ? n : n <= 14_000 ? n + 6_000 : n + 7_000;
             props.Add([S(id), "道具" + S(id), "道具" + S(id) + "的描述，可在商城购买", null, "普通", "Props/P" + S(id), "999",
                 n % 3 == 0 ? "战斗" : "非战斗", "是", null, n % 2 == 0 ? "是" : null, "消耗品", "分类" + S(n % 20), null, null,
                 n % 4 == 0 ? "使用|摆摊|赠送" : "使用", "是", null, S(n % 7 * 10), "否"]);
@@ -145,6 +152,15 @@ public static class TableLoadSet
             heroes.Add(row);
         }
         yield return ("30武将", heroes);
+
+        foreach (var table in GenerateBattleAndGear())
+        {
+            yield return table;
+        }
+        foreach (var table in GenerateWorld())
+        {
+            yield return table;
+        }
     }
 
     private static List<IReadOnlyList<string?>> Sheet(params string[] header) => [header];

@@ -33,6 +33,9 @@ public partial class PropObject : IExcelRow
     public bool MarketSupport;
     public bool CrossServer;
     public int SellPrice;
+
+    /// <summary>The prop's trade category; the loader leaves it absent, the game logic fills it.</summary>
+    public TradeCategoryObject? TradeInfo;
     public bool SupportMultiUse;
 
     /// <summary>The first prop of the table with this id, or null.</summary>

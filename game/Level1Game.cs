@@ -141,12 +141,16 @@ public sealed class Level1Game : Component
         {
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
-        BuildScreens();
+        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
+        var sources = propWorkbook is null ? null : PropSources.Read(bytes[propWorkbook.Address]);
+        BuildScreens(sources);
     }
 
-    private void BuildScreens()
+    private void BuildScreens(IReadOnlyDictionary<short, string>? propSources)
     {
-        _screens.Add(new MainScreen(Scene, MainScreenModel.FromTables()));
+        _screens.Add(new MainScreen(Scene, MainScreenModel.FromTables(propSources, line => Log.Info("level1: prop sources: " + line))));
+        _screens.Add(new MapScreen(Scene, Map.StrategyMapModel.FromTables()));
+        _screens.Add(new BattleScreen(Scene, new Battle.BattleSession(Battle.BattleSession.CompositionsFromTables())));
         foreach (var screen in _screens)
         {
             screen.SetVisible(false);

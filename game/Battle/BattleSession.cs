@@ -12,12 +12,18 @@ public sealed class BattleSession
 {
     public const int DefaultSeed = 1223;
 
-    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, int seed = DefaultSeed, int framesPerAction = 30)
+    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, int seed = DefaultSeed, int framesPerAction = 15)
     {
         Compositions = compositions;
         Seed = seed;
         FramesPerAction = framesPerAction;
-        BlueIndex = compositions.Count > 1 ? 1 : 0;
+        // The two fullest compositions face each other first: blue the fullest, red the next.
+        var bySize = Enumerable.Range(0, compositions.Count)
+            .OrderByDescending(i => BattleFormation.Place(compositions[i], BattleCamp.红方).Units.Count)
+            .ThenBy(i => i)
+            .ToList();
+        BlueIndex = bySize.Count > 0 ? bySize[0] : 0;
+        RedIndex = bySize.Count > 1 ? bySize[1] : BlueIndex;
         if (compositions.Count > 0)
         {
             Run();

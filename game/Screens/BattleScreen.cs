@@ -37,6 +37,7 @@ public sealed class BattleScreen : GameScreen
     private readonly TextElement _round;
     private readonly TextElement _message;
     private readonly TextElement _status;
+    private readonly TextElement _progress;
     private readonly List<(RectElement Box, Key Key)> _buttons = [];
     private int _shownPlayed = -1;
     private int _shownGeneration = -1;
@@ -49,7 +50,8 @@ public sealed class BattleScreen : GameScreen
         _blueName = Text("", 620, Layout.Top + 4, 20, Palette.Blue, 320);
         _round = Text("", 480, Layout.Top + 2, 24, Palette.Gold, 260, centerX: true);
         _message = Text("", 480, 250, 18, Palette.Text, 250, centerX: true);
-        _status = Text("", 480, 290, 18, Palette.Dim, 250, centerX: true);
+        _status = Text("", 480, 290, 20, Palette.Gold, 250, centerX: true);
+        _progress = Text("", 480, 318, 16, Palette.Dim, 250, centerX: true);
         foreach (var camp in new[] { BattleCamp.红方, BattleCamp.蓝方 })
         {
             foreach (var row in new[] { BattleRow.前排, BattleRow.后排 })
@@ -173,13 +175,13 @@ public sealed class BattleScreen : GameScreen
                 view.ShowEmpty();
                 continue;
             }
-            view.Show(unit, playback.StateOf(id), playback.HitsOn(id).ToList(), current?.FromId == id);
+            view.Show(unit, playback.StateOf(id), playback.HitsOn(id).ToList(), current?.FromId == id, current?.TargetId == id);
         }
         _message.Text = current is null ? "战斗开始" : Describe(current, units);
-        var progress = string.Create(CultureInfo.InvariantCulture, $"行动 {playback.Played}/{playback.ActionCount} · 种子 {_session.Seed}");
+        _progress.Text = string.Create(CultureInfo.InvariantCulture, $"行动 {playback.Played}/{playback.ActionCount} · 种子 {_session.Seed}");
         _status.Text = playback.Winner is { } winner
-            ? $"战斗结束 · {(winner == BattleCamp.平局 ? "平局" : winner + "胜")} · {progress}"
-            : $"{(playback.Paused ? "已暂停" : "播放中")} · {progress}";
+            ? $"战斗结束 · {(winner == BattleCamp.平局 ? "平局" : winner + "胜")}"
+            : playback.Paused ? "已暂停" : "播放中";
     }
 
     private static string Describe(VideoRecord.Action action, Dictionary<string, FightUnitModel> units)
@@ -211,7 +213,7 @@ public sealed class BattleScreen : GameScreen
             _barBack = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.HealthLost);
             _bar = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.Health);
             _hp = screen.Text("", x + 8, y + 42, 14, Palette.Dim, SlotWidth - 16);
-            _mark = screen.Text("", x + 70, y + 42, 16, Palette.Red, SlotWidth - 76);
+            _mark = screen.Text("", x + 66, y + 41, 18, Palette.Damage, SlotWidth - 70);
         }
 
         public void ShowEmpty()
@@ -225,9 +227,10 @@ public sealed class BattleScreen : GameScreen
             _mark.Text = "";
         }
 
-        public void Show(FightUnitModel unit, UnitState state, List<VideoRecord.HurtResult> hits, bool acting)
+        public void Show(FightUnitModel unit, UnitState state, List<VideoRecord.HurtResult> hits, bool acting, bool targeted)
         {
-            _frame.Visible = acting;
+            _frame.Visible = acting || targeted;
+            _frame.Color = acting ? Palette.Selection : Palette.Target;
             _box.Color = !state.Alive ? FallenSlot : _slot.Camp == BattleCamp.红方 ? RedSlot : BlueSlot;
             _name.Text = unit.name ?? unit.id ?? "";
             _name.Color = state.Alive ? Palette.Text : Palette.Dim;
@@ -236,7 +239,7 @@ public sealed class BattleScreen : GameScreen
             _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
             var hit = hits.LastOrDefault();
             _mark.Text = hit is null ? "" : Mark(hit);
-            _mark.Color = hit is null ? Palette.Red : hit.Miss ? Palette.Miss : hit.Crit ? Palette.Crit : Palette.Red;
+            _mark.Color = hit is null ? Palette.Damage : hit.Miss ? Palette.Miss : hit.Crit ? Palette.Crit : Palette.Damage;
         }
 
         /// <summary>"闪避", or the damage with its marks: "暴击 -240", "-80 致命".</summary>

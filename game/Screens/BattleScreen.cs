@@ -212,8 +212,8 @@ public sealed class BattleScreen : GameScreen
             _name = screen.Text("", x + 8, y + 5, 17, Palette.Text, SlotWidth - 16);
             _barBack = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.HealthLost);
             _bar = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.Health);
-            _hp = screen.Text("", x + 8, y + 42, 14, Palette.Dim, SlotWidth - 16);
-            _mark = screen.Text("", x + 66, y + 41, 18, Palette.Damage, SlotWidth - 70);
+            _hp = screen.Text("", x + 8, y + 43, 13, Palette.Dim);
+            _mark = screen.Text("", x + 110, y + 41, 17, Palette.Damage, 78, centerX: true);
         }
 
         public void ShowEmpty()

@@ -5,9 +5,8 @@ namespace Talvor.Common.Meta;
 
 public static partial class MetaFactory
 {
-    // Every table name, in registration order, with its row type. A name whose row type is not
-    // built yet has none and stays out of ExcelTypes until it gets one; its place in the order
-    // (which decides the name a load's summary shows) is already fixed here.
+    // Every table name, in registration order, with its row type. The order decides the name a
+    // load's summary shows when two names share a row type.
     private static readonly (string Name, Type? RowType)[] Registrations =
     [
         ("27武将技能", typeof(SpellObject)),
@@ -21,43 +20,43 @@ public static partial class MetaFactory
         ("35增益属性", typeof(GainObject)),
         ("1角色", typeof(CharacterObject)),
         ("22武将技能书", typeof(AnimalSpellObject)),
-        ("23商店物品", null), // ShopItemObject
+        ("23商店物品", typeof(ShopItemObject)),
         ("38炼化属性", typeof(RefineAttributeObject)),
-        ("39帮助文档", null), // HelpItemObject
+        ("39帮助文档", typeof(HelpItemObject)),
         ("3传送点", typeof(TeleporterObject)),
         ("29道具", typeof(PropObject)),
         ("6地图", typeof(MapObject)),
         ("7地图单位", typeof(NpcObject)),
-        ("8活动", null), // ActivityObject
+        ("8活动", typeof(ActivityObject)),
         ("9战斗指令", typeof(BattleInstructionObject)),
         ("40幻象数据", typeof(MirrorObject)),
-        ("41抽奖转盘", null), // LotteryObject
-        ("42抽奖兑换", null), // LotteryExchangeObject
-        ("31每日签到", null), // DailyCheckinObject
-        ("25帮助文档", null), // HelpItemObject
-        ("44题库", null), // QuestionObject
+        ("41抽奖转盘", typeof(LotteryObject)),
+        ("42抽奖兑换", typeof(LotteryExchangeObject)),
+        ("31每日签到", typeof(DailyCheckinObject)),
+        ("25帮助文档", typeof(HelpItemObject)),
+        ("44题库", typeof(QuestionObject)),
         ("45神兵", typeof(SBObject)),
         ("46仙器", typeof(XQObject)),
         ("47城池", typeof(CityObject)),
         ("48黄巾贼", typeof(HuangJinZeiObject)),
         ("49官职", typeof(OfficialPositionObject)),
-        ("50VIP", null), // VIPObject
+        ("50VIP", typeof(VIPObject)),
         ("53建筑物", typeof(SLGBuildingObject)),
         ("56木桩", typeof(MuzhuangObject)),
-        ("57累积充值奖励", null), // TotalPayObject
-        ("59月卡", null), // MonthCardObject
-        ("60成就", null), // AchievementObject
-        ("61概率系统参数列表", null), // ProbabilityObject
-        ("62成长基金", null), // FundObject
-        ("63抽奖累积奖励", null), // TotalLotteryObject
-        ("64新手指引", null), // GuideItemObject
-        ("65交易配置", null), // TradeCategoryObject
-        ("66广告特权", null), // AdVipObject
+        ("57累积充值奖励", typeof(TotalPayObject)),
+        ("59月卡", typeof(MonthCardObject)),
+        ("60成就", typeof(AchievementObject)),
+        ("61概率系统参数列表", typeof(ProbabilityObject)),
+        ("62成长基金", typeof(FundObject)),
+        ("63抽奖累积奖励", typeof(TotalLotteryObject)),
+        ("64新手指引", typeof(GuideItemObject)),
+        ("65交易配置", typeof(TradeCategoryObject)),
+        ("66广告特权", typeof(AdVipObject)),
         ("67仙魂", typeof(SuperAnimalObject)),
-        ("68上架", null), // LQTradeItemObject
-        ("69支票累积使用奖励", null), // CheckAwardObject
+        ("68上架", typeof(LQTradeItemObject)),
+        ("69支票累积使用奖励", typeof(CheckAwardObject)),
         ("70皮肤", typeof(SkinObject)),
-        ("71在线领奖", null), // OnlineAwardObject
+        ("71在线领奖", typeof(OnlineAwardObject)),
         ("20任务奖励", typeof(ActivityAwardObject)),
         ("101洪荒物品", typeof(ItemObject)),
         ("102活动怪物", typeof(ActivityMonsterObject)),

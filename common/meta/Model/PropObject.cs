@@ -7,7 +7,7 @@ namespace Talvor.Common.Meta.Model;
 /// A prop (inventory item) type. Table "29道具", filed by Replace on <see cref="Id"/>; equipment,
 /// divine weapons, artifacts and skins append generated rows to it.
 /// </summary>
-public class PropObject : IExcelRow
+public partial class PropObject : IExcelRow
 {
     internal static readonly MetaIndex<PropObject, short> ById = MetaTable<PropObject>.CreateIndex(p => p.Id);
     internal static readonly MetaIndex<PropObject, string> ByName = MetaTable<PropObject>.CreateIndex(p => p.Name);
@@ -33,6 +33,9 @@ public class PropObject : IExcelRow
     public bool MarketSupport;
     public bool CrossServer;
     public int SellPrice;
+
+    /// <summary>The prop's trade category; the loader leaves it absent, the game logic fills it.</summary>
+    public TradeCategoryObject? TradeInfo;
     public bool SupportMultiUse;
 
     /// <summary>The first prop of the table with this id, or null.</summary>
@@ -56,7 +59,7 @@ public class PropObject : IExcelRow
         Category1 = reader.ReadString(11);
         Category2 = reader.ReadString(12);
         Category3 = reader.ReadString(13);
-        FromItems = [];
+        FromItems.Clear();
         ActionCodes.Clear();
         string? actions = reader.ReadString(15);
         if (!string.IsNullOrEmpty(actions))

@@ -23,7 +23,8 @@ public class DesignSampleTests
         {
             int dataRows = DesignSource.Read(Path.Combine(DesignDir, table + DesignSource.Extension)).Count - 1;
             var log = Load(table, DesignWorkbook(table));
-            Assert.Equal([$"共加载了{dataRows}个({table})"], log);
+            string summaryName = MetaFactory.TableNames.First(n => MetaFactory.ExcelTypes[n] == MetaFactory.ExcelTypes[table]);
+            Assert.Equal([$"共加载了{dataRows}个({summaryName})"], log);
         }
 
         Assert.Equal(12 + 6 + 3 + 11 + 11, MetaTable<PropObject>.ItemList.Count); // props, equipment, skins, divine weapons, artifacts

@@ -106,7 +106,7 @@ public class RecordShapeTests
         [
             "CreatureAttribute", "PlayerBaseInfo", "PlayerPosition", "FactionBattleRankContract", "FactionMemberRankContract",
             "ChannelMessageContract", "TradeLogContract",
-            "ShopItemContract", "TaskBarEntity", "ActivityReward", "ActivityPanelItem",
+            "LevelUpAwardItemContract", "ShopItemContract", "TaskBarEntity", "ActivityReward", "ActivityPanelItem",
             "MmoClientItem", "MmoItemContract", "NpcMenuItem", "Chess", "ActionItemModel",
         ];
         Assert.Equal(persisted.Concat(contracts).Order(), names.Order());

@@ -37,6 +37,7 @@ public class SocialTradeAndActivityRecordTests
         { typeof(LotteryExchangeEntity), Range(0, 3) },
         { typeof(DailyCheckinEntity), Range(0, 5) },
         { typeof(MonthCardEntity), OnlyId },
+        { typeof(LevelUpAwardItemContract), Range(1, 3) },
         { typeof(ShopItemContract), Range(1, 8) },
         { typeof(ActivityEntity), Range(0, 5) },
         { typeof(TaskBarEntity), Range(1, 4) },

@@ -188,6 +188,11 @@ public static partial class RecordTables
             UpdatedAt DateTime - =now
             NewVersionAmount int - field
             """),
+        Table<LevelUpAwardItemContract>(null, """
+            Level int 1
+            Crystal int 2
+            Status TotalPayItemStatus 3
+            """),
         Table<ShopItemContract>(null, """
             ShopItemId short 1
             PropId short 2

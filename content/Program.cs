@@ -19,6 +19,8 @@ public static class Program
           --streaming-assets DIR  streaming-assets folder (default: APP/StreamingAssets)
           --public-key-out FILE   where the loader reads the catalog key (default: APP/catalog-public-key.pem)
           --logic FILE            the GameLogic assembly (default: the one built with this tool)
+          --design DIR            design sources (*.tsv) built into workbook assets
+                                  (default: the design folder next to this tool)
           --key FILE              release signing key (PEM, ECDSA P-256); without it a development key
                                   is made on first use in the key folder
           --keys DIR              development key folder (default: .keys)
@@ -64,7 +66,7 @@ public static class Program
 
     private static int RunBuild(Dictionary<string, string> options)
     {
-        Allow(options, "app", "out", "streaming-assets", "public-key-out", "logic", "key", "keys", "version");
+        Allow(options, "app", "out", "streaming-assets", "public-key-out", "logic", "design", "key", "keys", "version");
         var app = options.GetValueOrDefault("app", Path.Combine("out", "app"));
         var build = new BuildOptions
         {
@@ -76,6 +78,7 @@ public static class Program
             Version = options.TryGetValue("version", out var version) ? Number("--version", version) : null,
         };
         var plan = GameContent.Plan(options.GetValueOrDefault("logic", GameContent.DefaultLogicAssemblyPath));
+        DesignContent.AddTo(plan, options.GetValueOrDefault("design", DesignContent.DefaultSourceDirectory));
         var result = new ContentBuilder(Console.WriteLine).Build(plan, build);
         Console.WriteLine($"content version {result.Version} built");
         return 0;

@@ -30,6 +30,15 @@ public sealed class GameEngine
 
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>What the player did since the last frame; filled at the start of each frame.</summary>
+    public Input.InputState Input { get; } = new();
+
+    /// <summary>Scripted input played at the start of each frame (unattended runs); none when null.</summary>
+    public Input.InputScript? Script { get; set; }
+
+    /// <summary>When the first frame began (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
+    public long FirstFrameTimestamp { get; private set; }
+
     /// <summary>Frames run so far; the first frame is number 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -76,6 +85,16 @@ public sealed class GameEngine
     public void RunFrame(string? screenshotPath = null)
     {
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            FirstFrameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+        if (Script?.Advance(this) is { } scripted)
+        {
+            screenshotPath ??= scripted;
+        }
         while (_mainThreadWork.TryDequeue(out var work))
         {
             try

@@ -22,13 +22,15 @@ public sealed record LoaderOptions
                                   (default: catalog-public-key.pem next to the program)
           --font FILE             font with Latin and CJK glyphs (default: $TALVOR_FONT, else
                                   LXGW WenKai, else Noto Sans CJK)
+          --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME...,
+                                  click X Y, shot FILE, quit; one a line)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails
           --fps N                 frames per second (default: 60)
           -h, --help              show this help
 
         Exit codes: 0 started (or ran its frames), 1 start-up failed, 2 bad command line or setup,
-        3 no display to open the window on.
+        3 no display to open the window on, 4 a step of the input script timed out.
         """;
 
     public int? Frames { get; init; }
@@ -44,6 +46,8 @@ public sealed record LoaderOptions
     public string? PublicKey { get; init; }
 
     public string? Font { get; init; } = Environment.GetEnvironmentVariable("TALVOR_FONT") is { Length: > 0 } font ? font : null;
+
+    public string? Script { get; init; }
 
     public bool Headless { get; init; }
 
@@ -88,6 +92,7 @@ public sealed record LoaderOptions
                 "--streaming-assets" => options with { StreamingAssets = Value() },
                 "--public-key" => options with { PublicKey = Value() },
                 "--font" => options with { Font = Value() },
+                "--script" => options with { Script = Value() },
                 "--headless" => options with { Headless = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),

@@ -41,6 +41,17 @@ public static class Program
             return 2;
         }
 
+        Talvor.Engine.Input.InputScript? script = null;
+        try
+        {
+            script = options.Script is { } scriptFile ? Talvor.Engine.Input.InputScript.Load(scriptFile) : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"Talvor.Loader: {error.Message}");
+            return 2;
+        }
+
         IBackend backend;
         try
         {
@@ -56,13 +67,14 @@ public static class Program
         }
 
         using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
+        app.Engine.Script = script;
         Run(app, options);
         if (app.StartupFailed)
         {
             Log.Error($"start-up failed: {app.Loader.StartupError!.Message}");
             return 1;
         }
-        return 0;
+        return script?.Failure is null ? 0 : 4;
     }
 
     private static void Run(LoaderApp app, LoaderOptions options)

@@ -14,7 +14,7 @@ public static class GameContent
     public const string LogicAddress = "GameLogic.dll";
 
     /// <summary>The components of "Level1", by type full name, from the logic assembly.</summary>
-    public static readonly IReadOnlyList<string> Level1Components = ["GameLogic.TitleScreen"];
+    public static readonly IReadOnlyList<string> Level1Components = ["GameLogic.TitleScreen", "GameLogic.Level1Game"];
 
     /// <summary>The GameLogic.dll built next to this tool.</summary>
     public static string DefaultLogicAssemblyPath => Path.Combine(AppContext.BaseDirectory, LogicAddress);

@@ -12,4 +12,14 @@ public interface IBackend : IDisposable
 
     /// <summary>Draws the scene's elements as one frame; saves the frame as PNG when <paramref name="screenshotPath"/> is given.</summary>
     void Render(Scene? scene, string? screenshotPath);
+
+    /// <summary>Reads the keys and mouse of the frame about to run into <paramref name="input"/>; a backend without devices adds nothing.</summary>
+    void PollInput(Input.InputState input)
+    {
+    }
+
+    /// <summary>Makes the glyphs of <paramref name="texts"/> ready before they are shown (a screen's texts at once, not one atlas rebuild per new glyph).</summary>
+    void PrepareText(IEnumerable<string> texts)
+    {
+    }
 }

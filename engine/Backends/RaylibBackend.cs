@@ -102,6 +102,53 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndDrawing();
     }
 
+    public void PollInput(Input.InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.MoveMouse(mouse.X, mouse.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.Click(mouse.X, mouse.Y);
+        }
+        foreach (var (key, code) in KeyCodes)
+        {
+            if (Raylib.IsKeyPressed(code))
+            {
+                input.Press(key);
+            }
+        }
+    }
+
+    public void PrepareText(IEnumerable<string> texts)
+    {
+        foreach (var text in texts)
+        {
+            AddCodepoints(text);
+        }
+    }
+
+    private static readonly (Input.Key Key, KeyboardKey Code)[] KeyCodes =
+    [
+        (Input.Key.Tab, KeyboardKey.Tab), (Input.Key.Enter, KeyboardKey.Enter), (Input.Key.Escape, KeyboardKey.Escape),
+        (Input.Key.Space, KeyboardKey.Space), (Input.Key.Left, KeyboardKey.Left), (Input.Key.Right, KeyboardKey.Right),
+        (Input.Key.Up, KeyboardKey.Up), (Input.Key.Down, KeyboardKey.Down), (Input.Key.PageUp, KeyboardKey.PageUp),
+        (Input.Key.PageDown, KeyboardKey.PageDown), (Input.Key.F1, KeyboardKey.F1), (Input.Key.D1, KeyboardKey.One),
+        (Input.Key.D2, KeyboardKey.Two), (Input.Key.D3, KeyboardKey.Three), (Input.Key.D4, KeyboardKey.Four),
+        (Input.Key.B, KeyboardKey.B), (Input.Key.D, KeyboardKey.D), (Input.Key.M, KeyboardKey.M), (Input.Key.N, KeyboardKey.N),
+        (Input.Key.P, KeyboardKey.P), (Input.Key.R, KeyboardKey.R), (Input.Key.S, KeyboardKey.S),
+    ];
+
+    private void AddCodepoints(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+            {
+                _atlasStale = true;
+            }
+        }
+    }
+
     private void DrawText(TextElement text)
     {
         if (text.Text.Length == 0)
@@ -149,13 +196,7 @@ public sealed class RaylibBackend : IBackend
         }
         foreach (var text in texts)
         {
-            foreach (var rune in text.Text.EnumerateRunes())
-            {
-                if (rune.Value >= 32 && _codepoints.Add(rune.Value))
-                {
-                    _atlasStale = true;
-                }
-            }
+            AddCodepoints(text.Text);
         }
         if (!_atlasStale)
         {

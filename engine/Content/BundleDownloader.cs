@@ -189,8 +189,10 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             return;
         }
-        hash.AppendData(chunk, 0, length);
+        // Hashing and writing read the same bytes: run them side by side.
+        var hashing = Task.Run(() => hash.AppendData(chunk, 0, length), cancel);
         await part.WriteAsync(chunk.AsMemory(0, length), cancel).ConfigureAwait(false);
+        await hashing.ConfigureAwait(false);
     }
 
     private void Refuse(BundleEntry bundle, FileStream part, string why)

@@ -54,8 +54,8 @@ public class LoadDllTests
         // The scene's component comes from the downloaded bytes, not from a copy the application holds.
         var scene = run.App.Engine.ActiveScene!;
         Assert.Equal("Level1", scene.Name);
-        var title = Assert.Single(scene.Components);
-        Assert.Equal("GameLogic.TitleScreen", title.GetType().FullName);
+        var title = scene.Components[0];
+        Assert.Equal(["GameLogic.TitleScreen", "GameLogic.Level1Game"], scene.Components.Select(c => c.GetType().FullName));
         Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(title.GetType().Assembly));
         Assert.Same(typeof(Component).Assembly, AssemblyLoadContext.GetLoadContext(title.GetType().Assembly)!
             .LoadFromAssemblyName(typeof(Component).Assembly.GetName()));

@@ -14,9 +14,9 @@ public class RecordCustomValueTests
     public RecordCustomValueTests()
     {
         CodecRegistration.RegisterAll();
-        TalvorProtocol.registType<CreatureAttribute>(CustomTypeCodes.CreatureAttribute);
-        TalvorProtocol.registType<PlayerEntity>(CustomTypeCodes.PlayerEntity);
-        TalvorProtocol.registType<PropEntity>(CustomTypeCodes.PropEntity);
+        CodecRegistration.RegisterRecord<CreatureAttribute>(CustomTypeCodes.CreatureAttribute);
+        CodecRegistration.RegisterRecord<PlayerEntity>(CustomTypeCodes.PlayerEntity);
+        CodecRegistration.RegisterRecord<PropEntity>(CustomTypeCodes.PropEntity);
     }
 
     private static byte[] Encode(Action<ProtocolWriter> write)

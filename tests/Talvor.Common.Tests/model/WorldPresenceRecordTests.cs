@@ -16,8 +16,8 @@ public class WorldPresenceRecordTests
     public WorldPresenceRecordTests()
     {
         CodecRegistration.RegisterAll();
-        TalvorProtocol.registType<Chess>(CustomTypeCodes.Chess);
-        TalvorProtocol.registType<MmoClientItem>(CustomTypeCodes.MmoClientItem);
+        CodecRegistration.RegisterRecord<Chess>(CustomTypeCodes.Chess);
+        CodecRegistration.RegisterRecord<MmoClientItem>(CustomTypeCodes.MmoClientItem);
     }
 
     private static byte[] Encode(Action<ProtocolWriter> write)

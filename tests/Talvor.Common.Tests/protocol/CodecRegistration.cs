@@ -53,6 +53,25 @@ internal static class CodecRegistration
         });
     }
 
+    /// <summary>
+    /// Registers a record type that travels whole under its own code, with its serializer functions built
+    /// first. Building them allocates heavily; done on first use, that cost would fall on whatever test
+    /// decodes the code next, such as a parallel test that bounds the allocation of random messages.
+    /// </summary>
+    public static void RegisterRecord<T>(CustomTypeCodes code)
+    {
+        try
+        {
+            FastSerializer<T>.GetSerializeFunc();
+            FastSerializer<T>.GetDeserializeFunc();
+        }
+        catch (ContractMappingException)
+        {
+            // A record that cannot travel whole fails the same way on every use; nothing to build.
+        }
+        TalvorProtocol.registType<T>(code);
+    }
+
     internal sealed class DataContractStandIn;
 
     private static void Regist<T>(CustomTypeCodes code, Func<object, byte[]?> serializer, Func<byte[], object?> deserializer) =>

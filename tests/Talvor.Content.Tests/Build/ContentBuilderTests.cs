@@ -48,7 +48,7 @@ public sealed class ContentBuilderTests : IDisposable
         var level1 = catalog.FindAsset("Level1")!;
         Assert.Equal(AssetKinds.Scene, level1.Kind);
         var scene = SceneDescription.Parse(BundleFile.ReadAsset(Path.Combine(root, catalog.FindBundle(level1.Bundle)!.Path), "Level1"));
-        Assert.Equal(["GameLogic.TitleScreen"], scene.Components.Select(c => c.Type));
+        Assert.Equal(["GameLogic.TitleScreen", "GameLogic.Level1Game"], scene.Components.Select(c => c.Type));
     }
 
     [Fact]

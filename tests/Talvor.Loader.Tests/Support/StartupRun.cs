@@ -76,6 +76,7 @@ public sealed class StartupRun
         .Where(l => !l.StartsWith("content: ", StringComparison.Ordinal)
                     && !l.StartsWith("scene ", StringComparison.Ordinal)
                     && !l.StartsWith("title screen", StringComparison.Ordinal)
+                    && !l.StartsWith("level1: ", StringComparison.Ordinal)
                     && !l.StartsWith("routine ", StringComparison.Ordinal)
                     && !l.StartsWith("download of bundle", StringComparison.Ordinal)
                     && !l.StartsWith("assembly ", StringComparison.Ordinal)

@@ -1,0 +1,46 @@
+using Talvor.Content.Design;
+using Talvor.Engine.Content;
+
+namespace Talvor.Content.Build;
+
+/// <summary>
+/// The sample design set as content: every design source of a folder built into a workbook asset
+/// ("design/29道具.xlsx", kind workbook) of one bundle labelled "download", so the game logic loads
+/// its tables from the downloaded content.
+/// </summary>
+public static class DesignContent
+{
+    public const string DesignBundle = "design";
+
+    /// <summary>Folder part of the workbook addresses.</summary>
+    public const string AddressPrefix = "design/";
+
+    /// <summary>The design sources copied next to this tool at build time.</summary>
+    public static string DefaultSourceDirectory => Path.Combine(AppContext.BaseDirectory, "design");
+
+    /// <summary>The address of a table's workbook.</summary>
+    public static string AddressOf(string table) => AddressPrefix + table + ".xlsx";
+
+    /// <summary>Adds the design bundle with a workbook asset per design source of <paramref name="sourceDirectory"/>.</summary>
+    public static ContentPlan AddTo(ContentPlan plan, string sourceDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        if (!Directory.Exists(sourceDirectory))
+        {
+            throw new DirectoryNotFoundException($"the design sources folder {sourceDirectory} does not exist");
+        }
+        var sources = Directory.EnumerateFiles(sourceDirectory, "*" + DesignSource.Extension).Order(StringComparer.Ordinal).ToList();
+        if (sources.Count == 0)
+        {
+            throw new ArgumentException($"the design sources folder {sourceDirectory} holds no {DesignSource.Extension} files");
+        }
+        plan.AddBundle(DesignBundle, GameContent.DownloadLabel);
+        foreach (var source in sources)
+        {
+            using var workbook = new MemoryStream();
+            WorkbookWriter.Write(workbook, [new WorkbookSheet("Sheet1", DesignSource.Read(source))]);
+            plan.AddAsset(new AssetSource(AddressOf(DesignSource.TableNameOf(source)), AssetKinds.Workbook, DesignBundle, workbook.ToArray()));
+        }
+        return plan;
+    }
+}

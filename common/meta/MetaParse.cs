@@ -15,7 +15,9 @@ public static class MetaParse
             ? value
             : throw new MetaRowException($"'{text}' is not a 16-bit integer");
 
-    public static byte Byte(string? text) =>
+    public static byte Byte(string? text) => Byte(text.AsSpan());
+
+    public static byte Byte(ReadOnlySpan<char> text) =>
         byte.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out byte value)
             ? value
             : throw new MetaRowException($"'{text}' is not an integer from 0 to 255");

@@ -72,6 +72,10 @@ internal static class ContractMapping
     public static Func<object, Dictionary<byte, object?>> BuildToDictionary(Type type)
     {
         var members = Travelling(type);
+        // A dictionary holds each key once: a repeated code is a duplicate-key error on the first serialize.
+        foreach (var repeated in members.GroupBy(m => m.Code).Where(g => g.Count() > 1))
+            throw new ArgumentException(
+                $"{type.FullName}: the members {string.Join(" and ", repeated.Select(m => m.Property.Name))} share the member code {repeated.Key}; a record's codes must be unique");
         var record = Expression.Parameter(typeof(object), "record");
         var typed = Expression.Variable(type, "typed");
         var dic = Expression.Variable(typeof(Dictionary<byte, object?>), "dic");

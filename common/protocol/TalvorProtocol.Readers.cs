@@ -17,6 +17,10 @@ public static partial class TalvorProtocol
     private static readonly object False = false;
     private static readonly object[] BoxedBytes = CreateBoxedBytes();
 
+    // What the custom readers say they expected, made once per code instead of once per value read.
+    private static readonly string?[] CustomElementsText = new string?[256];
+    private static readonly string?[] CustomPayloadText = new string?[256];
+
     public static byte ReadByte(byte[] bytes, ref int position) => ReadUInt8(Checked(bytes, position), ref position);
 
     public static bool ReadBool(byte[] bytes, ref int position) => ReadUInt8(Checked(bytes, position), ref position) != 0;
@@ -429,7 +433,7 @@ public static partial class TalvorProtocol
         // unregistered code reads nothing per element; a byte each is still asked of it, so a short
         // message cannot make a long array.
         int minSize = code != 0 && Readers[code] is not null ? 2 : 1;
-        int count = ReadCount(data, ref pos, minSize, $"elements of custom code {code}");
+        int count = ReadCount(data, ref pos, minSize, CustomElementsText[code] ??= $"elements of custom code {code}");
         if (count == 0)
         {
             return [];
@@ -464,7 +468,7 @@ public static partial class TalvorProtocol
             throw new ProtocolDecodeException(at, $"a payload length of 0 or more for custom code {code}, not {length}");
         }
 
-        var payload = Take(data, ref pos, length, $"the payload of custom code {code}");
+        var payload = Take(data, ref pos, length, CustomPayloadText[code] ??= $"the payload of custom code {code}");
         if (customDepth >= MaxCustomDepth)
         {
             throw new ProtocolDecodeException(at, $"custom values nested at most {MaxCustomDepth} deep");

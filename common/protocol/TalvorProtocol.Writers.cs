@@ -305,12 +305,15 @@ public static partial class TalvorProtocol
             int at = WriteHeader(head, key, TypeInfo.CustomArray, includeTypeInfo);
             head[at] = code;
             BinaryPrimitives.WriteInt16LittleEndian(head[(at + 1)..], (short)list.Count);
+            // Elements are mostly of T itself: look its writer up once.
+            Writers.TryGetValue(typeof(T), out var own);
             for (int i = 0; i < list.Count; i++)
             {
                 object element = list[i] ?? throw new ArgumentException(
                     $"Element {i} of the custom list is missing; a custom list cannot carry a missing element.", nameof(list));
                 var type = element.GetType();
-                if (Writers.TryGetValue(type, out var writer))
+                var writer = type == typeof(T) ? own : Writers.GetValueOrDefault(type);
+                if (writer is not null)
                 {
                     // Under code 0 the reader takes a code byte before every element.
                     if (code == 0)

@@ -64,17 +64,17 @@ public class AnimalObject : IExcelRow
             log?.Invoke("***模型未找到 " + Id);
         }
         SpellType = reader.ReadStringEnumRequired<SpellTypeCode>(11);
-        Star0 = ReadStar(reader, 12, log);
-        Star1 = ReadStar(reader, 13, log);
-        Star2 = ReadStar(reader, 14, log);
-        Star3 = ReadStar(reader, 15, log);
-        Star4 = ReadStar(reader, 16, log);
-        Star5 = ReadStar(reader, 17, log);
-        Star6 = ReadStar(reader, 18, log);
-        Star7 = ReadStar(reader, 19, log);
+        ReadStar(reader, 12, Star0, log);
+        ReadStar(reader, 13, Star1, log);
+        ReadStar(reader, 14, Star2, log);
+        ReadStar(reader, 15, Star3, log);
+        ReadStar(reader, 16, Star4, log);
+        ReadStar(reader, 17, Star5, log);
+        ReadStar(reader, 18, Star6, log);
+        ReadStar(reader, 19, Star7, log);
         StarScore = reader.ReadByte(20);
         Desc = reader.ReadString(21);
-        DefaultSkill = ReadStar(reader, 23, log);
+        ReadStar(reader, 23, DefaultSkill, log);
         Enable = reader.ReadYesOptional(24, Yes);
         LimitAmount = reader.ReadInt(25);
         支持超级招募 = reader.ReadYesOptional(26, Yes);
@@ -93,20 +93,33 @@ public class AnimalObject : IExcelRow
     /// </summary>
     public static List<ByteItem> ParseStar(string str, Action<string>? log)
     {
-        ArgumentNullException.ThrowIfNull(str);
         var skills = new List<ByteItem>();
+        ParseStar(str, skills, log);
+        return skills;
+    }
+
+    private static void ParseStar(string str, List<ByteItem> skills, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(str);
         foreach (string entry in str.Split(','))
         {
-            string[] pieces = entry.Split('#');
-            var skill = SpellObject.ByName.First(pieces[0]);
+            int hash = entry.IndexOf('#');
+            string name = hash < 0 ? entry : entry[..hash];
+            var skill = SpellObject.ByName.First(name);
             if (skill is null)
             {
-                log?.Invoke("武将技能未找到 " + pieces[0] + "---" + str);
+                log?.Invoke("武将技能未找到 " + name + "---" + str);
                 continue;
             }
-            skills.Add(new ByteItem { Id = unchecked((byte)skill.Id), V = MetaParse.Byte(MetaParse.Piece(pieces, 1, entry)) });
+            if (hash < 0)
+            {
+                throw new MetaRowException($"entry '{entry}' has too few parts");
+            }
+            // The level is the second "#" piece: up to a further "#", if any.
+            int end = entry.IndexOf('#', hash + 1);
+            var level = entry.AsSpan(hash + 1, (end < 0 ? entry.Length : end) - hash - 1);
+            skills.Add(new ByteItem { Id = unchecked((byte)skill.Id), V = MetaParse.Byte(level) });
         }
-        return skills;
     }
 
     /// <summary>Colour code of the hero's grade.</summary>
@@ -130,6 +143,9 @@ public class AnimalObject : IExcelRow
         _ => BottomEffectType.Nil,
     };
 
-    private static List<ByteItem> ReadStar(IExcelDataReader reader, int column, Action<string>? log) =>
-        ParseStar(reader.ReadString(column) ?? throw new MetaRowException($"column {column}: empty cell where a star skill list is required"), log);
+    private static void ReadStar(IExcelDataReader reader, int column, List<ByteItem> into, Action<string>? log)
+    {
+        into.Clear();
+        ParseStar(reader.ReadString(column) ?? throw new MetaRowException($"column {column}: empty cell where a star skill list is required"), into, log);
+    }
 }

@@ -41,12 +41,12 @@ public class EquipmentObject : IExcelRow
         Desc = reader.ReadString(4);
         Part = reader.ReadStringEnumRequired<EquipmentPartTypeCode>(5);
         Icon = reader.ReadString(6);
-        AnimalBaseGain = ParseGain(reader.ReadString(7) ?? throw Empty(7), log);
+        ReadGains(reader, 7, AnimalBaseGain, log);
         AnimalLevelUpPrice = reader.ReadStreamInt(8);
-        AnimalLevelUpProps = ReadProps(reader, 9, log);
-        PlayerBaseGain = ParseGain(reader.ReadString(10) ?? throw Empty(10), log);
+        ReadProps(reader, 9, AnimalLevelUpProps, log);
+        ReadGains(reader, 10, PlayerBaseGain, log);
         PlayerLevelUpPrice = reader.ReadStreamInt(11);
-        PlayerLevelUpProps = ReadProps(reader, 12, log);
+        ReadProps(reader, 12, PlayerLevelUpProps, log);
     }
 
     public bool Insert(Action<string>? log)
@@ -74,8 +74,14 @@ public class EquipmentObject : IExcelRow
     /// </summary>
     public static List<IntItem> ParseGain(string str, Action<string>? log)
     {
-        ArgumentNullException.ThrowIfNull(str);
         var gains = new List<IntItem>();
+        ParseGain(str, gains, log);
+        return gains;
+    }
+
+    private static void ParseGain(string str, List<IntItem> gains, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(str);
         foreach (string entry in str.Split('|'))
         {
             string[] pieces = entry.Split(':');
@@ -88,7 +94,6 @@ public class EquipmentObject : IExcelRow
             }
             gains.Add(new IntItem { Id = gain.Id, V = value });
         }
-        return gains;
     }
 
     /// <summary>
@@ -97,8 +102,14 @@ public class EquipmentObject : IExcelRow
     /// </summary>
     public static List<RandomEquipRequirementItem> ParseProps(string str, Action<string>? log)
     {
-        ArgumentNullException.ThrowIfNull(str);
         var props = new List<RandomEquipRequirementItem>();
+        ParseProps(str, props, log);
+        return props;
+    }
+
+    private static void ParseProps(string str, List<RandomEquipRequirementItem> props, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(str);
         foreach (string entry in str.Split('|'))
         {
             string[] pieces = entry.Split('#');
@@ -111,13 +122,22 @@ public class EquipmentObject : IExcelRow
             }
             props.Add(new RandomEquipRequirementItem { Quality = quality, Min = min, Max = max });
         }
-        return props;
     }
 
-    private static List<RandomEquipRequirementItem> ReadProps(IExcelDataReader reader, int column, Action<string>? log)
+    private static void ReadGains(IExcelDataReader reader, int column, List<IntItem> into, Action<string>? log)
     {
+        into.Clear();
+        ParseGain(reader.ReadString(column) ?? throw Empty(column), into, log);
+    }
+
+    private static void ReadProps(IExcelDataReader reader, int column, List<RandomEquipRequirementItem> into, Action<string>? log)
+    {
+        into.Clear();
         string? text = reader.ReadString(column);
-        return string.IsNullOrEmpty(text) ? [] : ParseProps(text, log);
+        if (!string.IsNullOrEmpty(text))
+        {
+            ParseProps(text, into, log);
+        }
     }
 
     private static MetaRowException Empty(int column) =>

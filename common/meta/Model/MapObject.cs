@@ -92,6 +92,7 @@ public class MapObject : IExcelRow
         {
             throw new MetaRowException($"free region '{part}' has {count} points, more than {MaxFreeRegionPoints}");
         }
+        points.EnsureCapacity(points.Count + (int)count);
         for (float x = x0; x <= x1; x += FreeRegionStep)
         {
             for (float y = y3; y <= y0; y += FreeRegionStep)

@@ -33,6 +33,9 @@ public partial class PropObject : IExcelRow
     public bool MarketSupport;
     public bool CrossServer;
     public int SellPrice;
+
+    /// <summary>The prop's trade category; the loader leaves it absent, the game logic fills it.</summary>
+    public TradeCategoryObject? TradeInfo;
     public bool SupportMultiUse;
 
     /// <summary>The first prop of the table with this id, or null.</summary>
@@ -56,7 +59,7 @@ public partial class PropObject : IExcelRow
         Category1 = reader.ReadString(11);
         Category2 = reader.ReadString(12);
         Category3 = reader.ReadString(13);
-        FromItems = [];
+        FromItems.Clear();
         ActionCodes.Clear();
         string? actions = reader.ReadString(15);
         if (!string.IsNullOrEmpty(actions))

@@ -7,7 +7,10 @@ namespace Talvor.Common.Tests.Protocol;
 /// <summary>
 /// Random and mutated messages: decoding either succeeds or raises <see cref="ProtocolDecodeException"/>,
 /// and never allocates more than a small multiple of the input.
+/// Runs alone: a custom type registered by another test mid-run would have its serializer built on
+/// this thread, inside a measured decode.
 /// </summary>
+[Collection(StandardOutput.Name)]
 public class CodecPropertyTests
 {
     private const int Seed = 20261223;
@@ -18,6 +21,7 @@ public class CodecPropertyTests
     [Fact]
     public void RandomAndMutatedMessagesDecodeOrFailWithOurErrorOnly()
     {
+        WarmRegisteredDeserializers();
         var random = new Random(Seed);
         using var stream = new ProtocolWriter();
         int decoded = 0;
@@ -54,6 +58,16 @@ public class CodecPropertyTests
         // Both outcomes must actually occur, or the generator is not exercising the reader.
         Assert.True(decoded > Messages / 10, $"{decoded} decoded");
         Assert.True(refused > Messages / 10, $"{refused} refused");
+    }
+
+    /// <summary>Builds every registered type's lazily built reader once, outside the measured decodes.</summary>
+    private static void WarmRegisteredDeserializers()
+    {
+        foreach (var deserialize in TalvorProtocol.DeserializeDic.Values.ToArray())
+        {
+            try { deserialize([]); }
+            catch (Exception) { /* only the build matters here */ }
+        }
     }
 
     [Fact]

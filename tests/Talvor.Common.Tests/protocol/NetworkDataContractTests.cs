@@ -142,7 +142,11 @@ public class NetworkDataContractTests
     [Fact]
     public void RepeatedCode_IsADuplicateKeyErrorOnFirstSerialize()
     {
+        var e = Assert.Throws<ArgumentException>(() => NetworkDataContract<DuplicateCodes>.Serialize(new DuplicateCodes()));
+        Assert.Contains($"{typeof(DuplicateCodes).FullName}: the members A and B share the member code 1", e.Message);
         Assert.Throws<ArgumentException>(() => NetworkDataContract<DuplicateCodes>.Serialize(new DuplicateCodes()));
+        var filled = NetworkDataContract<DuplicateCodes>.Deserialize(new() { [1] = 3 }, new DuplicateCodes());
+        Assert.Equal((3, 3), (filled.A, filled.B));
     }
 
     [Fact]

@@ -46,6 +46,18 @@ public sealed class Level1Game : Component
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
         StartRoutine(LoadDesignData());
+        // Compile the screens' code beside the table load rather than after it.
+        Task.Run(() =>
+        {
+            try
+            {
+                ScreenWarmUp.Run();
+            }
+            catch (Exception error)
+            {
+                Log.Warning($"level1: screen warm-up failed: {error.Message}");
+            }
+        });
     }
 
     public override void Update()
@@ -80,7 +92,36 @@ public sealed class Level1Game : Component
             return;
         }
         Shown.Update(input);
+        MeasureFrameRate();
     }
+
+    /// <summary>Frames per second of the shown screen, logged every <see cref="RateWindow"/> frames.</summary>
+    private void MeasureFrameRate()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_rateScreen != Shown)
+        {
+            (_rateScreen, _rateStart, _rateFrames, _rateLast, _rateLongest) = (Shown, now, 0, now, 0);
+            return;
+        }
+        _rateLongest = Math.Max(_rateLongest, Stopwatch.GetElapsedTime(_rateLast, now).TotalMilliseconds);
+        _rateLast = now;
+        if (++_rateFrames < RateWindow)
+        {
+            return;
+        }
+        var seconds = Stopwatch.GetElapsedTime(_rateStart, now).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"level1: frame rate on {Shown!.Title}: {_rateFrames} frames in {seconds:0.000} s = {_rateFrames / seconds:0.0} fps, longest frame {_rateLongest:0.0} ms"));
+        (_rateStart, _rateFrames, _rateLongest) = (now, 0, 0);
+    }
+
+    private const int RateWindow = 300;
+    private GameScreen? _rateScreen;
+    private long _rateStart;
+    private long _rateLast;
+    private double _rateLongest;
+    private int _rateFrames;
 
     private void ToggleLog()
     {
@@ -125,7 +166,13 @@ public sealed class Level1Game : Component
         {
             read.Release();
         }
-        var loading = new TaskOperation(Task.Run(() => Tables.LoadAll(w => bytes[w.Address])));
+        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
+        IReadOnlyDictionary<short, string>? sources = null;
+        var loading = new TaskOperation(Task.Run(() =>
+        {
+            Tables.LoadAll(w => bytes[w.Address]);
+            sources = propWorkbook is null ? null : PropSources.Read(bytes[propWorkbook.Address]);
+        }));
         yield return loading;
         if (loading.Task.Exception is { } error)
         {
@@ -141,12 +188,17 @@ public sealed class Level1Game : Component
         {
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
-        BuildScreens();
+        BuildScreens(sources);
     }
 
-    private void BuildScreens()
+    private void BuildScreens(IReadOnlyDictionary<short, string>? propSources)
     {
-        _screens.Add(new MainScreen(Scene, MainScreenModel.FromTables()));
+        var main = MainScreenModel.FromTables(propSources, line => Log.Info("level1: prop sources: " + line));
+        var map = Map.StrategyMapModel.FromTables();
+        var battle = new Battle.BattleSession(Battle.BattleSession.CompositionsFromTables());
+        _screens.Add(new MainScreen(Scene, main));
+        _screens.Add(new MapScreen(Scene, map));
+        _screens.Add(new BattleScreen(Scene, battle));
         foreach (var screen in _screens)
         {
             screen.SetVisible(false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
@@ -43,7 +44,7 @@ public class RefineAttributeObject : IExcelRow
         }
         catch (MetaRowException)
         {
-            log?.Invoke("RefineAttributeObject 解析第" + Id + "行出错");
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"RefineAttributeObject 解析第{Id}行出错"));
         }
     }
 

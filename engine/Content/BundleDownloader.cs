@@ -160,10 +160,9 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             {
             }
         }
-        var buffer0 = buffers[current];
         // Listed size reached: anything more from the server means the bundle is not the listed one.
         timer.CancelAfter(settings.StallTimeout);
-        if (await body.Stream.ReadAsync(buffer0.AsMemory(0, 1), timer.Token).ConfigureAwait(false) > 0)
+        if (await body.Stream.ReadAsync(new byte[1], timer.Token).ConfigureAwait(false) > 0)
         {
             Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
         }
@@ -189,8 +188,10 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             return;
         }
-        hash.AppendData(chunk, 0, length);
+        // Hashing and writing read the same bytes: run them side by side.
+        var hashing = Task.Run(() => hash.AppendData(chunk, 0, length), cancel);
         await part.WriteAsync(chunk.AsMemory(0, length), cancel).ConfigureAwait(false);
+        await hashing.ConfigureAwait(false);
     }
 
     private void Refuse(BundleEntry bundle, FileStream part, string why)

@@ -9,6 +9,7 @@ namespace Talvor.Engine.Content;
 /// </summary>
 public class ContentOperation : IPendingOperation
 {
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _done;
     private volatile bool _released;
     private long _totalBytes;
@@ -26,6 +27,9 @@ public class ContentOperation : IPendingOperation
     public Exception? OperationException { get; private set; }
 
     public bool IsValid => !_released;
+
+    /// <summary>Completes when the operation finishes, either way (for code that awaits instead of yielding).</summary>
+    public Task Task => _completion.Task;
 
     /// <summary>Completion from 0 to 1 (downloads: by bytes).</summary>
     public float PercentComplete
@@ -79,6 +83,7 @@ public class ContentOperation : IPendingOperation
         {
             _released = true;
         }
+        _completion.TrySetResult();
     }
 
     private void ThrowIfReleased()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Talvor.Content.Build;
 using Talvor.Content.Serve;
@@ -83,9 +82,10 @@ public class LabelDownloadBenchmarks
     }
 
     [Benchmark(Description = "content service: label download into the cache")]
-    public long ContentServiceDownload()
+    public async Task<long> ContentServiceDownload()
     {
-        var download = Wait(_service.DownloadDependenciesAsync(_locations));
+        var download = _service.DownloadDependenciesAsync(_locations);
+        await download.Task;
         if (download.Status != OperationStatus.Succeeded)
         {
             throw new InvalidOperationException(download.OperationException?.Message);
@@ -106,15 +106,9 @@ public class LabelDownloadBenchmarks
 
     private static T Wait<T>(T operation) where T : ContentOperation
     {
-        var spin = new SpinWait();
-        var clock = Stopwatch.StartNew();
-        while (!operation.IsDone)
+        if (!operation.Task.Wait(TimeSpan.FromMinutes(1)))
         {
-            if (clock.Elapsed > TimeSpan.FromMinutes(1))
-            {
-                throw new TimeoutException($"{operation.Name} did not finish");
-            }
-            spin.SpinOnce(sleep1Threshold: -1);
+            throw new TimeoutException($"{operation.Name} did not finish");
         }
         return operation;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 
 namespace Talvor.Common.Meta.Model;
@@ -46,7 +47,7 @@ public class ActivityAwardObject : IExcelRow
         }
         catch (MetaRowException)
         {
-            log?.Invoke("--- 解析任务奖励表失败 " + Id);
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"--- 解析任务奖励表失败 {Id}"));
         }
     }
 

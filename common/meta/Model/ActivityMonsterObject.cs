@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 
 namespace Talvor.Common.Meta.Model;
@@ -36,7 +37,7 @@ public class ActivityMonsterObject : IExcelRow
             var set = id is >= short.MinValue and <= short.MaxValue ? BattleUnitSetObject.FindById((short)id) : null;
             if (set is null)
             {
-                log?.Invoke(string.Format("活动怪物{0},战斗组合不存在{1}", Id, id));
+                log?.Invoke(string.Format(CultureInfo.InvariantCulture, "活动怪物{0},战斗组合不存在{1}", Id, id));
                 continue;
             }
             BattleGroupList.Add(set);
@@ -45,11 +46,11 @@ public class ActivityMonsterObject : IExcelRow
         Award = ActivityAwardObject.FindByName(award);
         if (Award is null)
         {
-            log?.Invoke(string.Format("活动怪物{0},奖励名错误{1}", Id, award));
+            log?.Invoke(string.Format(CultureInfo.InvariantCulture, "活动怪物{0},奖励名错误{1}", Id, award));
         }
         if (BattleGroupList.Count == 0)
         {
-            log?.Invoke(string.Format("活动怪物{0},战斗组合数量不能为0", Id));
+            log?.Invoke(string.Format(CultureInfo.InvariantCulture, "活动怪物{0},战斗组合数量不能为0", Id));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
@@ -67,7 +68,7 @@ public abstract class GearLevelObject : IExcelRow
         if (!MetaEnum<EquipmentPartTypeCode>.TryParse(reader.ReadText(5), out Part))
         {
             Part = 0;
-            log?.Invoke("神兵部位错误，ID=" + PropTypeId);
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"神兵部位错误，ID={PropTypeId}"));
         }
         Icon = reader.ReadText(6);
         foreach (string entry in reader.ReadText(7).Split('|'))
@@ -76,7 +77,7 @@ public abstract class GearLevelObject : IExcelRow
             var gain = GainObject.FindByName(gainName);
             if (gain is null)
             {
-                log?.Invoke(GainNotFoundText + gainName + ",id=" + PropTypeId);
+                log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{GainNotFoundText}{gainName},id={PropTypeId}"));
                 continue;
             }
             GainRanges.Add(new GainRange(gain, min, max));
@@ -117,7 +118,7 @@ public abstract class GearLevelObject : IExcelRow
         var prop = new PropObject
         {
             Id = PropTypeId,
-            Name = Name + SheetId,
+            Name = Name + SheetId.ToString(CultureInfo.InvariantCulture),
             Desc = Desc,
             Icon = Icon,
             FunctionTypeName = functionTypeName,

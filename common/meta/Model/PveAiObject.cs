@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Model;
 
@@ -68,7 +69,7 @@ public class PveAiObject : IExcelRow
         }
         catch (MetaRowException e)
         {
-            log?.Invoke("解析战斗单位出错啦:" + Id + ",message=" + e.Message);
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"解析战斗单位出错啦:{Id},message={e.Message}"));
         }
     }
 

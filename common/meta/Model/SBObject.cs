@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace Talvor.Common.Meta.Model;
 
@@ -46,7 +47,7 @@ public class SBObject : GearLevelObject
     public bool GetLevelUpRandomResult(Action<string>? log, int luckAmount)
     {
         int r = Draw();
-        log?.Invoke("神兵升级 随机数=" + r + ",等级=" + Level + ",luckAmount=" + luckAmount);
+        log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"神兵升级 随机数={r},等级={Level},luckAmount={luckAmount}"));
         if (!Upgradable)
         {
             return false;
@@ -55,7 +56,7 @@ public class SBObject : GearLevelObject
         {
             return false;
         }
-        log?.Invoke("命中" + Level + "级,luckAmount=" + luckAmount);
+        log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"命中{Level}级,luckAmount={luckAmount}"));
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Model;
 
@@ -36,7 +37,7 @@ public class StoryObject : IExcelRow
         TargetNpc = NpcObject.FindByName(npc);
         if (TargetNpc is null)
         {
-            log?.Invoke("*** 未找到地图单位: " + Id + "/" + npc);
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"*** 未找到地图单位: {Id}/{npc}"));
         }
         Dialogs = ParseDialogs(reader.ReadText(8));
         TitleName = reader.ReadString(9);

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Talvor.Common.Meta.Model;
 
 /// <summary>
@@ -40,12 +41,12 @@ public class XQObject : GearLevelObject
     public bool GetLevelUpRandomResult(Action<string>? log)
     {
         int r = Draw();
-        log?.Invoke("仙器升级 随机数=" + r + ",等级=" + Level);
+        log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"仙器升级 随机数={r},等级={Level}"));
         if (!Upgradable)
         {
             return false;
         }
-        log?.Invoke("命中" + Level + "级");
+        log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"命中{Level}级"));
         return true;
     }
 

@@ -43,9 +43,18 @@ public sealed class Level1Game : Component
         _startTimestamp = Stopwatch.GetTimestamp();
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
+        // The load starts first, before anything else of the scene is built.
+        var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
-        StartRoutine(LoadDesignData());
+        if (failure is not null)
+        {
+            Fail(failure);
+        }
+        else
+        {
+            StartRoutine(FinishLoading());
+        }
         // Compile the screens' code beside the table load rather than after it.
         Task.Run(() =>
         {
@@ -135,70 +144,92 @@ public sealed class Level1Game : Component
         _nav?.SetLogOpen(open);
     }
 
-    private IEnumerator LoadDesignData()
+    private List<ContentOperation<byte[]>> _reads = [];
+    private TaskOperation? _loadingTask;
+    private ScreenModels? _models;
+
+    /// <summary>
+    /// Reads every workbook from its cached bundle (all at once) and loads the tables in order on a
+    /// thread of their own, each as soon as its bytes are there, then builds the screens' models on
+    /// that thread. Returns why it could not start, or null.
+    /// </summary>
+    private string? BeginLoading()
     {
         var content = Engine.Content;
         if (content?.Catalog is not { } catalog)
         {
-            Fail("没有内容目录 (content catalog)");
-            yield break;
+            return "没有内容目录 (content catalog)";
         }
         var workbooks = DesignLoadPlan.From(catalog);
         if (workbooks.Count == 0)
         {
-            Fail("内容目录中没有设计表 (no workbook assets)");
-            yield break;
+            return "内容目录中没有设计表 (no workbook assets)";
         }
-        Tables = new DesignTableLoader(workbooks);
-        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
-
-        // Read every workbook from its cached bundle (in parallel), then load the tables in order off the frame loop.
-        var reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
-        yield return new AllDone(reads);
-        var failedRead = reads.FirstOrDefault(r => r.Status != OperationStatus.Succeeded);
-        if (failedRead is not null)
+        _reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
+        var readOf = workbooks.Zip(_reads).ToDictionary(p => p.First.Address, p => p.Second, StringComparer.Ordinal);
+        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
+        var tables = new DesignTableLoader(workbooks);
+        Tables = tables;
+        // The battle is ready to build once its tables are in; it is built beside the rest of the load.
+        Task<Battle.BattleSession>? battle = null;
+        tables.TableLoaded += report =>
         {
-            Fail($"{failedRead.Name}: {failedRead.OperationException?.Message}");
-            yield break;
+            if (report.Table == ScreenModels.BattleTable)
+            {
+                battle = Task.Run(ScreenModels.BattleFromTables);
+            }
+        };
+        _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
+        {
+            tables.LoadAll(w => BytesOf(readOf[w.Address]));
+            var sources = propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address]));
+            _models = ScreenModels.FromTables(sources, line => Log.Info("level1: prop sources: " + line), battle?.Result);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
+        return null;
+    }
+
+    private IEnumerator FinishLoading()
+    {
+        yield return _loadingTask!;
+        if (!_reads.All(r => r.IsDone))
+        {
+            yield return new AllDone(_reads);
         }
-        var bytes = workbooks.Zip(reads).ToDictionary(p => p.First.Address, p => p.Second.Result, StringComparer.Ordinal);
-        foreach (var read in reads)
+        foreach (var read in _reads)
         {
             read.Release();
         }
-        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
-        IReadOnlyDictionary<short, string>? sources = null;
-        var loading = new TaskOperation(Task.Run(() =>
-        {
-            Tables.LoadAll(w => bytes[w.Address]);
-            sources = propWorkbook is null ? null : PropSources.Read(bytes[propWorkbook.Address]);
-        }));
-        yield return loading;
-        if (loading.Task.Exception is { } error)
+        if (_loadingTask!.Task.Exception is { } error)
         {
             Fail(error.GetBaseException().Message);
             yield break;
         }
-        var reports = Tables.Reports;
+        var tables = Tables!;
+        var reports = tables.Reports;
         var rows = reports.Sum(r => r.Loaded);
         var failed = reports.Count(r => r.Failed);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level1: design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {Tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
+            $"level1: design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
         foreach (var report in reports.Where(r => r.Failed))
         {
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
-        BuildScreens(sources);
+        BuildScreens(_models!);
     }
 
-    private void BuildScreens(IReadOnlyDictionary<short, string>? propSources)
+    /// <summary>The bytes of a workbook read, once it has finished; a failed read raises its error.</summary>
+    private static byte[] BytesOf(ContentOperation<byte[]> read)
     {
-        var main = MainScreenModel.FromTables(propSources, line => Log.Info("level1: prop sources: " + line));
-        var map = Map.StrategyMapModel.FromTables();
-        var battle = new Battle.BattleSession(Battle.BattleSession.CompositionsFromTables());
-        _screens.Add(new MainScreen(Scene, main));
-        _screens.Add(new MapScreen(Scene, map));
-        _screens.Add(new BattleScreen(Scene, battle));
+        read.Task.Wait();
+        return read.Result;
+    }
+
+    private void BuildScreens(ScreenModels models)
+    {
+        _screens.Add(new MainScreen(Scene, models.Main));
+        _screens.Add(new MapScreen(Scene, models.Map));
+        _screens.Add(new BattleScreen(Scene, models.Battle));
         foreach (var screen in _screens)
         {
             screen.SetVisible(false);
@@ -212,7 +243,8 @@ public sealed class Level1Game : Component
         {
             ToggleLog();
         }
-        Engine.Backend.PrepareText(_screens.SelectMany(s => s.Texts.Concat(s.ExtraTexts)).Concat(_nav.Texts));
+        // The models' glyphs were gathered off the frame loop; the views add their own labels.
+        Engine.Backend.PrepareText(_screens.SelectMany(s => s.Texts).Concat(_nav.Texts).Append(models.Glyphs).Append(StaticTexts));
         foreach (var element in _titleElements)
         {
             element.Visible = false;
@@ -220,6 +252,9 @@ public sealed class Level1Game : Component
         _loading.SetVisible(false);
         ShowScreen(0);
     }
+
+    /// <summary>The screens' fixed labels that are not among their elements until they are shown.</summary>
+    private string StaticTexts => ScreenModels.DistinctCharacters(_screens.SelectMany(s => s.ExtraTexts));
 
     private void ShowScreen(int index)
     {

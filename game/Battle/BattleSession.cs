@@ -53,6 +53,11 @@ public sealed class BattleSession
     /// <summary>Runs the fight again so far as a new one starts (a different composition or seed).</summary>
     public int Generation { get; private set; }
 
+    /// <summary>The names of every composition and unit that can come to fight.</summary>
+    public IEnumerable<string> Texts =>
+        Compositions.Select(c => c.UnitName ?? c.Name ?? "")
+            .Concat(Compositions.SelectMany(c => BattleFormation.Place(c, BattleCamp.红方).Units).Select(u => u.Unit.Name ?? ""));
+
     public void ChangeRed(int delta) => Choose(Wrap(RedIndex + delta), BlueIndex, Seed);
 
     public void ChangeBlue(int delta) => Choose(RedIndex, Wrap(BlueIndex + delta), Seed);

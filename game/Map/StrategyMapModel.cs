@@ -104,6 +104,14 @@ public sealed class StrategyMapModel
             Enumerable.Range(0, Columns / LandVector.ColumnInRegion).Select(rx =>
                 CellAt(rx * LandVector.ColumnInRegion, ry * LandVector.RowInRegion).RegionName));
 
+    /// <summary>The details of the cities, the castle and one cell of each kind: every glyph the details can show.</summary>
+    public IEnumerable<string> Texts => Cells
+        .Where(c => c.City is not null || c.Land.ResourceType == SLGResourceType.城堡)
+        .Concat(Cells.GroupBy(c => c.Land.ResourceType).Select(g => g.First()))
+        .SelectMany(c => DetailsOf(c.Lv.X, c.Lv.Y))
+        .Concat(RegionNames)
+        .Append("0123456789");
+
     public void Select(int x, int y) => Selected = new LandVector((short)Math.Clamp(x, 0, Columns - 1), (short)Math.Clamp(y, 0, Rows - 1));
 
     public void Move(int dx, int dy) => Select(Selected.X + dx, Selected.Y + dy);

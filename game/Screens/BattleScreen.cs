@@ -140,8 +140,6 @@ public sealed class BattleScreen : GameScreen
     public override IEnumerable<string> ExtraTexts =>
     [
         "第 0/0 回合", "行动 0/0", "播放中", "已暂停", "战斗结束 · 红方胜", "蓝方胜", "平局", "暴击", "闪避", "致命", "倒下", "种子", "→",
-        .. _session.Compositions.Select(c => c.UnitName ?? c.Name ?? ""),
-        .. _session.Compositions.SelectMany(c => BattleFormation.Place(c, BattleCamp.红方).Units).Select(u => u.Unit.Name ?? ""),
         "0123456789-/·:",
     ];
 

@@ -107,11 +107,6 @@ public sealed class MapScreen : GameScreen
     }
 
     /// <summary>The details of the cities, the castle and one cell of each kind: every glyph the panel can show.</summary>
-    public override IEnumerable<string> ExtraTexts => _model.Cells
-        .Where(c => c.City is not null || c.Land.ResourceType == SLGResourceType.城堡)
-        .Concat(_model.Cells.GroupBy(c => c.Land.ResourceType).Select(g => g.First()))
-        .SelectMany(c => _model.DetailsOf(c.Lv.X, c.Lv.Y))
-        .Append("0123456789");
 
     /// <summary>A name under a cell, on a dark plate so it reads over the cells below.</summary>
     private void Label(string name, float cellX, float cellY, Rgba color)

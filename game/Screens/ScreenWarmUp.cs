@@ -21,15 +21,18 @@ public static class ScreenWarmUp
 
         var unit = new PveAiObject { Id = 1, Name = "甲", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
         var composition = new BattleUnitSetObject { Id = 1, Name = "甲", UnitName = "甲", F1 = unit, B1 = unit };
-        var battle = new BattleScreen(scene, new BattleSession([composition, composition], framesPerAction: 1));
+        var session = new BattleSession([composition, composition], framesPerAction: 1);
+        var battle = new BattleScreen(scene, session);
+        _ = ScreenModels.DistinctCharacters(session.Texts);
         _ = battle.Texts.Concat(battle.ExtraTexts).Count();
         input.Press(Key.N);
         battle.Update(input);
         input.BeginFrame();
         battle.Update(input);
 
-        var map = new MapScreen(scene, new StrategyMapModel(1, 1, [], [], "甲"));
-        _ = map.Texts.Concat(map.ExtraTexts).Count();
+        var mapModel = new StrategyMapModel(1, 1, [], [], "甲");
+        var map = new MapScreen(scene, mapModel);
+        _ = map.Texts.Concat(mapModel.Texts).Count();
         input.Press(Key.Right);
         map.Update(input);
 

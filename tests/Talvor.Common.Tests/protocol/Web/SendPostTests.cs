@@ -99,12 +99,40 @@ public class SendPostTests : WebToolsTestBase
         Assert.Throws<ArgumentNullException>(() => CommonTools.SendPost("http://127.0.0.1:1/", null!, out _));
     }
 
-    [Fact]
-    public void TimeoutSettingRejectsZeroAndNegative()
+    public static TheoryData<TimeSpan> RefusedTimeouts => new()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => CommonTools.RequestTimeout = TimeSpan.Zero);
-        Assert.Throws<ArgumentOutOfRangeException>(() => CommonTools.RequestTimeout = TimeSpan.FromSeconds(-1));
-        CommonTools.RequestTimeout = Timeout.InfiniteTimeSpan;
-        Assert.Equal(Timeout.InfiniteTimeSpan, CommonTools.RequestTimeout);
+        TimeSpan.Zero,
+        TimeSpan.FromSeconds(-1),
+        TimeSpan.FromDays(25),
+        TimeSpan.FromDays(50),
+        TimeSpan.MaxValue,
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTimeouts))]
+    public void TimeoutSettingRefusesWhatNoRequestCanWaitFor(TimeSpan timeout)
+    {
+        var before = CommonTools.RequestTimeout;
+        Assert.Throws<ArgumentOutOfRangeException>(() => CommonTools.RequestTimeout = timeout);
+        Assert.Equal(before, CommonTools.RequestTimeout);
+    }
+
+    public static TheoryData<TimeSpan> AcceptedTimeouts => new()
+    {
+        Timeout.InfiniteTimeSpan,
+        TimeSpan.FromMilliseconds(1),
+        CommonTools.MaxRequestTimeout,
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptedTimeouts))]
+    public void EveryAcceptedTimeoutLetsRequestsRun(TimeSpan timeout)
+    {
+        CommonTools.RequestTimeout = timeout;
+        Assert.Equal(timeout, CommonTools.RequestTimeout);
+
+        var content = "";
+        Assert.False(CommonTools.SendGet(SendGetTests.ClosedPortUrl(), ref content));
+        Assert.Throws<HttpRequestException>(() => CommonTools.SendPost(SendGetTests.ClosedPortUrl(), new UserPost(), out _));
     }
 }

@@ -120,9 +120,28 @@ public class SendPostTests : WebToolsTestBase
     public static TheoryData<TimeSpan> AcceptedTimeouts => new()
     {
         Timeout.InfiniteTimeSpan,
-        TimeSpan.FromMilliseconds(1),
+        TimeSpan.FromSeconds(1),
         CommonTools.MaxRequestTimeout,
     };
+
+    public static TheoryData<string?, double> TimeoutVariables => new()
+    {
+        { null, 30 },
+        { "0.25", 0.25 },
+        { "90", 90 },
+        { "2147483.647", 2147483.647 },
+        { "", 30 },
+        { "0", 30 },
+        { "-5", 30 },
+        { "1,5", 30 },
+        { "soon", 30 },
+        { "2147484", 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeoutVariables))]
+    public void TimeoutStartsFromItsEnvironmentVariable(string? value, double seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(seconds), RequestTimeoutProbe.With(value));
 
     [Theory]
     [MemberData(nameof(AcceptedTimeouts))]

@@ -82,6 +82,11 @@ public sealed class Level1Game : Component
         }
         if (_overlay.Visible)
         {
+            if (Tables is { } loading && loading.Reports.Count != _overlayTables)
+            {
+                // Tables still loading: the open overlay follows them.
+                ShowLog(loading.Reports);
+            }
             _overlay.Update(input);
             return;
         }
@@ -137,8 +142,7 @@ public sealed class Level1Game : Component
         var open = !_overlay.Visible;
         if (open)
         {
-            _overlay.Show(Tables!.Reports);
-            Engine.Backend.PrepareText(_overlay.AllTexts);
+            ShowLog(Tables!.Reports);
         }
         _overlay.SetVisible(open);
         _nav?.SetLogOpen(open);
@@ -187,6 +191,15 @@ public sealed class Level1Game : Component
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
         return null;
+    }
+
+    private int _overlayTables = -1;
+
+    private void ShowLog(IReadOnlyList<TableLoadReport> reports)
+    {
+        _overlayTables = reports.Count;
+        _overlay.Show(reports);
+        Engine.Backend.PrepareText(_overlay.AllTexts);
     }
 
     private IEnumerator FinishLoading()

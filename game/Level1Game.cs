@@ -72,7 +72,7 @@ public sealed class Level1Game : Component
     public override void Update()
     {
         var input = Engine.Input;
-        if (Tables is { } tables && _nav is null)
+        if (Tables is { } tables && _nav is null && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
         }
@@ -88,6 +88,7 @@ public sealed class Level1Game : Component
                 ShowLog(loading.Reports);
             }
             _overlay.Update(input);
+            _frameRate.Reset();
             return;
         }
         if (_nav is null || Shown is null)
@@ -106,36 +107,13 @@ public sealed class Level1Game : Component
             return;
         }
         Shown.Update(input);
-        MeasureFrameRate();
+        if (_frameRate.Frame(Shown, Shown.Title, Stopwatch.GetTimestamp()) is { } rate)
+        {
+            Log.Info("level1: " + rate);
+        }
     }
 
-    /// <summary>Frames per second of the shown screen, logged every <see cref="RateWindow"/> frames.</summary>
-    private void MeasureFrameRate()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (_rateScreen != Shown)
-        {
-            (_rateScreen, _rateStart, _rateFrames, _rateLast, _rateLongest) = (Shown, now, 0, now, 0);
-            return;
-        }
-        _rateLongest = Math.Max(_rateLongest, Stopwatch.GetElapsedTime(_rateLast, now).TotalMilliseconds);
-        _rateLast = now;
-        if (++_rateFrames < RateWindow)
-        {
-            return;
-        }
-        var seconds = Stopwatch.GetElapsedTime(_rateStart, now).TotalSeconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level1: frame rate on {Shown!.Title}: {_rateFrames} frames in {seconds:0.000} s = {_rateFrames / seconds:0.0} fps, longest frame {_rateLongest:0.0} ms"));
-        (_rateStart, _rateFrames, _rateLongest) = (now, 0, 0);
-    }
-
-    private const int RateWindow = 300;
-    private GameScreen? _rateScreen;
-    private long _rateStart;
-    private long _rateLast;
-    private double _rateLongest;
-    private int _rateFrames;
+    private readonly FrameRateMeter _frameRate = new();
 
     private void ToggleLog()
     {

@@ -161,6 +161,8 @@ public sealed class BattleReplayBuilder
         var unit = BattleValues.UnitId(values, BattleParameterCode.OwnerId)
             ?? throw new InvalidDataException($"a battle behaviour has no {nameof(BattleParameterCode.OwnerId)}");
         var show = BattleValues.Int(values, BattleParameterCode.ShowType);
+        if (show is < 0 or > byte.MaxValue)
+            throw new InvalidDataException($"battle value {nameof(BattleParameterCode.ShowType)} ({(byte)BattleParameterCode.ShowType}) should be a show type from 0 to 255, but is {show}");
         return new Behaviour(
             (BattleClientBehaviorTypeCode)kind,
             unit,

@@ -43,15 +43,36 @@ public sealed class Level1Game : Component
         _startTimestamp = Stopwatch.GetTimestamp();
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
+        // The load starts first, before anything else of the scene is built.
+        var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
-        StartRoutine(LoadDesignData());
+        if (failure is not null)
+        {
+            Fail(failure);
+        }
+        else
+        {
+            StartRoutine(FinishLoading());
+        }
+        // Compile the screens' code beside the table load rather than after it.
+        Task.Run(() =>
+        {
+            try
+            {
+                ScreenWarmUp.Run();
+            }
+            catch (Exception error)
+            {
+                Log.Warning($"level1: screen warm-up failed: {error.Message}");
+            }
+        });
     }
 
     public override void Update()
     {
         var input = Engine.Input;
-        if (Tables is { } tables && _nav is null)
+        if (Tables is { } tables && _nav is null && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
         }
@@ -61,7 +82,13 @@ public sealed class Level1Game : Component
         }
         if (_overlay.Visible)
         {
+            if (Tables is { } loading && loading.Reports.Count != _overlayTables)
+            {
+                // Tables still loading: the open overlay follows them.
+                ShowLog(loading.Reports);
+            }
             _overlay.Update(input);
+            _frameRate.Reset();
             return;
         }
         if (_nav is null || Shown is null)
@@ -80,73 +107,120 @@ public sealed class Level1Game : Component
             return;
         }
         Shown.Update(input);
+        if (_frameRate.Frame(Shown, Shown.Title, Stopwatch.GetTimestamp()) is { } rate)
+        {
+            Log.Info("level1: " + rate);
+        }
     }
+
+    private readonly FrameRateMeter _frameRate = new();
 
     private void ToggleLog()
     {
         var open = !_overlay.Visible;
         if (open)
         {
-            _overlay.Show(Tables!.Reports);
-            Engine.Backend.PrepareText(_overlay.AllTexts);
+            ShowLog(Tables!.Reports);
         }
         _overlay.SetVisible(open);
         _nav?.SetLogOpen(open);
     }
 
-    private IEnumerator LoadDesignData()
+    private List<ContentOperation<byte[]>> _reads = [];
+    private TaskOperation? _loadingTask;
+    private ScreenModels? _models;
+
+    /// <summary>
+    /// Reads every workbook from its cached bundle (all at once) and loads the tables in order on a
+    /// thread of their own, each as soon as its bytes are there, then builds the screens' models on
+    /// that thread. Returns why it could not start, or null.
+    /// </summary>
+    private string? BeginLoading()
     {
         var content = Engine.Content;
         if (content?.Catalog is not { } catalog)
         {
-            Fail("没有内容目录 (content catalog)");
-            yield break;
+            return "没有内容目录 (content catalog)";
         }
         var workbooks = DesignLoadPlan.From(catalog);
         if (workbooks.Count == 0)
         {
-            Fail("内容目录中没有设计表 (no workbook assets)");
-            yield break;
+            return "内容目录中没有设计表 (no workbook assets)";
         }
-        Tables = new DesignTableLoader(workbooks);
-        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
-
-        // Read every workbook from its cached bundle (in parallel), then load the tables in order off the frame loop.
-        var reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
-        yield return new AllDone(reads);
-        var failedRead = reads.FirstOrDefault(r => r.Status != OperationStatus.Succeeded);
-        if (failedRead is not null)
+        _reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
+        var readOf = workbooks.Zip(_reads).ToDictionary(p => p.First.Address, p => p.Second, StringComparer.Ordinal);
+        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
+        var tables = new DesignTableLoader(workbooks);
+        Tables = tables;
+        // The battle is ready to build once its tables are in; it is built beside the rest of the load.
+        Task<Battle.BattleSession>? battle = null;
+        tables.TableLoaded += report =>
         {
-            Fail($"{failedRead.Name}: {failedRead.OperationException?.Message}");
-            yield break;
+            if (report.Table == ScreenModels.BattleTable)
+            {
+                battle = Task.Run(ScreenModels.BattleFromTables);
+            }
+        };
+        _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
+        {
+            tables.LoadAll(w => BytesOf(readOf[w.Address]));
+            var sources = propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address]));
+            _models = ScreenModels.FromTables(sources, line => Log.Info("level1: prop sources: " + line), battle?.Result);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
+        return null;
+    }
+
+    private int _overlayTables = -1;
+
+    private void ShowLog(IReadOnlyList<TableLoadReport> reports)
+    {
+        _overlayTables = reports.Count;
+        _overlay.Show(reports);
+        Engine.Backend.PrepareText(_overlay.AllTexts);
+    }
+
+    private IEnumerator FinishLoading()
+    {
+        yield return _loadingTask!;
+        if (!_reads.All(r => r.IsDone))
+        {
+            yield return new AllDone(_reads);
         }
-        var bytes = workbooks.Zip(reads).ToDictionary(p => p.First.Address, p => p.Second.Result, StringComparer.Ordinal);
-        foreach (var read in reads)
+        foreach (var read in _reads)
         {
             read.Release();
         }
-        var loading = new TaskOperation(Task.Run(() => Tables.LoadAll(w => bytes[w.Address])));
-        yield return loading;
-        if (loading.Task.Exception is { } error)
+        if (_loadingTask!.Task.Exception is { } error)
         {
             Fail(error.GetBaseException().Message);
             yield break;
         }
-        var reports = Tables.Reports;
+        var tables = Tables!;
+        var reports = tables.Reports;
         var rows = reports.Sum(r => r.Loaded);
         var failed = reports.Count(r => r.Failed);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level1: design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {Tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
+            $"level1: design tables: {reports.Count} loaded, {rows} rows, {failed} with errors, {tables.TableLoadTime.TotalMilliseconds:0.0} ms in the table loads"));
         foreach (var report in reports.Where(r => r.Failed))
         {
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
-        BuildScreens();
+        BuildScreens(_models!);
     }
 
-    private void BuildScreens()
+    /// <summary>The bytes of a workbook read, once it has finished; a failed read raises its error.</summary>
+    private static byte[] BytesOf(ContentOperation<byte[]> read)
     {
-        _screens.Add(new MainScreen(Scene, MainScreenModel.FromTables()));
+        read.Task.Wait();
+        return read.Result;
+    }
+
+    private void BuildScreens(ScreenModels models)
+    {
+        _screens.Add(new MainScreen(Scene, models.Main));
+        _screens.Add(new MapScreen(Scene, models.Map));
+        _screens.Add(new BattleScreen(Scene, models.Battle));
         foreach (var screen in _screens)
         {
             screen.SetVisible(false);
@@ -160,7 +234,8 @@ public sealed class Level1Game : Component
         {
             ToggleLog();
         }
-        Engine.Backend.PrepareText(_screens.SelectMany(s => s.Texts.Concat(s.ExtraTexts)).Concat(_nav.Texts));
+        // The models' glyphs were gathered off the frame loop; the views add their own labels.
+        Engine.Backend.PrepareText(_screens.SelectMany(s => s.Texts).Concat(_nav.Texts).Append(models.Glyphs).Append(StaticTexts));
         foreach (var element in _titleElements)
         {
             element.Visible = false;
@@ -168,6 +243,9 @@ public sealed class Level1Game : Component
         _loading.SetVisible(false);
         ShowScreen(0);
     }
+
+    /// <summary>The screens' fixed labels that are not among their elements until they are shown.</summary>
+    private string StaticTexts => ScreenModels.DistinctCharacters(_screens.SelectMany(s => s.ExtraTexts));
 
     private void ShowScreen(int index)
     {

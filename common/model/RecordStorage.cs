@@ -30,7 +30,7 @@ public static class RecordStorage
         {
             if (registered)
                 return;
-            var pack = new ConventionPack { new NonStringKeyMapConvention() };
+            var pack = new ConventionPack { new NonStringKeyMapConvention(), new EntityIdConvention() };
             ConventionRegistry.Register(ConventionName, pack, IsRecordType);
             registered = true;
         }
@@ -38,6 +38,22 @@ public static class RecordStorage
 
     private static bool IsRecordType(Type type) =>
         type.Namespace != null && (type.Namespace == "Talvor" || type.Namespace.StartsWith("Talvor.", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Keeps <c>EntityBase.Id</c> the document id of every persisted record. A derived record may have a
+    /// member of its own named like an id (<c>id</c>, <c>_id</c>), which the class maps would otherwise take
+    /// as a second document id and then refuse the record; it is stored as a plain element instead.
+    /// </summary>
+    private sealed class EntityIdConvention : ConventionBase, IPostProcessingConvention
+    {
+        public void PostProcess(BsonClassMap classMap)
+        {
+            if (classMap.ClassType == typeof(Header.EntityBase) || !typeof(Header.EntityBase).IsAssignableFrom(classMap.ClassType))
+                return;
+            if (classMap.IdMemberMap is { } own && own.MemberInfo.DeclaringType == classMap.ClassType)
+                classMap.SetIdMember(null);
+        }
+    }
 
     /// <summary>Stores maps with non-string keys as arrays of { k, v } documents.</summary>
     private sealed class NonStringKeyMapConvention : ConventionBase, IMemberMapConvention

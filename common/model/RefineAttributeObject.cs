@@ -54,18 +54,18 @@ public class RefineAttributeObject : IExcelRow
         return true;
     }
 
-    // "gain=normalMin-normalMax-highMin-highMax-weight"; the numbers are read only for a known gain.
+    // "gain=normalMin-normalMax-highMin-highMax-weight"; the numbers (and the "=" before them) are
+    // read only for a known gain, so an unknown name is logged whatever follows it.
     private void ReadRange(string entry, Action<string>? log)
     {
         string[] pieces = entry.Split('=');
-        string numbers = MetaParse.Piece(pieces, 1, entry);
         var gain = GainObject.FindByName(pieces[0]);
         if (gain is null)
         {
             log?.Invoke("RefineAttributeObject 错误的炼化属性:" + pieces[0]);
             return;
         }
-        string[] values = numbers.Split('-');
+        string[] values = MetaParse.Piece(pieces, 1, entry).Split('-');
         MetaParse.Piece(values, 4, entry);
         RefineRanges.Add(new RefineRange
         {

@@ -29,6 +29,23 @@ internal static class ContractValue
         return false;
     }
 
+    /// <summary>
+    /// As <see cref="TryConvert{TValue}"/>, and an enumeration of any width also takes a byte: the
+    /// byte-array serializer writes every enumeration as a <c>Byte</c> entry, so this is how it reads one back.
+    /// </summary>
+    public static bool TryConvertWithByteEnums<TValue>(object? value, out TValue result)
+    {
+        if (value is byte b && typeof(TValue).IsEnum)
+        {
+            result = (TValue)Enum.ToObject(typeof(TValue), b);
+            return true;
+        }
+        return TryConvert(value, out result);
+    }
+
+    public static TValue ConvertWithByteEnums<TValue>(object? value, string member) =>
+        value is byte b && typeof(TValue).IsEnum ? (TValue)Enum.ToObject(typeof(TValue), b) : Convert<TValue>(value, member);
+
     public static TValue Convert<TValue>(object? value, string member)
     {
         if (TryConvert<TValue>(value, out var result))

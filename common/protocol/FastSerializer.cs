@@ -175,7 +175,7 @@ internal static class FastSerializerBuilder
         foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
             Console.WriteLine(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
         var keyed = members.Select(m => (m.Property, m.Key)).ToList();
-        return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, keyed), ContractMapping.BuildFill(type, keyed));
+        return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, keyed), ContractMapping.BuildFill(type, keyed, byteEnums: true));
     }
 
     private static Action<T, ProtocolWriter> BuildWriter<T>(Type type, List<Mapped> members)
@@ -203,8 +203,10 @@ internal static class FastSerializerBuilder
             {
                 writer = Writer(propertyType);
             }
-            else if (!propertyType.IsValueType)
+            else if (!propertyType.IsValueType || CustomValueTypes.Contains(propertyType))
             {
+                // Nested records, and the value types the codec has a custom payload for, go through the
+                // object writer as a Custom entry; an unregistered type is refused when written.
                 value = Expression.Convert(value, typeof(object));
                 writer = ObjectWriter;
             }
@@ -219,6 +221,14 @@ internal static class FastSerializerBuilder
             body.Add(Expression.Empty());
         return Expression.Lambda<Action<T, ProtocolWriter>>(Expression.Block(body), record, stream).Compile();
     }
+
+    /// <summary>
+    /// Value types with a custom payload of their own (date-time 16, land cell 19, land region 20, box 3).
+    /// Without this a record holding a date-time could never travel whole, although records such as the
+    /// player and the prop have custom codes for exactly that.
+    /// </summary>
+    private static readonly HashSet<Type> CustomValueTypes =
+        [typeof(DateTime), typeof(LandVector), typeof(LandRegion), typeof(Talvor.Client.Common.BoundingBox)];
 
     private static MethodInfo Writer(Type valueType) =>
         typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Serialize), [valueType, typeof(byte), typeof(ProtocolWriter), typeof(bool)])

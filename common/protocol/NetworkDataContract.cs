@@ -53,6 +53,7 @@ internal static class ContractMapping
     private static readonly MethodInfo DictionaryAdd = typeof(Dictionary<byte, object?>).GetMethod(nameof(Dictionary<byte, object?>.Add))!;
     private static readonly MethodInfo DictionaryTryGet = typeof(Dictionary<byte, object?>).GetMethod(nameof(Dictionary<byte, object?>.TryGetValue))!;
     private static readonly MethodInfo ConvertValue = typeof(ContractValue).GetMethod(nameof(ContractValue.Convert))!;
+    private static readonly MethodInfo ConvertWithByteEnums = typeof(ContractValue).GetMethod(nameof(ContractValue.ConvertWithByteEnums))!;
     private static readonly MethodInfo FillFromArray = typeof(ContractValue).GetMethod(nameof(ContractValue.FillFromArray))!;
 
     /// <summary>The members that travel: with a setter, marked, and not ignored.</summary>
@@ -102,7 +103,8 @@ internal static class ContractMapping
     /// key is present, a list member becomes a new list of the elements of a stored array of objects,
     /// any other member takes the stored value converted to its type. A missing key leaves the member.
     /// </summary>
-    public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(PropertyInfo Property, byte Key)> members)
+    /// <param name="byteEnums">Whether an enumeration member of any width takes a byte (see <see cref="ContractValue.ConvertWithByteEnums{TValue}"/>).</param>
+    public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(PropertyInfo Property, byte Key)> members, bool byteEnums = false)
     {
         var dic = Expression.Parameter(typeof(Dictionary<byte, object?>), "dic");
         var record = Expression.Parameter(typeof(object), "record");
@@ -119,7 +121,7 @@ internal static class ContractMapping
                 ? Expression.Block(
                     Expression.Assign(member, Expression.New(property.PropertyType)),
                     Expression.Call(FillFromArray.MakeGenericMethod(element), member, stored, label))
-                : Expression.Assign(member, Expression.Call(ConvertValue.MakeGenericMethod(property.PropertyType), stored, label));
+                : Expression.Assign(member, Expression.Call((byteEnums ? ConvertWithByteEnums : ConvertValue).MakeGenericMethod(property.PropertyType), stored, label));
             body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(key), stored), read));
         }
         body.Add(record);

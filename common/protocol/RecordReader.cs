@@ -37,7 +37,7 @@ internal sealed class RecordReader<T>
 
 internal sealed class RecordMember<T>
 {
-    private static readonly MethodInfo TryConvertMethod = typeof(ContractValue).GetMethod(nameof(ContractValue.TryConvert))!;
+    private static readonly MethodInfo TryConvertMethod = typeof(ContractValue).GetMethod(nameof(ContractValue.TryConvertWithByteEnums))!;
     private static readonly MethodInfo TryListMethod = typeof(ContractValue).GetMethod(nameof(ContractValue.TryListFromArray))!;
 
     public readonly int Index;
@@ -80,7 +80,7 @@ internal sealed class RecordMember<T>
             SetUnit = Typed<BattleUnitId>(owner, property);
         }
         TrySet = BuildTrySet(owner, property);
-        var fill = ContractMapping.BuildFill(owner, [(property, (byte)0)]);
+        var fill = ContractMapping.BuildFill(owner, [(property, (byte)0)], byteEnums: true);
         Set = (record, value) => fill(new Dictionary<byte, object?>(1) { [0] = value }, record!);
     }
 
@@ -89,7 +89,7 @@ internal sealed class RecordMember<T>
     {
         var type = property.PropertyType;
         var takes = type == typeof(TValue)
-            || (type.IsEnum && Enum.GetUnderlyingType(type) == typeof(TValue))
+            || (type.IsEnum && (Enum.GetUnderlyingType(type) == typeof(TValue) || typeof(TValue) == typeof(byte)))
             || (typeof(TValue) == typeof(string) && type == typeof(object));
         if (!takes)
             return null;

@@ -160,10 +160,9 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             {
             }
         }
-        var buffer0 = buffers[current];
         // Listed size reached: anything more from the server means the bundle is not the listed one.
         timer.CancelAfter(settings.StallTimeout);
-        if (await body.Stream.ReadAsync(buffer0.AsMemory(0, 1), timer.Token).ConfigureAwait(false) > 0)
+        if (await body.Stream.ReadAsync(new byte[1], timer.Token).ConfigureAwait(false) > 0)
         {
             Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
         }

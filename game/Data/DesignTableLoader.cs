@@ -41,6 +41,9 @@ public sealed class DesignTableLoader
         }
     }
 
+    /// <summary>Raised on the loading thread after each table, once its report is in <see cref="Reports"/>.</summary>
+    public event Action<TableLoadReport>? TableLoaded;
+
     /// <summary>The time spent inside the table loads alone.</summary>
     public TimeSpan TableLoadTime => Reports.Aggregate(TimeSpan.Zero, (sum, r) => sum + r.Duration);
 
@@ -60,6 +63,7 @@ public sealed class DesignTableLoader
                 _reports.Add(report);
                 _current = null;
             }
+            TableLoaded?.Invoke(report);
         }
     }
 

@@ -20,6 +20,6 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     {
     }
 
-    /// <summary>Every text the screen can come to show (beyond its current elements), for the glyph atlas.</summary>
+    /// <summary>The fixed labels the screen can come to show beyond its current elements (its model's texts aside), for the glyph atlas.</summary>
     public virtual IEnumerable<string> ExtraTexts => [];
 }

@@ -10,12 +10,16 @@ namespace GameLogic.Screens;
 /// <summary>What the main screen shows, read from the loaded design tables; no drawing here.</summary>
 public sealed record MainScreenModel(CharacterCard? Character, IReadOnlyList<HeroCard> Heroes, IReadOnlyList<PropCard> Props)
 {
-    /// <summary>Reads the player character (the first enabled one), the enabled heroes and the enabled props.</summary>
-    public static MainScreenModel FromTables()
+    /// <summary>
+    /// Reads the player character (the first enabled one), the enabled heroes and the enabled props;
+    /// <paramref name="propSources"/> holds the source text of each prop id (see <see cref="Data.PropSources"/>).
+    /// </summary>
+    public static MainScreenModel FromTables(IReadOnlyDictionary<short, string>? propSources = null, Action<string>? log = null)
     {
         var character = MetaTable<CharacterObject>.ItemList.FirstOrDefault(c => c.Enable) ?? MetaTable<CharacterObject>.ItemList.FirstOrDefault();
         var heroes = MetaTable<AnimalObject>.ItemList.Where(a => a.Enable).Select(HeroCard.From).ToList();
-        var props = MetaTable<PropObject>.ItemList.Where(p => p.Enable).Select(PropCard.From).ToList();
+        var props = MetaTable<PropObject>.ItemList.Where(p => p.Enable)
+            .Select(p => PropCard.From(p, propSources?.GetValueOrDefault(p.Id), log)).ToList();
         return new MainScreenModel(character is null ? null : CharacterCard.From(character), heroes, props);
     }
 
@@ -89,11 +93,16 @@ public sealed record HeroSkill(string Name, int Level, IReadOnlyList<string> Gai
 /// <summary>A prop of the inventory: its display name, quality colour, kind and where it comes from.</summary>
 public sealed record PropCard(string Name, Rgba Color, string Kind, IReadOnlyList<string> Sources)
 {
-    public static PropCard From(PropObject p) => new(
-        PropNames.DisplayName(p),
-        Palette.FromHex(p.Color()),
-        string.Join("/", new[] { p.Category1, p.Category2 }.Where(c => !string.IsNullOrEmpty(c))),
-        p.FromItems.Select(f => f.FromCode + (string.IsNullOrEmpty(f.Icon) ? "" : "(" + f.Icon + ")")).ToList());
+    /// <summary>The card of a prop; its sources are parsed from <paramref name="sourceText"/> when given, else the prop's own.</summary>
+    public static PropCard From(PropObject p, string? sourceText = null, Action<string>? log = null)
+    {
+        var sources = sourceText is null ? p.FromItems : PropObject.ParseFromItem(sourceText, log);
+        return new PropCard(
+            p.DisplayName ?? "",
+            Palette.FromHex(p.Color()),
+            string.Join("/", new[] { p.Category1, p.Category2 }.Where(c => !string.IsNullOrEmpty(c))),
+            sources.Select(f => f.FromCode + (string.IsNullOrEmpty(f.Icon) ? "" : "(" + f.Icon + ")")).ToList());
+    }
 
     public string SourceLine => "来源: " + (Sources.Count == 0 ? "无" : string.Join("、", Sources));
 

@@ -19,7 +19,9 @@ public static class Palette
     public static readonly Rgba Blue = new(70, 120, 210);
     public static readonly Rgba Health = new(80, 200, 90);
     public static readonly Rgba HealthLost = new(90, 30, 30);
-    public static readonly Rgba Crit = new(255, 200, 40);
+    public static readonly Rgba Damage = new(255, 130, 110);
+    public static readonly Rgba Target = new(255, 90, 90);
+    public static readonly Rgba Crit = new(255, 210, 60);
     public static readonly Rgba Miss = new(170, 200, 255);
     public static readonly Rgba Overlay = new(10, 12, 16, 235);
     public static readonly Rgba Selection = new(255, 230, 90);

@@ -170,6 +170,8 @@ public class BattleReplayPipelineTests
         { Values((P.BehaviorType, (byte)2), (P.OwnerId, 7)), "OwnerId" },
         { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.Buffs, "中毒")), "Buffs" },
         { Values((P.BehaviorType, (byte)99), (P.OwnerId, "a")), "99" },
+        { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.ShowType, 256 + (int)BattleShowTypeCode.暴击)), "ShowType" },
+        { Values((P.BehaviorType, (byte)3), (P.OwnerId, "a"), (P.ShowType, -1)), "ShowType" },
     };
 
     [Theory]

@@ -35,15 +35,16 @@ public sealed class PeakColumn(bool growth) : IColumn
     /// <summary>Forgets what an earlier run wrote for <paramref name="benchmark"/>.</summary>
     public static void Forget(string benchmark)
     {
-        if (File.Exists(PathOf(benchmark)))
+        string path = PathOf(benchmark, HostProcessId());
+        if (File.Exists(path))
         {
-            File.Delete(PathOf(benchmark));
+            File.Delete(path);
         }
     }
 
     /// <summary>Written by a benchmark's process when it is done.</summary>
     public static void Write(string benchmark, long peak, long baseline) =>
-        File.WriteAllText(PathOf(benchmark), string.Create(CultureInfo.InvariantCulture, $"{peak} {baseline}"));
+        File.WriteAllText(PathOf(benchmark, HostProcessId()), string.Create(CultureInfo.InvariantCulture, $"{peak} {baseline}"));
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
 
@@ -70,13 +71,23 @@ public sealed class PeakColumn(bool growth) : IColumn
 
     public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
 
-    private static string PathOf(string benchmark) => Path.Combine(TableLoadSet.Folder, "peak-" + benchmark + ".txt");
+    // Files are kept per run (the host's process id), so that runs at the same time do not mix.
+    private static string PathOf(string benchmark, int host) =>
+        Path.Combine(Path.GetTempPath(), "talvor-bench-peaks", host.ToString(CultureInfo.InvariantCulture) + "-" + benchmark + ".txt");
+
+    // A benchmark's process is started by the host that reads the results.
+    private static int HostProcessId()
+    {
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "talvor-bench-peaks"));
+        string stat = File.ReadAllText("/proc/self/stat");
+        return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], CultureInfo.InvariantCulture);
+    }
 
     private static (long Peak, long Baseline)? Read(string benchmark)
     {
         try
         {
-            string[] parts = File.ReadAllText(PathOf(benchmark)).Split(' ');
+            string[] parts = File.ReadAllText(PathOf(benchmark, Environment.ProcessId)).Split(' ');
             return (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
         }
         catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException)

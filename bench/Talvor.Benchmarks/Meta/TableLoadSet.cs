@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Talvor.Common.Meta;
 using Talvor.Content.Design;
 
 namespace Talvor.Benchmarks.Meta;
 
 /// <summary>
 /// A scaled set of design workbooks (20,000 props, 5,000 equipment rows, 2,000 heroes, 5,000 battle
-/// units, 2,000 battle compositions, the gear and world tables and the tables they refer to),
+/// units, 2,000 battle compositions, 3,000 shop goods, 5,000 quiz questions and every other table of
+/// the game at a few hundred to a few thousand rows),
 /// written once to a folder by a process of its own, so that making it costs the measured
 /// processes no memory.
 /// </summary>
@@ -20,15 +22,10 @@ public static partial class TableLoadSet
     public const int Skins = 500;
 
     private const string GenerateArgument = "--generate-table-set";
-    private const string Version = "v2";
+    private const string Version = "v3";
 
-    /// <summary>Tables of the set, in the load order.</summary>
-    public static readonly string[] Tables =
-    [
-        "35增益属性", "12模型", "9战斗指令", "29道具", "28装备", "45神兵", "46仙器", "70皮肤", "101洪荒物品", "27武将技能", "30武将",
-        "13战斗单位", "14战斗组合", "48黄巾贼", "40幻象数据", "56木桩", "20任务奖励", "102活动怪物", "10经验值", "38炼化属性",
-        "6地图", "3传送点", "7地图单位", "11剧情任务", "47城池", "49官职", "53建筑物",
-    ];
+    /// <summary>Tables of the set: every table of the game, in the load order.</summary>
+    public static readonly string[] Tables = [.. MetaFactory.LoadOrder];
 
     private static readonly string[] GainNames = ["伤害加成", "速度加成", "气血加成", "物防加成", "法防加成", "暴击率", "连击率", "躲闪率", "伤害", "物防", "法防", "气血", "法力", "速度", "吸血", "抗暴击"];
 
@@ -153,11 +150,8 @@ public static partial class TableLoadSet
         }
         yield return ("30武将", heroes);
 
-        foreach (var table in GenerateBattleAndGear())
-        {
-            yield return table;
-        }
-        foreach (var table in GenerateWorld())
+        foreach (var table in GenerateBattleAndGear().Concat(GenerateHeroSide()).Concat(GenerateWorld()).Concat(GenerateActivities())
+                     .Concat(GenerateEconomy()).Concat(GenerateMisc()))
         {
             yield return table;
         }

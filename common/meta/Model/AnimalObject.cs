@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
@@ -61,7 +62,7 @@ public class AnimalObject : IExcelRow
         PrefabModel = ModelObject.ByName.First(reader.ReadText(10));
         if (PrefabModel is null)
         {
-            log?.Invoke("***模型未找到 " + Id);
+            log?.Invoke("***模型未找到 " + Id.ToString(CultureInfo.InvariantCulture));
         }
         SpellType = reader.ReadStringEnumRequired<SpellTypeCode>(11);
         ReadStar(reader, 12, Star0, log);

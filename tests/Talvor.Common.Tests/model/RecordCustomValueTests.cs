@@ -105,18 +105,29 @@ public class RecordCustomValueTests
         Assert.Equal(sent.LastLoginAt, back.LastLoginAt);
     }
 
-    // The byte-array serializer has no writer for date-times, so a record with a date-time member
-    // cannot be built into a serializer pair: the player and the prop are registered under their
-    // codes, but writing one fails on first use with an error naming the date-time member.
+    // The player and the prop hold date-times; these travel inside the record's payload as the
+    // codec's date-time custom value, so whole seconds of local time.
     [Theory]
     [InlineData(typeof(PlayerEntity))]
     [InlineData(typeof(PropEntity))]
-    public void A_record_with_date_times_cannot_travel_whole(Type type)
+    public void A_record_with_date_times_travels_whole_inside_a_codec_message(Type type)
     {
         var record = Filled(type);
-        var error = Assert.Throws<ContractMappingException>(() =>
-            Encode(stream => TalvorProtocol.Serialize(record, 1, stream, true)));
-        Assert.Equal(type, error.RecordType);
-        Assert.Equal("CreatedAt", error.MemberName);
+        foreach (var member in AllMembers(type))
+        {
+            if (MemberType(member) == typeof(DateTime))
+                Set(member, record, new DateTime(2024, 3, 4, 5, 6, 7, DateTimeKind.Local));
+            else if (MemberType(member) == typeof(PlayerPosition))
+                Set(member, record, null); // a nested contract with no custom code of its own
+            else if (member is System.Reflection.FieldInfo field)
+                Set(member, record, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null); // fields never travel
+        }
+
+        var received = Decode(Encode(stream => TalvorProtocol.Serialize(record, 1, stream, true)));
+
+        var back = received[1];
+        Assert.IsType(type, back);
+        Assert.NotSame(record, back);
+        Assert.Null(Difference(record, back));
     }
 }

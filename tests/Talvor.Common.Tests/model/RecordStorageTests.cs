@@ -146,15 +146,10 @@ public class RecordStorageTimeZoneTests
         else
             utcTicks = Math.Max(0, value.Ticks - zone.GetUtcOffset(DateTime.SpecifyKind(value, DateTimeKind.Unspecified)).Ticks);
         if (utcTicks == 0)
-            return (BsonConstants.DateTimeMinValueMillisecondsSinceEpoch, DateTime.MinValue.ToUniversalTimeKind(), DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Local));
+            return (BsonConstants.DateTimeMinValueMillisecondsSinceEpoch, DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc), DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Local));
         var truncated = utcTicks - utcTicks % TimeSpan.TicksPerMillisecond;
         var utc = new DateTime(truncated, DateTimeKind.Utc);
         var local = DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, zone), DateTimeKind.Local);
         return ((long)(utc - Epoch).TotalMilliseconds, utc, local);
     }
-}
-
-internal static class DateTimeTestExtensions
-{
-    public static DateTime ToUniversalTimeKind(this DateTime value) => DateTime.SpecifyKind(value, DateTimeKind.Utc);
 }

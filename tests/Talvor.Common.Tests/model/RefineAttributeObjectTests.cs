@@ -40,6 +40,17 @@ public class RefineAttributeObjectTests
         Assert.Equal(["伤害"], MetaTable<RefineAttributeObject>.ItemList[0].RefineRanges.Select(r => r.Gain!.Name));
     }
 
+    [Theory]
+    [InlineData("伤害=10-20-30-40-50#神力#暴击率=5-6-7-8-9", "神力")]
+    [InlineData("伤害=10-20-30-40-50##暴击率=5-6-7-8-9", "")]
+    [InlineData("伤害=10-20-30-40-50#神力=x#暴击率=5-6-7-8-9", "神力")]
+    public void UnknownGainIsLoggedWhateverFollowsItsName(string ranges, string name)
+    {
+        var log = LoadRefine(Row(1, "武器", 1, "武器", ranges));
+        Assert.Equal(["RefineAttributeObject 错误的炼化属性:" + name, "共加载了1个(38炼化属性)"], log);
+        Assert.Equal(["伤害", "暴击率"], MetaTable<RefineAttributeObject>.ItemList[0].RefineRanges.Select(r => r.Gain!.Name));
+    }
+
     [Fact]
     public void UnknownSlotIsLoggedAndLeftZero()
     {

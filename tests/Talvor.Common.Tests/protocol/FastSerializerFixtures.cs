@@ -102,6 +102,12 @@ public class WithDateTime
     public DateTime When { get; set; }
 }
 
+public class WithDecimal
+{
+    [NetworkDataMember(Code = 1)]
+    public decimal Amount { get; set; }
+}
+
 public class WithLandVector
 {
     [NetworkDataMember(Code = 1)]

@@ -108,12 +108,13 @@ public class FastSerializerTests
     }
 
     [Fact]
-    public void EnumerationWiderThanEightBits_IsWrittenAsAByte_ButDoesNotReadBack()
+    public void EnumerationWiderThanEightBits_IsWrittenAsAByte_AndReadsBackFromIt()
     {
         var bytes = FastSerializer<WithWideEnum>.Serialize(new WithWideEnum { Kind = WideKind.Seven });
 
         Assert.Equal(new byte[] { 1, (byte)TypeInfo.Byte, 7 }, bytes);
-        Assert.Throws<InvalidCastException>(() => FastSerializer<WithWideEnum>.Deserialize(bytes));
+        Assert.Equal(WideKind.Seven, FastSerializer<WithWideEnum>.Deserialize(bytes).Kind);
+        Assert.Equal(WideKind.Seven, FastSerializer<WithWideEnum>.DeserializeThroughDictionary(bytes).Kind);
     }
 
     [Fact]
@@ -123,9 +124,20 @@ public class FastSerializerTests
         Assert.Empty(FastSerializer<WithUnregisteredChild>.Serialize(new WithUnregisteredChild()));
     }
 
+    [Fact]
+    public void ValueTypesWithACustomPayload_TravelAsCustomEntries()
+    {
+        var when = new DateTime(2024, 3, 4, 5, 6, 7, DateTimeKind.Local);
+        var dated = FastSerializer<WithDateTime>.Deserialize(FastSerializer<WithDateTime>.Serialize(new WithDateTime { Before = 3, When = when }));
+        Assert.Equal((3, when), (dated.Before, dated.When));
+
+        var cellBytes = FastSerializer<WithLandVector>.Serialize(new WithLandVector { Cell = new LandVector(2, 3) });
+        Assert.Equal(new byte[] { 1, (byte)TypeInfo.Custom, (byte)CustomTypeCodes.LandVector }, cellBytes[..3]);
+        Assert.Equal(new LandVector(2, 3), FastSerializer<WithLandVector>.Deserialize(cellBytes).Cell);
+    }
+
     [Theory]
-    [InlineData(typeof(WithDateTime), nameof(WithDateTime.When), "System.DateTime")]
-    [InlineData(typeof(WithLandVector), nameof(WithLandVector.Cell), "Talvor.Common.Model.LandVector")]
+    [InlineData(typeof(WithDecimal), nameof(WithDecimal.Amount), "System.Decimal")]
     public void ValueTypeWithoutAWriter_FailsToBuild_NamingTheTypeAndMember_OnEveryUse(Type record, string member, string memberType)
     {
         var use = () => typeof(FastSerializer<>).MakeGenericType(record).GetMethod("GetSerializeFunc")!.Invoke(null, null);

@@ -40,6 +40,21 @@ public class ItemObjectTests
         Assert.Equal(ItemCategory.未知, items[5].Category);
     }
 
+    [Theory]
+    [InlineData("道具", "洪荒道具子类错误:7,礼包")]
+    [InlineData("装备", "洪荒装备子类错误:7,礼包")]
+    [InlineData("技能", "洪荒技能子类错误:7,礼包")]
+    [InlineData("法宝", "洪荒法宝子类错误:7,礼包")]
+    [InlineData("神魂", "洪荒神魂子类错误:7,礼包")]
+    [InlineData("修行", null)]
+    public void UnknownSubCategoryLogsTheMessageOfItsCategory(string category, string? message)
+    {
+        var log = Load("101洪荒物品", Workbook(Header, Item(7, "某物", 1, category, "礼包", "白色", SixRanges)));
+        Assert.Equal(message is null ? ["共加载了1个(101洪荒物品)"] : [message, "共加载了1个(101洪荒物品)"], log);
+        var item = Assert.Single(MetaTable<ItemObject>.ItemList);
+        Assert.Equal((0, null, ItemEquipmentType.未知), ((int)item.SubCategoryId, item.SubCategory, item.ItemEquipment));
+    }
+
     [Fact]
     public void GainRangesAreCheckedAndEquipmentNeedsSixOfThem()
     {

@@ -1,0 +1,92 @@
+using GameLogic.Tests.Support;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Input;
+using Talvor.Engine.Logging;
+using Talvor.Loader;
+
+namespace GameLogic.Tests;
+
+/// <summary>The whole start-up and every screen without a window: the loader enters "Level1" from built content and a script drives the game.</summary>
+[Collection(StartupCollection.Name)]
+public class Level1HeadlessTests
+{
+    [Fact]
+    public void AScriptDrivesTheGameThroughEveryScreen()
+    {
+        using var content = new GameContentRoot();
+        var backend = new HeadlessBackend(240);
+        var log = new MemoryLogSink();
+        var seen = new Dictionary<string, IReadOnlyList<string>>();
+        using (Log.Capture(log))
+        using (var app = new LoaderApp(backend, content.StreamingAssets, content.Settings()))
+        {
+            var engine = app.Engine;
+            engine.Script = InputScript.Parse("""
+                until 1200 主界面 1
+                wait 2
+                key F1
+                wait 2
+                key F1
+                key D2
+                wait 2
+                key Left
+                wait 2
+                key D3
+                wait 40
+                key Space
+                wait 2
+                key N
+                wait 2
+                key R
+                wait 2
+                quit
+                """);
+            var step = 0;
+            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted"];
+            int[] frames = [];
+            while (!engine.QuitRequested && engine.FrameCount < 3000)
+            {
+                engine.RunFrame();
+                var texts = backend.LastFrameTexts;
+                var key = step < names.Length ? names[step] : null;
+                // Keep the texts of the frame after each step of interest.
+                if (key == "main" && texts.Contains("主界面 1") && texts.Any(t => t.StartsWith("武将", StringComparison.Ordinal))
+                    || key == "log" && texts.Any(t => t.StartsWith("设计表日志", StringComparison.Ordinal))
+                    || key == "map" && texts.Contains("选中的地块") && !texts.Any(t => t.StartsWith("设计表日志", StringComparison.Ordinal))
+                    || key == "map-moved" && texts.Contains("C4 区 · X:16,Y:10")
+                    || key == "battle" && texts.Any(t => t.StartsWith("行动 ", StringComparison.Ordinal) && !t.StartsWith("行动 0/", StringComparison.Ordinal))
+                    || key == "paused" && texts.Contains("已暂停")
+                    || key == "stepped" && seen.TryGetValue("paused", out var p) && Action(texts) == Action(p) + 1
+                    || key == "restarted" && texts.Contains("播放中") && Action(texts) == 0)
+                {
+                    seen[key!] = texts;
+                    step++;
+                }
+            }
+            Assert.False(app.StartupFailed, app.Loader.StartupError?.ToString());
+            Assert.Null(engine.Script.Failure);
+        }
+
+        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted"], seen.Keys);
+        Assert.Contains("影刺", seen["main"]);
+        Assert.Contains("关羽", seen["main"]);
+        Assert.Contains("金疮药", seen["main"]);
+        Assert.Contains(seen["main"], t => t.StartsWith("来源: 商城购买(元宝)", StringComparison.Ordinal));
+        Assert.Contains(seen["log"], t => t.Contains("共加载了", StringComparison.Ordinal));
+        Assert.Contains("A1", seen["map"]);
+        Assert.Contains("洛阳", seen["map"]);
+        Assert.Contains(seen["map"], t => t.StartsWith("我的城堡 · 建筑", StringComparison.Ordinal));
+        Assert.Contains(seen["battle"], t => t.StartsWith("第 1/", StringComparison.Ordinal));
+        Assert.Contains("红方 · 曹营", seen["battle"]);
+        Assert.Contains("蓝方 · 东吴水军", seen["battle"]);
+        Assert.Contains(log.Lines, l => l.Contains("level1: design tables: 51 loaded", StringComparison.Ordinal) && l.Contains("0 with errors", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("level1: timing: first frame to main screen", StringComparison.Ordinal));
+    }
+
+    /// <summary>The number of actions played, from the battle's "行动 N/M · 种子 S" line.</summary>
+    private static int Action(IReadOnlyList<string> texts)
+    {
+        var line = texts.First(t => t.StartsWith("行动 ", StringComparison.Ordinal));
+        return int.Parse(line[3..line.IndexOf('/', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using GameLogic.Screens;
+using GameLogic.Tests.Support;
+using GameLogic.Views;
+using Talvor.Common.Model;
+using Talvor.Engine.Ui;
+
+namespace GameLogic.Tests;
+
+/// <summary>
+/// The game in the real window under a (virtual) X display: ./test.sh runs the tests under xvfb-run.
+/// The loader program starts from built content, a script drives every screen for a bounded number
+/// of frames and saves a screenshot of each, and the screenshots are checked for their content. The
+/// screenshots of the run stay in the folder <see cref="ScreenshotFolder"/> for a person to look at.
+/// </summary>
+[Collection(StartupCollection.Name)]
+public class Level1WindowTests
+{
+    [Fact]
+    public void EveryScreenShowsItsContent()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "the window tests need an X display: run ./test.sh (it uses xvfb-run) or set DISPLAY");
+        using var content = new GameContentRoot();
+        var shots = ScreenshotFolder();
+        string Shot(string name) => Path.Combine(shots, name + ".png");
+        foreach (var old in Directory.EnumerateFiles(shots, "*.png"))
+        {
+            File.Delete(old);
+        }
+        var script = Path.Combine(content.Directory, "screens.script");
+        File.WriteAllText(script, $"""
+            until {LoadingView.LoadingText}
+            shot {Shot("1-loading")}
+            until 900 {MainScreen.ScreenTitle} 1
+            wait 2
+            shot {Shot("2-main")}
+            key F1
+            wait 2
+            shot {Shot("3-table-log")}
+            key F1
+            click {NavBar.TabX(1) + 20} 18
+            wait 2
+            shot {Shot("4-map")}
+            key Left
+            wait 2
+            shot {Shot("5-map-selected")}
+            key D3
+            wait 70
+            shot {Shot("6-battle")}
+            key Space
+            wait 2
+            key N
+            wait 2
+            shot {Shot("7-battle-stepped")}
+            key R
+            wait 2
+            shot {Shot("8-battle-restarted")}
+            quit
+            """);
+
+        var (exit, output) = RunLoader([.. content.LoaderArguments, "--script", script, "--frames", "2400"]);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("level1: screen 战斗", output);
+
+        // Loading: the title banner above, the progress bar and its line below.
+        var loading = Png.Read(Shot("1-loading"));
+        Assert.Equal((960, 540), (loading.Width, loading.Height));
+        Assert.True(Is(loading[20, 200], TitleScreen.BannerColor));
+        Assert.True(loading.Bright(300, 394, 660, 416) > 40, "the loading line");
+
+        // Main screen: its tab lit, the three panels, names and lines of text in each.
+        var main = Png.Read(Shot("2-main"));
+        Assert.True(Is(main[12, 12], Palette.TabActive));
+        Assert.True(Is(main[12, 525], MainScreen.CharacterPanel));
+        Assert.True(Is(main[250, 525], MainScreen.HeroPanel));
+        Assert.True(Is(main[947, 525], MainScreen.PropPanel));
+        Assert.True(main.Bright(18, 80, 230, 110) > 60, "the player character's name");
+        Assert.True(main.Count(254, 80, 340, 100, c => c.R > 200 && c.G < 60) > 20, "the first hero's name in its grade colour");
+        Assert.True(main.Bright(670, 78, 940, 500) > 400, "the props and their sources");
+
+        // Table log: the overlay over the main screen, with its heading and lines.
+        var log = Png.Read(Shot("3-table-log"));
+        Assert.True(log.Count(30, 300, 930, 520, c => c.R < 30 && c.G < 30 && c.B < 30) > 100000, "the dark overlay");
+        Assert.True(log.Count(30, 48, 600, 72, c => c.R > 200 && c.G > 170 && c.B < 160) > 100, "the overlay's heading");
+
+        // Strategy map: its tab lit, cells, a city, the castle selected with its details.
+        var map = Png.Read(Shot("4-map"));
+        Assert.True(Is(map[(int)NavBar.TabX(1) + 4, 12], Palette.TabActive));
+        var (castleX, castleY) = Centre(17, 10);
+        Assert.True(Is(map[castleX, castleY], MapScreen.CastleColor));
+        var (cityX, cityY) = Centre(2, 2);
+        Assert.True(Is(map[cityX, cityY], MapScreen.CityColor));
+        Assert.True(map.Bright(600, 80, 940, 300) > 300, "the selected cell's details");
+        var selected = Png.Read(Shot("5-map-selected"));
+        var frameX = (int)(MapScreen.GridX + 16 * MapScreen.Cell) - 1;
+        Assert.True(Is(selected[frameX, castleY], Palette.Selection), "the selection moved left of the castle");
+
+        // Battle: both camps' slots, health bars, the round line.
+        var battle = Png.Read(Shot("6-battle"));
+        Assert.True(Is(battle[(int)NavBar.TabX(2) + 4, 12], Palette.TabActive));
+        foreach (var (camp, row, order) in new[] { (BattleCamp.红方, BattleRow.前排, BattleUnitOrder.Order1), (BattleCamp.蓝方, BattleRow.后排, BattleUnitOrder.Order4) })
+        {
+            var x = (int)BattleScreen.SlotX(camp, row);
+            var y = (int)BattleScreen.SlotY(order);
+            Assert.True(Is(battle[x + 3, y + 22], camp == BattleCamp.红方 ? BattleScreen.RedSlot : BattleScreen.BlueSlot), $"{camp} {row} {order}");
+            Assert.True(battle.Count(x + 8, y + 30, x + 142, y + 38, c => c.G > 150 && c.R < 120) > 50, $"the health bar of {camp} {row} {order}");
+        }
+        Assert.True(battle.Count(380, 50, 580, 76, c => c.R > 200 && c.G > 170 && c.B < 160) > 60, "the round counter");
+        Assert.True(battle.Bright(350, 240, 610, 340) > 150, "the action and status lines");
+        Assert.True(File.Exists(Shot("7-battle-stepped")) && File.Exists(Shot("8-battle-restarted")));
+    }
+
+    /// <summary>Where the screenshots of a run go: $TALVOR_SCREENSHOTS, else out/screenshots in the repository.</summary>
+    public static string ScreenshotFolder()
+    {
+        var folder = Environment.GetEnvironmentVariable("TALVOR_SCREENSHOTS") is { Length: > 0 } set
+            ? set
+            : Path.Combine(RepositoryRoot() ?? Path.GetTempPath(), "out", "screenshots");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        return null;
+    }
+
+    private static (int X, int Y) Centre(int cellX, int cellY)
+    {
+        var (x, y) = MapScreen.CellPosition(cellX, cellY);
+        return ((int)(x + MapScreen.Cell / 2), (int)(y + MapScreen.Cell / 2));
+    }
+
+    private static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
+        Math.Abs(pixel.R - color.R) <= 6 && Math.Abs(pixel.G - color.G) <= 6 && Math.Abs(pixel.B - color.B) <= 6;
+
+    private static (int Exit, string Output) RunLoader(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvor.Loader.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within 120 s");
+        }
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+}

@@ -7,18 +7,22 @@ namespace Talvor.Engine;
 
 /// <summary>
 /// The frame loop. Each frame: a requested scene change takes effect, new components start, every
-/// component updates, routines advance, and the backend draws the active scene.
+/// component updates, routines advance, the backend draws the active scene, and the loop waits for
+/// the next frame of the backend's target rate (unless frames run unpaced, see <see cref="RunUnpaced"/>).
 /// </summary>
 public sealed class GameEngine
 {
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThreadWork = new();
     private Scene? _pendingScene;
     private Action? _pendingActivated;
+    private readonly FramePacer _pacer;
+    private int _unpacedHolds;
 
     public GameEngine(IBackend backend, string streamingAssetsPath)
     {
         Backend = backend;
         StreamingAssetsPath = streamingAssetsPath;
+        _pacer = new FramePacer(backend.TargetFps);
     }
 
     public IBackend Backend { get; }
@@ -49,6 +53,44 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>True while frames wait for the target rate; false while a hold from <see cref="RunUnpaced"/> is open.</summary>
+    public bool Paced => _unpacedHolds == 0;
+
+    /// <summary>
+    /// Runs frames back to back, without waiting for the target rate, until every returned hold is
+    /// disposed. For loading screens: nothing on them needs pacing, and each step of a routine costs
+    /// a frame. Frames still run one at a time (one routine step per frame, as counted by
+    /// <see cref="FrameCount"/>).
+    /// </summary>
+    public IDisposable RunUnpaced(string reason)
+    {
+        if (_unpacedHolds++ == 0)
+        {
+            Log.Info($"frames unpaced from frame {FrameCount + 1} ({reason})");
+        }
+        return new UnpacedHold(this);
+    }
+
+    private void ReleaseUnpaced()
+    {
+        if (--_unpacedHolds == 0)
+        {
+            _pacer.Restart();
+            Log.Info($"frames paced at {_pacer.TargetFps} fps from frame {FrameCount + 1}");
+        }
+    }
+
+    private sealed class UnpacedHold(GameEngine engine) : IDisposable
+    {
+        private GameEngine? _engine = engine;
+
+        public void Dispose()
+        {
+            _engine?.ReleaseUnpaced();
+            _engine = null;
+        }
+    }
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame (callable from any thread).</summary>
     public void Post(Action work) => _mainThreadWork.Enqueue(work);
@@ -125,6 +167,10 @@ public sealed class GameEngine
         }
         Routines.Tick();
         Backend.Render(ActiveScene, screenshotPath);
+        if (Paced)
+        {
+            _pacer.Wait();
+        }
     }
 
     private void SwapScene()

@@ -39,6 +39,7 @@ public class LoadDll : Component
 
     private Routine? _startup;
     private bool _failureShown;
+    private IDisposable? _unpaced;
 
     /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
     public static List<string> AOTMetaAssemblyNames => s_aotMetaAssemblyNames;
@@ -57,7 +58,15 @@ public class LoadDll : Component
     public override void Start()
     {
         Log.Info("load dll started");
+        // Start-up has nothing to pace: its frames run back to back until the game scene takes over.
+        _unpaced = Engine.RunUnpaced("start-up");
         _startup = StartRoutine(IPL());
+    }
+
+    public override void OnDestroy()
+    {
+        _unpaced?.Dispose();
+        _unpaced = null;
     }
 
     public override void Update()
@@ -67,6 +76,8 @@ public class LoadDll : Component
             // Start-up has stopped: say so on screen instead of leaving a frozen progress line.
             _failureShown = true;
             ProgressText.Text = FailureText(error);
+            _unpaced?.Dispose();
+            _unpaced = null;
             return;
         }
         if (CurrentDownloadItem == null)

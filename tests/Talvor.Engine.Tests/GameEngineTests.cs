@@ -73,4 +73,24 @@ public class GameEngineTests
         }
         Assert.Equal(0, engine.Routines.Count);
     }
+
+    [Fact]
+    public void FramesRunUnpacedWhileAnyHoldIsOpenAndAHoldIsReleasedOnce()
+    {
+        var engine = new GameEngine(new HeadlessBackend(60), "/sa");
+        using (Log.Capture(new MemoryLogSink()))
+        {
+            Assert.True(engine.Paced);
+            var startup = engine.RunUnpaced("start-up");
+            var loading = engine.RunUnpaced("loading");
+            startup.Dispose();
+            startup.Dispose();
+            Assert.False(engine.Paced);
+            engine.Run(maxFrames: 3);
+            Assert.Equal(3, engine.FrameCount);
+
+            loading.Dispose();
+            Assert.True(engine.Paced);
+        }
+    }
 }

@@ -11,7 +11,10 @@ namespace Talvor.Engine;
 public sealed class FramePacer
 {
     // Sleeping wakes up late by up to about a millisecond; the last stretch is spun instead.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 1000 * 2;
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
+
+    // How often a wait that may end early looks whether it should.
+    private static readonly TimeSpan WakeCheck = TimeSpan.FromMilliseconds(1);
 
     private readonly Func<long> _clock;
     private readonly Action<TimeSpan> _sleep;
@@ -36,8 +39,11 @@ public sealed class FramePacer
     /// <summary>The length of one frame in <see cref="Stopwatch"/> ticks; 0 when unpaced.</summary>
     public long PeriodTicks { get; }
 
-    /// <summary>Waits until the current frame's period is over.</summary>
-    public void Wait()
+    /// <summary>
+    /// Waits until the current frame's period is over, or until <paramref name="wake"/> (looked at
+    /// about every millisecond) holds; a wait cut short starts the count of deadlines afresh.
+    /// </summary>
+    public void Wait(Func<bool>? wake = null)
     {
         if (PeriodTicks == 0)
         {
@@ -52,8 +58,17 @@ public sealed class FramePacer
         }
         while (now < _deadline)
         {
+            if (wake?.Invoke() == true)
+            {
+                _deadline = now + PeriodTicks;
+                return;
+            }
             var left = _deadline - now;
-            if (left > SpinTicks)
+            if (wake is not null)
+            {
+                _sleep(WakeCheck);
+            }
+            else if (left > SpinTicks)
             {
                 _sleep(TimeSpan.FromTicks((left - SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
             }
@@ -65,7 +80,4 @@ public sealed class FramePacer
         }
         _deadline += PeriodTicks;
     }
-
-    /// <summary>Forgets the deadlines: the next <see cref="Wait"/> starts the count afresh (after frames that ran unpaced).</summary>
-    public void Restart() => _deadline = 0;
 }

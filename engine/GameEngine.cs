@@ -8,7 +8,7 @@ namespace Talvor.Engine;
 /// <summary>
 /// The frame loop. Each frame: a requested scene change takes effect, new components start, every
 /// component updates, routines advance, the backend draws the active scene, and the loop waits for
-/// the next frame of the backend's target rate (unless frames run unpaced, see <see cref="RunUnpaced"/>).
+/// the next frame of the backend's target rate (while loading, see <see cref="RunLoadingFrames"/>, only until a routine can resume).
 /// </summary>
 public sealed class GameEngine
 {
@@ -16,7 +16,7 @@ public sealed class GameEngine
     private Scene? _pendingScene;
     private Action? _pendingActivated;
     private readonly FramePacer _pacer;
-    private int _unpacedHolds;
+    private int _loadingHolds;
 
     public GameEngine(IBackend backend, string streamingAssetsPath)
     {
@@ -54,41 +54,33 @@ public sealed class GameEngine
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>True while frames wait for the target rate; false while a hold from <see cref="RunUnpaced"/> is open.</summary>
-    public bool Paced => _unpacedHolds == 0;
+    /// <summary>True while a hold from <see cref="RunLoadingFrames"/> is open.</summary>
+    public bool LoadingFrames => _loadingHolds > 0;
 
     /// <summary>
-    /// Runs frames back to back, without waiting for the target rate, until every returned hold is
-    /// disposed. For loading screens: nothing on them needs pacing, and each step of a routine costs
-    /// a frame. Frames still run one at a time (one routine step per frame, as counted by
-    /// <see cref="FrameCount"/>).
+    /// Until every returned hold is disposed, a frame starts as soon as a routine can resume (or work
+    /// is posted to the main thread) instead of at the next frame time; with nothing ready, frames keep
+    /// the target rate. For loading screens: each step of a routine costs a frame, and these frames
+    /// need not wait. Frames still run one at a time, one routine step per frame.
     /// </summary>
-    public IDisposable RunUnpaced(string reason)
+    public IDisposable RunLoadingFrames(string reason)
     {
-        if (_unpacedHolds++ == 0)
-        {
-            Log.Info($"frames unpaced from frame {FrameCount + 1} ({reason})");
-        }
-        return new UnpacedHold(this);
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        _loadingHolds++;
+        return new LoadingHold(this);
     }
 
-    private void ReleaseUnpaced()
-    {
-        if (--_unpacedHolds == 0)
-        {
-            _pacer.Restart();
-            Log.Info($"frames paced at {_pacer.TargetFps} fps from frame {FrameCount + 1}");
-        }
-    }
-
-    private sealed class UnpacedHold(GameEngine engine) : IDisposable
+    private sealed class LoadingHold(GameEngine engine) : IDisposable
     {
         private GameEngine? _engine = engine;
 
         public void Dispose()
         {
-            _engine?.ReleaseUnpaced();
-            _engine = null;
+            if (_engine is not null)
+            {
+                _engine._loadingHolds--;
+                _engine = null;
+            }
         }
     }
 
@@ -167,10 +159,7 @@ public sealed class GameEngine
         }
         Routines.Tick();
         Backend.Render(ActiveScene, screenshotPath);
-        if (Paced)
-        {
-            _pacer.Wait();
-        }
+        _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
     }
 
     private void SwapScene()

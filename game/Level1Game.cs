@@ -25,7 +25,7 @@ public sealed class Level1Game : Component
     private NavBar? _nav;
     private long _startTimestamp;
     private bool _timingLogged;
-    private IDisposable? _unpaced;
+    private IDisposable? _loadingFrames;
 
     /// <summary>The design loader, once the workbooks are known.</summary>
     public DesignTableLoader? Tables { get; private set; }
@@ -43,7 +43,7 @@ public sealed class Level1Game : Component
     {
         _startTimestamp = Stopwatch.GetTimestamp();
         // The loading screen's frames run back to back; pacing resumes once the main screen is up.
-        _unpaced = Engine.RunUnpaced("design table load");
+        _loadingFrames = Engine.RunLoadingFrames("design table load");
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
         // The load starts first, before anything else of the scene is built.
@@ -78,7 +78,7 @@ public sealed class Level1Game : Component
         if (_nav is not null)
         {
             // The screens were drawn on the previous frame: from now on frames keep the target rate.
-            EndUnpaced();
+            EndLoadingFrames();
         }
         if (Tables is { } tables && _nav is null && Failure is null)
         {
@@ -265,17 +265,17 @@ public sealed class Level1Game : Component
         Log.Info($"level1: screen {Shown.Title}");
     }
 
-    public override void OnDestroy() => EndUnpaced();
+    public override void OnDestroy() => EndLoadingFrames();
 
-    private void EndUnpaced()
+    private void EndLoadingFrames()
     {
-        _unpaced?.Dispose();
-        _unpaced = null;
+        _loadingFrames?.Dispose();
+        _loadingFrames = null;
     }
 
     private void Fail(string message)
     {
-        EndUnpaced();
+        EndLoadingFrames();
         Failure = message;
         _loading.Fail(message);
         Log.Error($"level1: {message}");

@@ -39,7 +39,7 @@ public class LoadDll : Component
 
     private Routine? _startup;
     private bool _failureShown;
-    private IDisposable? _unpaced;
+    private IDisposable? _loadingFrames;
 
     /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
     public static List<string> AOTMetaAssemblyNames => s_aotMetaAssemblyNames;
@@ -59,14 +59,14 @@ public class LoadDll : Component
     {
         Log.Info("load dll started");
         // Start-up has nothing to pace: its frames run back to back until the game scene takes over.
-        _unpaced = Engine.RunUnpaced("start-up");
+        _loadingFrames = Engine.RunLoadingFrames("start-up");
         _startup = StartRoutine(IPL());
     }
 
     public override void OnDestroy()
     {
-        _unpaced?.Dispose();
-        _unpaced = null;
+        _loadingFrames?.Dispose();
+        _loadingFrames = null;
     }
 
     public override void Update()
@@ -76,8 +76,8 @@ public class LoadDll : Component
             // Start-up has stopped: say so on screen instead of leaving a frozen progress line.
             _failureShown = true;
             ProgressText.Text = FailureText(error);
-            _unpaced?.Dispose();
-            _unpaced = null;
+            _loadingFrames?.Dispose();
+            _loadingFrames = null;
             return;
         }
         if (CurrentDownloadItem == null)

@@ -54,6 +54,23 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void AWaitThatMayWakeEndsWhenItsConditionHoldsAndTheNextFrameCountsFromThere()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer(60);
+        pacer.Wait();
+        var start = clock.Now;
+        var ready = start + Period / 4;
+
+        pacer.Wait(() => clock.Now >= ready);
+        var woken = clock.Now;
+        pacer.Wait(() => false);
+
+        Assert.InRange(woken - start, Period / 4, Period / 3);
+        Assert.InRange(clock.Now - woken, Period, Period + Period / 10);
+    }
+
+    [Fact]
     public void ZeroFpsNeverWaits()
     {
         var clock = new FakeClock();

@@ -75,22 +75,16 @@ public class GameEngineTests
     }
 
     [Fact]
-    public void FramesRunUnpacedWhileAnyHoldIsOpenAndAHoldIsReleasedOnce()
+    public void LoadingFramesLastWhileAnyHoldIsOpenAndAHoldIsReleasedOnce()
     {
-        var engine = new GameEngine(new HeadlessBackend(60), "/sa");
-        using (Log.Capture(new MemoryLogSink()))
-        {
-            Assert.True(engine.Paced);
-            var startup = engine.RunUnpaced("start-up");
-            var loading = engine.RunUnpaced("loading");
-            startup.Dispose();
-            startup.Dispose();
-            Assert.False(engine.Paced);
-            engine.Run(maxFrames: 3);
-            Assert.Equal(3, engine.FrameCount);
+        var engine = new GameEngine(new HeadlessBackend(0), "/sa");
+        var startup = engine.RunLoadingFrames("start-up");
+        var loading = engine.RunLoadingFrames("loading");
 
-            loading.Dispose();
-            Assert.True(engine.Paced);
-        }
+        startup.Dispose();
+        startup.Dispose();
+        Assert.True(engine.LoadingFrames);
+        loading.Dispose();
+        Assert.False(engine.LoadingFrames);
     }
 }

@@ -262,7 +262,7 @@ public sealed class ContentService : IDisposable
 
     private ContentCatalog RequireCatalog() =>
         _catalog ?? throw new ContentException(_lastCatalogFailure is { } why
-            ? $"no catalog: none is cached and the update failed: {why}"
+            ? $"no catalog: {why}"
             : $"no catalog: none is cached and none has been fetched from {_settings.RemoteRoot}");
 
     private ContentCatalog? LoadCachedCatalog()

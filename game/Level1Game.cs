@@ -72,7 +72,7 @@ public sealed class Level1Game : Component
     public override void Update()
     {
         var input = Engine.Input;
-        if (Tables is { } tables && _nav is null)
+        if (Tables is { } tables && _nav is null && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
         }
@@ -82,7 +82,13 @@ public sealed class Level1Game : Component
         }
         if (_overlay.Visible)
         {
+            if (Tables is { } loading && loading.Reports.Count != _overlayTables)
+            {
+                // Tables still loading: the open overlay follows them.
+                ShowLog(loading.Reports);
+            }
             _overlay.Update(input);
+            _frameRate.Reset();
             return;
         }
         if (_nav is null || Shown is null)
@@ -101,44 +107,20 @@ public sealed class Level1Game : Component
             return;
         }
         Shown.Update(input);
-        MeasureFrameRate();
+        if (_frameRate.Frame(Shown, Shown.Title, Stopwatch.GetTimestamp()) is { } rate)
+        {
+            Log.Info("level1: " + rate);
+        }
     }
 
-    /// <summary>Frames per second of the shown screen, logged every <see cref="RateWindow"/> frames.</summary>
-    private void MeasureFrameRate()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (_rateScreen != Shown)
-        {
-            (_rateScreen, _rateStart, _rateFrames, _rateLast, _rateLongest) = (Shown, now, 0, now, 0);
-            return;
-        }
-        _rateLongest = Math.Max(_rateLongest, Stopwatch.GetElapsedTime(_rateLast, now).TotalMilliseconds);
-        _rateLast = now;
-        if (++_rateFrames < RateWindow)
-        {
-            return;
-        }
-        var seconds = Stopwatch.GetElapsedTime(_rateStart, now).TotalSeconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level1: frame rate on {Shown!.Title}: {_rateFrames} frames in {seconds:0.000} s = {_rateFrames / seconds:0.0} fps, longest frame {_rateLongest:0.0} ms"));
-        (_rateStart, _rateFrames, _rateLongest) = (now, 0, 0);
-    }
-
-    private const int RateWindow = 300;
-    private GameScreen? _rateScreen;
-    private long _rateStart;
-    private long _rateLast;
-    private double _rateLongest;
-    private int _rateFrames;
+    private readonly FrameRateMeter _frameRate = new();
 
     private void ToggleLog()
     {
         var open = !_overlay.Visible;
         if (open)
         {
-            _overlay.Show(Tables!.Reports);
-            Engine.Backend.PrepareText(_overlay.AllTexts);
+            ShowLog(Tables!.Reports);
         }
         _overlay.SetVisible(open);
         _nav?.SetLogOpen(open);
@@ -187,6 +169,15 @@ public sealed class Level1Game : Component
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
         return null;
+    }
+
+    private int _overlayTables = -1;
+
+    private void ShowLog(IReadOnlyList<TableLoadReport> reports)
+    {
+        _overlayTables = reports.Count;
+        _overlay.Show(reports);
+        Engine.Backend.PrepareText(_overlay.AllTexts);
     }
 
     private IEnumerator FinishLoading()

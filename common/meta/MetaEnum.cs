@@ -72,10 +72,11 @@ public static class MetaEnum<TEnum> where TEnum : struct, Enum
 
     private static Dictionary<string, TEnum> BuildNames()
     {
+        // By name, not by value: a value with two names is found under either.
         var names = new Dictionary<string, TEnum>(StringComparer.Ordinal);
-        foreach (var value in Enum.GetValues<TEnum>())
+        foreach (var name in Enum.GetNames<TEnum>())
         {
-            names.TryAdd(Enum.GetName(value)!, value);
+            names.Add(name, Enum.Parse<TEnum>(name, ignoreCase: false));
         }
         return names;
     }

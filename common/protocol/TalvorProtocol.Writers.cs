@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using MongoDB.Bson;
@@ -523,22 +524,31 @@ public static partial class TalvorProtocol
         }
     }
 
-    private static void ReverseElements<T>(Span<byte> bytes) where T : unmanaged
+    // Swaps the bytes of each element in place, by element width (so floats and doubles too).
+    internal static void ReverseElements<T>(Span<byte> bytes) where T : unmanaged
     {
-        if (typeof(T) == typeof(short))
+        switch (Unsafe.SizeOf<T>())
         {
-            var s = MemoryMarshal.Cast<byte, short>(bytes);
-            BinaryPrimitives.ReverseEndianness(s, s);
-        }
-        else if (typeof(T) == typeof(int))
-        {
-            var s = MemoryMarshal.Cast<byte, int>(bytes);
-            BinaryPrimitives.ReverseEndianness(s, s);
-        }
-        else if (typeof(T) == typeof(long))
-        {
-            var s = MemoryMarshal.Cast<byte, long>(bytes);
-            BinaryPrimitives.ReverseEndianness(s, s);
+            case 2:
+            {
+                var s = MemoryMarshal.Cast<byte, short>(bytes);
+                BinaryPrimitives.ReverseEndianness(s, s);
+                break;
+            }
+
+            case 4:
+            {
+                var s = MemoryMarshal.Cast<byte, int>(bytes);
+                BinaryPrimitives.ReverseEndianness(s, s);
+                break;
+            }
+
+            case 8:
+            {
+                var s = MemoryMarshal.Cast<byte, long>(bytes);
+                BinaryPrimitives.ReverseEndianness(s, s);
+                break;
+            }
         }
     }
 }

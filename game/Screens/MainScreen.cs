@@ -1,4 +1,6 @@
+using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
 using GameLogic.Views;
 
 namespace GameLogic.Screens;
@@ -9,9 +11,9 @@ public sealed class MainScreen : GameScreen
     public const string ScreenTitle = "主界面";
 
     /// <summary>Panel colours; the window test finds the panels by them.</summary>
-    public static readonly Talvor.Engine.Ui.Rgba CharacterPanel = new(44, 52, 70);
-    public static readonly Talvor.Engine.Ui.Rgba HeroPanel = new(52, 44, 62);
-    public static readonly Talvor.Engine.Ui.Rgba PropPanel = new(44, 60, 52);
+    public static readonly Rgba CharacterPanel = new(44, 52, 70);
+    public static readonly Rgba HeroPanel = new(52, 44, 62);
+    public static readonly Rgba PropPanel = new(44, 60, 52);
 
     private const float RowTop = Layout.Top + 34;
 
@@ -71,29 +73,77 @@ public sealed class MainScreen : GameScreen
         }
     }
 
-    private void DrawProps(IReadOnlyList<PropCard> props)
+    private const float PropLeft = 644;
+    private const float PropRowHeight = 38;
+    private readonly List<PropRow> _propRows = [];
+    private TextElement _propPage = null!;
+
+    /// <summary>Props shown per page of the inventory.</summary>
+    public static int PropsPerPage => (int)((Layout.Height - 8 - RowTop) / PropRowHeight);
+
+    /// <summary>The inventory page shown, from 0.</summary>
+    public int PropPage { get; private set; }
+
+    public int PropPageCount => Math.Max(1, (Model.Props.Count + PropsPerPage - 1) / PropsPerPage);
+
+    /// <summary>PageDown/PageUp (or a click on the inventory's page line) turn the inventory's pages.</summary>
+    public override void Update(InputState input)
     {
-        const float left = 644;
-        Rect(left, Layout.Top, 308, Layout.Height - Layout.Top - 8, PropPanel);
-        Text($"道具 ({props.Count})", left + 10, Layout.Top + 6, 20, Palette.Gold);
-        var y = RowTop;
-        var shown = 0;
-        foreach (var prop in props)
+        var page = PropPage;
+        if (input.IsPressed(Key.PageDown) || input.ClickedIn(PropLeft + 150, Layout.Top, 158, 30))
         {
-            if (y + 36 > Layout.Height - 8)
-            {
-                break;
-            }
-            Rect(left + 10, y + 4, 12, 12, prop.Color);
-            Text(prop.Name, left + 28, y, 18, prop.Color, 110);
-            Text(prop.Kind, left + 140, y + 2, 15, Palette.Dim, 160);
-            Text(prop.SourceLine, left + 28, y + 20, 14, Palette.Dim, 270);
-            y += 38;
-            shown++;
+            page = (page + 1) % PropPageCount;
         }
-        if (shown < props.Count)
+        if (input.IsPressed(Key.PageUp))
         {
-            Text($"… 另有 {props.Count - shown} 件", left + 200, Layout.Top + 8, 16, Palette.Dim);
+            page = (page + PropPageCount - 1) % PropPageCount;
+        }
+        if (page != PropPage)
+        {
+            PropPage = page;
+            ShowProps();
         }
     }
+
+    public override void Enter() => ShowProps();
+
+    public override IEnumerable<string> ExtraTexts => ["第0123456789/页 PageDown"];
+
+    private void DrawProps(IReadOnlyList<PropCard> props)
+    {
+        Rect(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8, PropPanel);
+        Text($"道具 ({props.Count})", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        _propPage = Text("", PropLeft + 160, Layout.Top + 9, 16, Palette.Dim, 140);
+        for (var i = 0; i < PropsPerPage; i++)
+        {
+            var y = RowTop + i * PropRowHeight;
+            _propRows.Add(new PropRow(
+                Rect(PropLeft + 10, y + 4, 12, 12, Palette.Text),
+                Text("", PropLeft + 28, y, 18, Palette.Text, 110),
+                Text("", PropLeft + 140, y + 2, 15, Palette.Dim, 160),
+                Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
+        }
+        ShowProps();
+    }
+
+    private void ShowProps()
+    {
+        var props = Model.Props;
+        _propPage.Text = PropPageCount > 1 ? $"第{PropPage + 1}/{PropPageCount}页 PageDown" : "";
+        for (var i = 0; i < _propRows.Count; i++)
+        {
+            var row = _propRows[i];
+            var index = PropPage * PropsPerPage + i;
+            var prop = index < props.Count ? props[index] : null;
+            row.Swatch.Visible = Visible && prop is not null;
+            row.Swatch.Color = prop?.Color ?? Palette.Text;
+            row.Name.Text = prop?.Name ?? "";
+            row.Name.Color = prop?.Color ?? Palette.Text;
+            row.Kind.Text = prop?.Kind ?? "";
+            row.Sources.Text = prop?.SourceLine ?? "";
+        }
+    }
+
+    /// <summary>The elements of one inventory line.</summary>
+    private sealed record PropRow(RectElement Swatch, TextElement Name, TextElement Kind, TextElement Sources);
 }

@@ -1,11 +1,12 @@
 using Talvor.Common.Tests.Model;
+using Talvor.Common.Tests.Protocol.Web;
 using Talvor.Common.Tests.Rules;
 
 namespace Talvor.Common.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when a test starts it as a child process, for checks that need a
-/// process-wide setting of their own (the local time zone). The test runner does not use it.
+/// process-wide setting of their own (the local time zone, the web request timeout). The test runner does not use it.
 /// </summary>
 public static class TestProgram
 {
@@ -15,7 +16,9 @@ public static class TestProgram
             return StorageTimeProbe.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == CalendarProbe.Command)
             return CalendarProbe.Run(args[1..], Console.Out);
-        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND... | {CalendarProbe.Command} UTC-TICKS...");
+        if (args.Length > 0 && args[0] == RequestTimeoutProbe.Command)
+            return RequestTimeoutProbe.Run(Console.Out);
+        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND... | {CalendarProbe.Command} UTC-TICKS... | {RequestTimeoutProbe.Command}");
         return 2;
     }
 }

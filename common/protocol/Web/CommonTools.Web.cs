@@ -14,6 +14,9 @@ public static partial class CommonTools
     /// <summary>Request timeout used when <see cref="RequestTimeoutVariable"/> is not set.</summary>
     public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The longest finite request timeout: what one request's timer can wait for.</summary>
+    public static readonly TimeSpan MaxRequestTimeout = TimeSpan.FromMilliseconds(int.MaxValue);
+
     private const string JsonMediaType = "application/json";
     private const string GetFailedText = "HTTP请求失败";
     private const string PostFailedPrefix = "HTTP请求出错:";
@@ -46,8 +49,8 @@ public static partial class CommonTools
         get => TimeSpan.FromTicks(Volatile.Read(ref requestTimeoutTicks));
         set
         {
-            if (value <= TimeSpan.Zero && value != Timeout.InfiniteTimeSpan)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The request timeout must be positive or infinite.");
+            if (value != Timeout.InfiniteTimeSpan && (value <= TimeSpan.Zero || value > MaxRequestTimeout))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The request timeout must be positive and at most 24 days, or infinite.");
             Volatile.Write(ref requestTimeoutTicks, value.Ticks);
         }
     }
@@ -185,7 +188,7 @@ public static partial class CommonTools
     {
         var text = Environment.GetEnvironmentVariable(RequestTimeoutVariable);
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && seconds > 0 && seconds <= int.MaxValue / 1000.0)
+            && seconds > 0 && seconds <= MaxRequestTimeout.TotalSeconds)
             return TimeSpan.FromSeconds(seconds);
         return DefaultRequestTimeout;
     }

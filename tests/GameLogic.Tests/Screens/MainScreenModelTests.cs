@@ -22,4 +22,28 @@ public class MainScreenModelTests
         Assert.Contains(model.Props, p => p.Name == "金疮药" && p.Kind == "消耗品/药品");
         Assert.All(model.Props, p => Assert.StartsWith("来源: ", p.SourceLine));
     }
+
+    [Fact]
+    public void TheInventoryTurnsItsPagesUntilEveryPropWasShown()
+    {
+        DesignFixture.LoadSampleSet();
+        var model = MainScreenModel.FromTables();
+        var screen = new MainScreen(new Talvor.Engine.Scenes.Scene("t"), model);
+        screen.SetVisible(true);
+        screen.Enter();
+        var seen = new HashSet<string>();
+        var input = new Talvor.Engine.Input.InputState();
+
+        for (var page = 0; page < screen.PropPageCount; page++)
+        {
+            seen.UnionWith(screen.Scene.Elements.OfType<Talvor.Engine.Ui.TextElement>().Where(t => t.Visible).Select(t => t.Text));
+            input.BeginFrame();
+            input.Press(Talvor.Engine.Input.Key.PageDown);
+            screen.Update(input);
+        }
+
+        Assert.True(screen.PropPageCount > 1);
+        Assert.Equal(0, screen.PropPage);
+        Assert.All(model.Props, p => Assert.Contains(p.Name, seen));
+    }
 }

@@ -1,4 +1,5 @@
 using ExcelDataReader;
+using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
@@ -140,5 +141,16 @@ public class CellReaderTests
     {
         Assert.Equal(matched, MetaEnum<QualityTypeCode>.TryParse(text, out var parsed));
         Assert.Equal(value, parsed);
+    }
+
+    // Two names of one value are both members: either reads as the value.
+    [Theory]
+    [InlineData("BattleEnd")]
+    [InlineData("PreviewVideo")]
+    public void EveryNameOfASharedValueReads(string text)
+    {
+        Assert.True(MetaEnum<FightEventCode>.TryParse(text, out var parsed));
+        Assert.Equal(FightEventCode.BattleEnd, parsed);
+        Assert.Equal(FightEventCode.PreviewVideo, MetaEnum<FightEventCode>.Parse(text, 3));
     }
 }

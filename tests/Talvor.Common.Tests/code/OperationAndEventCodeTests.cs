@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using Talvor.Common.Code;
+using Talvor.Common.Protocol;
 using static Talvor.Common.Tests.Code.VocabularyAChecks;
 
 namespace Talvor.Common.Tests.Code;
@@ -17,7 +18,10 @@ public class OperationAndEventCodeTests
         { typeof(S2SOperationCode), typeof(short), 3, 3, [] },
         { typeof(NetworkOperationCode), typeof(byte), 16, 16, [] },
         { typeof(WorkManOperationCode), typeof(int), 17, 17, [] },
+        { typeof(TableOperationCode), typeof(byte), 4, 4, [] },
+        { typeof(TableTypeCode), typeof(byte), 7, 7, [] },
         { typeof(ModelOperationType), typeof(int), 4, 4, [] },
+        { typeof(MmoTypeCode), typeof(byte), 6, 6, [] },
         { typeof(RefreshedCode), typeof(int), 5, 5, [] },
         { typeof(NpcActionCode), typeof(int), 13, 13, [] },
         { typeof(EventReceiver), typeof(int), 2, 2, [] },
@@ -250,6 +254,27 @@ public class OperationAndEventCodeTests
         var key = Assert.Single(message.Keys);
         Assert.Equal(code, (ParameterCode)key);
         Assert.Equal(raw, key);
+    }
+
+    // Through the codec: a key that names no parameter comes back as the same key, and each code comes
+    // back as an integer of its own width with its value.
+    [Fact]
+    public void Codes_travel_through_the_codec_under_unassigned_parameter_keys()
+    {
+        using var stream = new ProtocolWriter();
+        TalvorProtocol.Serialize((byte)NetworkOperationCode.PropShop, 102, stream, true);
+        TalvorProtocol.Serialize((short)OperationEventCode.武将_皮肤激活2, 120, stream, true);
+        TalvorProtocol.Serialize((int)ReturnCode.PlayerInCrossServer, 126, stream, true);
+        TalvorProtocol.Serialize((short)SubEventCode.洪荒_发送信号, (byte)ParameterCode.Code, stream, true);
+        var received = new Dictionary<byte, object?>();
+        TalvorProtocol.Deserialize(stream.ToArray(), received);
+
+        Assert.Equal(new byte[] { 102, 120, 126, 145 }, received.Keys.Order());
+        Assert.All(new byte[] { 102, 120, 126 }, k => Assert.False(Enum.IsDefined((ParameterCode)k)));
+        Assert.Equal(NetworkOperationCode.PropShop, (NetworkOperationCode)Assert.IsType<byte>(received[102]));
+        Assert.Equal(OperationEventCode.武将_皮肤激活2, (OperationEventCode)Assert.IsType<short>(received[120]));
+        Assert.Equal(ReturnCode.PlayerInCrossServer, (ReturnCode)Assert.IsType<int>(received[126]));
+        Assert.Equal(SubEventCode.洪荒_发送信号, (SubEventCode)Assert.IsType<short>(received[(byte)ParameterCode.Code]));
     }
 
     [Fact]

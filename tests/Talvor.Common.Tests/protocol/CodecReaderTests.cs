@@ -89,6 +89,42 @@ public class CodecReaderTests
     }
 
     [Fact]
+    public void AnEntryWrittenUnderKeyZeroReadsItsTagAsTheKey()
+    {
+        using var stream = new ProtocolWriter();
+        TalvorProtocol.Serialize(300, 0, stream, true);
+
+        // 06 2C 01 00 00: key 6 with the undefined tag 2C (skipped), then key 1, Byte 0.
+        var dic = new Dictionary<byte, object?>();
+        TalvorProtocol.Deserialize(stream.ToArray(), dic);
+        Assert.Equal((byte)0, Assert.IsType<byte>(Assert.Single(dic, e => e.Key == 1).Value));
+        Assert.False(dic.ContainsKey(0));
+        Assert.False(dic.ContainsKey(6));
+    }
+
+    [Theory]
+    [InlineData("short", "0100" + "FEFF", "0001" + "FFFE")]
+    [InlineData("int", "2C010000", "0000012C")]
+    [InlineData("long", "0200000000000000", "0000000000000002")]
+    [InlineData("float", "0000C03F" + "000080BF", "3FC00000" + "BF800000")]
+    [InlineData("double", "000000000000F83F", "3FF8000000000000")]
+    public void ByteOrderSwapsEveryElementWidth(string type, string before, string after)
+    {
+        // What the list readers and writers do on a big-endian machine to keep the wire little-endian.
+        var bytes = Convert.FromHexString(before);
+        switch (type)
+        {
+            case "short": TalvorProtocol.ReverseElements<short>(bytes); break;
+            case "int": TalvorProtocol.ReverseElements<int>(bytes); break;
+            case "long": TalvorProtocol.ReverseElements<long>(bytes); break;
+            case "float": TalvorProtocol.ReverseElements<float>(bytes); break;
+            default: TalvorProtocol.ReverseElements<double>(bytes); break;
+        }
+
+        Assert.Equal(after, Convert.ToHexString(bytes));
+    }
+
+    [Fact]
     public void AnUnregisteredCustomCodeGivesAMissingValueAndTheRestReadsAsEntries()
     {
         // Key 6, Custom, code 100 (unregistered); then 05 02 01 is read as the entry key 5 → true.

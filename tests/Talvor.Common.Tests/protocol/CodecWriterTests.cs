@@ -51,6 +51,7 @@ public class CodecWriterTests
         { "vector as object is a custom value", s => TalvorProtocol.Serialize((object)new Vector(1f, 0f, -2.5f), 4, s, true), "0410000C003F80000000000000C0200000" },
         { "custom list", s => TalvorProtocol.SerializeListCustom(new List<IntItem> { new() { Id = 1, V = 2 }, new() { Id = 3, V = 4 } }, 9, s, true), "0911020200" + "05000102000000" + "05000304000000" },
         { "vector list: every element brings its code, as code 0 asks", s => TalvorProtocol.SerializeListCustom(new List<Vector> { new(1f, 0f, 0f) }, 9, s, true), "0911000100" + "000C00" + "3F8000000000000000000000" },
+        { "ObjectId list: each element with its length, as the reader takes it", s => TalvorProtocol.SerializeListCustom(new List<ObjectId> { new("000102030405060708090a0b") }, 9, s, true), "0911090100" + "0C00" + "000102030405060708090A0B" },
         { "header helper", s => TalvorProtocol.WriteHeader(5, s, TypeInfo.Custom, true), "0510" },
         { "list size keeps the low 16 bits", s => TalvorProtocol.WriteListSize(0x12345, s), "4523" },
     };

@@ -128,6 +128,40 @@ public class RegistryAndExtractionTests
         Assert.Equal(23, (int)TypeInfo.BattleUnitId);
     }
 
+    public static TheoryData<Type, Type, int, string[]> WireEnumerations => new()
+    {
+        {
+            typeof(TypeInfo), typeof(byte), 0,
+            ["Byte", "ByteArray", "Bool", "BoolArray", "Short", "ShortArray", "Int", "IntArray", "Long", "LongArray",
+             "Float", "FloatArray", "Double", "DoubleArray", "String", "StringArray", "Custom", "CustomArray",
+             "Dict", "DictArray", "ObjectArray", "ObjectId", "Vector", "BattleUnitId"]
+        },
+        {
+            typeof(CustomTypeCodes), typeof(int), 0,
+            ["Vector", "BattleUnitId", "Gain", "BoundingBox", "IGameDataContract", "IGameDataContract1", "PlayerEntity",
+             "Chess", "Spell", "ObjectId", "SuitEntity", "CreatureAttribute", "PropEntity", "BattleClientInput",
+             "BattleState", "MmoClientItem", "DateTime", "IntIntItem", "PropRequirementItem", "LandVector", "LandRegion"]
+        },
+        { typeof(TableOperationCode), typeof(byte), 0, ["List", "Add", "Delete", "Update"] },
+        { typeof(TableTypeCode), typeof(byte), 0, ["Character", "Prop", "Animal", "Buddy", "Friend", "TaskBar", "Activity"] },
+        { typeof(MmoTypeCode), typeof(byte), 0, ["Character", "Npc", "Monster", "System", "Animal", "Mirror"] },
+        { typeof(BattleCamp), typeof(byte), 1, ["红方", "蓝方", "平局"] },
+        { typeof(BattleRow), typeof(byte), 1, ["前排", "后排"] },
+        { typeof(BattleUnitOrder), typeof(byte), 1, ["Order1", "Order2", "Order3", "Order4", "Order5"] },
+        { typeof(RegionY), typeof(byte), 1, Enumerable.Range('A', 26).Select(c => ((char)c).ToString()).ToArray() },
+    };
+
+    /// <summary>Every member of the numbered vocabularies the wire carries, in value order, numbered consecutively.</summary>
+    [Theory]
+    [MemberData(nameof(WireEnumerations))]
+    public void WireEnumerationsHoldTheirMembersAndNumbers(Type enumeration, Type underlying, int first, string[] names)
+    {
+        Assert.Equal(underlying, Enum.GetUnderlyingType(enumeration));
+        var values = Enum.GetValues(enumeration).Cast<object>().Select(Convert.ToInt32).ToArray();
+        Assert.Equal(Enumerable.Range(first, names.Length), values);
+        Assert.Equal(names, values.Select(v => Enum.GetName(enumeration, Enum.ToObject(enumeration, v))));
+    }
+
     private sealed class First;
 
     private sealed class Second;

@@ -192,10 +192,42 @@ public class ValueTypeTests
     public void RegionPrintsLetterThenNumber(byte regionX, byte regionY, string expected) =>
         Assert.Equal(expected, new LandRegion(regionX, regionY).ToString());
 
+    public static TheoryData<Type, string> DeclaredFields => new()
+    {
+        { typeof(Vector), "X:Single Y:Single Z:Single" },
+        { typeof(BoundingBox), "Max:Vector Min:Vector" },
+        { typeof(BattleUnitId), "Camp:BattleCamp Order:BattleUnitOrder Row:BattleRow" },
+        { typeof(LandVector), "X:Int16 Y:Int16 InUse:Boolean Region:LandRegion" },
+        { typeof(LandRegion), "RegionX:Byte RegionY:Byte" },
+        { typeof(LandVectorClass), "X:Int16 Y:Int16" },
+        { typeof(IntItem), "Id:Byte V:Int32" },
+        { typeof(ByteItem), "Id:Byte V:Byte" },
+        { typeof(IntIntItem), "Id:Int32 V:Int32" },
+        { typeof(PropItem), "Id:Int16 Amount:Int32 IsBind:Boolean" },
+        { typeof(PropRequirementItem), "PropTypeId:Int16 RequirementAmount:Int32 RealAmount:Int32" },
+    };
+
+    /// <summary>Members, their widths and their declared order (which the record mappers follow).</summary>
+    [Theory]
+    [MemberData(nameof(DeclaredFields))]
+    public void ValueTypesDeclareTheirFieldsInOrder(Type type, string expected)
+    {
+        var fields = type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => (f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name) + ":" + f.FieldType.Name);
+        Assert.Equal(expected, string.Join(" ", fields));
+    }
+
     [Fact]
     public void GridConstants()
     {
         Assert.Equal((4, 5, 26, 100), (LandVector.RowInRegion, LandVector.ColumnInRegion, LandVector.RegionANumber, LandVector.RegionBNumber));
+        // Ordinary static fields, set when the type is first used: not constants compiled into callers.
+        Assert.All(new[] { "RowInRegion", "ColumnInRegion", "RegionANumber", "RegionBNumber" }, name =>
+        {
+            var field = typeof(LandVector).GetField(name)!;
+            Assert.True(field.IsStatic && !field.IsLiteral && field.FieldType == typeof(byte), name);
+        });
         Assert.Equal(1e-6f, Vector.TOLERANCE);
         Assert.Equal(26, (int)RegionY.Z);
     }

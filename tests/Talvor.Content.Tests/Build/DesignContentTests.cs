@@ -1,0 +1,49 @@
+using Talvor.Common.Meta;
+using Talvor.Content.Build;
+using Talvor.Content.Design;
+using Talvor.Engine.Content;
+
+namespace Talvor.Content.Tests.Build;
+
+public sealed class DesignContentTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "talvor-design-content-tests", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void EveryDesignSourceBecomesAWorkbookAssetOfTheDownloadLabel()
+    {
+        var sources = Directory.GetFiles(DesignContent.DefaultSourceDirectory, "*.tsv");
+
+        var plan = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory);
+
+        var bundle = Assert.Single(plan.Bundles);
+        Assert.Equal(DesignContent.DesignBundle, bundle.Name);
+        Assert.Equal([GameContent.DownloadLabel], bundle.Labels);
+        Assert.Equal(sources.Length, plan.Assets.Count);
+        Assert.All(plan.Assets, a => Assert.Equal((AssetKinds.Workbook, DesignContent.DesignBundle), (a.Kind, a.Bundle)));
+        var props = plan.Assets.Single(a => a.Address == "design/29道具.xlsx");
+        using var stream = new MemoryStream(props.Bytes);
+        var lines = new List<string>();
+        MetaFactory.LoadStream("29道具", stream, lines.Add);
+        Assert.Equal($"共加载了{DesignSource.Read(Path.Combine(DesignContent.DefaultSourceDirectory, "29道具.tsv")).Count - 1}个(29道具)", lines[^1]);
+    }
+
+    [Fact]
+    public void AFolderWithoutSourcesIsRefusedBeforeAnythingIsPlanned()
+    {
+        Directory.CreateDirectory(_dir);
+        var plan = new ContentPlan();
+
+        Assert.Throws<ArgumentException>(() => DesignContent.AddTo(plan, _dir));
+        Assert.Throws<DirectoryNotFoundException>(() => DesignContent.AddTo(plan, Path.Combine(_dir, "missing")));
+        Assert.Empty(plan.Bundles);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+}

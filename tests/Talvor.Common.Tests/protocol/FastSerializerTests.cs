@@ -163,6 +163,32 @@ public class FastSerializerTests
     }
 
     [Fact]
+    public void FirstUseInEitherDirection_FillsBothCaches_WhichTheGettersThenGive()
+    {
+        FastSerializer<CachedBySerialize>.Serialize(new CachedBySerialize());
+        FastSerializer<CachedByDeserialize>.Deserialize([]);
+        FastSerializerV2<CachedBySerialize>.Serialize(new CachedBySerialize());
+        FastSerializerV2<CachedByDeserialize>.Deserialize([]);
+
+        AssertCached(FastSerializer<CachedBySerialize>.serializeFunc, FastSerializer<CachedBySerialize>.deserializeFunc,
+            FastSerializer<CachedBySerialize>.GetSerializeFunc, FastSerializer<CachedBySerialize>.GetDeserializeFunc);
+        AssertCached(FastSerializer<CachedByDeserialize>.serializeFunc, FastSerializer<CachedByDeserialize>.deserializeFunc,
+            FastSerializer<CachedByDeserialize>.GetSerializeFunc, FastSerializer<CachedByDeserialize>.GetDeserializeFunc);
+        AssertCached(FastSerializerV2<CachedBySerialize>.serializeFunc, FastSerializerV2<CachedBySerialize>.deserializeFunc,
+            FastSerializerV2<CachedBySerialize>.GetSerializeFunc, FastSerializerV2<CachedBySerialize>.GetDeserializeFunc);
+        AssertCached(FastSerializerV2<CachedByDeserialize>.serializeFunc, FastSerializerV2<CachedByDeserialize>.deserializeFunc,
+            FastSerializerV2<CachedByDeserialize>.GetSerializeFunc, FastSerializerV2<CachedByDeserialize>.GetDeserializeFunc);
+    }
+
+    private static void AssertCached(object? serialize, object? deserialize, Func<object?> getSerialize, Func<object?> getDeserialize)
+    {
+        Assert.NotNull(serialize);
+        Assert.NotNull(deserialize);
+        Assert.Same(serialize, getSerialize());
+        Assert.Same(deserialize, getDeserialize());
+    }
+
+    [Fact]
     public void WrongOrMissingObject_AndNonRecordTypes()
     {
         Assert.Throws<InvalidCastException>(() => FastSerializer<Registered>.Serialize(new Unregistered()));

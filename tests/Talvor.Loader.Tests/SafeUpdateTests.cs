@@ -49,6 +49,7 @@ public class SafeUpdateTests
         Assert.Empty(content.CachedBundles());
         Assert.StartsWith("启动失败: ", run.ScreenText);
         Assert.Contains("no catalog", run.ScreenText);
+        Assert.Contains("signature does not verify", run.ScreenText);
     }
 
     [Fact]
@@ -165,6 +166,7 @@ public class SafeUpdateTests
         Assert.Contains($"http://127.0.0.1:{port}/catalog.json", line);
         Assert.Contains("after 3 attempts", line);
         Assert.StartsWith("启动失败: ", run.ScreenText);
+        Assert.Contains($"http://127.0.0.1:{port}/catalog.json", run.ScreenText);
     }
 
     [Fact]

@@ -167,6 +167,41 @@ public class LoadDllTests
         Assert.True(loader.ShowDownload);
     }
 
+    [Fact]
+    public void TwoLabelsDownloadInTurnUnderOneRunningTotal()
+    {
+        // The logic under "download", the scene under a second label: two items, one total over both.
+        using var content = new TestContent(() =>
+        {
+            var plan = new ContentPlan().AddBundle(GameContent.LogicBundle, GameContent.DownloadLabel).AddBundle(GameContent.ScenesBundle, "second");
+            foreach (var asset in GameContent.Plan(GameContent.DefaultLogicAssemblyPath).Assets)
+            {
+                plan.AddAsset(asset);
+            }
+            return plan;
+        });
+        var logic = content.Catalog.FindBundle(GameContent.LogicBundle)!.Size;
+        var scenes = content.Catalog.FindBundle(GameContent.ScenesBundle)!.Size;
+
+        var run = StartupRun.Run(content, loader: new LoaderSettings { Labels = [GameContent.DownloadLabel, "second"] });
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        var lines = run.LoaderLines.SkipWhile(l => !l.StartsWith("下载---检查", StringComparison.Ordinal)).Where(l => !l.StartsWith("progress=", StringComparison.Ordinal));
+        Assert.Equal(
+            [
+                "下载---检查----download", $"总计需要下载量为:{logic}", "download包含1个资源,下载个数=1",
+                "下载---检查----second", $"总计需要下载量为:{scenes}", "second包含1个资源,下载个数=2",
+                $"TotalDownloadSize={logic + scenes}",
+                "开始下载:download", $"成功下载:download,{logic}/{logic}",
+                "开始下载:second", $"成功下载:second,{scenes}/{scenes}",
+                "全部下载完成",
+            ],
+            lines);
+        Assert.Equal(["download", "second"], run.App.Loader.DownloadItems.Select(i => i.Label));
+        Assert.Equal(logic + scenes, run.App.Loader.TotalDownloadedSize);
+        Assert.Equal($"{logic + scenes}/{logic + scenes}(100%)", run.ScreenText);
+    }
+
     [Theory]
     [InlineData("/data/app/StreamingAssets", "mscorlib.dll", "file:///data/app/StreamingAssets/mscorlib.dll.bytes")]
     [InlineData("http://cdn.example/sa", "System.dll", "http://cdn.example/sa/System.dll.bytes")]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using MongoDB.Bson;
 using MongoDB.Bson.Serialization;
@@ -39,31 +38,8 @@ public static class StorageTimeProbe
     /// <summary>Parent side: runs the probe with the local zone <paramref name="zoneId"/>.</summary>
     public static IReadOnlyList<Result> InZone(string zoneId, IReadOnlyList<DateTime> values)
     {
-        var assembly = typeof(StorageTimeProbe).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", assembly, Command }.Concat(values.Select(Format)))
-            start.ArgumentList.Add(argument);
-        start.Environment["TZ"] = zoneId;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the storage probe did not finish");
-        }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (process.ExitCode != 0 || lines.Length != values.Count + 1)
-            throw new InvalidOperationException($"the storage probe failed ({process.ExitCode}): {stdout.Result}{stderr.Result}");
-        if (lines[0] != "zone " + zoneId)
-            throw new InvalidOperationException($"the probe ran in the wrong zone: {lines[0]}");
-        return lines.Skip(1).Select(line =>
+        var lines = ProbeProcess.LinesInZone("storage", Command, values.Select(Format).ToList(), zoneId);
+        return lines.Select(line =>
         {
             var f = line.Split(' ');
             return new Result(long.Parse(f[0], CultureInfo.InvariantCulture), long.Parse(f[1], CultureInfo.InvariantCulture), Parse(f[2]), Parse(f[3]));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Talvor.Common.Protocol;
 
@@ -29,31 +28,8 @@ public static class CalendarProbe
     /// <summary>Parent side: the rules at <paramref name="instants"/> with the local zone <paramref name="zoneId"/>.</summary>
     public static IReadOnlyList<Result> InZone(string zoneId, IReadOnlyList<DateTimeOffset> instants)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(CalendarProbe).Assembly.Location, Command }
-                     .Concat(instants.Select(i => i.UtcTicks.ToString(CultureInfo.InvariantCulture))))
-            start.ArgumentList.Add(argument);
-        start.Environment["TZ"] = zoneId;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the calendar probe did not finish");
-        }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (process.ExitCode != 0 || lines.Length != instants.Count + 1)
-            throw new InvalidOperationException($"the calendar probe failed ({process.ExitCode}): {stdout.Result}{stderr.Result}");
-        if (lines[0] != "zone " + zoneId)
-            throw new InvalidOperationException($"the probe ran in the wrong zone: {lines[0]}");
-        return lines.Skip(1).Select(line =>
+        var lines = ProbeProcess.LinesInZone("calendar", Command, instants.Select(i => i.UtcTicks.ToString(CultureInfo.InvariantCulture)).ToList(), zoneId);
+        return lines.Select(line =>
         {
             var f = line.Split(' ');
             return new Result(Parse(f[0]), Parse(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Talvor.Common.Tests;
 
@@ -49,5 +50,15 @@ public static class ProbeProcess
         if (lines[0] != "zone " + zoneId)
             throw new InvalidOperationException($"the probe ran in the wrong zone: {lines[0]}");
         return lines[1..];
+    }
+
+    /// <summary>A date-time as the probes write it on a command line or an output line: "TICKS:KIND".</summary>
+    public static string FormatTime(DateTime value) => $"{value.Ticks}:{value.Kind}";
+
+    /// <summary>A date-time written by <see cref="FormatTime"/>.</summary>
+    public static DateTime ParseTime(string text)
+    {
+        var parts = text.Split(':');
+        return new DateTime(long.Parse(parts[0], CultureInfo.InvariantCulture), Enum.Parse<DateTimeKind>(parts[1]));
     }
 }

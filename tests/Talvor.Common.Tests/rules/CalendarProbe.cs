@@ -1,5 +1,6 @@
 using System.Globalization;
 using Talvor.Common.Protocol;
+using static Talvor.Common.Tests.ProbeProcess;
 
 namespace Talvor.Common.Tests.Rules;
 
@@ -20,7 +21,7 @@ public static class CalendarProbe
         foreach (var ticks in instants)
         {
             CommonTools.Clock = new FixedClock(new DateTimeOffset(long.Parse(ticks, CultureInfo.InvariantCulture), TimeSpan.Zero));
-            output.WriteLine(string.Join(' ', Format(CommonTools.WeekStartTime), Format(CommonTools.WeekEndTime), CommonTools.GetWeekOfYear()));
+            output.WriteLine(string.Join(' ', FormatTime(CommonTools.WeekStartTime), FormatTime(CommonTools.WeekEndTime), CommonTools.GetWeekOfYear()));
         }
         return 0;
     }
@@ -32,15 +33,7 @@ public static class CalendarProbe
         return lines.Select(line =>
         {
             var f = line.Split(' ');
-            return new Result(Parse(f[0]), Parse(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture));
+            return new Result(ParseTime(f[0]), ParseTime(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture));
         }).ToList();
-    }
-
-    private static string Format(DateTime value) => $"{value.Ticks}:{value.Kind}";
-
-    private static DateTime Parse(string text)
-    {
-        var parts = text.Split(':');
-        return new DateTime(long.Parse(parts[0], CultureInfo.InvariantCulture), Enum.Parse<DateTimeKind>(parts[1]));
     }
 }

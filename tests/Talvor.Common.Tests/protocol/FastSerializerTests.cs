@@ -1,6 +1,7 @@
 using MongoDB.Bson;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
+using static Talvor.Common.Tests.Protocol.CodecMessage;
 
 namespace Talvor.Common.Tests.Protocol;
 
@@ -17,13 +18,6 @@ public class FastSerializerTests
     {
         CodecRegistration.RegisterAll();
         TalvorProtocol.registType<Registered>((CustomTypeCodes)MappingCodes.NestedRecord);
-    }
-
-    private static Dictionary<byte, object?> Decode(byte[] bytes)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(bytes, dic);
-        return dic;
     }
 
     private static T BuiltWithDebug<T>(bool debug, Func<T> use)

@@ -177,7 +177,10 @@ public class LoadDll : Component
         yield return dllHandle;
         HotUpdateRuntime.LoadAssembly(dllHandle.Result.Bytes);
 
-        yield return Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
+        var sceneHandle = Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
+        yield return sceneHandle;
+        // Loaded, the scene has replaced this one and the routine never gets here; failed, its error ends start-up.
+        _ = sceneHandle.Result;
     }
 
     public IEnumerator DownLoadAssets()

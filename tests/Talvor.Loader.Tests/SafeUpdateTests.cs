@@ -53,6 +53,29 @@ public class SafeUpdateTests
     }
 
     [Fact]
+    public void ASceneThatCannotBeBuiltStopsStartUpWithItsReasonOnScreen()
+    {
+        using var content = new TestContent(() =>
+        {
+            var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath);
+            var broken = new ContentPlan().AddBundle(GameContent.LogicBundle, GameContent.DownloadLabel).AddBundle(GameContent.ScenesBundle, GameContent.DownloadLabel);
+            var scene = new SceneDescription { Name = GameContent.FirstScene, Components = [new ComponentDescription { Type = "GameLogic.NoSuchComponent" }] };
+            foreach (var asset in plan.Assets)
+            {
+                broken.AddAsset(asset.Address == GameContent.FirstScene ? asset with { Bytes = scene.ToJsonBytes() } : asset);
+            }
+            return broken;
+        });
+
+        var run = StartupRun.Run(content);
+
+        Assert.False(run.EnteredLevel1);
+        Assert.True(run.App.StartupFailed, "a scene load that failed is a failed start-up");
+        Assert.StartsWith("启动失败: ", run.ScreenText);
+        Assert.Contains("GameLogic.NoSuchComponent", run.ScreenText);
+    }
+
+    [Fact]
     public void AnOlderCatalogIsRefusedAndTheAcceptedOneStays()
     {
         using var content = new TestContent(version: 100);

@@ -6,28 +6,41 @@ using Microsoft.Win32.SafeHandles;
 namespace Talvor.Engine.Content;
 
 /// <summary>
-/// Hashes and writes received chunks of a download in order on one background worker, so receiving
-/// the next chunk overlaps with checking and writing the ones before it. A fixed set of buffers
-/// circulates between the receiver and the worker: the receiver waits only when all are in flight.
+/// Takes the received chunks of a download and, each on a background worker of its own, hashes
+/// them and writes them to the partial file in order. Receiving, hashing and writing so run side by
+/// side (hashing alone is about as slow as receiving over loopback). A fixed set of buffers
+/// circulates: a buffer is free again once both workers are done with it, and the receiver waits
+/// only while every buffer is in flight.
 /// </summary>
 internal sealed class ChunkWriter : IDisposable
 {
     public const int ChunkSize = 256 * 1024;
 
-    private const int ChunkCount = 4;
+    private const int ChunkCount = 8;
 
-    private readonly Channel<byte[]> _free = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-    private readonly Channel<(byte[] Buffer, int Length)> _filled = Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-    private readonly Task _worker;
+    private static readonly UnboundedChannelOptions OneToOne = new() { SingleReader = true, SingleWriter = true };
 
-    /// <summary>Writes chunks to <paramref name="file"/> from <paramref name="offset"/> on, each hashed into <paramref name="hash"/> first.</summary>
+    private readonly Channel<Chunk> _free = Channel.CreateUnbounded<Chunk>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<Chunk> _toHash = Channel.CreateUnbounded<Chunk>(OneToOne);
+    private readonly Channel<Chunk> _toWrite = Channel.CreateUnbounded<Chunk>(OneToOne);
+    private readonly Task _hashing;
+    private readonly Task _writing;
+    private readonly Task _both;
+
+    /// <summary>Writes chunks to <paramref name="file"/> from <paramref name="offset"/> on and hashes them into <paramref name="hash"/>.</summary>
     public ChunkWriter(SafeFileHandle file, IncrementalHash hash, long offset)
     {
         for (var i = 0; i < ChunkCount; i++)
         {
-            _free.Writer.TryWrite(ArrayPool<byte>.Shared.Rent(ChunkSize));
+            _free.Writer.TryWrite(new Chunk(ArrayPool<byte>.Shared.Rent(ChunkSize)));
         }
-        _worker = Task.Run(() => RunAsync(file, hash, offset));
+        _hashing = Task.Run(() => ConsumeAsync(_toHash, chunk => hash.AppendData(chunk.Buffer, 0, chunk.Length)));
+        _writing = Task.Run(() => ConsumeAsync(_toWrite, chunk =>
+        {
+            RandomAccess.Write(file, chunk.Buffer.AsSpan(0, chunk.Length), offset);
+            offset += chunk.Length;
+        }));
+        _both = Task.WhenAll(_hashing, _writing);
     }
 
     /// <summary>A buffer to receive into; waits while every buffer is being hashed or written.</summary>
@@ -35,12 +48,12 @@ internal sealed class ChunkWriter : IDisposable
     {
         try
         {
-            return await _free.Reader.ReadAsync(cancel).ConfigureAwait(false);
+            return (await _free.Reader.ReadAsync(cancel).ConfigureAwait(false)).Buffer;
         }
         catch (ChannelClosedException)
         {
-            // The worker stopped on an error: that error is the one to report.
-            await _worker.ConfigureAwait(false);
+            // A worker stopped on an error: that error is the one to report.
+            await _both.ConfigureAwait(false);
             throw;
         }
     }
@@ -48,48 +61,65 @@ internal sealed class ChunkWriter : IDisposable
     /// <summary>Hands the first <paramref name="length"/> bytes of a rented buffer on to be hashed and written.</summary>
     public void Post(byte[] buffer, int length)
     {
+        var chunk = new Chunk(buffer) { Length = length, Pending = 2 };
         if (length == 0)
         {
-            _free.Writer.TryWrite(buffer);
+            _free.Writer.TryWrite(chunk);
             return;
         }
-        _filled.Writer.TryWrite((buffer, length));
+        _toHash.Writer.TryWrite(chunk);
+        _toWrite.Writer.TryWrite(chunk);
     }
 
-    /// <summary>Waits until every posted chunk is hashed and written; rethrows the worker's error.</summary>
+    /// <summary>Waits until every posted chunk is hashed and written; rethrows a worker's error.</summary>
     public Task DrainAsync()
     {
-        _filled.Writer.TryComplete();
-        return _worker;
+        _toHash.Writer.TryComplete();
+        _toWrite.Writer.TryComplete();
+        return _both;
     }
 
     public void Dispose()
     {
         // Only buffers back in the free set are returned: one still held by a failed worker is left to the collector.
-        if (_worker.IsCompleted)
+        if (_both.IsCompleted)
         {
-            while (_free.Reader.TryRead(out var buffer))
+            while (_free.Reader.TryRead(out var chunk))
             {
-                ArrayPool<byte>.Shared.Return(buffer);
+                ArrayPool<byte>.Shared.Return(chunk.Buffer);
             }
         }
     }
 
-    private async Task RunAsync(SafeFileHandle file, IncrementalHash hash, long offset)
+    private async Task ConsumeAsync(Channel<Chunk> input, Action<Chunk> work)
     {
         try
         {
-            await foreach (var (buffer, length) in _filled.Reader.ReadAllAsync().ConfigureAwait(false))
+            await foreach (var chunk in input.Reader.ReadAllAsync().ConfigureAwait(false))
             {
-                hash.AppendData(buffer, 0, length);
-                RandomAccess.Write(file, buffer.AsSpan(0, length), offset);
-                offset += length;
-                _free.Writer.TryWrite(buffer);
+                work(chunk);
+                if (Interlocked.Decrement(ref chunk.Pending) == 0)
+                {
+                    _free.Writer.TryWrite(chunk);
+                }
             }
         }
-        finally
+        catch
         {
+            // Wake a receiver waiting for a buffer, and stop the other worker.
             _free.Writer.TryComplete();
+            _toHash.Writer.TryComplete();
+            _toWrite.Writer.TryComplete();
+            throw;
         }
+    }
+
+    private sealed class Chunk(byte[] buffer)
+    {
+        public byte[] Buffer { get; } = buffer;
+
+        public int Length;
+
+        public int Pending;
     }
 }

@@ -37,10 +37,16 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "tables") return Design.TablesCommand.Run(args[1..]);
-        if (args.Length == 0 || args[0] is "-h" or "--help")
+        if (args.Length == 0)
+        {
+            // No command is a usage error: the usage goes where errors go.
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (args[0] is "-h" or "--help")
         {
             Console.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
+            return 0;
         }
         try
         {

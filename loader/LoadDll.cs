@@ -19,7 +19,8 @@ public class LoadDll : Component
     /// <summary>The progress line; wired in the start-up scene.</summary>
     public TextElement ProgressText = null!;
 
-    private static readonly List<string> s_aotMetaAssemblyNames = ["mscorlib.dll", "System.dll", "System.Core.dll"];
+    /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
+    public static List<string> AOTMetaAssemblyNames { get; } = ["mscorlib.dll", "System.dll", "System.Core.dll"];
 
     private static readonly Dictionary<string, byte[]> s_assetDatas = [];
 
@@ -40,9 +41,6 @@ public class LoadDll : Component
     private Routine? _startup;
     private bool _failureShown;
     private IDisposable? _loadingFrames;
-
-    /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
-    public static List<string> AOTMetaAssemblyNames => s_aotMetaAssemblyNames;
 
     /// <summary>What the loader fetches and enters; set before the scene starts.</summary>
     public LoaderSettings Settings { get; init; } = new();
@@ -190,7 +188,10 @@ public class LoadDll : Component
         yield return dllHandle;
         HotUpdateRuntime.LoadAssembly(dllHandle.Result.Bytes);
 
-        yield return Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
+        var sceneHandle = Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
+        yield return sceneHandle;
+        // Loaded, the scene has replaced this one and the routine never gets here; failed, its error ends start-up.
+        _ = sceneHandle.Result;
     }
 
     public IEnumerator DownLoadAssets()

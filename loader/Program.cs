@@ -37,7 +37,7 @@ public static class Program
                 CatalogPublicKeyPem = ReadPublicKey(options.PublicKeyFile),
             };
         }
-        catch (Exception error) when (error is ArgumentException or IOException or ContentException)
+        catch (Exception error) when (error is ArgumentException or IOException or UnauthorizedAccessException or ContentException)
         {
             Console.Error.WriteLine($"Talvor.Loader: {error.Message}");
             return 2;
@@ -114,6 +114,16 @@ public static class Program
             throw new IOException($"the catalog public key {path} does not exist; build the content first "
                 + "(Talvor.Content build --app DIR) or pass --public-key FILE");
         }
-        return File.ReadAllText(path);
+        var pem = File.ReadAllText(path);
+        try
+        {
+            // A file that holds no usable key is a setup error, found before the window opens.
+            CatalogSignature.ImportPublicKey(pem).Dispose();
+        }
+        catch (ContentException error)
+        {
+            throw new ContentException($"{path}: {error.Message}", error);
+        }
+        return pem;
     }
 }

@@ -21,24 +21,34 @@ public static partial class MetaFactory
         }
         try
         {
-            foreach (string entry in str.Split('|'))
-            {
-                string[] pieces = entry.Split(':');
-                int value = MetaParse.Int(MetaParse.Piece(pieces, 1, entry));
-                var gain = GainObject.ByName.First(pieces[0]);
-                if (gain is null)
-                {
-                    log?.Invoke("错误的属性: " + pieces[0]);
-                    continue;
-                }
-                gains.Add(new IntItem { Id = gain.Id, V = value });
-            }
+            AddGains(str, gains, log, "错误的属性: ");
         }
         catch (MetaRowException e)
         {
             log?.Invoke("解析增益出错:" + str + ",message=" + e.Message);
         }
         return gains;
+    }
+
+    /// <summary>
+    /// Adds the entries of a gain list, "name:value" joined by "|", to <paramref name="gains"/> in order.
+    /// A missing or non-integer value is a row error (the entries before it stay added); an unknown
+    /// gain is logged after <paramref name="unknownGain"/> and skipped.
+    /// </summary>
+    internal static void AddGains(string str, List<IntItem> gains, Action<string>? log, string unknownGain)
+    {
+        foreach (string entry in str.Split('|'))
+        {
+            string[] pieces = entry.Split(':');
+            int value = MetaParse.Int(MetaParse.Piece(pieces, 1, entry));
+            var gain = GainObject.ByName.First(pieces[0]);
+            if (gain is null)
+            {
+                log?.Invoke(unknownGain + pieces[0]);
+                continue;
+            }
+            gains.Add(new IntItem { Id = gain.Id, V = value });
+        }
     }
 
     /// <summary>

@@ -118,7 +118,9 @@ internal static class DeepCopyBuilder
                 EnsurePresent(y, type),
                 Expression.Call(copyObject, x, y));
         }
-        throw new ContractMappingException(owner, property.Name, $"no copy is defined for the value type {type.FullName}");
+        throw new ContractMappingException(owner, property.Name, type.IsValueType
+            ? $"no copy is defined for the value type {type.FullName}"
+            : $"no copy is defined for {type.FullName}, which is neither a list nor a class to create and copy");
     }
 
     private static Expression EnsurePresent(MemberExpression member, Type type) =>

@@ -20,10 +20,27 @@ public static class FastSerializer<T>
     public static Func<byte[], T>? deserializeFunc;
 
     /// <summary>The serializing function; none when T is not a class or is string.</summary>
-    public static Func<T, byte[]>? GetSerializeFunc() => serializeFunc = Built.Value is { } built ? built.Serialize : null;
+    public static Func<T, byte[]>? GetSerializeFunc()
+    {
+        Publish();
+        return serializeFunc;
+    }
 
     /// <summary>The deserializing function; none when T is not a class or is string.</summary>
-    public static Func<byte[], T>? GetDeserializeFunc() => deserializeFunc = Built.Value is { } built ? built.Deserialize : null;
+    public static Func<byte[], T>? GetDeserializeFunc()
+    {
+        Publish();
+        return deserializeFunc;
+    }
+
+    /// <summary>Both functions are built together, so the first use of either fills both caches.</summary>
+    private static void Publish()
+    {
+        if (Built.Value is not { } built)
+            return;
+        serializeFunc ??= built.Serialize;
+        deserializeFunc ??= built.Deserialize;
+    }
 
     /// <summary>The codec bytes of <paramref name="t"/>, which must be a T.</summary>
     public static byte[] Serialize(object? t)

@@ -18,9 +18,25 @@ public static class FastSerializerV2<T> where T : class
     public static Func<T, byte[][]>? serializeFunc;
     public static Func<byte[], T>? deserializeFunc;
 
-    public static Func<T, byte[][]> GetSerializeFunc() => serializeFunc = Built.Value.Serialize;
+    public static Func<T, byte[][]> GetSerializeFunc()
+    {
+        Publish();
+        return serializeFunc!;
+    }
 
-    public static Func<byte[], T> GetDeserializeFunc() => deserializeFunc = Built.Value.Deserialize;
+    public static Func<byte[], T> GetDeserializeFunc()
+    {
+        Publish();
+        return deserializeFunc!;
+    }
+
+    /// <summary>Both functions are built together, so the first use of either fills both caches.</summary>
+    private static void Publish()
+    {
+        var built = Built.Value;
+        serializeFunc ??= built.Serialize;
+        deserializeFunc ??= built.Deserialize;
+    }
 
     /// <summary>The slots of <paramref name="t"/> concatenated into one codec message.</summary>
     public static byte[] Serialize(T t)

@@ -26,7 +26,10 @@ public class ListJsonData<T>
 /// <summary>Reading and writing of the envelopes; member names are the field names, case as written.</summary>
 public static class JsonEnvelope
 {
-    /// <summary>Options for envelopes and their payloads: public fields take part, names as declared.</summary>
+    /// <summary>
+    /// Options for envelopes and their payloads, and for the bodies the web client posts: public fields
+    /// take part, names as declared.
+    /// </summary>
     public static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     /// <summary>Reads a document; a malformed one, or a member of the wrong JSON kind, is a <see cref="JsonException"/>.</summary>

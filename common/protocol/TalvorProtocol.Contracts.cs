@@ -48,6 +48,9 @@ public static partial class TalvorProtocol
             return;
         if (stored is not IList elements)
             throw ContractValue.Mismatch(typeof(IList), stored, $"key {code}");
+        // The stored list itself (a dictionary made from this record): emptying it first would lose its elements.
+        if (ReferenceEquals(stored, list))
+            return;
         list ??= new List<T>(elements.Count);
         list.Clear();
         for (var i = 0; i < elements.Count; i++)

@@ -37,9 +37,8 @@ public static class DesignContent
         plan.AddBundle(DesignBundle, GameContent.DownloadLabel);
         foreach (var source in sources)
         {
-            using var workbook = new MemoryStream();
-            WorkbookWriter.Write(workbook, [new WorkbookSheet("Sheet1", DesignSource.Read(source))]);
-            plan.AddAsset(new AssetSource(AddressOf(DesignSource.TableNameOf(source)), AssetKinds.Workbook, DesignBundle, workbook.ToArray()));
+            var workbook = WorkbookWriter.ToBytes(new WorkbookSheet("Sheet1", DesignSource.Read(source)));
+            plan.AddAsset(new AssetSource(AddressOf(DesignSource.TableNameOf(source)), AssetKinds.Workbook, DesignBundle, workbook));
         }
         return plan;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Compression;
 using DocumentFormat.OpenXml;
 using DocumentFormat.OpenXml.Packaging;
 using DocumentFormat.OpenXml.Spreadsheet;
@@ -20,12 +21,14 @@ public static partial class WorkbookWriter
         ArgumentNullException.ThrowIfNull(sheets);
         using var document = SpreadsheetDocument.Create(output, SpreadsheetDocumentType.Workbook);
         var workbookPart = document.AddWorkbookPart();
+        // Relationship ids of our own instead of random ones: the same sheets give the same part texts.
+        document.ChangeIdOfPart(workbookPart, "rId1");
         var strings = new SharedStrings();
         var sheetList = new Sheets();
         uint sheetId = 1;
         foreach (var sheet in sheets)
         {
-            var worksheetPart = workbookPart.AddNewPart<WorksheetPart>();
+            var worksheetPart = workbookPart.AddNewPart<WorksheetPart>("rId" + sheetId.ToString(CultureInfo.InvariantCulture));
             WriteSheet(worksheetPart, sheet.Rows, strings);
             sheetList.Append(new Sheet { Id = workbookPart.GetIdOfPart(worksheetPart), SheetId = sheetId++, Name = sheet.Name });
         }
@@ -35,16 +38,35 @@ public static partial class WorkbookWriter
         }
         workbookPart.Workbook = new Workbook(sheetList);
         workbookPart.Workbook.Save();
-        strings.WriteTo(workbookPart.AddNewPart<SharedStringTablePart>());
+        strings.WriteTo(workbookPart.AddNewPart<SharedStringTablePart>("rId" + sheetId.ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>The bytes of a workbook of the given sheets.</summary>
+    /// <summary>
+    /// The bytes of a workbook of the given sheets; the same sheets always give the same bytes (the
+    /// package's entries carry a fixed time instead of the time of writing).
+    /// </summary>
     public static byte[] ToBytes(params WorkbookSheet[] sheets)
     {
+        using var package = new MemoryStream();
+        Write(package, sheets);
+        package.Position = 0;
+        using var source = new ZipArchive(package, ZipArchiveMode.Read);
         using var buffer = new MemoryStream();
-        Write(buffer, sheets);
+        using (var target = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var entry in source.Entries)
+            {
+                var copy = target.CreateEntry(entry.FullName, CompressionLevel.Optimal);
+                copy.LastWriteTime = EntryTime;
+                using var from = entry.Open();
+                using var to = copy.Open();
+                from.CopyTo(to);
+            }
+        }
         return buffer.ToArray();
     }
+
+    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>The bytes of a workbook with one sheet named "Sheet1" holding <paramref name="rows"/>.</summary>
     public static byte[] SingleSheet(IReadOnlyList<IReadOnlyList<string?>> rows) => ToBytes(new WorkbookSheet("Sheet1", rows));

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 using Talvor.Engine.Logging;
 
 namespace Talvor.Engine.Content;
@@ -10,11 +11,6 @@ namespace Talvor.Engine.Content;
 /// </summary>
 internal sealed class BundleDownloader(ContentSettings settings, BundleCache cache, RemoteSource source)
 {
-    private const int BufferSize = 1 << 20;
-
-    /// <summary>Received bytes are handed on to be checked and written once a buffer holds this many.</summary>
-    private const int FlushThreshold = 256 * 1024;
-
     /// <summary>Downloads <paramref name="bundle"/>; <paramref name="progress"/> gets byte deltas (negative when received bytes are thrown away).</summary>
     public async Task DownloadAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
     {
@@ -51,17 +47,17 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         Directory.CreateDirectory(cache.DownloadDirectory);
         var partPath = cache.PartialPathOf(bundle);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        using (var part = new FileStream(partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1 << 16, useAsync: true))
+        using (var part = OpenPartial(partPath, bundle.Size))
         {
-            var have = part.Length;
+            var have = RandomAccess.GetLength(part);
             if (have > bundle.Size)
             {
-                part.SetLength(0);
+                RandomAccess.SetLength(part, 0);
                 have = 0;
             }
             if (have > 0)
             {
-                await HashPrefixAsync(part, have, hash, cancel).ConfigureAwait(false);
+                HashPrefix(part, have, hash, cancel);
             }
             // Bytes kept from an earlier attempt or run count as downloaded, once.
             progress.SetTo(have);
@@ -70,7 +66,6 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             {
                 await FetchAsync(bundle, part, have, hash, progress, cancel).ConfigureAwait(false);
             }
-            await part.FlushAsync(cancel).ConfigureAwait(false);
         }
         var actual = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (actual != bundle.Hash.ToLowerInvariant())
@@ -82,36 +77,53 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         cache.Admit(bundle, partPath);
     }
 
+    /// <summary>
+    /// Opens the partial file. A new one reserves the listed size on disk up front; its length stays
+    /// at what has been written, so a cut download still resumes from exactly the bytes it holds.
+    /// </summary>
+    private static SafeFileHandle OpenPartial(string path, long size)
+    {
+        if (!File.Exists(path))
+        {
+            try
+            {
+                return File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, FileOptions.None, size);
+            }
+            catch (IOException)
+            {
+                // Created meanwhile, or the disk cannot reserve the space: open it as it is.
+            }
+        }
+        return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    }
+
     /// <summary>Appends the rest of the bundle to <paramref name="part"/>.</summary>
-    private async Task FetchAsync(BundleEntry bundle, FileStream part, long have, IncrementalHash hash, ByteTally progress, CancellationToken cancel)
+    private async Task FetchAsync(BundleEntry bundle, SafeFileHandle part, long have, IncrementalHash hash, ByteTally progress, CancellationToken cancel)
     {
         using var body = await source.OpenAsync(bundle.Path, have, cancel).ConfigureAwait(false);
         if (body.Start != have)
         {
             // The server sent the whole file: start the partial file over.
-            part.SetLength(0);
+            RandomAccess.SetLength(part, 0);
             hash.GetHashAndReset();
             progress.SetTo(0);
             have = 0;
         }
-        part.Seek(have, SeekOrigin.Begin);
         if (body.Length is { } length && body.Start + length > bundle.Size)
         {
             Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
         }
-        // Receiving and checking overlap: while one buffer is hashed and written, the next one fills.
-        var buffers = new[] { new byte[BufferSize], new byte[BufferSize] };
-        var current = 0;
-        var writing = Task.CompletedTask;
+        // Receiving and checking overlap: this loop fills chunks, one writer hashes and writes them in order.
+        using var writer = new ChunkWriter(part, hash, have);
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         try
         {
             while (have < bundle.Size)
             {
-                var buffer = buffers[current];
-                var filled = 0;
+                var buffer = await writer.RentAsync(cancel).ConfigureAwait(false);
                 var want = (int)Math.Min(buffer.Length, bundle.Size - have);
-                while (filled < Math.Min(want, FlushThreshold))
+                var filled = 0;
+                while (filled < want)
                 {
                     timer.CancelAfter(settings.StallTimeout);
                     int read;
@@ -119,34 +131,30 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
                     {
                         read = await body.Stream.ReadAsync(buffer.AsMemory(filled, want - filled), timer.Token).ConfigureAwait(false);
                     }
-                    catch (Exception error) when (!cancel.IsCancellationRequested)
+                    catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
                     {
-                        // Keep what arrived before the cut, so the next attempt resumes after it.
-                        await writing.ConfigureAwait(false);
-                        await WriteChunkAsync(part, hash, buffer, filled, cancel).ConfigureAwait(false);
-                        writing = Task.CompletedTask;
-                        if (error is OperationCanceledException)
-                        {
-                            throw new ContentException($"bundle {bundle.Name}: no data for {settings.StallTimeout.TotalSeconds:0.#} s after {have + filled} of {bundle.Size} bytes");
-                        }
+                        // Keep what arrived before the stall, so the next attempt resumes after it.
+                        writer.Post(buffer, filled);
+                        await writer.DrainAsync().ConfigureAwait(false);
+                        throw new ContentException($"bundle {bundle.Name}: no data for {settings.StallTimeout.TotalSeconds:0.#} s after {have + filled} of {bundle.Size} bytes");
+                    }
+                    catch (Exception) when (!cancel.IsCancellationRequested)
+                    {
+                        writer.Post(buffer, filled);
+                        await writer.DrainAsync().ConfigureAwait(false);
                         throw;
                     }
                     if (read == 0)
                     {
-                        await writing.ConfigureAwait(false);
-                        await WriteChunkAsync(part, hash, buffer, filled, cancel).ConfigureAwait(false);
-                        writing = Task.CompletedTask;
+                        writer.Post(buffer, filled);
+                        await writer.DrainAsync().ConfigureAwait(false);
                         throw new ContentException($"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes");
                     }
                     filled += read;
                     progress.Add(read);
                 }
-                await writing.ConfigureAwait(false);
-                var chunk = buffer;
-                var chunkLength = filled;
-                writing = Task.Run(() => WriteChunkAsync(part, hash, chunk, chunkLength, cancel), cancel);
+                writer.Post(buffer, filled);
                 have += filled;
-                current ^= 1;
             }
         }
         finally
@@ -154,7 +162,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             // Whatever was received is on disk before the partial file closes (a cut download resumes from it).
             try
             {
-                await writing.ConfigureAwait(false);
+                await writer.DrainAsync().ConfigureAwait(false);
             }
             catch (Exception) when (cancel.IsCancellationRequested)
             {
@@ -182,40 +190,28 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         public void SetTo(long bytes) => Add(bytes - _reported);
     }
 
-    private static async Task WriteChunkAsync(FileStream part, IncrementalHash hash, byte[] chunk, int length, CancellationToken cancel)
+    private void Refuse(BundleEntry bundle, SafeFileHandle part, string why)
     {
-        if (length == 0)
-        {
-            return;
-        }
-        // Hashing and writing read the same bytes: run them side by side.
-        var hashing = Task.Run(() => hash.AppendData(chunk, 0, length), cancel);
-        await part.WriteAsync(chunk.AsMemory(0, length), cancel).ConfigureAwait(false);
-        await hashing.ConfigureAwait(false);
-    }
-
-    private void Refuse(BundleEntry bundle, FileStream part, string why)
-    {
-        part.SetLength(0);
+        RandomAccess.SetLength(part, 0);
         part.Dispose();
         BundleCache.TryDelete(cache.PartialPathOf(bundle));
         throw new BundleRefusedException($"bundle {bundle.Name} refused: {why}");
     }
 
-    private static async Task HashPrefixAsync(FileStream part, long length, IncrementalHash hash, CancellationToken cancel)
+    private static void HashPrefix(SafeFileHandle part, long length, IncrementalHash hash, CancellationToken cancel)
     {
-        part.Seek(0, SeekOrigin.Begin);
-        var buffer = new byte[1 << 16];
-        var left = length;
-        while (left > 0)
+        var buffer = new byte[ChunkWriter.ChunkSize];
+        long offset = 0;
+        while (offset < length)
         {
-            var read = await part.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), cancel).ConfigureAwait(false);
+            cancel.ThrowIfCancellationRequested();
+            var read = RandomAccess.Read(part, buffer.AsSpan(0, (int)Math.Min(buffer.Length, length - offset)), offset);
             if (read == 0)
             {
                 throw new IOException("the partial download shrank while being read");
             }
             hash.AppendData(buffer, 0, read);
-            left -= read;
+            offset += read;
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed class ContentService : IDisposable
     private readonly BundleDownloader _downloader;
     private readonly CancellationTokenSource _stopping = new();
     private volatile ContentCatalog? _catalog;
+    private volatile string? _lastCatalogFailure;
 
     public ContentService(GameEngine engine, ContentSettings settings, HttpClient? http = null)
     {
@@ -64,8 +65,9 @@ public sealed class ContentService : IDisposable
             {
                 return await UpdateCatalogAsync(cancel).ConfigureAwait(false);
             }
-            catch (ContentException error)
+            catch (Exception error) when (error is not OperationCanceledException)
             {
+                _lastCatalogFailure = error.Message;
                 Log.Warning($"content: catalog update failed: {error.Message}");
                 throw;
             }
@@ -259,7 +261,9 @@ public sealed class ContentService : IDisposable
             .ToList();
 
     private ContentCatalog RequireCatalog() =>
-        _catalog ?? throw new ContentException($"no catalog: none is cached and none could be fetched from {_settings.RemoteRoot}");
+        _catalog ?? throw new ContentException(_lastCatalogFailure is { } why
+            ? $"no catalog: {why}"
+            : $"no catalog: none is cached and none has been fetched from {_settings.RemoteRoot}");
 
     private ContentCatalog? LoadCachedCatalog()
     {

@@ -104,13 +104,37 @@ public class LoadDllTests
     }
 
     [Theory]
-    [InlineData(999, 1000, "999/1000(99%)")]
-    [InlineData(1000, 4000, "1000/4000(25%)")]
-    [InlineData(0, 4000, "0/4000(0%)")]
-    [InlineData(4000, 4000, "4000/4000(100%)")]
-    [InlineData(5, 0, "5/0(-2147483648%)")]
-    public void TheProgressLineTruncatesThePercentage(long downloaded, long total, string expected) =>
-        Assert.Equal(expected, LoadDll.ProgressLine(downloaded, total, (float)downloaded / (float)total));
+    [InlineData(999, 1000, "999/1000(99%)", "0.999")]
+    [InlineData(1000, 4000, "1000/4000(25%)", "0.25")]
+    [InlineData(0, 4000, "0/4000(0%)", "0")]
+    [InlineData(4000, 4000, "4000/4000(100%)", "1")]
+    // Quotient and product are 32-bit floats: 0.01f × 100 rounds up to 1, 0.53f × 100 stays below 53,
+    // and 52428799 has no float of its own (it reads as 52428800).
+    [InlineData(1, 100, "1/100(1%)", "0.01")]
+    [InlineData(53, 100, "53/100(52%)", "0.53")]
+    [InlineData(52428799, 52428800, "52428799/52428800(100%)", "1")]
+    // No total: an infinite or undefined percentage shows as the smallest 32-bit integer.
+    [InlineData(5, 0, "5/0(-2147483648%)", "Infinity")]
+    [InlineData(0, 0, "0/0(-2147483648%)", "NaN")]
+    public void TheProgressLineTruncatesThePercentage(long downloaded, long total, string expected, string progress)
+    {
+        var engine = new GameEngine(new HeadlessBackend(0), "/unused");
+        var loader = new LoadDll { ProgressText = new TextElement(), Engine = engine, TotalDownloadSize = total };
+        var download = new ContentOperation<bool>("download");
+        download.SetTotalBytes(total);
+        download.AddDownloadedBytes(downloaded);
+        loader.CurrentDownloadItem = new DownloadItem { Label = "download" };
+        loader._downloadHandle = download;
+        var log = new Talvor.Engine.Logging.MemoryLogSink();
+
+        using (Talvor.Engine.Logging.Log.Capture(log))
+        {
+            loader.Update();
+        }
+
+        Assert.Equal(expected, loader.ProgressText.Text);
+        Assert.Equal(["progress=" + progress], log.Lines);
+    }
 
     [Fact]
     public void TheRunningTotalSpansLabels()
@@ -141,6 +165,41 @@ public class LoadDllTests
         Assert.Equal("650/1000(65%)", loader.ProgressText.Text);
         Assert.Equal(650, loader.TotalDownloadedSize);
         Assert.True(loader.ShowDownload);
+    }
+
+    [Fact]
+    public void TwoLabelsDownloadInTurnUnderOneRunningTotal()
+    {
+        // The logic under "download", the scene under a second label: two items, one total over both.
+        using var content = new TestContent(() =>
+        {
+            var plan = new ContentPlan().AddBundle(GameContent.LogicBundle, GameContent.DownloadLabel).AddBundle(GameContent.ScenesBundle, "second");
+            foreach (var asset in GameContent.Plan(GameContent.DefaultLogicAssemblyPath).Assets)
+            {
+                plan.AddAsset(asset);
+            }
+            return plan;
+        });
+        var logic = content.Catalog.FindBundle(GameContent.LogicBundle)!.Size;
+        var scenes = content.Catalog.FindBundle(GameContent.ScenesBundle)!.Size;
+
+        var run = StartupRun.Run(content, loader: new LoaderSettings { Labels = [GameContent.DownloadLabel, "second"] });
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        var lines = run.LoaderLines.SkipWhile(l => !l.StartsWith("下载---检查", StringComparison.Ordinal)).Where(l => !l.StartsWith("progress=", StringComparison.Ordinal));
+        Assert.Equal(
+            [
+                "下载---检查----download", $"总计需要下载量为:{logic}", "download包含1个资源,下载个数=1",
+                "下载---检查----second", $"总计需要下载量为:{scenes}", "second包含1个资源,下载个数=2",
+                $"TotalDownloadSize={logic + scenes}",
+                "开始下载:download", $"成功下载:download,{logic}/{logic}",
+                "开始下载:second", $"成功下载:second,{scenes}/{scenes}",
+                "全部下载完成",
+            ],
+            lines);
+        Assert.Equal(["download", "second"], run.App.Loader.DownloadItems.Select(i => i.Label));
+        Assert.Equal(logic + scenes, run.App.Loader.TotalDownloadedSize);
+        Assert.Equal($"{logic + scenes}/{logic + scenes}(100%)", run.ScreenText);
     }
 
     [Theory]

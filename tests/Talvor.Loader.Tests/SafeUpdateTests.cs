@@ -49,6 +49,30 @@ public class SafeUpdateTests
         Assert.Empty(content.CachedBundles());
         Assert.StartsWith("启动失败: ", run.ScreenText);
         Assert.Contains("no catalog", run.ScreenText);
+        Assert.Contains("signature does not verify", run.ScreenText);
+    }
+
+    [Fact]
+    public void ASceneThatCannotBeBuiltStopsStartUpWithItsReasonOnScreen()
+    {
+        using var content = new TestContent(() =>
+        {
+            var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath);
+            var broken = new ContentPlan().AddBundle(GameContent.LogicBundle, GameContent.DownloadLabel).AddBundle(GameContent.ScenesBundle, GameContent.DownloadLabel);
+            var scene = new SceneDescription { Name = GameContent.FirstScene, Components = [new ComponentDescription { Type = "GameLogic.NoSuchComponent" }] };
+            foreach (var asset in plan.Assets)
+            {
+                broken.AddAsset(asset.Address == GameContent.FirstScene ? asset with { Bytes = scene.ToJsonBytes() } : asset);
+            }
+            return broken;
+        });
+
+        var run = StartupRun.Run(content);
+
+        Assert.False(run.EnteredLevel1);
+        Assert.True(run.App.StartupFailed, "a scene load that failed is a failed start-up");
+        Assert.StartsWith("启动失败: ", run.ScreenText);
+        Assert.Contains("GameLogic.NoSuchComponent", run.ScreenText);
     }
 
     [Fact]
@@ -165,6 +189,7 @@ public class SafeUpdateTests
         Assert.Contains($"http://127.0.0.1:{port}/catalog.json", line);
         Assert.Contains("after 3 attempts", line);
         Assert.StartsWith("启动失败: ", run.ScreenText);
+        Assert.Contains($"http://127.0.0.1:{port}/catalog.json", run.ScreenText);
     }
 
     [Fact]

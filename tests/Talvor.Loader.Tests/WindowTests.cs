@@ -117,6 +117,21 @@ public class WindowTests
         Assert.DoesNotContain("scene Level1 active", output);
     }
 
+    [Fact]
+    public void APublicKeyFileWithoutAKeyIsASetupErrorInOneLine()
+    {
+        using var content = new TestContent();
+        var notAKey = Path.Combine(content.Directory, "not-a-key.pem");
+        File.WriteAllText(notAKey, "no key in here\n");
+
+        var (exit, output, errors) = RunProcess(["--headless", "--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", notAKey], null);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Talvor.Loader: {notAKey}: the catalog public key is not a valid PEM key", line);
+        Assert.Equal("", output);
+    }
+
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(2, "--frames", "zero")]

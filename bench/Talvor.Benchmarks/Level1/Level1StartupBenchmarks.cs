@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
+using Talvor.Benchmarks.Loader;
 using Talvor.Content.Build;
-using Talvor.Engine.Backends;
-using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
-using Talvor.Loader;
 
 namespace Talvor.Benchmarks.Level1;
 
@@ -22,30 +20,16 @@ namespace Talvor.Benchmarks.Level1;
 [MaxIterationCount(20)]
 public partial class Level1StartupBenchmarks
 {
-    private string _dir = "";
-    private ContentSettings _settings = null!;
+    private CachedStartupContent _content = null!;
     private readonly List<(double FromFirstFrame, double FromLevel1, double Tables)> _timings = [];
 
     [GlobalSetup]
     public void Setup()
     {
         Log.SetGlobalSinks();
-        _dir = Path.Combine(Path.GetTempPath(), "talvor-bench-level1-" + Guid.NewGuid().ToString("N"));
         var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath);
         DesignContent.AddTo(plan, DesignContent.DefaultSourceDirectory);
-        new ContentBuilder(_ => { }).Build(plan, new BuildOptions
-        {
-            OutputDirectory = Path.Combine(_dir, "root"),
-            StreamingAssetsDirectory = Path.Combine(_dir, "StreamingAssets"),
-            PublicKeyOutput = Path.Combine(_dir, "public.pem"),
-            KeyDirectory = Path.Combine(_dir, "keys"),
-        });
-        _settings = new ContentSettings
-        {
-            RemoteRoot = ContentSettings.ParseRoot(Path.Combine(_dir, "root")),
-            CacheDirectory = Path.Combine(_dir, "cache"),
-            CatalogPublicKeyPem = File.ReadAllText(Path.Combine(_dir, "public.pem")),
-        };
+        _content = new CachedStartupContent("level1", plan);
         StartUp(); // fills the cache
         _timings.Clear();
     }
@@ -64,14 +48,14 @@ public partial class Level1StartupBenchmarks
                 + $"Level1 start to main screen {Median(_timings.Select(t => t.FromLevel1)):0} ms ({Median(_timings.Select(t => t.FromLevel1 / t.Tables)):0.00}×), "
                 + $"first frame to main screen {Median(_timings.Select(t => t.FromFirstFrame)):0} ms ({Median(_timings.Select(t => t.FromFirstFrame / t.Tables)):0.00}×)"));
         }
-        Directory.Delete(_dir, recursive: true);
+        _content.Delete();
     }
 
     private long StartUp()
     {
         var log = new MemoryLogSink();
         using var capture = Log.Capture(log);
-        using var app = new LoaderApp(new HeadlessBackend(60), Path.Combine(_dir, "StreamingAssets"), _settings);
+        using var app = _content.NewLoaderApp();
         Match? timing = null;
         while (timing is null && !app.StartupFailed && app.Engine.FrameCount < 1200)
         {

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Talvor.Content.Build;
-using Talvor.Engine.Backends;
-using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
-using Talvor.Loader;
 
 namespace Talvor.Benchmarks.Loader;
 
@@ -15,28 +12,14 @@ namespace Talvor.Benchmarks.Loader;
 [MaxIterationCount(20)]
 public class CachedStartupBenchmarks
 {
-    private string _dir = "";
-    private ContentSettings _settings = null!;
+    private CachedStartupContent _content = null!;
     private readonly List<long> _frames = [];
 
     [GlobalSetup]
     public void Setup()
     {
         Log.SetGlobalSinks();
-        _dir = Path.Combine(Path.GetTempPath(), "talvor-bench-startup-" + Guid.NewGuid().ToString("N"));
-        new ContentBuilder(_ => { }).Build(GameContent.Plan(GameContent.DefaultLogicAssemblyPath), new BuildOptions
-        {
-            OutputDirectory = Path.Combine(_dir, "root"),
-            StreamingAssetsDirectory = Path.Combine(_dir, "StreamingAssets"),
-            PublicKeyOutput = Path.Combine(_dir, "public.pem"),
-            KeyDirectory = Path.Combine(_dir, "keys"),
-        });
-        _settings = new ContentSettings
-        {
-            RemoteRoot = ContentSettings.ParseRoot(Path.Combine(_dir, "root")),
-            CacheDirectory = Path.Combine(_dir, "cache"),
-            CatalogPublicKeyPem = File.ReadAllText(Path.Combine(_dir, "public.pem")),
-        };
+        _content = new CachedStartupContent("startup", GameContent.Plan(GameContent.DefaultLogicAssemblyPath));
         StartUp(); // fills the cache
         _frames.Clear();
     }
@@ -51,12 +34,12 @@ public class CachedStartupBenchmarks
         {
             Console.WriteLine($"// Level1 entered on frame: median {_frames.Order().ElementAt(_frames.Count / 2)}, max {_frames.Max()} over {_frames.Count} start-ups");
         }
-        Directory.Delete(_dir, recursive: true);
+        _content.Delete();
     }
 
     private long StartUp()
     {
-        using var app = new LoaderApp(new HeadlessBackend(60), Path.Combine(_dir, "StreamingAssets"), _settings);
+        using var app = _content.NewLoaderApp();
         while (app.FirstSceneFrame is null && !app.StartupFailed && app.Engine.FrameCount < 600)
         {
             app.Engine.RunFrame();

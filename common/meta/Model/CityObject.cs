@@ -49,12 +49,7 @@ public class CityObject : IExcelRow
         Score = reader.ReadStreamInt(6);
         Icon = reader.ReadText(7);
         AwardContent = reader.ReadText(8);
-        string keyProp = reader.ReadText(9);
-        KeyProp = PropObject.FindByName(keyProp);
-        if (KeyProp is null)
-        {
-            log?.Invoke("城池 道具错误 " + keyProp);
-        }
+        KeyProp = PropLookup.Find(reader.ReadText(9), "城池 道具错误 ", log);
         PropMakeSecond = reader.ReadStreamInt(10);
         MaxPropAmount = reader.ReadStreamInt(11);
         if (!MetaEnum<FactionNationType>.TryParse(reader.ReadText(12), out FactionNation))

@@ -82,18 +82,7 @@ public class EquipmentObject : IExcelRow
     private static void ParseGain(string str, List<IntItem> gains, Action<string>? log)
     {
         ArgumentNullException.ThrowIfNull(str);
-        foreach (string entry in str.Split('|'))
-        {
-            string[] pieces = entry.Split(':');
-            int value = MetaParse.Int(MetaParse.Piece(pieces, 1, entry));
-            var gain = GainObject.ByName.First(pieces[0]);
-            if (gain is null)
-            {
-                log?.Invoke("装备里发现了错误的属性: " + pieces[0]);
-                continue;
-            }
-            gains.Add(new IntItem { Id = gain.Id, V = value });
-        }
+        MetaFactory.AddGains(str, gains, log, "装备里发现了错误的属性: ");
     }
 
     /// <summary>

@@ -38,8 +38,6 @@ public static partial class CommonTools
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static readonly JsonSerializerOptions PostJsonOptions = new() { IncludeFields = true };
-
     /// <summary>
     /// How long <see cref="SendGet"/> and <see cref="SendPost"/> wait for a whole answer (headers and body).
     /// Defaults to <see cref="RequestTimeoutVariable"/> when set, else <see cref="DefaultRequestTimeout"/>.
@@ -151,7 +149,7 @@ public static partial class CommonTools
         var where = "POST " + LogAddress(address);
         content = string.Empty;
 
-        var json = JsonSerializer.SerializeToUtf8Bytes(jsonData, jsonData.GetType(), PostJsonOptions);
+        var json = JsonSerializer.SerializeToUtf8Bytes(jsonData, jsonData.GetType(), JsonEnvelope.Options);
         using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = JsonContent(json) };
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(JsonMediaType));
 

@@ -53,6 +53,22 @@ public class OperationAndEventCodeTests
     [InlineData(typeof(OperationCode), "0-255", "59-88, 110-115, 117, 126-187, 190-255")]
     [InlineData(typeof(ParameterCode), "91-126", "102, 120-126")]
     [InlineData(typeof(EventCode), "0-255", "58-255")]
+    // With the counts above, a span without gaps pins every value of the smaller vocabularies.
+    [InlineData(typeof(ReturnCode), "0-109", "2-50, 58-100")]
+    [InlineData(typeof(S2SOperationCode), "1-3", "")]
+    [InlineData(typeof(NetworkOperationCode), "1-16", "")]
+    [InlineData(typeof(WorkManOperationCode), "1-114", "3-99")]
+    [InlineData(typeof(TableOperationCode), "0-3", "")]
+    [InlineData(typeof(TableTypeCode), "0-6", "")]
+    [InlineData(typeof(ModelOperationType), "0-3", "")]
+    [InlineData(typeof(MmoTypeCode), "0-5", "")]
+    [InlineData(typeof(RefreshedCode), "1-5", "")]
+    [InlineData(typeof(NpcActionCode), "1-13", "")]
+    [InlineData(typeof(EventReceiver), "1-2", "")]
+    [InlineData(typeof(DataSourceEnum), "0-1", "")]
+    [InlineData(typeof(NetworkEventCode), "1-7", "")]
+    [InlineData(typeof(WorkManEventCode), "0-103", "2-99")]
+    [InlineData(typeof(S2SEventCode), "1-2", "")]
     public void Unassigned_values_are_exactly_the_gaps(Type type, string span, string unassigned)
     {
         var gaps = Range(span);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Talvor.Common.Code;
+using Talvor.Common.Model;
 
 namespace Talvor.Common.Tests.Code;
 
@@ -19,7 +20,10 @@ internal static class VocabularyBChecks
         (typeof(RoundStageTypeCode), typeof(byte), 6, "0-5"),
         (typeof(InputStageTypeCode), typeof(byte), 3, "0-2"),
         (typeof(FightStatusEnum), typeof(byte), 4, "0-3"),
+        (typeof(BattleCamp), typeof(byte), 3, "1-3"),
         (typeof(FightCampEnum), typeof(byte), 2, "0-1"),
+        (typeof(BattleRow), typeof(byte), 2, "1-2"),
+        (typeof(BattleUnitOrder), typeof(byte), 5, "1-5"),
         (typeof(FightPosition), typeof(byte), 10, "0-9"),
         (typeof(TeamPositionCode), typeof(byte), 11, "0-10"),
         (typeof(TeamTypeCode), typeof(byte), 6, "0-5"),

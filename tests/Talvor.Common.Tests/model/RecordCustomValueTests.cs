@@ -2,6 +2,7 @@ using Talvor.Common.Model;
 using Talvor.Common.Protocol;
 using Talvor.Common.Tests.Protocol;
 using static Talvor.Common.Tests.Model.RecordReflection;
+using static Talvor.Common.Tests.Protocol.CodecMessage;
 
 namespace Talvor.Common.Tests.Model;
 
@@ -17,20 +18,6 @@ public class RecordCustomValueTests
         CodecRegistration.RegisterRecord<CreatureAttribute>(CustomTypeCodes.CreatureAttribute);
         CodecRegistration.RegisterRecord<PlayerEntity>(CustomTypeCodes.PlayerEntity);
         CodecRegistration.RegisterRecord<PropEntity>(CustomTypeCodes.PropEntity);
-    }
-
-    private static byte[] Encode(Action<ProtocolWriter> write)
-    {
-        using var stream = new ProtocolWriter();
-        write(stream);
-        return stream.ToArray();
-    }
-
-    private static Dictionary<byte, object?> Decode(byte[] bytes)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(bytes, dic);
-        return dic;
     }
 
     [Theory]

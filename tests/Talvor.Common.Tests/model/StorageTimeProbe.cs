@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using MongoDB.Bson;
 using MongoDB.Bson.Serialization;
 using Talvor.Common.Model;
+using static Talvor.Common.Tests.ProbeProcess;
 
 namespace Talvor.Common.Tests.Model;
 
@@ -25,13 +25,13 @@ public static class StorageTimeProbe
         output.WriteLine("zone " + TimeZoneInfo.Local.Id);
         foreach (var input in inputs)
         {
-            var value = Parse(input);
+            var value = ParseTime(input);
             var document = new StoredRecord { CreatedAt = value, UpdatedAt = value }.ToBsonDocument();
             var back = BsonSerializer.Deserialize<StoredRecord>(document);
             output.WriteLine(string.Join(' ',
                 document[nameof(StoredRecord.CreatedAt)].AsBsonDateTime.MillisecondsSinceEpoch,
                 document[nameof(StoredRecord.UpdatedAt)].AsBsonDateTime.MillisecondsSinceEpoch,
-                Format(back.CreatedAt), Format(back.UpdatedAt)));
+                FormatTime(back.CreatedAt), FormatTime(back.UpdatedAt)));
         }
         return 0;
     }
@@ -39,42 +39,11 @@ public static class StorageTimeProbe
     /// <summary>Parent side: runs the probe with the local zone <paramref name="zoneId"/>.</summary>
     public static IReadOnlyList<Result> InZone(string zoneId, IReadOnlyList<DateTime> values)
     {
-        var assembly = typeof(StorageTimeProbe).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", assembly, Command }.Concat(values.Select(Format)))
-            start.ArgumentList.Add(argument);
-        start.Environment["TZ"] = zoneId;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the storage probe did not finish");
-        }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (process.ExitCode != 0 || lines.Length != values.Count + 1)
-            throw new InvalidOperationException($"the storage probe failed ({process.ExitCode}): {stdout.Result}{stderr.Result}");
-        if (lines[0] != "zone " + zoneId)
-            throw new InvalidOperationException($"the probe ran in the wrong zone: {lines[0]}");
-        return lines.Skip(1).Select(line =>
+        var lines = ProbeProcess.LinesInZone("storage", Command, values.Select(FormatTime).ToList(), zoneId);
+        return lines.Select(line =>
         {
             var f = line.Split(' ');
-            return new Result(long.Parse(f[0], CultureInfo.InvariantCulture), long.Parse(f[1], CultureInfo.InvariantCulture), Parse(f[2]), Parse(f[3]));
+            return new Result(long.Parse(f[0], CultureInfo.InvariantCulture), long.Parse(f[1], CultureInfo.InvariantCulture), ParseTime(f[2]), ParseTime(f[3]));
         }).ToList();
-    }
-
-    private static string Format(DateTime value) => $"{value.Ticks}:{value.Kind}";
-
-    private static DateTime Parse(string text)
-    {
-        var parts = text.Split(':');
-        return new DateTime(long.Parse(parts[0], CultureInfo.InvariantCulture), Enum.Parse<DateTimeKind>(parts[1]));
     }
 }

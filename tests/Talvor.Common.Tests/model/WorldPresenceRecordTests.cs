@@ -4,6 +4,7 @@ using Talvor.Common.Model;
 using Talvor.Common.Protocol;
 using Talvor.Common.Tests.Protocol;
 using static Talvor.Common.Tests.Model.RecordReflection;
+using static Talvor.Common.Tests.Protocol.CodecMessage;
 
 namespace Talvor.Common.Tests.Model;
 
@@ -18,20 +19,6 @@ public class WorldPresenceRecordTests
         CodecRegistration.RegisterAll();
         CodecRegistration.RegisterRecord<Chess>(CustomTypeCodes.Chess);
         CodecRegistration.RegisterRecord<MmoClientItem>(CustomTypeCodes.MmoClientItem);
-    }
-
-    private static byte[] Encode(Action<ProtocolWriter> write)
-    {
-        using var stream = new ProtocolWriter();
-        write(stream);
-        return stream.ToArray();
-    }
-
-    private static Dictionary<byte, object?> Decode(byte[] bytes)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(bytes, dic);
-        return dic;
     }
 
     [Theory]

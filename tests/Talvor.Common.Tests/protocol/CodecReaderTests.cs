@@ -8,12 +8,7 @@ public class CodecReaderTests
 {
     public CodecReaderTests() => CodecRegistration.RegisterAll();
 
-    private static Dictionary<byte, object?> Decode(string hex)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(Convert.FromHexString(hex), dic);
-        return dic;
-    }
+    private static Dictionary<byte, object?> Decode(string hex) => CodecMessage.Decode(Convert.FromHexString(hex));
 
     public static TheoryData<string, string, object> Values => new()
     {

@@ -8,12 +8,7 @@ public class CodecWriterTests
 {
     public CodecWriterTests() => CodecRegistration.RegisterAll();
 
-    private static string Hex(Action<ProtocolWriter> write)
-    {
-        using var stream = new ProtocolWriter();
-        write(stream);
-        return Convert.ToHexString(stream.ToArray());
-    }
+    private static string Hex(Action<ProtocolWriter> write) => Convert.ToHexString(CodecMessage.Encode(write));
 
     public static TheoryData<string, Action<ProtocolWriter>, string> Entries => new()
     {

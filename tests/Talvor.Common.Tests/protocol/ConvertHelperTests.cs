@@ -63,6 +63,19 @@ public class ConvertHelperTests
         Assert.Equal([4], keep);
     }
 
+    [Fact]
+    public void ConvertList_IntoTheVeryListStored_KeepsItsElements()
+    {
+        var record = new Holder { Numbers = [1, 2] };
+        var dic = new Dictionary<byte, object?> { [4] = record.Numbers };
+        var list = record.Numbers;
+
+        TalvorProtocol.ConvertList(dic, 4, ref list);
+
+        Assert.Same(record.Numbers, list);
+        Assert.Equal([1, 2], record.Numbers);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData("12")]

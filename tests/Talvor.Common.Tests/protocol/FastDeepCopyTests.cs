@@ -32,6 +32,11 @@ public class WithDate
     public DateTime When { get; set; }
 }
 
+public class WithInterfaceMember
+{
+    public IRow? Row { get; set; }
+}
+
 public class FastDeepCopyTests
 {
     [Fact]
@@ -143,15 +148,37 @@ public class FastDeepCopyTests
         Assert.NotNull(FastDeepCopy<Nested>.GetDeepCopyFunc());
     }
 
-    [Fact]
-    public void ValueTypedMember_FailsToBuild_NamingTheTypeAndMember_OnEveryUse()
+    public static TheoryData<Type, string, string> Uncopyable => new()
     {
-        var first = Assert.Throws<ContractMappingException>(() => FastDeepCopy<WithDate>.CopyObject(new WithDate(), new WithDate()));
-        var again = Assert.Throws<ContractMappingException>(() => FastDeepCopy<WithDate>.CopyObject(new WithDate(), new WithDate()));
+        { typeof(WithDate), nameof(WithDate.When), "the value type System.DateTime" },
+        { typeof(WithInterfaceMember), nameof(WithInterfaceMember.Row), "Talvor.Common.Tests.Protocol.IRow, which is neither a list nor a class" },
+    };
 
-        Assert.Contains($"{typeof(WithDate).FullName}.{nameof(WithDate.When)}", first.Message);
-        Assert.Contains("System.DateTime", first.Message);
+    [Theory]
+    [MemberData(nameof(Uncopyable))]
+    public void MemberWithoutACopy_FailsToBuild_NamingTheTypeAndMember_OnEveryUse(Type record, string member, string why)
+    {
+        var copy = typeof(FastDeepCopy<>).MakeGenericType(record).GetMethod(nameof(FastDeepCopy<object>.CopyObject))!;
+        var use = () => copy.Invoke(null, [Activator.CreateInstance(record), Activator.CreateInstance(record)]);
+
+        var first = Assert.Throws<ContractMappingException>(() => Unwrap(use));
+        var again = Assert.Throws<ContractMappingException>(() => Unwrap(use));
+
+        Assert.Contains($"{record.FullName}.{member}", first.Message);
+        Assert.Contains(why, first.Message);
         Assert.Same(first, again);
+    }
+
+    private static void Unwrap(Func<object?> use)
+    {
+        try
+        {
+            use();
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            throw e.InnerException;
+        }
     }
 }
 

@@ -129,3 +129,15 @@ public class NoDefaultConstructor
     [NetworkDataMember(Code = 1)]
     public int Value { get; set; }
 }
+
+public class CachedBySerialize
+{
+    [NetworkDataMember(Code = 1)]
+    public int Value { get; set; }
+}
+
+public class CachedByDeserialize
+{
+    [NetworkDataMember(Code = 1)]
+    public int Value { get; set; }
+}

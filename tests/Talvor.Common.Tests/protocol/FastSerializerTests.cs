@@ -1,6 +1,7 @@
 using MongoDB.Bson;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
+using static Talvor.Common.Tests.Protocol.CodecMessage;
 
 namespace Talvor.Common.Tests.Protocol;
 
@@ -17,13 +18,6 @@ public class FastSerializerTests
     {
         CodecRegistration.RegisterAll();
         TalvorProtocol.registType<Registered>((CustomTypeCodes)MappingCodes.NestedRecord);
-    }
-
-    private static Dictionary<byte, object?> Decode(byte[] bytes)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(bytes, dic);
-        return dic;
     }
 
     private static T BuiltWithDebug<T>(bool debug, Func<T> use)
@@ -160,6 +154,32 @@ public class FastSerializerTests
             $"========= {n},Number,System.Int32{Environment.NewLine}========= {n},Text,System.String{Environment.NewLine}",
             output);
         Assert.Empty(StandardOutput.Capture(() => FastSerializer<Reported>.Serialize(new Reported())));
+    }
+
+    [Fact]
+    public void FirstUseInEitherDirection_FillsBothCaches_WhichTheGettersThenGive()
+    {
+        FastSerializer<CachedBySerialize>.Serialize(new CachedBySerialize());
+        FastSerializer<CachedByDeserialize>.Deserialize([]);
+        FastSerializerV2<CachedBySerialize>.Serialize(new CachedBySerialize());
+        FastSerializerV2<CachedByDeserialize>.Deserialize([]);
+
+        AssertCached(FastSerializer<CachedBySerialize>.serializeFunc, FastSerializer<CachedBySerialize>.deserializeFunc,
+            FastSerializer<CachedBySerialize>.GetSerializeFunc, FastSerializer<CachedBySerialize>.GetDeserializeFunc);
+        AssertCached(FastSerializer<CachedByDeserialize>.serializeFunc, FastSerializer<CachedByDeserialize>.deserializeFunc,
+            FastSerializer<CachedByDeserialize>.GetSerializeFunc, FastSerializer<CachedByDeserialize>.GetDeserializeFunc);
+        AssertCached(FastSerializerV2<CachedBySerialize>.serializeFunc, FastSerializerV2<CachedBySerialize>.deserializeFunc,
+            FastSerializerV2<CachedBySerialize>.GetSerializeFunc, FastSerializerV2<CachedBySerialize>.GetDeserializeFunc);
+        AssertCached(FastSerializerV2<CachedByDeserialize>.serializeFunc, FastSerializerV2<CachedByDeserialize>.deserializeFunc,
+            FastSerializerV2<CachedByDeserialize>.GetSerializeFunc, FastSerializerV2<CachedByDeserialize>.GetDeserializeFunc);
+    }
+
+    private static void AssertCached(object? serialize, object? deserialize, Func<object?> getSerialize, Func<object?> getDeserialize)
+    {
+        Assert.NotNull(serialize);
+        Assert.NotNull(deserialize);
+        Assert.Same(serialize, getSerialize());
+        Assert.Same(deserialize, getDeserialize());
     }
 
     [Fact]

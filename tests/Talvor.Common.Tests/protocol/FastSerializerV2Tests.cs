@@ -1,6 +1,7 @@
 using MongoDB.Bson;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
+using static Talvor.Common.Tests.Protocol.CodecMessage;
 
 namespace Talvor.Common.Tests.Protocol;
 
@@ -34,13 +35,6 @@ public class V2OffRecord
 public class FastSerializerV2Tests
 {
     static FastSerializerV2Tests() => CodecRegistration.RegisterAll();
-
-    private static Dictionary<byte, object?> Decode(byte[] bytes)
-    {
-        var dic = new Dictionary<byte, object?>();
-        TalvorProtocol.Deserialize(bytes, dic);
-        return dic;
-    }
 
     [Fact]
     public void BuildsOneSlotPerMember_ReportingTypesWithoutABuilder_AndReadsBack()

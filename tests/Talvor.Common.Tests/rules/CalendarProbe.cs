@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using Talvor.Common.Protocol;
+using static Talvor.Common.Tests.ProbeProcess;
 
 namespace Talvor.Common.Tests.Rules;
 
@@ -21,7 +21,7 @@ public static class CalendarProbe
         foreach (var ticks in instants)
         {
             CommonTools.Clock = new FixedClock(new DateTimeOffset(long.Parse(ticks, CultureInfo.InvariantCulture), TimeSpan.Zero));
-            output.WriteLine(string.Join(' ', Format(CommonTools.WeekStartTime), Format(CommonTools.WeekEndTime), CommonTools.GetWeekOfYear()));
+            output.WriteLine(string.Join(' ', FormatTime(CommonTools.WeekStartTime), FormatTime(CommonTools.WeekEndTime), CommonTools.GetWeekOfYear()));
         }
         return 0;
     }
@@ -29,42 +29,11 @@ public static class CalendarProbe
     /// <summary>Parent side: the rules at <paramref name="instants"/> with the local zone <paramref name="zoneId"/>.</summary>
     public static IReadOnlyList<Result> InZone(string zoneId, IReadOnlyList<DateTimeOffset> instants)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(CalendarProbe).Assembly.Location, Command }
-                     .Concat(instants.Select(i => i.UtcTicks.ToString(CultureInfo.InvariantCulture))))
-            start.ArgumentList.Add(argument);
-        start.Environment["TZ"] = zoneId;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the calendar probe did not finish");
-        }
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (process.ExitCode != 0 || lines.Length != instants.Count + 1)
-            throw new InvalidOperationException($"the calendar probe failed ({process.ExitCode}): {stdout.Result}{stderr.Result}");
-        if (lines[0] != "zone " + zoneId)
-            throw new InvalidOperationException($"the probe ran in the wrong zone: {lines[0]}");
-        return lines.Skip(1).Select(line =>
+        var lines = ProbeProcess.LinesInZone("calendar", Command, instants.Select(i => i.UtcTicks.ToString(CultureInfo.InvariantCulture)).ToList(), zoneId);
+        return lines.Select(line =>
         {
             var f = line.Split(' ');
-            return new Result(Parse(f[0]), Parse(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture));
+            return new Result(ParseTime(f[0]), ParseTime(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture));
         }).ToList();
-    }
-
-    private static string Format(DateTime value) => $"{value.Ticks}:{value.Kind}";
-
-    private static DateTime Parse(string text)
-    {
-        var parts = text.Split(':');
-        return new DateTime(long.Parse(parts[0], CultureInfo.InvariantCulture), Enum.Parse<DateTimeKind>(parts[1]));
     }
 }

@@ -29,6 +29,17 @@ public sealed class DesignContentTests : IDisposable
     }
 
     [Fact]
+    public void TheSameSourcesGiveTheSameWorkbookBytes()
+    {
+        // Otherwise every content build makes a new design bundle and every start downloads it again.
+        var first = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory).Assets;
+        Thread.Sleep(2100); // zip entry times have a two-second grain
+        var second = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory).Assets;
+
+        Assert.Equal(first.Select(a => (a.Address, Convert.ToHexString(a.Bytes))), second.Select(a => (a.Address, Convert.ToHexString(a.Bytes))));
+    }
+
+    [Fact]
     public void AFolderWithoutSourcesIsRefusedBeforeAnythingIsPlanned()
     {
         Directory.CreateDirectory(_dir);

@@ -33,12 +33,14 @@ public sealed class ContentServiceTests : IDisposable
 
     private ContentCatalog Catalog { get; }
 
-    private ContentService NewService() => new(new GameEngine(new HeadlessBackend(0), "/sa"), new ContentSettings
+    private string Root => Path.Combine(_dir, "root");
+
+    private ContentService NewService(Uri? root = null, TimeSpan? retryDelay = null) => new(new GameEngine(new HeadlessBackend(0), "/sa"), new ContentSettings
     {
-        RemoteRoot = ContentSettings.ParseRoot(Path.Combine(_dir, "root")),
+        RemoteRoot = root ?? ContentSettings.ParseRoot(Root),
         CacheDirectory = Path.Combine(_dir, "cache"),
         CatalogPublicKeyPem = _key.ExportSubjectPublicKeyInfoPem(),
-        RetryDelay = TimeSpan.Zero,
+        RetryDelay = retryDelay ?? TimeSpan.Zero,
     });
 
     private static T Wait<T>(T operation) where T : ContentOperation
@@ -100,6 +102,89 @@ public sealed class ContentServiceTests : IDisposable
 
         Assert.Equal(OperationStatus.Failed, lookup.Status);
         Assert.Contains("no content found", lookup.OperationException!.Message);
+    }
+
+    [Theory]
+    [InlineData("catalog.json")]
+    [InlineData("b.bundle")]
+    public void AFailedFetchIsRetriedAfterAPauseThenReported(string missingFile)
+    {
+        var pause = TimeSpan.FromMilliseconds(150);
+        var log = new MemoryLogSink();
+        using var capture = Log.Capture(log);
+        using var service = NewService(retryDelay: pause);
+        Wait(service.UpdateCatalogs());
+        var locations = Wait(service.LoadResourceLocationsAsync(new ArrayList { "y" }, MergeMode.Union)).Result;
+        File.Delete(Path.Combine(Root, missingFile));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var operation = Wait(missingFile == "catalog.json" ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations));
+        var elapsed = clock.Elapsed;
+
+        Assert.Equal(OperationStatus.Failed, operation.Status);
+        Assert.Contains("after 3 attempts", operation.OperationException!.Message);
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("(attempt ", StringComparison.Ordinal) && l.Contains("retrying in 0.15 s", StringComparison.Ordinal)));
+        // Three attempts, a pause between each two (a few milliseconds of timer grain allowed).
+        Assert.True(elapsed >= 2 * pause - TimeSpan.FromMilliseconds(15), $"3 attempts took only {elapsed.TotalMilliseconds:0} ms");
+    }
+
+    [Fact]
+    public void AServerThatSendsMoreThanTheListedSizeWithoutSayingHowMuchIsCutOff()
+    {
+        // Chunked answers carry no length: the bytes past the listed size are what gives the bundle away.
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var server = new System.Net.HttpListener();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _ = Task.Run(async () =>
+        {
+            while (server.IsListening)
+            {
+                System.Net.HttpListenerContext context;
+                try
+                {
+                    context = await server.GetContextAsync();
+                }
+                catch (Exception error) when (error is System.Net.HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+                var name = context.Request.Url!.AbsolutePath.TrimStart('/');
+                requests.Enqueue(name);
+                var body = File.ReadAllBytes(Path.Combine(Root, name));
+                if (name == "a.bundle")
+                {
+                    body = [.. body, .. "and then some"u8.ToArray()];
+                }
+                context.Response.SendChunked = true;
+                try
+                {
+                    await context.Response.OutputStream.WriteAsync(body);
+                    context.Response.Close();
+                }
+                catch (System.Net.HttpListenerException)
+                {
+                    context.Response.Abort();
+                }
+            }
+        });
+        using var capture = Log.Capture(new MemoryLogSink());
+        using var service = NewService(new Uri($"http://127.0.0.1:{port}/"));
+        Wait(service.UpdateCatalogs());
+        var locations = Wait(service.LoadResourceLocationsAsync(new ArrayList { "x" }, MergeMode.Union)).Result;
+
+        var download = Wait(service.DownloadDependenciesAsync(locations));
+
+        Assert.Equal(OperationStatus.Failed, download.Status);
+        Assert.Contains("bundle a refused: the server sends more than", download.OperationException!.Message);
+        Assert.Single(requests, r => r == "a.bundle");
+        Assert.False(service.Cache.IsCached(Catalog.FindBundle("a")!));
+        Assert.Equal(Catalog.FindBundle("a")!.Size, Wait(service.GetDownloadSizeAsync(locations)).Result);
+        server.Stop();
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Talvor.Common.Protocol;
 
@@ -22,29 +21,15 @@ public static class RequestTimeoutProbe
     /// <summary>Parent side: the starting timeout with the variable set to <paramref name="value"/> (null: unset).</summary>
     public static TimeSpan With(string? value)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var finished = ProbeProcess.Run("web timeout", Command, [], environment =>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(RequestTimeoutProbe).Assembly.Location, Command })
-            start.ArgumentList.Add(argument);
-        if (value is null)
-            start.Environment.Remove(CommonTools.RequestTimeoutVariable);
-        else
-            start.Environment[CommonTools.RequestTimeoutVariable] = value;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the web timeout probe did not finish");
-        }
-        if (process.ExitCode != 0 || !long.TryParse(stdout.Result.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
-            throw new InvalidOperationException($"the web timeout probe failed ({process.ExitCode}): {stdout.Result}{stderr.Result}");
+            if (value is null)
+                environment.Remove(CommonTools.RequestTimeoutVariable);
+            else
+                environment[CommonTools.RequestTimeoutVariable] = value;
+        });
+        if (finished.ExitCode != 0 || !long.TryParse(finished.Output.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
+            throw new InvalidOperationException($"the web timeout probe failed ({finished.ExitCode}): {finished.Output}{finished.Errors}");
         return TimeSpan.FromTicks(ticks);
     }
 }

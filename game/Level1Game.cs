@@ -58,12 +58,13 @@ public sealed class Level1Game : Component
         {
             StartRoutine(FinishLoading());
         }
-        // Compile the screens' code beside the table load rather than after it.
+        // Compile the screens' code beside the table load rather than after it, and have their labels' glyphs drawn meanwhile.
+        var backend = Engine.Backend;
         Task.Run(() =>
         {
             try
             {
-                ScreenWarmUp.Run();
+                backend.PrepareText(ScreenWarmUp.Run());
             }
             catch (Exception error)
             {
@@ -160,6 +161,7 @@ public sealed class Level1Game : Component
         var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
         var tables = new DesignTableLoader(workbooks);
         Tables = tables;
+        var backend = Engine.Backend;
         // The battle is ready to build once its tables are in; it is built beside the rest of the load.
         Task<Battle.BattleSession>? battle = null;
         tables.TableLoaded += report =>
@@ -174,6 +176,8 @@ public sealed class Level1Game : Component
             tables.LoadAll(w => BytesOf(readOf[w.Address]));
             var sources = propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address]));
             _models = ScreenModels.FromTables(sources, line => Log.Info("level1: prop sources: " + line), battle?.Result);
+            // The screens' glyphs are rasterized while the frame loop comes round to build them.
+            backend.PrepareText([_models.Glyphs]);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
         return null;

@@ -21,7 +21,10 @@ public interface IBackend : IDisposable
     {
     }
 
-    /// <summary>Makes the glyphs of <paramref name="texts"/> ready before they are shown (a screen's texts at once, not one atlas rebuild per new glyph).</summary>
+    /// <summary>
+    /// Makes the glyphs of <paramref name="texts"/> ready before they are shown (a screen's texts at
+    /// once, not one atlas rebuild per new glyph). Callable from any thread.
+    /// </summary>
     void PrepareText(IEnumerable<string> texts)
     {
     }

@@ -8,13 +8,19 @@ namespace Talvor.Engine.Backends;
 
 /// <summary>
 /// The native window, drawn with raylib. The glyph atlas holds the codepoints of the texts shown so
-/// far (plus printable ASCII) and is rebuilt when a text brings a codepoint it lacks.
+/// far (plus printable ASCII) and is rebuilt when a text brings a codepoint it lacks. Texts announced
+/// with <see cref="PrepareText"/> have their glyphs rasterized on a worker thread, so the frame that
+/// first shows them only uploads the atlas.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     private readonly WindowOptions _options;
     private readonly byte[]? _fontBytes;
+    private readonly object _gate = new();
     private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95).Append(0x2026));
+    private HashSet<int> _fontCodepoints = [];
+    private Task<GlyphAtlas?>? _building;
+    private int _buildingCount;
     private Font _font;
     private bool _customFont;
     private bool _atlasStale = true;
@@ -122,12 +128,40 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>
     public void PrepareText(IEnumerable<string> texts)
     {
-        foreach (var text in texts)
+        lock (_gate)
         {
-            AddCodepoints(text);
+            foreach (var text in texts)
+            {
+                AddCodepoints(text);
+            }
+            if (_fontBytes is null || !_atlasStale || _buildingCount == _codepoints.Count)
+            {
+                return;
+            }
+            Supersede();
+            var codepoints = _codepoints.ToArray();
+            var fontBytes = _fontBytes;
+            var fontSize = _options.AtlasFontSize;
+            _buildingCount = codepoints.Length;
+            _building = Task.Run(() => GlyphAtlas.Rasterize(fontBytes, fontSize, codepoints));
         }
+    }
+
+    /// <summary>Drops the atlas being built (a newer one covers more); its memory is freed once it is done.</summary>
+    private void Supersede()
+    {
+        _building?.ContinueWith(static t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                t.Result?.Dispose();
+            }
+        }, TaskScheduler.Default);
+        _building = null;
+        _buildingCount = 0;
     }
 
     private static readonly (Input.Key Key, KeyboardKey Code)[] KeyCodes =
@@ -197,28 +231,51 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        foreach (var text in texts)
+        GlyphAtlas? atlas;
+        lock (_gate)
         {
-            AddCodepoints(text.Text);
+            var missing = false;
+            foreach (var text in texts)
+            {
+                AddCodepoints(text.Text);
+                missing = missing || text.Text.EnumerateRunes().Any(r => r.Value >= 32 && !_fontCodepoints.Contains(r.Value));
+            }
+            if (!_atlasStale)
+            {
+                return;
+            }
+            var building = _building;
+            var complete = building is not null && _buildingCount == _codepoints.Count;
+            if (complete && !missing && !building!.IsCompleted)
+            {
+                // Every glyph on screen is in the current atlas; the fuller one is taken once it is done.
+                return;
+            }
+            if (complete)
+            {
+                _building = null;
+                _buildingCount = 0;
+            }
+            else
+            {
+                Supersede();
+            }
+            atlas = complete ? building!.Result : GlyphAtlas.Rasterize(_fontBytes, _options.AtlasFontSize, _codepoints.ToArray());
+            _atlasStale = false;
         }
-        if (!_atlasStale)
-        {
-            return;
-        }
-        _atlasStale = false;
-        var codepoints = _codepoints.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", _fontBytes, _options.AtlasFontSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0)
+        if (atlas is null)
         {
             Log.Warning("the font could not be loaded; using the built-in font");
             return;
         }
+        var font = atlas.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (_customFont)
         {
             Raylib.UnloadFont(_font);
         }
         _font = font;
+        _fontCodepoints = [.. atlas.Codepoints];
         _customFont = true;
     }
 
@@ -229,6 +286,10 @@ public sealed class RaylibBackend : IBackend
         if (!_open)
         {
             return;
+        }
+        lock (_gate)
+        {
+            Supersede();
         }
         if (_customFont)
         {

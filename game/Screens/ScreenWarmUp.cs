@@ -14,7 +14,8 @@ namespace GameLogic.Screens;
 /// </summary>
 public static class ScreenWarmUp
 {
-    public static void Run()
+    /// <summary>Runs the screens once; returns the fixed labels they and the navigation bar show (for the glyph atlas).</summary>
+    public static IReadOnlyList<string> Run()
     {
         var scene = new Scene("warm-up");
         var input = new InputState();
@@ -24,7 +25,6 @@ public static class ScreenWarmUp
         var session = new BattleSession([composition, composition], framesPerAction: 1);
         var battle = new BattleScreen(scene, session);
         _ = ScreenModels.DistinctCharacters(session.Texts);
-        _ = battle.Texts.Concat(battle.ExtraTexts).Count();
         input.Press(Key.N);
         battle.Update(input);
         input.BeginFrame();
@@ -32,7 +32,7 @@ public static class ScreenWarmUp
 
         var mapModel = new StrategyMapModel(1, 1, [], [], "甲");
         var map = new MapScreen(scene, mapModel);
-        _ = map.Texts.Concat(mapModel.Texts).Count();
+        _ = mapModel.Texts.Count();
         input.Press(Key.Right);
         map.Update(input);
 
@@ -40,10 +40,11 @@ public static class ScreenWarmUp
             CharacterCard.From(new CharacterObject { CharacterName = "甲" }),
             [HeroCard.From(new AnimalObject { AnimalName = "甲" })],
             [PropCard.From(new PropObject { Name = "甲" }, "商城购买|抽奖")]));
-        _ = main.Texts.Concat(main.Model.Texts).Count();
+        _ = main.Model.Texts.Count();
 
-        var nav = new NavBar(scene, ["甲", "乙"]);
+        var nav = new NavBar(scene, [MainScreen.ScreenTitle, MapScreen.ScreenTitle, BattleScreen.ScreenTitle]);
         _ = nav.Requested(input);
         main.SetVisible(false);
+        return [.. battle.Texts, .. battle.ExtraTexts, .. map.Texts, .. main.Texts, .. main.ExtraTexts, .. nav.Texts];
     }
 }

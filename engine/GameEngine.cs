@@ -7,18 +7,22 @@ namespace Talvor.Engine;
 
 /// <summary>
 /// The frame loop. Each frame: a requested scene change takes effect, new components start, every
-/// component updates, routines advance, and the backend draws the active scene.
+/// component updates, routines advance, the backend draws the active scene, and the loop waits for
+/// the next frame of the backend's target rate (while loading, see <see cref="RunLoadingFrames"/>, only until a routine can resume).
 /// </summary>
 public sealed class GameEngine
 {
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThreadWork = new();
     private Scene? _pendingScene;
     private Action? _pendingActivated;
+    private readonly FramePacer _pacer;
+    private int _loadingHolds;
 
     public GameEngine(IBackend backend, string streamingAssetsPath)
     {
         Backend = backend;
         StreamingAssetsPath = streamingAssetsPath;
+        _pacer = new FramePacer(backend.TargetFps);
     }
 
     public IBackend Backend { get; }
@@ -49,6 +53,36 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>True while a hold from <see cref="RunLoadingFrames"/> is open.</summary>
+    public bool LoadingFrames => _loadingHolds > 0;
+
+    /// <summary>
+    /// Until every returned hold is disposed, a frame starts as soon as a routine can resume (or work
+    /// is posted to the main thread) instead of at the next frame time; with nothing ready, frames keep
+    /// the target rate. For loading screens: each step of a routine costs a frame, and these frames
+    /// need not wait. Frames still run one at a time, one routine step per frame.
+    /// </summary>
+    public IDisposable RunLoadingFrames(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        _loadingHolds++;
+        return new LoadingHold(this);
+    }
+
+    private sealed class LoadingHold(GameEngine engine) : IDisposable
+    {
+        private GameEngine? _engine = engine;
+
+        public void Dispose()
+        {
+            if (_engine is not null)
+            {
+                _engine._loadingHolds--;
+                _engine = null;
+            }
+        }
+    }
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame (callable from any thread).</summary>
     public void Post(Action work) => _mainThreadWork.Enqueue(work);
@@ -125,6 +159,7 @@ public sealed class GameEngine
         }
         Routines.Tick();
         Backend.Render(ActiveScene, screenshotPath);
+        _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
     }
 
     private void SwapScene()

@@ -25,6 +25,7 @@ public sealed class Level1Game : Component
     private NavBar? _nav;
     private long _startTimestamp;
     private bool _timingLogged;
+    private IDisposable? _loadingFrames;
 
     /// <summary>The design loader, once the workbooks are known.</summary>
     public DesignTableLoader? Tables { get; private set; }
@@ -41,6 +42,8 @@ public sealed class Level1Game : Component
     public override void Start()
     {
         _startTimestamp = Stopwatch.GetTimestamp();
+        // The loading screen's frames run back to back; pacing resumes once the main screen is up.
+        _loadingFrames = Engine.RunLoadingFrames("design table load");
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
         // The load starts first, before anything else of the scene is built.
@@ -72,6 +75,11 @@ public sealed class Level1Game : Component
     public override void Update()
     {
         var input = Engine.Input;
+        if (_nav is not null)
+        {
+            // The screens were drawn on the previous frame: from now on frames keep the target rate.
+            EndLoadingFrames();
+        }
         if (Tables is { } tables && _nav is null && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
@@ -257,8 +265,17 @@ public sealed class Level1Game : Component
         Log.Info($"level1: screen {Shown.Title}");
     }
 
+    public override void OnDestroy() => EndLoadingFrames();
+
+    private void EndLoadingFrames()
+    {
+        _loadingFrames?.Dispose();
+        _loadingFrames = null;
+    }
+
     private void Fail(string message)
     {
+        EndLoadingFrames();
         Failure = message;
         _loading.Fail(message);
         Log.Error($"level1: {message}");

@@ -40,6 +40,7 @@ public class LoadDll : Component
 
     private Routine? _startup;
     private bool _failureShown;
+    private IDisposable? _loadingFrames;
 
     /// <summary>What the loader fetches and enters; set before the scene starts.</summary>
     public LoaderSettings Settings { get; init; } = new();
@@ -55,7 +56,15 @@ public class LoadDll : Component
     public override void Start()
     {
         Log.Info("load dll started");
+        // Start-up has nothing to pace: its frames run back to back until the game scene takes over.
+        _loadingFrames = Engine.RunLoadingFrames("start-up");
         _startup = StartRoutine(IPL());
+    }
+
+    public override void OnDestroy()
+    {
+        _loadingFrames?.Dispose();
+        _loadingFrames = null;
     }
 
     public override void Update()
@@ -65,6 +74,8 @@ public class LoadDll : Component
             // Start-up has stopped: say so on screen instead of leaving a frozen progress line.
             _failureShown = true;
             ProgressText.Text = FailureText(error);
+            _loadingFrames?.Dispose();
+            _loadingFrames = null;
             return;
         }
         if (CurrentDownloadItem == null)

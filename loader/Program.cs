@@ -25,6 +25,8 @@ public static class Program
             return 0;
         }
 
+        StartJitProfile(options.CacheDirectory);
+
         ContentSettings content;
         try
         {
@@ -84,6 +86,25 @@ public static class Program
             ? () => app.StartupFailed || (app.FirstSceneFrame is { } entered && app.Engine.FrameCount > entered)
             : null;
         app.Engine.Run(options.Frames, options.Screenshot, until);
+    }
+
+    /// <summary>
+    /// Compiles the code this start-up ran last time on spare cores ahead of its use (the runtime's
+    /// multi-core JIT); the profile lives in the cache folder. A folder that cannot be written only
+    /// costs the head start.
+    /// </summary>
+    private static void StartJitProfile(string cacheDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(cacheDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no start-up JIT profile: {error.Message}");
+        }
     }
 
     private static string ReadPublicKey(string path)

@@ -7,9 +7,6 @@ namespace Talvor.Engine.Backends;
 /// <summary>Runs frames with no window; keeps the texts of the last frame so tests can read the screen.</summary>
 public sealed class HeadlessBackend(int targetFps = 60) : IBackend
 {
-    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    private TimeSpan _nextFrame;
-
     public string Name => "headless";
 
     public bool CloseRequested => false;
@@ -21,12 +18,11 @@ public sealed class HeadlessBackend(int targetFps = 60) : IBackend
 
     public string? LastSceneName { get; private set; }
 
-    /// <summary>Frames per second the loop is held to, like a window's refresh; 0 runs frames back to back.</summary>
+    /// <summary>Frames per second the engine holds the loop to, like a window's refresh; 0 runs frames back to back.</summary>
     public int TargetFps { get; } = targetFps;
 
     public void Render(Scene? scene, string? screenshotPath)
     {
-        Pace();
         FramesRendered++;
         LastSceneName = scene?.Name;
         LastFrameTexts = scene is null
@@ -36,21 +32,6 @@ public sealed class HeadlessBackend(int targetFps = 60) : IBackend
         {
             Log.Warning($"headless run: no screenshot written to {screenshotPath} (there are no pixels)");
         }
-    }
-
-    private void Pace()
-    {
-        if (TargetFps <= 0)
-        {
-            return;
-        }
-        var wait = _nextFrame - _clock.Elapsed;
-        if (wait > TimeSpan.Zero)
-        {
-            Thread.Sleep(wait);
-        }
-        var period = TimeSpan.FromSeconds(1.0 / TargetFps);
-        _nextFrame = (wait > TimeSpan.Zero ? _nextFrame : _clock.Elapsed) + period;
     }
 
     public void Dispose()

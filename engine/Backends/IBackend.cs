@@ -10,6 +10,9 @@ public interface IBackend : IDisposable
     /// <summary>True once the user has asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Frames per second the engine holds the loop to (like a display's refresh); 0 runs frames back to back.</summary>
+    int TargetFps => 0;
+
     /// <summary>Draws the scene's elements as one frame; saves the frame as PNG when <paramref name="screenshotPath"/> is given.</summary>
     void Render(Scene? scene, string? screenshotPath);
 

@@ -44,11 +44,14 @@ public sealed class RaylibBackend : IBackend
             throw new DisplayUnavailableException("the native window could not be opened (no usable display or OpenGL)");
         }
         _open = true;
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The engine paces the frames on its own clock (raylib's wait runs slow and cannot be paused while loading).
+        Raylib.SetTargetFPS(0);
         _font = Raylib.GetFontDefault();
     }
 
     public string Name => "raylib";
+
+    public int TargetFps => _options.TargetFps;
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 

@@ -16,6 +16,22 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>True when the next <see cref="Tick"/> would resume a routine (one that waits for nothing, or whose wait is over).</summary>
+    public bool AnyReady
+    {
+        get
+        {
+            foreach (var routine in _routines)
+            {
+                if (routine.State == RoutineState.Running && (routine.WaitingFor is not { } waited || waited.IsDone))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>Starts a routine and runs it up to its first yield.</summary>
     public Routine Start(IEnumerator body, string? name = null)
     {

@@ -73,4 +73,18 @@ public class GameEngineTests
         }
         Assert.Equal(0, engine.Routines.Count);
     }
+
+    [Fact]
+    public void LoadingFramesLastWhileAnyHoldIsOpenAndAHoldIsReleasedOnce()
+    {
+        var engine = new GameEngine(new HeadlessBackend(0), "/sa");
+        var startup = engine.RunLoadingFrames("start-up");
+        var loading = engine.RunLoadingFrames("loading");
+
+        startup.Dispose();
+        startup.Dispose();
+        Assert.True(engine.LoadingFrames);
+        loading.Dispose();
+        Assert.False(engine.LoadingFrames);
+    }
 }

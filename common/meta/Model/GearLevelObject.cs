@@ -71,17 +71,7 @@ public abstract class GearLevelObject : IExcelRow
             log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"神兵部位错误，ID={PropTypeId}"));
         }
         Icon = reader.ReadText(6);
-        foreach (string entry in reader.ReadText(7).Split('|'))
-        {
-            var (gainName, min, max) = ReadGainEntry(entry);
-            var gain = GainObject.FindByName(gainName);
-            if (gain is null)
-            {
-                log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{GainNotFoundText}{gainName},id={PropTypeId}"));
-                continue;
-            }
-            GainRanges.Add(new GainRange(gain, min, max));
-        }
+        GainRange.AddAll(reader.ReadText(7), GainRanges, ReadGainEntry, GainNotFoundText, PropTypeId, log);
         Styles = CommonTools.ReadStyles(reader.ReadText(8));
         if (!MetaEnum<EquipmentEnv>.TryParse(reader.ReadText(9), out Env))
         {

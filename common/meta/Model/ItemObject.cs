@@ -148,25 +148,17 @@ public class ItemObject : IExcelRow
         return value;
     }
 
-    private void ReadGainRanges(string text, Action<string>? log)
+    private void ReadGainRanges(string text, Action<string>? log) =>
+        GainRange.AddAll(text, GainRanges, ReadGainRange, "未找到增益类型:", Id, log);
+
+    private static (string Name, int Min, int Max) ReadGainRange(string entry)
     {
-        foreach (string entry in text.Split('|'))
+        string[] pieces = entry.Split(':');
+        if (pieces.Length < 3)
         {
-            string[] pieces = entry.Split(':');
-            if (pieces.Length < 3)
-            {
-                throw new MetaRowException($"column 8: gain range '{entry}' is not name:min:max");
-            }
-            int min = MetaParse.Int(pieces[1]);
-            int max = MetaParse.Int(pieces[2]);
-            var gain = GainObject.ByName.First(pieces[0]);
-            if (gain is null)
-            {
-                log?.Invoke("未找到增益类型:" + pieces[0] + ",id=" + Id.ToString(CultureInfo.InvariantCulture));
-                continue;
-            }
-            GainRanges.Add(new GainRange(gain, min, max));
+            throw new MetaRowException($"column 8: gain range '{entry}' is not name:min:max");
         }
+        return (pieces[0], MetaParse.Int(pieces[1]), MetaParse.Int(pieces[2]));
     }
 
     // A random permutation: each range gets a random sort key; equal keys keep table order.

@@ -35,6 +35,28 @@ public class RoutineRunnerTests
     }
 
     [Fact]
+    public void AnyReadyTellsWhetherTheNextTickWouldResumeARoutine()
+    {
+        var runner = new RoutineRunner();
+        var pending = new Pending();
+        IEnumerator Body()
+        {
+            yield return pending;
+            yield return null;
+        }
+
+        Assert.False(runner.AnyReady);
+        runner.Start(Body());
+        Assert.False(runner.AnyReady);
+        pending.IsDone = true;
+        Assert.True(runner.AnyReady);
+        runner.Tick();
+        Assert.True(runner.AnyReady);
+        runner.Tick();
+        Assert.False(runner.AnyReady);
+    }
+
+    [Fact]
     public void AWaitingRoutineResumesOnAFrameAfterTheOperationIsDone()
     {
         var runner = new RoutineRunner();

@@ -113,7 +113,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
         }
-        // Receiving and checking overlap: this loop fills chunks, one writer hashes and writes them in order.
+        // Receiving and checking overlap: this loop fills chunks, the writer hashes and writes them in order.
         using var writer = new ChunkWriter(part, hash, have);
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         try

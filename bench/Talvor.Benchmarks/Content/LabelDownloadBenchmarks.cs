@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using Talvor.Content.Build;
 using Talvor.Content.Serve;
@@ -11,7 +12,9 @@ namespace Talvor.Benchmarks.Content;
 /// <summary>
 /// A 50 MB label downloaded from the loopback content server: through the content service
 /// (partial file, size cap, hash check, move into the cache) against a plain HttpClient download
-/// of the same file from the same server into a file.
+/// of the same file from the same server into a file. Both go through the same HttpClient (so the
+/// same handler, socket settings and warm pooled connection) to the same server. The third case is
+/// the floor of the checked path: hashing the same bytes in memory, which the plain download skips.
 /// </summary>
 [MemoryDiagnoser]
 [MinIterationCount(10)]
@@ -27,6 +30,7 @@ public class LabelDownloadBenchmarks
     private IList<ResourceLocation> _locations = null!;
     private Uri _bundleUri = null!;
     private string _plainTarget = "";
+    private byte[] _bundleBytes = [];
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +61,7 @@ public class LabelDownloadBenchmarks
         var bundle = _service.Catalog!.Bundles.Single();
         _bundleUri = new Uri(_server.BaseUri, bundle.Path);
         _plainTarget = Path.Combine(_dir, "plain.bin");
+        _bundleBytes = File.ReadAllBytes(Path.Combine(_dir, "root", bundle.Path));
         Console.WriteLine($"// label: {bundle.Size} bytes from {_bundleUri}");
     }
 
@@ -93,6 +98,17 @@ public class LabelDownloadBenchmarks
         var downloaded = download.GetDownloadStatus().DownloadedBytes;
         download.Release();
         return downloaded;
+    }
+
+    [Benchmark(Description = "SHA-256 of the same bytes in memory")]
+    public byte[] HashOnly()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        for (var offset = 0; offset < _bundleBytes.Length; offset += 256 * 1024)
+        {
+            hash.AppendData(_bundleBytes, offset, Math.Min(256 * 1024, _bundleBytes.Length - offset));
+        }
+        return hash.GetHashAndReset();
     }
 
     [GlobalCleanup]

@@ -50,6 +50,11 @@ public sealed class Level1Game : Component
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
+        if (Tables is { } tables)
+        {
+            // The loading screen names each table as it loads: their glyphs are drawn once, up front.
+            Engine.Backend.PrepareText(tables.Workbooks.Select(w => w.Table).Concat(_loading.Texts));
+        }
         if (failure is not null)
         {
             Fail(failure);

@@ -70,6 +70,7 @@ public sealed class Level1Game : Component
             try
             {
                 backend.PrepareText(ScreenWarmUp.Run());
+                ScreenWarmUp.Compile();
             }
             catch (Exception error)
             {

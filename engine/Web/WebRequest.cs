@@ -8,7 +8,8 @@ namespace Talvor.Engine.Web;
 /// </summary>
 public sealed class WebRequest : IPendingOperation
 {
-    private static readonly HttpClient SharedClient = new() { Timeout = TimeSpan.FromSeconds(30) };
+    // Made on the first HTTP request: reading files (the cached start-up) never pays for the HTTP stack.
+    private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
     private volatile bool _done;
 
     private WebRequest(string url) => Url = url;
@@ -52,7 +53,7 @@ public sealed class WebRequest : IPendingOperation
                 Fail(WebRequestResult.ConnectionError, $"unsupported URL scheme: {uri.Scheme}");
                 return;
             }
-            using var response = await SharedClient.GetAsync(uri).ConfigureAwait(false);
+            using var response = await SharedClient.Value.GetAsync(uri).ConfigureAwait(false);
             ResponseCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {

@@ -24,23 +24,23 @@ public sealed class ContentBuilder(Action<string> log)
 
         var catalog = new ContentCatalog { Version = options.Version ?? NextVersion(root) };
         var bundlePaths = new List<string>();
-        foreach (var spec in plan.Bundles)
+        foreach (var bundle in plan.Bundles)
         {
-            var assets = plan.Assets.Where(a => a.Bundle == spec.Name).ToList();
+            var assets = plan.Assets.Where(a => a.Bundle == bundle.Name).ToList();
             using var buffer = new MemoryStream();
             BundleFile.Write(buffer, assets.Select(a => (a.Address, a.Bytes)));
             var bytes = buffer.ToArray();
             var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-            var relative = $"bundles/{spec.Name}-{hash[..16]}.bundle";
+            var relative = $"bundles/{bundle.Name}-{hash[..16]}.bundle";
             var path = Path.Combine(root, relative);
             if (!File.Exists(path) || new FileInfo(path).Length != bytes.Length)
             {
                 WriteAtomically(path, bytes);
             }
             bundlePaths.Add(path);
-            catalog.Bundles.Add(new BundleEntry { Name = spec.Name, Path = relative, Hash = hash, Size = bytes.Length, Labels = [.. spec.Labels] });
+            catalog.Bundles.Add(new BundleEntry { Name = bundle.Name, Path = relative, Hash = hash, Size = bytes.Length, Labels = [.. bundle.Labels] });
             catalog.Assets.AddRange(assets.Select(a => new AssetEntry { Address = a.Address, Kind = a.Kind, Bundle = a.Bundle, Labels = [.. a.Labels] }));
-            log($"bundle {spec.Name}: {assets.Count} asset(s), {bytes.Length} bytes -> {relative}");
+            log($"bundle {bundle.Name}: {assets.Count} asset(s), {bytes.Length} bytes -> {relative}");
         }
 
         // Signature first, catalog last: a reader that sees the new catalog finds its bundles in place.

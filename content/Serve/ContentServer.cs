@@ -194,27 +194,27 @@ public sealed class ContentServer : IDisposable
         {
             return false;
         }
-        var spec = header["bytes=".Length..].Split('-');
-        if (spec.Length != 2)
+        var range = header["bytes=".Length..].Split('-');
+        if (range.Length != 2)
         {
             return false;
         }
-        if (spec[0].Length == 0)
+        if (range[0].Length == 0)
         {
-            if (!long.TryParse(spec[1], out var suffix) || suffix <= 0)
+            if (!long.TryParse(range[1], out var suffix) || suffix <= 0)
             {
                 return false;
             }
             start = Math.Max(0, length - suffix);
             return length > 0;
         }
-        if (!long.TryParse(spec[0], out start) || start >= length)
+        if (!long.TryParse(range[0], out start) || start >= length)
         {
             return false;
         }
-        if (spec[1].Length > 0)
+        if (range[1].Length > 0)
         {
-            if (!long.TryParse(spec[1], out end) || end < start)
+            if (!long.TryParse(range[1], out end) || end < start)
             {
                 return false;
             }

@@ -6,6 +6,7 @@ namespace Talvor.Engine.Backends;
 /// The glyphs of a set of codepoints rasterized and packed into an atlas image: the CPU half of
 /// loading a font, which may run on any thread. <see cref="Upload"/> (on the window's thread) makes
 /// the texture and hands the memory over to the font; an atlas never uploaded is freed by <see cref="Dispose"/>.
+/// Glyphs rasterized for an earlier atlas are taken from a <see cref="GlyphCache"/>.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -29,15 +30,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int FontSize { get; }
 
-    /// <summary>Rasterizes <paramref name="codepoints"/> from a TrueType/OpenType face; null when the font data is unusable.</summary>
-    public static GlyphAtlas? Rasterize(byte[] fontBytes, int fontSize, int[] codepoints)
+    /// <summary>
+    /// Packs the glyphs of <paramref name="codepoints"/> into an atlas, rasterizing from the font only
+    /// those <paramref name="cache"/> does not hold yet; null when the font data is unusable.
+    /// </summary>
+    public static GlyphAtlas? Rasterize(GlyphCache cache, int[] codepoints)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = fontBytes)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, fontBytes.Length, fontSize, points, codepoints.Length, FontType.Default);
-        }
+        var glyphs = cache.Glyphs(codepoints);
+        var fontSize = cache.FontSize;
         if (glyphs is null)
         {
             return null;

@@ -16,6 +16,7 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly WindowOptions _options;
     private readonly byte[]? _fontBytes;
+    private readonly GlyphCache? _glyphCache;
     private readonly object _gate = new();
     private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95).Append(0x2026));
     private HashSet<int> _fontCodepoints = [];
@@ -42,6 +43,7 @@ public sealed class RaylibBackend : IBackend
                 Log.Warning($"font {options.FontPath} not found; using {fontPath}");
             }
             _fontBytes = FontFile.LoadSingleFace(fontPath);
+            _glyphCache = new GlyphCache(_fontBytes, options.AtlasFontSize);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -143,10 +145,9 @@ public sealed class RaylibBackend : IBackend
             }
             Supersede();
             var codepoints = _codepoints.ToArray();
-            var fontBytes = _fontBytes;
-            var fontSize = _options.AtlasFontSize;
+            var cache = _glyphCache!;
             _buildingCount = codepoints.Length;
-            _building = Task.Run(() => GlyphAtlas.Rasterize(fontBytes, fontSize, codepoints));
+            _building = Task.Run(() => GlyphAtlas.Rasterize(cache, codepoints));
         }
     }
 
@@ -260,7 +261,7 @@ public sealed class RaylibBackend : IBackend
             {
                 Supersede();
             }
-            atlas = complete ? building!.Result : GlyphAtlas.Rasterize(_fontBytes, _options.AtlasFontSize, _codepoints.ToArray());
+            atlas = complete ? building!.Result : GlyphAtlas.Rasterize(_glyphCache!, _codepoints.ToArray());
             _atlasStale = false;
         }
         if (atlas is null)
@@ -291,6 +292,7 @@ public sealed class RaylibBackend : IBackend
         {
             Supersede();
         }
+        _glyphCache?.Dispose();
         if (_customFont)
         {
             Raylib.UnloadFont(_font);

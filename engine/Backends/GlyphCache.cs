@@ -1,0 +1,98 @@
+using Raylib_cs;
+
+namespace Talvor.Engine.Backends;
+
+/// <summary>
+/// The glyphs rasterized so far from one font face at one size, kept so that a new atlas only
+/// rasterizes the codepoints it adds. Callable from any thread; the glyph images held here are
+/// freed by <see cref="Dispose"/> (an atlas gets copies of its own).
+/// </summary>
+internal sealed unsafe class GlyphCache(byte[] fontBytes, int fontSize) : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<int, GlyphInfo> _glyphs = [];
+    private bool _disposed;
+
+    public int FontSize => fontSize;
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> in their order, in memory the caller owns (free
+    /// it with <see cref="Raylib.UnloadFontData"/>); null when the font data is unusable or the cache is gone.
+    /// </summary>
+    public GlyphInfo* Glyphs(int[] codepoints)
+    {
+        int[] missing;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return null;
+            }
+            missing = codepoints.Where(c => !_glyphs.ContainsKey(c)).Distinct().ToArray();
+        }
+        if (missing.Length > 0 && !Rasterize(missing))
+        {
+            return null;
+        }
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return null;
+            }
+            var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var glyph = _glyphs[codepoints[i]];
+                glyph.Image = Raylib.ImageCopy(glyph.Image);
+                glyphs[i] = glyph;
+            }
+            return glyphs;
+        }
+    }
+
+    private bool Rasterize(int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontBytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, fontBytes.Length, fontSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return false;
+        }
+        lock (_gate)
+        {
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                if (_disposed || !_glyphs.TryAdd(codepoints[i], glyphs[i]))
+                {
+                    // Rasterized meanwhile by another atlas (or no longer wanted): this copy goes.
+                    Raylib.UnloadImage(glyphs[i].Image);
+                }
+            }
+        }
+        // The images now belong to the cache; only the array goes.
+        Raylib.MemFree(glyphs);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            foreach (var glyph in _glyphs.Values)
+            {
+                Raylib.UnloadImage(glyph.Image);
+            }
+            _glyphs.Clear();
+        }
+    }
+}

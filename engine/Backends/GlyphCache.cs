@@ -30,7 +30,7 @@ internal sealed unsafe class GlyphCache(byte[] fontBytes, int fontSize) : IDispo
             }
             missing = codepoints.Where(c => !_glyphs.ContainsKey(c)).Distinct().ToArray();
         }
-        if (missing.Length > 0 && !Rasterize(missing))
+        if (missing.Length > 0 && !RasterizeInParallel(missing))
         {
             return null;
         }
@@ -49,6 +49,30 @@ internal sealed unsafe class GlyphCache(byte[] fontBytes, int fontSize) : IDispo
             }
             return glyphs;
         }
+    }
+
+    // Fewer glyphs than this are not worth a thread of their own.
+    private const int GlyphsPerWorker = 24;
+
+    /// <summary>Rasterizes in chunks on several threads (each chunk reads the font on its own).</summary>
+    private bool RasterizeInParallel(int[] codepoints)
+    {
+        var workers = Math.Clamp(codepoints.Length / GlyphsPerWorker, 1, Environment.ProcessorCount);
+        if (workers == 1)
+        {
+            return Rasterize(codepoints);
+        }
+        var ok = true;
+        var chunk = (codepoints.Length + workers - 1) / workers;
+        Parallel.For(0, workers, i =>
+        {
+            var part = codepoints.AsSpan(i * chunk, Math.Min(chunk, codepoints.Length - i * chunk)).ToArray();
+            if (!Rasterize(part))
+            {
+                ok = false;
+            }
+        });
+        return ok;
     }
 
     private bool Rasterize(int[] codepoints)

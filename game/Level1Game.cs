@@ -170,24 +170,11 @@ public sealed class Level1Game : Component
         var backend = Engine.Backend;
         // The battle is ready to build once its tables are in; it is built beside the rest of the load.
         Task<Battle.BattleSession>? battle = null;
-        // The screens' glyphs are wanted the moment the load ends: once the tables the screens read are
-        // in, their models are built once beside the rest of the load just for their glyphs (the
-        // screens still use the models built after the load; a glyph missed here is added then).
-        var glyphTables = new HashSet<string>(ScreenModels.Tables, StringComparer.Ordinal);
-        glyphTables.IntersectWith(workbooks.Select(w => w.Table));
         tables.TableLoaded += report =>
         {
             if (report.Table == ScreenModels.BattleTable)
             {
                 battle = Task.Run(ScreenModels.BattleFromTables);
-            }
-            if (glyphTables.Remove(report.Table) && glyphTables.Count == 0)
-            {
-                // The prop workbook has loaded, so its bytes are there (a failed read leaves the sources out).
-                var propRead = propWorkbook is null ? null : readOf[propWorkbook.Address];
-                var propBytes = propRead is { Task.IsCompletedSuccessfully: true } ? propRead.Result : null;
-                var early = battle;
-                Task.Run(() => PrepareEarlyGlyphs(backend, propBytes, early));
             }
         };
         _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
@@ -200,20 +187,6 @@ public sealed class Level1Game : Component
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
         return null;
-    }
-
-    private static void PrepareEarlyGlyphs(Talvor.Engine.Backends.IBackend backend, byte[]? propBytes, Task<Battle.BattleSession>? battle)
-    {
-        try
-        {
-            var sources = propBytes is null ? null : PropSources.Read(propBytes);
-            backend.PrepareText([ScreenModels.FromTables(sources, log: null, battle?.Result).Glyphs]);
-        }
-        catch (Exception error)
-        {
-            // Only a head start is lost: the glyphs come with the models built after the load.
-            Log.Warning($"level1: early screen glyphs failed: {error.Message}");
-        }
     }
 
     private int _overlayTables = -1;

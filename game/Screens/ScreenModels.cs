@@ -13,10 +13,6 @@ public sealed record ScreenModels(MainScreenModel Main, StrategyMapModel Map, Ba
     /// <summary>The table the battle needs last (its units come before it in the load order).</summary>
     public const string BattleTable = "14战斗组合";
 
-    /// <summary>Every table the models read.</summary>
-    public static IReadOnlyList<string> Tables { get; } =
-        ["1角色", "13战斗单位", BattleTable, "27武将技能", "29道具", "30武将", "47城池", "53建筑物"];
-
     /// <summary>Builds the models; <paramref name="battle"/> is the battle session when it was built already.</summary>
     public static ScreenModels FromTables(IReadOnlyDictionary<short, string>? propSources, Action<string>? log, BattleSession? battle = null)
     {

@@ -60,7 +60,7 @@ public static class Program
             {
                 "build" => RunBuild(options),
                 "serve" => RunServe(options),
-                _ => throw new ArgumentException($"unknown command {args[0]} (build or serve)"),
+                _ => throw new ArgumentException($"unknown command {args[0]} (build, serve or tables)"),
             };
         }
         catch (Exception error) when (error is ArgumentException or IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)

@@ -44,7 +44,7 @@ internal static class ContractValue
     }
 
     public static TValue ConvertWithByteEnums<TValue>(object? value, string member) =>
-        value is byte b && typeof(TValue).IsEnum ? (TValue)Enum.ToObject(typeof(TValue), b) : Convert<TValue>(value, member);
+        TryConvertWithByteEnums(value, out TValue result) ? result : Convert<TValue>(value, member);
 
     public static TValue Convert<TValue>(object? value, string member)
     {

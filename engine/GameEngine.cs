@@ -18,11 +18,14 @@ public sealed class GameEngine
     private readonly FramePacer _pacer;
     private int _loadingHolds;
 
+    // Set by Wake: a frame wait that may end early looks at once rather than at its next check.
+    private readonly ManualResetEventSlim _woken = new(false);
+
     public GameEngine(IBackend backend, string streamingAssetsPath)
     {
         Backend = backend;
         StreamingAssetsPath = streamingAssetsPath;
-        _pacer = new FramePacer(backend.TargetFps);
+        _pacer = new FramePacer(backend.TargetFps, System.Diagnostics.Stopwatch.GetTimestamp, Nap);
     }
 
     public IBackend Backend { get; }
@@ -42,6 +45,9 @@ public sealed class GameEngine
 
     /// <summary>When the first frame began (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
     public long FirstFrameTimestamp { get; private set; }
+
+    /// <summary>When the last frame finished drawing, i.e. its picture was handed to the display (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
+    public long LastFrameDrawnTimestamp { get; private set; }
 
     /// <summary>Frames run so far; the first frame is number 1.</summary>
     public long FrameCount { get; private set; }
@@ -85,7 +91,25 @@ public sealed class GameEngine
     }
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame (callable from any thread).</summary>
-    public void Post(Action work) => _mainThreadWork.Enqueue(work);
+    public void Post(Action work)
+    {
+        _mainThreadWork.Enqueue(work);
+        Wake();
+    }
+
+    /// <summary>
+    /// Says that something a routine may wait for has finished (callable from any thread): while
+    /// loading, the next frame then starts without waiting for the next look at the routines.
+    /// </summary>
+    public void Wake() => _woken.Set();
+
+    private void Nap(TimeSpan span)
+    {
+        if (_woken.Wait(span))
+        {
+            _woken.Reset();
+        }
+    }
 
     /// <summary>The content-delivery service the scene components use; set by the host before the first frame.</summary>
     public Content.ContentService? Content { get; set; }
@@ -159,6 +183,7 @@ public sealed class GameEngine
         }
         Routines.Tick();
         Backend.Render(ActiveScene, screenshotPath);
+        LastFrameDrawnTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
     }
 

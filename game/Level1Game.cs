@@ -27,8 +27,12 @@ public sealed class Level1Game : Component
     private bool _timingLogged;
     private IDisposable? _loadingFrames;
 
-    /// <summary>The design loader, once the workbooks are known.</summary>
-    public DesignTableLoader? Tables { get; private set; }
+    /// <summary>The design loader, once the workbooks are known (set by the loading thread).</summary>
+    public DesignTableLoader? Tables
+    {
+        get => _tables;
+        private set => _tables = value;
+    }
 
     public IReadOnlyList<GameScreen> Screens => _screens;
 
@@ -50,11 +54,8 @@ public sealed class Level1Game : Component
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
-        if (Tables is { } tables)
-        {
-            // The loading screen names each table as it loads: their glyphs are drawn once, up front.
-            Engine.Backend.PrepareText(tables.Workbooks.Select(w => w.Table).Concat(_loading.Texts));
-        }
+        // The loading screen names each table as it loads: their glyphs are drawn once, up front.
+        Engine.Backend.PrepareText(_tableNames.Concat(_loading.Texts));
         if (failure is not null)
         {
             Fail(failure);
@@ -63,20 +64,6 @@ public sealed class Level1Game : Component
         {
             StartRoutine(FinishLoading());
         }
-        // Compile the screens' code beside the table load rather than after it, and have their labels' glyphs drawn meanwhile.
-        var backend = Engine.Backend;
-        Task.Run(() =>
-        {
-            try
-            {
-                backend.PrepareText(ScreenWarmUp.Run());
-                ScreenWarmUp.Compile();
-            }
-            catch (Exception error)
-            {
-                Log.Warning($"level1: screen warm-up failed: {error.Message}");
-            }
-        });
     }
 
     public override void Update()
@@ -144,11 +131,14 @@ public sealed class Level1Game : Component
     private List<ContentOperation<byte[]>> _reads = [];
     private TaskOperation? _loadingTask;
     private ScreenModels? _models;
+    private volatile DesignTableLoader? _tables;
+    private List<string> _tableNames = [];
 
     /// <summary>
-    /// Reads every workbook from its cached bundle (all at once) and loads the tables in order on a
-    /// thread of their own, each as soon as its bytes are there, then builds the screens' models on
-    /// that thread. Returns why it could not start, or null.
+    /// Starts the load on a thread of its own: it orders the catalog's workbooks, reads them from
+    /// their cached bundles (all at once) and loads the tables in order, each as soon as its bytes
+    /// are there; the screens' models are built beside it as their tables come in. Returns why it
+    /// could not start, or null.
     /// </summary>
     private string? BeginLoading()
     {
@@ -157,37 +147,69 @@ public sealed class Level1Game : Component
         {
             return "没有内容目录 (content catalog)";
         }
-        var workbooks = DesignLoadPlan.From(catalog);
-        if (workbooks.Count == 0)
+        if (!catalog.Assets.Any(a => a.Kind == AssetKinds.Workbook))
         {
             return "内容目录中没有设计表 (no workbook assets)";
         }
-        _reads = workbooks.Select(w => content.LoadAssetAsync<byte[]>(w.Address)).ToList();
-        var readOf = workbooks.Zip(_reads).ToDictionary(p => p.First.Address, p => p.Second, StringComparer.Ordinal);
-        var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
-        var tables = new DesignTableLoader(workbooks);
-        Tables = tables;
-        var backend = Engine.Backend;
-        // The battle is ready to build once its tables are in; it is built beside the rest of the load.
-        Task<Battle.BattleSession>? battle = null;
-        tables.TableLoaded += report =>
-        {
-            if (report.Table == ScreenModels.BattleTable)
-            {
-                battle = Task.Run(ScreenModels.BattleFromTables);
-            }
-        };
+        var engine = Engine;
+        var backend = engine.Backend;
+        var assets = catalog.Assets.Where(a => a.Kind == AssetKinds.Workbook).Select(a => a.Address).ToList();
+        _tableNames = assets.ConvertAll(DesignLoadPlan.TableOf);
         _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
         {
+            // The reads go first: they run while the load order is worked out.
+            var workbooks = DesignLoadPlan.From(catalog);
+            var readOf = workbooks.ToDictionary(w => w.Address, w => content.LoadAssetAsync<byte[]>(w.Address), StringComparer.Ordinal);
+            _reads = [.. readOf.Values];
+            var tables = new DesignTableLoader(workbooks);
+            var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
+            // The model builder is set up beside the first tables; it catches up on those already in.
+            var builder = Task.Run(() =>
+            {
+                var models = new ScreenModelBuilder(
+                    workbooks.Select(w => w.Table),
+                    () => propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address])),
+                    line => Log.Info("level1: prop sources: " + line),
+                    glyphs => backend.PrepareText([glyphs]));
+                tables.TableLoaded += report => models.TableLoaded(report.Table);
+                foreach (var report in tables.Reports)
+                {
+                    models.TableLoaded(report.Table);
+                }
+                return models;
+            });
+            Tables = tables;
+            Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
+            // The screens' code is run once beside the load, after its first table (the reads go first).
+            var warmUp = 0;
+            tables.TableLoaded += _ =>
+            {
+                if (Interlocked.Exchange(ref warmUp, 1) == 0)
+                {
+                    WarmUpScreens(backend);
+                }
+            };
             tables.LoadAll(w => BytesOf(readOf[w.Address]));
-            var sources = propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address]));
-            _models = ScreenModels.FromTables(sources, line => Log.Info("level1: prop sources: " + line), battle?.Result);
+            _models = builder.Result.Finish();
             // The screens' glyphs are rasterized while the frame loop comes round to build them.
             backend.PrepareText([_models.Glyphs]);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
-        Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
+        _loadingTask.Task.ContinueWith(_ => engine.Wake(), TaskScheduler.Default);
         return null;
     }
+
+    /// <summary>Runs the screens' code once beside the table load rather than after it, and has their labels' glyphs drawn meanwhile.</summary>
+    private static void WarmUpScreens(Talvor.Engine.Backends.IBackend backend) => Task.Run(() =>
+    {
+        try
+        {
+            backend.PrepareText(ScreenWarmUp.Run());
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"level1: screen warm-up failed: {error.Message}");
+        }
+    });
 
     private int _overlayTables = -1;
 
@@ -293,11 +315,14 @@ public sealed class Level1Game : Component
 
     private void LogTiming()
     {
-        var now = Stopwatch.GetTimestamp();
+        // The main screen was on screen once the frame that drew it was done.
+        var now = Engine.LastFrameDrawnTimestamp;
         var fromFirstFrame = Stopwatch.GetElapsedTime(Engine.FirstFrameTimestamp, now).TotalMilliseconds;
         var fromLevel1 = Stopwatch.GetElapsedTime(_startTimestamp, now).TotalMilliseconds;
         var tables = Tables!.TableLoadTime.TotalMilliseconds;
+        // From the process start, window opening included (what the player waits through).
+        var fromLaunch = (DateTime.Now - Stopwatch.GetElapsedTime(now) - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level1: timing: first frame to main screen {fromFirstFrame:0} ms (Level1 start to main screen {fromLevel1:0} ms); table load alone {tables:0} ms; ratio {fromFirstFrame / tables:0.00} ({fromLevel1 / tables:0.00} from Level1)"));
+            $"level1: timing: first frame to main screen {fromFirstFrame:0} ms (Level1 start to main screen {fromLevel1:0} ms); table load alone {tables:0} ms; ratio {fromFirstFrame / tables:0.00} ({fromLevel1 / tables:0.00} from Level1); launch to main screen {fromLaunch:0} ms"));
     }
 }

@@ -54,6 +54,9 @@ public static class Program
             return 2;
         }
 
+        // The window takes a while to open: the start-up's first steps are warmed up meanwhile.
+        StartupWarmUp.Start(content, options.StreamingAssetsPath);
+
         IBackend backend;
         try
         {

@@ -57,7 +57,8 @@ internal sealed unsafe class GlyphCache(byte[] fontBytes, int fontSize) : IDispo
     /// <summary>Rasterizes in chunks on several threads (each chunk reads the font on its own).</summary>
     private bool RasterizeInParallel(int[] codepoints)
     {
-        var workers = Math.Clamp(codepoints.Length / GlyphsPerWorker, 1, Environment.ProcessorCount);
+        // Half the cores at most: the rest stay free for whatever the game loads meanwhile.
+        var workers = Math.Clamp(codepoints.Length / GlyphsPerWorker, 1, Math.Max(1, Environment.ProcessorCount / 2));
         if (workers == 1)
         {
             return Rasterize(codepoints);

@@ -44,6 +44,8 @@ public sealed class RaylibBackend : IBackend
             }
             _fontBytes = FontFile.LoadSingleFace(fontPath);
             _glyphCache = new GlyphCache(_fontBytes, options.AtlasFontSize);
+            // The first atlas (printable ASCII) is rasterized while the window opens.
+            PrepareText([]);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -352,6 +352,7 @@ public sealed class ContentService : IDisposable
             {
                 operation.Fail(error);
             }
+            _engine.Wake();
         });
     }
 }

@@ -5,22 +5,13 @@ namespace GameLogic.Screens;
 
 /// <summary>
 /// The models of every screen, read from the loaded design tables, and the distinct characters of
-/// everything they can show (for the glyph atlas). Pure: built off the frame loop right after the
-/// table load, on the thread that loaded the tables.
+/// everything they can show (for the glyph atlas). Pure: built off the frame loop, beside the table
+/// load (see <see cref="ScreenModelBuilder"/>).
 /// </summary>
 public sealed record ScreenModels(MainScreenModel Main, StrategyMapModel Map, BattleSession Battle, string Glyphs)
 {
     /// <summary>The table the battle needs last (its units come before it in the load order).</summary>
     public const string BattleTable = "14战斗组合";
-
-    /// <summary>Builds the models; <paramref name="battle"/> is the battle session when it was built already.</summary>
-    public static ScreenModels FromTables(IReadOnlyDictionary<short, string>? propSources, Action<string>? log, BattleSession? battle = null)
-    {
-        var main = MainScreenModel.FromTables(propSources, log);
-        var map = StrategyMapModel.FromTables();
-        battle ??= BattleFromTables();
-        return new ScreenModels(main, map, battle, DistinctCharacters(main.Texts.Concat(map.Texts).Concat(battle.Texts)));
-    }
 
     /// <summary>
     /// The battle session from the composition and unit tables. It reads those tables' rows only (no

@@ -14,39 +14,6 @@ namespace GameLogic.Screens;
 /// </summary>
 public static class ScreenWarmUp
 {
-    /// <summary>
-    /// Compiles the game's own methods ahead of their first call (the runtime's start-up profile
-    /// does not cover an assembly loaded from bytes), so the model building after the table load
-    /// does not wait for the JIT.
-    /// </summary>
-    public static void Compile()
-    {
-        foreach (var type in typeof(ScreenWarmUp).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters)
-            {
-                continue;
-            }
-            const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public
-                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
-            foreach (var method in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters)
-                {
-                    continue;
-                }
-                try
-                {
-                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception error) when (error is ArgumentException or NotSupportedException or InvalidOperationException)
-                {
-                    // Methods the runtime cannot compile ahead (e.g. runtime-implemented ones) compile on first call as usual.
-                }
-            }
-        }
-    }
-
     /// <summary>Runs the screens once; returns the fixed labels they and the navigation bar show (for the glyph atlas).</summary>
     public static IReadOnlyList<string> Run()
     {

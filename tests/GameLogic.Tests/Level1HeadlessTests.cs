@@ -72,6 +72,8 @@ public class Level1HeadlessTests
         Assert.Contains("关羽", seen["main"]);
         Assert.Contains("金疮药", seen["main"]);
         Assert.Contains(seen["main"], t => t.StartsWith("来源: 商城购买(元宝)", StringComparison.Ordinal));
+        // The props' sources name activities and map units: they are read once those tables are in.
+        Assert.DoesNotContain(log.Lines, l => l.Contains("来源的活动未找到", StringComparison.Ordinal) || l.Contains("来源的NPC未找到", StringComparison.Ordinal));
         Assert.Contains(seen["log"], t => t.Contains("共加载了", StringComparison.Ordinal));
         Assert.Contains("A1", seen["map"]);
         Assert.Contains("洛阳", seen["map"]);

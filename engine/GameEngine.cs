@@ -97,6 +97,9 @@ public sealed class GameEngine
         Wake();
     }
 
+    /// <summary>While loading, runs the next frame as soon as possible (callable from any thread), e.g. to show something that became ready.</summary>
+    public void RequestFrame() => Post(static () => { });
+
     /// <summary>
     /// Says that something a routine may wait for has finished (callable from any thread): while
     /// loading, the next frame then starts without waiting for the next look at the routines.
@@ -182,7 +185,15 @@ public sealed class GameEngine
             }
         }
         Routines.Tick();
-        Backend.Render(ActiveScene, screenshotPath);
+        if (LoadingFrames && screenshotPath is null)
+        {
+            // Loading frames run back to back: one that would show what is shown already need not be drawn.
+            Backend.RenderIfChanged(ActiveScene);
+        }
+        else
+        {
+            Backend.Render(ActiveScene, screenshotPath);
+        }
         LastFrameDrawnTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
     }

@@ -77,6 +77,7 @@ public sealed class Level1Game : Component
         if (Tables is { } tables && _nav is null && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
+            BuildReadyScreen();
         }
         if ((_nav?.LogRequested(input) ?? input.IsPressed(Talvor.Engine.Input.Key.F1)) && Tables is not null)
         {
@@ -132,6 +133,10 @@ public sealed class Level1Game : Component
     private TaskOperation? _loadingTask;
     private ScreenModels? _models;
     private volatile DesignTableLoader? _tables;
+    private volatile ScreenModelBuilder? _builder;
+    private MainScreen? _mainScreen;
+    private MapScreen? _mapScreen;
+    private BattleScreen? _battleScreen;
     private List<string> _tableNames = [];
 
     /// <summary>
@@ -158,9 +163,10 @@ public sealed class Level1Game : Component
         _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
         {
             // The reads go first: they run while the load order is worked out.
-            var workbooks = DesignLoadPlan.From(catalog);
-            var readOf = workbooks.ToDictionary(w => w.Address, w => content.LoadAssetAsync<byte[]>(w.Address), StringComparer.Ordinal);
+            // Every workbook is read at once, while the load order is worked out.
+            var readOf = assets.ToDictionary(a => a, content.LoadAssetAsync<byte[]>, StringComparer.Ordinal);
             _reads = [.. readOf.Values];
+            var workbooks = DesignLoadPlan.From(catalog);
             var tables = new DesignTableLoader(workbooks);
             var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
             // The model builder is set up beside the first tables; it catches up on those already in.
@@ -170,12 +176,15 @@ public sealed class Level1Game : Component
                     workbooks.Select(w => w.Table),
                     () => propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address])),
                     line => Log.Info("level1: prop sources: " + line),
-                    glyphs => backend.PrepareText([glyphs]));
+                    glyphs => PrepareGlyphs(engine, [glyphs]),
+                    // Each screen is built on the frame after its model is: the frame loop is woken for it.
+                    () => engine.Post(BuildReadyScreen));
                 tables.TableLoaded += report => models.TableLoaded(report.Table);
                 foreach (var report in tables.Reports)
                 {
                     models.TableLoaded(report.Table);
                 }
+                _builder = models;
                 return models;
             });
             Tables = tables;
@@ -256,15 +265,45 @@ public sealed class Level1Game : Component
         return read.Result;
     }
 
+    /// <summary>Builds, hidden, one screen whose model is ready while the tables still load (one a frame).</summary>
+    private void BuildReadyScreen()
+    {
+        if (_builder is not { } builder || _nav is not null || Failure is not null)
+        {
+            return;
+        }
+        if (_mainScreen is null && builder.MainIfBuilt is { } main)
+        {
+            _mainScreen = Hidden(new MainScreen(Scene, main));
+        }
+        else if (_battleScreen is null && builder.BattleIfBuilt is { } battle)
+        {
+            _battleScreen = Hidden(new BattleScreen(Scene, battle));
+        }
+        else if (_mapScreen is null && builder.MapIfBuilt is { } map)
+        {
+            _mapScreen = Hidden(new MapScreen(Scene, map));
+        }
+    }
+
+    /// <summary>A screen built ahead stays hidden until the load is over; its labels' glyphs are drawn meanwhile.</summary>
+    private T Hidden<T>(T screen) where T : GameScreen
+    {
+        screen.SetVisible(false);
+        PrepareGlyphs(Engine, screen.Texts.Concat(screen.ExtraTexts));
+        return screen;
+    }
+
+    /// <summary>Has the glyphs drawn off the frame loop and a frame run once they are, so that the atlas goes up while the tables still load.</summary>
+    private static void PrepareGlyphs(Talvor.Engine.GameEngine engine, IEnumerable<string> texts) =>
+        engine.Backend.PrepareText(texts).ContinueWith(_ => engine.RequestFrame(), TaskScheduler.Default);
+
     private void BuildScreens(ScreenModels models)
     {
-        _screens.Add(new MainScreen(Scene, models.Main));
-        _screens.Add(new MapScreen(Scene, models.Map));
-        _screens.Add(new BattleScreen(Scene, models.Battle));
-        foreach (var screen in _screens)
-        {
-            screen.SetVisible(false);
-        }
+        _mainScreen ??= Hidden(new MainScreen(Scene, models.Main));
+        _mapScreen ??= Hidden(new MapScreen(Scene, models.Map));
+        _battleScreen ??= Hidden(new BattleScreen(Scene, models.Battle));
+        _screens.AddRange([_mainScreen, _mapScreen, _battleScreen]);
         _nav = new NavBar(Scene, _screens.Select(s => s.Title).ToList());
         // The overlay draws over the screens: move it to the top by rebuilding it last.
         var wasOpen = _overlay.Visible;
@@ -274,8 +313,8 @@ public sealed class Level1Game : Component
         {
             ToggleLog();
         }
-        // The models' glyphs were gathered off the frame loop; the views add their own labels.
-        Engine.Backend.PrepareText(_screens.SelectMany(s => s.Texts).Concat(_nav.Texts).Append(models.Glyphs).Append(StaticTexts));
+        // The models' glyphs were gathered off the frame loop and the screens' own labels as each was built.
+        Engine.Backend.PrepareText(_nav.Texts.Append(models.Glyphs));
         foreach (var element in _titleElements)
         {
             element.Visible = false;
@@ -283,9 +322,6 @@ public sealed class Level1Game : Component
         _loading.SetVisible(false);
         ShowScreen(0);
     }
-
-    /// <summary>The screens' fixed labels that are not among their elements until they are shown.</summary>
-    private string StaticTexts => ScreenModels.DistinctCharacters(_screens.SelectMany(s => s.ExtraTexts));
 
     private void ShowScreen(int index)
     {

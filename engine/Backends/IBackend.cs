@@ -16,6 +16,12 @@ public interface IBackend : IDisposable
     /// <summary>Draws the scene's elements as one frame; saves the frame as PNG when <paramref name="screenshotPath"/> is given.</summary>
     void Render(Scene? scene, string? screenshotPath);
 
+    /// <summary>
+    /// Like <see cref="Render"/> without a screenshot, except that a backend may leave out a frame that
+    /// would show just what is shown already (for loading frames, which run back to back).
+    /// </summary>
+    void RenderIfChanged(Scene? scene) => Render(scene, null);
+
     /// <summary>Reads the keys and mouse of the frame about to run into <paramref name="input"/>; a backend without devices adds nothing.</summary>
     void PollInput(Input.InputState input)
     {
@@ -23,9 +29,8 @@ public interface IBackend : IDisposable
 
     /// <summary>
     /// Makes the glyphs of <paramref name="texts"/> ready before they are shown (a screen's texts at
-    /// once, not one atlas rebuild per new glyph). Callable from any thread.
+    /// once, not one atlas rebuild per new glyph). Callable from any thread. The task ends once they
+    /// are ready for the next frame to use.
     /// </summary>
-    void PrepareText(IEnumerable<string> texts)
-    {
-    }
+    Task PrepareText(IEnumerable<string> texts) => Task.CompletedTask;
 }

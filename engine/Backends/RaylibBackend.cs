@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private Task<GlyphAtlas?>? _building;
     private int _buildingCount;
     private Font _font;
+    private FontGlyphs _glyphs = null!;
     private bool _customFont;
     private bool _atlasStale = true;
     private bool _open;
@@ -56,7 +57,14 @@ public sealed class RaylibBackend : IBackend
         _open = true;
         // The engine paces the frames on its own clock (raylib's wait runs slow and cannot be paused while loading).
         Raylib.SetTargetFPS(0);
-        _font = Raylib.GetFontDefault();
+        SetFont(Raylib.GetFontDefault());
+    }
+
+    private void SetFont(Font font)
+    {
+        _font = font;
+        _glyphs = new FontGlyphs(font);
+        _fitted.Clear();
     }
 
     public string Name => "raylib";
@@ -83,6 +91,16 @@ public sealed class RaylibBackend : IBackend
     {
         var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
         PrepareGlyphs(elements.OfType<TextElement>());
+        Draw(elements, screenshotPath);
+        _lastPicture = null;
+    }
+
+    /// <summary>Frames drawn so far (frames left out by <see cref="RenderIfChanged"/> not counted).</summary>
+    public int FramesDrawn { get; private set; }
+
+    private void Draw(List<UiElement> elements, string? screenshotPath)
+    {
+        FramesDrawn++;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 33, 255));
         foreach (var element in elements)
@@ -115,6 +133,51 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndDrawing();
     }
 
+    // What the last drawn frame showed, and when it was drawn.
+    private List<DrawnElement>? _lastPicture;
+    private long _lastDrawn;
+
+    // An unchanged picture is still drawn this often, so that a window uncovered meanwhile is painted again.
+    private const long RedrawMilliseconds = 250;
+
+    /// <summary>
+    /// Draws the frame unless it would show just what the window shows already (same elements, same
+    /// atlas) and was drawn less than a quarter of a second ago; a frame not drawn still reads the input.
+    /// </summary>
+    public void RenderIfChanged(Scene? scene)
+    {
+        var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
+        PrepareGlyphs(elements.OfType<TextElement>());
+        var picture = PictureOf(elements);
+        var now = Environment.TickCount64;
+        if (_lastPicture is not null && now - _lastDrawn < RedrawMilliseconds && picture.SequenceEqual(_lastPicture))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        Draw(elements, null);
+        _lastPicture = picture;
+        _lastDrawn = now;
+    }
+
+    private List<DrawnElement> PictureOf(List<UiElement> elements)
+    {
+        var picture = new List<DrawnElement>(elements.Count + 1) { new(0, _font.Texture.Id, 0, 0, 0, default, null, 0, 0, false) };
+        foreach (var element in elements)
+        {
+            picture.Add(element switch
+            {
+                TextElement t => new DrawnElement(1, t.X, t.Y, 0, 0, t.Color, t.Text, t.FontSize, t.MaxWidth, t.CenterX),
+                RectElement r => new DrawnElement(2, r.X, r.Y, r.Width, r.Height, r.Color, null, 0, 0, false),
+                _ => new DrawnElement(3, element.X, element.Y, 0, 0, default, element.GetType().FullName, 0, 0, false),
+            });
+        }
+        return picture;
+    }
+
+    /// <summary>What one element looked like when drawn.</summary>
+    private readonly record struct DrawnElement(int Kind, float X, float Y, float Width, float Height, Rgba Color, string? Text, float FontSize, float MaxWidth, bool CenterX);
+
     public void PollInput(Input.InputState input)
     {
         var mouse = Raylib.GetMousePosition();
@@ -133,7 +196,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>
-    public void PrepareText(IEnumerable<string> texts)
+    public Task PrepareText(IEnumerable<string> texts)
     {
         lock (_gate)
         {
@@ -141,15 +204,20 @@ public sealed class RaylibBackend : IBackend
             {
                 AddCodepoints(text);
             }
-            if (_fontBytes is null || !_atlasStale || _buildingCount == _codepoints.Count)
+            if (_fontBytes is null || !_atlasStale)
             {
-                return;
+                return Task.CompletedTask;
+            }
+            if (_buildingCount == _codepoints.Count)
+            {
+                return _building!;
             }
             Supersede();
             var codepoints = _codepoints.ToArray();
             var cache = _glyphCache!;
             _buildingCount = codepoints.Length;
             _building = Task.Run(() => GlyphAtlas.Rasterize(cache, codepoints));
+            return _building;
         }
     }
 
@@ -195,37 +263,54 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        var (line, fontSize) = Fit(text);
+        var (line, fontSize, width) = Fit(text);
         var position = new Vector2(text.X, text.Y);
         if (text.CenterX)
         {
-            var size = Raylib.MeasureTextEx(_font, line, fontSize, 1);
-            position.X -= size.X / 2;
+            position.X -= width / 2;
         }
-        Raylib.DrawTextEx(_font, line, position, fontSize, 1, ToColor(text.Color));
+        _glyphs.Draw(line, position, fontSize, 1, ToColor(text.Color));
     }
 
     private const float SmallestFittedSize = 16;
 
-    private (string Line, float FontSize) Fit(TextElement text)
+    // Fitted lines by text, size and width: most texts stay the same from frame to frame. Emptied
+    // when the font changes (and when it grows large).
+    private readonly Dictionary<(string Text, float Size, float MaxWidth), (string Line, float Size, float Width)> _fitted = [];
+
+    /// <summary>The line as drawn: shrunk down to the smallest size and then cut with "…" until it fits its width; with its width.</summary>
+    private (string Line, float FontSize, float Width) Fit(TextElement text)
     {
+        var key = (text.Text, text.FontSize, text.MaxWidth);
+        if (_fitted.TryGetValue(key, out var known))
+        {
+            return known;
+        }
         var line = text.Text;
         var fontSize = text.FontSize;
-        if (text.MaxWidth <= 0)
+        var width = _glyphs.Width(line, fontSize, 1);
+        if (text.MaxWidth > 0)
         {
-            return (line, fontSize);
+            while (fontSize > SmallestFittedSize && width > text.MaxWidth)
+            {
+                fontSize = Math.Max(SmallestFittedSize, fontSize - 2);
+                width = _glyphs.Width(line, fontSize, 1);
+            }
+            var runes = line.EnumerateRunes().ToList();
+            while (runes.Count > 1 && width > text.MaxWidth)
+            {
+                runes.RemoveAt(runes.Count - 1);
+                line = string.Concat(runes.Select(r => r.ToString())) + "…";
+                width = _glyphs.Width(line, fontSize, 1);
+            }
         }
-        while (fontSize > SmallestFittedSize && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
+        if (_fitted.Count >= 8192)
         {
-            fontSize = Math.Max(SmallestFittedSize, fontSize - 2);
+            _fitted.Clear();
         }
-        var runes = line.EnumerateRunes().ToList();
-        while (runes.Count > 1 && Raylib.MeasureTextEx(_font, line, fontSize, 1).X > text.MaxWidth)
-        {
-            runes.RemoveAt(runes.Count - 1);
-            line = string.Concat(runes.Select(r => r.ToString())) + "…";
-        }
-        return (line, fontSize);
+        var fitted = (line, fontSize, width);
+        _fitted[key] = fitted;
+        return fitted;
     }
 
     private void PrepareGlyphs(IEnumerable<TextElement> texts)
@@ -277,7 +362,7 @@ public sealed class RaylibBackend : IBackend
         {
             Raylib.UnloadFont(_font);
         }
-        _font = font;
+        SetFont(font);
         _fontCodepoints = [.. atlas.Codepoints];
         _customFont = true;
     }

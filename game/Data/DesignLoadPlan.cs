@@ -13,13 +13,24 @@ public static class DesignLoadPlan
     public static IReadOnlyList<DesignWorkbook> From(ContentCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        var rank = MetaFactory.LoadOrder.Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i, StringComparer.Ordinal);
-        return catalog.Assets
-            .Where(a => a.Kind == AssetKinds.Workbook)
-            .Select(a => new DesignWorkbook(TableOf(a.Address), a.Address))
-            .OrderBy(w => rank.GetValueOrDefault(w.Table, int.MaxValue))
-            .ThenBy(w => w.Address, StringComparer.Ordinal)
-            .ToList();
+        // Plain loops and one sort: this runs first thing on the start-up path, before its code is compiled.
+        var order = MetaFactory.LoadOrder;
+        var rank = new Dictionary<string, int>(order.Count, StringComparer.Ordinal);
+        for (var i = 0; i < order.Count; i++)
+        {
+            rank.TryAdd(order[i], i);
+        }
+        var workbooks = new List<DesignWorkbook>();
+        foreach (var asset in catalog.Assets)
+        {
+            if (asset.Kind == AssetKinds.Workbook)
+            {
+                workbooks.Add(new DesignWorkbook(TableOf(asset.Address), asset.Address));
+            }
+        }
+        int RankOf(DesignWorkbook w) => rank.TryGetValue(w.Table, out var r) ? r : int.MaxValue;
+        workbooks.Sort((x, y) => RankOf(x) != RankOf(y) ? RankOf(x).CompareTo(RankOf(y)) : string.CompareOrdinal(x.Address, y.Address));
+        return workbooks;
     }
 
     /// <summary>The table name of a workbook address: its file name without folder and extension.</summary>

@@ -31,6 +31,7 @@ public sealed class ScreenModelBuilder
     private readonly Func<IReadOnlyDictionary<short, string>?> _propSources;
     private readonly Action<string>? _log;
     private readonly Action<string> _prepareGlyphs;
+    private readonly Action? _built;
     private readonly Part<MainScreenModel> _main;
     private readonly Part<StrategyMapModel> _map;
     private readonly Part<BattleSession> _battle;
@@ -39,9 +40,11 @@ public sealed class ScreenModelBuilder
     /// <param name="propSources">Gives the props' source texts (or null); called once, by the main screen's build.</param>
     /// <param name="log">Where the prop sources' parse notes go.</param>
     /// <param name="prepareGlyphs">Gets the distinct characters of each model as it is built (any thread).</param>
+    /// <param name="built">Called (on the building thread) after each model is built and its glyphs handed over.</param>
     public ScreenModelBuilder(IEnumerable<string> tablesInLoad, Func<IReadOnlyDictionary<short, string>?> propSources,
-        Action<string>? log, Action<string> prepareGlyphs)
+        Action<string>? log, Action<string> prepareGlyphs, Action? built = null)
     {
+        _built = built;
         var inLoad = tablesInLoad.ToHashSet(StringComparer.Ordinal);
         _propSources = propSources;
         _log = log;
@@ -50,6 +53,15 @@ public sealed class ScreenModelBuilder
         _map = new Part<StrategyMapModel>(Needed(MapTables, inLoad), () => StrategyMapModel.FromTables(), m => m.Texts);
         _battle = new Part<BattleSession>(Needed(BattleTables, inLoad), ScreenModels.BattleFromTables, b => b.Texts);
     }
+
+    /// <summary>The main screen's model once it is built (callable from any thread), else null.</summary>
+    public MainScreenModel? MainIfBuilt => _main.Built;
+
+    /// <summary>The strategy map's model once it is built (callable from any thread), else null.</summary>
+    public StrategyMapModel? MapIfBuilt => _map.Built;
+
+    /// <summary>The battle once it is built (callable from any thread), else null.</summary>
+    public BattleSession? BattleIfBuilt => _battle.Built;
 
     /// <summary>Notes a finished table (call it from the loading thread); starts the models it completes.</summary>
     public void TableLoaded(string table)
@@ -80,7 +92,7 @@ public sealed class ScreenModelBuilder
 
     private static string[] Needed(IReadOnlyList<string> tables, HashSet<string> inLoad) => tables.Where(inLoad.Contains).ToArray();
 
-    private void StartIfReady<T>(Part<T> part)
+    private void StartIfReady<T>(Part<T> part) where T : class
     {
         if (part.Task is null && part.Needs.All(_loaded.Contains))
         {
@@ -88,30 +100,43 @@ public sealed class ScreenModelBuilder
         }
     }
 
-    private void Start<T>(Part<T> part)
+    private void Start<T>(Part<T> part) where T : class
     {
         if (part.Task is not null)
         {
             return;
         }
         var prepare = _prepareGlyphs;
+        var built = _built;
         part.Task = Task.Run(() =>
         {
             var model = part.Build();
             prepare(ScreenModels.DistinctCharacters(part.Texts(model)));
             return model;
         });
+        if (built is not null)
+        {
+            part.Task.ContinueWith(_ => built(), TaskScheduler.Default);
+        }
     }
 
-    private sealed class Part<T>(string[] needs, Func<T> build, Func<T, IEnumerable<string>> texts)
+    private sealed class Part<T>(string[] needs, Func<T> build, Func<T, IEnumerable<string>> texts) where T : class
     {
+        private volatile Task<T>? _task;
+
         public string[] Needs { get; } = needs;
 
         public Func<T> Build { get; } = build;
 
         public Func<T, IEnumerable<string>> Texts { get; } = texts;
 
-        public Task<T>? Task { get; set; }
+        public Task<T>? Task
+        {
+            get => _task;
+            set => _task = value;
+        }
+
+        public T? Built => _task is { IsCompletedSuccessfully: true } done ? done.Result : null;
 
         /// <summary>The model; a failed build raises its error.</summary>
         public T Result => Task!.GetAwaiter().GetResult();

@@ -162,7 +162,6 @@ public sealed class Level1Game : Component
         _tableNames = assets.ConvertAll(DesignLoadPlan.TableOf);
         _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
         {
-            // The reads go first: they run while the load order is worked out.
             // Every workbook is read at once, while the load order is worked out.
             var readOf = assets.ToDictionary(a => a, content.LoadAssetAsync<byte[]>, StringComparer.Ordinal);
             _reads = [.. readOf.Values];

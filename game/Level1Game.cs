@@ -54,8 +54,8 @@ public sealed class Level1Game : Component
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         _overlay = new LogOverlay(Scene);
-        // The loading screen names each table as it loads: their glyphs are drawn once, up front.
-        Engine.Backend.PrepareText(_tableNames.Concat(_loading.Texts));
+        // The loading screen names each table as it loads: their glyphs are drawn once, up front, with the title's.
+        Engine.Backend.PrepareText(_tableNames.Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
         if (failure is not null)
         {
             Fail(failure);

@@ -46,7 +46,10 @@ public sealed class GameEngine
     /// <summary>When the first frame began (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
     public long FirstFrameTimestamp { get; private set; }
 
-    /// <summary>When the last frame finished drawing, i.e. its picture was handed to the display (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
+    /// <summary>
+    /// When the last frame's picture was on screen: handed to the display, or kept there as it was
+    /// when an unchanged loading frame was not drawn (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.
+    /// </summary>
     public long LastFrameDrawnTimestamp { get; private set; }
 
     /// <summary>Frames run so far; the first frame is number 1.</summary>

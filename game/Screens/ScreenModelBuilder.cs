@@ -7,9 +7,10 @@ namespace GameLogic.Screens;
 /// <summary>
 /// Builds each screen's model beside the table load, as soon as the tables it reads are in, and
 /// hands each model's characters to <c>prepareGlyphs</c> at once; <see cref="Finish"/> (after the
-/// load) builds whatever could not start and puts the models together. The models read only rows
-/// of their own tables, which the tables loaded after them do not change (the prop table is
-/// complete once the tables that add generated props to it are in).
+/// load) builds whatever could not start and puts the models together. A model may run beside the
+/// load of later tables because those neither change the rows it reads (the prop table is complete
+/// once the tables that add generated props to it are in) nor use the lookups it makes (activities
+/// and map units by name), which are built on first use.
 /// </summary>
 public sealed class ScreenModelBuilder
 {

@@ -1,6 +1,4 @@
 using System.IO.Compression;
-using System.Runtime.CompilerServices;
-using Talvor.Common.Meta;
 using Talvor.Engine.Content;
 using Talvor.Engine.Web;
 
@@ -8,9 +6,9 @@ namespace Talvor.Loader;
 
 /// <summary>
 /// Runs the start-up's first steps once on a worker while the window opens: a local read through
-/// <see cref="WebRequest"/>, the check and parse of the cached catalog, a read from a cached bundle
-/// and the set-up of the shared table registry. The start-up scene then finds their code compiled
-/// and their one-time set-up done. It only reads; a failure costs nothing but the head start.
+/// <see cref="WebRequest"/>, the check and parse of the cached catalog and a read from a cached
+/// bundle. The start-up scene then finds their code compiled and their one-time set-up done. It only
+/// reads; a failure costs nothing but the head start.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -34,7 +32,6 @@ public static class StartupWarmUp
         {
             _ = WebRequest.Get(new Uri(Path.GetFullPath(metadata)).AbsoluteUri);
         }
-        RuntimeHelpers.RunClassConstructor(typeof(MetaFactory).TypeHandle);
         var cache = new BundleCache(content.CacheDirectory);
         if (!File.Exists(cache.CatalogPath) || !File.Exists(cache.CatalogSignaturePath))
         {

@@ -152,13 +152,13 @@ public sealed class Level1Game : Component
         {
             return "没有内容目录 (content catalog)";
         }
-        if (!catalog.Assets.Any(a => a.Kind == AssetKinds.Workbook))
+        var assets = catalog.Assets.Where(a => a.Kind == AssetKinds.Workbook).Select(a => a.Address).ToList();
+        if (assets.Count == 0)
         {
             return "内容目录中没有设计表 (no workbook assets)";
         }
         var engine = Engine;
         var backend = engine.Backend;
-        var assets = catalog.Assets.Where(a => a.Kind == AssetKinds.Workbook).Select(a => a.Address).ToList();
         _tableNames = assets.ConvertAll(DesignLoadPlan.TableOf);
         _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
         {
@@ -198,9 +198,8 @@ public sealed class Level1Game : Component
                 }
             };
             tables.LoadAll(w => BytesOf(readOf[w.Address]));
+            // Each model's glyphs were handed over as it was built.
             _models = builder.Result.Finish();
-            // The screens' glyphs are rasterized while the frame loop comes round to build them.
-            backend.PrepareText([_models.Glyphs]);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         _loadingTask.Task.ContinueWith(_ => engine.Wake(), TaskScheduler.Default);
         return null;
@@ -313,7 +312,7 @@ public sealed class Level1Game : Component
             ToggleLog();
         }
         // The models' glyphs were gathered off the frame loop and the screens' own labels as each was built.
-        Engine.Backend.PrepareText(_nav.Texts.Append(models.Glyphs));
+        Engine.Backend.PrepareText(_nav.Texts);
         foreach (var element in _titleElements)
         {
             element.Visible = false;

@@ -89,10 +89,16 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(Scene? scene, string? screenshotPath)
     {
+        Draw(VisibleWithGlyphs(scene), screenshotPath);
+        _lastPicture = null;
+    }
+
+    /// <summary>The scene's visible elements, once the atlas holds the glyphs of their texts.</summary>
+    private List<UiElement> VisibleWithGlyphs(Scene? scene)
+    {
         var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
         PrepareGlyphs(elements.OfType<TextElement>());
-        Draw(elements, screenshotPath);
-        _lastPicture = null;
+        return elements;
     }
 
     /// <summary>Frames drawn so far (frames left out by <see cref="RenderIfChanged"/> not counted).</summary>
@@ -146,8 +152,7 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public void RenderIfChanged(Scene? scene)
     {
-        var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
-        PrepareGlyphs(elements.OfType<TextElement>());
+        var elements = VisibleWithGlyphs(scene);
         var picture = PictureOf(elements);
         var now = Environment.TickCount64;
         if (_lastPicture is not null && now - _lastDrawn < RedrawMilliseconds && picture.SequenceEqual(_lastPicture))

@@ -29,8 +29,6 @@ public sealed class ScreenModelBuilder
 
     private readonly object _gate = new();
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
-    private readonly Func<IReadOnlyDictionary<short, string>?> _propSources;
-    private readonly Action<string>? _log;
     private readonly Action<string> _prepareGlyphs;
     private readonly Action? _built;
     private readonly Part<MainScreenModel> _main;
@@ -47,10 +45,8 @@ public sealed class ScreenModelBuilder
     {
         _built = built;
         var inLoad = tablesInLoad.ToHashSet(StringComparer.Ordinal);
-        _propSources = propSources;
-        _log = log;
         _prepareGlyphs = prepareGlyphs;
-        _main = new Part<MainScreenModel>(Needed(MainTables, inLoad), () => MainScreenModel.FromTables(_propSources(), _log), m => m.Texts);
+        _main = new Part<MainScreenModel>(Needed(MainTables, inLoad), () => MainScreenModel.FromTables(propSources(), log), m => m.Texts);
         _map = new Part<StrategyMapModel>(Needed(MapTables, inLoad), () => StrategyMapModel.FromTables(), m => m.Texts);
         _battle = new Part<BattleSession>(Needed(BattleTables, inLoad), ScreenModels.BattleFromTables, b => b.Texts);
     }
@@ -85,10 +81,10 @@ public sealed class ScreenModelBuilder
             Start(_map);
             Start(_battle);
         }
-        var main = _main.Result;
-        var map = _map.Result;
-        var battle = _battle.Result;
-        return new ScreenModels(main, map, battle, ScreenModels.DistinctCharacters(main.Texts.Concat(map.Texts).Concat(battle.Texts)));
+        var (main, mainGlyphs) = _main.Result;
+        var (map, mapGlyphs) = _map.Result;
+        var (battle, battleGlyphs) = _battle.Result;
+        return new ScreenModels(main, map, battle, ScreenModels.DistinctCharacters([mainGlyphs, mapGlyphs, battleGlyphs]));
     }
 
     private static string[] Needed(IReadOnlyList<string> tables, HashSet<string> inLoad) => tables.Where(inLoad.Contains).ToArray();
@@ -112,8 +108,9 @@ public sealed class ScreenModelBuilder
         part.Task = Task.Run(() =>
         {
             var model = part.Build();
-            prepare(ScreenModels.DistinctCharacters(part.Texts(model)));
-            return model;
+            var glyphs = ScreenModels.DistinctCharacters(part.Texts(model));
+            prepare(glyphs);
+            return (model, glyphs);
         });
         if (built is not null)
         {
@@ -123,7 +120,7 @@ public sealed class ScreenModelBuilder
 
     private sealed class Part<T>(string[] needs, Func<T> build, Func<T, IEnumerable<string>> texts) where T : class
     {
-        private volatile Task<T>? _task;
+        private volatile Task<(T Model, string Glyphs)>? _task;
 
         public string[] Needs { get; } = needs;
 
@@ -131,15 +128,16 @@ public sealed class ScreenModelBuilder
 
         public Func<T, IEnumerable<string>> Texts { get; } = texts;
 
-        public Task<T>? Task
+        /// <summary>The build: the model and its distinct characters.</summary>
+        public Task<(T Model, string Glyphs)>? Task
         {
             get => _task;
             set => _task = value;
         }
 
-        public T? Built => _task is { IsCompletedSuccessfully: true } done ? done.Result : null;
+        public T? Built => _task is { IsCompletedSuccessfully: true } done ? done.Result.Model : null;
 
-        /// <summary>The model; a failed build raises its error.</summary>
-        public T Result => Task!.GetAwaiter().GetResult();
+        /// <summary>The model and its characters; a failed build raises its error.</summary>
+        public (T Model, string Glyphs) Result => Task!.GetAwaiter().GetResult();
     }
 }

@@ -29,7 +29,9 @@ public unsafe class FontGlyphsTests
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontSize, 4, 0);
         try
         {
-            var font = new Font { BaseSize = FontSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Recs = recs, Glyphs = glyphs };
+            // Once another test's window has made the GPU ready, raylib measures a font without a
+            // texture as empty; the measure never reads the texture, so any id will do.
+            var font = new Font { BaseSize = FontSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Recs = recs, Glyphs = glyphs, Texture = new Texture2D { Id = 1 } };
 
             Assert.Equal(Raylib.MeasureTextEx(font, text, size, 1).X, new FontGlyphs(font).Width(text, size, 1), 3);
         }

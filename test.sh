@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
-# Runs every test project of the solution. Window tests run under a virtual X
-# server when xvfb-run is installed (.ci/run installs it).
+# Runs every test project of the solution. First makes sure the system packages
+# the tests need are there (installs them when apt-get may be used, otherwise
+# stops with the command to type); window tests run under a virtual X server
+# unless DISPLAY names a display.
 set -euo pipefail
 cd "$(dirname "$0")"
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+./.ci/system-packages.sh install || exit 1
+if [ -z "${DISPLAY:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x800x24" dotnet test Talvor.slnx "$@"
 fi
 exec dotnet test Talvor.slnx "$@"

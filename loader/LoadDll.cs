@@ -20,7 +20,7 @@ public class LoadDll : Component
     public TextElement ProgressText = null!;
 
     /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
-    public static List<string> AOTMetaAssemblyNames { get; } = ["mscorlib.dll", "System.dll", "System.Core.dll"];
+    public static List<string> AOTMetaAssemblyNames { get; } = [.. StartupContract.CoreLibraries];
 
     private static readonly Dictionary<string, byte[]> s_assetDatas = [];
 
@@ -38,6 +38,7 @@ public class LoadDll : Component
 
     public long TotalDownloadedSize;
 
+    private List<ResourceLocation> _allLocations = [];
     private Routine? _startup;
     private bool _failureShown;
     private IDisposable? _loadingFrames;
@@ -108,48 +109,89 @@ public class LoadDll : Component
 
     public IEnumerator IPL()
     {
-        yield return StartRoutine(DownLoadAssets());
-
-        LoadMetadataForAOTAssemblies();
-        yield return Content.InitializeAsync();
-
-        yield return Content.UpdateCatalogs(null, true);
-
-        var labels = Settings.Labels.ToList();
-        DownloadItems = [];
-        var allLocations = new List<ResourceLocation>();
-        foreach (var label in labels)
+        // One routine, step after step: each step yields what it waits for, as if written inline.
+        foreach (var step in StartupSteps())
         {
-            Log.Info("下载---检查----{0}", label);
-            var locationsHandle = Content.LoadResourceLocationsAsync(new List<object> { label }, MergeMode.Union, null);
-            yield return locationsHandle;
-            var locations = new List<ResourceLocation>();
-            foreach (var location in locationsHandle.Result)
+            while (step.MoveNext())
             {
-                if (!locations.Contains(location))
-                {
-                    locations.Add(location);
-                }
+                yield return step.Current;
             }
-            var sizeHandle = Content.GetDownloadSizeAsync(locations);
-            yield return sizeHandle;
-            var size = sizeHandle.Result;
-            sizeHandle.Release();
-            Log.Info("总计需要下载量为:{0}", size);
-            if (size < 1)
-            {
-                Log.Info("{0}包含{1}个资源,不需要更新", label, locations.Count);
-            }
-            else
-            {
-                DownloadItems.Add(new DownloadItem { Label = label, Assets = locations });
-                allLocations.AddRange(locations);
-                Log.Info("{0}包含{1}个资源,下载个数={2}", label, locations.Count, DownloadItems.Count);
-            }
-            locationsHandle.Release();
         }
+    }
 
-        var totalHandle = Content.GetDownloadSizeAsync(allLocations);
+    private IEnumerable<IEnumerator> StartupSteps()
+    {
+        yield return SupplementMetadata();
+        yield return UpdateCatalogs();
+        yield return ScanLabels();
+        yield return QueryTotalDownloadSize();
+        yield return DownloadItemsInTurn();
+        yield return LoadLogicAssembly();
+        yield return EnterFirstScene();
+    }
+
+    private IEnumerator SupplementMetadata()
+    {
+        yield return StartRoutine(DownLoadAssets());
+        LoadMetadataForAOTAssemblies();
+    }
+
+    private IEnumerator UpdateCatalogs()
+    {
+        yield return Content.InitializeAsync();
+        // Its outcome is not examined: a catalog that could not be updated leaves the accepted one in force.
+        yield return Content.UpdateCatalogs(null, true);
+    }
+
+    private IEnumerator ScanLabels()
+    {
+        DownloadItems = [];
+        _allLocations = [];
+        foreach (var label in Settings.Labels.ToList())
+        {
+            var scan = ScanLabel(label);
+            while (scan.MoveNext())
+            {
+                yield return scan.Current;
+            }
+        }
+    }
+
+    /// <summary>Finds the label's locations, each once, and how many bytes of them are missing; a label with any becomes a download item.</summary>
+    private IEnumerator ScanLabel(string label)
+    {
+        Log.Info("下载---检查----{0}", label);
+        var locationsHandle = Content.LoadResourceLocationsAsync(new List<object> { label }, MergeMode.Union, null);
+        yield return locationsHandle;
+        var locations = new List<ResourceLocation>();
+        foreach (var location in locationsHandle.Result)
+        {
+            if (!locations.Contains(location))
+            {
+                locations.Add(location);
+            }
+        }
+        var sizeHandle = Content.GetDownloadSizeAsync(locations);
+        yield return sizeHandle;
+        var size = sizeHandle.Result;
+        sizeHandle.Release();
+        Log.Info("总计需要下载量为:{0}", size);
+        if (size < 1)
+        {
+            Log.Info("{0}包含{1}个资源,不需要更新", label, locations.Count);
+        }
+        else
+        {
+            DownloadItems.Add(new DownloadItem { Label = label, Assets = locations });
+            _allLocations.AddRange(locations);
+            Log.Info("{0}包含{1}个资源,下载个数={2}", label, locations.Count, DownloadItems.Count);
+        }
+        locationsHandle.Release();
+    }
+
+    private IEnumerator QueryTotalDownloadSize()
+    {
+        var totalHandle = Content.GetDownloadSizeAsync(_allLocations);
         yield return totalHandle;
         TotalDownloadSize = totalHandle.Result;
         Log.Info("TotalDownloadSize=" + TotalDownloadSize.ToString(CultureInfo.InvariantCulture));
@@ -158,7 +200,10 @@ public class LoadDll : Component
             ShowDownload = true;
         }
         totalHandle.Release();
+    }
 
+    private IEnumerator DownloadItemsInTurn()
+    {
         foreach (var item in DownloadItems)
         {
             CurrentDownloadItem = item;
@@ -183,11 +228,17 @@ public class LoadDll : Component
         CurrentDownloadItem = null;
         ShowDownload = false;
         Log.Info("全部下载完成");
+    }
 
+    private IEnumerator LoadLogicAssembly()
+    {
         var dllHandle = Content.LoadAssetAsync<TextAsset>(Settings.LogicAssemblyAddress);
         yield return dllHandle;
         HotUpdateRuntime.LoadAssembly(dllHandle.Result.Bytes);
+    }
 
+    private IEnumerator EnterFirstScene()
+    {
         var sceneHandle = Content.LoadSceneAsync(Settings.FirstScene, LoadSceneMode.Single, true, 100);
         yield return sceneHandle;
         // Loaded, the scene has replaced this one and the routine never gets here; failed, its error ends start-up.
@@ -226,7 +277,7 @@ public class LoadDll : Component
         }
         if (path.EndsWith(".dll", StringComparison.Ordinal))
         {
-            path += ".bytes";
+            path += StartupContract.MetadataFileSuffix;
         }
         return path;
     }

@@ -12,7 +12,7 @@ namespace Talvor.Content.Build;
 public sealed class ContentBuilder(Action<string> log)
 {
     /// <summary>The core runtime libraries whose metadata ships as "NAME.bytes" files.</summary>
-    public static readonly IReadOnlyList<string> CoreLibraries = ["mscorlib.dll", "System.dll", "System.Core.dll"];
+    public static IReadOnlyList<string> CoreLibraries => StartupContract.CoreLibraries;
 
     public BuildResult Build(ContentPlan plan, BuildOptions options)
     {
@@ -73,11 +73,11 @@ public sealed class ContentBuilder(Action<string> log)
             {
                 throw new FileNotFoundException($"the runtime has no {library} in {runtime}", source);
             }
-            var path = Path.Combine(target, library + ".bytes");
+            var path = Path.Combine(target, library + StartupContract.MetadataFileSuffix);
             WriteAtomically(path, File.ReadAllBytes(source));
             written.Add(path);
         }
-        log($"streaming assets: {string.Join(", ", CoreLibraries.Select(l => l + ".bytes"))} -> {target}");
+        log($"streaming assets: {string.Join(", ", CoreLibraries.Select(l => l + StartupContract.MetadataFileSuffix))} -> {target}");
         return written;
     }
 

@@ -5,13 +5,13 @@ namespace Talvor.Content.Build;
 /// <summary>The game's content: the logic assembly (a text asset) and scene "Level1", both labelled "download".</summary>
 public static class GameContent
 {
-    public const string DownloadLabel = "download";
+    public const string DownloadLabel = StartupContract.DownloadLabel;
     public const string LogicBundle = "logic";
     public const string ScenesBundle = "scenes";
-    public const string FirstScene = "Level1";
+    public const string FirstScene = StartupContract.FirstScene;
 
     /// <summary>Address of the logic assembly: its file name (the loader's default setting).</summary>
-    public const string LogicAddress = "GameLogic.dll";
+    public const string LogicAddress = StartupContract.LogicAssemblyAddress;
 
     /// <summary>The components of "Level1", by type full name, from the logic assembly.</summary>
     public static readonly IReadOnlyList<string> Level1Components = ["GameLogic.TitleScreen", "GameLogic.Level1Game"];

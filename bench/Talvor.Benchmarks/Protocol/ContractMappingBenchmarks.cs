@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using MemoryPack;
 using MessagePack;
 using MongoDB.Bson;
 using Talvor.Common.Model;
@@ -83,7 +84,8 @@ public class PeerRecord
 
 /// <summary>
 /// A record of about twenty coded members through the codec serializer and the dictionary mapper,
-/// beside MessagePack-CSharp on the same-shaped class. Run:
+/// beside MessagePack-CSharp and MemoryPack on the same-shaped class (MessagePack is the baseline of
+/// each category). Run:
 /// dotnet run -c Release --project bench/Talvor.Benchmarks -- --filter '*ContractMapping*'
 /// </summary>
 [MemoryDiagnoser]
@@ -95,6 +97,8 @@ public class ContractMappingBenchmarks
 
     private BenchRecord record = null!;
     private PeerRecord peer = null!;
+    private PackedRecord packed = null!;
+    private byte[] packedBytes = null!;
     private byte[] ours = null!;
     private byte[] theirs = null!;
     private Dictionary<byte, object?> dictionary = null!;
@@ -122,6 +126,16 @@ public class ContractMappingBenchmarks
             Gains = record.Gains.Select(g => new PeerGain { Id = g.Id, V = g.V }).ToList(),
             Detail = new PeerNested { Level = 3, Title = "虎威将军", Score = 9_876_543_210 }, Rank = record.Rank,
         };
+        packed = new PackedRecord
+        {
+            PlayerId = record.PlayerId, Name = record.Name, OwnerId = owner.ToByteArray(), Kind = record.Kind, Level = record.Level,
+            Exp = record.Exp, Gold = record.Gold, Silver = record.Silver, Power = record.Power, Faction = record.Faction,
+            ServerId = record.ServerId, ServerName = record.ServerName, Vip = record.Vip, Stamina = record.Stamina,
+            Signature = record.Signature, HeadIcon = record.HeadIcon, Title = record.Title,
+            Gains = record.Gains.Select(g => new PackedGain { Id = g.Id, V = g.V }).ToList(),
+            Detail = new PackedNested { Level = 3, Title = "虎威将军", Score = 9_876_543_210 }, Rank = record.Rank,
+        };
+        packedBytes = MemoryPackSerializer.Serialize(packed);
         ours = FastSerializer<BenchRecord>.Serialize(record);
         theirs = MessagePackSerializer.Serialize(peer);
         dictionary = NetworkDataContract<BenchRecord>.Serialize(record);
@@ -132,6 +146,9 @@ public class ContractMappingBenchmarks
     public byte[] MessagePackSerialize() => MessagePackSerializer.Serialize(peer);
 
     [Benchmark, BenchmarkCategory("Serialize")]
+    public byte[] MemoryPackSerialize() => MemoryPackSerializer.Serialize(packed);
+
+    [Benchmark, BenchmarkCategory("Serialize")]
     public byte[] FastSerializerSerialize() => FastSerializer<BenchRecord>.Serialize(record);
 
     [Benchmark, BenchmarkCategory("Serialize")]
@@ -139,6 +156,9 @@ public class ContractMappingBenchmarks
 
     [Benchmark(Baseline = true), BenchmarkCategory("Deserialize")]
     public PeerRecord MessagePackDeserialize() => MessagePackSerializer.Deserialize<PeerRecord>(theirs);
+
+    [Benchmark, BenchmarkCategory("Deserialize")]
+    public PackedRecord? MemoryPackDeserialize() => MemoryPackSerializer.Deserialize<PackedRecord>(packedBytes);
 
     [Benchmark, BenchmarkCategory("Deserialize")]
     public BenchRecord FastSerializerDeserialize() => FastSerializer<BenchRecord>.Deserialize(ours);

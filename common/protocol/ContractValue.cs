@@ -80,9 +80,9 @@ internal static class ContractValue
         return true;
     }
 
-    public static InvalidCastException Mismatch(Type expected, object? found, string member) =>
-        new($"{member}: expected a value of type {expected.FullName}, found {(found == null ? "no value" : found.GetType().FullName)}");
+    public static ProtocolTypeMismatchException Mismatch(Type expected, object? found, string member) =>
+        ProtocolTypeMismatchException.Mismatch(expected, found, member);
 
-    public static NullReferenceException MissingValue(Type expected, string member) =>
-        new($"{member}: the stored value is missing, but a value of type {expected.FullName} is needed");
+    public static ProtocolTypeMismatchException MissingValue(Type expected, string member) =>
+        ProtocolTypeMismatchException.MissingValue(expected, member);
 }

@@ -53,6 +53,10 @@ public static class FastSerializer<T>
     }
 
     /// <summary>A new T filled from the entries of <paramref name="b"/>.</summary>
+    /// <exception cref="ProtocolDecodeException">
+    /// The bytes cannot be decoded, or (<see cref="ProtocolTypeMismatchException"/>) an entry holds a value
+    /// its member does not take. No other failure comes from the bytes.
+    /// </exception>
     public static T Deserialize(byte[] b)
     {
         ArgumentNullException.ThrowIfNull(b);
@@ -188,6 +192,13 @@ internal static class FastSerializerBuilder
             throw new ContractMappingException(type, null, "FastSerializer needs a public parameterless constructor");
 
         var members = Members(type, Debuger.debugMode);
+        // A key of 0 is written without its key byte, so its entry would not read back: refuse it here
+        // rather than write bytes that cannot be read.
+        if (members.FirstOrDefault(m => m.Key == 0) is { Property: { } keyless })
+            throw new ContractMappingException(type, keyless.Name, Debuger.debugMode
+                ? "its position kept to 8 bits is 0, which cannot key an entry in codec bytes (a key of 0 is written without its key byte); a record travels whole with at most 255 members"
+                : "its member code is 0, which cannot key an entry in codec bytes (a key of 0 is written without its key byte); " +
+                  "give the member a code from 1 to 255, mark it Ignore, or build the serializer in debug mode, which keys members by position");
         var write = BuildWriter<T>(type, members);
         foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
             Console.WriteLine(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));

@@ -22,6 +22,7 @@ public static class NetworkDataContract<T> where T : class
     }
 
     /// <summary>Fills <paramref name="t"/>'s members from <paramref name="dic"/>; a missing key leaves its member unchanged.</summary>
+    /// <exception cref="ProtocolTypeMismatchException">A stored value its member does not take; the members set before it stay set.</exception>
     public static T Deserialize(Dictionary<byte, object?> dic, T t)
     {
         ArgumentNullException.ThrowIfNull(dic);

@@ -29,7 +29,7 @@ public static partial class TalvorProtocol
         {
             target = ContractValue.Convert<T>(stored, $"key {code}");
         }
-        catch (Exception e) when (e is InvalidCastException or NullReferenceException)
+        catch (ProtocolTypeMismatchException e)
         {
             Console.WriteLine(e.ToString());
         }
@@ -40,7 +40,7 @@ public static partial class TalvorProtocol
     /// <paramref name="list"/> (created if none) hold exactly its elements, each a <typeparamref name="T"/>.
     /// The stored value may be a list of any kind (a typed list, or an array of objects).
     /// </summary>
-    /// <exception cref="InvalidCastException">The stored value is not a list, or an element is not a T.</exception>
+    /// <exception cref="ProtocolTypeMismatchException">The stored value is not a list, or an element is not a T.</exception>
     public static void ConvertList<T>(Dictionary<byte, object?> dic, byte code, ref List<T>? list)
     {
         ArgumentNullException.ThrowIfNull(dic);

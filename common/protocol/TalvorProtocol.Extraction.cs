@@ -44,8 +44,8 @@ public static partial class TalvorProtocol
         target = stored switch
         {
             T value => value,
-            null => throw new NullReferenceException($"Key {key} holds no value; a {typeof(T).Name} was expected."),
-            _ => throw new InvalidCastException($"Key {key} holds a {stored.GetType().Name}; a {typeof(T).Name} was expected."),
+            null => throw ProtocolTypeMismatchException.MissingValue(typeof(T), $"key {key}"),
+            _ => throw ProtocolTypeMismatchException.Mismatch(typeof(T), stored, $"key {key}"),
         };
     }
 

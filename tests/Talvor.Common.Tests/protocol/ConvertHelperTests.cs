@@ -82,14 +82,14 @@ public class ConvertHelperTests
     public void ConvertList_OfANonList_IsATypeMismatch(object stored)
     {
         List<int>? list = null;
-        Assert.Throws<InvalidCastException>(() => TalvorProtocol.ConvertList(new() { [1] = stored }, 1, ref list));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertList(new() { [1] = stored }, 1, ref list));
     }
 
     [Fact]
     public void ConvertList_WithAnElementOfAnotherType_IsATypeMismatch()
     {
         List<int>? list = null;
-        Assert.Throws<InvalidCastException>(() => TalvorProtocol.ConvertList(new() { [1] = new List<short> { 1 } }, 1, ref list));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertList(new() { [1] = new List<short> { 1 } }, 1, ref list));
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public class ByPosition : CodedBase
     public string? Letter { get; set; }
 }
 
+/// <summary>Built with debug mode off, where its base member's code 0 would be its key.</summary>
+public class ByPositionOff : ByPosition { }
+
 public class WithUnmarked
 {
     [NetworkDataMember(Code = 5)]

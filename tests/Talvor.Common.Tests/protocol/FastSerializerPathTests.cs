@@ -67,7 +67,7 @@ public class FastSerializerPathTests
         var outcomes = new Dictionary<string, int>();
         for (var i = 0; i < 20_000; i++)
         {
-            var bytes = Mutate(random, FastSerializer<PathProbe>.Serialize(RandomProbe(random)));
+            var bytes = Mutations.Mutate(random, FastSerializer<PathProbe>.Serialize(RandomProbe(random)));
             Count(outcomes, Compare<PathProbe>(bytes));
         }
         for (var i = 0; i < 5_000; i++)
@@ -75,13 +75,13 @@ public class FastSerializerPathTests
             // Written with its shared code once only, so that most messages read.
             var record = new SharedCodeProbe { First = random.Next(), Text = random.Next(3) == 0 ? null : "t" + random.Next(99), Gains = RandomGains(random) };
             var bytes = FastSerializer<SharedCodeProbe>.Serialize(record);
-            Count(outcomes, Compare<SharedCodeProbe>(Mutate(random, bytes[6..])));
+            Count(outcomes, Compare<SharedCodeProbe>(Mutations.Mutate(random, bytes[6..])));
         }
 
         // The inputs reach every kind of outcome, not just one.
         Assert.True(outcomes.GetValueOrDefault("ok") > 1000, string.Join(", ", outcomes));
         Assert.True(outcomes.GetValueOrDefault(nameof(ProtocolDecodeException)) > 1000, string.Join(", ", outcomes));
-        Assert.True(outcomes.GetValueOrDefault(nameof(InvalidCastException)) > 100, string.Join(", ", outcomes));
+        Assert.True(outcomes.GetValueOrDefault(nameof(ProtocolTypeMismatchException)) > 100, string.Join(", ", outcomes));
     }
 
     [Fact]
@@ -140,40 +140,4 @@ public class FastSerializerPathTests
 
     private static List<IntItem>? RandomGains(Random r) =>
         r.Next(4) == 0 ? null : Enumerable.Range(0, r.Next(4)).Select(i => new IntItem { Id = (byte)i, V = r.Next() }).ToList();
-
-    /// <summary>Small damage of the kinds that matter: changed bytes (often a tag), cuts, insertions, repeats, or noise.</summary>
-    private static byte[] Mutate(Random r, byte[] bytes)
-    {
-        var list = bytes.ToList();
-        switch (r.Next(7))
-        {
-            case 0:
-                return bytes;
-            case 1:
-                for (var n = r.Next(1, 3); n > 0 && list.Count > 0; n--)
-                    list[r.Next(list.Count)] = (byte)r.Next(256);
-                break;
-            case 2:
-                for (var n = r.Next(1, 3); n > 0 && list.Count > 0; n--)
-                    list[r.Next(list.Count)] = (byte)r.Next(24); // most likely a tag somewhere
-                break;
-            case 3:
-                list = list.Take(r.Next(list.Count + 1)).ToList();
-                break;
-            case 4:
-                list.InsertRange(r.Next(list.Count + 1), Enumerable.Range(0, r.Next(1, 4)).Select(_ => (byte)r.Next(256)));
-                break;
-            case 5:
-                if (list.Count > 0)
-                {
-                    var start = r.Next(list.Count);
-                    list.AddRange(list.Skip(start).Take(r.Next(1, 12)).ToList());
-                }
-                break;
-            default:
-                list = Enumerable.Range(0, r.Next(24)).Select(i => (byte)(i % 2 == 0 ? r.Next(1, 20) : r.Next(256))).ToList();
-                break;
-        }
-        return list.ToArray();
-    }
 }

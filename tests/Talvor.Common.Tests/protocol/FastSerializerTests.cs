@@ -70,6 +70,19 @@ public class FastSerializerTests
     }
 
     [Fact]
+    public void DebugOff_AMemberCodedZero_IsRefusedWhenBuilt_NamingIt()
+    {
+        // Key 0 would be written without its key byte, and the bytes would not read back.
+        var e = Assert.Throws<ContractMappingException>(() => BuiltWithDebug(false, FastSerializer<ByPositionOff>.GetSerializeFunc));
+
+        Assert.Equal(nameof(ByPositionOff.Key), e.MemberName);
+        Assert.Contains(typeof(ByPositionOff).FullName + ".Key: its member code is 0", e.Message);
+        // The refusal stands for every later use, in either direction.
+        Assert.Throws<ContractMappingException>(() => FastSerializer<ByPositionOff>.Serialize(new ByPositionOff { Count = 1 }));
+        Assert.Throws<ContractMappingException>(() => FastSerializer<ByPositionOff>.Deserialize([1, (byte)TypeInfo.Int, 1, 0, 0, 0]));
+    }
+
+    [Fact]
     public void EveryKindOfMember_SurvivesWritingAndReading()
     {
         var record = new AllKinds
@@ -97,7 +110,7 @@ public class FastSerializerTests
         var bytes = FastSerializer<WithIntList>.Serialize(new WithIntList { Numbers = [1, 2] });
 
         Assert.Equal(new List<int> { 1, 2 }, Decode(bytes)[1]);
-        var e = Assert.Throws<InvalidCastException>(() => FastSerializer<WithIntList>.Deserialize(bytes));
+        var e = Assert.Throws<ProtocolTypeMismatchException>(() => FastSerializer<WithIntList>.Deserialize(bytes));
         Assert.Contains(nameof(WithIntList.Numbers), e.Message);
     }
 
@@ -197,7 +210,7 @@ public class FastSerializerTests
     {
         // Key 1 is Count, a 32-bit integer; the entry holds a 16-bit one.
         var bytes = new byte[] { 1, (byte)TypeInfo.Short, 3, 0 };
-        var e = Assert.Throws<InvalidCastException>(() => FastSerializer<ByPosition>.Deserialize(bytes));
+        var e = Assert.Throws<ProtocolTypeMismatchException>(() => FastSerializer<ByPosition>.Deserialize(bytes));
         Assert.Contains("System.Int16", e.Message);
         Assert.Contains(nameof(ByPosition.Count), e.Message);
     }

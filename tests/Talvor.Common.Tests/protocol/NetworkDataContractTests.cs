@@ -104,26 +104,28 @@ public class NetworkDataContractTests
         Assert.Equal(8L, record.Wide);
     }
 
-    public static TheoryData<byte, object?, Type> WrongValues => new()
+    // Every one is a type mismatch, which received bytes can cause: it is one of the decode errors.
+    public static TheoryData<byte, object?> WrongValues => new()
     {
-        { 7, 8, typeof(InvalidCastException) },                       // int where long is needed
-        { 1, 7, typeof(InvalidCastException) },                       // int where the byte enumeration is needed
-        { 0, "0102", typeof(InvalidCastException) },
-        { 3, "not a record", typeof(InvalidCastException) },
-        { 2, new List<Nested>(), typeof(InvalidCastException) },      // a list must arrive as an array of objects
-        { 4, new object[] { 1, (short)2 }, typeof(InvalidCastException) },
-        { 4, new object?[] { null }, typeof(NullReferenceException) },
-        { 7, null, typeof(NullReferenceException) },
+        { 7, 8 },                           // int where long is needed
+        { 1, 7 },                           // int where the byte enumeration is needed
+        { 0, "0102" },
+        { 3, "not a record" },
+        { 2, new List<Nested>() },          // a list must arrive as an array of objects
+        { 4, new object[] { 1, (short)2 } },
+        { 4, new object?[] { null } },      // a missing element of a list of integers
+        { 7, null },                        // a missing value for a 64-bit member
     };
 
     [Theory]
     [MemberData(nameof(WrongValues))]
-    public void Deserialize_WrongStoredValue_FailsNamingTheMember(byte code, object? value, Type error)
+    public void Deserialize_WrongStoredValue_FailsNamingTheMember(byte code, object? value)
     {
         var record = new MixedRecord();
 
-        var e = Assert.Throws(error, () => NetworkDataContract<MixedRecord>.Deserialize(new() { [code] = value }, record));
+        ProtocolDecodeException e = Assert.Throws<ProtocolTypeMismatchException>(() => NetworkDataContract<MixedRecord>.Deserialize(new() { [code] = value }, record));
 
+        Assert.StartsWith("a value of type ", e.Expected);
         Assert.Contains(typeof(MixedRecord).FullName + ".", e.Message);
     }
 
@@ -132,7 +134,7 @@ public class NetworkDataContractTests
     {
         var record = new MixedRecord();
 
-        Assert.Throws<InvalidCastException>(() =>
+        Assert.Throws<ProtocolTypeMismatchException>(() =>
             NetworkDataContract<MixedRecord>.Deserialize(new() { [1] = SmallKind.Seven, [7] = "x", [0] = SomeId }, record));
 
         Assert.Equal(SmallKind.Seven, record.Kind);

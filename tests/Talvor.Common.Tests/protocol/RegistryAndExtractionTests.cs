@@ -72,14 +72,14 @@ public class RegistryAndExtractionTests
         Assert.Equal(7, i);
         TalvorProtocol.ConvertSingleInt(dic, 99, ref i);
         Assert.Equal(7, i);
-        Assert.Throws<InvalidCastException>(() => TalvorProtocol.ConvertSingleInt(dic, 5, ref i));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertSingleInt(dic, 5, ref i));
         Assert.Equal(7, i);
-        Assert.Throws<NullReferenceException>(() => TalvorProtocol.ConvertSingleInt(dic, 6, ref i));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertSingleInt(dic, 6, ref i));
 
         byte b = 0;
         TalvorProtocol.ConvertSingleByte(dic, 2, ref b);
         Assert.Equal(3, b);
-        Assert.Throws<InvalidCastException>(() => TalvorProtocol.ConvertSingleByte(dic, 1, ref b));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertSingleByte(dic, 1, ref b));
 
         var oid = ObjectId.Empty;
         TalvorProtocol.ConvertSingleObjectId(dic, 3, ref oid);
@@ -98,7 +98,7 @@ public class RegistryAndExtractionTests
         var op = TableOperationCode.List;
         TalvorProtocol.ConvertSingleTableOperationCode(dic, 1, ref op);
         Assert.Equal(TableOperationCode.Update, op);
-        Assert.Throws<InvalidCastException>(() => TalvorProtocol.ConvertSingleTableOperationCode(dic, 2, ref op));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertSingleTableOperationCode(dic, 2, ref op));
         Assert.Equal(TableOperationCode.Update, op);
 
         var table = TableTypeCode.Character;
@@ -112,7 +112,7 @@ public class RegistryAndExtractionTests
         Assert.Equal(MmoTypeCode.System, mmo);
         TalvorProtocol.ConvertSingleEnum(dic, 4, ref mmo);
         Assert.Equal((MmoTypeCode)200, mmo);
-        Assert.Throws<NullReferenceException>(() => TalvorProtocol.ConvertSingleEnum(dic, 3, ref mmo));
+        Assert.Throws<ProtocolTypeMismatchException>(() => TalvorProtocol.ConvertSingleEnum(dic, 3, ref mmo));
         Assert.Equal((MmoTypeCode)200, mmo);
     }
 

@@ -3,10 +3,10 @@ namespace Talvor.Content.Build;
 /// <summary>What a content build puts into the root: bundles and the assets they hold. Contributors add to it.</summary>
 public sealed class ContentPlan
 {
-    private readonly List<BundleSpec> _bundles = [];
+    private readonly List<BundlePlan> _bundles = [];
     private readonly List<AssetSource> _assets = [];
 
-    public IReadOnlyList<BundleSpec> Bundles => _bundles;
+    public IReadOnlyList<BundlePlan> Bundles => _bundles;
 
     public IReadOnlyList<AssetSource> Assets => _assets;
 
@@ -16,7 +16,7 @@ public sealed class ContentPlan
         {
             throw new ArgumentException($"bundle {name} is already planned", nameof(name));
         }
-        _bundles.Add(new BundleSpec(name, labels));
+        _bundles.Add(new BundlePlan(name, labels));
         return this;
     }
 

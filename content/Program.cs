@@ -36,7 +36,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "tables") return Design.TablesCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tables") return Tables.TablesCommand.Run(args[1..]);
         if (args.Length == 0)
         {
             // No command is a usage error: the usage goes where errors go.

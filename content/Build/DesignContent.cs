@@ -1,4 +1,4 @@
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 using Talvor.Engine.Content;
 
 namespace Talvor.Content.Build;

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using ExcelDataReader;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 
 namespace Talvor.Benchmarks.Meta;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Talvor.Common.Meta;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 
 namespace Talvor.Benchmarks.Meta;
 

@@ -1,6 +1,6 @@
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
 
 namespace Talvor.Common.Tests.Meta;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
@@ -46,49 +45,5 @@ public class ProtectedWorkbookTests
         {
             MetaFactory.config.Password = saved;
         }
-    }
-
-    [Fact]
-    public void ThePasswordComesFromItsEnvironmentVariable()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "talvor-protected-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.Copy(Fixture, Path.Combine(folder, "35增益属性.xlsx"));
-            var (withPassword, text) = RunTablesCheck(folder, FixturePassword);
-            Assert.Equal(0, withPassword);
-            Assert.Contains("共加载了2个(35增益属性)", text);
-            var (without, failure) = RunTablesCheck(folder, null);
-            Assert.Equal(1, without);
-            Assert.Contains("********************解析excel出错了0:35增益属性---", failure);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static (int ExitCode, string Output) RunTablesCheck(string folder, string? password)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvor.Content.dll"));
-        start.ArgumentList.Add("tables");
-        start.ArgumentList.Add("check");
-        start.ArgumentList.Add(folder);
-        start.Environment.Remove(MetaFactory.PasswordVariable);
-        if (password is not null)
-        {
-            start.Environment[MetaFactory.PasswordVariable] = password;
-        }
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output);
     }
 }

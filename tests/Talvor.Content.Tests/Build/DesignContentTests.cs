@@ -1,10 +1,12 @@
+using System.IO.Compression;
 using Talvor.Common.Meta;
 using Talvor.Content.Build;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 using Talvor.Engine.Content;
 
 namespace Talvor.Content.Tests.Build;
 
+[Collection(Tables.TablesCollection.Name)]
 public sealed class DesignContentTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "talvor-design-content-tests", Guid.NewGuid().ToString("N"));
@@ -33,10 +35,12 @@ public sealed class DesignContentTests : IDisposable
     {
         // Otherwise every content build makes a new design bundle and every start downloads it again.
         var first = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory).Assets;
-        Thread.Sleep(2100); // zip entry times have a two-second grain
         var second = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory).Assets;
 
         Assert.Equal(first.Select(a => (a.Address, Convert.ToHexString(a.Bytes))), second.Select(a => (a.Address, Convert.ToHexString(a.Bytes))));
+        // The entries carry a fixed time, not the time of writing (which two builds a second apart would differ in).
+        using var zip = new ZipArchive(new MemoryStream(first[0].Bytes), ZipArchiveMode.Read);
+        Assert.All(zip.Entries, e => Assert.Equal(WorkbookWriter.EntryTime, e.LastWriteTime));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Talvor.Common.Meta;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
 
 namespace Talvor.Common.Tests.Meta.Model;

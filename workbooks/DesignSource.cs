@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Talvor.Content.Design;
+namespace Talvor.Workbooks;
 
 /// <summary>
 /// A design source: a tab-separated text file named after its table ("29道具.tsv"), whose first line

@@ -4,7 +4,7 @@ using DocumentFormat.OpenXml;
 using DocumentFormat.OpenXml.Packaging;
 using DocumentFormat.OpenXml.Spreadsheet;
 
-namespace Talvor.Content.Design;
+namespace Talvor.Workbooks;
 
 /// <summary>
 /// Writes .xlsx workbooks from cell texts. A text that is a plain decimal number in its shortest
@@ -66,7 +66,8 @@ public static partial class WorkbookWriter
         return buffer.ToArray();
     }
 
-    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    /// <summary>The time every entry of <see cref="ToBytes"/> carries.</summary>
+    public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>The bytes of a workbook with one sheet named "Sheet1" holding <paramref name="rows"/>.</summary>
     public static byte[] SingleSheet(IReadOnlyList<IReadOnlyList<string?>> rows) => ToBytes(new WorkbookSheet("Sheet1", rows));

@@ -1,6 +1,7 @@
 using Talvor.Common.Meta;
+using Talvor.Workbooks;
 
-namespace Talvor.Content.Design;
+namespace Talvor.Content.Tables;
 
 /// <summary>
 /// "tables check DIR": loads every workbook of a folder in the load order and prints each table's

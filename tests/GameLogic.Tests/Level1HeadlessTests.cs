@@ -1,8 +1,8 @@
-using GameLogic.Tests.Support;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Input;
 using Talvor.Engine.Logging;
 using Talvor.Loader;
+using Talvor.TestSupport;
 
 namespace GameLogic.Tests;
 
@@ -13,7 +13,7 @@ public class Level1HeadlessTests
     [Fact]
     public void AScriptDrivesTheGameThroughEveryScreen()
     {
-        using var content = new GameContentRoot();
+        using var content = new TestContent(TestContent.WithDesign);
         var backend = new HeadlessBackend(240);
         var log = new MemoryLogSink();
         var seen = new Dictionary<string, IReadOnlyList<string>>();

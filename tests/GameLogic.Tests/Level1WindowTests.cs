@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using GameLogic.Screens;
-using GameLogic.Tests.Support;
 using GameLogic.Views;
 using Talvor.Common.Model;
 using Talvor.Engine.Ui;
+using Talvor.TestSupport;
 
 namespace GameLogic.Tests;
 
@@ -11,7 +10,7 @@ namespace GameLogic.Tests;
 /// The game in the real window under a (virtual) X display: ./test.sh runs the tests under xvfb-run.
 /// The loader program starts from built content, a script drives every screen for a bounded number
 /// of frames and saves a screenshot of each, and the screenshots are checked for their content. The
-/// screenshots of the run stay in the folder <see cref="ScreenshotFolder"/> for a person to look at.
+/// screenshots of the run stay in the folder <see cref="Screenshots.Folder"/> for a person to look at.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public class Level1WindowTests
@@ -19,10 +18,9 @@ public class Level1WindowTests
     [Fact]
     public void EveryScreenShowsItsContent()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "the window tests need an X display: run ./test.sh (it uses xvfb-run) or set DISPLAY");
-        using var content = new GameContentRoot();
-        var shots = ScreenshotFolder();
+        WindowDisplay.Require();
+        using var content = new TestContent(TestContent.WithDesign);
+        var shots = Screenshots.Folder();
         string Shot(string name) => Path.Combine(shots, name + ".png");
         foreach (var old in Directory.EnumerateFiles(shots, "*.png"))
         {
@@ -59,9 +57,9 @@ public class Level1WindowTests
             quit
             """);
 
-        var (exit, output) = RunLoader([.. content.LoaderArguments, "--script", script, "--frames", "2400"]);
+        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--script", script, "--frames", "2400"], timeout: TimeSpan.FromSeconds(120));
 
-        Assert.True(exit == 0, output);
+        Assert.True(exit == 0, output + errors);
         Assert.Contains("level1: screen 战斗", output);
 
         // Loading: the title banner above, the progress bar and its line below.
@@ -112,28 +110,6 @@ public class Level1WindowTests
         Assert.True(File.Exists(Shot("7-battle-stepped")) && File.Exists(Shot("8-battle-restarted")));
     }
 
-    /// <summary>Where the screenshots of a run go: $TALVOR_SCREENSHOTS, else out/screenshots in the repository.</summary>
-    public static string ScreenshotFolder()
-    {
-        var folder = Environment.GetEnvironmentVariable("TALVOR_SCREENSHOTS") is { Length: > 0 } set
-            ? set
-            : Path.Combine(RepositoryRoot() ?? Path.GetTempPath(), "out", "screenshots");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return null;
-    }
-
     private static (int X, int Y) Centre(int cellX, int cellY)
     {
         var (x, y) = MapScreen.CellPosition(cellX, cellY);
@@ -142,28 +118,4 @@ public class Level1WindowTests
 
     private static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
         Math.Abs(pixel.R - color.R) <= 6 && Math.Abs(pixel.G - color.G) <= 6 && Math.Abs(pixel.B - color.B) <= 6;
-
-    private static (int Exit, string Output) RunLoader(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvor.Loader.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within 120 s");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
-    }
 }

@@ -6,6 +6,7 @@ using Talvor.Engine.Content;
 using Talvor.Engine.Scenes;
 using Talvor.Engine.Ui;
 using Talvor.Loader.Tests.Support;
+using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

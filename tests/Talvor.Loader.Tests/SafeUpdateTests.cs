@@ -4,6 +4,7 @@ using Talvor.Content.Build;
 using Talvor.Content.Serve;
 using Talvor.Engine.Content;
 using Talvor.Loader.Tests.Support;
+using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

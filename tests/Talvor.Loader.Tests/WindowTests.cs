@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using GameLogic;
 using Talvor.Content.Serve;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Logging;
-using Talvor.Loader.Tests.Support;
+using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 
@@ -11,14 +10,10 @@ namespace Talvor.Loader.Tests;
 [Collection(StartupCollection.Name)]
 public class WindowTests
 {
-    private static void RequireDisplay() =>
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "the window tests need an X display: run ./test.sh (it uses xvfb-run) or set DISPLAY");
-
     [Fact]
     public void TheWindowShowsTheProgressLineAndThenLevel1()
     {
-        RequireDisplay();
+        WindowDisplay.Require();
         using var content = new TestContent();
         var total = content.Catalog.Bundles.Sum(b => b.Size);
         using var server = new ContentServer(content.Root, bytesPerSecond: total * 2);
@@ -49,22 +44,22 @@ public class WindowTests
             Assert.True(tookProgress, "the progress line was never seen part-way");
         }
 
-        KeepForLooking(progressShot, levelShot);
+        Screenshots.Keep(progressShot, levelShot);
 
         // Progress frame: text in the progress line's band, no title banner yet.
-        Assert.True(Png.BrightPixels(progressShot, 280, 300, 680, 340) > 100);
-        var (_, _, progressPixel) = Png.Read(progressShot);
-        Assert.NotEqual(Banner, progressPixel(20, 200));
+        var progress = Png.Read(progressShot);
+        Assert.True(progress.Bright(280, 300, 680, 340) > 100);
+        Assert.NotEqual(Banner, progress[20, 200]);
         // Level1 frame: the banner and its title.
-        var (_, _, levelPixel) = Png.Read(levelShot);
-        Assert.Equal(Banner, levelPixel(20, 200));
-        Assert.True(Png.BrightPixels(levelShot, 200, 310, 760, 360) > 50, "the Level1 line");
+        var level = Png.Read(levelShot);
+        Assert.Equal(Banner, level[20, 200]);
+        Assert.True(level.Bright(200, 310, 760, 360) > 50, "the Level1 line");
     }
 
     [Fact]
     public void TheLoaderProgramRunsItsFramesAndSavesTheLastOne()
     {
-        RequireDisplay();
+        WindowDisplay.Require();
         using var content = new TestContent();
         var shot = Path.Combine(content.Directory, "last.png");
 
@@ -72,9 +67,9 @@ public class WindowTests
 
         Assert.True(exit == 0, output + errors);
         Assert.Contains("scene Level1 active", output);
-        var (width, height, pixel) = Png.Read(shot);
-        Assert.Equal((960, 540), (width, height));
-        Assert.Equal(Banner, pixel(20, 200));
+        var last = Png.Read(shot);
+        Assert.Equal((960, 540), (last.Width, last.Height));
+        Assert.Equal(Banner, last[20, 200]);
     }
 
     [Fact]
@@ -124,7 +119,7 @@ public class WindowTests
         var notAKey = Path.Combine(content.Directory, "not-a-key.pem");
         File.WriteAllText(notAKey, "no key in here\n");
 
-        var (exit, output, errors) = RunProcess(["--headless", "--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", notAKey], null);
+        var (exit, output, errors) = LoaderProcess.Run(["--headless", "--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", notAKey]);
 
         Assert.Equal(2, exit);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -139,22 +134,9 @@ public class WindowTests
     [InlineData(2, "--screenshot", "x.png")]
     public void TheCommandLineFollowsTheUsualConventions(int expected, params string[] args)
     {
-        var (exit, output, errors) = RunProcess(args, null);
+        var (exit, output, errors) = LoaderProcess.Run(args);
         Assert.Equal(expected, exit);
         Assert.Contains(expected == 0 ? "Usage: Talvor.Loader" : "--help", expected == 0 ? output : errors);
-    }
-
-    /// <summary>Copies screenshots to $TALVOR_SCREENSHOTS, when set, for a person to look at.</summary>
-    private static void KeepForLooking(params string[] shots)
-    {
-        if (Environment.GetEnvironmentVariable("TALVOR_SCREENSHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            foreach (var shot in shots)
-            {
-                File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
-            }
-        }
     }
 
     private static readonly (byte, byte, byte) Banner = (TitleScreen.BannerColor.R, TitleScreen.BannerColor.G, TitleScreen.BannerColor.B);
@@ -163,42 +145,7 @@ public class WindowTests
         RunLoader(content, null, args);
 
     private static (int Exit, string Output, string Errors) RunLoader(TestContent content, Dictionary<string, string?>? environment, params string[] args) =>
-        RunProcess(
-            [.. args, "--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", content.PublicKeyFile],
+        LoaderProcess.Run(
+            [.. args, .. content.LoaderArguments],
             environment);
-
-    private static (int Exit, string Output, string Errors) RunProcess(string[] args, Dictionary<string, string?>? environment)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvor.Loader.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        foreach (var (name, value) in environment ?? [])
-        {
-            if (value is null)
-            {
-                start.Environment.Remove(name);
-            }
-            else
-            {
-                start.Environment[name] = value;
-            }
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the loader did not end within 60 s");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
 }

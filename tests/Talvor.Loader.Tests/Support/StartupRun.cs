@@ -1,6 +1,7 @@
 using Talvor.Engine.Backends;
 using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
+using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests.Support;
 

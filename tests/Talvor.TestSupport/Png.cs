@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace GameLogic.Tests.Support;
+namespace Talvor.TestSupport;
 
 /// <summary>Reads the pixels of a saved screenshot.</summary>
 public sealed class Png
@@ -39,9 +39,10 @@ public sealed class Png
         return png;
     }
 
-    /// <summary>Pixels of the rectangle whose colour is within <paramref name="tolerance"/> of <paramref name="color"/>.</summary>
+    /// <summary>Pixels of the rectangle whose colour matches.</summary>
     public int Count(int left, int top, int right, int bottom, Func<(byte R, byte G, byte B), bool> match)
     {
+        ArgumentNullException.ThrowIfNull(match);
         var count = 0;
         for (var y = top; y < bottom; y++)
         {
@@ -56,7 +57,10 @@ public sealed class Png
         return count;
     }
 
-    /// <summary>Bright pixels (text on the dark panels) in the rectangle.</summary>
+    /// <summary>
+    /// Bright pixels (text on the dark panels) in the rectangle: every channel above 150. The dimmest
+    /// text colour (160, 165, 180) passes; every panel, cell and bar colour has a channel of 150 or less.
+    /// </summary>
     public int Bright(int left, int top, int right, int bottom) =>
         Count(left, top, right, bottom, c => c.R > 150 && c.G > 150 && c.B > 150);
 }

@@ -1,17 +1,28 @@
 using Talvor.Content.Build;
 using Talvor.Engine.Content;
 
-namespace Talvor.Loader.Tests.Support;
+namespace Talvor.TestSupport;
 
-/// <summary>A throw-away folder with a built content root, streaming assets, a signing key and a cache.</summary>
+/// <summary>
+/// A throw-away folder with a built content root, streaming assets, a signing key and a cache. The
+/// default plan is the game's content without the design workbooks; <see cref="WithDesign"/> adds them.
+/// </summary>
 public sealed class TestContent : IDisposable
 {
     public TestContent(Func<ContentPlan>? plan = null, long? version = null)
     {
-        Directory = Path.Combine(Path.GetTempPath(), "talvor-loader-tests", Guid.NewGuid().ToString("N"));
+        Directory = Path.Combine(Path.GetTempPath(), "talvor-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         Plan = plan ?? (() => GameContent.Plan(GameContent.DefaultLogicAssemblyPath));
         Build(version);
+    }
+
+    /// <summary>The game's content with the design workbooks: what the player downloads.</summary>
+    public static ContentPlan WithDesign()
+    {
+        var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath);
+        DesignContent.AddTo(plan, DesignContent.DefaultSourceDirectory);
+        return plan;
     }
 
     public string Directory { get; }
@@ -55,6 +66,10 @@ public sealed class TestContent : IDisposable
         RetryDelay = TimeSpan.FromMilliseconds(20),
         StallTimeout = TimeSpan.FromSeconds(5),
     };
+
+    /// <summary>The loader's options that point it at this root.</summary>
+    public string[] LoaderArguments =>
+        ["--content", Root, "--cache", Cache, "--streaming-assets", StreamingAssets, "--public-key", PublicKeyFile];
 
     public void Dispose()
     {

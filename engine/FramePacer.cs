@@ -3,21 +3,23 @@ using System.Diagnostics;
 namespace Talvor.Engine;
 
 /// <summary>
-/// Holds the frame loop to a target rate on the high-resolution clock. Frames are due at fixed
+/// Holds the frame loop to a target rate on a clock (the high-resolution one by default). Frames are due at fixed
 /// deadlines one period apart, so a wait that runs a little long is made up on the next frame and
 /// the rate averages to the target; a loop that falls more than a period behind starts afresh
 /// rather than running a burst of frames to catch up.
 /// </summary>
 public sealed class FramePacer
 {
-    // Sleeping wakes up late by up to about a millisecond; the last stretch is spun instead.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
-
     // How often a wait that may end early looks whether it should.
     private static readonly TimeSpan WakeCheck = TimeSpan.FromMilliseconds(1);
 
     private readonly Func<long> _clock;
     private readonly Action<TimeSpan> _sleep;
+    private readonly long _frequency;
+
+    // Sleeping wakes up late by up to about a millisecond; the last stretch is spun instead (never on
+    // a clock that only a sleep moves).
+    private readonly long _spinTicks;
     private long _deadline;
 
     /// <param name="targetFps">Frames per second; 0 or less runs frames back to back.</param>
@@ -27,16 +29,25 @@ public sealed class FramePacer
     }
 
     internal FramePacer(int targetFps, Func<long> clock, Action<TimeSpan> sleep)
+        : this(targetFps, clock, Stopwatch.Frequency, sleep, spin: true)
+    {
+    }
+
+    /// <param name="clock">Timestamps of <paramref name="frequency"/> ticks a second.</param>
+    /// <param name="spin">Whether the last millisecond is spun on the clock rather than slept.</param>
+    internal FramePacer(int targetFps, Func<long> clock, long frequency, Action<TimeSpan> sleep, bool spin)
     {
         TargetFps = targetFps;
-        PeriodTicks = targetFps > 0 ? Stopwatch.Frequency / targetFps : 0;
+        PeriodTicks = targetFps > 0 ? frequency / targetFps : 0;
         _clock = clock;
+        _frequency = frequency;
         _sleep = sleep;
+        _spinTicks = spin ? frequency / 1000 : 0;
     }
 
     public int TargetFps { get; }
 
-    /// <summary>The length of one frame in <see cref="Stopwatch"/> ticks; 0 when unpaced.</summary>
+    /// <summary>The length of one frame in ticks of the pacer's clock; 0 when unpaced.</summary>
     public long PeriodTicks { get; }
 
     /// <summary>
@@ -68,9 +79,9 @@ public sealed class FramePacer
             {
                 _sleep(WakeCheck);
             }
-            else if (left > SpinTicks)
+            else if (left > _spinTicks)
             {
-                _sleep(TimeSpan.FromTicks((left - SpinTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                _sleep(TimeSpan.FromTicks(Math.Max(1, (left - _spinTicks) * TimeSpan.TicksPerSecond / _frequency)));
             }
             else
             {

@@ -21,14 +21,36 @@ public sealed class GameEngine
     // Set by Wake: a frame wait that may end early looks at once rather than at its next check.
     private readonly ManualResetEventSlim _woken = new(false);
 
-    public GameEngine(IBackend backend, string streamingAssetsPath)
+    private long _frameStarted;
+
+    /// <param name="time">
+    /// The engine's clock (the system's by default). On a <see cref="Timing.ManualTimeProvider"/>, a
+    /// frame's wait moves that clock on instead of sleeping.
+    /// </param>
+    public GameEngine(IBackend backend, string streamingAssetsPath, TimeProvider? time = null)
     {
         Backend = backend;
         StreamingAssetsPath = streamingAssetsPath;
-        _pacer = new FramePacer(backend.TargetFps, System.Diagnostics.Stopwatch.GetTimestamp, Nap);
+        Time = time ?? TimeProvider.System;
+        _pacer = Time is Timing.ManualTimeProvider manual
+            ? new FramePacer(backend.TargetFps, manual.GetTimestamp, manual.TimestampFrequency, manual.Advance, spin: false)
+            : new FramePacer(backend.TargetFps, Time.GetTimestamp, Time.TimestampFrequency, Nap, spin: true);
+        Sound = new Audio.SoundService(backend.Audio);
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>The clock that frames, animation and playback are timed by.</summary>
+    public TimeProvider Time { get; }
+
+    /// <summary>Seconds from the start of the first frame to the start of the current one; 0 before and on the first frame.</summary>
+    public double TimeSeconds { get; private set; }
+
+    /// <summary>Seconds from the start of the previous frame to the start of the current one; 0 on the first frame.</summary>
+    public float DeltaSeconds { get; private set; }
+
+    /// <summary>The sound effects; silent where the backend has no audio device.</summary>
+    public Audio.SoundService Sound { get; }
 
     public RoutineRunner Routines { get; } = new();
 
@@ -43,12 +65,12 @@ public sealed class GameEngine
     /// <summary>Scripted input played at the start of each frame (unattended runs); none when null.</summary>
     public Input.InputScript? Script { get; set; }
 
-    /// <summary>When the first frame began (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.</summary>
+    /// <summary>When the first frame began (a timestamp of <see cref="Time"/>: <see cref="System.Diagnostics.Stopwatch"/> ticks on the system clock); 0 before it.</summary>
     public long FirstFrameTimestamp { get; private set; }
 
     /// <summary>
     /// When the last frame's picture was on screen: handed to the display, or kept there as it was
-    /// when an unchanged loading frame was not drawn (<see cref="System.Diagnostics.Stopwatch"/> ticks); 0 before it.
+    /// when an unchanged loading frame was not drawn (a timestamp of <see cref="Time"/>); 0 before it.
     /// </summary>
     public long LastFrameDrawnTimestamp { get; private set; }
 
@@ -149,10 +171,15 @@ public sealed class GameEngine
     public void RunFrame(string? screenshotPath = null)
     {
         FrameCount++;
+        var started = Time.GetTimestamp();
         if (FrameCount == 1)
         {
-            FirstFrameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+            FirstFrameTimestamp = started;
+            _frameStarted = started;
         }
+        DeltaSeconds = (float)Time.GetElapsedTime(_frameStarted, started).TotalSeconds;
+        TimeSeconds = Time.GetElapsedTime(FirstFrameTimestamp, started).TotalSeconds;
+        _frameStarted = started;
         Input.BeginFrame();
         Backend.PollInput(Input);
         if (Script?.Advance(this) is { } scripted)
@@ -197,7 +224,7 @@ public sealed class GameEngine
         {
             Backend.Render(ActiveScene, screenshotPath);
         }
-        LastFrameDrawnTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameDrawnTimestamp = Time.GetTimestamp();
         _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
     }
 

@@ -23,10 +23,13 @@ public sealed record LoaderOptions
           --font FILE             font with Latin and CJK glyphs (default: $TALVOR_FONT, else
                                   LXGW WenKai, else Noto Sans CJK)
           --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME...,
-                                  click X Y, shot FILE, quit; one a line)
+                                  click X Y, down X Y, up, rclick X Y, move X Y, wheel N, shot FILE,
+                                  quit; one a line; positions in the 960x540 layout)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails
           --fps N                 frames per second (default: 60)
+          --window WxH            open the window at this size, e.g. 1280x800 (default: a size that
+                                  fits the display; the picture scales to any size, F11 full screen)
           -h, --help              show this help
 
         Exit codes: 0 started (or ran its frames), 1 start-up failed, 2 bad command line or setup,
@@ -55,6 +58,9 @@ public sealed record LoaderOptions
 
     /// <summary>Frames per second of the headless loop (window: its refresh).</summary>
     public int Fps { get; init; } = 60;
+
+    /// <summary>The window's starting size; null for a size that fits the display.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public static string AppDirectory => AppContext.BaseDirectory;
 
@@ -93,6 +99,7 @@ public sealed record LoaderOptions
                 "--public-key" => options with { PublicKey = Value() },
                 "--font" => options with { Font = Value() },
                 "--script" => options with { Script = Value() },
+                "--window" => options with { Window = Size(arg, Value()) },
                 "--headless" => options with { Headless = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
@@ -103,6 +110,16 @@ public sealed record LoaderOptions
             throw new ArgumentException("--screenshot saves the last frame of a run with --frames N; give --frames too");
         }
         return options;
+    }
+
+    private static (int Width, int Height) Size(string name, string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width >= 320
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height >= 180
+            ? (width, height)
+            : throw new ArgumentException($"{name} takes WIDTHxHEIGHT of at least 320x180, not '{text}'");
     }
 
     private static int PositiveInt(string name, string text) =>

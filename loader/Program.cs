@@ -62,7 +62,14 @@ public static class Program
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.Fps)
-                : new RaylibBackend(new WindowOptions { Title = "Talvor", FontPath = options.Font, TargetFps = options.Fps });
+                : new RaylibBackend(new WindowOptions
+                {
+                    Title = "Talvor",
+                    FontPath = options.Font,
+                    TargetFps = options.Fps,
+                    Width = options.Window?.Width,
+                    Height = options.Window?.Height,
+                });
         }
         catch (Exception error) when (error is DisplayUnavailableException or DllNotFoundException)
         {

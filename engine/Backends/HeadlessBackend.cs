@@ -1,10 +1,14 @@
+using Talvor.Engine.Audio;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Scenes;
 using Talvor.Engine.Ui;
 
 namespace Talvor.Engine.Backends;
 
-/// <summary>Runs frames with no window; keeps the texts of the last frame so tests can read the screen.</summary>
+/// <summary>
+/// Runs frames with no window; keeps the texts of the last frame so tests can read the screen, and
+/// the sound effects played so they can hear it.
+/// </summary>
 public sealed class HeadlessBackend(int targetFps = 60) : IBackend
 {
     public string Name => "headless";
@@ -12,6 +16,11 @@ public sealed class HeadlessBackend(int targetFps = 60) : IBackend
     public bool CloseRequested => false;
 
     public int FramesRendered { get; private set; }
+
+    /// <summary>The effects played so far (muted ones never reach the backend), in order.</summary>
+    public RecordingAudio Sounds { get; } = new();
+
+    public IAudioOutput Audio => Sounds;
 
     /// <summary>The visible texts of the last frame, in drawing order.</summary>
     public IReadOnlyList<string> LastFrameTexts { get; private set; } = [];

@@ -22,7 +22,13 @@ public interface IBackend : IDisposable
     /// </summary>
     void RenderIfChanged(Scene? scene) => Render(scene, null);
 
-    /// <summary>Reads the keys and mouse of the frame about to run into <paramref name="input"/>; a backend without devices adds nothing.</summary>
+    /// <summary>Where sound effects go; a backend without a sound device plays nothing.</summary>
+    Audio.IAudioOutput Audio => Talvor.Engine.Audio.SilentAudio.Instance;
+
+    /// <summary>
+    /// Reads the keys and mouse of the frame about to run into <paramref name="input"/> (mouse
+    /// positions in design coordinates); a backend without devices adds nothing.
+    /// </summary>
     void PollInput(Input.InputState input)
     {
     }

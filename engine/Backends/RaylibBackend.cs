@@ -7,7 +7,10 @@ using Talvor.Engine.Ui;
 namespace Talvor.Engine.Backends;
 
 /// <summary>
-/// The native window, drawn with raylib. The glyph atlas holds the codepoints of the texts shown so
+/// The native window, drawn with raylib. The game lays out at a design resolution; the window is
+/// resizable and the picture is scaled to it with bars on the sides it does not fill (see
+/// <see cref="Viewport"/>), and the mouse is read back through the same transform. F11 and
+/// Alt+Enter switch full screen; Escape is the game's, not a way out (the close button is). The glyph atlas holds the codepoints of the texts shown so
 /// far (plus printable ASCII) and is rebuilt when a text brings a codepoint it lacks. Texts announced
 /// with <see cref="PrepareText"/> have their glyphs rasterized on a worker thread, so the frame that
 /// first shows them only uploads the atlas.
@@ -26,11 +29,15 @@ public sealed class RaylibBackend : IBackend
     private FontGlyphs _glyphs = null!;
     private bool _customFont;
     private bool _atlasStale = true;
+    private readonly TimeProvider _time;
+    private readonly Talvor.Engine.Audio.RaylibAudio? _audio;
     private bool _open;
 
-    public RaylibBackend(WindowOptions options)
+    /// <param name="time">The clock that says when an unchanged picture is drawn again (the system's by default).</param>
+    public RaylibBackend(WindowOptions options, TimeProvider? time = null)
     {
         _options = options;
+        _time = time ?? TimeProvider.System;
         EnsureDisplay();
         var fontPath = FontFile.Find(options.FontPath);
         if (fontPath is null)
@@ -49,16 +56,52 @@ public sealed class RaylibBackend : IBackend
             PrepareText([]);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width ?? options.DesignWidth, options.Height ?? options.DesignHeight, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new DisplayUnavailableException("the native window could not be opened (no usable display or OpenGL)");
         }
         _open = true;
+        FitToDisplay();
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumWidth * options.DesignHeight / options.DesignWidth);
+        // Escape belongs to the game (close an overlay, go back); the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            _audio = new Talvor.Engine.Audio.RaylibAudio();
+        }
         // The engine paces the frames on its own clock (raylib's wait runs slow and cannot be paused while loading).
         Raylib.SetTargetFPS(0);
         SetFont(Raylib.GetFontDefault());
     }
+
+    private const int MinimumWidth = 320;
+
+    /// <summary>With no size asked for, the window takes a size that fits its display, centred on it.</summary>
+    private void FitToDisplay()
+    {
+        if (_options.Width is not null && _options.Height is not null)
+        {
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        var (displayWidth, displayHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (width, height) = WindowSize.Starting(displayWidth, displayHeight, _options.DesignWidth, _options.DesignHeight);
+        if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())
+        {
+            return;
+        }
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (displayWidth - width) / 2, (int)origin.Y + (displayHeight - height) / 2);
+        Log.Info($"window {width}x{height} on a {displayWidth}x{displayHeight} display");
+    }
+
+    /// <summary>Where the design picture sits in the window as it is now.</summary>
+    public Viewport Viewport => Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.DesignWidth, _options.DesignHeight);
+
+    public Audio.IAudioOutput Audio => (Audio.IAudioOutput?)_audio ?? Talvor.Engine.Audio.SilentAudio.Instance;
 
     private void SetFont(Font font)
     {
@@ -104,23 +147,33 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Frames drawn so far (frames left out by <see cref="RenderIfChanged"/> not counted).</summary>
     public int FramesDrawn { get; private set; }
 
+    private static readonly Color Background = new(24, 26, 33, 255);
+
+    // The bars beside a letterboxed picture: darker than its background, so its edge shows.
+    private static readonly Color Bars = new(8, 9, 12, 255);
+
     private void Draw(List<UiElement> elements, string? screenshotPath)
     {
         FramesDrawn++;
+        var view = Viewport;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 33, 255));
+        Raylib.ClearBackground(Bars);
+        Raylib.BeginScissorMode((int)view.OffsetX, (int)view.OffsetY, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+        Raylib.DrawRectangleRec(new Rectangle(view.OffsetX, view.OffsetY, view.Width, view.Height), Background);
         foreach (var element in elements)
         {
             switch (element)
             {
                 case RectElement rect:
-                    Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToColor(rect.Color));
+                    var (x, y) = view.ToWindow(rect.X, rect.Y);
+                    Raylib.DrawRectangleRec(new Rectangle(x, y, rect.Width * view.Scale, rect.Height * view.Scale), ToColor(rect.Color));
                     break;
                 case TextElement text:
-                    DrawText(text);
+                    DrawText(text, view);
                     break;
             }
         }
+        Raylib.EndScissorMode();
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -154,8 +207,8 @@ public sealed class RaylibBackend : IBackend
     {
         var elements = VisibleWithGlyphs(scene);
         var picture = PictureOf(elements);
-        var now = Environment.TickCount64;
-        if (_lastPicture is not null && now - _lastDrawn < RedrawMilliseconds && picture.SequenceEqual(_lastPicture))
+        var now = _time.GetTimestamp();
+        if (_lastPicture is not null && _time.GetElapsedTime(_lastDrawn, now).TotalMilliseconds < RedrawMilliseconds && picture.SequenceEqual(_lastPicture))
         {
             Raylib.PollInputEvents();
             return;
@@ -167,7 +220,8 @@ public sealed class RaylibBackend : IBackend
 
     private List<DrawnElement> PictureOf(List<UiElement> elements)
     {
-        var picture = new List<DrawnElement>(elements.Count + 1) { new(0, _font.Texture.Id, 0, 0, 0, default, null, 0, 0, false) };
+        var view = Viewport;
+        var picture = new List<DrawnElement>(elements.Count + 1) { new(0, _font.Texture.Id, view.Scale, view.OffsetX, view.OffsetY, default, null, 0, 0, false) };
         foreach (var element in elements)
         {
             picture.Add(element switch
@@ -183,21 +237,55 @@ public sealed class RaylibBackend : IBackend
     /// <summary>What one element looked like when drawn.</summary>
     private readonly record struct DrawnElement(int Kind, float X, float Y, float Width, float Height, Rgba Color, string? Text, float FontSize, float MaxWidth, bool CenterX);
 
+    // Where the real mouse was last frame (window pixels): a position is only reported when it moves,
+    // so a scripted position holds until the player moves the mouse.
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+
     public void PollInput(Input.InputState input)
     {
+        var view = Viewport;
         var mouse = Raylib.GetMousePosition();
-        input.MoveMouse(mouse.X, mouse.Y);
+        var (x, y) = view.ToDesign(mouse.X, mouse.Y);
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            input.MoveMouse(x, y);
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            input.Click(mouse.X, mouse.Y);
+            input.PressButton(x, y);
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.ReleaseButton();
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        {
+            input.RightClick(x, y);
+        }
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0)
+        {
+            input.Scroll(wheel);
+        }
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullScreen();
         }
         foreach (var (key, code) in KeyCodes)
         {
-            if (Raylib.IsKeyPressed(code))
+            if (Raylib.IsKeyPressed(code) && !(alt && key == Input.Key.Enter))
             {
                 input.Press(key);
             }
         }
+    }
+
+    /// <summary>Switches between the window and the whole display (borderless, at the display's own mode).</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info($"{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed")} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>
@@ -249,6 +337,18 @@ public sealed class RaylibBackend : IBackend
         (Input.Key.D2, KeyboardKey.Two), (Input.Key.D3, KeyboardKey.Three), (Input.Key.D4, KeyboardKey.Four),
         (Input.Key.B, KeyboardKey.B), (Input.Key.D, KeyboardKey.D), (Input.Key.M, KeyboardKey.M), (Input.Key.N, KeyboardKey.N),
         (Input.Key.P, KeyboardKey.P), (Input.Key.R, KeyboardKey.R), (Input.Key.S, KeyboardKey.S),
+        (Input.Key.D0, KeyboardKey.Zero), (Input.Key.D5, KeyboardKey.Five), (Input.Key.D6, KeyboardKey.Six),
+        (Input.Key.D7, KeyboardKey.Seven), (Input.Key.D8, KeyboardKey.Eight), (Input.Key.D9, KeyboardKey.Nine),
+        (Input.Key.A, KeyboardKey.A), (Input.Key.C, KeyboardKey.C), (Input.Key.E, KeyboardKey.E), (Input.Key.F, KeyboardKey.F),
+        (Input.Key.G, KeyboardKey.G), (Input.Key.H, KeyboardKey.H), (Input.Key.I, KeyboardKey.I), (Input.Key.J, KeyboardKey.J),
+        (Input.Key.K, KeyboardKey.K), (Input.Key.L, KeyboardKey.L), (Input.Key.O, KeyboardKey.O), (Input.Key.Q, KeyboardKey.Q),
+        (Input.Key.T, KeyboardKey.T), (Input.Key.U, KeyboardKey.U), (Input.Key.V, KeyboardKey.V), (Input.Key.W, KeyboardKey.W),
+        (Input.Key.X, KeyboardKey.X), (Input.Key.Y, KeyboardKey.Y), (Input.Key.Z, KeyboardKey.Z),
+        (Input.Key.F2, KeyboardKey.F2), (Input.Key.F3, KeyboardKey.F3), (Input.Key.F4, KeyboardKey.F4), (Input.Key.F5, KeyboardKey.F5),
+        (Input.Key.F6, KeyboardKey.F6), (Input.Key.F7, KeyboardKey.F7), (Input.Key.F8, KeyboardKey.F8), (Input.Key.F9, KeyboardKey.F9),
+        (Input.Key.F10, KeyboardKey.F10), (Input.Key.F12, KeyboardKey.F12), (Input.Key.Home, KeyboardKey.Home),
+        (Input.Key.End, KeyboardKey.End), (Input.Key.Backspace, KeyboardKey.Backspace), (Input.Key.Delete, KeyboardKey.Delete),
+        (Input.Key.Minus, KeyboardKey.Minus), (Input.Key.Equal, KeyboardKey.Equal),
     ];
 
     private void AddCodepoints(string text)
@@ -262,19 +362,16 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void DrawText(TextElement text)
+    /// <summary>Draws a line laid out in design units at its size in the window, from a whole pixel.</summary>
+    private void DrawText(TextElement text, Viewport view)
     {
         if (text.Text.Length == 0)
         {
             return;
         }
         var (line, fontSize, width) = Fit(text);
-        var position = new Vector2(text.X, text.Y);
-        if (text.CenterX)
-        {
-            position.X -= width / 2;
-        }
-        _glyphs.Draw(line, position, fontSize, 1, ToColor(text.Color));
+        var (x, y) = view.ToWindow(text.CenterX ? text.X - width / 2 : text.X, text.Y);
+        _glyphs.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize * view.Scale, view.Scale, ToColor(text.Color));
     }
 
     private const float SmallestFittedSize = 16;
@@ -385,6 +482,7 @@ public sealed class RaylibBackend : IBackend
             Supersede();
         }
         _glyphCache?.Dispose();
+        _audio?.Dispose();
         if (_customFont)
         {
             Raylib.UnloadFont(_font);

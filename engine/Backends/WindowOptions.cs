@@ -3,9 +3,15 @@ namespace Talvor.Engine.Backends;
 /// <summary>How the native window is opened.</summary>
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 960;
+    /// <summary>The window's starting width in pixels; when this or <see cref="Height"/> is null, a size that fits the display.</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = 540;
+    public int? Height { get; init; }
+
+    /// <summary>The size the game lays out for; the picture is scaled from it to the window.</summary>
+    public int DesignWidth { get; init; } = 960;
+
+    public int DesignHeight { get; init; } = 540;
 
     public string Title { get; init; } = "Talvor";
 
@@ -16,4 +22,7 @@ public sealed record WindowOptions
 
     /// <summary>Pixel size the glyph atlas is built at; texts of other sizes are scaled from it.</summary>
     public int AtlasFontSize { get; init; } = 48;
+
+    /// <summary>Whether the sound device is opened; off, every effect is silent.</summary>
+    public bool Audio { get; init; } = true;
 }

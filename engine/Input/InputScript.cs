@@ -12,10 +12,15 @@ namespace Talvor.Engine.Input;
 /// <item><c>until [N] TEXT</c>: wait until a visible text of the active scene contains TEXT (at most N
 /// frames, 1800 when not given; a timeout fails the script and stops the engine);</item>
 /// <item><c>key NAME…</c>: press keys (names of <see cref="Key"/>) on this frame;</item>
-/// <item><c>click X Y</c>: click the left mouse button at a window position on this frame;</item>
+/// <item><c>click X Y</c>: click the left mouse button at a position on this frame;</item>
+/// <item><c>down X Y</c> / <c>up</c>: press the left button there and hold it / let it go;</item>
+/// <item><c>rclick X Y</c>: click the right button at a position;</item>
+/// <item><c>move X Y</c>: move the mouse there (hover), where it stays until moved again;</item>
+/// <item><c>wheel N</c>: turn the wheel N notches (negative: towards the player);</item>
 /// <item><c>shot FILE</c>: save this frame as PNG (the next step runs on the next frame);</item>
 /// <item><c>quit</c>: stop the engine after this frame.</item>
 /// </list>
+/// Positions are in design coordinates, as the game lays out (the same at any window size).
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
@@ -104,6 +109,26 @@ public sealed class InputScript
                     engine.Input.Click(step.X, step.Y);
                     _next++;
                     continue;
+                case StepKind.Down:
+                    engine.Input.PressButton(step.X, step.Y);
+                    _next++;
+                    continue;
+                case StepKind.Up:
+                    engine.Input.ReleaseButton();
+                    _next++;
+                    continue;
+                case StepKind.RightClick:
+                    engine.Input.RightClick(step.X, step.Y);
+                    _next++;
+                    continue;
+                case StepKind.Move:
+                    engine.Input.MoveMouse(step.X, step.Y);
+                    _next++;
+                    continue;
+                case StepKind.Wheel:
+                    engine.Input.Scroll(step.X);
+                    _next++;
+                    continue;
                 case StepKind.Shot:
                     _next++;
                     return step.Text;
@@ -146,14 +171,19 @@ public sealed class InputScript
                     .ToList();
                 return keys.Count == 0 ? throw new FormatException("key needs a key name") : new Step(StepKind.Key) { Keys = keys };
             case "click":
-                var xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (xy.Length != 2
-                    || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                    || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-                {
-                    throw new FormatException("click needs X and Y");
-                }
-                return new Step(StepKind.Click) { X = x, Y = y };
+                return Point(StepKind.Click, verb, rest);
+            case "down":
+                return Point(StepKind.Down, verb, rest);
+            case "rclick":
+                return Point(StepKind.RightClick, verb, rest);
+            case "move":
+                return Point(StepKind.Move, verb, rest);
+            case "up":
+                return rest.Length == 0 ? new Step(StepKind.Up) : throw new FormatException("up takes nothing after it");
+            case "wheel":
+                return float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var notches)
+                    ? new Step(StepKind.Wheel) { X = notches }
+                    : throw new FormatException("wheel needs a number of notches");
             case "shot":
                 return rest.Length == 0 ? throw new FormatException("shot needs a file") : new Step(StepKind.Shot) { Text = rest };
             case "quit":
@@ -161,6 +191,18 @@ public sealed class InputScript
             default:
                 throw new FormatException($"unknown step {verb}");
         }
+    }
+
+    private static Step Point(StepKind kind, string verb, string rest)
+    {
+        var xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length != 2
+            || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        {
+            throw new FormatException($"{verb} needs X and Y");
+        }
+        return new Step(kind) { X = x, Y = y };
     }
 
     private static int Count(string text) =>
@@ -174,6 +216,11 @@ public sealed class InputScript
         Until,
         Key,
         Click,
+        Down,
+        Up,
+        RightClick,
+        Move,
+        Wheel,
         Shot,
         Quit,
     }

@@ -1,6 +1,9 @@
 namespace Talvor.Engine.Input;
 
-/// <summary>The keys the game reads; the window backend maps them to its own key codes.</summary>
+/// <summary>
+/// The keys the game reads; the window backend maps them to its own key codes. F11 (and Alt+Enter)
+/// switch full screen in the window itself and never reach the game.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -26,4 +29,45 @@ public enum Key
     P,
     R,
     S,
+    D0,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    A,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F12,
+    Home,
+    End,
+    Backspace,
+    Delete,
+    Minus,
+    Equal,
 }

@@ -57,7 +57,7 @@ public class Level1WindowTests
             quit
             """);
 
-        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--script", script, "--frames", "2400"], timeout: TimeSpan.FromSeconds(120));
+        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", "960x540", "--script", script, "--frames", "2400"], timeout: TimeSpan.FromSeconds(120));
 
         Assert.True(exit == 0, output + errors);
         Assert.Contains("level1: screen 战斗", output);

@@ -1,6 +1,8 @@
+using Talvor.Engine.Audio;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Scenes;
+using Talvor.Engine.Timing;
 using Talvor.Engine.Ui;
 
 namespace Talvor.Engine.Tests;
@@ -86,5 +88,68 @@ public class GameEngineTests
         Assert.True(engine.LoadingFrames);
         loading.Dispose();
         Assert.False(engine.LoadingFrames);
+    }
+
+    [Fact]
+    public void TheClockGivesEachFrameItsDeltaAndTheTimeSinceTheFirstFrame()
+    {
+        var clock = new ManualTimeProvider();
+        var engine = new GameEngine(new HeadlessBackend(0), "/sa", clock);
+        var seen = new List<(double Time, float Delta)>();
+        var scene = new Scene("s");
+        scene.Add(new Watch(() => seen.Add((engine.TimeSeconds, engine.DeltaSeconds))));
+        engine.LoadScene(scene);
+
+        using (Log.Capture(new MemoryLogSink()))
+        {
+            engine.RunFrame();
+            clock.AdvanceSeconds(0.5);
+            engine.RunFrame();
+            clock.AdvanceSeconds(0.25);
+            engine.RunFrame();
+        }
+
+        Assert.Equal([(0.0, 0f), (0.5, 0.5f), (0.75, 0.25f)], seen);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(400)]
+    public void APacedRunOnAManualClockTakesTheSameTimeAtAnyRateWithoutSleeping(int fps)
+    {
+        var clock = new ManualTimeProvider();
+        var engine = new GameEngine(new HeadlessBackend(fps), "/sa", clock);
+        engine.LoadScene(new Scene("s"));
+
+        using (Log.Capture(new MemoryLogSink()))
+        {
+            engine.Run(until: () => engine.TimeSeconds >= 1.999);
+        }
+
+        // The clock moved only by the frames' waits, one period each (the last frame waited too).
+        Assert.InRange(engine.FrameCount, 2 * fps, 2 * fps + 2);
+        Assert.Equal(1.0 / fps, engine.DeltaSeconds, 1e-6);
+        Assert.Equal(engine.TimeSeconds + 1.0 / fps, clock.Elapsed.TotalSeconds, 1e-6);
+    }
+
+    [Fact]
+    public void SoundsReachTheBackendUnlessMuted()
+    {
+        var backend = new HeadlessBackend(0);
+        var engine = new GameEngine(backend, "/sa");
+
+        engine.Sound.Play(SoundEffect.Hit);
+        Assert.True(engine.Sound.ToggleMuted());
+        engine.Sound.Play(SoundEffect.Crit);
+        engine.Sound.Muted = false;
+        engine.Sound.Play(SoundEffect.Victory);
+
+        Assert.Equal([SoundEffect.Hit, SoundEffect.Victory], backend.Sounds.Played);
+    }
+
+    private sealed class Watch(Action update) : Component
+    {
+        public override void Update() => update();
     }
 }

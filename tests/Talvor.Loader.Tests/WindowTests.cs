@@ -23,7 +23,7 @@ public class WindowTests
         LoadDll.ResetForTests();
 
         using (Log.Capture(new MemoryLogSink()))
-        using (var app = new LoaderApp(new RaylibBackend(new WindowOptions()), content.StreamingAssets, content.Settings(server.BaseUri)))
+        using (var app = new LoaderApp(new RaylibBackend(new WindowOptions { Width = 960, Height = 540 }), content.StreamingAssets, content.Settings(server.BaseUri)))
         {
             var engine = app.Engine;
             var tookProgress = false;
@@ -63,7 +63,7 @@ public class WindowTests
         using var content = new TestContent();
         var shot = Path.Combine(content.Directory, "last.png");
 
-        var (exit, output, errors) = RunLoader(content, "--frames", "90", "--screenshot", shot);
+        var (exit, output, errors) = RunLoader(content, "--window", "960x540", "--frames", "90", "--screenshot", shot);
 
         Assert.True(exit == 0, output + errors);
         Assert.Contains("scene Level1 active", output);

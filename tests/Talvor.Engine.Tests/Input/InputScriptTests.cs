@@ -41,6 +41,39 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void MouseStepsHoverHoldRightClickAndScroll()
+    {
+        var engine = new GameEngine(new HeadlessBackend(0), "/sa")
+        {
+            Script = InputScript.Parse("move 100 50\nwait 1\ndown 200 60\nwait 1\nup\nrclick 5 6\nwheel -2\n"),
+        };
+        var frames = new List<string>();
+        var scene = new Scene("s");
+        scene.Add(new Probe(() =>
+        {
+            var input = engine.Input;
+            frames.Add($"{input.MouseX},{input.MouseY} down={input.MouseDown} click={input.Clicked} up={input.Released} right={input.RightClicked} wheel={input.Wheel}");
+        }));
+        engine.LoadScene(scene);
+
+        engine.Run(5);
+
+        Assert.Equal(
+        [
+            "100,50 down=False click=False up=False right=False wheel=0",
+            "200,60 down=True click=True up=False right=False wheel=0",
+            "5,6 down=False click=False up=True right=True wheel=-2",
+            "5,6 down=False click=False up=False right=False wheel=0",
+            "5,6 down=False click=False up=False right=False wheel=0",
+        ], frames);
+    }
+
+    private sealed class Probe(Action update) : Component
+    {
+        public override void Update() => update();
+    }
+
+    [Fact]
     public void UntilWaitsForAVisibleTextAndTimesOutWithAFailure()
     {
         var (engine, recorder, text) = Start("until 5 ready\nkey Space\n");
@@ -76,6 +109,9 @@ public class InputScriptTests
     [InlineData("# comment\n\nkey Banana", "script:3: unknown key Banana")]
     [InlineData("wait x", "script:1: expected a frame count")]
     [InlineData("click 1", "script:1: click needs X and Y")]
+    [InlineData("move 1 y", "script:1: move needs X and Y")]
+    [InlineData("wheel", "script:1: wheel needs a number of notches")]
+    [InlineData("up 3", "script:1: up takes nothing after it")]
     [InlineData("until", "script:1: until needs a text")]
     public void ABadStepNamesItsLine(string text, string message)
     {

@@ -1,0 +1,149 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using Talvor.Common.Protocol;
+
+namespace Talvor.Engine.Net;
+
+/// <summary>
+/// The frame of one message: a 4-byte little-endian length of what follows, then the header (kind,
+/// 8-bit code, flags, the 32-bit game code when flag 1 is set, the 32-bit return code of a response),
+/// then the parameters as codec bytes. A frame longer than the cap, a header that is cut short or
+/// names no kind, and a body that does not decode are all a <see cref="ProtocolDecodeException"/>.
+/// </summary>
+public static class FrameCodec
+{
+    /// <summary>Bytes of the length prefix.</summary>
+    public const int PrefixBytes = 4;
+
+    private const byte HasGameCode = 1;
+
+    [ThreadStatic]
+    private static ProtocolWriter? scratch;
+
+    /// <summary>Appends the frame of <paramref name="message"/> to <paramref name="output"/>.</summary>
+    /// <exception cref="ArgumentException">A parameter cannot travel, or the frame exceeds <paramref name="maxFrameBytes"/>.</exception>
+    public static void Write(NetworkMessage message, IBufferWriter<byte> output, int maxFrameBytes)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(output);
+        var body = scratch ??= new ProtocolWriter();
+        body.Reset();
+        WireCodec.Write(message.Parameters, body);
+        var header = 3 + (message.GameCode is null ? 0 : 4) + (message.Kind == MessageKind.Response ? 4 : 0);
+        var length = header + body.Length;
+        if (length > maxFrameBytes)
+        {
+            throw new ArgumentException($"a {message.Kind} frame of {length} bytes exceeds the cap of {maxFrameBytes}");
+        }
+        var span = output.GetSpan(PrefixBytes + length);
+        BinaryPrimitives.WriteInt32LittleEndian(span, length);
+        span[4] = (byte)message.Kind;
+        span[5] = message.Code;
+        span[6] = message.GameCode is null ? (byte)0 : HasGameCode;
+        var at = 7;
+        if (message.GameCode is { } game)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], game);
+            at += 4;
+        }
+        if (message.Kind == MessageKind.Response)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], message.ReturnCode);
+            at += 4;
+        }
+        body.WrittenSpan.CopyTo(span[at..]);
+        output.Advance(PrefixBytes + length);
+    }
+
+    /// <summary>The frame of <paramref name="message"/> as a new array.</summary>
+    public static byte[] Encode(NetworkMessage message, int maxFrameBytes = NetworkSettings.DefaultMaxFrameBytes)
+    {
+        var output = new ArrayBufferWriter<byte>();
+        Write(message, output, maxFrameBytes);
+        return output.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Takes one whole frame off the front of <paramref name="buffer"/> if it holds one; leaves the
+    /// buffer as it is and returns false while the frame is still incomplete.
+    /// </summary>
+    /// <exception cref="ProtocolDecodeException">The frame is malformed or longer than <paramref name="maxFrameBytes"/>.</exception>
+    public static bool TryRead(ref ReadOnlySequence<byte> buffer, int maxFrameBytes, out NetworkMessage? message)
+    {
+        message = null;
+        if (buffer.Length < PrefixBytes)
+        {
+            return false;
+        }
+        Span<byte> prefix = stackalloc byte[PrefixBytes];
+        buffer.Slice(0, PrefixBytes).CopyTo(prefix);
+        var length = BinaryPrimitives.ReadInt32LittleEndian(prefix);
+        if (length < 3 || length > maxFrameBytes)
+        {
+            throw new ProtocolDecodeException(0, $"a frame length from 3 to {maxFrameBytes} bytes, not {length}");
+        }
+        if (buffer.Length < PrefixBytes + length)
+        {
+            return false;
+        }
+        var frame = buffer.Slice(PrefixBytes, length).ToArray();
+        buffer = buffer.Slice(PrefixBytes + length);
+        message = Decode(frame);
+        return true;
+    }
+
+    /// <summary>Decodes a frame without its length prefix.</summary>
+    /// <exception cref="ProtocolDecodeException">The frame is malformed.</exception>
+    public static NetworkMessage Decode(byte[] frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (frame.Length < 3)
+        {
+            throw new ProtocolDecodeException(0, "a frame header of kind, code and flags");
+        }
+        var kind = (MessageKind)frame[0];
+        if (kind is < MessageKind.Operation or > MessageKind.Pong)
+        {
+            throw new ProtocolDecodeException(0, $"a message kind from 1 to 5, not {frame[0]}");
+        }
+        var code = frame[1];
+        var flags = frame[2];
+        if ((flags & ~HasGameCode) != 0)
+        {
+            throw new ProtocolDecodeException(2, $"frame flags 0 or 1, not {flags}");
+        }
+        var at = 3;
+        int? gameCode = null;
+        if ((flags & HasGameCode) != 0)
+        {
+            gameCode = ReadInt(frame, ref at, "a 32-bit game code");
+        }
+        var returnCode = kind == MessageKind.Response ? ReadInt(frame, ref at, "a 32-bit return code") : 0;
+        if (kind is MessageKind.Ping or MessageKind.Pong)
+        {
+            return at == frame.Length ? (kind == MessageKind.Ping ? NetworkMessage.Ping : NetworkMessage.Pong)
+                : throw new ProtocolDecodeException(at, "the end of a heartbeat frame");
+        }
+        Dictionary<byte, object?> parameters;
+        try
+        {
+            parameters = WireCodec.Read(frame[at..]);
+        }
+        catch (ProtocolDecodeException error)
+        {
+            throw new ProtocolDecodeException(at + error.Offset, error.Expected, error);
+        }
+        return new NetworkMessage(kind, code, gameCode, returnCode, parameters);
+    }
+
+    private static int ReadInt(byte[] frame, ref int at, string expected)
+    {
+        if (frame.Length - at < 4)
+        {
+            throw new ProtocolDecodeException(at, expected);
+        }
+        var value = BinaryPrimitives.ReadInt32LittleEndian(frame.AsSpan(at));
+        at += 4;
+        return value;
+    }
+}

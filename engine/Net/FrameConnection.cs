@@ -1,0 +1,129 @@
+using System.Buffers;
+using System.IO.Pipelines;
+using Talvor.Common.Protocol;
+
+namespace Talvor.Engine.Net;
+
+/// <summary>
+/// One end of a connection as frames: reads whole messages off the input and writes messages to the
+/// output, one writer at a time. Both the client and the service speak through it.
+/// </summary>
+public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyncDisposable
+{
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private int _closed;
+
+    public IDuplexPipe Pipe { get; } = pipe ?? throw new ArgumentNullException(nameof(pipe));
+
+    public int MaxFrameBytes { get; } = maxFrameBytes;
+
+    /// <summary>The next message, or null when the other end closed the connection.</summary>
+    /// <exception cref="ProtocolDecodeException">The next frame is malformed (the connection is then unusable).</exception>
+    public async ValueTask<NetworkMessage?> ReadAsync(CancellationToken cancellation = default)
+    {
+        var input = Pipe.Input;
+        while (true)
+        {
+            var result = await input.ReadAsync(cancellation).ConfigureAwait(false);
+            var buffer = result.Buffer;
+            NetworkMessage? message;
+            bool complete;
+            try
+            {
+                complete = FrameCodec.TryRead(ref buffer, MaxFrameBytes, out message);
+            }
+            catch (ProtocolDecodeException)
+            {
+                input.AdvanceTo(result.Buffer.Start, result.Buffer.End);
+                throw;
+            }
+            if (complete)
+            {
+                input.AdvanceTo(buffer.Start);
+                return message;
+            }
+            input.AdvanceTo(buffer.Start, buffer.End);
+            if (result.IsCompleted || result.IsCanceled)
+            {
+                if (!buffer.IsEmpty)
+                {
+                    throw new ProtocolDecodeException(0, "the rest of a frame cut off by the end of the connection");
+                }
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Writes one message and flushes it.</summary>
+    /// <exception cref="ArgumentException">A parameter cannot travel or the frame is over the cap; nothing is written.</exception>
+    /// <exception cref="IOException">The connection is closed.</exception>
+    public ValueTask SendAsync(NetworkMessage message, CancellationToken cancellation = default) =>
+        WriteAsync(message, null, cancellation);
+
+    /// <summary>Writes a frame already encoded by <see cref="FrameCodec"/> and flushes it.</summary>
+    /// <exception cref="IOException">The connection is closed.</exception>
+    public ValueTask SendFrameAsync(ReadOnlyMemory<byte> frame, CancellationToken cancellation = default) =>
+        WriteAsync(null, frame, cancellation);
+
+    private async ValueTask WriteAsync(NetworkMessage? message, ReadOnlyMemory<byte>? frame, CancellationToken cancellation)
+    {
+        await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            if (Volatile.Read(ref _closed) != 0)
+            {
+                throw new IOException("the connection is closed");
+            }
+            FlushResult flushed;
+            try
+            {
+                if (message is not null)
+                {
+                    FrameCodec.Write(message, Pipe.Output, MaxFrameBytes);
+                }
+                else
+                {
+                    Pipe.Output.Write(frame!.Value.Span);
+                }
+                flushed = await Pipe.Output.FlushAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is InvalidOperationException or ObjectDisposedException or System.Net.Sockets.SocketException)
+            {
+                throw new IOException("the connection is closed", error);
+            }
+            if (flushed.IsCompleted)
+            {
+                throw new IOException("the other end closed the connection");
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    /// <summary>
+    /// Closes the connection (idempotent): the output is completed and a pending read ends with null.
+    /// The reading side calls <see cref="EndReading"/> once it has stopped reading.
+    /// </summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
+        await _writeGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            await Pipe.Output.CompleteAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+        Pipe.Input.CancelPendingRead();
+    }
+
+    /// <summary>Releases the input; called once by the loop that reads, after its last read.</summary>
+    public void EndReading() => Pipe.Input.Complete();
+}

@@ -1,0 +1,178 @@
+using System.IO.Pipelines;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
+using Talvor.Engine.Net;
+
+namespace Talvor.Engine.Tests.Net;
+
+public class NetworkClientTests
+{
+    private static readonly NetworkSettings Settings = new()
+    {
+        HeartbeatInterval = TimeSpan.FromSeconds(2),
+        Timeout = TimeSpan.FromSeconds(10),
+        ReconnectDelay = TimeSpan.FromSeconds(1),
+        MaxReconnectDelay = TimeSpan.FromSeconds(4),
+    };
+
+    private static async Task Eventually(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 500 && !condition(); i++)
+        {
+            await Task.Delay(10);
+        }
+        Assert.True(condition(), what);
+    }
+
+    [Fact]
+    public async Task InProcess_OperationGetsItsResponse_AndEventsWaitForService()
+    {
+        var peer = new EchoPeer();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, new FakeTimeProvider());
+        var events = new List<NetworkMessage>();
+        client.EventReceived += events.Add;
+        await client.ConnectAsync();
+
+        var response = await client.SendOperationAsync(EchoPeer.EventFirst, 53, new() { [91] = "甲" });
+
+        Assert.Equal((MessageKind.Response, 53, "甲"), (response.Kind, response.ReturnCode, response.Parameters[91]));
+        Assert.Empty(events);
+        client.Service();
+        var ev = Assert.Single(events);
+        Assert.Equal(((byte)7, "甲"), (ev.Code, ev.Parameters[91]));
+    }
+
+    [Fact]
+    public async Task ManyOperationsAtOnce_EachGetsItsOwnResponse()
+    {
+        var peer = new EchoPeer();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, new FakeTimeProvider());
+        await client.ConnectAsync();
+
+        var responses = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => client.SendOperationAsync(1, i, new() { [1] = i })));
+
+        Assert.All(responses, r => Assert.Equal(r.ReturnCode, r.Parameters[1]));
+    }
+
+    [Fact]
+    public async Task Tcp_CarriesTheSameMessages()
+    {
+        var peer = new EchoPeer();
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                Socket socket;
+                try
+                {
+                    socket = await listener.AcceptSocketAsync();
+                }
+                catch (Exception)
+                {
+                    return;
+                }
+                peer.Accept(TcpTransport.Open(socket));
+            }
+        });
+        await using var client = new NetworkClient(TcpTransport.Parse($"127.0.0.1:{port}"), Settings, new FakeTimeProvider());
+        await client.ConnectAsync();
+
+        var response = await client.SendOperationAsync(3, null, new() { [91] = "远端", [2] = new List<short> { 1, 2 } });
+
+        Assert.Equal("远端", response.Parameters[91]);
+        Assert.Equal(new List<short> { 1, 2 }, response.Parameters[2]);
+    }
+
+    [Fact]
+    public async Task Heartbeat_GoesOutWhenIdle()
+    {
+        var peer = new EchoPeer();
+        var time = new FakeTimeProvider();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, time);
+        await client.ConnectAsync();
+
+        time.Advance(TimeSpan.FromSeconds(1));
+        await Task.Delay(50);
+        Assert.Equal(0, Volatile.Read(ref peer.Pings));
+        time.Advance(TimeSpan.FromSeconds(1));
+        await Eventually(() => Volatile.Read(ref peer.Pings) == 1, "one heartbeat after two idle seconds");
+        Assert.Equal(ConnectionState.Connected, client.State);
+    }
+
+    [Fact]
+    public async Task SilentService_TimesOut_FailsPendingOperations_AndReconnects()
+    {
+        var peer = new EchoPeer { Silent = true };
+        var time = new FakeTimeProvider();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, time);
+        var states = new List<ConnectionState>();
+        client.StateChanged += states.Add;
+        await client.ConnectAsync();
+        var pending = client.SendOperationAsync(1, null, null);
+
+        for (var i = 0; i < 5; i++)
+        {
+            time.Advance(TimeSpan.FromSeconds(2));
+            await Task.Delay(20);
+        }
+
+        await Assert.ThrowsAsync<ConnectionLostException>(() => pending);
+        Assert.Equal(ConnectionState.Reconnecting, client.State);
+        peer.Silent = false;
+        time.Advance(TimeSpan.FromSeconds(1));
+        await Eventually(() => client.State == ConnectionState.Connected, "connected again after the first delay");
+        Assert.Equal(2, peer.Accepted);
+        Assert.Equal(1, client.Reconnections);
+        client.Service();
+        Assert.Equal([ConnectionState.Connecting, ConnectionState.Connected, ConnectionState.Reconnecting, ConnectionState.Connected], states);
+    }
+
+    [Fact]
+    public async Task FailedReconnections_WaitTwiceAsLongEachTime_UpToTheCap()
+    {
+        var peer = new EchoPeer();
+        var time = new FakeTimeProvider();
+        var refuse = false;
+        var attempts = new List<DateTimeOffset>();
+        var transport = new InProcessTransport(pipe =>
+        {
+            attempts.Add(time.GetUtcNow());
+            if (refuse)
+            {
+                throw new IOException("refused");
+            }
+            peer.Accept(pipe);
+        });
+        await using var client = new NetworkClient(transport, Settings, time);
+        await client.ConnectAsync();
+        refuse = true;
+        await peer.DropAllAsync();
+        await Eventually(() => client.State == ConnectionState.Reconnecting, "the drop is seen");
+
+        for (var second = 0; second < 16; second++)
+        {
+            time.Advance(TimeSpan.FromSeconds(1));
+            await Task.Delay(20);
+        }
+
+        var waits = attempts.Zip(attempts.Skip(1), (a, b) => (b - a).TotalSeconds).Skip(1).ToList();
+        Assert.Equal([2, 4, 4, 4], waits.Take(4));
+        refuse = false;
+        time.Advance(TimeSpan.FromSeconds(4));
+        await Eventually(() => client.State == ConnectionState.Connected, "connected once the service takes it");
+        var response = await client.SendOperationAsync(1, 0, new() { [1] = 1 });
+        Assert.Equal(1, response.Parameters[1]);
+    }
+
+    [Fact]
+    public async Task NotConnected_OperationFailsAtOnce()
+    {
+        await using var client = new NetworkClient(new InProcessTransport(_ => { }), Settings, new FakeTimeProvider());
+
+        await Assert.ThrowsAsync<ConnectionLostException>(() => client.SendOperationAsync(1, null, null));
+    }
+}

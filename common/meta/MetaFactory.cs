@@ -38,13 +38,15 @@ public static partial class MetaFactory
 
     private static readonly Dictionary<string, TableEntry> Entries = new(StringComparer.Ordinal);
 
+    private static readonly Dictionary<Type, string> FirstNameOf = [];
+
     static MetaFactory()
     {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
         config = new ExcelReaderConfiguration { Password = ReadPasswordSetting() };
 
         var types = new OrderedDictionary<string, Type>(StringComparer.Ordinal);
-        var firstName = new Dictionary<Type, string>();
+        var firstName = FirstNameOf;
         var factories = new Dictionary<Type, Func<IExcelRow>>();
         foreach (var (name, rowType) in Registrations)
         {
@@ -63,6 +65,14 @@ public static partial class MetaFactory
         }
         ExcelTypes = new ReadOnlyDictionary<string, Type>(types);
     }
+
+    /// <summary>The table rows of <typeparamref name="T"/> are loaded from: the first name registered for the type.</summary>
+    /// <exception cref="KeyNotFoundException">No table is registered for the type.</exception>
+    public static string TableOf<T>() where T : class, IExcelRow => TableOf(typeof(T));
+
+    /// <inheritdoc cref="TableOf{T}"/>
+    public static string TableOf(Type rowType) =>
+        FirstNameOf.TryGetValue(rowType, out var name) ? name : throw new KeyNotFoundException($"no table is registered for {rowType.Name}");
 
     /// <summary>
     /// Loads the workbook in <paramref name="stream"/> as the table <paramref name="excelName"/>:

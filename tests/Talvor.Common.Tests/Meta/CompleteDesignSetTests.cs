@@ -32,6 +32,21 @@ public class CompleteDesignSetTests
     }
 
     [Fact]
+    public void ARowTypeNamesItsTableTheFirstNameRegisteredForIt()
+    {
+        var names = MetaFactory.TableNames.ToList();
+        foreach (var (name, rowType) in MetaFactory.ExcelTypes)
+        {
+            var first = MetaFactory.TableOf(rowType);
+            Assert.Same(rowType, MetaFactory.ExcelTypes[first]);
+            Assert.True(names.IndexOf(first) <= names.IndexOf(name), name);
+        }
+        Assert.Equal("29道具", MetaFactory.TableOf<PropObject>());
+        Assert.Equal("39帮助文档", MetaFactory.TableOf<HelpItemObject>());
+        Assert.Throws<KeyNotFoundException>(() => MetaFactory.TableOf<ServerConfigObject>());
+    }
+
+    [Fact]
     public void LoadingTheSetAgainReplacesInPlaceKeepsFirstRowsAndGeneratesNoSecondProps()
     {
         string[] order = [.. MetaFactory.LoadOrder];
@@ -91,7 +106,7 @@ public class CompleteDesignSetTests
     }
 
     private static string SummaryName(string table) =>
-        MetaFactory.TableNames.First(n => MetaFactory.ExcelTypes[n] == MetaFactory.ExcelTypes[table]);
+        MetaFactory.TableOf(MetaFactory.ExcelTypes[table]);
 
     private static List<IReadOnlyList<string?>> SourceRows(string table) =>
         DesignSource.Read(Path.Combine(DesignDir, table + DesignSource.Extension));

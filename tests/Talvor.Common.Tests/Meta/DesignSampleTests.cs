@@ -23,7 +23,7 @@ public class DesignSampleTests
         {
             int dataRows = DesignSource.Read(Path.Combine(DesignDir, table + DesignSource.Extension)).Count - 1;
             var log = Load(table, DesignWorkbook(table));
-            string summaryName = MetaFactory.TableNames.First(n => MetaFactory.ExcelTypes[n] == MetaFactory.ExcelTypes[table]);
+            string summaryName = MetaFactory.TableOf(MetaFactory.ExcelTypes[table]);
             Assert.Equal([$"共加载了{dataRows}个({summaryName})"], log);
         }
 

@@ -179,7 +179,7 @@ public class TablesCommandTests
     }
 
     private static string SummaryName(string table) =>
-        MetaFactory.TableNames.First(n => MetaFactory.ExcelTypes[n] == MetaFactory.ExcelTypes[table]);
+        MetaFactory.TableOf(MetaFactory.ExcelTypes[table]);
 
     private static List<IReadOnlyList<string?>> SourceRows(string table) =>
         DesignSource.Read(Path.Combine(DesignDir, table + DesignSource.Extension));

@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using GameLogic.Data;
 using GameLogic.Screens;
 using GameLogic.Views;
+using Talvor.Engine;
 using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Scenes;
@@ -12,36 +14,34 @@ using Talvor.Engine.Ui;
 namespace GameLogic;
 
 /// <summary>
-/// The game of scene "Level1": loads the design tables from the downloaded workbooks while the
-/// loading screen shows their progress, then runs the screens (main screen, strategy map, battle)
-/// with the navigation bar and the table-log overlay.
+/// The game of scene "Level1": starts the load of the design tables (<see cref="DesignLoad"/>) while
+/// the loading screen shows its progress, then hands the frames to the screens (<see cref="ScreenHost"/>).
 /// </summary>
 public sealed class Level1Game : Component
 {
-    private readonly List<GameScreen> _screens = [];
+    private readonly ConcurrentQueue<ContentOperation<byte[]>> _reads = new();
+    private readonly FrameRateMeter _frameRate = new();
     private List<UiElement> _titleElements = [];
     private LoadingView _loading = null!;
-    private LogOverlay _overlay = null!;
-    private NavBar? _nav;
+    private ScreenHost _host = null!;
+    private DesignLoad? _load;
     private long _startTimestamp;
     private bool _timingLogged;
     private IDisposable? _loadingFrames;
 
-    /// <summary>The design loader, once the workbooks are known (set by the loading thread).</summary>
-    public DesignTableLoader? Tables
-    {
-        get => _tables;
-        private set => _tables = value;
-    }
+    /// <summary>The design loader, once the load order is worked out.</summary>
+    public DesignTableLoader? Tables => _load?.Tables;
 
-    public IReadOnlyList<GameScreen> Screens => _screens;
+    public IReadOnlyList<GameScreen> Screens => _host.Screens;
 
-    public GameScreen? Shown { get; private set; }
+    public GameScreen? Shown => _host.Shown;
+
+    public ScreenHost Host => _host;
 
     /// <summary>Why loading stopped, or null.</summary>
     public string? Failure { get; private set; }
 
-    public bool LogOpen => _overlay.Visible;
+    public bool LogOpen => _host.LogOpen;
 
     public override void Start()
     {
@@ -53,9 +53,10 @@ public sealed class Level1Game : Component
         // The load starts first, before anything else of the scene is built.
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
-        _overlay = new LogOverlay(Scene);
+        var engine = Engine;
+        _host = new ScreenHost(Scene, GameScreens.All, texts => PrepareGlyphs(engine, texts));
         // The loading screen names each table as it loads: their glyphs are drawn once, up front, with the title's.
-        Engine.Backend.PrepareText(_tableNames.Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
+        Engine.Backend.PrepareText((_load?.TableNames ?? []).Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
         if (failure is not null)
         {
             Fail(failure);
@@ -68,33 +69,19 @@ public sealed class Level1Game : Component
 
     public override void Update()
     {
-        var input = Engine.Input;
-        if (_nav is not null)
+        if (_host.Ready)
         {
             // The screens were drawn on the previous frame: from now on frames keep the target rate.
             EndLoadingFrames();
         }
-        if (Tables is { } tables && _nav is null && Failure is null)
+        var tables = Tables;
+        if (tables is not null && !_host.Ready && Failure is null)
         {
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
             BuildReadyScreen();
         }
-        if ((_nav?.LogRequested(input) ?? input.IsPressed(Talvor.Engine.Input.Key.F1)) && Tables is not null)
-        {
-            ToggleLog();
-        }
-        if (_overlay.Visible)
-        {
-            if (Tables is { } loading && loading.Reports.Count != _overlayTables)
-            {
-                // Tables still loading: the open overlay follows them.
-                ShowLog(loading.Reports);
-            }
-            _overlay.Update(input);
-            _frameRate.Reset();
-            return;
-        }
-        if (_nav is null || Shown is null)
+        var alone = _host.Update(Engine.Input, tables?.Reports);
+        if (!_host.Ready || _host.Shown is not { } shown)
         {
             return;
         }
@@ -104,104 +91,41 @@ public sealed class Level1Game : Component
             _timingLogged = true;
             LogTiming();
         }
-        if (_nav.Requested(input) is { } index && index != _nav.Selected)
+        if (!alone)
         {
-            ShowScreen(index);
-            return;
+            _frameRate.Reset();
         }
-        Shown.Update(input);
-        if (_frameRate.Frame(Shown, Shown.Title, Stopwatch.GetTimestamp()) is { } rate)
+        else if (_frameRate.Frame(shown, shown.Title, Stopwatch.GetTimestamp()) is { } rate)
         {
             Log.Info("level1: " + rate);
         }
     }
 
-    private readonly FrameRateMeter _frameRate = new();
-
-    private void ToggleLog()
-    {
-        var open = !_overlay.Visible;
-        if (open)
-        {
-            ShowLog(Tables!.Reports);
-        }
-        _overlay.SetVisible(open);
-        _nav?.SetLogOpen(open);
-    }
-
-    private List<ContentOperation<byte[]>> _reads = [];
-    private TaskOperation? _loadingTask;
-    private ScreenModels? _models;
-    private volatile DesignTableLoader? _tables;
-    private volatile ScreenModelBuilder? _builder;
-    private MainScreen? _mainScreen;
-    private MapScreen? _mapScreen;
-    private BattleScreen? _battleScreen;
-    private List<string> _tableNames = [];
-
-    /// <summary>
-    /// Starts the load on a thread of its own: it orders the catalog's workbooks, reads them from
-    /// their cached bundles (all at once) and loads the tables in order, each as soon as its bytes
-    /// are there; the screens' models are built beside it as their tables come in. Returns why it
-    /// could not start, or null.
-    /// </summary>
+    /// <summary>Starts the load; returns why it could not start, or null.</summary>
     private string? BeginLoading()
     {
         var content = Engine.Content;
-        if (content?.Catalog is not { } catalog)
+        if (DesignLoad.ProblemOf(content?.Catalog) is { } problem)
         {
-            return "没有内容目录 (content catalog)";
-        }
-        var assets = catalog.Assets.Where(a => a.Kind == AssetKinds.Workbook).Select(a => a.Address).ToList();
-        if (assets.Count == 0)
-        {
-            return "内容目录中没有设计表 (no workbook assets)";
+            return problem;
         }
         var engine = Engine;
         var backend = engine.Backend;
-        _tableNames = assets.ConvertAll(DesignLoadPlan.TableOf);
-        _loadingTask = new TaskOperation(Task.Factory.StartNew(() =>
-        {
-            // Every workbook is read at once, while the load order is worked out.
-            var readOf = assets.ToDictionary(a => a, content.LoadAssetAsync<byte[]>, StringComparer.Ordinal);
-            _reads = [.. readOf.Values];
-            var workbooks = DesignLoadPlan.From(catalog);
-            var tables = new DesignTableLoader(workbooks);
-            var propWorkbook = workbooks.FirstOrDefault(w => w.Table == PropSources.PropTable);
-            // The model builder is set up beside the first tables; it catches up on those already in.
-            var builder = Task.Run(() =>
+        _load = new DesignLoad(content!.Catalog!,
+            address =>
             {
-                var models = new ScreenModelBuilder(
-                    workbooks.Select(w => w.Table),
-                    () => propWorkbook is null ? null : PropSources.Read(BytesOf(readOf[propWorkbook.Address])),
-                    line => Log.Info("level1: prop sources: " + line),
-                    glyphs => PrepareGlyphs(engine, [glyphs]),
-                    // Each screen is built on the frame after its model is: the frame loop is woken for it.
-                    () => engine.Post(BuildReadyScreen));
-                tables.TableLoaded += report => models.TableLoaded(report.Table);
-                foreach (var report in tables.Reports)
-                {
-                    models.TableLoaded(report.Table);
-                }
-                _builder = models;
-                return models;
-            });
-            Tables = tables;
-            Log.Info($"level1: design tables: {workbooks.Count} workbooks in the catalog");
+                var read = content.LoadAssetAsync<byte[]>(address);
+                _reads.Enqueue(read);
+                return read.Task.ContinueWith(_ => read.Result, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            },
+            GameScreens.All,
+            glyphs => PrepareGlyphs(engine, [glyphs]),
+            // Each screen is built on the frame after its model is: the frame loop is woken for it.
+            _ => engine.Post(BuildReadyScreen),
             // The screens' code is run once beside the load, after its first table (the reads go first).
-            var warmUp = 0;
-            tables.TableLoaded += _ =>
-            {
-                if (Interlocked.Exchange(ref warmUp, 1) == 0)
-                {
-                    WarmUpScreens(backend);
-                }
-            };
-            tables.LoadAll(w => BytesOf(readOf[w.Address]));
-            // Each model's glyphs were handed over as it was built.
-            _models = builder.Result.Finish();
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
-        _loadingTask.Task.ContinueWith(_ => engine.Wake(), TaskScheduler.Default);
+            () => WarmUpScreens(backend),
+            line => Log.Info("level1: " + line));
+        _load.Start().ContinueWith(_ => engine.Wake(), TaskScheduler.Default);
         return null;
     }
 
@@ -210,7 +134,7 @@ public sealed class Level1Game : Component
     {
         try
         {
-            backend.PrepareText(ScreenWarmUp.Run());
+            backend.PrepareText(ScreenWarmUp.Run(GameScreens.All));
         }
         catch (Exception error)
         {
@@ -218,32 +142,25 @@ public sealed class Level1Game : Component
         }
     });
 
-    private int _overlayTables = -1;
-
-    private void ShowLog(IReadOnlyList<TableLoadReport> reports)
-    {
-        _overlayTables = reports.Count;
-        _overlay.Show(reports);
-        Engine.Backend.PrepareText(_overlay.AllTexts);
-    }
-
     private IEnumerator FinishLoading()
     {
-        yield return _loadingTask!;
-        if (!_reads.All(r => r.IsDone))
+        var completion = _load!.Completion;
+        yield return new TaskOperation(completion);
+        var reads = _reads.ToArray();
+        if (!reads.All(r => r.IsDone))
         {
-            yield return new AllDone(_reads);
+            yield return new AllDone(reads);
         }
-        foreach (var read in _reads)
+        foreach (var read in reads)
         {
             read.Release();
         }
-        if (_loadingTask!.Task.Exception is { } error)
+        if (completion.Exception is { } error)
         {
             Fail(error.GetBaseException().Message);
             yield break;
         }
-        var tables = Tables!;
+        var tables = _load.Tables!;
         var reports = tables.Reports;
         var rows = reports.Sum(r => r.Loaded);
         var failed = reports.Count(r => r.Failed);
@@ -253,83 +170,26 @@ public sealed class Level1Game : Component
         {
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
-        BuildScreens(_models!);
-    }
-
-    /// <summary>The bytes of a workbook read, once it has finished; a failed read raises its error.</summary>
-    private static byte[] BytesOf(ContentOperation<byte[]> read)
-    {
-        read.Task.Wait();
-        return read.Result;
-    }
-
-    /// <summary>Builds, hidden, one screen whose model is ready while the tables still load (one a frame).</summary>
-    private void BuildReadyScreen()
-    {
-        if (_builder is not { } builder || _nav is not null || Failure is not null)
-        {
-            return;
-        }
-        if (_mainScreen is null && builder.MainIfBuilt is { } main)
-        {
-            _mainScreen = Hidden(new MainScreen(Scene, main));
-        }
-        else if (_battleScreen is null && builder.BattleIfBuilt is { } battle)
-        {
-            _battleScreen = Hidden(new BattleScreen(Scene, battle));
-        }
-        else if (_mapScreen is null && builder.MapIfBuilt is { } map)
-        {
-            _mapScreen = Hidden(new MapScreen(Scene, map));
-        }
-    }
-
-    /// <summary>A screen built ahead stays hidden until the load is over; its labels' glyphs are drawn meanwhile.</summary>
-    private T Hidden<T>(T screen) where T : GameScreen
-    {
-        screen.SetVisible(false);
-        PrepareGlyphs(Engine, screen.Texts.Concat(screen.ExtraTexts));
-        return screen;
-    }
-
-    /// <summary>Has the glyphs drawn off the frame loop and a frame run once they are, so that the atlas goes up while the tables still load.</summary>
-    private static void PrepareGlyphs(Talvor.Engine.GameEngine engine, IEnumerable<string> texts) =>
-        engine.Backend.PrepareText(texts).ContinueWith(_ => engine.RequestFrame(), TaskScheduler.Default);
-
-    private void BuildScreens(ScreenModels models)
-    {
-        _mainScreen ??= Hidden(new MainScreen(Scene, models.Main));
-        _mapScreen ??= Hidden(new MapScreen(Scene, models.Map));
-        _battleScreen ??= Hidden(new BattleScreen(Scene, models.Battle));
-        _screens.AddRange([_mainScreen, _mapScreen, _battleScreen]);
-        _nav = new NavBar(Scene, _screens.Select(s => s.Title).ToList());
-        // The overlay draws over the screens: move it to the top by rebuilding it last.
-        var wasOpen = _overlay.Visible;
-        _overlay.SetVisible(false);
-        _overlay = new LogOverlay(Scene);
-        if (wasOpen)
-        {
-            ToggleLog();
-        }
-        // The models' glyphs were gathered off the frame loop and the screens' own labels as each was built.
-        Engine.Backend.PrepareText(_nav.Texts);
+        _host.Finish(completion.Result, reports);
         foreach (var element in _titleElements)
         {
             element.Visible = false;
         }
         _loading.SetVisible(false);
-        ShowScreen(0);
     }
 
-    private void ShowScreen(int index)
+    /// <summary>Builds, hidden, one screen whose model is ready while the tables still load (one a frame).</summary>
+    private void BuildReadyScreen()
     {
-        Shown?.SetVisible(false);
-        Shown = _screens[index];
-        Shown.SetVisible(true);
-        Shown.Enter();
-        _nav!.Select(index);
-        Log.Info($"level1: screen {Shown.Title}");
+        if (_load?.Builder is { } builder && Failure is null)
+        {
+            _host.BuildReadyScreen(builder.ModelIfBuilt);
+        }
     }
+
+    /// <summary>Has the glyphs drawn off the frame loop and a frame run once they are, so that the atlas goes up while the tables still load.</summary>
+    private static void PrepareGlyphs(GameEngine engine, IEnumerable<string> texts) =>
+        engine.Backend.PrepareText(texts).ContinueWith(_ => engine.RequestFrame(), TaskScheduler.Default);
 
     public override void OnDestroy() => EndLoadingFrames();
 

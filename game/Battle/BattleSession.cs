@@ -30,6 +30,14 @@ public sealed class BattleSession
         }
     }
 
+    /// <summary>Two stand-in compositions of two units each, fighting one action a frame (needs no table).</summary>
+    public static BattleSession StandIn()
+    {
+        var unit = new PveAiObject { Id = 1, Name = "甲", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
+        var composition = new BattleUnitSetObject { Id = 1, Name = "甲", UnitName = "甲", F1 = unit, B1 = unit };
+        return new BattleSession([composition, composition], framesPerAction: 1);
+    }
+
     /// <summary>The compositions with at least one unit, in table order.</summary>
     public static IReadOnlyList<BattleUnitSetObject> CompositionsFromTables() =>
         MetaTable<BattleUnitSetObject>.ItemList.Where(c => BattleFormation.Place(c, BattleCamp.红方).Units.Count > 0).ToList();

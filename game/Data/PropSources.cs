@@ -10,7 +10,6 @@ namespace GameLogic.Data;
 /// </summary>
 public static class PropSources
 {
-    public const string PropTable = "29道具";
     private const int IdColumn = 0;
     private const int SourceColumn = 14;
 

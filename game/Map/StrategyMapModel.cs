@@ -82,6 +82,9 @@ public sealed class StrategyMapModel
         MetaTable<CharacterObject>.ItemList.FirstOrDefault(c => c.Enable)?.CharacterName,
         seed);
 
+    /// <summary>A one-region map with no city and no building (needs no table).</summary>
+    public static StrategyMapModel StandIn() => new(1, 1, [], [], "甲");
+
     public int Columns { get; }
 
     public int Rows { get; }

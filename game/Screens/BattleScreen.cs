@@ -73,6 +73,19 @@ public sealed class BattleScreen : GameScreen
         {
             _message.Text = "没有战斗组合数据";
         }
+        else
+        {
+            Refresh(session.Playback);
+        }
+    }
+
+    /// <summary>The screen shows the battle as it stands before its first frame is drawn.</summary>
+    public override void Enter()
+    {
+        if (_session.Playback is { } playback)
+        {
+            Refresh(playback);
+        }
     }
 
     public BattleSession Session => _session;
@@ -193,6 +206,7 @@ public sealed class BattleScreen : GameScreen
     /// <summary>The elements of one unit slot.</summary>
     private sealed class SlotView
     {
+        private readonly BattleScreen _screen;
         private readonly BattleUnitId _slot;
         private readonly RectElement _frame;
         private readonly RectElement _box;
@@ -204,6 +218,7 @@ public sealed class BattleScreen : GameScreen
 
         public SlotView(BattleScreen screen, BattleUnitId slot, float x, float y)
         {
+            _screen = screen;
             _slot = slot;
             _frame = screen.Rect(x - 3, y - 3, SlotWidth + 6, SlotHeight + 6, Palette.Selection);
             _box = screen.Rect(x, y, SlotWidth, SlotHeight, EmptySlot);
@@ -216,23 +231,25 @@ public sealed class BattleScreen : GameScreen
 
         public void ShowEmpty()
         {
-            _frame.Visible = false;
+            _screen.Show(_frame, false);
             _box.Color = EmptySlot;
             _name.Text = (_slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)_slot.Order;
             _name.Color = Palette.Dim;
-            _barBack.Visible = _bar.Visible = false;
+            _screen.Show(_barBack, false);
+            _screen.Show(_bar, false);
             _hp.Text = "";
             _mark.Text = "";
         }
 
         public void Show(FightUnitModel unit, UnitState state, List<VideoRecord.HurtResult> hits, bool acting, bool targeted)
         {
-            _frame.Visible = acting || targeted;
+            _screen.Show(_frame, acting || targeted);
             _frame.Color = acting ? Palette.Selection : Palette.Target;
             _box.Color = !state.Alive ? FallenSlot : _slot.Camp == BattleCamp.红方 ? RedSlot : BlueSlot;
             _name.Text = unit.name ?? unit.id ?? "";
             _name.Color = state.Alive ? Palette.Text : Palette.Dim;
-            _barBack.Visible = _bar.Visible = true;
+            _screen.Show(_barBack, true);
+            _screen.Show(_bar, true);
             _bar.Width = state.HpMax <= 0 ? 0 : BarWidth * state.Hp / state.HpMax;
             _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
             var hit = hits.LastOrDefault();

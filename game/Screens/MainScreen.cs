@@ -76,44 +76,30 @@ public sealed class MainScreen : GameScreen
     private const float PropLeft = 644;
     private const float PropRowHeight = 38;
     private readonly List<PropRow> _propRows = [];
-    private TextElement _propPage = null!;
+    private PagedList _propPages = null!;
 
     /// <summary>Props shown per page of the inventory.</summary>
     public static int PropsPerPage => (int)((Layout.Height - 8 - RowTop) / PropRowHeight);
 
-    /// <summary>The inventory page shown, from 0.</summary>
-    public int PropPage { get; private set; }
+    /// <summary>The inventory's pages: PageUp/PageDown or the page buttons.</summary>
+    public PagedList PropPages => _propPages;
 
-    public int PropPageCount => Math.Max(1, (Model.Props.Count + PropsPerPage - 1) / PropsPerPage);
-
-    /// <summary>PageDown/PageUp (or a click on the inventory's page line) turn the inventory's pages.</summary>
     public override void Update(InputState input)
     {
-        var page = PropPage;
-        if (input.IsPressed(Key.PageDown) || input.ClickedIn(PropLeft + 150, Layout.Top, 158, 30))
+        if (_propPages.Update(input))
         {
-            page = (page + 1) % PropPageCount;
-        }
-        if (input.IsPressed(Key.PageUp))
-        {
-            page = (page + PropPageCount - 1) % PropPageCount;
-        }
-        if (page != PropPage)
-        {
-            PropPage = page;
             ShowProps();
         }
     }
 
     public override void Enter() => ShowProps();
 
-    public override IEnumerable<string> ExtraTexts => ["第0123456789/页 PageDown"];
+    public override IEnumerable<string> ExtraTexts => PagedList.FixedTexts;
 
     private void DrawProps(IReadOnlyList<PropCard> props)
     {
         Rect(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8, PropPanel);
         Text($"道具 ({props.Count})", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
-        _propPage = Text("", PropLeft + 160, Layout.Top + 9, 16, Palette.Dim, 140);
         for (var i = 0; i < PropsPerPage; i++)
         {
             var y = RowTop + i * PropRowHeight;
@@ -123,19 +109,20 @@ public sealed class MainScreen : GameScreen
                 Text("", PropLeft + 140, y + 2, 15, Palette.Dim, 160),
                 Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
         }
+        _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown]);
+        _propPages.SetCount(props.Count);
         ShowProps();
     }
 
     private void ShowProps()
     {
         var props = Model.Props;
-        _propPage.Text = PropPageCount > 1 ? $"第{PropPage + 1}/{PropPageCount}页 PageDown" : "";
         for (var i = 0; i < _propRows.Count; i++)
         {
             var row = _propRows[i];
-            var index = PropPage * PropsPerPage + i;
+            var index = _propPages.First + i;
             var prop = index < props.Count ? props[index] : null;
-            row.Swatch.Visible = Visible && prop is not null;
+            Show(row.Swatch, prop is not null);
             row.Swatch.Color = prop?.Color ?? Palette.Text;
             row.Name.Text = prop?.Name ?? "";
             row.Name.Color = prop?.Color ?? Palette.Text;

@@ -23,6 +23,12 @@ public sealed record MainScreenModel(CharacterCard? Character, IReadOnlyList<Her
         return new MainScreenModel(character is null ? null : CharacterCard.From(character), heroes, props);
     }
 
+    /// <summary>A small model that needs no table: one character, one hero, one prop.</summary>
+    public static MainScreenModel StandIn() => new(
+        CharacterCard.From(new CharacterObject { CharacterName = "甲" }),
+        [HeroCard.From(new AnimalObject { AnimalName = "甲" })],
+        [PropCard.From(new PropObject { Name = "甲" }, "商城购买|抽奖")]);
+
     public IEnumerable<string> Texts =>
         (Character?.Texts ?? []).Concat(Heroes.SelectMany(h => h.Texts)).Concat(Props.SelectMany(p => p.Texts));
 }

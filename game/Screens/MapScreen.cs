@@ -23,7 +23,7 @@ public sealed class MapScreen : GameScreen
 
     private readonly StrategyMapModel _model;
     private readonly RectElement[] _frame;
-    private readonly List<TextElement> _details = [];
+    private readonly DetailsView _details;
     private LandVector _shown = new(-1, -1);
 
     public MapScreen(Scene scene, StrategyMapModel model) : base(scene, ScreenTitle)
@@ -58,16 +58,16 @@ public sealed class MapScreen : GameScreen
         _frame = [Rect(0, 0, Cell + 3, 3, Palette.Selection), Rect(0, 0, Cell + 3, 3, Palette.Selection), Rect(0, 0, 3, Cell + 3, Palette.Selection), Rect(0, 0, 3, Cell + 3, Palette.Selection)];
 
         DrawLegend();
-        Rect(590, Layout.Top, 362, Layout.Height - Layout.Top - 8, Palette.Panel);
-        Text("选中的地块", 602, Layout.Top + 6, 20, Palette.Gold);
-        for (var i = 0; i < 17; i++)
-        {
-            _details.Add(Text("", 602, Layout.Top + 36 + i * 26, 16, Palette.Text, 340));
-        }
+        _details = new DetailsView(this, 590, Layout.Top, 362, Layout.Height - Layout.Top - 8, DetailsTitle, Palette.Panel, 17, 26);
         Refresh();
     }
 
+    public const string DetailsTitle = "选中的地块";
+
     public StrategyMapModel Model => _model;
+
+    /// <summary>The selected cell's details.</summary>
+    public DetailsView Details => _details;
 
     public static (float X, float Y) CellPosition(int x, int y) => (GridX + x * Cell, GridY + y * Cell);
 
@@ -103,10 +103,11 @@ public sealed class MapScreen : GameScreen
         {
             _model.Select((int)((input.MouseX - GridX) / Cell), (int)((input.MouseY - GridY) / Cell));
         }
+        _details.Update(input);
         Refresh();
     }
 
-    /// <summary>The details of the cities, the castle and one cell of each kind: every glyph the panel can show.</summary>
+    public override IEnumerable<string> ExtraTexts => PagedList.FixedTexts;
 
     /// <summary>A name under a cell, on a dark plate so it reads over the cells below.</summary>
     private void Label(string name, float cellX, float cellY, Rgba color)
@@ -148,12 +149,6 @@ public sealed class MapScreen : GameScreen
         (_frame[1].X, _frame[1].Y) = (x - 2, y + Cell - 2);
         (_frame[2].X, _frame[2].Y) = (x - 2, y - 2);
         (_frame[3].X, _frame[3].Y) = (x + Cell - 2, y - 2);
-        var lines = _model.Details();
-        for (var i = 0; i < _details.Count; i++)
-        {
-            _details[i].Text = i < lines.Count ? lines[i] : "";
-            _details[i].FontSize = i == 0 ? 20 : 16;
-            _details[i].Color = i == 0 ? Palette.Selection : Palette.Text;
-        }
+        _details.Show([.. _model.Details().Select((line, i) => i == 0 ? new DetailLine(line, Palette.Selection, Heading: true) : DetailLine.Plain(line))]);
     }
 }

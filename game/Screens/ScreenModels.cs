@@ -1,23 +1,32 @@
-using GameLogic.Battle;
-using GameLogic.Map;
-
 namespace GameLogic.Screens;
 
 /// <summary>
-/// The models of every screen, read from the loaded design tables, and the distinct characters of
+/// The model of every screen, read from the loaded design tables, and the distinct characters of
 /// everything they can show (for the glyph atlas). Pure: built off the frame loop, beside the table
 /// load (see <see cref="ScreenModelBuilder"/>).
 /// </summary>
-public sealed record ScreenModels(MainScreenModel Main, StrategyMapModel Map, BattleSession Battle, string Glyphs)
+public sealed class ScreenModels(IReadOnlyList<IScreenKind> screens, IReadOnlyList<object> models, string glyphs)
 {
-    /// <summary>The table the battle needs last (its units come before it in the load order).</summary>
-    public const string BattleTable = "14战斗组合";
+    public IReadOnlyList<IScreenKind> Screens { get; } = screens;
 
-    /// <summary>
-    /// The battle session from the composition and unit tables. It reads those tables' rows only (no
-    /// lookups), so it may run as soon as they are loaded, beside the load of the tables after them.
-    /// </summary>
-    public static BattleSession BattleFromTables() => new(BattleSession.CompositionsFromTables());
+    /// <summary>The model of each screen, in the order of <see cref="Screens"/>.</summary>
+    public IReadOnlyList<object> Models { get; } = models;
+
+    public string Glyphs { get; } = glyphs;
+
+    public object ModelOf(IScreenKind screen)
+    {
+        for (var i = 0; i < Screens.Count; i++)
+        {
+            if (ReferenceEquals(Screens[i], screen))
+            {
+                return Models[i];
+            }
+        }
+        throw new ArgumentException($"{screen.Title} has no model here", nameof(screen));
+    }
+
+    public TModel ModelOf<TModel>(ScreenKind<TModel> screen) where TModel : class => (TModel)ModelOf((IScreenKind)screen);
 
     /// <summary>Every character of <paramref name="texts"/> once, in first-seen order.</summary>
     public static string DistinctCharacters(IEnumerable<string> texts)

@@ -1,6 +1,5 @@
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
-using Talvor.Engine.Ui;
 
 namespace GameLogic.Views;
 
@@ -10,8 +9,8 @@ public sealed class NavBar : View
     public const string LogTab = "日志 F1";
     private const float TabWidth = 150;
     private const float TabGap = 6;
-    private readonly List<RectElement> _tabs = [];
-    private readonly RectElement _logTab;
+    private readonly List<Button> _tabs = [];
+    private readonly Button _logTab;
 
     public NavBar(Scene scene, IReadOnlyList<string> titles) : base(scene)
     {
@@ -19,12 +18,9 @@ public sealed class NavBar : View
         Rect(0, 0, Screens.Layout.Width, Screens.Layout.NavHeight, Palette.Bar);
         for (var i = 0; i < titles.Count; i++)
         {
-            var x = TabX(i);
-            _tabs.Add(Rect(x, 4, TabWidth, Screens.Layout.NavHeight - 8, Palette.Tab));
-            Text($"{titles[i]} {i + 1}", x + TabWidth / 2, 8, 20, Palette.Text, TabWidth - 8, centerX: true);
+            _tabs.Add(new Button(this, $"{titles[i]} {i + 1}", TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
         }
-        _logTab = Rect(Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, Palette.Tab);
-        Text(LogTab, Screens.Layout.Width - 62, 8, 20, Palette.Text, 104, centerX: true);
+        _logTab = new Button(this, LogTab, Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, 20);
         Select(0);
     }
 
@@ -32,35 +28,42 @@ public sealed class NavBar : View
 
     public int Selected { get; private set; }
 
+    public IReadOnlyList<Button> Tabs => _tabs;
+
+    public Button Log => _logTab;
+
     public static float TabX(int index) => 8 + index * (TabWidth + TabGap);
 
-    /// <summary>The screen the input asks for (a number key, Tab, or a click on a tab), or null.</summary>
-    public int? Requested(InputState input)
+    /// <summary>What the input asks of the bar this frame: a screen (a number key, Tab, or a click on a tab) and whether to open or close the log (F1 or its tab).</summary>
+    public (int? Screen, bool Log) Read(InputState input)
     {
-        for (var i = 0; i < Titles.Count && i < NumberKeys.Length; i++)
+        int? screen = null;
+        for (var i = 0; i < _tabs.Count; i++)
         {
-            if (input.IsPressed(NumberKeys[i]) || input.ClickedIn(TabX(i), 0, TabWidth, Screens.Layout.NavHeight))
+            var clicked = _tabs[i].Update(input);
+            if (screen is null && (clicked || i < NumberKeys.Length && input.IsPressed(NumberKeys[i])))
             {
-                return i;
+                screen = i;
             }
         }
-        return input.IsPressed(Key.Tab) ? (Selected + 1) % Titles.Count : null;
+        if (screen is null && input.IsPressed(Key.Tab))
+        {
+            screen = (Selected + 1) % Titles.Count;
+        }
+        var log = _logTab.Update(input) || input.IsPressed(Key.F1);
+        return (screen, log);
     }
-
-    /// <summary>True when the input asks to open or close the log overlay (F1, or a click on its tab).</summary>
-    public bool LogRequested(InputState input) =>
-        input.IsPressed(Key.F1) || input.ClickedIn(_logTab.X, 0, _logTab.Width, Screens.Layout.NavHeight);
 
     public void Select(int index)
     {
         Selected = index;
         for (var i = 0; i < _tabs.Count; i++)
         {
-            _tabs[i].Color = i == index ? Palette.TabActive : Palette.Tab;
+            _tabs[i].Selected = i == index;
         }
     }
 
-    public void SetLogOpen(bool open) => _logTab.Color = open ? Palette.TabActive : Palette.Tab;
+    public void SetLogOpen(bool open) => _logTab.Selected = open;
 
     private static readonly Key[] NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
 }

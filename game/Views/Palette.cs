@@ -14,6 +14,7 @@ public static class Palette
     public static readonly Rgba Bar = new(52, 40, 40);
     public static readonly Rgba Tab = new(70, 60, 60);
     public static readonly Rgba TabActive = new(150, 40, 40);
+    public static readonly Rgba TabHover = new(110, 82, 78);
     public static readonly Rgba Progress = new(90, 170, 110);
     public static readonly Rgba Red = new(200, 70, 60);
     public static readonly Rgba Blue = new(70, 120, 210);

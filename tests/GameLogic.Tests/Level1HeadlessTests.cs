@@ -1,3 +1,4 @@
+using GameLogic.Screens;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Input;
 using Talvor.Engine.Logging;
@@ -83,7 +84,15 @@ public class Level1HeadlessTests
         Assert.Contains("蓝方 · 东吴水军", seen["battle"]);
         Assert.Contains(log.Lines, l => l.Contains("level1: design tables: 51 loaded", StringComparison.Ordinal) && l.Contains("0 with errors", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.StartsWith("level1: timing: first frame to main screen", StringComparison.Ordinal));
+        // A tab added to the game and not driven here fails the run.
+        Assert.Equal(GameScreens.All.Select(s => s.Title).Order(), ScreensShown(log.Lines).Order());
     }
+
+    /// <summary>The screens a run showed, from its "level1: screen TITLE" lines, each once.</summary>
+    public static IEnumerable<string> ScreensShown(IEnumerable<string> lines) =>
+        lines.Where(l => l.StartsWith(ScreenLine, StringComparison.Ordinal)).Select(l => l[ScreenLine.Length..].Trim()).Distinct();
+
+    private const string ScreenLine = "level1: screen ";
 
     /// <summary>The number of actions played, from the battle's "行动 N/M · 种子 S" line.</summary>
     private static int Action(IReadOnlyList<string> texts)

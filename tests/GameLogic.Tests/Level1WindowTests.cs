@@ -60,7 +60,8 @@ public class Level1WindowTests
         var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", "960x540", "--script", script, "--frames", "2400"], timeout: TimeSpan.FromSeconds(120));
 
         Assert.True(exit == 0, output + errors);
-        Assert.Contains("level1: screen 战斗", output);
+        // A tab added to the game and not driven here fails the run.
+        Assert.Equal(GameScreens.All.Select(s => s.Title).Order(), Level1HeadlessTests.ScreensShown(output.Split('\n')).Order());
 
         // Loading: the title banner above, the progress bar and its line below.
         var loading = Png.Read(Shot("1-loading"));

@@ -24,7 +24,7 @@ public class MainScreenModelTests
     }
 
     [Fact]
-    public void TheInventoryTurnsItsPagesUntilEveryPropWasShown()
+    public void TheInventoryTurnsItsPagesUntilEveryPropWasShownAndStopsAtTheLast()
     {
         DesignFixture.LoadSampleSet();
         var model = MainScreenModel.FromTables();
@@ -33,8 +33,9 @@ public class MainScreenModelTests
         screen.Enter();
         var seen = new HashSet<string>();
         var input = new Talvor.Engine.Input.InputState();
+        var pages = screen.PropPages;
 
-        for (var page = 0; page < screen.PropPageCount; page++)
+        for (var page = 0; page < pages.PageCount; page++)
         {
             seen.UnionWith(screen.Scene.Elements.OfType<Talvor.Engine.Ui.TextElement>().Where(t => t.Visible).Select(t => t.Text));
             input.BeginFrame();
@@ -42,8 +43,8 @@ public class MainScreenModelTests
             screen.Update(input);
         }
 
-        Assert.True(screen.PropPageCount > 1);
-        Assert.Equal(0, screen.PropPage);
+        Assert.True(pages.PageCount > 1);
+        Assert.Equal(pages.PageCount - 1, pages.Page);
         Assert.All(model.Props, p => Assert.Contains(p.Name, seen));
     }
 }

@@ -21,21 +21,21 @@ public class NavBarTests
     {
         var nav = new NavBar(new Scene("t"), ["主界面", "战略地图", "战斗"]);
 
-        Assert.Null(nav.Requested(new InputState()));
-        Assert.Equal(2, nav.Requested(Pressed(Key.D3)));
-        Assert.Equal(1, nav.Requested(Pressed(Key.Tab)));
+        Assert.Equal((null, false), nav.Read(new InputState()));
+        Assert.Equal((2, false), nav.Read(Pressed(Key.D3)));
+        Assert.Equal((1, false), nav.Read(Pressed(Key.Tab)));
         nav.Select(2);
-        Assert.Equal(0, nav.Requested(Pressed(Key.Tab)));
+        Assert.Equal((0, false), nav.Read(Pressed(Key.Tab)));
         var click = new InputState();
         click.Click(NavBar.TabX(1) + 10, 18);
-        Assert.Equal(1, nav.Requested(click));
+        Assert.Equal((1, false), nav.Read(click));
         var below = new InputState();
         below.Click(NavBar.TabX(1) + 10, 100);
-        Assert.Null(nav.Requested(below));
-        Assert.True(nav.LogRequested(Pressed(Key.F1)));
+        Assert.Equal((null, false), nav.Read(below));
+        Assert.Equal((null, true), nav.Read(Pressed(Key.F1)));
         var logClick = new InputState();
         logClick.Click(930, 18);
-        Assert.True(nav.LogRequested(logClick));
+        Assert.Equal((null, true), nav.Read(logClick));
     }
 
     [Fact]
@@ -53,8 +53,7 @@ public class NavBarTests
         Assert.True(overlay.PageCount > 1);
         overlay.Update(Pressed(Key.PageDown));
         Assert.Equal(1, overlay.Page);
-        overlay.Update(Pressed(Key.PageUp));
-        overlay.Update(Pressed(Key.PageUp));
-        Assert.Equal(0, overlay.Page);
+        Assert.Equal(PagedList.LineOf(1, overlay.PageCount), overlay.Details.Pages.PageLine.Text);
+        Assert.Equal(overlay.Details.Content[LogOverlay.LinesPerPage].Text, overlay.Details.Lines[0].Text);
     }
 }

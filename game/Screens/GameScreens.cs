@@ -1,0 +1,50 @@
+using GameLogic.Battle;
+using GameLogic.Map;
+using Talvor.Common.Meta.Model;
+
+namespace GameLogic.Screens;
+
+/// <summary>
+/// The screens of the game, in tab order: each with its tables, model, screen and stand-in. The
+/// model builder, the game's screen host and the warm-up loop over <see cref="All"/>; a new screen
+/// is one more entry here.
+/// </summary>
+public static class GameScreens
+{
+    /// <summary>
+    /// The main screen reads gains, props and the tables that add props, skills, heroes, characters,
+    /// and the activities and map units the props' sources name.
+    /// </summary>
+    public static readonly ScreenKind<MainScreenModel> Main = new(
+        MainScreen.ScreenTitle,
+        [typeof(GainObject), typeof(PropObject), typeof(EquipmentObject), typeof(SBObject), typeof(XQObject), typeof(SkinObject),
+            typeof(ItemObject), typeof(SpellObject), typeof(AnimalObject), typeof(CharacterObject), typeof(ActivityObject), typeof(NpcObject)],
+        inputs => MainScreenModel.FromTables(inputs.PropSources(), inputs.Log),
+        model => model.Texts,
+        (scene, model) => new MainScreen(scene, model),
+        MainScreenModel.StandIn);
+
+    /// <summary>The strategy map reads cities, buildings and characters (for the castle's owner).</summary>
+    public static readonly ScreenKind<StrategyMapModel> Map = new(
+        MapScreen.ScreenTitle,
+        [typeof(CityObject), typeof(SLGBuildingObject), typeof(CharacterObject)],
+        _ => StrategyMapModel.FromTables(),
+        model => model.Texts,
+        (scene, model) => new MapScreen(scene, model),
+        StrategyMapModel.StandIn);
+
+    /// <summary>
+    /// The battle reads units and their compositions: their rows only (no lookups), so it may be built
+    /// as soon as those are loaded, beside the load of the tables after them.
+    /// </summary>
+    public static readonly ScreenKind<BattleSession> Battle = new(
+        BattleScreen.ScreenTitle,
+        [typeof(PveAiObject), typeof(BattleUnitSetObject)],
+        _ => new BattleSession(BattleSession.CompositionsFromTables()),
+        session => session.Texts,
+        (scene, session) => new BattleScreen(scene, session),
+        BattleSession.StandIn);
+
+    /// <summary>Every screen, in tab order.</summary>
+    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle];
+}

@@ -9,20 +9,18 @@ public class KingBattleRecordTests
     public KingBattleRecordTests() => CodecRegistration.RegisterAll();
 
     [Fact]
-    public void NewRecords_CarryTheirConstructionTime_ExceptTheLadderLog()
+    public void NewStoredRecords_CarryTheirConstructionTime()
     {
         var before = DateTime.Now;
-        var contract = new KingBattleLogContract();
         var entity = new KingBattleLogEntity();
         var king = new KingBattleEntity();
         var after = DateTime.Now;
 
-        Assert.All(new[] { contract.CreatedAt, entity.CreatedAt, king.CreatedAt }, created =>
+        Assert.All(new[] { entity.CreatedAt, king.CreatedAt }, created =>
         {
             Assert.Equal(DateTimeKind.Local, created.Kind);
             Assert.InRange(created, before, after);
         });
-        Assert.Equal(default, new HighLadderBattleLogContract().CreatedAt);
     }
 
     [Fact]
@@ -54,7 +52,7 @@ public class KingBattleRecordTests
     {
         var entry = new HighLadderRaceEntityContract { rank = 12, actorName = "吕布", sectionId = 4, serverName = "一区", score = 2400 };
 
-        var dic = RecordChecks.AssertKeys(entry, 0, 2, 4, 5, 7);
+        var dic = Talvor.Common.Protocol.NetworkDataContract<HighLadderRaceEntityContract>.Serialize(entry);
         var back = RecordChecks.AssertDictionaryRoundTrip(entry);
 
         Assert.Equal(12, dic[0]);

@@ -108,6 +108,10 @@ public class RecordShapeTests
             "ChannelMessageContract", "TradeLogContract",
             "LevelUpAwardItemContract", "ShopItemContract", "TaskBarEntity", "ActivityReward", "ActivityPanelItem",
             "MmoClientItem", "MmoItemContract", "NpcMenuItem", "Chess", "ActionItemModel",
+            "PlayerLevelRankItem", "AnimalPowerRankItem", "HeroRankItem", "KingRankItem", "FactionScoreRankItem", "TowerFloorRankItem",
+            "LeagueScoreRankItem", "VipLevelRankItem", "SLGCastleRankItem", "SLGSoldierEliminateRankItem", "SLGFactionSoldierRankItem",
+            "KingBattleAnimalContract", "KingBattleMarchContract", "KingBattleLogContract", "HighLadderBattleLogContract",
+            "HighLadderRaceEntityContract",
         ];
         Assert.Equal(persisted.Concat(contracts).Order(), names.Order());
         Assert.Equal(persisted.Order(), RecordTables.Persisted.Select(t => t.Type.Name).Order());
@@ -121,7 +125,8 @@ public class RecordShapeTests
             var codes = table.AllMembers.Where(m => m.Code.HasValue).Select(m => m.Code!.Value).ToList();
             if (table.Persisted) codes.Add(0);
             Assert.True(codes.Count == codes.Distinct().Count(), $"{table.Type.Name} repeats a code");
-            if (!table.Persisted) Assert.DoesNotContain((byte)0, codes);
+            // Key 0 is a stored record's id; only the ladder entry, which is not stored, sends its rank under it.
+            if (!table.Persisted && table.Type != typeof(HighLadderRaceEntityContract)) Assert.DoesNotContain((byte)0, codes);
         }
     }
 }

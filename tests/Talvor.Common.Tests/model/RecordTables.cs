@@ -379,7 +379,7 @@ public static partial class RecordTables
             Role FactionRoleType 3
             TotalScore long 4
             """),
-    }.Concat(SocialTradeAndWorld()).ToArray();
+    }.Concat(SocialTradeAndWorld()).Concat(RankingAndKingBattle()).ToArray();
 
     public static IEnumerable<RecordTable> Persisted => All.Where(t => t.Persisted);
 

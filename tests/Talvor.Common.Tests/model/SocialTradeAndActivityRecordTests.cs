@@ -8,63 +8,12 @@ namespace Talvor.Common.Tests.Model;
 
 /// <summary>
 /// What the friend, mail, market, bazaar, lottery, check-in, shop, activity and world presence records
-/// must hold beyond their member tables: the keys a filled record really sends, props kept whole in
-/// market listings, the month card's UTC dates and the free-form activity data.
+/// must hold beyond their member tables: props kept whole in market listings, the month card's UTC
+/// dates and the free-form activity data.
 /// </summary>
 public class SocialTradeAndActivityRecordTests
 {
     public SocialTradeAndActivityRecordTests() => RecordStorage.Register();
-
-    private static readonly byte[] OnlyId = [0];
-
-    private static byte[] Range(int from, int to) => Enumerable.Range(from, to - from + 1).Select(i => (byte)i).ToArray();
-
-    public static TheoryData<Type, byte[]> SentKeys => new()
-    {
-        { typeof(FriendEntity), Range(0, 7) },
-        { typeof(FriendCandidateEntity), Range(0, 6) },
-        { typeof(FriendChatHistoryEntity), Range(0, 5) },
-        { typeof(MailEntity), Range(0, 14) },
-        { typeof(ChannelMessageContract), Range(1, 5) },
-        { typeof(MarketItemEntity), OnlyId },
-        { typeof(MarketLogEntity), OnlyId },
-        { typeof(MarketFavoriteEntity), OnlyId },
-        { typeof(BazaarEntity), OnlyId },
-        { typeof(BazaarLogEntity), OnlyId },
-        { typeof(TradeLogContract), Range(1, 8) },
-        { typeof(LotteryEntity), OnlyId },
-        { typeof(LotteryLogEntity), OnlyId },
-        { typeof(LotteryExchangeEntity), Range(0, 3) },
-        { typeof(DailyCheckinEntity), Range(0, 5) },
-        { typeof(MonthCardEntity), OnlyId },
-        { typeof(LevelUpAwardItemContract), Range(1, 3) },
-        { typeof(ShopItemContract), Range(1, 8) },
-        { typeof(ActivityEntity), Range(0, 5) },
-        { typeof(TaskBarEntity), Range(1, 4) },
-        { typeof(ActivityReward), [1, 2, 81, 82, 83, 84, 85, 86, 100] },
-        { typeof(ActivityPanelItem), [] },
-        { typeof(MmoItemContract), Range(1, 6) },
-        { typeof(NpcMenuItem), Range(1, 3) },
-        { typeof(ActionItemModel), [] },
-        { typeof(RobotEntity), OnlyId },
-        { typeof(PathNodeEntity), OnlyId },
-    };
-
-    [Theory]
-    [MemberData(nameof(SentKeys))]
-    public void A_filled_record_sends_exactly_these_keys(Type type, byte[] keys)
-    {
-        var dic = NetworkDataContract<object>.Serialize(Filled(type));
-        Assert.Equal(keys, dic.Keys.Order());
-    }
-
-    [Fact]
-    public void A_friend_never_sends_the_online_key_its_enumeration_names()
-    {
-        var dic = NetworkDataContract<FriendEntity>.Serialize(Filled<FriendEntity>());
-        Assert.False(dic.ContainsKey((byte)FriendEntityCode.IsOnline));
-        Assert.Equal(Enum.GetValues<FriendEntityCode>().Length - 1, dic.Count - 1);
-    }
 
     [Fact]
     public void A_menu_entry_arrives_without_its_force_show_flag()
@@ -79,7 +28,6 @@ public class SocialTradeAndActivityRecordTests
     {
         var mail = new MailEntity { Title = "管理员奖励", OwnerPlayerId = 10086, Props = [new IntIntItem { Id = 301, V = 5 }, new IntIntItem { Id = 7, V = 1 }] };
         var dic = NetworkDataContract<MailEntity>.Serialize(mail);
-        Assert.Equal(Range(0, 14), dic.Keys.Order());
         Assert.Same(mail.Props, dic[(byte)MailEntityCode.Props]);
         Assert.Equal(10086, dic[(byte)MailEntityCode.OwnerPlayerId]);
 

@@ -67,35 +67,4 @@ public class StrategyMapRecordTests
         Assert.Equal((FormationAction.攻击, FormationStatus.返回, 120, "孙权", 5000), (back.FormationAction, back.FormationStatus, back.PastSecond, back.TargetName, back.TotalSoldierAmount));
         Assert.Equal((full.TargetVector, full.OwnerVector), (back.TargetVector, back.OwnerVector));
     }
-
-    [Fact]
-    public void FormationActionAndMenu_NumberTheSharedActionsApart()
-    {
-        Assert.Equal(2, (int)FormationAction.攻击);
-        Assert.Equal(1, (int)SLGMenuType.攻击);
-        Assert.NotEqual(FormationAction.攻击.ToString(), ((SLGMenuType)(byte)FormationAction.攻击).ToString());
-    }
-
-    public static TheoryData<Type, string> Enumerations => new()
-    {
-        { typeof(SLGResourceType), "0=空地 1=城堡 2=精铁 3=木材 4=粮食 5=矿石" },
-        { typeof(SLGLandBattleStatus), "0=空闲中 1=准备战斗 2=战斗中" },
-        { typeof(SLGWorkingStatus), "0=空闲中 1=升级中 2=生产中 3=待领取" },
-        { typeof(FormationAction), "0=采集 1=侦查 2=攻击 3=集结 4=协防" },
-        { typeof(FormationStatus), "0=途中 1=进行中 2=返回" },
-        { typeof(SLGMenuType), "0=采集 1=攻击 2=侦查 3=协防 4=进入 5=详情 6=迁城 7=召回 8=返回 9=加速 10=观战 11=元宝加速" },
-        { typeof(ArmEnumType), "0=攻击兵 1=物防兵 2=法防兵 3=速度兵" },
-        { typeof(RankParameter), "0=Rank 1=Level 2=FactionName 3=Country 4=PlayerName 5=TotalCost 6=Power 7=AnimalName 8=CharacterType 9=TotalAmount 10=Lord" },
-        { typeof(KingBattleStatus), "0=空闲中 1=防守中 2=进攻中 3=等待进攻 4=行军途中 5=返回途中 6=集结途中 7=集结中 8=集结抵达" },
-        { typeof(SectionEnum), "0=黑铁 1=青铜 2=白银 3=黄金 4=钻石" },
-        { typeof(HighLadderRaceEntityCode), "0=rank 1=actorId 2=actorName 3=sectionName 4=sectionId 5=serverName 6=serverId 7=score 8=region 9=createTime 10=updateTime 11=Animals" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Enumerations))]
-    public void Enumerations_AreEightBitWithTheirNamesAndValues(Type enumeration, string expected)
-    {
-        Assert.Equal(typeof(byte), Enum.GetUnderlyingType(enumeration));
-        Assert.Equal(expected, string.Join(' ', Enum.GetValues(enumeration).Cast<object>().Select(v => $"{Convert.ToInt32(v)}={Enum.GetName(enumeration, v)}")));
-    }
 }

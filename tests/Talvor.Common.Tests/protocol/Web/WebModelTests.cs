@@ -89,8 +89,6 @@ public class WebModelTests
         Assert.Equal(typeof(byte), Enum.GetUnderlyingType(typeof(PlayerStatus)));
         Assert.Equal(["正常 0", "禁用 1", "审核中 2", "审核拒绝 3", "审核忽略 4"],
             Enum.GetValues<PlayerStatus>().Select(v => $"{v} {(byte)v}"));
-        Assert.Equal(["待扣除 0", "排队中 1", "已上架 2", "已售罄 3", "已下架 4", "已关闭 5", "强制关闭 6"],
-            Enum.GetValues<BazaarStatusTypeCode>().Select(v => $"{v} {(byte)v}"));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ internal static class DeepCopyBuilder
         var element = ContractMembers.ListElement(type);
         if (element != null)
         {
-            Console.WriteLine("copy list property " + property.Name + ",type is " + type.Name);
+            DiagnosticOutput.Write("copy list property " + property.Name + ",type is " + type.Name);
             var copyList = typeof(FastDeepCopy<>).MakeGenericType(element).GetMethod(nameof(FastDeepCopy<object>.CopyList))!;
             return Expression.Block(
                 EnsurePresent(x, type),

@@ -201,7 +201,7 @@ internal static class FastSerializerBuilder
                   "give the member a code from 1 to 255, mark it Ignore, or build the serializer in debug mode, which keys members by position");
         var write = BuildWriter<T>(type, members);
         foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
-            Console.WriteLine(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
+            DiagnosticOutput.Write(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
         var keyed = members.Select(m => (m.Property, m.Key)).ToList();
         return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, keyed), ContractMapping.BuildFill(type, keyed, byteEnums: true));
     }

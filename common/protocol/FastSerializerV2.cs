@@ -8,7 +8,7 @@ namespace Talvor.Common.Protocol;
 /// member and reads back through <see cref="TalvorProtocol.ConvertSingle{T}"/> and
 /// <see cref="TalvorProtocol.ConvertList{T}"/>. It maps every public property that is marked, or every
 /// one in debug mode, and does not look at <c>Ignore</c>. Member types without a byte-array builder are
-/// reported on standard output and leave their slot empty.
+/// reported through <see cref="DiagnosticOutput"/> and leave their slot empty.
 /// </summary>
 public static class FastSerializerV2<T> where T : class
 {
@@ -134,7 +134,7 @@ internal static class FastSerializerV2Builder
         var type = property.PropertyType;
         if (property.GetGetMethod() == null)
         {
-            Console.WriteLine("funName not supported for " + type.Name);
+            DiagnosticOutput.Write("funName not supported for " + type.Name);
             return null;
         }
         var value = Expression.Property(record, property);
@@ -159,7 +159,7 @@ internal static class FastSerializerV2Builder
                 Expression.Constant(StreamWriter(writer, type), typeof(Action<,,,>).MakeGenericType(type, typeof(byte), typeof(ProtocolWriter), typeof(bool))),
                 value, keyConstant));
         }
-        Console.WriteLine("funName not supported for " + type.Name);
+        DiagnosticOutput.Write("funName not supported for " + type.Name);
         return null;
     }
 

@@ -18,7 +18,7 @@ public static partial class TalvorProtocol
     /// <summary>
     /// If <paramref name="dic"/> holds <paramref name="code"/>, sets <paramref name="target"/> to the stored
     /// value, which must be a <typeparamref name="T"/> (a missing value gives none for a reference type).
-    /// A value that does not convert is reported on standard output and leaves the target unchanged.
+    /// A value that does not convert is reported through <see cref="DiagnosticOutput"/> and leaves the target unchanged.
     /// </summary>
     public static void ConvertSingle<T>(Dictionary<byte, object?> dic, byte code, ref T target)
     {
@@ -31,7 +31,7 @@ public static partial class TalvorProtocol
         }
         catch (ProtocolTypeMismatchException e)
         {
-            Console.WriteLine(e.ToString());
+            DiagnosticOutput.Write(e.ToString());
         }
     }
 

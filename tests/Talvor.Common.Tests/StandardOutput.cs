@@ -1,24 +1,20 @@
+using Talvor.Common.Protocol;
+
 namespace Talvor.Common.Tests;
 
-/// <summary>Tests that capture the process's standard output run alone, so no other test writes meanwhile.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StandardOutput
+/// <summary>The shared library's standard-output lines, as written by one test.</summary>
+public static class StandardOutput
 {
-    public const string Name = "standard output";
-
-    /// <summary>Runs <paramref name="action"/> and returns what it wrote to standard output.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> and returns the lines it wrote, each ended as on the console.
+    /// Lines other tests write meanwhile are not caught, so these tests need not run alone.
+    /// </summary>
     public static string Capture(Action action)
     {
-        var previous = Console.Out;
         var writer = new StringWriter();
-        Console.SetOut(writer);
-        try
+        using (DiagnosticOutput.Capture(writer.WriteLine))
         {
             action();
-        }
-        finally
-        {
-            Console.SetOut(previous);
         }
         return writer.ToString();
     }

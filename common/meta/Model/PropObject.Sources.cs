@@ -1,4 +1,5 @@
 using Talvor.Common.Code;
+using Talvor.Common.Protocol;
 
 namespace Talvor.Common.Meta.Model;
 
@@ -23,7 +24,7 @@ public partial class PropObject
     /// <summary>
     /// The sources in "|"-separated text, each a kind optionally followed by ":" and a name. Activity
     /// and map-unit sources must name a loaded row and a <see cref="PropFromCode"/> member, or are
-    /// logged and skipped; a kind that is not known is reported on the standard output and skipped.
+    /// logged and skipped; a kind that is not known is reported through <see cref="DiagnosticOutput"/> and skipped.
     /// </summary>
     /// <exception cref="FormatException">An activity or map-unit entry names nothing.</exception>
     public static List<PropFromItem> ParseFromItem(string? str, Action<string>? log)
@@ -96,7 +97,7 @@ public partial class PropObject
 
     private static PropFromItem? Undefined(string kind)
     {
-        Console.WriteLine("未定义的物品来源类型:" + kind);
+        DiagnosticOutput.Write("未定义的物品来源类型:" + kind);
         return null;
     }
 

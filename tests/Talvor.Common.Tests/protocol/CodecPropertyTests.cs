@@ -10,7 +10,7 @@ namespace Talvor.Common.Tests.Protocol;
 /// Runs alone: a custom type registered by another test mid-run would have its serializer built on
 /// this thread, inside a measured decode.
 /// </summary>
-[Collection(StandardOutput.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class CodecPropertyTests
 {
     private const int Seed = 20261223;

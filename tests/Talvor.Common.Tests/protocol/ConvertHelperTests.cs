@@ -10,7 +10,6 @@ public class Holder
     public List<int>? Numbers { get; set; }
 }
 
-[Collection(StandardOutput.Name)]
 public class ConvertHelperTests
 {
     [Fact]

@@ -187,7 +187,6 @@ public class ListCopied
     public List<string>? Words { get; set; }
 }
 
-[Collection(StandardOutput.Name)]
 public class FastDeepCopyOutputTests
 {
     [Fact]

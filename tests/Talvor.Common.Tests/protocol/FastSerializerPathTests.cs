@@ -41,7 +41,7 @@ public class SharedCodeProbe
 /// The serializer reads records straight from the bytes; it must behave exactly as decoding into a
 /// dictionary and filling the members from it. Both paths run on random and mutated messages.
 /// </summary>
-[Collection(StandardOutput.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class FastSerializerPathTests
 {
     static FastSerializerPathTests()

@@ -6,10 +6,10 @@ using static Talvor.Common.Tests.Protocol.CodecMessage;
 namespace Talvor.Common.Tests.Protocol;
 
 /// <summary>
-/// The serializer reads the debug switch and writes diagnostics when it builds a type, so these tests
+/// The serializer reads the debug switch when it builds a type, so these tests
 /// run alone; each fixture type is built by one test only.
 /// </summary>
-[Collection(StandardOutput.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class FastSerializerTests
 {
     private static readonly ObjectId SomeId = new("0102030405060708090a0b0c");

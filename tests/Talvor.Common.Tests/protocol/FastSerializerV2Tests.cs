@@ -31,7 +31,7 @@ public class V2OffRecord
     public int Unmarked { get; set; }
 }
 
-[Collection(StandardOutput.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class FastSerializerV2Tests
 {
     static FastSerializerV2Tests() => CodecRegistration.RegisterAll();

@@ -12,7 +12,7 @@ namespace Talvor.Common.Tests.Protocol;
 /// The run is seeded and modest here; TALVOR_MUTATIONS=1000000 asks for the full run of a million
 /// messages per record type.
 /// </summary>
-[Collection(StandardOutput.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class HostileBytesTests(ITestOutputHelper output)
 {
     private const int DefaultMutations = 20_000;

@@ -86,7 +86,7 @@ public class PropSourcesTests
     }
 }
 
-[Collection(StandardOutput.Name)]
+[Collection(MetaCollection.Name)]
 public class PropSourceOutputTests
 {
     [Fact]

@@ -17,5 +17,6 @@ build() {
 }
 build loader/Talvor.Loader.csproj -c Release -o "$app"
 build content/Talvor.Content.csproj -c Release -o out/content-tool
+build server/Talvor.Server.csproj -c Release -o out/server
 dotnet out/content-tool/Talvor.Content.dll build --app "$app" --keys .keys >/dev/null
 exec dotnet "$app/Talvor.Loader.dll" "$@"

@@ -32,8 +32,9 @@ public static class WireCodec
         TalvorProtocol.registType(type, code, serializer, deserializer);
 
     /// <summary>
-    /// Registers the serializer pairs of the shared value types and of the records that travel whole,
-    /// each under its <see cref="CustomTypeCodes"/> code, and the nested dictionary (idempotent).
+    /// Registers the serializer pairs of the shared value types and of the records that travel whole
+    /// (<see cref="CreatureAttribute"/>, <see cref="PlayerEntity"/>, <see cref="PropEntity"/>), each
+    /// under its <see cref="CustomTypeCodes"/> code, and the nested dictionary (idempotent).
     /// </summary>
     public static void RegisterStandardTypes()
     {
@@ -55,6 +56,8 @@ public static class WireCodec
             RegisterType(typeof(LandVector), (byte)CustomTypeCodes.LandVector, CustomProtocol.SerializeLandVector, CustomProtocol.DeserializeLandVector);
             RegisterType(typeof(LandRegion), (byte)CustomTypeCodes.LandRegion, CustomProtocol.SerializeLandRegion, CustomProtocol.DeserializeLandRegion);
             TalvorProtocol.registType<CreatureAttribute>(CustomTypeCodes.CreatureAttribute);
+            TalvorProtocol.registType<PlayerEntity>(CustomTypeCodes.PlayerEntity);
+            TalvorProtocol.registType<PropEntity>(CustomTypeCodes.PropEntity);
             RegisterType(typeof(Dictionary<byte, object?>), DictionaryCode, SerializeDictionary, DeserializeDictionary);
             standardRegistered = true;
         }

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Net;
+using Talvor.Server.Battle;
+using Talvor.Server.Players;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server;
+
+/// <summary>
+/// The game's operations, by their codes. Entering the game (<see cref="OperationCode.EnterGame"/>,
+/// the account name under <see cref="ParameterCode.Username"/>) creates the player on first entry and
+/// loads it after that; the player's state goes out as records through the contract mapping (one record
+/// under <see cref="ParameterCode.Dic"/>, a list under <see cref="ParameterCode.DicList"/>) for the game
+/// operations 角色_详情, 货币_更新 and 武将_列表, and the props of 道具_列表 as custom values of their
+/// own code (a prop has no member codes); <see cref="OperationCode.CreateBattle"/>
+/// runs a battle of the player's formation against the composition of 14战斗组合 named under
+/// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
+/// </summary>
+/// <remarks>
+/// A fight event travels as event <see cref="EventCode.BattleInfo"/> whose game code is its
+/// <see cref="FightEventCode"/> and whose parameters are its other battle keys. Bad input (a missing or
+/// wrongly typed parameter, an unknown code, an operation before entering) gets a return code and
+/// changes nothing; a save that fails leaves the player as it was.
+/// </remarks>
+public sealed class GameService
+{
+    public const int MaxAccountLength = 32;
+
+    /// <summary>Silver and experience a won battle brings.</summary>
+    public const long WinSilver = 100;
+    public const long WinExp = 10;
+
+    private readonly SaveStore _store;
+    private readonly TimeProvider _time;
+    private readonly Dictionary<string, PlayerSave> _players = new(StringComparer.Ordinal);
+    private readonly Lock _enterGate = new();
+
+    public GameService(SaveStore store, TimeProvider? time = null)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? TimeProvider.System;
+        WireCodec.RegisterStandardTypes();
+    }
+
+    /// <summary>Handles one operation; the events it raises go to <paramref name="events"/> ahead of the response.</summary>
+    public NetworkMessage Handle(ServiceSession session, NetworkMessage operation, List<NetworkMessage> events)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(operation);
+        ArgumentNullException.ThrowIfNull(events);
+        var code = (OperationCode)operation.Code;
+        if (code == OperationCode.EnterGame)
+        {
+            return EnterGame(session, operation);
+        }
+        if (code is not (OperationCode.OperationEvent or OperationCode.CreateBattle))
+        {
+            return Fail(operation, ReturnCode.OperationNotSupported);
+        }
+        if (session.Save is not { } save)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        lock (save)
+        {
+            return code == OperationCode.CreateBattle ? Battle(save, operation, events) : GameOperation(save, operation);
+        }
+    }
+
+    private NetworkMessage EnterGame(ServiceSession session, NetworkMessage operation)
+    {
+        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Username, out var value) || value is not string account
+            || account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl))
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        PlayerSave save;
+        lock (_enterGate)
+        {
+            if (!_players.TryGetValue(account, out save!))
+            {
+                save = _store.Load(account) ?? Create(account);
+                _players[account] = save;
+            }
+        }
+        session.Save = save;
+        lock (save)
+        {
+            return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+            {
+                [(byte)ParameterCode.PlayerId] = save.Player.PlayerId,
+                [(byte)ParameterCode.Dic] = NetworkDataContract<PlayerEntity>.Serialize(save.Player),
+            });
+        }
+    }
+
+    private PlayerSave Create(string account)
+    {
+        var save = StartingPlayer.Create(account, _store.NextPlayerId(), _time.GetLocalNow().DateTime);
+        _store.Commit(changes =>
+        {
+            changes.Put(account, save.Player);
+            changes.Put(save.Currency);
+            save.Heroes.ForEach(changes.Put);
+            save.Props.ForEach(changes.Put);
+        });
+        Engine.Logging.Log.Info($"service: player {save.Player.PlayerId} created with {save.Heroes.Count} heroes and {save.Props.Count} props");
+        return save;
+    }
+
+    private static NetworkMessage GameOperation(PlayerSave save, NetworkMessage operation)
+    {
+        if (operation.GameCode is not { } gameCode || gameCode is < short.MinValue or > short.MaxValue)
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        object? state = (OperationEventCode)gameCode switch
+        {
+            OperationEventCode.角色_详情 => NetworkDataContract<PlayerEntity>.Serialize(save.Player),
+            OperationEventCode.货币_更新 => NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            OperationEventCode.武将_列表 => save.Heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
+            // A prop has no member codes: it travels whole, as the custom value of its code.
+            OperationEventCode.道具_列表 => save.Props,
+            _ => null,
+        };
+        return state switch
+        {
+            Dictionary<byte, object?> record => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new() { [(byte)ParameterCode.Dic] = record }),
+            System.Collections.IList list => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new() { [(byte)ParameterCode.DicList] = list }),
+            _ => Fail(operation, ReturnCode.OperationNotSupported),
+        };
+    }
+
+    private NetworkMessage Battle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
+    {
+        if (Integer(operation.Parameters, ParameterCode.Id) is not { } compositionId)
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var seed = Integer(operation.Parameters, ParameterCode.Code);
+        if (operation.Parameters.ContainsKey((byte)ParameterCode.Code) && seed is null)
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var composition = MetaTable<BattleUnitSetObject>.ItemList.FirstOrDefault(c => c.Id == compositionId);
+        var blue = composition is null ? null : BattleFormation.Place(composition, BattleCamp.蓝方);
+        if (blue is null || blue.Units.Count == 0)
+        {
+            return Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var red = PlayerFormation(save);
+        var simulator = new BattleSimulator(red, blue, seed ?? Random.Shared.Next());
+        var fight = simulator.Run();
+        foreach (var e in fight)
+        {
+            var code = Convert.ToInt32(e[(byte)BattleEventParameterCode.Code], CultureInfo.InvariantCulture);
+            var parameters = e.Where(p => p.Key != (byte)BattleEventParameterCode.Code).ToDictionary(p => p.Key, p => p.Value);
+            events.Add(NetworkMessage.Event((byte)EventCode.BattleInfo, code, parameters));
+        }
+        var winner = (BattleCamp)Convert.ToByte(fight[^1][(byte)BattleEventParameterCode.Camp], CultureInfo.InvariantCulture);
+        if (winner == BattleCamp.红方)
+        {
+            Reward(save);
+        }
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = (byte)winner,
+            [(byte)ParameterCode.DicList] = simulator.Outcome.Select(s => new Dictionary<byte, object?>
+            {
+                [(byte)BattleParameterCode.OwnerId] = s.Slot,
+                [(byte)BattleParameterCode.Hp] = s.Hp,
+            }).ToList(),
+        });
+    }
+
+    private void Reward(PlayerSave save)
+    {
+        var (silver, exp, updated) = (save.Currency.Silver, save.Player.Exp, save.Player.UpdatedAt);
+        save.Currency.Silver += WinSilver;
+        save.Player.Exp += WinExp;
+        save.Player.UpdatedAt = _time.GetLocalNow().DateTime;
+        try
+        {
+            _store.Commit(changes =>
+            {
+                changes.Put(save.Account, save.Player);
+                changes.Put(save.Currency);
+            });
+        }
+        catch
+        {
+            // Nothing was committed: the player is served as saved.
+            (save.Currency.Silver, save.Player.Exp, save.Player.UpdatedAt) = (silver, exp, updated);
+            throw;
+        }
+    }
+
+    /// <summary>The player's side: the character in the back row's middle, the heroes in their lineup places.</summary>
+    internal static BattleFormation PlayerFormation(PlayerSave save)
+    {
+        var units = new List<BattleUnit>
+        {
+            BattleUnit.Of(new BattleUnitId(BattleCamp.红方, BattleRow.后排, BattleUnitOrder.Order3), save.Player.Name ?? "", save.Player.Attribute, save.Player.Level, save.Player.Stage),
+        };
+        foreach (var hero in save.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配))
+        {
+            var place = (int)hero.TeamPosition;
+            var slot = place >= (int)TeamPositionCode.前排_1
+                ? new BattleUnitId(BattleCamp.红方, BattleRow.前排, (BattleUnitOrder)(place - 5))
+                : new BattleUnitId(BattleCamp.红方, BattleRow.后排, (BattleUnitOrder)place);
+            if (units.All(u => u.Slot != slot))
+            {
+                units.Add(BattleUnit.Of(slot, hero.NickName ?? "", hero.Attribute, hero.Level, hero.Star));
+            }
+        }
+        return new BattleFormation(BattleCamp.红方, save.Player.Name ?? "", units);
+    }
+
+    private static int? Integer(Dictionary<byte, object?> parameters, ParameterCode key) =>
+        parameters.TryGetValue((byte)key, out var value) ? value switch
+        {
+            byte b => b,
+            short s => s,
+            int i => i,
+            _ => null,
+        } : null;
+
+    private static NetworkMessage Fail(NetworkMessage operation, ReturnCode code) => NetworkMessage.Response(operation, (int)code);
+}

@@ -1,0 +1,184 @@
+using System.IO.Pipelines;
+using System.Net;
+using System.Net.Sockets;
+using Talvor.Common.Code;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Net;
+
+namespace Talvor.Server.Hosting;
+
+/// <summary>
+/// Serves the game's connections: each one reads operations, hands them to the <see cref="GameService"/>
+/// and writes the events and the response back, in that order. A malformed frame, a connection silent
+/// for longer than the timeout, or a send that fails closes that connection alone, with one log line.
+/// Connections come from a TCP listener (<see cref="ListenTcp"/>) or in-process (<see cref="Accept"/>).
+/// </summary>
+public sealed class ServiceHost : IAsyncDisposable
+{
+    private readonly GameService _service;
+    private readonly TimeProvider _time;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly List<Task> _connections = [];
+    private TcpListener? _listener;
+    private Task? _acceptLoop;
+    private int _nextConnection;
+
+    public ServiceHost(GameService service, NetworkSettings? settings = null, TimeProvider? time = null)
+    {
+        _service = service ?? throw new ArgumentNullException(nameof(service));
+        Settings = settings ?? new NetworkSettings();
+        _time = time ?? TimeProvider.System;
+    }
+
+    public NetworkSettings Settings { get; }
+
+    /// <summary>Connections closed for a malformed frame so far.</summary>
+    public int MalformedFrames => Volatile.Read(ref _malformed);
+
+    private int _malformed;
+
+    /// <summary>The TCP port listened on, once <see cref="ListenTcp"/> has started.</summary>
+    public int Port => _listener is null ? 0 : ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    /// <summary>Serves one connection given as a pipe (the in-process transport's accept callback).</summary>
+    public void Accept(IDuplexPipe pipe)
+    {
+        ArgumentNullException.ThrowIfNull(pipe);
+        var id = Interlocked.Increment(ref _nextConnection);
+        var task = Task.Run(() => ServeAsync(id, new FrameConnection(pipe, Settings.MaxFrameBytes)));
+        lock (_connections)
+        {
+            _connections.RemoveAll(t => t.IsCompleted);
+            _connections.Add(task);
+        }
+    }
+
+    /// <summary>Listens on TCP <paramref name="port"/> (0: any free port) of <paramref name="address"/> (default: every interface).</summary>
+    /// <exception cref="SocketException">The port cannot be listened on.</exception>
+    public void ListenTcp(int port, IPAddress? address = null)
+    {
+        _listener = new TcpListener(address ?? IPAddress.Any, port);
+        _listener.Start(backlog: 1024);
+        _acceptLoop = Task.Run(AcceptLoopAsync);
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await _listener!.AcceptSocketAsync(_stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                if (_stopping.IsCancellationRequested)
+                {
+                    return;
+                }
+                Log.Warning($"service: accepting a connection failed: {error.Message}");
+                continue;
+            }
+            socket.NoDelay = true;
+            Accept(TcpTransport.Open(socket));
+        }
+    }
+
+    private async Task ServeAsync(int id, FrameConnection connection)
+    {
+        var session = new ServiceSession(id);
+        var events = new List<NetworkMessage>();
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
+        string? closed = null;
+        try
+        {
+            while (true)
+            {
+                silence.CancelAfter(Settings.Timeout);
+                var message = await connection.ReadAsync(silence.Token).ConfigureAwait(false);
+                if (message is null)
+                {
+                    break;
+                }
+                switch (message.Kind)
+                {
+                    case MessageKind.Ping:
+                        await connection.SendAsync(NetworkMessage.Pong).ConfigureAwait(false);
+                        break;
+                    case MessageKind.Operation:
+                        events.Clear();
+                        var response = Handle(session, message, events);
+                        foreach (var e in events)
+                        {
+                            await connection.SendAsync(e).ConfigureAwait(false);
+                        }
+                        await connection.SendAsync(response).ConfigureAwait(false);
+                        break;
+                    case MessageKind.Pong:
+                        break;
+                    default:
+                        closed = $"a {message.Kind} frame, which a client does not send";
+                        break;
+                }
+                if (closed is not null)
+                {
+                    break;
+                }
+            }
+        }
+        catch (ProtocolDecodeException error)
+        {
+            Interlocked.Increment(ref _malformed);
+            // The offset and what was expected there, never the bytes themselves.
+            closed = $"a malformed frame (at byte {error.Offset}: expected {Clip(error.Expected)})";
+        }
+        catch (OperationCanceledException) when (!_stopping.IsCancellationRequested)
+        {
+            closed = $"nothing heard for {Settings.Timeout.TotalSeconds:0.#} s";
+        }
+        catch (Exception error) when (error is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
+        if (closed is not null)
+        {
+            Log.Warning($"service: connection {id} closed: {closed}");
+        }
+        connection.EndReading();
+        await connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private NetworkMessage Handle(ServiceSession session, NetworkMessage operation, List<NetworkMessage> events)
+    {
+        try
+        {
+            return _service.Handle(session, operation, events);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            events.Clear();
+            Log.Error($"service: operation {operation.Code}/{operation.GameCode} of connection {session.ConnectionId} failed: {error.GetType().Name}: {Clip(error.Message)}");
+            return NetworkMessage.Response(operation, (int)ReturnCode.Fatal);
+        }
+    }
+
+    private static string Clip(string text) => text.Length <= 120 ? text : text[..120] + "…";
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        _listener?.Stop();
+        if (_acceptLoop is not null)
+        {
+            await _acceptLoop.ConfigureAwait(false);
+        }
+        Task[] open;
+        lock (_connections)
+        {
+            open = [.. _connections];
+        }
+        await Task.WhenAll(open).ConfigureAwait(false);
+        _stopping.Dispose();
+    }
+}

@@ -1,0 +1,17 @@
+using Talvor.Common.Model;
+
+namespace Talvor.Server.Saves;
+
+/// <summary>Everything saved of one player: the character, the wallet, the heroes and the bag, under the account name.</summary>
+public sealed class PlayerSave
+{
+    public required string Account { get; init; }
+
+    public required PlayerEntity Player { get; init; }
+
+    public required CurrencyEntity Currency { get; init; }
+
+    public required List<AnimalEntity> Heroes { get; init; }
+
+    public required List<PropEntity> Props { get; init; }
+}

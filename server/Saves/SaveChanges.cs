@@ -1,0 +1,52 @@
+using Microsoft.Data.Sqlite;
+using MongoDB.Bson;
+using Talvor.Common.Header;
+using Talvor.Common.Model;
+
+namespace Talvor.Server.Saves;
+
+/// <summary>The writes of one transaction: each record replaces the stored document under its id.</summary>
+public sealed class SaveChanges
+{
+    private readonly SqliteConnection _connection;
+    private readonly SqliteTransaction _transaction;
+
+    internal SaveChanges(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        _connection = connection;
+        _transaction = transaction;
+    }
+
+    public void Put(string account, PlayerEntity player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        Run("INSERT INTO players (id, account, player_id, document) VALUES ($id, $account, $number, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
+            player, ("$account", account), ("$number", player.PlayerId));
+    }
+
+    public void Put(CurrencyEntity currency) => PutOwned("currencies", currency, currency.OwnerId);
+
+    public void Put(AnimalEntity hero) => PutOwned("heroes", hero, hero.OwnerId);
+
+    public void Put(PropEntity prop) => PutOwned("props", prop, prop.OwnerId);
+
+    private void PutOwned(string table, EntityBase record, ObjectId owner) =>
+        Run($"INSERT INTO {table} (id, owner_id, document) VALUES ($id, $owner, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET owner_id = excluded.owner_id, document = excluded.document",
+            record, ("$owner", owner.ToByteArray()));
+
+    private void Run(string sql, EntityBase record, params (string Name, object Value)[] lookups)
+    {
+        using var command = _connection.CreateCommand();
+        command.Transaction = _transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$id", record.Id.ToByteArray());
+        command.Parameters.AddWithValue("$document", record.ToBson(record.GetType()));
+        foreach (var (name, value) in lookups)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+        command.ExecuteNonQuery();
+    }
+}

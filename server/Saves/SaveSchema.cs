@@ -1,0 +1,37 @@
+namespace Talvor.Server.Saves;
+
+/// <summary>
+/// The database's layout by version. Each step takes the file from the version before it to its own and
+/// runs in one transaction with the version bump (PRAGMA user_version), so a file is at one version or
+/// the next, never between. New steps are appended; old ones never change.
+/// </summary>
+internal static class SaveSchema
+{
+    public static readonly string[] Steps =
+    [
+        // 1: one table per record type: the id, the stored document, and the columns lookups need.
+        """
+        CREATE TABLE players (
+            id BLOB PRIMARY KEY NOT NULL,
+            account TEXT NOT NULL UNIQUE,
+            player_id INTEGER NOT NULL UNIQUE,
+            document BLOB NOT NULL);
+        CREATE TABLE currencies (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL UNIQUE,
+            document BLOB NOT NULL);
+        CREATE TABLE heroes (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX heroes_owner ON heroes (owner_id);
+        CREATE TABLE props (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX props_owner ON props (owner_id);
+        """,
+    ];
+
+    public static int Latest => Steps.Length;
+}

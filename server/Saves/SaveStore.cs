@@ -1,0 +1,178 @@
+using Microsoft.Data.Sqlite;
+using MongoDB.Bson;
+using MongoDB.Bson.Serialization;
+using Talvor.Common.Header;
+using Talvor.Common.Model;
+
+namespace Talvor.Server.Saves;
+
+/// <summary>
+/// The players' saves in one SQLite file. Each record is stored as its BSON document (the stored form of
+/// the records, which fits a MongoDB collection unchanged) in the table of its type, keyed by its id,
+/// beside the columns that lookups need. All changes of one operation go through <see cref="Commit"/>
+/// in one transaction; the file is in write-ahead-log mode with full syncs, so a process killed at any
+/// point leaves the last committed state.
+/// </summary>
+public sealed class SaveStore : IDisposable
+{
+    private readonly SqliteConnection _connection;
+    private readonly Lock _gate = new();
+
+    private SaveStore(SqliteConnection connection, string path)
+    {
+        _connection = connection;
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file's schema version after opening (the latest this build knows).</summary>
+    public int SchemaVersion => ReadVersion(_connection);
+
+    /// <summary>The default place of the file: the user's data folder.</summary>
+    public static string DefaultDirectory => System.IO.Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Talvor", "server");
+
+    public const string FileName = "saves.db";
+
+    /// <summary>Opens (creating on first use) the saves in <paramref name="directory"/> and brings the schema up to date.</summary>
+    /// <exception cref="InvalidDataException">The file is of a newer schema than this build knows, or not a database.</exception>
+    public static SaveStore Open(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        RecordStorage.Register();
+        Directory.CreateDirectory(directory);
+        var path = System.IO.Path.Combine(directory, FileName);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=5000;");
+            Migrate(connection);
+        }
+        catch (SqliteException error)
+        {
+            connection.Dispose();
+            throw new InvalidDataException($"{path} is not a saves database: {error.Message}", error);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return new SaveStore(connection, path);
+    }
+
+    /// <summary>The save of <paramref name="account"/>, or null if it has none.</summary>
+    public PlayerSave? Load(string account)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        lock (_gate)
+        {
+            using var find = Command("SELECT document FROM players WHERE account = $account", ("$account", account));
+            if (find.ExecuteScalar() is not byte[] document)
+            {
+                return null;
+            }
+            var player = Read<PlayerEntity>(document);
+            var owner = player.Id.ToByteArray();
+            var currency = Documents("SELECT document FROM currencies WHERE owner_id = $owner", owner).Select(Read<CurrencyEntity>).FirstOrDefault()
+                ?? throw new InvalidDataException($"the save of player {player.PlayerId} has no wallet");
+            return new PlayerSave
+            {
+                Account = account,
+                Player = player,
+                Currency = currency,
+                Heroes = Documents("SELECT document FROM heroes WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<AnimalEntity>).ToList(),
+                Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),
+            };
+        }
+    }
+
+    /// <summary>The player number the next new player gets.</summary>
+    public int NextPlayerId()
+    {
+        lock (_gate)
+        {
+            using var max = Command("SELECT COALESCE(MAX(player_id), 0) FROM players");
+            return Convert.ToInt32(max.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) + 1;
+        }
+    }
+
+    /// <summary>Writes the changes of one operation in one transaction: all of them or, on any failure, none.</summary>
+    public void Commit(Action<SaveChanges> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_gate)
+        {
+            using var transaction = _connection.BeginTransaction();
+            changes(new SaveChanges(_connection, transaction));
+            transaction.Commit();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _connection.Dispose();
+        }
+    }
+
+    internal static T Read<T>(byte[] document) => BsonSerializer.Deserialize<T>(document);
+
+    private IEnumerable<byte[]> Documents(string sql, byte[] owner)
+    {
+        using var command = Command(sql, ("$owner", owner));
+        using var reader = command.ExecuteReader();
+        var list = new List<byte[]>();
+        while (reader.Read())
+        {
+            list.Add((byte[])reader[0]);
+        }
+        return list;
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+        return command;
+    }
+
+    private static void Migrate(SqliteConnection connection)
+    {
+        var version = ReadVersion(connection);
+        if (version > SaveSchema.Latest)
+        {
+            throw new InvalidDataException($"the saves are of schema version {version}; this build knows up to {SaveSchema.Latest}");
+        }
+        for (var step = version; step < SaveSchema.Latest; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = SaveSchema.Steps[step] + $"\nPRAGMA user_version = {step + 1};";
+            command.ExecuteNonQuery();
+            transaction.Commit();
+        }
+    }
+
+    private static int ReadVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,29 @@
+using Talvor.Common.Code;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Net;
+
+namespace Talvor.Server.Tests;
+
+/// <summary>The game's requests as the tests send them, each answer read back into fresh records.</summary>
+internal static class GameClient
+{
+    public static Task<NetworkMessage> EnterAsync(this NetworkClient client, string account) =>
+        client.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = account });
+
+    public static Task<NetworkMessage> AskAsync(this NetworkClient client, OperationEventCode code) =>
+        client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)code, null);
+
+    public static T Record<T>(NetworkMessage response) where T : class, new() =>
+        NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)response.Parameters[(byte)ParameterCode.Dic]!, new T());
+
+    public static List<T> Records<T>(NetworkMessage response) where T : class, new() =>
+        ((object[])response.Parameters[(byte)ParameterCode.DicList]!)
+            .Select(d => NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)d!, new T())).ToList();
+
+    public static async Task<(PlayerEntity Player, CurrencyEntity Currency, List<AnimalEntity> Heroes, List<PropEntity> Props)> StateAsync(this NetworkClient client) =>
+        (Record<PlayerEntity>(await client.AskAsync(OperationEventCode.角色_详情)),
+         Record<CurrencyEntity>(await client.AskAsync(OperationEventCode.货币_更新)),
+         Records<AnimalEntity>(await client.AskAsync(OperationEventCode.武将_列表)),
+         ((object[])(await client.AskAsync(OperationEventCode.道具_列表)).Parameters[(byte)ParameterCode.DicList]!).Cast<PropEntity>().ToList());
+}

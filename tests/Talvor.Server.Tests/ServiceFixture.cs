@@ -1,0 +1,57 @@
+using Talvor.Engine.Net;
+using Talvor.Server.Hosting;
+using Talvor.Server.Saves;
+using Talvor.Server.Tables;
+using Talvor.TestSupport;
+
+namespace Talvor.Server.Tests;
+
+/// <summary>
+/// The game's content with its design workbooks, built once per process, whose tables the service
+/// loads once (the tables are process-wide); and services on throw-away save folders.
+/// </summary>
+public static class ServiceFixture
+{
+    private static readonly Lazy<TestContent> Content = new(() =>
+    {
+        var content = new TestContent(TestContent.WithDesign);
+        DesignTables.Load(content.Root, _ => { });
+        return content;
+    });
+
+    /// <summary>The content root the tables were loaded from.</summary>
+    public static string ContentRoot => Content.Value.Root;
+
+    public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A service with its host on the saves in <paramref name="data"/> (a new folder if none).</summary>
+    public static Running Start(string? data = null)
+    {
+        _ = Content.Value;
+        var store = SaveStore.Open(data ?? NewDataDirectory());
+        var host = new ServiceHost(new GameService(store));
+        return new Running(store, host);
+    }
+
+    public sealed class Running(SaveStore store, ServiceHost host) : IAsyncDisposable
+    {
+        public SaveStore Store { get; } = store;
+
+        public ServiceHost Host { get; } = host;
+
+        public string DataDirectory => Path.GetDirectoryName(Store.Path)!;
+
+        public async Task<NetworkClient> ConnectAsync()
+        {
+            var client = new NetworkClient(new InProcessTransport(Host.Accept), new NetworkSettings { Reconnect = false });
+            await client.ConnectAsync();
+            return client;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await Host.DisposeAsync();
+            Store.Dispose();
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Talvor.Server.Tests.Saves;
+
+namespace Talvor.Server.Tests;
+
+/// <summary>Entry point when a test starts this assembly as a child process; the test runner does not use it.</summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == SaveChurn.Command)
+        {
+            return SaveChurn.Run(args[1]);
+        }
+        Console.Error.WriteLine($"usage: Talvor.Server.Tests {SaveChurn.Command} DIR");
+        return 2;
+    }
+}

@@ -31,6 +31,9 @@ public sealed class BundleCache
 
     public string CatalogSignaturePath => Path.Combine(Directory, ContentCatalog.SignatureFileName);
 
+    /// <summary>The highest catalog version ever accepted here, kept apart from the catalog so that damage to it does not lower the floor.</summary>
+    public string VersionFloorPath => Path.Combine(Directory, "catalog-version-floor");
+
     public string PathOf(BundleEntry bundle) => Path.Combine(BundleDirectory, bundle.Hash.ToLowerInvariant() + ".bundle");
 
     public string PartialPathOf(BundleEntry bundle) => Path.Combine(DownloadDirectory, bundle.Hash.ToLowerInvariant() + ".part");
@@ -70,13 +73,92 @@ public sealed class BundleCache
         _verified[path] = (info.Length, info.LastWriteTimeUtc);
     }
 
-    /// <summary>Writes a file so that readers see either the old or the whole new content.</summary>
+    /// <summary>
+    /// Writes a file so that readers see either the old or the whole new content. The temporary file
+    /// has a name of its own, so writers in other processes never share it.
+    /// </summary>
     public static void WriteAtomically(string path, byte[] bytes)
     {
         System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        var temp = TempPathFor(path);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>A temporary file name beside <paramref name="path"/> that no other writer uses.</summary>
+    public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+
+    internal const string TempSuffix = ".tmp";
+
+    /// <summary>The version floor; 0 when there is none or it cannot be read.</summary>
+    public long ReadVersionFloor()
+    {
+        try
+        {
+            return File.Exists(VersionFloorPath)
+                && long.TryParse(File.ReadAllText(VersionFloorPath).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var floor)
+                ? floor
+                : 0;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"content: the catalog version floor cannot be read: {error.Message}");
+            return 0;
+        }
+    }
+
+    public void WriteVersionFloor(long version) =>
+        WriteAtomically(VersionFloorPath, System.Text.Encoding.ASCII.GetBytes(version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+
+    /// <summary>
+    /// Removes what <paramref name="catalog"/> does not need: bundles it does not list, partial
+    /// downloads of bundles it does not list, and temporary files writers left behind. Call it alone
+    /// in the cache. Returns the files and bytes removed.
+    /// </summary>
+    public (int Files, long Bytes) RemoveAllBut(ContentCatalog catalog)
+    {
+        var wanted = catalog.Bundles.Select(b => b.Hash.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
+        var files = 0;
+        long bytes = 0;
+        void Remove(FileInfo file)
+        {
+            var length = file.Length;
+            if (TryDelete(file.FullName))
+            {
+                _verified.TryRemove(file.FullName, out _);
+                files++;
+                bytes += length;
+            }
+        }
+        foreach (var (folder, suffix) in new[] { (BundleDirectory, ".bundle"), (DownloadDirectory, ".part") })
+        {
+            if (!System.IO.Directory.Exists(folder))
+            {
+                continue;
+            }
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
+            {
+                var name = file.Name;
+                var keep = name.EndsWith(suffix, StringComparison.Ordinal) && wanted.Contains(name[..^suffix.Length]);
+                if (!keep)
+                {
+                    Remove(file);
+                }
+            }
+        }
+        foreach (var file in new DirectoryInfo(Directory).EnumerateFiles("*" + TempSuffix))
+        {
+            Remove(file);
+        }
+        return (files, bytes);
     }
 
     internal static string HashOf(string path)
@@ -85,17 +167,20 @@ public sealed class BundleCache
         return Convert.ToHexStringLower(SHA256.HashData(stream));
     }
 
-    internal static void TryDelete(string path)
+    internal static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

@@ -1,52 +1,50 @@
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
-using Talvor.Engine.Logging;
 
 namespace Talvor.Engine.Content;
 
 /// <summary>
 /// Downloads one bundle into the cache: streams into a partial file (resuming one left by an earlier
 /// cut with a range request), reads no more than the listed size, checks the hash, and only then
-/// moves the file into the cache. Failed attempts are retried after a pause.
+/// moves the file into the cache. Failed attempts are retried after a pause, within a deadline
+/// that grows with the bundle's size.
 /// </summary>
-internal sealed class BundleDownloader(ContentSettings settings, BundleCache cache, RemoteSource source)
+internal sealed class BundleDownloader(ContentSettings settings, BundleCache cache, RemoteSource source, FetchAttempts attempts)
 {
     /// <summary>Downloads <paramref name="bundle"/>; <paramref name="progress"/> gets byte deltas (negative when received bytes are thrown away).</summary>
-    public async Task DownloadAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
+    public Task DownloadAsync(BundleEntry bundle, Action<long> progress, CancellationToken cancel)
     {
         var tally = new ByteTally(progress);
-        for (var attempt = 1; ; attempt++)
+        return attempts.RunAsync<bool>(bundle.Name, $"download of bundle {bundle.Name}", "", settings.DeadlineFor(bundle.Size),
+            async watch =>
+            {
+                await DownloadOnceAsync(bundle, tally, watch).ConfigureAwait(false);
+                return true;
+            },
+            // What a failed attempt leaves counts as downloaded, and no more: bytes received but not written are not held.
+            _ => tally.SetTo(LengthOf(cache.PartialPathOf(bundle))),
+            cancel);
+    }
+
+    private static long LengthOf(string path)
+    {
+        try
         {
-            try
-            {
-                await DownloadOnceAsync(bundle, tally, cancel).ConfigureAwait(false);
-                return;
-            }
-            catch (BundleRefusedException)
-            {
-                throw;
-            }
-            catch (Exception error) when (IsTransient(error) && !cancel.IsCancellationRequested)
-            {
-                var reason = error is ContentException ? error.Message : $"{error.GetType().Name}: {error.Message}";
-                if (attempt >= settings.DownloadAttempts)
-                {
-                    throw new ContentException($"download of bundle {bundle.Name} failed after {attempt} attempts: {reason}", error);
-                }
-                Log.Warning($"download of bundle {bundle.Name} failed (attempt {attempt} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s");
-                await Task.Delay(settings.RetryDelay, cancel).ConfigureAwait(false);
-            }
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return RandomAccess.GetLength(file);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 
-    private static bool IsTransient(Exception error) =>
-        error is ContentException or IOException or HttpRequestException or OperationCanceledException;
-
-    private async Task DownloadOnceAsync(BundleEntry bundle, ByteTally progress, CancellationToken cancel)
+    private async Task DownloadOnceAsync(BundleEntry bundle, ByteTally progress, TransferWatch watch)
     {
         Directory.CreateDirectory(cache.DownloadDirectory);
         var partPath = cache.PartialPathOf(bundle);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        long kept;
         using (var part = OpenPartial(partPath, bundle.Size))
         {
             var have = RandomAccess.GetLength(part);
@@ -57,22 +55,22 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             }
             if (have > 0)
             {
-                HashPrefix(part, have, hash, cancel);
+                HashPrefix(part, have, hash, watch.Token);
             }
             // Bytes kept from an earlier attempt or run count as downloaded, once.
             progress.SetTo(have);
             // A partial file that is already complete (an earlier run stopped before the move): the hash decides.
-            if (have < bundle.Size)
-            {
-                await FetchAsync(bundle, part, have, hash, progress, cancel).ConfigureAwait(false);
-            }
+            kept = have < bundle.Size ? await FetchAsync(bundle, part, have, hash, progress, watch).ConfigureAwait(false) : have;
         }
         var actual = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (actual != bundle.Hash.ToLowerInvariant())
         {
             BundleCache.TryDelete(partPath);
             progress.SetTo(0);
-            throw new ContentException($"bundle {bundle.Name} does not match its catalog hash (got {actual[..12]}…, expected {bundle.Hash[..12]}…); refused");
+            var why = $"bundle {bundle.Name} does not match its catalog hash (got {actual[..12]}…, expected {bundle.Hash[..12]}…); refused";
+            // Bytes kept from before may be what spoiled it, and the next attempt starts without them;
+            // a whole bundle from the server that does not match would only come again the same.
+            throw kept > 0 ? new ContentException(why) : new BundleRefusedException(why);
         }
         cache.Admit(bundle, partPath);
     }
@@ -97,10 +95,10 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
 
-    /// <summary>Appends the rest of the bundle to <paramref name="part"/>.</summary>
-    private async Task FetchAsync(BundleEntry bundle, SafeFileHandle part, long have, IncrementalHash hash, ByteTally progress, CancellationToken cancel)
+    /// <summary>Appends the rest of the bundle to <paramref name="part"/>; returns how many bytes of the partial file it kept from before.</summary>
+    private async Task<long> FetchAsync(BundleEntry bundle, SafeFileHandle part, long have, IncrementalHash hash, ByteTally progress, TransferWatch watch)
     {
-        using var body = await source.OpenAsync(bundle.Path, have, cancel).ConfigureAwait(false);
+        using var body = await source.OpenAsync(bundle.Path, have, watch.Token).ConfigureAwait(false);
         if (body.Start != have)
         {
             // The server sent the whole file: start the partial file over.
@@ -109,39 +107,36 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             progress.SetTo(0);
             have = 0;
         }
+        var kept = have;
         if (body.Length is { } length && body.Start + length > bundle.Size)
         {
             Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
         }
         // Receiving and checking overlap: this loop fills chunks, the writer hashes and writes them in order.
         using var writer = new ChunkWriter(part, hash, have);
-        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         try
         {
             while (have < bundle.Size)
             {
-                var buffer = await writer.RentAsync(cancel).ConfigureAwait(false);
+                var buffer = await writer.RentAsync(watch.Token).ConfigureAwait(false);
                 var want = (int)Math.Min(buffer.Length, bundle.Size - have);
                 var filled = 0;
                 while (filled < want)
                 {
-                    timer.CancelAfter(settings.StallTimeout);
                     int read;
                     try
                     {
-                        read = await body.Stream.ReadAsync(buffer.AsMemory(filled, want - filled), timer.Token).ConfigureAwait(false);
+                        read = await body.Stream.ReadAsync(buffer.AsMemory(filled, want - filled), watch.Token).ConfigureAwait(false);
                     }
-                    catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+                    catch (Exception)
                     {
-                        // Keep what arrived before the stall, so the next attempt resumes after it.
+                        // Keep what arrived before the failure, so the next attempt resumes after it.
                         writer.Post(buffer, filled);
                         await writer.DrainAsync().ConfigureAwait(false);
-                        throw new ContentException($"bundle {bundle.Name}: no data for {settings.StallTimeout.TotalSeconds:0.#} s after {have + filled} of {bundle.Size} bytes");
-                    }
-                    catch (Exception) when (!cancel.IsCancellationRequested)
-                    {
-                        writer.Post(buffer, filled);
-                        await writer.DrainAsync().ConfigureAwait(false);
+                        if (watch.StallReason is { } stall)
+                        {
+                            throw new ContentException($"bundle {bundle.Name}: {stall} after {have + filled} of {bundle.Size} bytes");
+                        }
                         throw;
                     }
                     if (read == 0)
@@ -151,6 +146,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
                         throw new ContentException($"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes");
                     }
                     filled += read;
+                    watch.Received(read);
                     progress.Add(read);
                 }
                 writer.Post(buffer, filled);
@@ -164,16 +160,16 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
             {
                 await writer.DrainAsync().ConfigureAwait(false);
             }
-            catch (Exception) when (cancel.IsCancellationRequested)
+            catch (Exception) when (watch.Token.IsCancellationRequested)
             {
             }
         }
         // Listed size reached: anything more from the server means the bundle is not the listed one.
-        timer.CancelAfter(settings.StallTimeout);
-        if (await body.Stream.ReadAsync(new byte[1], timer.Token).ConfigureAwait(false) > 0)
+        if (await body.Stream.ReadAsync(new byte[1], watch.Token).ConfigureAwait(false) > 0)
         {
             Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
         }
+        return kept;
     }
 
     /// <summary>Bytes of one bundle reported so far, so that retries and restarts report each byte held once.</summary>

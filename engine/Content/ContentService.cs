@@ -20,36 +20,64 @@ public sealed class ContentService : IDisposable
     private readonly bool _ownsHttp;
     private readonly ECDsa _publicKey;
     private readonly RemoteSource _source;
+    private readonly ActivityBoard _activity = new();
+    private readonly FetchAttempts _attempts;
     private readonly BundleDownloader _downloader;
+    private readonly CacheLock _lock;
     private readonly CancellationTokenSource _stopping = new();
-    private volatile ContentCatalog? _catalog;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _countedMissing = new(StringComparer.Ordinal);
+    private volatile AcceptedCatalog? _accepted;
     private volatile string? _lastCatalogFailure;
+    private volatile string? _catalogCheckFailure;
 
     public ContentService(GameEngine engine, ContentSettings settings, HttpClient? http = null)
     {
         _engine = engine;
         _settings = settings;
         _ownsHttp = http is null;
-        _http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(100) };
+        // Every fetch keeps its own stall timer and deadline; the client's single timeout would only cut them short.
+        _http = http ?? new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         _publicKey = CatalogSignature.ImportPublicKey(settings.CatalogPublicKeyPem);
         Cache = new BundleCache(settings.CacheDirectory);
         _source = new RemoteSource(settings.RemoteRoot, _http);
-        _downloader = new BundleDownloader(settings, Cache, _source);
+        _attempts = new FetchAttempts(settings, _activity);
+        _downloader = new BundleDownloader(settings, Cache, _source, _attempts);
+        _lock = new CacheLock(Cache, settings, _activity);
     }
 
     public BundleCache Cache { get; }
 
     /// <summary>The catalog in force (the last accepted one), or null before one is accepted.</summary>
-    public ContentCatalog? Catalog => _catalog;
+    public ContentCatalog? Catalog => _accepted?.Catalog;
+
+    /// <summary>The clock of the service's timeouts and deadlines.</summary>
+    public TimeProvider Clock => _settings.Clock;
+
+    /// <summary>The content root the service fetches from.</summary>
+    public Uri RemoteRoot => _settings.RemoteRoot;
+
+    /// <summary>What the fetch under way is doing (readable from any thread).</summary>
+    public ContentActivity Activity => _activity.Current;
+
+    /// <summary>
+    /// Why the last catalog check failed while a catalog was in force (start-up then goes on with
+    /// the cached content); null when the check succeeded or nothing is cached.
+    /// </summary>
+    public string? CatalogCheckFailure => _catalogCheckFailure;
 
     /// <summary>Loads the last accepted catalog from the cache (checking its signature again).</summary>
-    public ContentOperation InitializeAsync() => Run<bool>("content initialisation", _ =>
+    public ContentOperation InitializeAsync() => Run<bool>("content initialisation", async cancel =>
     {
-        _catalog = LoadCachedCatalog();
-        Log.Info(_catalog is null
+        _lock.HoldUse();
+        using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+        {
+            _accepted = LoadCachedCatalog();
+        }
+        var catalog = _accepted?.Catalog;
+        Log.Info(catalog is null
             ? $"content: no cached catalog; content root {_settings.RemoteRoot}"
-            : $"content: cached catalog version {_catalog.Version}; content root {_settings.RemoteRoot}");
-        return Task.FromResult(true);
+            : $"content: cached catalog version {catalog.Version}; content root {_settings.RemoteRoot}");
+        return true;
     });
 
     /// <summary>
@@ -61,13 +89,20 @@ public sealed class ContentService : IDisposable
         _ = catalogs;
         return Run("catalog update", async cancel =>
         {
+            var cached = _accepted is not null;
             try
             {
-                return await UpdateCatalogAsync(cancel).ConfigureAwait(false);
+                var updated = await UpdateCatalogAsync(cancel).ConfigureAwait(false);
+                _catalogCheckFailure = null;
+                return updated;
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {
                 _lastCatalogFailure = error.Message;
+                if (cached && _accepted is not null)
+                {
+                    _catalogCheckFailure = error.Message;
+                }
                 Log.Warning($"content: catalog update failed: {error.Message}");
                 throw;
             }
@@ -80,12 +115,12 @@ public sealed class ContentService : IDisposable
         var keyList = keys.Cast<object>().Select(k => k.ToString() ?? "").ToList();
         return Run<IList<ResourceLocation>>("resource location lookup", _ =>
         {
-            var catalog = RequireCatalog();
+            var catalog = RequireCatalog().Catalog;
             var perKey = keyList.Select(key => LocationsOf(catalog, key, type)).ToList();
             IList<ResourceLocation> result = mode switch
             {
                 MergeMode.UseFirst or MergeMode.None => perKey.FirstOrDefault(l => l.Count > 0) ?? [],
-                MergeMode.Intersection => perKey.Count == 0 ? [] : perKey.Skip(1).Aggregate(perKey[0], (a, b) => a.Where(b.Contains).ToList()),
+                MergeMode.Intersection => perKey.Count == 0 ? [] : perKey.Skip(1).Aggregate(perKey[0], (a, b) => a.Where(b.ToHashSet().Contains).ToList()),
                 _ => perKey.SelectMany(l => l).ToList(),
             };
             if (result.Count == 0)
@@ -102,34 +137,77 @@ public sealed class ContentService : IDisposable
         var list = locations.ToList();
         return Run("download size", _ =>
         {
-            var catalog = RequireCatalog();
-            return Task.FromResult(MissingBundles(catalog, list).Sum(b => b.Size));
+            var missing = MissingBundles(RequireCatalog(), list, counted: false);
+            foreach (var bundle in missing)
+            {
+                _countedMissing[bundle.Name] = true;
+            }
+            return Task.FromResult(missing.Sum(b => b.Size));
         });
     }
 
-    /// <summary>Downloads the bundles of the locations that are not cached yet; the handle reports bytes as they arrive.</summary>
+    /// <summary>
+    /// Downloads the bundles of the locations that are not cached yet; the handle reports bytes as
+    /// they arrive. A bundle that another loader on the same cache brought in meanwhile counts as
+    /// downloaded.
+    /// </summary>
     public ContentOperation DownloadDependenciesAsync(IList<ResourceLocation> locations, bool autoReleaseHandle = false)
     {
         var list = locations.ToList();
         var operation = new ContentOperation<bool>("download") { AutoRelease = autoReleaseHandle };
-        var catalog = _catalog;
-        var missing = catalog is null ? [] : MissingBundles(catalog, list);
-        operation.SetTotalBytes(missing.Sum(b => b.Size));
+        var accepted = _accepted;
         Start(operation, async cancel =>
         {
-            if (catalog is null)
+            if (accepted is null)
             {
                 throw new ContentException("no catalog has been accepted yet");
             }
+            // What a size query counted as missing stays in the download even if another start-up brings it in meanwhile:
+            // it then counts as downloaded, so the bytes shown add up to the size that was announced.
+            var missing = MissingBundles(accepted, list, counted: true);
+            operation.SetTotalBytes(missing.Sum(b => b.Size));
             foreach (var bundle in missing)
             {
-                await _downloader.DownloadAsync(bundle, operation.AddDownloadedBytes, cancel).ConfigureAwait(false);
-                Log.Info($"content: bundle {bundle.Name} downloaded and verified ({bundle.Size} bytes)");
+                using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+                {
+                    if (Cache.IsCached(bundle))
+                    {
+                        operation.AddDownloadedBytes(bundle.Size);
+                        Log.Info($"content: bundle {bundle.Name} is in the cache already (brought in by another start-up)");
+                    }
+                    else
+                    {
+                        await _downloader.DownloadAsync(bundle, operation.AddDownloadedBytes, cancel).ConfigureAwait(false);
+                        Log.Info($"content: bundle {bundle.Name} downloaded and verified ({bundle.Size} bytes)");
+                    }
+                }
+                _countedMissing.TryRemove(bundle.Name, out _);
             }
             return true;
         });
         return operation;
     }
+
+    /// <summary>
+    /// Removes from the cache what the catalog in force does not need (bundles of older content,
+    /// their partial downloads, temporary files left behind), unless another loader or game uses the
+    /// cache now; then it is left for a later start. The result is the bytes removed.
+    /// </summary>
+    public ContentOperation<long> RemoveUnusedContentAsync() => Run("cache clean-up", async cancel =>
+    {
+        var catalog = RequireCatalog().Catalog;
+        using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+        {
+            var removed = (Files: 0, Bytes: 0L);
+            if (!_lock.WhileAlone(() => removed = Cache.RemoveAllBut(catalog)))
+            {
+                Log.Info("content: cache clean-up left for a later start: another start-up or game uses the cache");
+                return 0L;
+            }
+            Log.Info($"content: cache clean-up removed {removed.Files} file(s), {removed.Bytes} bytes, that catalog version {catalog.Version} does not need");
+            return removed.Bytes;
+        }
+    });
 
     /// <summary>Loads a non-scene asset by address from its verified cached bundle.</summary>
     public ContentOperation<T> LoadAssetAsync<T>(string key) where T : class
@@ -198,6 +276,7 @@ public sealed class ContentService : IDisposable
     public void Dispose()
     {
         _stopping.Cancel();
+        _lock.Dispose();
         _publicKey.Dispose();
         if (_ownsHttp)
         {
@@ -223,9 +302,10 @@ public sealed class ContentService : IDisposable
 
     private (AssetEntry Asset, byte[] Bytes) ReadAsset(string key)
     {
-        var catalog = RequireCatalog();
-        var asset = catalog.FindAsset(key) ?? throw new ContentException($"no asset with address {key} in catalog version {catalog.Version}");
-        var bundle = catalog.FindBundle(asset.Bundle)!;
+        var accepted = _accepted ?? throw NoCatalog();
+        var catalog = accepted.Catalog;
+        var asset = accepted.FindAsset(key) ?? throw new ContentException($"no asset with address {key} in catalog version {catalog.Version}");
+        var bundle = accepted.FindBundle(asset.Bundle)!;
         if (!Cache.IsCached(bundle))
         {
             throw new ContentException($"asset {key}: its bundle {bundle.Name} is not in the cache (download it first)");
@@ -253,19 +333,36 @@ public sealed class ContentService : IDisposable
 
     private static ResourceLocation ToLocation(AssetEntry asset) => new(asset.Address, asset.Kind, asset.Bundle);
 
-    private List<BundleEntry> MissingBundles(ContentCatalog catalog, IEnumerable<ResourceLocation> locations) =>
-        locations.Select(l => l.Bundle)
-            .Distinct()
-            .Select(name => catalog.FindBundle(name) ?? throw new ContentException($"bundle {name} is not in catalog version {catalog.Version}"))
-            .Where(bundle => !Cache.IsCached(bundle))
-            .ToList();
+    /// <summary>The distinct bundles of the locations not validly cached; with <paramref name="counted"/>, also those a size query counted as missing.</summary>
+    private List<BundleEntry> MissingBundles(AcceptedCatalog catalog, IEnumerable<ResourceLocation> locations, bool counted)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var missing = new List<BundleEntry>();
+        foreach (var location in locations)
+        {
+            if (!seen.Add(location.Bundle))
+            {
+                continue;
+            }
+            var bundle = catalog.FindBundle(location.Bundle)
+                ?? throw new ContentException($"bundle {location.Bundle} is not in catalog version {catalog.Catalog.Version}");
+            if ((counted && _countedMissing.ContainsKey(bundle.Name)) || !Cache.IsCached(bundle))
+            {
+                missing.Add(bundle);
+            }
+        }
+        return missing;
+    }
 
-    private ContentCatalog RequireCatalog() =>
-        _catalog ?? throw new ContentException(_lastCatalogFailure is { } why
+    private AcceptedCatalog RequireCatalog() => _accepted ?? throw NoCatalog();
+
+    private ContentException NoCatalog() =>
+        new(_lastCatalogFailure is { } why
             ? $"no catalog: {why}"
             : $"no catalog: none is cached and none has been fetched from {_settings.RemoteRoot}");
 
-    private ContentCatalog? LoadCachedCatalog()
+    /// <summary>The cached catalog when its signature verifies and its version is not below the floor; read holding the write lock.</summary>
+    private AcceptedCatalog? LoadCachedCatalog()
     {
         if (!File.Exists(Cache.CatalogPath) || !File.Exists(Cache.CatalogSignaturePath))
         {
@@ -278,58 +375,65 @@ public sealed class ContentService : IDisposable
             Log.Warning("content: the cached catalog's signature does not verify with the catalog key; it is set aside");
             return null;
         }
-        return ContentCatalog.Parse(json);
+        var catalog = ContentCatalog.Parse(json);
+        var floor = Cache.ReadVersionFloor();
+        if (catalog.Version < floor)
+        {
+            Log.Warning($"content: the cached catalog's version {catalog.Version} is below the accepted version {floor}; it is set aside");
+            return null;
+        }
+        return new AcceptedCatalog(catalog, json);
     }
 
     private async Task<bool> UpdateCatalogAsync(CancellationToken cancel)
     {
-        var json = await FetchSmallAsync(ContentCatalog.FileName, cancel).ConfigureAwait(false);
-        var signature = await FetchSmallAsync(ContentCatalog.SignatureFileName, cancel).ConfigureAwait(false);
+        // With a verified catalog cached, a server that does not answer soon only delays a start the cache can make.
+        var deadline = _accepted is null ? _settings.FetchDeadline : _settings.CachedCatalogDeadline;
+        var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, $"fetch of {_source.Resolve(ContentCatalog.FileName)}", "content: ", deadline,
+            async watch =>
+            {
+                var json = await _source.ReadAllAsync(ContentCatalog.FileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
+                var signature = await _source.ReadAllAsync(ContentCatalog.SignatureFileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
+                return (json, signature);
+            }, null, cancel).ConfigureAwait(false);
         if (!CatalogSignature.Verify(json, signature, _publicKey))
         {
             throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: its signature does not verify with the catalog key");
         }
-        var remote = ContentCatalog.Parse(json);
-        var current = _catalog;
-        if (current is not null)
+        var current = _accepted;
+        if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
-            if (remote.Version < current.Version)
+            // The very catalog in force: nothing to read again.
+            Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
+            return false;
+        }
+        var remote = ContentCatalog.Parse(json);
+        using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+        {
+            // Read under the lock: another loader on this cache may have accepted a catalog meanwhile.
+            var floor = Math.Max(Cache.ReadVersionFloor(), current?.Catalog.Version ?? 0);
+            if (remote.Version < floor)
             {
-                throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: version {remote.Version} is older than the accepted version {current.Version}");
+                throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: version {remote.Version} is older than the accepted version {floor}");
             }
-            if (remote.Version == current.Version)
+            if (current is not null && remote.Version == current.Catalog.Version)
             {
-                Log.Info($"content: catalog version {current.Version} is up to date");
+                Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
                 return false;
             }
+            // Signature first, catalog last, then the floor: a reader never finds a catalog without its signature.
+            var signatureTemp = BundleCache.TempPathFor(Cache.CatalogSignaturePath);
+            File.WriteAllBytes(signatureTemp, signature);
+            BundleCache.WriteAtomically(Cache.CatalogPath, json);
+            File.Move(signatureTemp, Cache.CatalogSignaturePath, overwrite: true);
+            if (remote.Version > Cache.ReadVersionFloor())
+            {
+                Cache.WriteVersionFloor(remote.Version);
+            }
+            _accepted = new AcceptedCatalog(remote, json);
         }
-        BundleCache.WriteAtomically(Cache.CatalogSignaturePath + ".new", signature);
-        BundleCache.WriteAtomically(Cache.CatalogPath, json);
-        File.Move(Cache.CatalogSignaturePath + ".new", Cache.CatalogSignaturePath, overwrite: true);
-        _catalog = remote;
         Log.Info($"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
         return true;
-    }
-
-    private async Task<byte[]> FetchSmallAsync(string relativePath, CancellationToken cancel)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return await _source.ReadAllAsync(relativePath, _settings.MaxCatalogBytes, _settings.StallTimeout, cancel).ConfigureAwait(false);
-            }
-            catch (Exception error) when (error is ContentException or IOException or HttpRequestException or OperationCanceledException && !cancel.IsCancellationRequested)
-            {
-                var reason = error is ContentException ? error.Message : $"{_source.Resolve(relativePath)}: {error.Message}";
-                if (attempt >= _settings.DownloadAttempts)
-                {
-                    throw new ContentException($"{reason} (after {attempt} attempts)", error);
-                }
-                Log.Warning($"content: fetch of {relativePath} failed (attempt {attempt} of {_settings.DownloadAttempts}): {reason}; retrying in {_settings.RetryDelay.TotalSeconds:0.###} s");
-                await Task.Delay(_settings.RetryDelay, cancel).ConfigureAwait(false);
-            }
-        }
     }
 
     private ContentOperation<T> Run<T>(string name, Func<CancellationToken, Task<T>> work, bool autoRelease = false)

@@ -18,11 +18,36 @@ public sealed record ContentSettings
     /// <summary>Pause between attempts.</summary>
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>A read that receives nothing for this long fails the attempt.</summary>
-    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>An attempt that receives nothing for this long fails, the wait for the answer's headers included.</summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>An attempt receiving fewer bytes than this per second, averaged over <see cref="RateWindow"/>, counts as stalled.</summary>
+    public long MinimumBytesPerSecond { get; init; } = 1024;
+
+    /// <summary>The span over which <see cref="MinimumBytesPerSecond"/> is averaged.</summary>
+    public TimeSpan RateWindow { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// How long one fetch may take over all its attempts and pauses. A bundle gets this plus the time
+    /// its listed size takes at <see cref="MinimumBytesPerSecond"/>.
+    /// </summary>
+    public TimeSpan FetchDeadline { get; init; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>
+    /// The deadline of the catalog check while a verified catalog is cached: past it, the cached
+    /// catalog stays in force and start-up goes on from the cache.
+    /// </summary>
+    public TimeSpan CachedCatalogDeadline { get; init; } = TimeSpan.FromSeconds(6);
 
     /// <summary>Catalogs larger than this are refused.</summary>
     public long MaxCatalogBytes { get; init; } = 16 * 1024 * 1024;
+
+    /// <summary>The clock of every timeout, deadline and pause (tests pass one they advance).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The deadline of a fetch of <paramref name="bytes"/> bytes.</summary>
+    public TimeSpan DeadlineFor(long bytes) =>
+        FetchDeadline + TimeSpan.FromSeconds(bytes / (double)Math.Max(1, MinimumBytesPerSecond));
 
     /// <summary>Turns a root given as a folder path or URL into a root URI ending in '/'.</summary>
     public static Uri ParseRoot(string root)

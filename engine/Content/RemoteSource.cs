@@ -23,6 +23,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
     /// </summary>
     public async Task<RemoteBody> OpenAsync(string relativePath, long offset, CancellationToken cancel)
     {
+        // The caller's token bounds the wait for the answer's headers as well as the body.
         var uri = Resolve(relativePath);
         if (uri.IsFile)
         {
@@ -80,28 +81,27 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
         }
     }
 
-    /// <summary>A whole small file, refused when it is longer than <paramref name="maxBytes"/>.</summary>
-    public async Task<byte[]> ReadAllAsync(string relativePath, long maxBytes, TimeSpan stall, CancellationToken cancel)
+    /// <summary>A whole small file, refused (not retried) when it is longer than <paramref name="maxBytes"/>.</summary>
+    public async Task<byte[]> ReadAllAsync(string relativePath, long maxBytes, TransferWatch watch)
     {
-        using var body = await OpenAsync(relativePath, 0, cancel).ConfigureAwait(false);
+        using var body = await OpenAsync(relativePath, 0, watch.Token).ConfigureAwait(false);
         if (body.Length > maxBytes)
         {
-            throw new ContentException($"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed");
+            throw new ContentRefusedException($"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed");
         }
         using var buffer = new MemoryStream();
         var chunk = new byte[1 << 16];
-        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         while (true)
         {
-            timer.CancelAfter(stall);
-            var read = await body.Stream.ReadAsync(chunk, timer.Token).ConfigureAwait(false);
+            var read = await body.Stream.ReadAsync(chunk, watch.Token).ConfigureAwait(false);
             if (read == 0)
             {
                 break;
             }
+            watch.Received(read);
             if (buffer.Length + read > maxBytes)
             {
-                throw new ContentException($"{Resolve(relativePath)} is more than the {maxBytes} bytes allowed");
+                throw new ContentRefusedException($"{Resolve(relativePath)} is more than the {maxBytes} bytes allowed");
             }
             buffer.Write(chunk, 0, read);
         }

@@ -26,7 +26,8 @@ public class SafeUpdateTests
         var failure = Assert.Single(run.Log, l => l.StartsWith("下载失败:download,", StringComparison.Ordinal));
         Assert.Contains("does not match its catalog hash", failure);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("成功下载", StringComparison.Ordinal) || l == "全部下载完成");
-        Assert.Equal(3, run.Log.Count(l => l.StartsWith("download of bundle logic failed", StringComparison.Ordinal)) + 1);
+        // The server would only send the same bytes again: no second attempt.
+        Assert.DoesNotContain(run.Log, l => l.StartsWith("download of bundle logic failed", StringComparison.Ordinal));
         var logic = content.Catalog.FindBundle(GameContent.LogicBundle)!;
         Assert.DoesNotContain(content.CachedBundles(), f => Path.GetFileName(f).StartsWith(logic.Hash, StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(content.Cache, "downloads", logic.Hash + ".part")));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
+using Microsoft.Extensions.Time.Testing;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
@@ -35,12 +36,13 @@ public sealed class ContentServiceTests : IDisposable
 
     private string Root => Path.Combine(_dir, "root");
 
-    private ContentService NewService(Uri? root = null, TimeSpan? retryDelay = null) => new(new GameEngine(new HeadlessBackend(0), "/sa"), new ContentSettings
+    private ContentService NewService(Uri? root = null, TimeSpan? retryDelay = null, TimeProvider? clock = null) => new(new GameEngine(new HeadlessBackend(0), "/sa"), new ContentSettings
     {
         RemoteRoot = root ?? ContentSettings.ParseRoot(Root),
         CacheDirectory = Path.Combine(_dir, "cache"),
         CatalogPublicKeyPem = _key.ExportSubjectPublicKeyInfoPem(),
         RetryDelay = retryDelay ?? TimeSpan.Zero,
+        Clock = clock ?? TimeProvider.System,
     });
 
     private static T Wait<T>(T operation) where T : ContentOperation
@@ -112,20 +114,67 @@ public sealed class ContentServiceTests : IDisposable
         var pause = TimeSpan.FromMilliseconds(150);
         var log = new MemoryLogSink();
         using var capture = Log.Capture(log);
-        using var service = NewService(retryDelay: pause);
+        var clock = new FakeTimeProvider();
+        using var service = NewService(retryDelay: pause, clock: clock);
         Wait(service.UpdateCatalogs());
         var locations = Wait(service.LoadResourceLocationsAsync(new ArrayList { "y" }, MergeMode.Union)).Result;
         File.Delete(Path.Combine(Root, missingFile));
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var operation = Wait(missingFile == "catalog.json" ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations));
-        var elapsed = clock.Elapsed;
+        var operation = missingFile == "catalog.json" ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations);
+        // The pauses run on the test's clock: the operation cannot end before it has moved past two of them.
+        var moved = TimeSpan.Zero;
+        while (!operation.IsDone && moved < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            clock.Advance(TimeSpan.FromMilliseconds(10));
+            moved += TimeSpan.FromMilliseconds(10);
+        }
 
         Assert.Equal(OperationStatus.Failed, operation.Status);
         Assert.Contains("after 3 attempts", operation.OperationException!.Message);
         Assert.Equal(2, log.Lines.Count(l => l.Contains("(attempt ", StringComparison.Ordinal) && l.Contains("retrying in 0.15 s", StringComparison.Ordinal)));
-        // Three attempts, a pause between each two (a few milliseconds of timer grain allowed).
-        Assert.True(elapsed >= 2 * pause - TimeSpan.FromMilliseconds(15), $"3 attempts took only {elapsed.TotalMilliseconds:0} ms");
+        Assert.True(moved >= 2 * pause, $"3 attempts ended after the clock moved only {moved.TotalMilliseconds:0} ms");
+    }
+
+    [Fact]
+    public void AStartUpWaitsForTheCacheWhileAnotherHoldsItAndSaysSo()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        using var service = NewService();
+        Directory.CreateDirectory(Path.Combine(_dir, "cache"));
+        var other = new FileStream(Path.Combine(_dir, "cache", "cache.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        var init = service.InitializeAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (service.Activity.Kind != ContentActivityKind.WaitingForCache && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(ContentActivityKind.WaitingForCache, service.Activity.Kind);
+        Assert.False(init.IsDone);
+        other.Dispose();
+        Assert.Equal(OperationStatus.Succeeded, Wait(init).Status);
+        Assert.Equal(ContentActivityKind.Idle, service.Activity.Kind);
+    }
+
+    [Theory]
+    [InlineData(typeof(HttpRequestException), true)]
+    [InlineData(typeof(IOException), true)]
+    [InlineData(typeof(ContentException), true)]
+    [InlineData(typeof(ContentRefusedException), false)]
+    [InlineData(typeof(BundleRefusedException), false)]
+    [InlineData(typeof(InvalidDataException), false)]
+    public void OnlyFailuresAnotherAttemptMayMendAreRetried(Type error, bool retried) =>
+        Assert.Equal(retried, FetchAttempts.IsRetryable((Exception)Activator.CreateInstance(error, "why")!));
+
+    [Fact]
+    public void AFullDiskIsNoReasonToTryAgain()
+    {
+        var full = new IOException("No space left on device", OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28);
+        Assert.True(FetchAttempts.IsDiskFull(new ContentException("write failed", full)));
+        Assert.False(FetchAttempts.IsRetryable(full));
+        Assert.False(FetchAttempts.IsDiskFull(new IOException("other", 5)));
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using Talvor.Engine.Logging;
+
+namespace Talvor.Engine.Content;
+
+/// <summary>
+/// Runs the attempts of one fetch: each under a <see cref="TransferWatch"/>, all within the fetch's
+/// deadline, with a pause between two. A failure that another attempt cannot mend (refused content,
+/// a full disk) ends the fetch at once, as does the deadline.
+/// </summary>
+internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard board)
+{
+    /// <summary>
+    /// Runs <paramref name="attempt"/> until it succeeds. <paramref name="what"/> names the fetch in
+    /// messages ("fetch of catalog.json"); <paramref name="logPrefix"/> goes before it in the log.
+    /// </summary>
+    public async Task<T> RunAsync<T>(string subject, string what, string logPrefix, TimeSpan deadline,
+        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping)
+    {
+        using var overall = new CancellationTokenSource(deadline, settings.Clock);
+        using var stop = stopping.UnsafeRegister(static state => ((CancellationTokenSource)state!).Cancel(), overall);
+        try
+        {
+            for (var number = 1; ; number++)
+            {
+                Exception error;
+                string? stall;
+                using (var watch = new TransferWatch(settings, board, subject, number, overall.Token))
+                {
+                    try
+                    {
+                        return await attempt(watch).ConfigureAwait(false);
+                    }
+                    catch (Exception caught) when (!stopping.IsCancellationRequested)
+                    {
+                        error = caught;
+                        stall = watch.StallReason;
+                    }
+                }
+                failed?.Invoke(error);
+                var reason = stall ?? Reason(error);
+                if (overall.IsCancellationRequested)
+                {
+                    throw GaveUp(what, deadline, number, reason, error);
+                }
+                if (IsDiskFull(error))
+                {
+                    throw new ContentRefusedException($"{what} failed: the device has no space left ({error.Message})", error);
+                }
+                if (stall is null && !IsRetryable(error))
+                {
+                    throw error is ContentException ? error : new ContentException($"{what} failed: {reason}", error);
+                }
+                if (number >= settings.DownloadAttempts)
+                {
+                    throw new ContentException($"{what} failed after {number} attempts: {reason}", error);
+                }
+                Log.Warning($"{logPrefix}{what} failed (attempt {number} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s");
+                board.Set(new ContentActivity(ContentActivityKind.RetryPause, subject, number, settings.DownloadAttempts, settings.Clock.GetUtcNow(), Failure: reason));
+                try
+                {
+                    await Task.Delay(settings.RetryDelay, settings.Clock, overall.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
+                {
+                    throw GaveUp(what, deadline, number, reason, error);
+                }
+            }
+        }
+        finally
+        {
+            board.Set(ContentActivity.Idle);
+        }
+    }
+
+    /// <summary>Failures another attempt may mend: a cut, a stall, an error answer, a file not there yet.</summary>
+    internal static bool IsRetryable(Exception error) =>
+        error is not ContentRefusedException
+        && !IsDiskFull(error)
+        && error is ContentException or IOException or HttpRequestException or OperationCanceledException;
+
+    /// <summary>A write that failed for want of space (ENOSPC on Unix; ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL on Windows).</summary>
+    internal static bool IsDiskFull(Exception? error)
+    {
+        for (; error is not null; error = error.InnerException)
+        {
+            if (error is IOException io && (OperatingSystem.IsWindows() ? (io.HResult & 0xFFFF) is 112 or 39 : io.HResult == 28))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string Reason(Exception error) =>
+        error is ContentException ? error.Message : $"{error.GetType().Name}: {error.Message}";
+
+    private static ContentException GaveUp(string what, TimeSpan deadline, int attempts, string reason, Exception error) =>
+        new($"{what} gave up after {deadline.TotalSeconds:0.#} s and {attempts} attempt(s): {reason}", error);
+}

@@ -163,14 +163,10 @@ public class LoadDll : Component
         Log.Info("下载---检查----{0}", label);
         var locationsHandle = Content.LoadResourceLocationsAsync(new List<object> { label }, MergeMode.Union, null);
         yield return locationsHandle;
-        var locations = new List<ResourceLocation>();
-        foreach (var location in locationsHandle.Result)
-        {
-            if (!locations.Contains(location))
-            {
-                locations.Add(location);
-            }
-        }
+        var found = locationsHandle.Result;
+        var distinct = new BackgroundStep<List<ResourceLocation>>(Engine, () => EachOnce(found));
+        yield return distinct;
+        var locations = distinct.Result;
         var sizeHandle = Content.GetDownloadSizeAsync(locations);
         yield return sizeHandle;
         var size = sizeHandle.Result;
@@ -187,6 +183,21 @@ public class LoadDll : Component
             Log.Info("{0}包含{1}个资源,下载个数={2}", label, locations.Count, DownloadItems.Count);
         }
         locationsHandle.Release();
+    }
+
+    /// <summary>The locations in the order first found, each once (equal locations are one).</summary>
+    private static List<ResourceLocation> EachOnce(IList<ResourceLocation> found)
+    {
+        var seen = new HashSet<ResourceLocation>(found.Count);
+        var locations = new List<ResourceLocation>(found.Count);
+        foreach (var location in found)
+        {
+            if (seen.Add(location))
+            {
+                locations.Add(location);
+            }
+        }
+        return locations;
     }
 
     private IEnumerator QueryTotalDownloadSize()

@@ -19,9 +19,11 @@ public sealed class LoaderApp : IDisposable
         Engine.Content = Content;
         Engine.SceneActivated += scene =>
         {
-            if (scene.Name == Settings.FirstScene)
+            if (scene.Name == Settings.FirstScene && FirstSceneFrame is null)
             {
-                FirstSceneFrame ??= Engine.FrameCount;
+                FirstSceneFrame = Engine.FrameCount;
+                // Started: what the accepted catalog no longer names can go.
+                CleanUp = Content.RemoveUnusedContentAsync();
             }
         };
         var startup = BuildStartupScene(Settings);
@@ -42,13 +44,18 @@ public sealed class LoaderApp : IDisposable
 
     public bool StartupFailed => Loader.StartupError is not null;
 
-    /// <summary>The start-up scene: the progress line and the loader component wired to it.</summary>
+    /// <summary>The cache clean-up begun once the first game scene is entered; null before.</summary>
+    public ContentOperation<long>? CleanUp { get; private set; }
+
+    /// <summary>The start-up scene: the progress line and the loader component wired to it, and the status line under it.</summary>
     public static Scene BuildStartupScene(LoaderSettings settings)
     {
         var scene = new Scene(StartupSceneName);
         scene.AddElement(new TextElement { Text = "Talvor", X = 480, Y = 150, FontSize = 64, CenterX = true, Color = new Rgba(230, 200, 120) });
         var progress = scene.AddElement(new TextElement { Text = "", X = 480, Y = 300, FontSize = 32, CenterX = true, MaxWidth = 920 });
-        scene.Add(new LoadDll { ProgressText = progress, Settings = settings });
+        var status = scene.AddElement(new TextElement { Text = "", X = 480, Y = 360, FontSize = 24, CenterX = true, MaxWidth = 920, Color = new Rgba(180, 180, 190) });
+        var loader = scene.Add(new LoadDll { ProgressText = progress, Settings = settings });
+        scene.Add(new StartupStatus { StatusText = status, Loader = loader });
         return scene;
     }
 

@@ -71,6 +71,15 @@ public sealed class TestContent : IDisposable
     public string[] LoaderArguments =>
         ["--content", Root, "--cache", Cache, "--streaming-assets", StreamingAssets, "--public-key", PublicKeyFile];
 
+    /// <summary>The product's own timeouts, deadlines and pauses, on <paramref name="clock"/>.</summary>
+    public ContentSettings DefaultSettings(Uri root, TimeProvider clock) => new()
+    {
+        RemoteRoot = root,
+        CacheDirectory = Cache,
+        CatalogPublicKeyPem = PublicKeyPem,
+        Clock = clock,
+    };
+
     public void Dispose()
     {
         try

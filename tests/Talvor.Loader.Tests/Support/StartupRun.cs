@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
@@ -8,12 +9,22 @@ namespace Talvor.Loader.Tests.Support;
 /// <summary>One start-up on the headless backend, run to its end, with its log and what the screen showed.</summary>
 public sealed class StartupRun
 {
-    private StartupRun(LoaderApp app, HeadlessBackend backend, MemoryLogSink log, List<string> progressTexts)
+    /// <summary>How far a test clock moves on each frame.</summary>
+    public static readonly TimeSpan ClockStep = TimeSpan.FromMilliseconds(100);
+
+    private readonly List<string> _progressTexts = [];
+    private readonly List<string> _statusTexts = [];
+    private readonly FakeTimeProvider? _clock;
+    private readonly DateTimeOffset _clockStart;
+    private bool _failureFrameRun;
+
+    private StartupRun(LoaderApp app, HeadlessBackend backend, MemoryLogSink log, FakeTimeProvider? clock)
     {
         App = app;
         Backend = backend;
         LogSink = log;
-        ProgressTexts = progressTexts;
+        _clock = clock;
+        _clockStart = clock?.GetUtcNow() ?? default;
     }
 
     public LoaderApp App { get; }
@@ -25,50 +36,96 @@ public sealed class StartupRun
     public IReadOnlyList<string> Log => LogSink.Lines;
 
     /// <summary>Each distinct value the progress line took, in order.</summary>
-    public IReadOnlyList<string> ProgressTexts { get; }
+    public IReadOnlyList<string> ProgressTexts => _progressTexts;
+
+    /// <summary>Each distinct non-empty value the status line took, in order.</summary>
+    public IReadOnlyList<string> StatusTexts => _statusTexts;
+
+    /// <summary>On a test clock: how far it had moved when the start-up ended (failure shown or "Level1" entered).</summary>
+    public TimeSpan ClockElapsed { get; private set; }
 
     public bool EnteredLevel1 => App.FirstSceneFrame is not null;
 
     public string ScreenText => App.Loader.ProgressText.Text;
 
-    /// <summary>Runs until "Level1" has run a frame or start-up failed (bounded in frames and time).</summary>
-    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000)
+    private bool Done { get; set; }
+
+    /// <summary>
+    /// Runs until "Level1" has run a frame (and the cache clean-up after it is over) or start-up
+    /// failed (bounded in frames and time). With a <paramref name="clock"/>, each frame moves it on by <see cref="ClockStep"/>.
+    /// </summary>
+    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null) =>
+        RunTogether(1, content, settings, loader, fps, clock)[0];
+
+    /// <summary>Several start-ups at once on the same content settings (and so the same cache), their frames taking turns.</summary>
+    public static IReadOnlyList<StartupRun> RunTogether(int count, TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null)
     {
         LoadDll.ResetForTests();
-        var sink = new MemoryLogSink();
-        var texts = new List<string>();
-        var backend = new HeadlessBackend(fps);
-        using (Talvor.Engine.Logging.Log.Capture(sink))
+        var runs = new List<StartupRun>();
+        for (var i = 0; i < count; i++)
         {
-            var app = new LoaderApp(backend, content.StreamingAssets, settings ?? content.Settings(), loader);
-            try
+            var sink = new MemoryLogSink();
+            var backend = new HeadlessBackend(fps);
+            using (Talvor.Engine.Logging.Log.Capture(sink))
             {
-                var deadline = DateTime.UtcNow.AddSeconds(30);
-                while (DateTime.UtcNow < deadline && app.Engine.FrameCount < 100_000)
+                runs.Add(new StartupRun(new LoaderApp(backend, content.StreamingAssets, settings ?? content.Settings(), loader), backend, sink, clock));
+            }
+        }
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < deadline && runs.Any(r => !r.Done))
+            {
+                foreach (var run in runs.Where(r => !r.Done))
                 {
-                    app.Engine.RunFrame();
-                    var text = app.Loader.ProgressText.Text;
-                    if (texts.Count == 0 ? text.Length > 0 : texts[^1] != text)
+                    using (Talvor.Engine.Logging.Log.Capture(run.LogSink))
                     {
-                        texts.Add(text);
-                    }
-                    if (app.StartupFailed)
-                    {
-                        // One more frame puts the failure on screen.
-                        app.Engine.RunFrame();
-                        break;
-                    }
-                    if (app.FirstSceneFrame is { } entered && app.Engine.FrameCount > entered)
-                    {
-                        break;
+                        run.Step();
                     }
                 }
+                clock?.Advance(ClockStep);
             }
-            finally
+        }
+        finally
+        {
+            foreach (var run in runs)
             {
-                app.Dispose();
+                run.App.Dispose();
             }
-            return new StartupRun(app, backend, sink, texts);
+        }
+        return runs;
+    }
+
+    private void Step()
+    {
+        App.Engine.RunFrame();
+        Note(_progressTexts, App.Loader.ProgressText.Text);
+        Note(_statusTexts, App.Loader.Scene.Find<StartupStatus>()?.StatusText.Text ?? "");
+        if (App.Engine.FrameCount > 100_000)
+        {
+            Done = true;
+        }
+        else if (App.StartupFailed)
+        {
+            // One more frame puts the failure on screen.
+            Done = _failureFrameRun;
+            _failureFrameRun = true;
+        }
+        else if (App.FirstSceneFrame is { } entered && App.Engine.FrameCount > entered && App.CleanUp is not { IsDone: false })
+        {
+            Done = true;
+        }
+        if (ClockElapsed == default && (Done || App.FirstSceneFrame is not null))
+        {
+            ClockElapsed = _clock is null ? default : _clock.GetUtcNow() - _clockStart;
+        }
+    }
+
+    private static void Note(List<string> texts, string text)
+    {
+        if (text.Length > 0 && (texts.Count == 0 || texts[^1] != text))
+        {
+            texts.Add(text);
         }
     }
 

@@ -1,0 +1,114 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Talvor.Loader.Tests.Support;
+
+/// <summary>How a <see cref="MisbehavingServer"/> answers.</summary>
+public enum Misbehaviour
+{
+    /// <summary>Takes the connection and never answers.</summary>
+    Silent,
+
+    /// <summary>Sends the headers, then a byte every 20 s.</summary>
+    TrickleEvery20Seconds,
+
+    /// <summary>Sends the headers, then a byte every 2 s: never silent for long, far too slow.</summary>
+    TrickleEvery2Seconds,
+
+    /// <summary>Answers every request with HTTP 500.</summary>
+    ServerError,
+}
+
+/// <summary>A loopback HTTP server on a free port that misbehaves in one way; its waits run on the given clock.</summary>
+public sealed class MisbehavingServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Misbehaviour _how;
+    private readonly TimeProvider _clock;
+    private int _requests;
+
+    public MisbehavingServer(Misbehaviour how, TimeProvider clock)
+    {
+        _how = how;
+        _clock = clock;
+        _listener.Start();
+        BaseUri = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+        _ = Task.Run(AcceptAsync);
+    }
+
+    public Uri BaseUri { get; }
+
+    public int Requests => Volatile.Read(ref _requests);
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception error) when (error is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => AnswerAsync(client));
+        }
+    }
+
+    private async Task AnswerAsync(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            await ReadRequestAsync(stream);
+            Interlocked.Increment(ref _requests);
+            switch (_how)
+            {
+                case Misbehaviour.Silent:
+                    await Task.Delay(Timeout.InfiniteTimeSpan, _stop.Token);
+                    break;
+                case Misbehaviour.ServerError:
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    break;
+                default:
+                    var every = _how == Misbehaviour.TrickleEvery20Seconds ? TimeSpan.FromSeconds(20) : TimeSpan.FromSeconds(2);
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n"), _stop.Token);
+                    while (true)
+                    {
+                        await stream.WriteAsync("{"u8.ToArray(), _stop.Token);
+                        await Task.Delay(every, _clock, _stop.Token);
+                    }
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+        {
+            // The client gave up or the server stops.
+        }
+    }
+
+    private async Task ReadRequestAsync(NetworkStream stream)
+    {
+        var seen = new StringBuilder();
+        var buffer = new byte[1024];
+        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            var read = await stream.ReadAsync(buffer, _stop.Token);
+            if (read == 0)
+            {
+                throw new IOException("the client closed the connection");
+            }
+            seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+    }
+}

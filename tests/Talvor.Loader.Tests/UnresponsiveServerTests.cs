@@ -1,0 +1,65 @@
+using Microsoft.Extensions.Time.Testing;
+using Talvor.Loader.Tests.Support;
+using Talvor.TestSupport;
+
+namespace Talvor.Loader.Tests;
+
+/// <summary>Servers that never answer, trickle or fail: start-up ends in bounded time on the product's own settings, and says what it is doing.</summary>
+[Collection(StartupCollection.Name)]
+public class UnresponsiveServerTests
+{
+    public static TheoryData<Misbehaviour> Servers =>
+        [Misbehaviour.Silent, Misbehaviour.TrickleEvery20Seconds, Misbehaviour.TrickleEvery2Seconds, Misbehaviour.ServerError];
+
+    [Theory]
+    [MemberData(nameof(Servers))]
+    public void AColdStartShowsTheFailureWithItsReasonWithin30Seconds(Misbehaviour how)
+    {
+        using var content = new TestContent();
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(how, clock);
+
+        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+
+        Assert.False(run.EnteredLevel1);
+        Assert.True(run.ClockElapsed <= TimeSpan.FromSeconds(30), $"the failure showed after {run.ClockElapsed.TotalSeconds} s");
+        Assert.StartsWith("启动失败: ", run.ScreenText);
+        Assert.Contains($"{server.BaseUri}catalog.json", run.ScreenText);
+        Assert.Contains(how == Misbehaviour.ServerError ? "HTTP 500" : "gave up after 25 s", run.ScreenText);
+        Assert.Contains("attempt 1 of 3 failed, trying again", run.StatusTexts);
+    }
+
+    [Theory]
+    [MemberData(nameof(Servers))]
+    public void AWarmStartWithACompleteCacheEntersLevel1FromTheCacheWithin10Seconds(Misbehaviour how)
+    {
+        using var content = new TestContent();
+        Assert.True(StartupRun.Run(content).EnteredLevel1);
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(how, clock);
+
+        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        Assert.True(run.ClockElapsed <= TimeSpan.FromSeconds(10), $"Level1 was entered after {run.ClockElapsed.TotalSeconds} s");
+        Assert.Contains(run.Log, l => l.StartsWith("content: catalog update failed:", StringComparison.Ordinal));
+        Assert.Contains(StartupStatus.CachedContentUsed, run.StatusTexts);
+        Assert.Contains("TotalDownloadSize=0", run.Log);
+    }
+
+    [Fact]
+    public void WhileTheServerIsSilentTheStatusLineCountsTheWaitAndTheAttempts()
+    {
+        using var content = new TestContent();
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(Misbehaviour.Silent, clock);
+
+        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+
+        Assert.Equal($"connecting to {server.BaseUri.Authority} (attempt 1 of 3)", run.StatusTexts[0]);
+        Assert.Contains("waiting for the server for 5 s (attempt 1 of 3)", run.StatusTexts);
+        Assert.Contains("waiting for the server for 9 s (attempt 1 of 3)", run.StatusTexts);
+        Assert.Contains("waiting for the server for 5 s (attempt 2 of 3)", run.StatusTexts);
+        Assert.Equal(3, server.Requests);
+    }
+}

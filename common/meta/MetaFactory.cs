@@ -2,6 +2,7 @@ using System.Collections.ObjectModel;
 using System.Reflection;
 using System.Text;
 using ExcelDataReader;
+using Talvor.Common.Meta.Xlsx;
 
 namespace Talvor.Common.Meta;
 
@@ -32,6 +33,12 @@ public static partial class MetaFactory
     /// there is no built-in one, so protected workbooks fail to open until it is set.
     /// </summary>
     public static readonly ExcelReaderConfiguration config;
+
+    /// <summary>
+    /// Bounds on what a workbook may expand to while it is read (part size, cell text, shared
+    /// strings); a workbook past one fails to read with an error that names it.
+    /// </summary>
+    public static WorkbookLimits Limits { get; set; } = WorkbookLimits.Default;
 
     /// <summary>Table name to row type, in registration order.</summary>
     public static readonly IReadOnlyDictionary<string, Type> ExcelTypes;
@@ -94,31 +101,47 @@ public static partial class MetaFactory
 
         int loaded = 0;
         int row = 0;
+        int dataRows = 0;
+        bool inRead = false;
+        bool foundSheet = false;
+        var sheets = new List<string>();
         string? error = null;
         IExcelDataReader? reader = null;
+        var lines = log is null ? null : new Action<string>(line => log(MetaText.Shorten(line)));
         try
         {
             reader = OpenReader(stream);
             do
             {
-                while (reader.Read())
+                sheets.Add(reader.Name);
+                // Rows of other sheets are never counted, so they are not read at all.
+                if (reader.Name != SheetName)
                 {
-                    if (reader.Name != SheetName)
+                    continue;
+                }
+                foundSheet = true;
+                while (true)
+                {
+                    inRead = true;
+                    if (!reader.Read())
                     {
                         break;
                     }
+                    inRead = false;
                     row++;
                     if (row == 1)
                     {
                         continue;
                     }
+                    dataRows++;
                     var item = entry.Create();
-                    item.LoadFromReader(reader, log);
-                    if (item.Insert(log))
+                    item.LoadFromReader(reader, lines);
+                    if (item.Insert(lines))
                     {
                         loaded++;
                     }
                 }
+                inRead = false;
             }
             while (reader.NextResult());
             reader.Dispose();
@@ -127,19 +150,60 @@ public static partial class MetaFactory
         }
         catch (Exception e)
         {
+            // A failure while the reader reads a row is at the row it was reading.
+            if (inRead && reader is not null)
+            {
+                row++;
+            }
             error = e.Message;
             Release(reader);
-            log?.Invoke(string.Format(ErrorText, row) + excelName + "---" + e.Message);
+            lines?.Invoke(string.Format(ErrorText, row) + excelName + "---" + e.Message);
         }
-        log?.Invoke(string.Format(SummaryText, loaded, entry.SummaryName));
-        return new MetaLoadResult(excelName, true, loaded, error is null ? 0 : row, error);
+        lines?.Invoke(string.Format(SummaryText, loaded, entry.SummaryName));
+        return new MetaLoadResult(excelName, true, loaded, error is null ? 0 : row, error)
+        {
+            Sheets = sheets,
+            FoundSheet = foundSheet,
+            DataRows = dataRows,
+        };
     }
 
     /// <summary>
     /// A spreadsheet reader over <paramref name="stream"/> with <see cref="config"/>. The reader
     /// leaves the stream open when it is released.
+    /// An .xlsx package is read by <see cref="XlsxWorkbookReader"/> within <see cref="Limits"/>;
+    /// encrypted workbooks, .xls and .xlsb, and workbooks whose styles show numbers as dates, by
+    /// ExcelDataReader (a package it reads has had every part's size and CRC checked first).
     /// </summary>
-    public static IExcelDataReader OpenReader(Stream stream) => ExcelReaderFactory.CreateReader(Seekable(stream), ReaderOptions());
+    public static IExcelDataReader OpenReader(Stream stream)
+    {
+        var seekable = Seekable(stream);
+        if (!IsZip(seekable))
+        {
+            return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
+        }
+        long start = seekable.Position;
+        var reader = XlsxWorkbookReader.Open(seekable, Limits);
+        if (reader.Supported)
+        {
+            return reader;
+        }
+        using (reader)
+        {
+            reader.CheckParts();
+        }
+        seekable.Position = start;
+        return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
+    }
+
+    private static bool IsZip(Stream stream)
+    {
+        long start = stream.Position;
+        Span<byte> head = stackalloc byte[4];
+        int read = stream.ReadAtLeast(head, 4, throwOnEndOfStream: false);
+        stream.Position = start;
+        return read == 4 && head is [(byte)'P', (byte)'K', 3, 4];
+    }
 
     private static string? ReadPasswordSetting()
     {

@@ -8,6 +8,15 @@ namespace Talvor.Common.Meta;
 /// <param name="Error">The error's message when the load stopped on a row error or a reader failure.</param>
 public sealed record MetaLoadResult(string TableName, bool Known, int Loaded, int ErrorRow, string? Error)
 {
+    /// <summary>The names of the workbook's sheets, in workbook order, as far as they were read.</summary>
+    public IReadOnlyList<string> Sheets { get; init; } = [];
+
+    /// <summary>True when the workbook has a sheet named "Sheet1".</summary>
+    public bool FoundSheet { get; init; }
+
+    /// <summary>Rows of "Sheet1" read after its header, whether or not they counted as loaded.</summary>
+    public int DataRows { get; init; }
+
     /// <summary>True when a row error or a reader failure stopped the load.</summary>
     public bool Failed => Error is not null;
 }

@@ -1,0 +1,549 @@
+using System.Data;
+using System.Globalization;
+using System.Xml;
+using ExcelDataReader;
+
+namespace Talvor.Common.Meta.Xlsx;
+
+/// <summary>
+/// A forward-only reader of .xlsx workbooks over System.IO.Compression and XmlReader. It gives the
+/// cell values ExcelDataReader gives (numbers as double, texts, booleans, null for an empty cell;
+/// missing rows between two rows as empty rows) and reads one row at a time, so rows before a
+/// break in a sheet's XML are kept and the break is reported at its row. Every part is bounded by
+/// <see cref="WorkbookLimits"/> and checked against its CRC before it is parsed.
+/// <see cref="FieldCount"/> is that of the current row: a column past it reads as empty.
+/// </summary>
+public sealed class XlsxWorkbookReader : IExcelDataReader
+{
+    /// <summary>Excel's own bounds of a sheet.</summary>
+    public const int MaxRows = 1_048_576;
+
+    public const int MaxColumns = 16_384;
+
+    private static readonly object True = true, False = false;
+
+    private readonly XlsxPackage _package;
+    private readonly XlsxStructure _structure;
+    private readonly WorkbookLimits _limits;
+    private readonly NameTable _names = new();
+    private readonly XmlText _text;
+    private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nSheetData;
+
+    private int _sheet;
+    private XlsxPackage.Part? _part;
+    private XmlReader? _xml;
+    private bool _sheetDone;
+    private int _rowIndex = -1;
+    private int _parsedIndex = -1;
+    private bool _pending;
+    private bool _showEmpty;
+    private object?[] _cells = new object?[16];
+    private int _cellCount;
+    private bool _closed;
+
+    private XlsxWorkbookReader(Stream stream, WorkbookLimits limits)
+    {
+        _limits = limits;
+        _text = new XmlText(limits.MaxCellChars);
+        _nRow = _names.Add("row");
+        _nC = _names.Add("c");
+        _nV = _names.Add("v");
+        _nIs = _names.Add("is");
+        _nR = _names.Add("r");
+        _nT = _names.Add("t");
+        _nSheetData = _names.Add("sheetData");
+        _package = new XlsxPackage(stream, limits);
+        try
+        {
+            _structure = XlsxStructure.Read(_package, _names, limits);
+        }
+        catch
+        {
+            _package.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a reader over the .xlsx package in <paramref name="stream"/> (seekable; left open).
+    /// Fails with <see cref="WorkbookFormatException"/> when the package is broken or passes a bound.
+    /// </summary>
+    public static XlsxWorkbookReader Open(Stream stream, WorkbookLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(limits);
+        return new XlsxWorkbookReader(stream, limits);
+    }
+
+    /// <summary>
+    /// False for a package this reader leaves to ExcelDataReader: a binary workbook, or one whose
+    /// cell styles may turn numbers into dates or times (which this reader does not do).
+    /// </summary>
+    public bool Supported => !_structure.Binary && !_structure.FormatsDates;
+
+    /// <summary>Reads every part of the package once, so that its size and CRC are checked.</summary>
+    public void CheckParts() => _package.CheckAll();
+
+    /// <summary>The names of the workbook's sheets, in workbook order.</summary>
+    public IReadOnlyList<string> SheetNames => [.. _structure.Sheets.Select(s => s.Name)];
+
+    public string Name => _sheet < _structure.Sheets.Count ? _structure.Sheets[_sheet].Name : "";
+
+    public string CodeName => "";
+
+    public string VisibleState => "visible";
+
+    public HeaderFooter? HeaderFooter => null;
+
+    public CellRange[] MergeCells => [];
+
+    public int ResultsCount => _structure.Sheets.Count;
+
+    /// <summary>Not known before the sheet has been read: -1.</summary>
+    public int RowCount => -1;
+
+    public double RowHeight => 0;
+
+    public int FieldCount => _showEmpty ? 0 : _cellCount;
+
+    public int Depth => 0;
+
+    public bool IsClosed => _closed;
+
+    public int RecordsAffected => -1;
+
+    public object this[int i] => GetValue(i);
+
+    public object this[string name] => throw new NotSupportedException("columns are read by position");
+
+    public bool Read()
+    {
+        if (_closed || _sheet >= _structure.Sheets.Count || _sheetDone)
+        {
+            return false;
+        }
+        OpenSheet();
+        int next = _rowIndex + 1;
+        if (!_pending)
+        {
+            if (!ReadRowElement())
+            {
+                EndSheet();
+                return false;
+            }
+            if (_parsedIndex < next)
+            {
+                throw new WorkbookFormatException($"row {_parsedIndex + 1} of sheet \"{Name}\" comes after row {_rowIndex + 1}: row numbers must increase");
+            }
+            _pending = true;
+        }
+        _rowIndex = next;
+        _showEmpty = _parsedIndex > next;
+        if (!_showEmpty)
+        {
+            _pending = false;
+        }
+        return true;
+    }
+
+    public bool NextResult()
+    {
+        EndSheet();
+        if (_sheet >= _structure.Sheets.Count)
+        {
+            return false;
+        }
+        _sheet++;
+        _sheetDone = false;
+        _rowIndex = -1;
+        _parsedIndex = -1;
+        _pending = false;
+        _showEmpty = false;
+        return _sheet < _structure.Sheets.Count;
+    }
+
+    // Null for an empty cell, as ExcelDataReader gives.
+    public object GetValue(int i) => (_showEmpty || (uint)i >= (uint)_cellCount ? null : _cells[i])!;
+
+    public int GetValues(object?[] values)
+    {
+        int count = Math.Min(values.Length, FieldCount);
+        for (int i = 0; i < count; i++)
+        {
+            values[i] = GetValue(i);
+        }
+        return count;
+    }
+
+    public bool IsDBNull(int i) => GetValue(i) is null;
+
+    public string GetString(int i) => (string)GetValue(i);
+
+    public double GetDouble(int i) => (double)GetValue(i)!;
+
+    public bool GetBoolean(int i) => (bool)GetValue(i)!;
+
+    public DateTime GetDateTime(int i) => (DateTime)GetValue(i)!;
+
+    public float GetFloat(int i) => (float)GetDouble(i);
+
+    public decimal GetDecimal(int i) => (decimal)GetDouble(i);
+
+    public short GetInt16(int i) => (short)GetDouble(i);
+
+    public int GetInt32(int i) => (int)GetDouble(i);
+
+    public long GetInt64(int i) => (long)GetDouble(i);
+
+    public byte GetByte(int i) => (byte)GetDouble(i);
+
+    public char GetChar(int i) => GetString(i) is { Length: > 0 } s ? s[0] : throw new InvalidCastException($"column {i} holds no character");
+
+    public Guid GetGuid(int i) => (Guid)GetValue(i)!;
+
+    public Type GetFieldType(int i) => GetValue(i)?.GetType() ?? typeof(object);
+
+    public string GetDataTypeName(int i) => GetFieldType(i).Name;
+
+    public string GetName(int i) => Convert.ToString(i, CultureInfo.InvariantCulture);
+
+    public int GetOrdinal(string name) => throw new NotSupportedException("columns are read by position");
+
+    public long GetBytes(int i, long fieldOffset, byte[]? buffer, int bufferoffset, int length) => throw new NotSupportedException("cells hold no bytes");
+
+    public long GetChars(int i, long fieldoffset, char[]? buffer, int bufferoffset, int length)
+    {
+        string text = GetString(i) ?? "";
+        if (buffer is null)
+        {
+            return text.Length;
+        }
+        int count = (int)Math.Max(0, Math.Min(length, text.Length - fieldoffset));
+        text.CopyTo((int)fieldoffset, buffer, bufferoffset, count);
+        return count;
+    }
+
+    public IDataReader GetData(int i) => throw new NotSupportedException("cells hold no nested tables");
+
+    public string? GetNumberFormatString(int i) => null;
+
+    public int GetNumberFormatIndex(int i) => -1;
+
+    public double GetColumnWidth(int i) => 0;
+
+    public DataTable? GetSchemaTable() => null;
+
+    public void Reset()
+    {
+        EndSheet();
+        _sheet = 0;
+        _sheetDone = false;
+        _rowIndex = -1;
+        _parsedIndex = -1;
+        _pending = false;
+        _showEmpty = false;
+    }
+
+    public void Close() => Dispose();
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+        _closed = true;
+        EndSheet();
+        _package.Dispose();
+    }
+
+    private string PartName => _structure.Sheets[_sheet].Part;
+
+    // Opens the current sheet's part and moves to the start of its sheet data.
+    private void OpenSheet()
+    {
+        if (_xml is not null)
+        {
+            return;
+        }
+        _part = _package.Read(PartName)!;
+        _xml = _part.OpenXml(_names, _limits.MaxPartBytes);
+        while (Step())
+        {
+            if (_xml.NodeType == XmlNodeType.Element && (object)_xml.LocalName == _nSheetData && XlsxStructure.IsSpreadsheetNamespace(_xml.NamespaceURI))
+            {
+                if (_xml.IsEmptyElement)
+                {
+                    _sheetDone = true;
+                }
+                else
+                {
+                    Step();
+                }
+                return;
+            }
+        }
+        _sheetDone = true;
+    }
+
+    private void EndSheet()
+    {
+        _xml?.Dispose();
+        _xml = null;
+        _part?.Dispose();
+        _part = null;
+        _sheetDone = true;
+        _pending = false;
+        _showEmpty = false;
+        ClearCells();
+    }
+
+    private void ClearCells()
+    {
+        Array.Clear(_cells, 0, _cellCount);
+        _cellCount = 0;
+    }
+
+    private bool Step()
+    {
+        try
+        {
+            return _xml!.Read();
+        }
+        catch (XmlException e)
+        {
+            throw Broken(e);
+        }
+    }
+
+    private WorkbookFormatException Broken(XmlException e) =>
+        new($"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}", e);
+
+    // Parses the next <row> of the sheet data into the cells; false at the end of the sheet data.
+    private bool ReadRowElement()
+    {
+        if (_sheetDone)
+        {
+            return false;
+        }
+        try
+        {
+            var xml = _xml!;
+            while (true)
+            {
+                switch (xml.NodeType)
+                {
+                    case XmlNodeType.EndElement:
+                    case XmlNodeType.None:
+                        // The end of the sheet data (or of the part, for a cut-off part: XmlReader fails first).
+                        _sheetDone = true;
+                        return false;
+                    case XmlNodeType.Element when (object)xml.LocalName == _nRow && XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI):
+                        ReadRow(xml);
+                        return true;
+                    case XmlNodeType.Element:
+                        xml.Skip();
+                        break;
+                    default:
+                        xml.Read();
+                        break;
+                }
+            }
+        }
+        catch (XmlException e)
+        {
+            throw Broken(e);
+        }
+    }
+
+    private void ReadRow(XmlReader xml)
+    {
+        string? number = xml.GetAttribute(_nR);
+        int index;
+        if (number is null)
+        {
+            index = _parsedIndex + 1;
+        }
+        else if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out index) || index < 1 || index > MaxRows)
+        {
+            throw new WorkbookFormatException($"sheet \"{Name}\" has a row numbered \"{Quote(number)}\" (rows are numbered 1 to {MaxRows})");
+        }
+        else
+        {
+            index--;
+        }
+        if (index >= MaxRows)
+        {
+            throw new WorkbookFormatException($"sheet \"{Name}\" has more than {MaxRows} rows");
+        }
+        _parsedIndex = index;
+        ClearCells();
+        if (xml.IsEmptyElement)
+        {
+            xml.Read();
+            return;
+        }
+        int depth = xml.Depth;
+        int nextColumn = 0;
+        xml.Read();
+        while (!(xml.NodeType == XmlNodeType.EndElement && xml.Depth == depth))
+        {
+            if (xml.NodeType == XmlNodeType.None)
+            {
+                throw new XmlException("the part ends inside a row");
+            }
+            if (xml.NodeType != XmlNodeType.Element)
+            {
+                xml.Read();
+            }
+            else if ((object)xml.LocalName == _nC && XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI))
+            {
+                nextColumn = ReadCell(xml, nextColumn) + 1;
+            }
+            else
+            {
+                xml.Skip();
+            }
+        }
+        xml.Read();
+    }
+
+    // Reads one <c> and files its value; returns its column.
+    private int ReadCell(XmlReader xml, int nextColumn)
+    {
+        string? reference = null, type = null;
+        if (xml.MoveToFirstAttribute())
+        {
+            do
+            {
+                if (xml.NamespaceURI.Length == 0)
+                {
+                    if ((object)xml.LocalName == _nR)
+                    {
+                        reference = xml.Value;
+                    }
+                    else if ((object)xml.LocalName == _nT)
+                    {
+                        type = xml.Value;
+                    }
+                }
+            }
+            while (xml.MoveToNextAttribute());
+            xml.MoveToElement();
+        }
+        int column = reference is null ? nextColumn : CellText.ColumnOf(reference);
+        if (column < 0)
+        {
+            column = nextColumn;
+        }
+        if (column >= MaxColumns)
+        {
+            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} has a cell past column {MaxColumns}");
+        }
+        object? value = null;
+        if (xml.IsEmptyElement)
+        {
+            xml.Read();
+        }
+        else
+        {
+            int depth = xml.Depth;
+            xml.Read();
+            while (!(xml.NodeType == XmlNodeType.EndElement && xml.Depth == depth))
+            {
+                if (xml.NodeType == XmlNodeType.None)
+                {
+                    throw new XmlException("the part ends inside a cell");
+                }
+                if (xml.NodeType != XmlNodeType.Element || !XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI))
+                {
+                    if (xml.NodeType == XmlNodeType.Element)
+                    {
+                        xml.Skip();
+                    }
+                    else
+                    {
+                        xml.Read();
+                    }
+                }
+                else if ((object)xml.LocalName == _nV)
+                {
+                    _text.Clear();
+                    _text.AppendContent(xml, CellName(column));
+                    if (_text.Length > 0)
+                    {
+                        value = ValueOf(type);
+                    }
+                }
+                else if ((object)xml.LocalName == _nIs)
+                {
+                    _text.Clear();
+                    XlsxStructure.ReadStringItem(xml, _text, CellName(column));
+                    if (_text.Length > 0)
+                    {
+                        value = ValueOf(type);
+                    }
+                }
+                else
+                {
+                    xml.Skip();
+                }
+            }
+            xml.Read();
+        }
+        if (value is not null)
+        {
+            Store(column, value);
+        }
+        return column;
+    }
+
+    private void Store(int column, object value)
+    {
+        if (column >= _cells.Length)
+        {
+            Array.Resize(ref _cells, Math.Max(column + 1, Math.Min(_cells.Length * 2, MaxColumns)));
+        }
+        _cells[column] = value;
+        if (column >= _cellCount)
+        {
+            _cellCount = column + 1;
+        }
+    }
+
+    // The value of the text just read, by the cell's type.
+    private object? ValueOf(string? type)
+    {
+        var text = _text.Span;
+        switch (type)
+        {
+            case "s":
+                if (int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out int shared))
+                {
+                    var strings = _structure.SharedStrings;
+                    if ((uint)shared < (uint)strings.Length)
+                    {
+                        return strings[shared];
+                    }
+                }
+                // An index that is not one of the table's stays as its text.
+                return _text.ToString();
+            case "inlineStr" or "str":
+                return CellText.DecodeEscapes(_text.ToString());
+            case "b":
+                return text is "1" ? True : False;
+            case "d":
+                return DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AllowLeadingWhite | DateTimeStyles.AllowTrailingWhite, out var date)
+                    ? date
+                    : _text.ToString();
+            case "e":
+                return null;
+            default:
+                return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out double number) ? number : _text.ToString();
+        }
+    }
+
+    private string CellName(int column) => $"sheet \"{Name}\" row {_parsedIndex + 1} column {column}";
+
+    private static string Quote(string text) => text.Length <= 40 ? text : text[..40] + "…";
+}

@@ -1,0 +1,86 @@
+using System.Xml;
+
+namespace Talvor.Common.Meta.Xlsx;
+
+/// <summary>
+/// Reads element content of a part into a reusable character buffer, never more than a bound, so a
+/// cell of millions of characters costs no more than the bound before it is refused.
+/// </summary>
+internal sealed class XmlText(int maxChars)
+{
+    private char[] _chars = new char[256];
+
+    public int MaxChars { get; } = maxChars;
+
+    public int Length { get; private set; }
+
+    public ReadOnlySpan<char> Span => _chars.AsSpan(0, Length);
+
+    public override string ToString() => new(_chars, 0, Length);
+
+    public void Clear() => Length = 0;
+
+    /// <summary>
+    /// Appends the text content of the element the reader is on and leaves the reader after its end.
+    /// An element inside it is a format error, as it is for XmlReader's own content reading.
+    /// </summary>
+    public void AppendContent(XmlReader xml, string what)
+    {
+        if (xml.IsEmptyElement)
+        {
+            xml.Read();
+            return;
+        }
+        int depth = xml.Depth;
+        xml.Read();
+        while (true)
+        {
+            switch (xml.NodeType)
+            {
+                case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace:
+                    AppendValue(xml, what);
+                    break;
+                case XmlNodeType.EndElement when xml.Depth == depth:
+                    xml.Read();
+                    return;
+                case XmlNodeType.Element:
+                    throw new WorkbookFormatException($"{what} holds an element <{xml.Name}> where text is expected");
+                case XmlNodeType.None:
+                    throw new WorkbookFormatException($"{what} ends before its element does");
+                default:
+                    xml.Read();
+                    break;
+            }
+        }
+    }
+
+    // Reads the current text node in chunks; the reader moves on to the next node.
+    private void AppendValue(XmlReader xml, string what)
+    {
+        while (true)
+        {
+            if (Length == _chars.Length)
+            {
+                if (Length > MaxChars)
+                {
+                    throw TooLong(what);
+                }
+                Array.Resize(ref _chars, (int)Math.Min((long)_chars.Length * 2, MaxChars + 1L));
+            }
+            int read = xml.ReadValueChunk(_chars, Length, _chars.Length - Length);
+            if (read == 0)
+            {
+                break;
+            }
+            Length += read;
+            if (Length > MaxChars)
+            {
+                throw TooLong(what);
+            }
+        }
+        xml.Read();
+    }
+
+    private WorkbookFormatException TooLong(string what) =>
+        new($"{what} holds more than {MaxChars} characters, the limit of one cell's text");
+}

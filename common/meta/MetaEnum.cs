@@ -35,7 +35,7 @@ public static class MetaEnum<TEnum> where TEnum : struct, Enum
         }
         throw new MetaRowException(text is null
             ? $"column {column}: empty cell where a {typeof(TEnum).Name} name is required"
-            : $"column {column}: '{text}' is not a {typeof(TEnum).Name} name");
+            : $"column {column}: '{MetaText.Quote(text)}' is not a {typeof(TEnum).Name} name");
     }
 
     private static bool TryParseNumber(string text, out TEnum value)

@@ -16,15 +16,19 @@ public static partial class MetaFactory
     /// <summary>True when the cell is empty.</summary>
     public static bool IsEmpty(this IExcelDataReader reader, int index) => reader.Cell(index) is null;
 
-    /// <summary>Term "int0": empty gives 0, a number is rounded half to even, a text is parsed.</summary>
+    /// <summary>
+    /// A 32-bit integer that may be left empty: an empty cell gives 0, a number cell is rounded to the
+    /// nearest integer (halves to the even one), a text cell is parsed as a decimal integer; out of
+    /// range or unparsable is a row error.
+    /// </summary>
     public static int ReadStreamInt(this IExcelDataReader reader, int index) =>
         Convert0(reader, index, static (v, c) => Convert.ToInt32(v, c), "a 32-bit integer");
 
-    /// <summary>Term "short0".</summary>
+    /// <summary>As <see cref="ReadStreamInt"/>, for a 16-bit signed integer.</summary>
     public static short ReadStreamShort(this IExcelDataReader reader, int index) =>
         Convert0(reader, index, static (v, c) => Convert.ToInt16(v, c), "a 16-bit integer");
 
-    /// <summary>Term "byte0".</summary>
+    /// <summary>As <see cref="ReadStreamInt"/>, for an integer from 0 to 255.</summary>
     public static byte ReadStreamByte(this IExcelDataReader reader, int index) =>
         Convert0(reader, index, static (v, c) => Convert.ToByte(v, c), "an integer from 0 to 255");
 
@@ -40,7 +44,7 @@ public static partial class MetaFactory
     public static float ParseFloat(string? str) =>
         string.IsNullOrEmpty(str) ? 0 : float.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, Invariant);
 
-    /// <summary>Term "text": the value as text (a number gives its usual decimal text); an empty cell is a row error.</summary>
+    /// <summary>The cell's value as text (a number gives its usual decimal text, 3 or 2.5); an empty cell is a row error.</summary>
     public static string ReadText(this IExcelDataReader reader, int index)
     {
         object? value = reader.Cell(index);
@@ -52,7 +56,7 @@ public static partial class MetaFactory
         };
     }
 
-    /// <summary>Term "string": the cell's text, null for an empty cell; a cell that holds no text is a row error.</summary>
+    /// <summary>The text the cell holds, null for an empty cell; a cell that holds a number or a boolean is a row error.</summary>
     public static string? ReadString(this IExcelDataReader reader, int index)
     {
         object? value = reader.Cell(index);
@@ -60,27 +64,27 @@ public static partial class MetaFactory
         {
             null => null,
             string s => s,
-            _ => throw new MetaRowException($"column {index}: {TextOf(value)} is not text"),
+            _ => throw new MetaRowException($"column {index}: {MetaText.Quote(TextOf(value))} is not text"),
         };
     }
 
-    /// <summary>Term "int": the text as a 32-bit signed decimal integer.</summary>
+    /// <summary>The cell's text as a 32-bit signed decimal integer; empty, not an integer or out of range is a row error.</summary>
     public static int ReadInt(this IExcelDataReader reader, int index) =>
         (int)ReadInteger(reader, index, int.MinValue, int.MaxValue, "a 32-bit integer");
 
-    /// <summary>Term "short".</summary>
+    /// <summary>As <see cref="ReadInt"/>, for a 16-bit signed integer.</summary>
     public static short ReadShort(this IExcelDataReader reader, int index) =>
         (short)ReadInteger(reader, index, short.MinValue, short.MaxValue, "a 16-bit integer");
 
-    /// <summary>Term "byte".</summary>
+    /// <summary>As <see cref="ReadInt"/>, for an integer from 0 to 255.</summary>
     public static byte ReadByte(this IExcelDataReader reader, int index) =>
         (byte)ReadInteger(reader, index, byte.MinValue, byte.MaxValue, "an integer from 0 to 255");
 
-    /// <summary>Term "long".</summary>
+    /// <summary>As <see cref="ReadInt"/>, for a 64-bit signed integer.</summary>
     public static long ReadLong(this IExcelDataReader reader, int index) =>
         ReadInteger(reader, index, long.MinValue, long.MaxValue, "a 64-bit integer");
 
-    /// <summary>Term "float": the text as a decimal number with "." as decimal point.</summary>
+    /// <summary>A number cell as a 32-bit float, or the cell's text parsed with "." as decimal point; empty or unparsable is a row error.</summary>
     public static float ReadFloat(this IExcelDataReader reader, int index)
     {
         object? value = reader.Cell(index);
@@ -91,27 +95,30 @@ public static partial class MetaFactory
         return ParseFloat(reader.ReadText(index), index);
     }
 
-    /// <summary>Term yes "X": the text equals <paramref name="yes"/>; an empty cell is a row error.</summary>
+    /// <summary>True when the cell's text equals <paramref name="yes"/> exactly; an empty cell is a row error.</summary>
     public static bool ReadYes(this IExcelDataReader reader, int index, string yes) =>
         reader.ReadText(index) == yes;
 
-    /// <summary>Term yes? "X": the cell is not empty and its text equals <paramref name="yes"/>.</summary>
+    /// <summary>True when the cell is not empty and its text equals <paramref name="yes"/>; an empty cell gives false.</summary>
     public static bool ReadYesOptional(this IExcelDataReader reader, int index, string yes) =>
         !reader.IsEmpty(index) && reader.ReadText(index) == yes;
 
-    /// <summary>Term yes-string "X": the cell's string equals <paramref name="yes"/>.</summary>
+    /// <summary>True when the text the cell holds equals <paramref name="yes"/>; an empty cell gives false, a number cell is a row error.</summary>
     public static bool ReadYesString(this IExcelDataReader reader, int index, string yes) =>
         reader.ReadString(index) == yes;
 
-    /// <summary>Term "enum E" of the text: true and the member when it matches; an empty cell is a row error.</summary>
+    /// <summary>
+    /// The member of <typeparamref name="TEnum"/> that the cell's text names exactly (or whose value a
+    /// decimal text gives): true and the member when one matches, false otherwise; an empty cell is a row error.
+    /// </summary>
     public static bool ReadEnum<TEnum>(this IExcelDataReader reader, int index, out TEnum value) where TEnum : struct, Enum =>
         MetaEnum<TEnum>.TryParse(reader.ReadText(index), out value);
 
-    /// <summary>Term "enum! E" of the text: no match is a row error.</summary>
+    /// <summary>As <see cref="ReadEnum"/>, but a text that names no member is a row error.</summary>
     public static TEnum ReadEnumRequired<TEnum>(this IExcelDataReader reader, int index) where TEnum : struct, Enum =>
         MetaEnum<TEnum>.Parse(reader.ReadText(index), index);
 
-    /// <summary>Term "string, enum! E": the cell's string must name a member.</summary>
+    /// <summary>The member that the text the cell holds names; an empty cell, a number cell or no match is a row error.</summary>
     public static TEnum ReadStringEnumRequired<TEnum>(this IExcelDataReader reader, int index) where TEnum : struct, Enum =>
         MetaEnum<TEnum>.Parse(reader.ReadString(index), index);
 
@@ -137,7 +144,7 @@ public static partial class MetaFactory
         {
             return number;
         }
-        throw new MetaRowException($"column {index}: '{text}' is not {what}");
+        throw new MetaRowException($"column {index}: '{MetaText.Quote(text)}' is not {what}");
     }
 
     private static T Convert0<T>(IExcelDataReader reader, int index, Func<object, IFormatProvider, T> convert, string what)
@@ -154,7 +161,7 @@ public static partial class MetaFactory
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
         {
-            throw new MetaRowException($"column {index}: '{TextOf(value)}' is not {what}", e);
+            throw new MetaRowException($"column {index}: '{MetaText.Quote(TextOf(value))}' is not {what}", e);
         }
     }
 
@@ -164,6 +171,6 @@ public static partial class MetaFactory
         {
             return value;
         }
-        throw new MetaRowException($"column {index}: '{text}' is not a number");
+        throw new MetaRowException($"column {index}: '{MetaText.Quote(text)}' is not a number");
     }
 }

@@ -116,7 +116,7 @@ public static partial class MetaFactory
                 }
                 if (!skills.TryAdd(instruction, level))
                 {
-                    throw new MetaRowException($"instruction '{pieces[0]}' is named twice");
+                    throw new MetaRowException($"instruction '{MetaText.Quote(pieces[0])}' is named twice");
                 }
             }
         }

@@ -150,8 +150,9 @@ public static partial class MetaFactory
         }
         catch (Exception e)
         {
-            // A failure while the reader reads a row is at the row it was reading.
-            if (inRead && reader is not null)
+            // A failure while the reader reads a row is at the row it was reading; one in a sheet's
+            // part as a whole (damaged, too large) is before any row.
+            if (inRead && reader is not null && e is not WorkbookFormatException { InRow: false })
             {
                 row++;
             }

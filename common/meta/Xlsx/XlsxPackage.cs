@@ -102,7 +102,7 @@ internal sealed class XlsxPackage : IDisposable
         public string Name { get; } = name;
 
         public XmlReader OpenXml(XmlNameTable names, long maxChars) =>
-            XmlReader.Create(new MemoryStream(_buffer ?? throw new ObjectDisposedException(Name), 0, length, writable: false), new XmlReaderSettings
+            XmlReader.Create(PartText.Of(_buffer ?? throw new ObjectDisposedException(Name), length), new XmlReaderSettings
             {
                 NameTable = names,
                 DtdProcessing = DtdProcessing.Prohibit,

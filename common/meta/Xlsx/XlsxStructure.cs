@@ -164,7 +164,14 @@ internal sealed class XlsxStructure
                     throw new WorkbookFormatException($"the shared-string table holds more than {limits.MaxSharedStrings} strings, the limit");
                 }
                 text.Clear();
-                Wrap(() => { ReadStringItem(xml, text, path); return true; }, path);
+                try
+                {
+                    Wrap(() => { ReadStringItem(xml, text); return true; }, path);
+                }
+                catch (XmlText.TextException e)
+                {
+                    throw new WorkbookFormatException($"shared string {strings.Count} in {path}: {e.Message}");
+                }
                 chars += text.Length;
                 if (chars > limits.MaxSharedStringChars)
                 {
@@ -184,7 +191,7 @@ internal sealed class XlsxStructure
     /// Reads a rich or plain string item (a shared string, or the inline string of a cell) into
     /// <paramref name="text"/>: its own text and that of its runs, leaving out phonetic runs.
     /// </summary>
-    public static void ReadStringItem(XmlReader xml, XmlText text, string what)
+    public static void ReadStringItem(XmlReader xml, XmlText text)
     {
         if (xml.IsEmptyElement)
         {
@@ -197,7 +204,7 @@ internal sealed class XlsxStructure
         {
             if (xml.NodeType == XmlNodeType.None)
             {
-                throw new WorkbookFormatException($"{what} ends inside a string");
+                throw new XmlText.TextException("the part ends inside a string");
             }
             if (xml.NodeType != XmlNodeType.Element)
             {
@@ -206,7 +213,8 @@ internal sealed class XlsxStructure
             }
             if (xml.LocalName == "t" && IsSpreadsheetNamespace(xml.NamespaceURI))
             {
-                AppendPiece(xml, text, what);
+                // A piece is kept as it stands, white space and all, as ExcelDataReader keeps it.
+                text.AppendContent(xml);
             }
             else if (xml.LocalName == "r" && IsSpreadsheetNamespace(xml.NamespaceURI) && !xml.IsEmptyElement)
             {
@@ -216,11 +224,11 @@ internal sealed class XlsxStructure
                 {
                     if (xml.NodeType == XmlNodeType.None)
                     {
-                        throw new WorkbookFormatException($"{what} ends inside a string");
+                        throw new XmlText.TextException("the part ends inside a string");
                     }
                     if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "t" && IsSpreadsheetNamespace(xml.NamespaceURI))
                     {
-                        AppendPiece(xml, text, what);
+                        text.AppendContent(xml);
                     }
                     else if (xml.NodeType == XmlNodeType.Element)
                     {
@@ -240,9 +248,6 @@ internal sealed class XlsxStructure
         }
         xml.Read();
     }
-
-    // The text of a piece is kept as it stands, white space and all, as ExcelDataReader keeps it.
-    private static void AppendPiece(XmlReader xml, XmlText text, string what) => text.AppendContent(xml, what);
 
     // Built-in number formats that show dates or times, and custom formats with date or time codes.
     private static bool StylesFormatDates(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)

@@ -27,7 +27,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     private readonly WorkbookLimits _limits;
     private readonly NameTable _names = new();
     private readonly XmlText _text;
-    private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nSheetData;
+    private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nSheetData, _nsMain, _nsStrict;
 
     private int _sheet;
     private XlsxPackage.Part? _part;
@@ -39,6 +39,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     private bool _showEmpty;
     private object?[] _cells = new object?[16];
     private int _cellCount;
+    private int _column;
     private bool _closed;
 
     private XlsxWorkbookReader(Stream stream, WorkbookLimits limits)
@@ -52,6 +53,8 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         _nR = _names.Add("r");
         _nT = _names.Add("t");
         _nSheetData = _names.Add("sheetData");
+        _nsMain = _names.Add(XlsxStructure.MainNamespace);
+        _nsStrict = _names.Add(XlsxStructure.StrictNamespace);
         _package = new XlsxPackage(stream, limits);
         try
         {
@@ -133,7 +136,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
             }
             if (_parsedIndex < next)
             {
-                throw new WorkbookFormatException($"row {_parsedIndex + 1} of sheet \"{Name}\" comes after row {_rowIndex + 1}: row numbers must increase");
+                throw new WorkbookFormatException($"row {_parsedIndex + 1} of sheet \"{Name}\" comes after row {_rowIndex + 1}: row numbers must increase") { InRow = true };
             }
             _pending = true;
         }
@@ -317,7 +320,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     }
 
     private WorkbookFormatException Broken(XmlException e) =>
-        new($"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}", e);
+        new($"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}", e) { InRow = true };
 
     // Parses the next <row> of the sheet data into the cells; false at the end of the sheet data.
     private bool ReadRowElement()
@@ -338,7 +341,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                         // The end of the sheet data (or of the part, for a cut-off part: XmlReader fails first).
                         _sheetDone = true;
                         return false;
-                    case XmlNodeType.Element when (object)xml.LocalName == _nRow && XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI):
+                    case XmlNodeType.Element when (object)xml.LocalName == _nRow && IsSpreadsheet(xml):
                         ReadRow(xml);
                         return true;
                     case XmlNodeType.Element:
@@ -354,7 +357,14 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         {
             throw Broken(e);
         }
+        catch (XmlText.TextException e)
+        {
+            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: {e.Message}") { InRow = true };
+        }
     }
+
+    // Namespaces are atomized in the reader's name table, so they compare by reference.
+    private bool IsSpreadsheet(XmlReader xml) => (object)xml.NamespaceURI == _nsMain || (object)xml.NamespaceURI == _nsStrict;
 
     private void ReadRow(XmlReader xml)
     {
@@ -366,7 +376,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         else if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out index) || index < 1 || index > MaxRows)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" has a row numbered \"{Quote(number)}\" (rows are numbered 1 to {MaxRows})");
+            throw new WorkbookFormatException($"sheet \"{Name}\" has a row numbered \"{Quote(number)}\" (rows are numbered 1 to {MaxRows})") { InRow = true };
         }
         else
         {
@@ -374,7 +384,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         if (index >= MaxRows)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" has more than {MaxRows} rows");
+            throw new WorkbookFormatException($"sheet \"{Name}\" has more than {MaxRows} rows") { InRow = true };
         }
         _parsedIndex = index;
         ClearCells();
@@ -396,7 +406,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
             {
                 xml.Read();
             }
-            else if ((object)xml.LocalName == _nC && XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI))
+            else if ((object)xml.LocalName == _nC && IsSpreadsheet(xml))
             {
                 nextColumn = ReadCell(xml, nextColumn) + 1;
             }
@@ -438,8 +448,9 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         if (column >= MaxColumns)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} has a cell past column {MaxColumns}");
+            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} has a cell past column {MaxColumns}") { InRow = true };
         }
+        _column = column;
         object? value = null;
         if (xml.IsEmptyElement)
         {
@@ -455,7 +466,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 {
                     throw new XmlException("the part ends inside a cell");
                 }
-                if (xml.NodeType != XmlNodeType.Element || !XlsxStructure.IsSpreadsheetNamespace(xml.NamespaceURI))
+                if (xml.NodeType != XmlNodeType.Element || !IsSpreadsheet(xml))
                 {
                     if (xml.NodeType == XmlNodeType.Element)
                     {
@@ -469,7 +480,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 else if ((object)xml.LocalName == _nV)
                 {
                     _text.Clear();
-                    _text.AppendContent(xml, CellName(column));
+                    _text.AppendContent(xml);
                     if (_text.Length > 0)
                     {
                         value = ValueOf(type);
@@ -478,7 +489,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 else if ((object)xml.LocalName == _nIs)
                 {
                     _text.Clear();
-                    XlsxStructure.ReadStringItem(xml, _text, CellName(column));
+                    XlsxStructure.ReadStringItem(xml, _text);
                     if (_text.Length > 0)
                     {
                         value = ValueOf(type);
@@ -518,6 +529,11 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         switch (type)
         {
             case "s":
+                if (TryDigits(text, out long digits) && digits < int.MaxValue)
+                {
+                    var table = _structure.SharedStrings;
+                    return digits < table.Length ? table[(int)digits] : _text.ToString();
+                }
                 if (int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out int shared))
                 {
                     var strings = _structure.SharedStrings;
@@ -539,11 +555,43 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
             case "e":
                 return null;
             default:
+                // Most cells are whole numbers of a few digits: those are exact without the general parser.
+                if (text.Length is > 0 and <= 15)
+                {
+                    bool negative = text[0] == '-';
+                    if (TryDigits(negative ? text[1..] : text, out long whole) && !(negative && whole == 0))
+                    {
+                        return Box(negative ? -whole : whole);
+                    }
+                }
                 return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out double number) ? number : _text.ToString();
         }
     }
 
-    private string CellName(int column) => $"sheet \"{Name}\" row {_parsedIndex + 1} column {column}";
+    // Boxes of the small whole numbers, shared: a boxed double is never changed.
+    private static readonly object[] SmallNumbers = [.. Enumerable.Range(0, 1024).Select(n => (object)(double)n)];
+
+    private static object Box(long value) => (ulong)value < (ulong)SmallNumbers.Length ? SmallNumbers[value] : (double)value;
+
+    // Plain decimal digits (at most 15, so the value is exact as a double).
+    private static bool TryDigits(ReadOnlySpan<char> text, out long value)
+    {
+        value = 0;
+        if (text.Length is 0 or > 15)
+        {
+            return false;
+        }
+        foreach (char c in text)
+        {
+            uint digit = (uint)(c - '0');
+            if (digit > 9)
+            {
+                return false;
+            }
+            value = value * 10 + digit;
+        }
+        return true;
+    }
 
     private static string Quote(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

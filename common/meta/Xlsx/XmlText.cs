@@ -24,7 +24,7 @@ internal sealed class XmlText(int maxChars)
     /// Appends the text content of the element the reader is on and leaves the reader after its end.
     /// An element inside it is a format error, as it is for XmlReader's own content reading.
     /// </summary>
-    public void AppendContent(XmlReader xml, string what)
+    public void AppendContent(XmlReader xml)
     {
         if (xml.IsEmptyElement)
         {
@@ -38,15 +38,15 @@ internal sealed class XmlText(int maxChars)
             switch (xml.NodeType)
             {
                 case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace:
-                    AppendValue(xml, what);
+                    AppendValue(xml);
                     break;
                 case XmlNodeType.EndElement when xml.Depth == depth:
                     xml.Read();
                     return;
                 case XmlNodeType.Element:
-                    throw new WorkbookFormatException($"{what} holds an element <{xml.Name}> where text is expected");
+                    throw new TextException($"an element <{xml.Name}> stands where text is expected");
                 case XmlNodeType.None:
-                    throw new WorkbookFormatException($"{what} ends before its element does");
+                    throw new TextException("the part ends inside a text");
                 default:
                     xml.Read();
                     break;
@@ -55,7 +55,7 @@ internal sealed class XmlText(int maxChars)
     }
 
     // Reads the current text node in chunks; the reader moves on to the next node.
-    private void AppendValue(XmlReader xml, string what)
+    private void AppendValue(XmlReader xml)
     {
         while (true)
         {
@@ -63,7 +63,7 @@ internal sealed class XmlText(int maxChars)
             {
                 if (Length > MaxChars)
                 {
-                    throw TooLong(what);
+                    throw TooLong();
                 }
                 Array.Resize(ref _chars, (int)Math.Min((long)_chars.Length * 2, MaxChars + 1L));
             }
@@ -75,12 +75,14 @@ internal sealed class XmlText(int maxChars)
             Length += read;
             if (Length > MaxChars)
             {
-                throw TooLong(what);
+                throw TooLong();
             }
         }
         xml.Read();
     }
 
-    private WorkbookFormatException TooLong(string what) =>
-        new($"{what} holds more than {MaxChars} characters, the limit of one cell's text");
+    private TextException TooLong() => new($"a text of more than {MaxChars} characters, the limit of one cell's text");
+
+    /// <summary>A text that cannot be read; the caller says where it stands.</summary>
+    internal sealed class TextException(string message) : Exception(message);
 }

@@ -3,7 +3,7 @@ using System.Text;
 using ExcelDataReader;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Xlsx;
-using Talvor.Content.Design;
+using Talvor.Workbooks;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
 
 namespace Talvor.Common.Tests.Meta.Xlsx;

@@ -13,7 +13,9 @@ public static class TablesCommand
         Usage:
           Talvor.Content tables check DIR       load every workbook of DIR (named after its table, e.g.
                                                 29道具.xlsx) in the load order and print each table's log;
-                                                exits 1 when a row error or a reader failure occurred
+                                                exits 1 when a row error or a reader failure occurred, a
+                                                workbook has no sheet "Sheet1" or loads none of its rows,
+                                                or a file cannot be read (a name that is not UTF-8, a FIFO)
           Talvor.Content tables build SRC OUT   build the design sources SRC/*.tsv into OUT/*.xlsx
 
         Protected workbooks open with the password in the environment variable {MetaFactory.PasswordVariable}.
@@ -80,6 +82,12 @@ public static class TablesCommand
         {
             string table = TableName(path);
             output.WriteLine($"== {table} ({Path.GetFileName(path)})");
+            if (FileError(path) is string fileError)
+            {
+                output.WriteLine("   error: " + fileError);
+                failed++;
+                continue;
+            }
             if (!MetaFactory.ExcelTypes.ContainsKey(table) && MetaFactory.TableNames.Contains(table))
             {
                 output.WriteLine("   skipped: this table has no row type in this build");
@@ -92,7 +100,12 @@ public static class TablesCommand
                 result = MetaFactory.Load(table, stream, line => output.WriteLine("   " + line));
             }
             rows += result.Loaded;
-            if (result.Failed || !result.Known)
+            string? sheetError = SheetError(result);
+            if (sheetError is not null)
+            {
+                output.WriteLine("   error: " + sheetError);
+            }
+            if (result.Failed || !result.Known || sheetError is not null)
             {
                 failed++;
             }
@@ -102,4 +115,33 @@ public static class TablesCommand
     }
 
     private static string TableName(string path) => Path.GetFileNameWithoutExtension(path);
+
+    // A name that is not valid UTF-8 reaches us with replacement characters and cannot be opened by
+    // it; a FIFO or a device would make the check wait or read without end.
+    private static string? FileError(string path)
+    {
+        if (Path.GetFileName(path).Contains('\uFFFD', StringComparison.Ordinal) && !File.Exists(path))
+        {
+            return "the file name is not valid UTF-8, so the file cannot be opened by its name; rename it";
+        }
+        return FileKind.IsRegular(path) ? null : "not a regular file (a FIFO, a device or a broken link); it is not read";
+    }
+
+    // A designer who saved "sheet1" or emptied the table by mistake wants to hear about it, though
+    // the framework itself loads nothing and says only "0".
+    private static string? SheetError(MetaLoadResult result)
+    {
+        if (!result.Known || result.Failed)
+        {
+            return null;
+        }
+        if (!result.FoundSheet)
+        {
+            string sheets = result.Sheets.Count == 0 ? "none" : string.Join(", ", result.Sheets.Select(s => $"\"{s}\""));
+            return $"the workbook has no sheet named \"{MetaFactory.SheetName}\" (its sheets: {sheets}), so nothing was loaded";
+        }
+        return result.DataRows > 0 && result.Loaded == 0
+            ? $"\"{MetaFactory.SheetName}\" has {result.DataRows} rows after its header, and none of them loaded"
+            : null;
+    }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using ExcelDataReader;
 using Talvor.Common.Meta;
 using Talvor.Content.Build;
@@ -98,6 +100,56 @@ public class TablesCommandTests
             MetaFactory.config.Password = saved;
         }
     }
+
+    [Fact]
+    public void TheCheckSaysWhatIsWrongWithEachUnreadableFileAndGoesOn()
+    {
+        using var folder = new TemporaryFolder();
+        DesignSource.BuildAll(DesignDir, folder.Path);
+        var gains = SourceRows("35增益属性");
+        File.WriteAllBytes(Path.Combine(folder.Path, "35增益属性.xlsx"), WorkbookWriter.ToBytes(new WorkbookSheet("sheet1", gains), new WorkbookSheet("说明", [["x"]])));
+        // Every help document of the second workbook repeats an id of the first: none is filed.
+        File.Copy(Path.Combine(folder.Path, "39帮助文档.xlsx"), Path.Combine(folder.Path, "25帮助文档.xlsx"), overwrite: true);
+        byte[] fifo = Encoding.UTF8.GetBytes(Path.Combine(folder.Path, "99管道.xlsx") + "\0");
+        Assert.Equal(0, MakeFifo(fifo, 0x1A4));
+        byte[] badName = [.. Encoding.UTF8.GetBytes(folder.Path + "/"), 0xFF, 0xFE, .. ".xlsx\0"u8];
+        int file = CreateFile(badName, 0x1A4);
+        Assert.True(file >= 0);
+        Close(file);
+
+        var output = new StringWriter();
+        try
+        {
+            Assert.Equal(1, TablesCommand.Run(["check", folder.Path], output));
+        }
+        finally
+        {
+            // .NET cannot name this file to delete it.
+            Unlink(badName);
+        }
+
+        var lines = Lines(output);
+        string After(string header) => lines[lines.FindIndex(l => l.StartsWith(header, StringComparison.Ordinal)) + 1];
+        int helpRows = SourceRows("39帮助文档").Count - 1;
+        Assert.Equal("   共加载了0个(35增益属性)", After("== 35增益属性"));
+        Assert.Contains("   error: the workbook has no sheet named \"Sheet1\" (its sheets: \"sheet1\", \"说明\"), so nothing was loaded", lines);
+        Assert.Contains($"   error: \"Sheet1\" has {helpRows} rows after its header, and none of them loaded", lines);
+        Assert.Equal("   error: not a regular file (a FIFO, a device or a broken link); it is not read", After("== 99管道"));
+        Assert.Equal("   error: the file name is not valid UTF-8, so the file cannot be opened by its name; rename it", After("== \uFFFD\uFFFD"));
+        Assert.EndsWith("4 with errors, 0 skipped", lines[^1]);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(byte[] path, uint mode);
+
+    [DllImport("libc", EntryPoint = "creat")]
+    private static extern int CreateFile(byte[] path, uint mode);
+
+    [DllImport("libc", EntryPoint = "unlink")]
+    private static extern int Unlink(byte[] path);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int file);
 
     [Fact]
     public void TheTablesCommandChecksAFolderInTheLoadOrder()

@@ -67,16 +67,27 @@ public sealed class DesignTableLoader
         }
     }
 
-    /// <summary>Loads one workbook; a reader failure is in the report (and its log), not thrown.</summary>
+    /// <summary>
+    /// Loads one workbook; a reader failure is in the report (and its log), not thrown. A workbook
+    /// without a sheet "Sheet1" loads nothing, as the framework says; the report calls it an error
+    /// and its log names the sheets the workbook has, before the summary line.
+    /// </summary>
     public static TableLoadReport Load(DesignWorkbook workbook, byte[] bytes)
     {
         var lines = new List<string>();
         var clock = Stopwatch.StartNew();
         using var stream = new MemoryStream(bytes, writable: false);
-        MetaFactory.LoadStream(workbook.Table, stream, lines.Add);
+        var result = MetaFactory.Load(workbook.Table, stream, lines.Add);
         clock.Stop();
-        return new TableLoadReport(workbook.Table, workbook.Address, LoadedCount(lines), lines, clock.Elapsed, ErrorOf(lines));
+        string? error = ErrorOf(lines);
+        if (error is null && result.Known && !result.FoundSheet)
+        {
+            error = $"出错: 工作簿没有名为\"{MetaFactory.SheetName}\"的工作表(有: {string.Join(", ", result.Sheets.Select(s => $"\"{s}\""))})";
+            lines.Insert(Math.Max(0, lines.Count - 1), error);
+        }
+        return new TableLoadReport(workbook.Table, workbook.Address, LoadedCount(lines), lines, clock.Elapsed, error);
     }
+
 
     private const string SummaryStart = "共加载了";
     private const string ErrorMark = "解析excel出错了";

@@ -1,4 +1,5 @@
 using GameLogic.Data;
+using Talvor.Workbooks;
 
 namespace GameLogic.Tests.Data;
 
@@ -29,6 +30,18 @@ public class DesignTableLoaderTests
         Assert.Contains("解析excel出错了", report.Error);
         Assert.Equal(0, report.Loaded);
         Assert.StartsWith("共加载了0个(28装备)", report.Summary);
+    }
+
+    [Fact]
+    public void AWorkbookWithoutSheet1IsAnErrorThatNamesItsSheets()
+    {
+        var bytes = WorkbookWriter.ToBytes(new WorkbookSheet("sheet1", [["编号"], ["1"]]), new WorkbookSheet("说明", [["x"]]));
+        var report = DesignTableLoader.Load(new DesignWorkbook("35增益属性", "design/35增益属性.xlsx"), bytes);
+
+        Assert.True(report.Failed);
+        Assert.Equal("出错: 工作簿没有名为\"Sheet1\"的工作表(有: \"sheet1\", \"说明\")", report.Error);
+        Assert.Equal([report.Error!, "共加载了0个(35增益属性)"], report.Log);
+        Assert.Equal("共加载了0个(35增益属性)", report.Summary);
     }
 
     [Fact]

@@ -3,13 +3,15 @@ using System.Globalization;
 using System.Runtime;
 using ExcelDataReader;
 using Talvor.Common.Meta;
+using Talvor.Common.Meta.Xlsx;
 
 namespace Talvor.Benchmarks.Meta;
 
 /// <summary>
 /// "--table-breakdown [RUNS]": loads the scaled set RUNS times (default 7) after a warm-up and prints,
-/// per table, the median time of a bare reader pass and of the framework's load, with the rows and
-/// messages of the load, slowest tables first. The totals of the whole set come from
+/// per table, the median time of a bare ExcelDataReader pass, of a bare pass of the framework's own
+/// .xlsx reader and of the framework's load, with the rows and messages of the load, slowest tables
+/// first; the three run one after the other on each table, so the ratios hold on a busy machine. The totals of the whole set come from
 /// <see cref="TableLoadBenchmarks"/>; this shows where the time goes.
 /// </summary>
 public static class TableLoadBreakdown
@@ -32,6 +34,7 @@ public static class TableLoadBreakdown
         System.Text.Encoding.RegisterProvider(System.Text.CodePagesEncodingProvider.Instance);
         var set = TableLoadSet.Load();
         var bare = TableLoadSet.Tables.ToDictionary(t => t, _ => new List<double>());
+        var own = TableLoadSet.Tables.ToDictionary(t => t, _ => new List<double>());
         var framework = TableLoadSet.Tables.ToDictionary(t => t, _ => new List<double>());
         var rows = new Dictionary<string, int>();
         var messages = new Dictionary<string, int>();
@@ -42,7 +45,8 @@ public static class TableLoadBreakdown
             Collect();
             foreach (string table in TableLoadSet.Tables)
             {
-                double bareMs = Time(() => ReadAll(set[table]));
+                double bareMs = Time(() => ReadAll(ExcelReaderFactory.CreateReader(new MemoryStream(set[table]))));
+                double ownMs = Time(() => ReadAll(XlsxWorkbookReader.Open(new MemoryStream(set[table]), WorkbookLimits.Default)));
                 int logged = 0;
                 MetaLoadResult? result = null;
                 double loadMs = Time(() => result = MetaFactory.Load(table, new MemoryStream(set[table]), _ => logged++));
@@ -55,30 +59,32 @@ public static class TableLoadBreakdown
                     continue;
                 }
                 bare[table].Add(bareMs);
+                own[table].Add(ownMs);
                 framework[table].Add(loadMs);
             }
         }
 
         var lines = TableLoadSet.Tables
-            .Select(t => (Table: t, Bare: Median(bare[t]), Load: Median(framework[t])))
+            .Select(t => (Table: t, Bare: Median(bare[t]), Own: Median(own[t]), Load: Median(framework[t])))
             .OrderByDescending(l => l.Load)
             .ToList();
         output.WriteLine($"{TableLoadSet.Tables.Length} tables, median of {runs} runs after a warm-up; {failures} tables with a row error");
-        output.WriteLine($"{"table",-16} {"rows",8} {"messages",8} {"reader ms",10} {"load ms",10} {"ratio",6}");
-        foreach (var (table, bareMs, loadMs) in lines)
+        output.WriteLine("reader ms: a bare ExcelDataReader pass; own ms: a bare pass of the framework's reader; ratio: load ms / reader ms");
+        output.WriteLine($"{"table",-16} {"rows",8} {"messages",8} {"reader ms",10} {"own ms",10} {"load ms",10} {"ratio",6}");
+        foreach (var (table, bareMs, ownMs, loadMs) in lines)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{table,-16} {rows[table],8} {messages[table],8} {bareMs,10:0.00} {loadMs,10:0.00} {loadMs / bareMs,6:0.00}"));
+                $"{table,-16} {rows[table],8} {messages[table],8} {bareMs,10:0.00} {ownMs,10:0.00} {loadMs,10:0.00} {loadMs / bareMs,6:0.00}"));
         }
-        double totalBare = lines.Sum(l => l.Bare), totalLoad = lines.Sum(l => l.Load);
+        double totalBare = lines.Sum(l => l.Bare), totalOwn = lines.Sum(l => l.Own), totalLoad = lines.Sum(l => l.Load);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{"total",-16} {rows.Values.Sum(),8} {messages.Values.Sum(),8} {totalBare,10:0.00} {totalLoad,10:0.00} {totalLoad / totalBare,6:0.00}"));
+            $"{"total",-16} {rows.Values.Sum(),8} {messages.Values.Sum(),8} {totalBare,10:0.00} {totalOwn,10:0.00} {totalLoad,10:0.00} {totalLoad / totalBare,6:0.00}"));
         return failures == 0 ? 0 : 1;
     }
 
-    private static void ReadAll(byte[] workbook)
+    private static void ReadAll(IExcelDataReader opened)
     {
-        using var reader = ExcelReaderFactory.CreateReader(new MemoryStream(workbook));
+        using var reader = opened;
         do
         {
             while (reader.Read())

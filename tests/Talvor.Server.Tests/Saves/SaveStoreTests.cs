@@ -124,22 +124,27 @@ public class SaveStoreTests
     [Fact]
     public void ProcessKilledWhileSaving_LeavesTheLastCommittedStateReadable()
     {
-        var directory = ServiceFixture.NewDataDirectory();
-        var random = new Random(20);
-        for (var run = 0; run < 100; run++)
+        // 100 kills in all, in four lanes of their own files side by side.
+        const int Lanes = 4;
+        Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
-            using var child = StartChurn(directory);
-            Assert.Equal("ready", child.StandardOutput.ReadLine());
-            Thread.Sleep(random.Next(0, 15));
-            child.Kill();
-            child.WaitForExit();
+            var directory = ServiceFixture.NewDataDirectory();
+            var random = new Random(20 + lane);
+            for (var run = 0; run < 100 / Lanes; run++)
+            {
+                using var child = StartChurn(directory);
+                Assert.Equal("ready", child.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(0, 15));
+                child.Kill();
+                child.WaitForExit();
 
-            using var store = SaveStore.Open(directory);
-            var save = store.Load(SaveChurn.Account)!;
-            Assert.Equal(save.Player.Exp * 10, save.Currency.Silver);
-            Assert.Equal(save.Player.Exp, save.Props.Count);
-            Assert.Equal(Enumerable.Range(1, (int)save.Player.Exp), save.Props.Select(p => p.Amount));
-        }
+                using var store = SaveStore.Open(directory);
+                var save = store.Load(SaveChurn.Account)!;
+                Assert.Equal(save.Player.Exp * 10, save.Currency.Silver);
+                Assert.Equal(save.Player.Exp, save.Props.Count);
+                Assert.Equal(Enumerable.Range(1, (int)save.Player.Exp), save.Props.Select(p => p.Amount));
+            }
+        });
     }
 
     private static Process StartChurn(string directory)

@@ -142,6 +142,9 @@ public sealed class GameEngine
     /// <summary>The content-delivery service the scene components use; set by the host before the first frame.</summary>
     public Content.ContentService? Content { get; set; }
 
+    /// <summary>The networking client to the game service, set by the application before the first game scene.</summary>
+    public Net.NetworkClient? Network { get; set; }
+
     /// <summary>Makes <paramref name="scene"/> the active scene at the start of the next frame, unloading the current one.</summary>
     public void LoadScene(Scene scene, Action? onActivated = null)
     {

@@ -16,6 +16,10 @@ public sealed record LoaderOptions
           --content URL           content root: http://HOST:PORT/, file:///DIR/ or a folder
                                   (default: the Content folder next to the program)
           --cache DIR             local content cache (default: ~/.local/share/Talvor/cache)
+          --server HOST:PORT      play against the game service at HOST:PORT over TCP
+                                  (default: the service runs inside the program)
+          --data DIR              saves of the service inside the program
+                                  (default: ~/.local/share/Talvor/server)
           --streaming-assets DIR  read-only files shipped with the program
                                   (default: the StreamingAssets folder next to the program)
           --public-key FILE       PEM key the catalog signature must verify with
@@ -44,6 +48,12 @@ public sealed record LoaderOptions
 
     public string? Cache { get; init; }
 
+    /// <summary>The game service's TCP endpoint; none runs the service in-process.</summary>
+    public Talvor.Engine.Net.TcpTransport? Server { get; init; }
+
+    /// <summary>The saves folder of the in-process service.</summary>
+    public string? Data { get; init; }
+
     public string? StreamingAssets { get; init; }
 
     public string? PublicKey { get; init; }
@@ -68,6 +78,8 @@ public sealed record LoaderOptions
 
     public string CacheDirectory => Cache ?? Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Talvor", "cache");
+
+    public string DataDirectory => Data ?? Talvor.Server.Saves.SaveStore.DefaultDirectory;
 
     public string StreamingAssetsPath => Path.GetFullPath(StreamingAssets ?? Path.Combine(AppDirectory, "StreamingAssets"));
 
@@ -95,6 +107,8 @@ public sealed record LoaderOptions
                 "--screenshot" => options with { Screenshot = Value() },
                 "--content" => options with { Content = Value() },
                 "--cache" => options with { Cache = Value() },
+                "--server" => options with { Server = Talvor.Engine.Net.TcpTransport.Parse(Value()) },
+                "--data" => options with { Data = Value() },
                 "--streaming-assets" => options with { StreamingAssets = Value() },
                 "--public-key" => options with { PublicKey = Value() },
                 "--font" => options with { Font = Value() },

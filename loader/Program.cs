@@ -80,7 +80,10 @@ public static class Program
 
         using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
         app.Engine.Script = script;
+        var connection = GameConnection.Open(options.Server, options.DataDirectory);
+        app.Engine.Network = connection?.Client;
         Run(app, options);
+        connection?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         if (app.StartupFailed)
         {
             Log.Error($"start-up failed: {app.Loader.StartupError!.Message}");

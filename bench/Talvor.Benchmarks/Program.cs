@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 // Runs the benchmarks named on the command line, e.g. `--filter '*Codec*'`.
 if (Talvor.Benchmarks.Meta.TableLoadSet.TryRun(args)) return 0;
 if (Talvor.Benchmarks.Meta.TableLoadBreakdown.TryRun(args, Console.Out) is int code) return code;
+if (Talvor.Benchmarks.Server.RoundTripLoad.TryRun(args, Console.Out) is int roundTrips) return roundTrips;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

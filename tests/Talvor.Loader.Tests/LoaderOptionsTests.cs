@@ -21,4 +21,25 @@ public class LoaderOptionsTests
         var error = Assert.Throws<ArgumentException>(() => LoaderOptions.Parse(["--window", size]));
         Assert.Contains("WIDTHxHEIGHT", error.Message);
     }
+
+    [Fact]
+    public void TheServiceIsInProcessUnlessAServerIsNamed()
+    {
+        Assert.Null(LoaderOptions.Parse([]).Server);
+        var server = LoaderOptions.Parse(["--server", "127.0.0.1:7100"]).Server!;
+        Assert.Equal(("127.0.0.1", 7100), (server.Host, server.Port));
+    }
+
+    [Theory]
+    [InlineData("localhost")]
+    [InlineData("localhost:")]
+    [InlineData(":7100")]
+    [InlineData("localhost:0")]
+    [InlineData("localhost:65536")]
+    [InlineData("localhost:71x")]
+    public void AServerThatIsNotHostAndPortIsRefusedWithTheFormToUse(string endpoint)
+    {
+        var error = Assert.Throws<ArgumentException>(() => LoaderOptions.Parse(["--server", endpoint]));
+        Assert.Contains("HOST:PORT", error.Message);
+    }
 }

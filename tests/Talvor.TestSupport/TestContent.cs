@@ -69,7 +69,10 @@ public sealed class TestContent : IDisposable
 
     /// <summary>The loader's options that point it at this root.</summary>
     public string[] LoaderArguments =>
-        ["--content", Root, "--cache", Cache, "--streaming-assets", StreamingAssets, "--public-key", PublicKeyFile];
+        ["--content", Root, "--cache", Cache, "--streaming-assets", StreamingAssets, "--public-key", PublicKeyFile, "--data", Saves];
+
+    /// <summary>The saves folder of the game service that runs inside the loader.</summary>
+    public string Saves => Path.Combine(Directory, "saves");
 
     /// <summary>The product's own timeouts, deadlines and pauses, on <paramref name="clock"/>.</summary>
     public ContentSettings DefaultSettings(Uri root, TimeProvider clock) => new()

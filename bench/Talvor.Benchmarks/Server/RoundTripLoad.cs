@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Talvor.Common.Code;
+using Talvor.Engine.Net;
+
+namespace Talvor.Benchmarks.Server;
+
+/// <summary>
+/// "--roundtrips [SECONDS]": the game service in a process of its own on TCP loopback, and 1, 100 and
+/// 1,000 connections that each enter the game and then ask for the player's state (角色_详情) as fast
+/// as their answers come, for SECONDS (default 5) per count after a warm-up. Prints per count the
+/// throughput, the median and 99th-percentile round trip, failed operations, and the service's
+/// resident memory per connection (its growth from before the connections to after they entered,
+/// divided by the count).
+/// </summary>
+public static partial class RoundTripLoad
+{
+    public const string Argument = "--roundtrips";
+
+    private static readonly int[] Counts = [1, 100, 1000];
+
+    /// <summary>Requests a second per connection in the paced runs.</summary>
+    public const int PacedRate = 10;
+
+    public static int? TryRun(string[] args, TextWriter output)
+    {
+        if (args.Length == 0 || args[0] != Argument)
+        {
+            return null;
+        }
+        var seconds = 5;
+        if (args.Length > 2 || (args.Length == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seconds) || seconds < 1)))
+        {
+            Console.Error.WriteLine($"usage: Talvor.Benchmarks {Argument} [SECONDS]   (per connection count, default 5)");
+            return 2;
+        }
+        return RunAsync(TimeSpan.FromSeconds(seconds), output).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(TimeSpan duration, TextWriter output)
+    {
+        using var service = StartService(out var port);
+        try
+        {
+            output.WriteLine($"service pid {service.Id} on 127.0.0.1:{port}; {duration.TotalSeconds:0} s per count");
+            output.WriteLine("load        | connections | ops/s      | median µs | p99 µs   | failed | service KiB/connection");
+            var failedTotal = 0L;
+            // One connection first, so the service's code is compiled before its memory is measured.
+            await using (var warm = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false }))
+            {
+                await warm.ConnectAsync();
+                await warm.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-warm-up" });
+                await LoadAsync([warm], TimeSpan.FromSeconds(1), 0);
+            }
+            foreach (var count in Counts)
+            {
+                var rssBefore = ResidentKiB(service.Id);
+                var clients = new NetworkClient[count];
+                for (var i = 0; i < count; i++)
+                {
+                    clients[i] = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false });
+                    await clients[i].ConnectAsync();
+                    var entered = await clients[i].SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = $"bench-{count}-{i}" });
+                    if (entered.ReturnCode != (int)ReturnCode.Ok)
+                    {
+                        throw new InvalidOperationException($"entering failed with {entered.ReturnCode}");
+                    }
+                }
+                await Task.Delay(200);
+                var rssAfter = ResidentKiB(service.Id);
+                await LoadAsync(clients, TimeSpan.FromSeconds(1), 0);
+                foreach (var rate in new[] { 0, PacedRate })
+                {
+                    var (latencies, failed, elapsed) = await LoadAsync(clients, duration, rate);
+                    latencies.Sort();
+                    failedTotal += failed;
+                    output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} | {1,11} | {2,10:0} | {3,9:0.0} | {4,8:0.0} | {5,6} | {6,8:0.0}",
+                        rate == 0 ? "closed loop" : $"{rate}/s each", count, latencies.Count / elapsed.TotalSeconds, Percentile(latencies, 0.5),
+                        Percentile(latencies, 0.99), failed, (rssAfter - rssBefore) / (double)count));
+                }
+                foreach (var client in clients)
+                {
+                    await client.DisposeAsync();
+                }
+            }
+            return failedTotal == 0 ? 0 : 1;
+        }
+        finally
+        {
+            service.Kill();
+            service.WaitForExit();
+        }
+    }
+
+    private static async Task<(List<double> Micros, long Failed, TimeSpan Elapsed)> LoadAsync(NetworkClient[] clients, TimeSpan duration, int rate)
+    {
+        var interval = rate == 0 ? 0 : Stopwatch.Frequency / rate;
+        var all = new List<double>[clients.Length];
+        var failed = 0L;
+        var clock = Stopwatch.StartNew();
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        await Task.WhenAll(clients.Select((client, i) => Task.Run(async () =>
+        {
+            var mine = all[i] = new List<double>(4096);
+            // Paced connections start spread over one interval, so the requests do not come in bursts.
+            var next = Stopwatch.GetTimestamp() + (interval == 0 ? 0 : interval * i / clients.Length);
+            while (Stopwatch.GetTimestamp() < end)
+            {
+                if (interval > 0)
+                {
+                    var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+                    if (wait > TimeSpan.Zero)
+                    {
+                        await Task.Delay(wait);
+                    }
+                    next += interval;
+                }
+                var start = Stopwatch.GetTimestamp();
+                try
+                {
+                    var response = await client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)OperationEventCode.角色_详情, null);
+                    if (response.ReturnCode != (int)ReturnCode.Ok)
+                    {
+                        Interlocked.Increment(ref failed);
+                        continue;
+                    }
+                }
+                catch (IOException)
+                {
+                    Interlocked.Increment(ref failed);
+                    continue;
+                }
+                mine.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            }
+        })));
+        clock.Stop();
+        return (all.SelectMany(l => l).ToList(), failed, clock.Elapsed);
+    }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
+
+    private static Process StartService(out int port)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "exec", typeof(Talvor.Server.Program).Assembly.Location, "--port", "0",
+            "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        var process = Process.Start(start)!;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (Listening().Match(line) is { Success: true } match)
+            {
+                port = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+                // Keep reading its log so it never blocks on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync();
+                return process;
+            }
+        }
+        throw new InvalidOperationException("the service ended before it listened");
+    }
+
+    private static long ResidentKiB(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+            }
+        }
+        return 0;
+    }
+
+    [GeneratedRegex(@"listening on [0-9.]+:(\d+)")]
+    private static partial Regex Listening();
+}

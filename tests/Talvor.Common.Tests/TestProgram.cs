@@ -6,7 +6,7 @@ namespace Talvor.Common.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when a test starts it as a child process, for checks that need a
-/// process-wide setting of their own (the local time zone, the web request timeout). The test runner does not use it.
+/// process-wide setting of their own (the local time zone, the web settings). The test runner does not use it.
 /// </summary>
 public static class TestProgram
 {
@@ -16,9 +16,9 @@ public static class TestProgram
             return StorageTimeProbe.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == CalendarProbe.Command)
             return CalendarProbe.Run(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == RequestTimeoutProbe.Command)
-            return RequestTimeoutProbe.Run(Console.Out);
-        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND... | {CalendarProbe.Command} UTC-TICKS... | {RequestTimeoutProbe.Command}");
+        if (args.Length > 0 && args[0] == WebSettingsProbe.Command)
+            return WebSettingsProbe.Run(Console.Out);
+        Console.Error.WriteLine($"usage: Talvor.Common.Tests {StorageTimeProbe.Command} TICKS:KIND... | {CalendarProbe.Command} UTC-TICKS... | {WebSettingsProbe.Command}");
         return 2;
     }
 }

@@ -1,46 +1,49 @@
 using System.Globalization;
-using System.Net.Http.Headers;
+using System.Net.Http;
+using System.Net.Sockets;
+using System.Security.Authentication;
 using System.Text;
 using System.Text.Json;
 
 namespace Talvor.Common.Protocol;
 
 /// <summary>Blocking requests to the web back end (JSON over HTTP).</summary>
+/// <remarks>
+/// Each call does all of its work on the calling thread, on a connection of its own that is closed when the
+/// call returns: it needs no thread-pool thread or timer, so its deadline holds however busy the pool is.
+/// Callers may block in it from any thread; while pool threads do, the pool's minimum is raised by their
+/// number so that the work queued behind them is not starved.
+/// </remarks>
 public static partial class CommonTools
 {
     /// <summary>Environment variable that sets the default request timeout, in seconds.</summary>
-    public const string RequestTimeoutVariable = "TALVOR_WEB_TIMEOUT_SECONDS";
+    public const string RequestTimeoutVariable = WebSettings.RequestTimeoutVariable;
+
+    /// <summary>Environment variable that sets the default largest answer body, in bytes.</summary>
+    public const string MaxBodySizeVariable = WebSettings.MaxBodySizeVariable;
 
     /// <summary>Request timeout used when <see cref="RequestTimeoutVariable"/> is not set.</summary>
-    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan DefaultRequestTimeout = WebSettings.DefaultRequestTimeout;
 
-    /// <summary>The longest finite request timeout: what one request's timer can wait for.</summary>
-    public static readonly TimeSpan MaxRequestTimeout = TimeSpan.FromMilliseconds(int.MaxValue);
+    /// <summary>The longest finite request timeout.</summary>
+    public static readonly TimeSpan MaxRequestTimeout = WebSettings.MaxRequestTimeout;
 
-    private const string JsonMediaType = "application/json";
+    /// <summary>Largest answer body used when <see cref="MaxBodySizeVariable"/> is not set: 16 MiB.</summary>
+    public const int DefaultMaxBodySize = WebSettings.DefaultMaxBodySize;
+
+    /// <summary>The highest value <see cref="MaxBodySize"/> takes: 512 MiB.</summary>
+    public const int MaxBodySizeLimit = WebSettings.MaxBodySizeLimit;
+
     private const string GetFailedText = "HTTP请求失败";
     private const string PostFailedPrefix = "HTTP请求出错:";
 
-    private static long requestTimeoutTicks = InitialRequestTimeout().Ticks;
-
-    // One client for the process: requests keep no state between calls (no cookies),
-    // and the timeout is applied per request so that a changed setting takes effect at once.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        UseCookies = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        // An answer given up on (an error status, a timeout) closes its connection at once instead of
-        // waiting to drain the rest of its body.
-        MaxResponseDrainSize = 0,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static long requestTimeoutTicks = WebSettings.InitialRequestTimeout.Ticks;
+    private static int maxBodySize = WebSettings.InitialMaxBodySize;
+    private static Action<string>? webLogger;
 
     /// <summary>
-    /// How long <see cref="SendGet"/> and <see cref="SendPost"/> wait for a whole answer (headers and body).
-    /// Defaults to <see cref="RequestTimeoutVariable"/> when set, else <see cref="DefaultRequestTimeout"/>.
+    /// How long <see cref="SendGet"/> and <see cref="SendPost"/> wait for a whole answer (connection, headers,
+    /// body and any redirects). Defaults to <see cref="RequestTimeoutVariable"/> when set, else <see cref="DefaultRequestTimeout"/>.
     /// </summary>
     public static TimeSpan RequestTimeout
     {
@@ -54,82 +57,117 @@ public static partial class CommonTools
     }
 
     /// <summary>
-    /// Receives one line per web request: method, address without query, and the outcome.
-    /// Bodies, query strings and tokens are never written to it. Messages are dropped when unset.
+    /// The largest answer body, in bytes, that <see cref="SendGet"/> and <see cref="SendPost"/> read: a longer
+    /// declared length is refused before reading, and a body that grows past it is cut off. Defaults to
+    /// <see cref="MaxBodySizeVariable"/> when set, else <see cref="DefaultMaxBodySize"/>.
     /// </summary>
-    public static Action<string>? WebLogger { get; set; }
+    public static int MaxBodySize
+    {
+        get => Volatile.Read(ref maxBodySize);
+        set
+        {
+            if (value < 1 || value > MaxBodySizeLimit)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The largest body must be from 1 to {MaxBodySizeLimit} bytes.");
+            Volatile.Write(ref maxBodySize, value);
+        }
+    }
+
+    /// <summary>
+    /// Receives one line per web request: method, address without query, and the outcome. Bodies, query
+    /// strings and tokens are never written to it. Messages are dropped when unset. A setting from the
+    /// environment that could not be used is reported to the first logger set, once.
+    /// </summary>
+    public static Action<string>? WebLogger
+    {
+        get => webLogger;
+        set
+        {
+            webLogger = value;
+            if (value is not null)
+                WebSettings.DeliverReports(value);
+        }
+    }
+
+    /// <summary>The clock that times requests against <see cref="RequestTimeout"/>; tests drive their own.</summary>
+    internal static TimeProvider WebClock { get; set; } = TimeProvider.System;
 
     /// <summary>
     /// GETs <paramref name="url"/> as JSON, with a bearer token when one is given.
     /// True only for status 200 with a body, which is then in <paramref name="content"/>.
-    /// A transport failure, a timeout or a status of 400 or above leaves <paramref name="content"/> empty;
-    /// another status puts the code of the last error of the back end's error document in it,
-    /// or "HTTP请求失败" when the body is not such a document.
+    /// A transport failure, a timeout, a body over <see cref="MaxBodySize"/> or a status of 400 or above leaves
+    /// <paramref name="content"/> empty; another status puts the code of the last error of the back end's error
+    /// document in it, or "HTTP请求失败" when the body is not such a document. Redirects to http and https
+    /// addresses are followed (never from https to http); the token goes only to the scheme, host and port it
+    /// was given for.
     /// </summary>
-    /// <exception cref="ArgumentException">The address is not http(s), or the token cannot travel in a header.</exception>
+    /// <exception cref="ArgumentException">
+    /// The address is not http(s), or the token cannot travel in a header (blank, or holding a control or
+    /// non-ASCII character).
+    /// </exception>
     public static bool SendGet(string url, ref string content, string? token = null)
     {
+        var deadline = new WebDeadline(WebClock, RequestTimeout);
         var address = ParseAddress(url);
         var where = "GET " + LogAddress(address);
         content = string.Empty;
+        var bearer = string.IsNullOrEmpty(token) ? null : CheckToken(token);
 
-        using var request = new HttpRequestMessage(HttpMethod.Get, address) { Content = JsonContent(Array.Empty<byte>()) };
-        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(JsonMediaType));
-        if (!string.IsNullOrEmpty(token))
-        {
-            if (token.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
-                throw new ArgumentException("The token holds a line break or NUL, which cannot travel in a header.", nameof(token));
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-
-        var timeout = RequestTimeout;
-        using var cancel = new CancellationTokenSource(timeout);
-        HttpResponseMessage response;
+        using var blocking = PoolBlockingCompensation.Enter();
+        WebExchange answer;
         try
         {
-            response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            answer = WebExchange.Run("GET", address, bearer, [], deadline);
         }
         catch (Exception e) when (IsTransportFailure(e))
         {
-            Log($"{where}: failed: {Describe(e, cancel, timeout, token)}");
+            Log($"{where}: failed: {Describe(e, deadline, bearer)}");
             return false;
         }
 
-        using (response)
+        using (answer)
         {
-            int status = (int)response.StatusCode;
+            var status = answer.Status;
+            var outcome = $"{where}: {status} {HttpStatusNames.Of(status)}{(answer.Note is null ? "" : ", " + answer.Note)}";
             if (status >= 400)
             {
-                Log($"{where}: {status} {HttpStatusNames.Of(status)}");
+                Log(outcome);
                 return false;
             }
 
-            string body;
+            var limit = MaxBodySize;
+            WebBody body;
             try
             {
-                body = ReadBody(response, cancel.Token);
+                body = answer.ReadBody(limit);
             }
             catch (Exception e) when (IsTransportFailure(e))
             {
-                Log($"{where}: {status} {HttpStatusNames.Of(status)}, body failed: {Describe(e, cancel, timeout, token)}");
+                Log($"{outcome}, body failed: {Describe(e, deadline, bearer)}");
                 return false;
             }
 
-            if (body.Length == 0)
+            if (body.TooLarge)
             {
-                Log($"{where}: {status} {HttpStatusNames.Of(status)}, empty body");
+                Log($"{outcome}, body over the limit of {limit} bytes, not read");
                 return false;
             }
 
-            content = body;
+            var text = body.Text();
+            if (text.Length == 0)
+            {
+                Log($"{outcome}, empty body");
+                return false;
+            }
+
+            content = text;
             if (status == 200)
             {
-                Log($"{where}: 200 OK, {body.Length} characters");
+                Log($"{outcome}, {text.Length} characters");
                 return true;
             }
 
-            content = ErrorCodeOf(body);
-            Log($"{where}: {status} {HttpStatusNames.Of(status)}, answered as an error");
+            content = ErrorCodeOf(text);
+            Log($"{outcome}, answered as an error");
             return false;
         }
     }
@@ -138,57 +176,59 @@ public static partial class CommonTools
     /// POSTs the JSON form of <paramref name="jsonData"/> (one key per public field and property, named as
     /// the member) to <paramref name="url"/> and reads the answer whatever its status. True for status 200,
     /// with the body in <paramref name="content"/>; for any other status <paramref name="content"/> is
-    /// "HTTP请求出错:" followed by the status name (NotFound, UnprocessableEntity, ...).
+    /// "HTTP请求出错:" followed by the status name (NotFound, UnprocessableEntity, ...). A 200 answer whose
+    /// body is over <see cref="MaxBodySize"/> gives false with <paramref name="content"/> empty. Redirects
+    /// are followed as by <see cref="SendGet"/>.
     /// </summary>
     /// <exception cref="HttpRequestException">No answer arrived, or it broke off.</exception>
     /// <exception cref="TimeoutException">The answer took longer than <see cref="RequestTimeout"/>.</exception>
     public static bool SendPost(string url, object jsonData, out string content)
     {
+        var deadline = new WebDeadline(WebClock, RequestTimeout);
         ArgumentNullException.ThrowIfNull(jsonData);
         var address = ParseAddress(url);
         var where = "POST " + LogAddress(address);
         content = string.Empty;
 
         var json = JsonSerializer.SerializeToUtf8Bytes(jsonData, jsonData.GetType(), JsonEnvelope.Options);
-        using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = JsonContent(json) };
-        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(JsonMediaType));
-
-        var timeout = RequestTimeout;
-        using var cancel = new CancellationTokenSource(timeout);
-        int status = 0;
-        string body;
+        using var blocking = PoolBlockingCompensation.Enter();
+        var limit = MaxBodySize;
+        int status;
+        string? note;
+        WebBody body;
         try
         {
-            using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
-            status = (int)response.StatusCode;
-            body = ReadBody(response, cancel.Token);
+            using var answer = WebExchange.Run("POST", address, null, json, deadline);
+            (status, note) = (answer.Status, answer.Note);
+            body = answer.ReadBody(limit);
         }
         catch (Exception e) when (IsTransportFailure(e))
         {
-            var reason = Describe(e, cancel, timeout, null);
+            var reason = Describe(e, deadline, null);
             Log($"{where}: failed: {reason}");
-            if (cancel.IsCancellationRequested)
+            if (e is WebDeadlineException || deadline.HasPassed)
                 throw new TimeoutException($"{where}: {reason}", e);
             if (e is HttpRequestException)
                 throw;
             throw new HttpRequestException($"{where}: {reason}", e);
         }
 
-        content = body;
-        Log($"{where}: {status} {HttpStatusNames.Of(status)}, {body.Length} characters");
+        var outcome = $"{where}: {status} {HttpStatusNames.Of(status)}{(note is null ? "" : ", " + note)}";
+        if (body.TooLarge)
+        {
+            Log($"{outcome}, body over the limit of {limit} bytes, not read");
+            if (status != 200)
+                content = PostFailedPrefix + HttpStatusNames.Of(status);
+            return false;
+        }
+
+        var text = body.Text();
+        content = text;
+        Log($"{outcome}, {text.Length} characters");
         if (status == 200)
             return true;
         content = PostFailedPrefix + HttpStatusNames.Of(status);
         return false;
-    }
-
-    private static TimeSpan InitialRequestTimeout()
-    {
-        var text = Environment.GetEnvironmentVariable(RequestTimeoutVariable);
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && seconds > 0 && seconds <= MaxRequestTimeout.TotalSeconds)
-            return TimeSpan.FromSeconds(seconds);
-        return DefaultRequestTimeout;
     }
 
     private static Uri ParseAddress(string url)
@@ -200,32 +240,19 @@ public static partial class CommonTools
         return address;
     }
 
+    /// <summary>The token itself, when it can travel in a header: printable ASCII, not blank.</summary>
+    private static string CheckToken(string token)
+    {
+        if (string.IsNullOrWhiteSpace(token) || token.AsSpan().ContainsAnyExceptInRange(' ', '~'))
+            throw new ArgumentException("The token cannot travel in a header: it is blank, or holds a control or non-ASCII character.", nameof(token));
+        return token;
+    }
+
     // Scheme, host, port and path: no user information and no query, which may carry secrets.
     private static string LogAddress(Uri address) => $"{address.Scheme}://{address.Authority}{address.AbsolutePath}";
 
-    private static ByteArrayContent JsonContent(byte[] body)
-    {
-        var content = new ByteArrayContent(body);
-        content.Headers.ContentType = new MediaTypeHeaderValue(JsonMediaType);
-        return content;
-    }
-
     private static bool IsTransportFailure(Exception e) =>
-        e is HttpRequestException or IOException or OperationCanceledException or ObjectDisposedException;
-
-    /// <summary>Reads the whole body as UTF-8; a timeout aborts the connection so a stalled body cannot hang the caller.</summary>
-    private static string ReadBody(HttpResponseMessage response, CancellationToken cancel)
-    {
-        using var abort = cancel.Register(static r => ((HttpResponseMessage)r!).Dispose(), response);
-        using var stream = response.Content.ReadAsStream(cancel);
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        cancel.ThrowIfCancellationRequested();
-        var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
-        if (bytes.StartsWith(Encoding.UTF8.Preamble))
-            bytes = bytes[Encoding.UTF8.Preamble.Length..];
-        return Encoding.UTF8.GetString(bytes);
-    }
+        e is HttpRequestException or IOException or SocketException or AuthenticationException or WebDeadlineException;
 
     /// <summary>The code of the last listed error, the body itself for an empty list, else "HTTP请求失败".</summary>
     private static string ErrorCodeOf(string body)
@@ -247,16 +274,22 @@ public static partial class CommonTools
         return errors[^1]?.code ?? string.Empty;
     }
 
-    private static string Describe(Exception e, CancellationTokenSource cancel, TimeSpan timeout, string? token)
+    private static string Describe(Exception e, WebDeadline deadline, string? token)
     {
-        if (cancel.IsCancellationRequested)
-            return $"no answer within {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s";
+        if (e is WebDeadlineException || deadline.HasPassed)
+            return $"no answer within {WebSettings.Seconds(deadline.Timeout)} s, waited {WebSettings.Seconds(deadline.Elapsed)} s";
         var text = new StringBuilder(e.Message);
         for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
             text.Append(" (").Append(inner.Message).Append(')');
         var message = text.ToString();
-        return string.IsNullOrEmpty(token) ? message : message.Replace(token, "***", StringComparison.Ordinal);
+        return token is null ? message : message.Replace(token, "***", StringComparison.Ordinal);
     }
 
-    private static void Log(string message) => WebLogger?.Invoke(message);
+    private static void Log(string message)
+    {
+        if (webLogger is not { } logger)
+            return;
+        WebSettings.DeliverReports(logger);
+        logger(message);
+    }
 }

@@ -71,14 +71,27 @@ public class BearerTokenTests : WebToolsTestBase
     [Theory]
     [InlineData("tok\r\nX-Injected: 1")]
     [InlineData("tok\nX")]
-    public void TokenThatWouldBreakTheHeaderIsRefusedBeforeSending(string token)
+    [InlineData("tok\0")]
+    [InlineData("tok\tX")]
+    [InlineData("tok\u0001")]
+    [InlineData("tok\u007f")]
+    [InlineData("tok\u0085")]
+    [InlineData(" ")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    [InlineData("токен")]
+    [InlineData("tok\u00e9")]
+    [InlineData("tok\u3000")]
+    public void TokenThatCannotTravelInAHeaderIsRefusedBeforeSending(string token)
     {
         using var server = new LoopbackHttpServer((_, response) => LoopbackHttpServer.Reply(response, 200, "{}"));
         var content = "";
 
         var error = Assert.Throws<ArgumentException>(() => CommonTools.SendGet(server.Url("/me"), ref content, token));
 
-        Assert.DoesNotContain(token, error.Message, StringComparison.Ordinal);
+        // One message for every such token, and the token is not in it.
+        Assert.Equal("The token cannot travel in a header: it is blank, or holds a control or non-ASCII character. (Parameter 'token')", error.Message);
         Assert.Empty(server.Requests);
+        Assert.Empty(Log);
     }
 }

@@ -1,10 +1,16 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Talvor.Common.Tests.Protocol.Web;
 
-/// <summary>A misbehaving HTTP server on 127.0.0.1: it reads each request head, then does what it is told.</summary>
+/// <summary>
+/// A misbehaving HTTP server on 127.0.0.1: it reads each request head, then does what it is told, and
+/// notes when the client closes a connection that it keeps open.
+/// </summary>
 public sealed class RawTcpServer : IDisposable
 {
     public enum Behaviour
@@ -20,20 +26,70 @@ public sealed class RawTcpServer : IDisposable
     }
 
     private readonly TcpListener listener;
-    private readonly Behaviour behaviour;
+    private readonly Func<Connection, Task> answer;
+    private readonly X509Certificate2? certificate;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
+    private int connections;
 
     public RawTcpServer(Behaviour behaviour)
+        : this(behaviour switch
+        {
+            Behaviour.CloseWithoutAnswer => static _ => Task.CompletedTask,
+            Behaviour.NeverAnswer => static connection => connection.Stall(),
+            Behaviour.StallAfterOkHead => WriteThenStall("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 100\r\n\r\n{\"a\""),
+            _ => WriteThenStall("HTTP/1.1 404 Not Found\r\nContent-Length: 100\r\n\r\nnot"),
+        })
     {
-        this.behaviour = behaviour;
+    }
+
+    /// <summary>
+    /// A server that runs <paramref name="answer"/> on each connection once the request head is in, then
+    /// closes it; with a <paramref name="certificate"/> it speaks TLS (https).
+    /// </summary>
+    public RawTcpServer(Func<Connection, Task> answer, X509Certificate2? certificate = null)
+    {
+        this.answer = answer;
+        this.certificate = certificate;
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Url = $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}/";
         loop = Task.Run(AcceptLoop);
     }
 
     public string Url { get; }
+
+    public int Port { get; }
+
+    /// <summary>How many connections were made to the server.</summary>
+    public int Connections => Volatile.Read(ref connections);
+
+    /// <summary>Released each time the client closes a connection the server was keeping open.</summary>
+    public SemaphoreSlim ClosedByClient { get; } = new(0);
+
+    /// <summary>Released each time the server starts keeping a connection open after all it was told to write.</summary>
+    public SemaphoreSlim Stalled { get; } = new(0);
+
+    /// <summary>An answer that writes <paramref name="text"/> (ASCII) and closes.</summary>
+    public static Func<Connection, Task> Write(string text) => connection => connection.Write(text);
+
+    /// <summary>An answer that writes <paramref name="text"/> and then keeps the connection open.</summary>
+    public static Func<Connection, Task> WriteThenStall(string text) =>
+        async connection =>
+        {
+            await connection.Write(text);
+            await connection.Stall();
+        };
+
+    /// <summary>An answer that writes <paramref name="head"/> and then <paramref name="piece"/> again and again until the client goes.</summary>
+    public static Func<Connection, Task> WriteEndlessly(string head, string piece) =>
+        async connection =>
+        {
+            await connection.Write(head);
+            while (true)
+                await connection.Write(piece);
+        };
 
     public void Dispose()
     {
@@ -57,6 +113,7 @@ public sealed class RawTcpServer : IDisposable
                 return;
             }
 
+            Interlocked.Increment(ref connections);
             _ = Task.Run(() => Serve(client));
         }
     }
@@ -67,30 +124,30 @@ public sealed class RawTcpServer : IDisposable
         {
             try
             {
-                var stream = client.GetStream();
-                await ReadHead(stream);
-                switch (behaviour)
+                Stream stream = client.GetStream();
+                if (certificate is not null)
                 {
-                    case Behaviour.CloseWithoutAnswer:
-                        client.Client.Shutdown(SocketShutdown.Both);
-                        return;
-                    case Behaviour.StallAfterOkHead:
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 100\r\n\r\n{\"a\""), stop.Token);
-                        break;
-                    case Behaviour.StallAfterNotFoundHead:
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 100\r\n\r\nnot"), stop.Token);
-                        break;
+                    var tls = new SslStream(stream);
+                    await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = certificate }, stop.Token);
+                    stream = tls;
                 }
-
-                await Task.Delay(Timeout.Infinite, stop.Token);
+                await ReadHead(stream);
+                await answer(new Connection(this, stream, stop.Token));
+                client.Client.Shutdown(SocketShutdown.Both);
+                return;
             }
-            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or AuthenticationException)
             {
             }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
         }
+        ClosedByClient.Release();
     }
 
-    private async Task ReadHead(NetworkStream stream)
+    private async Task ReadHead(Stream stream)
     {
         var seen = new List<byte>();
         var buffer = new byte[1024];
@@ -102,6 +159,23 @@ public sealed class RawTcpServer : IDisposable
             seen.AddRange(buffer.AsSpan(0, read).ToArray());
             if (Encoding.ASCII.GetString(seen.ToArray()).Contains("\r\n\r\n", StringComparison.Ordinal))
                 return;
+        }
+    }
+
+    /// <summary>One accepted connection, as an answer sees it.</summary>
+    public sealed class Connection(RawTcpServer server, Stream stream, CancellationToken stop)
+    {
+        public Task Write(string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop).AsTask();
+
+        /// <summary>Keeps the connection open until the client closes it, which ends the answer as a closed connection.</summary>
+        public async Task Stall()
+        {
+            server.Stalled.Release();
+            var sink = new byte[256];
+            while (await stream.ReadAsync(sink, stop) > 0)
+            {
+            }
+            throw new EndOfStreamException("The client closed the connection.");
         }
     }
 }

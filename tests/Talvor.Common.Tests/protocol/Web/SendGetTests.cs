@@ -97,20 +97,31 @@ public class SendGetTests : WebToolsTestBase
         Assert.Equal("\"区服\"", content);
     }
 
-    [Theory]
-    [InlineData(RawTcpServer.Behaviour.CloseWithoutAnswer, "failed")]
-    [InlineData(RawTcpServer.Behaviour.NeverAnswer, "no answer within 0.3 s")]
-    [InlineData(RawTcpServer.Behaviour.StallAfterOkHead, "no answer within 0.3 s")]
-    public void TransportFailureOrHungServerReturnsFalseWithEmptyContent(RawTcpServer.Behaviour behaviour, string logged)
+    [Fact]
+    public void ConnectionClosedWithoutAnswerReturnsFalseWithEmptyContent()
     {
-        CommonTools.RequestTimeout = TimeSpan.FromMilliseconds(300);
-        using var server = new RawTcpServer(behaviour);
+        using var server = new RawTcpServer(RawTcpServer.Behaviour.CloseWithoutAnswer);
         var content = "stale";
 
         Assert.False(CommonTools.SendGet(server.Url, ref content, "token"));
 
         Assert.Equal("", content);
-        Assert.Contains(Log, line => line.StartsWith("GET " + server.Url, StringComparison.Ordinal) && line.Contains(logged, StringComparison.Ordinal));
+        Assert.Single(Log, line => line.StartsWith($"GET {server.Url}: failed: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(RawTcpServer.Behaviour.NeverAnswer, "failed: no answer within 5 s, waited 5 s")]
+    [InlineData(RawTcpServer.Behaviour.StallAfterOkHead, "200 OK, body failed: no answer within 5 s, waited 5 s")]
+    public void HungServerReturnsFalseOnceTheTimeIsUpAndClosesTheConnection(RawTcpServer.Behaviour behaviour, string logged)
+    {
+        using var server = new RawTcpServer(behaviour);
+        var content = "stale";
+
+        Assert.False(RunIntoTimeout(server, () => CommonTools.SendGet(server.Url, ref content, "token")));
+
+        Assert.Equal("", content);
+        Assert.Equal([$"GET {server.Url}: {logged}"], Log);
+        Assert.True(server.ClosedByClient.Wait(Guard), "the connection of the call that gave up stayed open");
     }
 
     [Fact]

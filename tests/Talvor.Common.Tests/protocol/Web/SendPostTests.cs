@@ -83,75 +83,18 @@ public class SendPostTests : WebToolsTestBase
     [Theory]
     [InlineData(RawTcpServer.Behaviour.NeverAnswer)]
     [InlineData(RawTcpServer.Behaviour.StallAfterOkHead)]
-    public void HungServerTimesOutWithAClearError(RawTcpServer.Behaviour behaviour)
+    public void HungServerTimesOutWithAClearErrorAndTheConnectionCloses(RawTcpServer.Behaviour behaviour)
     {
-        CommonTools.RequestTimeout = TimeSpan.FromMilliseconds(300);
         using var server = new RawTcpServer(behaviour);
 
-        var error = Assert.Throws<TimeoutException>(() => CommonTools.SendPost(server.Url, new UserPost(), out _));
-
-        Assert.Equal($"POST {server.Url}: no answer within 0.3 s", error.Message);
+        var error = Assert.Throws<TimeoutException>(() => RunIntoTimeout(server, () => CommonTools.SendPost(server.Url, new UserPost(), out _)));
+        Assert.Equal($"POST {server.Url}: no answer within 5 s, waited 5 s", error.Message);
+        Assert.True(server.ClosedByClient.Wait(Guard), "the connection of the call that gave up stayed open");
     }
 
     [Fact]
     public void NoDataIsRejectedBeforeSending()
     {
         Assert.Throws<ArgumentNullException>(() => CommonTools.SendPost("http://127.0.0.1:1/", null!, out _));
-    }
-
-    public static TheoryData<TimeSpan> RefusedTimeouts => new()
-    {
-        TimeSpan.Zero,
-        TimeSpan.FromSeconds(-1),
-        TimeSpan.FromDays(25),
-        TimeSpan.FromDays(50),
-        TimeSpan.MaxValue,
-    };
-
-    [Theory]
-    [MemberData(nameof(RefusedTimeouts))]
-    public void TimeoutSettingRefusesWhatNoRequestCanWaitFor(TimeSpan timeout)
-    {
-        var before = CommonTools.RequestTimeout;
-        Assert.Throws<ArgumentOutOfRangeException>(() => CommonTools.RequestTimeout = timeout);
-        Assert.Equal(before, CommonTools.RequestTimeout);
-    }
-
-    public static TheoryData<TimeSpan> AcceptedTimeouts => new()
-    {
-        Timeout.InfiniteTimeSpan,
-        TimeSpan.FromSeconds(1),
-        CommonTools.MaxRequestTimeout,
-    };
-
-    public static TheoryData<string?, double> TimeoutVariables => new()
-    {
-        { null, 30 },
-        { "0.25", 0.25 },
-        { "90", 90 },
-        { "2147483.647", 2147483.647 },
-        { "", 30 },
-        { "0", 30 },
-        { "-5", 30 },
-        { "1,5", 30 },
-        { "soon", 30 },
-        { "2147484", 30 },
-    };
-
-    [Theory]
-    [MemberData(nameof(TimeoutVariables))]
-    public void TimeoutStartsFromItsEnvironmentVariable(string? value, double seconds) =>
-        Assert.Equal(TimeSpan.FromSeconds(seconds), RequestTimeoutProbe.With(value));
-
-    [Theory]
-    [MemberData(nameof(AcceptedTimeouts))]
-    public void EveryAcceptedTimeoutLetsRequestsRun(TimeSpan timeout)
-    {
-        CommonTools.RequestTimeout = timeout;
-        Assert.Equal(timeout, CommonTools.RequestTimeout);
-
-        var content = "";
-        Assert.False(CommonTools.SendGet(SendGetTests.ClosedPortUrl(), ref content));
-        Assert.Throws<HttpRequestException>(() => CommonTools.SendPost(SendGetTests.ClosedPortUrl(), new UserPost(), out _));
     }
 }

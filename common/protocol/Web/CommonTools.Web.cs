@@ -39,11 +39,11 @@ public static partial class CommonTools
 
     private static long requestTimeoutTicks = WebSettings.InitialRequestTimeout.Ticks;
     private static int maxBodySize = WebSettings.InitialMaxBodySize;
-    private static Action<string>? webLogger;
 
     /// <summary>
     /// How long <see cref="SendGet"/> and <see cref="SendPost"/> wait for a whole answer (connection, headers,
-    /// body and any redirects). Defaults to <see cref="RequestTimeoutVariable"/> when set, else <see cref="DefaultRequestTimeout"/>.
+    /// body and any redirects). Defaults to <see cref="RequestTimeoutVariable"/> when set, else <see cref="DefaultRequestTimeout"/>;
+    /// a variable that does not hold a usable number is reported once on <see cref="DiagnosticOutput"/>, at the first call.
     /// </summary>
     public static TimeSpan RequestTimeout
     {
@@ -59,7 +59,8 @@ public static partial class CommonTools
     /// <summary>
     /// The largest answer body, in bytes, that <see cref="SendGet"/> and <see cref="SendPost"/> read: a longer
     /// declared length is refused before reading, and a body that grows past it is cut off. Defaults to
-    /// <see cref="MaxBodySizeVariable"/> when set, else <see cref="DefaultMaxBodySize"/>.
+    /// <see cref="MaxBodySizeVariable"/> when set, else <see cref="DefaultMaxBodySize"/>; a variable that does
+    /// not hold a usable number is reported once on <see cref="DiagnosticOutput"/>, at the first call.
     /// </summary>
     public static int MaxBodySize
     {
@@ -73,20 +74,10 @@ public static partial class CommonTools
     }
 
     /// <summary>
-    /// Receives one line per web request: method, address without query, and the outcome. Bodies, query
-    /// strings and tokens are never written to it. Messages are dropped when unset. A setting from the
-    /// environment that could not be used is reported to the first logger set, once.
+    /// Receives one line per web request: method, address without query, and the outcome.
+    /// Bodies, query strings and tokens are never written to it. Messages are dropped when unset.
     /// </summary>
-    public static Action<string>? WebLogger
-    {
-        get => webLogger;
-        set
-        {
-            webLogger = value;
-            if (value is not null)
-                WebSettings.DeliverReports(value);
-        }
-    }
+    public static Action<string>? WebLogger { get; set; }
 
     /// <summary>The clock that times requests against <see cref="RequestTimeout"/>; tests drive their own.</summary>
     internal static TimeProvider WebClock { get; set; } = TimeProvider.System;
@@ -107,6 +98,7 @@ public static partial class CommonTools
     public static bool SendGet(string url, ref string content, string? token = null)
     {
         var deadline = new WebDeadline(WebClock, RequestTimeout);
+        WebSettings.ReportOnce();
         var address = ParseAddress(url);
         var where = "GET " + LogAddress(address);
         content = string.Empty;
@@ -185,6 +177,7 @@ public static partial class CommonTools
     public static bool SendPost(string url, object jsonData, out string content)
     {
         var deadline = new WebDeadline(WebClock, RequestTimeout);
+        WebSettings.ReportOnce();
         ArgumentNullException.ThrowIfNull(jsonData);
         var address = ParseAddress(url);
         var where = "POST " + LogAddress(address);
@@ -285,11 +278,5 @@ public static partial class CommonTools
         return token is null ? message : message.Replace(token, "***", StringComparison.Ordinal);
     }
 
-    private static void Log(string message)
-    {
-        if (webLogger is not { } logger)
-            return;
-        WebSettings.DeliverReports(logger);
-        logger(message);
-    }
+    private static void Log(string message) => WebLogger?.Invoke(message);
 }

@@ -4,7 +4,7 @@ namespace Talvor.Common.Protocol;
 
 /// <summary>
 /// The web client's settings as the environment gives them when the process starts. A value that is set but
-/// unusable is reported once, through the web log as soon as one is set, and the default is used.
+/// unusable is reported once, on the library's diagnostic output at the first web call, and the default is used.
 /// </summary>
 internal static class WebSettings
 {
@@ -19,7 +19,7 @@ internal static class WebSettings
     // Room for the body's bytes and its text, well below the largest string .NET can hold.
     public const int MaxBodySizeLimit = 512 * 1024 * 1024;
 
-    private static string[]? pendingReports;
+    private static string[]? unreported;
 
     static WebSettings()
     {
@@ -28,20 +28,20 @@ internal static class WebSettings
             $"a number of seconds from {Seconds(MinRequestTimeoutSetting)} to {Seconds(MaxRequestTimeout)}", t => Seconds(t) + " s", reports);
         InitialMaxBodySize = Read(MaxBodySizeVariable, ParseBodySize, DefaultMaxBodySize,
             $"a whole number of bytes from 1 to {MaxBodySizeLimit}", b => b.ToString(CultureInfo.InvariantCulture) + " bytes", reports);
-        pendingReports = reports.Count > 0 ? [.. reports] : null;
+        unreported = reports.Count > 0 ? [.. reports] : null;
     }
 
     public static TimeSpan InitialRequestTimeout { get; }
 
     public static int InitialMaxBodySize { get; }
 
-    /// <summary>Hands the reports on unusable settings to <paramref name="logger"/>, the first time only.</summary>
-    public static void DeliverReports(Action<string> logger)
+    /// <summary>Writes the reports on unusable settings to <see cref="DiagnosticOutput"/>, the first time only.</summary>
+    public static void ReportOnce()
     {
-        if (Volatile.Read(ref pendingReports) is null)
+        if (Volatile.Read(ref unreported) is null)
             return;
-        foreach (var report in Interlocked.Exchange(ref pendingReports, null) ?? [])
-            logger(report);
+        foreach (var report in Interlocked.Exchange(ref unreported, null) ?? [])
+            DiagnosticOutput.Write(report);
     }
 
     /// <summary>Seconds as the web log writes them: invariant, up to three decimals.</summary>

@@ -82,7 +82,7 @@ public class WebSettingsTests : WebToolsTestBase
 
         Assert.Equal(TimeSpan.FromSeconds(seconds), started.RequestTimeout);
         Assert.Equal(CommonTools.DefaultMaxBodySize, started.MaxBodySize);
-        Assert.Equal(reported ? [$"first: {CommonTools.RequestTimeoutVariable} is \"{value}\", not a number of seconds from 0.001 to 2147483.647: the default of 30 s is used"] : [], started.Reports);
+        Assert.Equal(reported ? [$"{CommonTools.RequestTimeoutVariable} is \"{value}\", not a number of seconds from 0.001 to 2147483.647: the default of 30 s is used"] : [], started.Reports);
     }
 
     public static TheoryData<string?, int, bool> BodySizeVariables => new()
@@ -106,6 +106,6 @@ public class WebSettingsTests : WebToolsTestBase
 
         Assert.Equal(bytes, started.MaxBodySize);
         Assert.Equal(CommonTools.DefaultRequestTimeout, started.RequestTimeout);
-        Assert.Equal(reported ? [$"first: {CommonTools.MaxBodySizeVariable} is \"{value}\", not a whole number of bytes from 1 to 536870912: the default of 16777216 bytes is used"] : [], started.Reports);
+        Assert.Equal(reported ? [$"{CommonTools.MaxBodySizeVariable} is \"{value}\", not a whole number of bytes from 1 to 536870912: the default of 16777216 bytes is used"] : [], started.Reports);
     }
 }

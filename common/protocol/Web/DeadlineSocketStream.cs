@@ -37,20 +37,21 @@ internal sealed class DeadlineSocketStream : Stream
         foreach (var address in addresses)
         {
             deadline.ThrowIfPassed();
-            var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false, NoDelay = true };
+            Socket? socket = null;
             try
             {
+                socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false, NoDelay = true };
                 ConnectOne(socket, new IPEndPoint(address, port), deadline);
                 return new DeadlineSocketStream(socket, deadline);
             }
             catch (SocketException e)
             {
-                socket.Dispose();
+                socket?.Dispose();
                 refused = e;
             }
             catch
             {
-                socket.Dispose();
+                socket?.Dispose();
                 throw;
             }
         }

@@ -204,21 +204,17 @@ public sealed class GameEngine
         var scene = ActiveScene;
         if (scene is not null)
         {
-            foreach (var component in scene.Components.ToArray())
-            {
-                if (!component.Started)
-                {
-                    component.Started = true;
-                    Guard(component, "start", component.Start);
-                }
-            }
-            foreach (var component in scene.Components.ToArray())
-            {
-                Guard(component, "update", component.Update);
-            }
+            // A component added meanwhile starts on the next frame; the list is copied into a buffer kept from frame to frame.
+            _components.Clear();
+            _components.AddRange(scene.Components);
+            StartAll(_components);
+            UpdateAll(_components);
+            _components.Clear();
         }
         Routines.Tick();
-        if (LoadingFrames && screenshotPath is null)
+        var updated = Time.GetTimestamp();
+        var loading = LoadingFrames;
+        if (loading && screenshotPath is null)
         {
             // Loading frames run back to back: one that would show what is shown already need not be drawn.
             Backend.RenderIfChanged(ActiveScene);
@@ -228,7 +224,67 @@ public sealed class GameEngine
             Backend.Render(ActiveScene, screenshotPath);
         }
         LastFrameDrawnTimestamp = Time.GetTimestamp();
-        _pacer.Wait(LoadingFrames ? () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
+        if (!loading)
+        {
+            NoteLongFrame(started, updated, LastFrameDrawnTimestamp);
+        }
+        _pacer.Wait(loading ? _loadingWake ??= () => Routines.AnyReady || !_mainThreadWork.IsEmpty : null);
+    }
+
+    private readonly List<Component> _components = [];
+    private Func<bool>? _loadingWake;
+
+    /// <summary>A frame whose work (not its wait) takes longer than this is logged, with where the time went.</summary>
+    public const double LongFrameMilliseconds = 25;
+
+    /// <summary>The longest frame's work since the engine started, outside loading frames (ms).</summary>
+    public double LongestFrameMilliseconds { get; private set; }
+
+    private void NoteLongFrame(long started, long updated, long drawn)
+    {
+        var total = Time.GetElapsedTime(started, drawn).TotalMilliseconds;
+        LongestFrameMilliseconds = Math.Max(LongestFrameMilliseconds, total);
+        if (total > LongFrameMilliseconds)
+        {
+            var update = Time.GetElapsedTime(started, updated).TotalMilliseconds;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"long frame {FrameCount} on {ActiveScene?.Name}: {total:0.0} ms (update {update:0.0} ms, draw {total - update:0.0} ms)"));
+        }
+    }
+
+    private static void StartAll(List<Component> components)
+    {
+        foreach (var component in components)
+        {
+            if (component.Started)
+            {
+                continue;
+            }
+            component.Started = true;
+            try
+            {
+                component.Start();
+            }
+            catch (Exception error)
+            {
+                Failed(component, "start", error);
+            }
+        }
+    }
+
+    private static void UpdateAll(List<Component> components)
+    {
+        foreach (var component in components)
+        {
+            try
+            {
+                component.Update();
+            }
+            catch (Exception error)
+            {
+                Failed(component, "update", error);
+            }
+        }
     }
 
     private void SwapScene()
@@ -249,15 +305,6 @@ public sealed class GameEngine
         SceneActivated?.Invoke(next);
     }
 
-    private static void Guard(Component component, string what, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception error)
-        {
-            Log.Error($"{component.GetType().FullName} {what} failed: {error}");
-        }
-    }
+    private static void Failed(Component component, string what, Exception error) =>
+        Log.Error($"{component.GetType().FullName} {what} failed: {error}");
 }

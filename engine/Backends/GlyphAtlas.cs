@@ -6,12 +6,22 @@ namespace Talvor.Engine.Backends;
 /// The glyphs of a set of codepoints rasterized and packed into an atlas image: the CPU half of
 /// loading a font, which may run on any thread. <see cref="Upload"/> (on the window's thread) makes
 /// the texture and hands the memory over to the font; an atlas never uploaded is freed by <see cref="Dispose"/>.
-/// Glyphs rasterized for an earlier atlas are taken from a <see cref="GlyphCache"/>.
+/// Glyphs rasterized for an earlier atlas are taken from a <see cref="GlyphCache"/>. Every atlas
+/// also holds printable ASCII and the ellipsis (so that a line of mixed text can draw from one
+/// atlas) and a solid block, <see cref="SolidBlock"/>, that filled rectangles are drawn with: a
+/// frame drawn from one atlas never switches textures.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     // What raylib itself pads TTF glyphs with in an atlas.
     private const int Padding = 4;
+
+    /// <summary>A private-use codepoint for the solid block; no text is expected to hold it.</summary>
+    public const int SolidBlock = 0xF8FF;
+
+    private const int SolidBlockSize = 8;
+
+    private static readonly int[] Always = [.. Enumerable.Range(32, 95), 0x2026];
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -36,15 +46,35 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     public static GlyphAtlas? Rasterize(GlyphCache cache, int[] codepoints)
     {
-        var glyphs = cache.Glyphs(codepoints);
+        int[] all = [.. Always.Union(codepoints.Where(c => c != SolidBlock))];
+        var glyphs = cache.Glyphs(all);
         var fontSize = cache.FontSize;
         if (glyphs is null)
         {
             return null;
         }
+        glyphs = (GlyphInfo*)Raylib.MemRealloc(glyphs, (uint)((all.Length + 1) * sizeof(GlyphInfo)));
+        glyphs[all.Length] = Solid();
+        all = [.. all, SolidBlock];
         Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, fontSize, Padding, 0);
-        return new GlyphAtlas(codepoints, fontSize, glyphs, recs, image);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, all.Length, fontSize, Padding, 0);
+        return new GlyphAtlas(all, fontSize, glyphs, recs, image);
+    }
+
+    /// <summary>The solid block: a small square of full coverage, in the glyph images' format.</summary>
+    private static GlyphInfo Solid()
+    {
+        var pixels = (byte*)Raylib.MemAlloc(SolidBlockSize * SolidBlockSize);
+        new Span<byte>(pixels, SolidBlockSize * SolidBlockSize).Fill(255);
+        var image = new Image
+        {
+            Data = pixels,
+            Width = SolidBlockSize,
+            Height = SolidBlockSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayscale,
+        };
+        return new GlyphInfo { Value = SolidBlock, Image = image, AdvanceX = SolidBlockSize };
     }
 
     /// <summary>Makes the font: the atlas texture is created (window thread only) and the glyphs move to the font.</summary>

@@ -22,7 +22,7 @@ public sealed class HeadlessBackend(int targetFps = 60) : IBackend
 
     public IAudioOutput Audio => Sounds;
 
-    /// <summary>The visible texts of the last frame, in drawing order.</summary>
+    /// <summary>The visible texts of the last frame, in drawing order (a new list whenever they may have changed).</summary>
     public IReadOnlyList<string> LastFrameTexts { get; private set; } = [];
 
     public string? LastSceneName { get; private set; }
@@ -34,13 +34,34 @@ public sealed class HeadlessBackend(int targetFps = 60) : IBackend
     {
         FramesRendered++;
         LastSceneName = scene?.Name;
-        LastFrameTexts = scene is null
-            ? []
-            : scene.Elements.OfType<TextElement>().Where(t => t.Visible).Select(t => t.Text).ToList();
+        // A scene unchanged since the last frame shows the same texts: the list is kept (a frame costs nothing).
+        if (scene != _textsScene || scene?.Version != _textsVersion)
+        {
+            LastFrameTexts = scene is null ? [] : VisibleTexts(scene);
+            _textsScene = scene;
+            _textsVersion = scene?.Version ?? -1;
+        }
         if (screenshotPath is not null)
         {
             Log.Warning($"headless run: no screenshot written to {screenshotPath} (there are no pixels)");
         }
+    }
+
+    private Scene? _textsScene;
+    private long _textsVersion = -1;
+
+    private static List<string> VisibleTexts(Scene scene)
+    {
+        var texts = new List<string>();
+        var elements = scene.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is TextElement { Visible: true } text)
+            {
+                texts.Add(text.Text);
+            }
+        }
+        return texts;
     }
 
     public void Dispose()

@@ -10,28 +10,24 @@ namespace Talvor.Engine.Backends;
 /// The native window, drawn with raylib. The game lays out at a design resolution; the window is
 /// resizable and the picture is scaled to it with bars on the sides it does not fill (see
 /// <see cref="Viewport"/>), and the mouse is read back through the same transform. F11 and
-/// Alt+Enter switch full screen; Escape is the game's, not a way out (the close button is). The glyph atlas holds the codepoints of the texts shown so
-/// far (plus printable ASCII) and is rebuilt when a text brings a codepoint it lacks. Texts announced
-/// with <see cref="PrepareText"/> have their glyphs rasterized on a worker thread, so the frame that
-/// first shows them only uploads the atlas.
+/// Alt+Enter switch full screen; Escape is the game's, not a way out (the close button is).
+/// Text is drawn at its size in the window from glyphs rasterized for the window's scale, kept in
+/// pages that grow with the texts shown (see <see cref="GlyphPages"/>); texts announced with
+/// <see cref="PrepareText"/> have their glyphs rasterized on a worker thread. A frame whose scene
+/// has not changed since the last (<see cref="Scene.Version"/>) costs no allocation.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     private readonly WindowOptions _options;
-    private readonly byte[]? _fontBytes;
-    private readonly GlyphCache? _glyphCache;
-    private readonly object _gate = new();
-    private readonly SortedSet<int> _codepoints = new(Enumerable.Range(32, 95).Append(0x2026));
-    private HashSet<int> _fontCodepoints = [];
-    private Task<GlyphAtlas?>? _building;
-    private int _buildingCount;
-    private Font _font;
-    private FontGlyphs _glyphs = null!;
-    private bool _customFont;
-    private bool _atlasStale = true;
+    private readonly GlyphPages? _pages;
     private readonly TimeProvider _time;
     private readonly Talvor.Engine.Audio.RaylibAudio? _audio;
+    private FontGlyphs _glyphs;
     private bool _open;
+
+    // What the glyphs were last made drawable for: the scene and its version.
+    private Scene? _glyphsScene;
+    private long _glyphsVersion = -1;
 
     /// <param name="time">The clock that says when an unchanged picture is drawn again (the system's by default).</param>
     public RaylibBackend(WindowOptions options, TimeProvider? time = null)
@@ -40,6 +36,7 @@ public sealed class RaylibBackend : IBackend
         _time = time ?? TimeProvider.System;
         EnsureDisplay();
         var fontPath = FontFile.Find(options.FontPath);
+        byte[]? fontBytes = null;
         if (fontPath is null)
         {
             Log.Warning("no CJK font found (set a font path); Chinese text will not draw");
@@ -50,10 +47,7 @@ public sealed class RaylibBackend : IBackend
             {
                 Log.Warning($"font {options.FontPath} not found; using {fontPath}");
             }
-            _fontBytes = FontFile.LoadSingleFace(fontPath);
-            _glyphCache = new GlyphCache(_fontBytes, options.AtlasFontSize);
-            // The first atlas (printable ASCII) is rasterized while the window opens.
-            PrepareText([]);
+            fontBytes = FontFile.LoadSingleFace(fontPath);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -64,6 +58,12 @@ public sealed class RaylibBackend : IBackend
         }
         _open = true;
         FitToDisplay();
+        if (fontBytes is not null)
+        {
+            _pages = new GlyphPages(fontBytes, options.AtlasFontSize, Viewport.Scale);
+            // Printable ASCII and the ellipsis that cuts long lines, rasterized while the window settles.
+            _pages.Prepare([string.Concat(Enumerable.Range(32, 95).Select(c => (char)c)) + "…"]);
+        }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumWidth * options.DesignHeight / options.DesignWidth);
         // Escape belongs to the game (close an overlay, go back); the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -73,7 +73,7 @@ public sealed class RaylibBackend : IBackend
         }
         // The engine paces the frames on its own clock (raylib's wait runs slow and cannot be paused while loading).
         Raylib.SetTargetFPS(0);
-        SetFont(Raylib.GetFontDefault());
+        _glyphs = _pages?.Glyphs ?? new FontGlyphs(Raylib.GetFontDefault());
     }
 
     private const int MinimumWidth = 320;
@@ -103,12 +103,8 @@ public sealed class RaylibBackend : IBackend
 
     public Audio.IAudioOutput Audio => (Audio.IAudioOutput?)_audio ?? Talvor.Engine.Audio.SilentAudio.Instance;
 
-    private void SetFont(Font font)
-    {
-        _font = font;
-        _glyphs = new FontGlyphs(font);
-        _fitted.Clear();
-    }
+    /// <summary>The pixel size the glyphs are rasterized at now (0 with raylib's built-in font).</summary>
+    public int GlyphSize => _pages?.Size ?? 0;
 
     public string Name => "raylib";
 
@@ -132,17 +128,33 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(Scene? scene, string? screenshotPath)
     {
-        Draw(VisibleWithGlyphs(scene), screenshotPath);
-        _lastPicture = null;
+        var view = Viewport;
+        UpdateGlyphs(scene, view);
+        Draw(scene, view, screenshotPath);
+        _drawn = null;
     }
 
-    /// <summary>The scene's visible elements, once the atlas holds the glyphs of their texts.</summary>
-    private List<UiElement> VisibleWithGlyphs(Scene? scene)
+    /// <summary>
+    /// Takes the glyph pages that are done and, when the scene changed, makes the glyphs of its
+    /// visible texts drawable; a line is laid out again when the glyphs change.
+    /// </summary>
+    private void UpdateGlyphs(Scene? scene, Viewport view)
     {
-        var elements = scene?.Elements.Where(e => e.Visible).ToList() ?? [];
-        PrepareGlyphs(elements.OfType<TextElement>());
-        return elements;
+        if (_pages is null)
+        {
+            return;
+        }
+        var changed = scene is not null && (scene != _glyphsScene || scene.Version != _glyphsVersion);
+        _pages.Update(scene?.Elements, changed, view.Scale);
+        _glyphs = _pages.Glyphs;
+        _glyphsScene = scene;
+        _glyphsVersion = scene?.Version ?? -1;
     }
+
+    private int FontGeneration => _pages?.Generation ?? 0;
+
+    /// <summary>The glyph pages (null with raylib's built-in font).</summary>
+    internal GlyphPages? Pages => _pages;
 
     /// <summary>Frames drawn so far (frames left out by <see cref="RenderIfChanged"/> not counted).</summary>
     public int FramesDrawn { get; private set; }
@@ -152,28 +164,39 @@ public sealed class RaylibBackend : IBackend
     // The bars beside a letterboxed picture: darker than its background, so its edge shows.
     private static readonly Color Bars = new(8, 9, 12, 255);
 
-    private void Draw(List<UiElement> elements, string? screenshotPath)
+    private void Draw(Scene? scene, Viewport view, string? screenshotPath)
     {
         FramesDrawn++;
-        var view = Viewport;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        Raylib.BeginScissorMode((int)view.OffsetX, (int)view.OffsetY, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-        Raylib.DrawRectangleRec(new Rectangle(view.OffsetX, view.OffsetY, view.Width, view.Height), Background);
-        foreach (var element in elements)
+        Raylib.ClearBackground(Background);
+        if (scene is not null)
         {
-            switch (element)
+            // By index: an interface's enumerator would be an allocation a frame.
+            var elements = scene.Elements;
+            for (var i = 0; i < elements.Count; i++)
             {
-                case RectElement rect:
-                    var (x, y) = view.ToWindow(rect.X, rect.Y);
-                    Raylib.DrawRectangleRec(new Rectangle(x, y, rect.Width * view.Scale, rect.Height * view.Scale), ToColor(rect.Color));
-                    break;
-                case TextElement text:
-                    DrawText(text, view);
-                    break;
+                var element = elements[i];
+                if (!element.Visible)
+                {
+                    continue;
+                }
+                switch (element)
+                {
+                    case RectElement rect:
+                        var (x, y) = view.ToWindow(rect.X, rect.Y);
+                        var box = new Rectangle(x, y, rect.Width * view.Scale, rect.Height * view.Scale);
+                        if (!_glyphs.FillRectangle(box, ToColor(rect.Color)))
+                        {
+                            Raylib.DrawRectangleRec(box, ToColor(rect.Color));
+                        }
+                        break;
+                    case TextElement text:
+                        DrawText(text, view);
+                        break;
+                }
             }
         }
-        Raylib.EndScissorMode();
+        DrawBars(view);
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -192,50 +215,59 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndDrawing();
     }
 
-    // What the last drawn frame showed, and when it was drawn.
-    private List<DrawnElement>? _lastPicture;
-    private long _lastDrawn;
+    /// <summary>
+    /// Fills the window outside the picture: drawn last, the bars also hide whatever an element
+    /// drew past the picture's edges (cheaper than clipping, and nothing to fill when the window has the design's shape).
+    /// </summary>
+    private void DrawBars(Viewport view)
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var right = view.OffsetX + view.Width;
+        var bottom = view.OffsetY + view.Height;
+        FillBar(new Rectangle(0, 0, width, view.OffsetY));
+        FillBar(new Rectangle(0, bottom, width, height - bottom));
+        FillBar(new Rectangle(0, view.OffsetY, view.OffsetX, view.Height));
+        FillBar(new Rectangle(right, view.OffsetY, width - right, view.Height));
+    }
+
+    private void FillBar(Rectangle bar)
+    {
+        if (bar.Width > 0 && bar.Height > 0 && !_glyphs.FillRectangle(bar, Bars))
+        {
+            Raylib.DrawRectangleRec(bar, Bars);
+        }
+    }
+
+    /// <summary>What a drawn frame showed: the scene at a version, with the glyphs and the window's transform of then.</summary>
+    private readonly record struct Shown(Scene? Scene, long Version, int Glyphs, Viewport View);
+
+    // What the last frame drawn by RenderIfChanged showed (null once Render drew), and when.
+    private Shown? _drawn;
+    private long _drawnAt;
 
     // An unchanged picture is still drawn this often, so that a window uncovered meanwhile is painted again.
     private const long RedrawMilliseconds = 250;
 
     /// <summary>
-    /// Draws the frame unless it would show just what the window shows already (same elements, same
-    /// atlas) and was drawn less than a quarter of a second ago; a frame not drawn still reads the input.
+    /// Draws the frame unless it would show just what the window shows already (same scene version,
+    /// same glyphs, same window size) and was drawn less than a quarter of a second ago; a frame not
+    /// drawn still reads the input.
     /// </summary>
     public void RenderIfChanged(Scene? scene)
     {
-        var elements = VisibleWithGlyphs(scene);
-        var picture = PictureOf(elements);
+        var view = Viewport;
+        UpdateGlyphs(scene, view);
+        var shown = new Shown(scene, scene?.Version ?? 0, FontGeneration, view);
         var now = _time.GetTimestamp();
-        if (_lastPicture is not null && _time.GetElapsedTime(_lastDrawn, now).TotalMilliseconds < RedrawMilliseconds && picture.SequenceEqual(_lastPicture))
+        if (_drawn == shown && _time.GetElapsedTime(_drawnAt, now).TotalMilliseconds < RedrawMilliseconds)
         {
             Raylib.PollInputEvents();
             return;
         }
-        Draw(elements, null);
-        _lastPicture = picture;
-        _lastDrawn = now;
+        Draw(scene, view, null);
+        _drawn = shown;
+        _drawnAt = now;
     }
-
-    private List<DrawnElement> PictureOf(List<UiElement> elements)
-    {
-        var view = Viewport;
-        var picture = new List<DrawnElement>(elements.Count + 1) { new(0, _font.Texture.Id, view.Scale, view.OffsetX, view.OffsetY, default, null, 0, 0, false) };
-        foreach (var element in elements)
-        {
-            picture.Add(element switch
-            {
-                TextElement t => new DrawnElement(1, t.X, t.Y, 0, 0, t.Color, t.Text, t.FontSize, t.MaxWidth, t.CenterX),
-                RectElement r => new DrawnElement(2, r.X, r.Y, r.Width, r.Height, r.Color, null, 0, 0, false),
-                _ => new DrawnElement(3, element.X, element.Y, 0, 0, default, element.GetType().FullName, 0, 0, false),
-            });
-        }
-        return picture;
-    }
-
-    /// <summary>What one element looked like when drawn.</summary>
-    private readonly record struct DrawnElement(int Kind, float X, float Y, float Width, float Height, Rgba Color, string? Text, float FontSize, float MaxWidth, bool CenterX);
 
     // Where the real mouse was last frame (window pixels): a position is only reported when it moves,
     // so a scripted position holds until the player moves the mouse.
@@ -289,44 +321,7 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>
-    public Task PrepareText(IEnumerable<string> texts)
-    {
-        lock (_gate)
-        {
-            foreach (var text in texts)
-            {
-                AddCodepoints(text);
-            }
-            if (_fontBytes is null || !_atlasStale)
-            {
-                return Task.CompletedTask;
-            }
-            if (_buildingCount == _codepoints.Count)
-            {
-                return _building!;
-            }
-            Supersede();
-            var codepoints = _codepoints.ToArray();
-            var cache = _glyphCache!;
-            _buildingCount = codepoints.Length;
-            _building = Task.Run(() => GlyphAtlas.Rasterize(cache, codepoints));
-            return _building;
-        }
-    }
-
-    /// <summary>Drops the atlas being built (a newer one covers more); its memory is freed once it is done.</summary>
-    private void Supersede()
-    {
-        _building?.ContinueWith(static t =>
-        {
-            if (t.IsCompletedSuccessfully)
-            {
-                t.Result?.Dispose();
-            }
-        }, TaskScheduler.Default);
-        _building = null;
-        _buildingCount = 0;
-    }
+    public Task PrepareText(IEnumerable<string> texts) => _pages?.Prepare(texts) ?? Task.CompletedTask;
 
     private static readonly (Input.Key Key, KeyboardKey Code)[] KeyCodes =
     [
@@ -351,17 +346,6 @@ public sealed class RaylibBackend : IBackend
         (Input.Key.Minus, KeyboardKey.Minus), (Input.Key.Equal, KeyboardKey.Equal),
     ];
 
-    private void AddCodepoints(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
-            {
-                _atlasStale = true;
-            }
-        }
-    }
-
     /// <summary>Draws a line laid out in design units at its size in the window, from a whole pixel.</summary>
     private void DrawText(TextElement text, Viewport view)
     {
@@ -376,17 +360,17 @@ public sealed class RaylibBackend : IBackend
 
     private const float SmallestFittedSize = 16;
 
-    // Fitted lines by text, size and width: most texts stay the same from frame to frame. Emptied
-    // when the font changes (and when it grows large).
-    private readonly Dictionary<(string Text, float Size, float MaxWidth), (string Line, float Size, float Width)> _fitted = [];
-
-    /// <summary>The line as drawn: shrunk down to the smallest size and then cut with "…" until it fits its width; with its width.</summary>
+    /// <summary>
+    /// The line as drawn, in design units: shrunk down to the smallest size and then cut with "…"
+    /// until it fits its width; with its width. Kept on the element until its text, size or width
+    /// change, or the glyphs do.
+    /// </summary>
     private (string Line, float FontSize, float Width) Fit(TextElement text)
     {
-        var key = (text.Text, text.FontSize, text.MaxWidth);
-        if (_fitted.TryGetValue(key, out var known))
+        var font = FontGeneration;
+        if (text.Fitted is { } known && known.Font == font)
         {
-            return known;
+            return (known.Line, known.FontSize, known.Width);
         }
         var line = text.Text;
         var fontSize = text.FontSize;
@@ -406,67 +390,8 @@ public sealed class RaylibBackend : IBackend
                 width = _glyphs.Width(line, fontSize, 1);
             }
         }
-        if (_fitted.Count >= 8192)
-        {
-            _fitted.Clear();
-        }
-        var fitted = (line, fontSize, width);
-        _fitted[key] = fitted;
-        return fitted;
-    }
-
-    private void PrepareGlyphs(IEnumerable<TextElement> texts)
-    {
-        if (_fontBytes is null)
-        {
-            return;
-        }
-        GlyphAtlas? atlas;
-        lock (_gate)
-        {
-            var missing = false;
-            foreach (var text in texts)
-            {
-                AddCodepoints(text.Text);
-                missing = missing || text.Text.EnumerateRunes().Any(r => r.Value >= 32 && !_fontCodepoints.Contains(r.Value));
-            }
-            if (!_atlasStale)
-            {
-                return;
-            }
-            var building = _building;
-            var complete = building is not null && _buildingCount == _codepoints.Count;
-            if (complete && !missing && !building!.IsCompleted)
-            {
-                // Every glyph on screen is in the current atlas; the fuller one is taken once it is done.
-                return;
-            }
-            if (complete)
-            {
-                _building = null;
-                _buildingCount = 0;
-            }
-            else
-            {
-                Supersede();
-            }
-            atlas = complete ? building!.Result : GlyphAtlas.Rasterize(_glyphCache!, _codepoints.ToArray());
-            _atlasStale = false;
-        }
-        if (atlas is null)
-        {
-            Log.Warning("the font could not be loaded; using the built-in font");
-            return;
-        }
-        var font = atlas.Upload();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_customFont)
-        {
-            Raylib.UnloadFont(_font);
-        }
-        SetFont(font);
-        _fontCodepoints = [.. atlas.Codepoints];
-        _customFont = true;
+        text.Fitted = (font, line, fontSize, width);
+        return (line, fontSize, width);
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -477,16 +402,8 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        lock (_gate)
-        {
-            Supersede();
-        }
-        _glyphCache?.Dispose();
+        _pages?.Dispose();
         _audio?.Dispose();
-        if (_customFont)
-        {
-            Raylib.UnloadFont(_font);
-        }
         Raylib.CloseWindow();
         _open = false;
     }

@@ -12,6 +12,9 @@ namespace Talvor.Engine.Routines;
 public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = [];
+
+    // The routines of the frame being ticked, kept from frame to frame (a routine may start or stop others meanwhile).
+    private readonly List<Routine> _ticking = [];
     private long _frame;
 
     public int Count => _routines.Count;
@@ -65,7 +68,9 @@ public sealed class RoutineRunner
     public void Tick()
     {
         _frame++;
-        foreach (var routine in _routines.ToArray())
+        _ticking.Clear();
+        _ticking.AddRange(_routines);
+        foreach (var routine in _ticking)
         {
             if (routine.State != RoutineState.Running || routine.LastStepFrame == _frame)
             {
@@ -83,7 +88,8 @@ public sealed class RoutineRunner
             }
             Step(routine);
         }
-        _routines.RemoveAll(r => r.State != RoutineState.Running);
+        _ticking.Clear();
+        _routines.RemoveAll(static r => r.State != RoutineState.Running);
     }
 
     private void Step(Routine routine)

@@ -31,8 +31,18 @@ public sealed class Scene(string name)
     public T AddElement<T>(T element) where T : UiElement
     {
         _elements.Add(element);
+        element.Owner = this;
+        Invalidate();
         return element;
     }
+
+    /// <summary>
+    /// Grows whenever the scene would look different: an element added, or one of its elements
+    /// changed (the elements' setters say so). Equal numbers mean an equal picture.
+    /// </summary>
+    public long Version { get; private set; }
+
+    internal void Invalidate() => Version++;
 
     public T? Find<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
 

@@ -3,6 +3,7 @@ using Talvor.Engine.Backends;
 
 namespace Talvor.Engine.Tests.Backends;
 
+[Collection(RaylibCollection.Name)]
 public unsafe class FontGlyphsTests
 {
     private const int FontSize = 48;

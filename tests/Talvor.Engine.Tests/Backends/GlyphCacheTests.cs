@@ -3,6 +3,7 @@ using Talvor.Engine.Backends;
 
 namespace Talvor.Engine.Tests.Backends;
 
+[Collection(RaylibCollection.Name)]
 public unsafe class GlyphCacheTests
 {
     private const int FontSize = 32;
@@ -50,7 +51,9 @@ public unsafe class GlyphCacheTests
         using var atlas = GlyphAtlas.Rasterize(cache, larger);
 
         Assert.NotNull(small);
-        Assert.Equal(larger, atlas!.Codepoints);
+        // Besides those asked for: printable ASCII, the ellipsis and the solid block that boxes are drawn with.
+        int[] expected = [.. Enumerable.Range(32, 95), 0x2026, .. larger, GlyphAtlas.SolidBlock];
+        Assert.Equal(expected.Order(), atlas!.Codepoints.Order());
     }
 
     private static GlyphInfo* Direct(byte[] font, int[] codepoints)

@@ -6,6 +6,7 @@ using Talvor.Engine.Ui;
 namespace Talvor.Engine.Tests.Backends;
 
 /// <summary>The native window under a (virtual) X display: ./test.sh runs the tests under xvfb-run.</summary>
+[Collection(RaylibCollection.Name)]
 public class RaylibBackendTests
 {
     [Fact]

@@ -1,0 +1,350 @@
+using Raylib_cs;
+using Talvor.Engine.Logging;
+
+namespace Talvor.Engine.Backends;
+
+/// <summary>
+/// The glyph atlas as a set of pages, so that new text costs only its new glyphs. Texts announced
+/// ahead (<see cref="Prepare"/>, any thread) get a page of the glyphs they add, rasterized on a
+/// worker thread; the window's thread uploads each page once it is done. A text shown while its
+/// glyphs are not drawable yet (never announced, or announced too late) gets a page of just the
+/// glyphs it lacks, made on the spot: a frame never waits for a whole announced page. The glyphs are
+/// rasterized at the size the window's scale calls for; when the scale changes, every glyph is
+/// rasterized again at the new size on a worker thread while the old pages go on being drawn scaled.
+/// Past a few pages, they are packed into one on a worker thread (each page costs the draw a
+/// texture switch).
+/// </summary>
+internal sealed class GlyphPages : IDisposable
+{
+    // The size steps the glyphs are made at: a small resize does not rasterize everything again.
+    private const int SizeStep = 4;
+    private const int SmallestSize = 16;
+    private const int LargestSize = 128;
+
+    // More pages than this are packed into one.
+    private const int MostPages = 4;
+
+    private readonly byte[] _fontBytes;
+    private readonly int _baseSize;
+    private readonly object _gate = new();
+
+    // Every codepoint asked for so far, at any size: what a rebuild at another size covers.
+    private readonly HashSet<int> _wanted = [];
+
+    // The codepoints in pages or in builds of pages at the current size.
+    private readonly HashSet<int> _requested = [];
+    private readonly List<Task<GlyphAtlas?>> _building = [];
+    private GlyphCache _cache;
+    private Rebuild? _rebuild;
+    private bool _disposed;
+
+    // Main thread only.
+    private FontGlyphs _glyphs = new();
+    private readonly List<int> _missing = [];
+
+    /// <summary>Every glyph wanted, in one page: at a new size (with a cache of its own) or packed at the current one.</summary>
+    private sealed record Rebuild(int Size, GlyphCache Cache, Task<GlyphAtlas?> Build);
+
+    /// <param name="baseSize">The glyphs' pixel size at scale 1.</param>
+    public GlyphPages(byte[] fontBytes, int baseSize, float scale)
+    {
+        _fontBytes = fontBytes;
+        _baseSize = baseSize;
+        _cache = new GlyphCache(fontBytes, SizeFor(scale));
+    }
+
+    /// <summary>The pixel size the current pages' glyphs were made at.</summary>
+    public int Size => _cache.FontSize;
+
+    /// <summary>The drawable glyphs (window thread).</summary>
+    public FontGlyphs Glyphs => _glyphs;
+
+    /// <summary>
+    /// Grows whenever glyphs may measure differently: a new set of pages (the first, a new size, a
+    /// packing). A page added to the set does not count: the glyphs it adds were on no line drawn yet,
+    /// and the glyphs it repeats look the same.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The pages made or uploaded so far at the current size.</summary>
+    public int PageCount => _glyphs.Pages.Count;
+
+    public int SizeFor(float scale) =>
+        Math.Clamp((int)MathF.Round(_baseSize * scale / SizeStep) * SizeStep, SmallestSize, LargestSize);
+
+    /// <summary>Callable from any thread: the glyphs the texts add are rasterized on a worker thread at once.</summary>
+    public Task Prepare(IEnumerable<string> texts)
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return Task.CompletedTask;
+            }
+            var added = new List<int>();
+            foreach (var text in texts)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value >= 32 && _requested.Add(rune.Value))
+                    {
+                        _wanted.Add(rune.Value);
+                        added.Add(rune.Value);
+                    }
+                }
+            }
+            if (added.Count == 0)
+            {
+                // Nothing new: ready once the pages asked for before are.
+                return _building.Count == 0 ? Task.CompletedTask : Task.WhenAll(_building);
+            }
+            var build = RasterizeLater(_cache, added.ToArray());
+            _building.Add(build);
+            return build;
+        }
+    }
+
+    /// <summary>
+    /// Window thread, before a frame is drawn: uploads the pages that are done, takes a rebuild at the
+    /// size <paramref name="scale"/> calls for, and, when the picture changed (or the pages were
+    /// replaced), makes sure each glyph of the visible texts among <paramref name="elements"/> is drawable.
+    /// </summary>
+    public void Update(IReadOnlyList<Ui.UiElement>? elements, bool changed, float scale)
+    {
+        lock (_gate)
+        {
+            StartRebuild(SizeFor(scale));
+            var replaced = TakeRebuild();
+            UploadDone();
+            if (elements is not null && (changed || replaced))
+            {
+                MakeDrawable(elements);
+            }
+        }
+    }
+
+    private void StartRebuild(int size)
+    {
+        if (_rebuild?.Size == size || _wanted.Count == 0)
+        {
+            return;
+        }
+        if (size == Size && PageCount <= MostPages)
+        {
+            // At the current size: a rebuild for another size is no longer wanted, and packing waits for enough pages.
+            if (_rebuild is not null)
+            {
+                Forget(_rebuild);
+                _rebuild = null;
+            }
+            return;
+        }
+        Forget(_rebuild);
+        var cache = size == Size ? _cache : new GlyphCache(_fontBytes, size);
+        _rebuild = new Rebuild(size, cache, RasterizeLater(cache, _wanted.ToArray()));
+    }
+
+    // Its own method: a closure in a method run every frame would be made on every call.
+    private static Task<GlyphAtlas?> RasterizeLater(GlyphCache cache, int[] codepoints) =>
+        Task.Run(() => GlyphAtlas.Rasterize(cache, codepoints));
+
+    private bool TakeRebuild()
+    {
+        if (_rebuild is not { Build.IsCompleted: true } rebuild)
+        {
+            return false;
+        }
+        _rebuild = null;
+        var atlas = Wait(rebuild.Build);
+        if (atlas is null)
+        {
+            if (rebuild.Cache != _cache)
+            {
+                rebuild.Cache.Dispose();
+            }
+            return false;
+        }
+        Swap(rebuild, atlas);
+        return true;
+    }
+
+    /// <summary>Puts the rebuild's one page in place of every page there was (a method of its own: its closure would cost every frame).</summary>
+    private void Swap(Rebuild rebuild, GlyphAtlas atlas)
+    {
+        // The old size's pages and builds go; the glyphs asked for since the rebuild began get a page of their own.
+        var old = _cache;
+        var building = _building.ToArray();
+        _building.Clear();
+        Task.WhenAll(building).ContinueWith(_ =>
+        {
+            foreach (var task in building)
+            {
+                if (task.IsCompletedSuccessfully)
+                {
+                    task.Result?.Dispose();
+                }
+            }
+            if (old != rebuild.Cache)
+            {
+                old.Dispose();
+            }
+        }, TaskScheduler.Default);
+        Unload();
+        _cache = rebuild.Cache;
+        _requested.Clear();
+        _requested.UnionWith(atlas.Codepoints);
+        _glyphs = new FontGlyphs();
+        Upload(atlas);
+        var since = _wanted.Where(c => !_requested.Contains(c)).ToArray();
+        if (since.Length > 0)
+        {
+            _requested.UnionWith(since);
+            _building.Add(RasterizeLater(_cache, since));
+        }
+        if (old != _cache)
+        {
+            Log.Info($"glyphs rasterized again at {Size} px for the window's scale");
+        }
+    }
+
+    /// <summary>Uploads the pages that are done, in the order they were asked for.</summary>
+    private void UploadDone()
+    {
+        while (_building.Count > 0 && _building[0].IsCompleted)
+        {
+            var build = _building[0];
+            _building.RemoveAt(0);
+            if (Wait(build) is { } atlas)
+            {
+                Upload(atlas);
+            }
+        }
+    }
+
+    private static GlyphAtlas? Wait(Task<GlyphAtlas?> build)
+    {
+        try
+        {
+            return build.GetAwaiter().GetResult();
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"glyphs could not be rasterized: {error.Message}");
+            return null;
+        }
+    }
+
+    private void MakeDrawable(IReadOnlyList<Ui.UiElement> elements)
+    {
+        _missing.Clear();
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Ui.TextElement { Visible: true } text)
+            {
+                continue;
+            }
+            foreach (var rune in text.Text.EnumerateRunes())
+            {
+                var c = rune.Value;
+                if (c < 32 || _glyphs.Has(c))
+                {
+                    continue;
+                }
+                // Even when a page on its way has it: these few now cost less than waiting for the page.
+                if (!_missing.Contains(c))
+                {
+                    _requested.Add(c);
+                    _wanted.Add(c);
+                    _missing.Add(c);
+                }
+            }
+        }
+        if (_missing.Count > 0 && GlyphAtlas.Rasterize(_cache, [.. _missing]) is { } atlas)
+        {
+            Upload(atlas);
+        }
+    }
+
+    private void Upload(GlyphAtlas atlas)
+    {
+        var font = atlas.Upload();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (_glyphs.Pages.Count == 0)
+        {
+            Generation++;
+        }
+        _glyphs.Add(font);
+    }
+
+    private void Unload()
+    {
+        foreach (var page in _glyphs.Pages)
+        {
+            Raylib.UnloadFont(page);
+        }
+    }
+
+    /// <summary>Drops a rebuild not taken; its atlas (and its own cache) are freed once it is done.</summary>
+    private void Forget(Rebuild? rebuild)
+    {
+        if (rebuild is not null)
+        {
+            FreeWhenDone(rebuild, _cache);
+        }
+    }
+
+    private static void FreeWhenDone(Rebuild rebuild, GlyphCache current)
+    {
+        rebuild.Build.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                t.Result?.Dispose();
+            }
+            if (rebuild.Cache != current)
+            {
+                rebuild.Cache.Dispose();
+            }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Ends once every page asked for and any rebuild are done (not yet taken: the next <see cref="Update"/> takes them).</summary>
+    public Task Settled()
+    {
+        lock (_gate)
+        {
+            return Task.WhenAll([.. _building, .. _rebuild is null ? Array.Empty<Task>() : [_rebuild.Build]]);
+        }
+    }
+
+    /// <summary>Window thread: frees the pages; builds still running free theirs when done.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            Forget(_rebuild);
+            _rebuild = null;
+            var building = _building.ToArray();
+            _building.Clear();
+            var cache = _cache;
+            Task.WhenAll(building).ContinueWith(_ =>
+            {
+                foreach (var task in building)
+                {
+                    if (task.IsCompletedSuccessfully)
+                    {
+                        task.Result?.Dispose();
+                    }
+                }
+                cache.Dispose();
+            }, TaskScheduler.Default).Wait();
+            Unload();
+            _glyphs = new FontGlyphs();
+        }
+    }
+}

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using GameLogic.Data;
+using GameLogic.Net;
 using GameLogic.Screens;
 using GameLogic.Views;
 using Talvor.Engine;
@@ -28,6 +29,8 @@ public sealed class Level1Game : Component
     private long _startTimestamp;
     private bool _timingLogged;
     private IDisposable? _loadingFrames;
+    private GameSession _session = null!;
+    private ConnectionBanner? _banner;
 
     /// <summary>The design loader, once the load order is worked out.</summary>
     public DesignTableLoader? Tables => _load?.Tables;
@@ -43,6 +46,9 @@ public sealed class Level1Game : Component
 
     public bool LogOpen => _host.LogOpen;
 
+    /// <summary>The player's standing with the game service.</summary>
+    public GameSession Session => _session;
+
     public override void Start()
     {
         _startTimestamp = Stopwatch.GetTimestamp();
@@ -50,6 +56,9 @@ public sealed class Level1Game : Component
         _loadingFrames = Engine.RunLoadingFrames("design table load");
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
+        // The battle's model is built beside the load and asks this session for its fights.
+        _session = new GameSession(Engine.Network);
+        GameSession.Current = _session;
         // The load starts first, before anything else of the scene is built.
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
@@ -69,6 +78,7 @@ public sealed class Level1Game : Component
 
     public override void Update()
     {
+        _session.Update();
         if (_host.Ready)
         {
             // The screens were drawn on the previous frame: from now on frames keep the target rate.
@@ -85,6 +95,9 @@ public sealed class Level1Game : Component
         {
             return;
         }
+        // Made once the screens and their bar are up, so that it is drawn over the bar.
+        _banner ??= new ConnectionBanner(Scene, Engine.Backend);
+        _banner.Show(_session);
         if (!_timingLogged)
         {
             // The main screen was drawn on the previous frame.
@@ -171,6 +184,7 @@ public sealed class Level1Game : Component
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
         _host.Finish(completion.Result, reports);
+        _session.BeginPlaying();
         foreach (var element in _titleElements)
         {
             element.Visible = false;

@@ -1,50 +1,57 @@
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
-using Talvor.Common.Model;
 
 namespace GameLogic.Battle;
 
 /// <summary>
-/// The battle screen's state: which two compositions fight (red and blue), the seed, and the playback
-/// of their simulated fight. Choosing another composition or seed runs the fight again.
+/// The battle screen's state: which composition the player's formation fights (blue), the seed, and
+/// the playback of the fight, which the <see cref="IBattleSource"/> runs (the game service). Choosing
+/// another composition or seed asks for a new fight; its playback replaces the old one once it is in.
 /// </summary>
 public sealed class BattleSession
 {
     public const int DefaultSeed = 1223;
 
-    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, int seed = DefaultSeed, int framesPerAction = 15)
+    private PendingBattle? _pending;
+    private BattlePlayback? _playback;
+    private bool _wanted;
+
+    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, IBattleSource? source, int seed = DefaultSeed, int framesPerAction = 15)
     {
         Compositions = compositions;
+        Source = source;
         Seed = seed;
         FramesPerAction = framesPerAction;
-        // The two fullest compositions face each other first: blue the fullest, red the next.
-        var bySize = Enumerable.Range(0, compositions.Count)
-            .OrderByDescending(i => BattleFormation.Place(compositions[i], BattleCamp.红方).Units.Count)
-            .ThenBy(i => i)
-            .ToList();
+        // The fullest composition comes to fight first.
+        var bySize = Enumerable.Range(0, compositions.Count).OrderByDescending(i => UnitsOf(compositions[i]).Count()).ThenBy(i => i).ToList();
         BlueIndex = bySize.Count > 0 ? bySize[0] : 0;
-        RedIndex = bySize.Count > 1 ? bySize[1] : BlueIndex;
-        if (compositions.Count > 0)
-        {
-            Run();
-        }
+        _wanted = compositions.Count > 0;
+        Status = compositions.Count == 0 ? "没有战斗组合数据" : source is null ? "没有游戏服务: 战斗由服务进行" : "等待服务的战斗…";
     }
 
-    /// <summary>Two stand-in compositions of two units each, fighting one action a frame (needs no table).</summary>
+    /// <summary>A stand-in composition against the fixed stand-in fight, one action a frame (needs no table and no service).</summary>
     public static BattleSession StandIn()
     {
-        var unit = new PveAiObject { Id = 1, Name = "甲", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
-        var composition = new BattleUnitSetObject { Id = 1, Name = "甲", UnitName = "甲", F1 = unit, B1 = unit };
-        return new BattleSession([composition, composition], framesPerAction: 1);
+        var unit = new PveAiObject { Id = 1, Name = "乙", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
+        var composition = new BattleUnitSetObject { Id = 1, Name = "乙", UnitName = "乙", F1 = unit };
+        return new BattleSession([composition], new StandInBattle(), framesPerAction: 1);
     }
 
     /// <summary>The compositions with at least one unit, in table order.</summary>
     public static IReadOnlyList<BattleUnitSetObject> CompositionsFromTables() =>
-        MetaTable<BattleUnitSetObject>.ItemList.Where(c => BattleFormation.Place(c, BattleCamp.红方).Units.Count > 0).ToList();
+        MetaTable<BattleUnitSetObject>.ItemList.Where(c => UnitsOf(c).Any()).ToList();
+
+    /// <summary>The units of a composition's ten places, front row first.</summary>
+    public static IEnumerable<PveAiObject> UnitsOf(BattleUnitSetObject composition)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        return new[] { composition.F1, composition.F2, composition.F3, composition.F4, composition.F5, composition.B1, composition.B2, composition.B3, composition.B4, composition.B5 }
+            .OfType<PveAiObject>();
+    }
 
     public IReadOnlyList<BattleUnitSetObject> Compositions { get; }
 
-    public int RedIndex { get; private set; }
+    public IBattleSource? Source { get; }
 
     public int BlueIndex { get; private set; }
 
@@ -52,45 +59,74 @@ public sealed class BattleSession
 
     public int FramesPerAction { get; }
 
-    public BattleFormation? Red { get; private set; }
+    /// <summary>The composition the player fights, if there is any.</summary>
+    public BattleUnitSetObject? Blue => Compositions.Count > 0 ? Compositions[BlueIndex] : null;
 
-    public BattleFormation? Blue { get; private set; }
+    public string RedName => Source?.PlayerName ?? "";
 
-    public BattlePlayback? Playback { get; private set; }
+    public string BlueName => Blue is { } blue ? blue.UnitName ?? blue.Name ?? "" : "";
 
-    /// <summary>Runs the fight again so far as a new one starts (a different composition or seed).</summary>
+    /// <summary>What the screen says while no fight is shown: why, or that one is on its way.</summary>
+    public string Status { get; private set; }
+
+    /// <summary>The fight's playback, once one is in. Reading it asks for a wanted fight and takes one that has arrived.</summary>
+    public BattlePlayback? Playback
+    {
+        get
+        {
+            Poll();
+            return _playback;
+        }
+    }
+
+    /// <summary>Grows each time a new fight's playback comes in.</summary>
     public int Generation { get; private set; }
 
     /// <summary>The names of every composition and unit that can come to fight.</summary>
     public IEnumerable<string> Texts =>
         Compositions.Select(c => c.UnitName ?? c.Name ?? "")
-            .Concat(Compositions.SelectMany(c => BattleFormation.Place(c, BattleCamp.红方).Units).Select(u => u.Unit.Name ?? ""));
+            .Concat(Compositions.SelectMany(UnitsOf).Select(u => u.Name ?? ""))
+            .Append(Status).Append(RedName);
 
-    public void ChangeRed(int delta) => Choose(Wrap(RedIndex + delta), BlueIndex, Seed);
+    public void ChangeBlue(int delta) => Choose(Wrap(BlueIndex + delta), Seed);
 
-    public void ChangeBlue(int delta) => Choose(RedIndex, Wrap(BlueIndex + delta), Seed);
+    public void NextSeed() => Choose(BlueIndex, Seed + 1);
 
-    public void NextSeed() => Choose(RedIndex, BlueIndex, Seed + 1);
-
-    private void Choose(int red, int blue, int seed)
+    private void Choose(int blue, int seed)
     {
-        RedIndex = red;
         BlueIndex = blue;
         Seed = seed;
-        if (Compositions.Count > 0)
-        {
-            Run();
-        }
+        _wanted = Compositions.Count > 0;
+        Poll();
     }
 
     private int Wrap(int index) => Compositions.Count == 0 ? 0 : ((index % Compositions.Count) + Compositions.Count) % Compositions.Count;
 
-    private void Run()
+    private void Poll()
     {
-        Red = BattleFormation.Place(Compositions[RedIndex], BattleCamp.红方);
-        Blue = BattleFormation.Place(Compositions[BlueIndex], BattleCamp.蓝方);
-        var events = new BattleSimulator(Red, Blue, Seed).Run();
-        Playback = new BattlePlayback(BattleReplay.FromEvents(events), FramesPerAction);
-        Generation++;
+        if (_pending is { IsDone: true } done)
+        {
+            _pending = null;
+            if (done.Events is { } events)
+            {
+                _playback = new BattlePlayback(BattleReplay.FromEvents(events, ""), FramesPerAction);
+                Generation++;
+            }
+            else
+            {
+                Status = done.Error ?? "战斗没有结果";
+            }
+        }
+        // One fight at a time: a choice made meanwhile is asked for once the fight before it is in.
+        if (_wanted && _pending is null && Source is { Ready: true } source && Blue is { } blue)
+        {
+            _wanted = false;
+            Status = "等待服务的战斗…";
+            _pending = source.Fight(blue.Id, Seed);
+            if (_pending.IsDone)
+            {
+                Poll();
+            }
+        }
     }
 }

@@ -66,12 +66,11 @@ public sealed class BattleScreen : GameScreen
         AddButton("空格 暂停", Key.Space, 20);
         AddButton("N 单步", Key.N, 150);
         AddButton("R 重来", Key.R, 280);
-        AddButton("↑↓ 换红方", Key.Up, 410);
-        AddButton("←→ 换蓝方", Key.Right, 540);
-        AddButton("S 换种子", Key.S, 670);
+        AddButton("←→ 换蓝方", Key.Right, 410);
+        AddButton("S 换种子", Key.S, 540);
         if (session.Playback is null)
         {
-            _message.Text = "没有战斗组合数据";
+            _message.Text = session.Status;
         }
         else
         {
@@ -110,14 +109,6 @@ public sealed class BattleScreen : GameScreen
                 input.Press(key);
             }
         }
-        if (input.IsPressed(Key.Up))
-        {
-            _session.ChangeRed(1);
-        }
-        if (input.IsPressed(Key.Down))
-        {
-            _session.ChangeRed(-1);
-        }
         if (input.IsPressed(Key.Right))
         {
             _session.ChangeBlue(1);
@@ -132,6 +123,7 @@ public sealed class BattleScreen : GameScreen
         }
         if (_session.Playback is not { } playback)
         {
+            _message.Text = _session.Status;
             return;
         }
         if (input.IsPressed(Key.Space))
@@ -173,8 +165,8 @@ public sealed class BattleScreen : GameScreen
         _shownGeneration = _session.Generation;
         _shownPaused = playback.Paused;
 
-        _redName.Text = $"红方 · {_session.Red!.Name}";
-        _blueName.Text = $"蓝方 · {_session.Blue!.Name}";
+        _redName.Text = $"红方 · {_session.RedName}";
+        _blueName.Text = $"蓝方 · {_session.BlueName}";
         _round.Text = string.Create(CultureInfo.InvariantCulture, $"第 {playback.Round}/{playback.Replay.Rounds} 回合");
         var units = playback.Replay.Units.ToDictionary(u => u.id!, StringComparer.Ordinal);
         var current = playback.Current;

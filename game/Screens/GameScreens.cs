@@ -1,5 +1,6 @@
 using GameLogic.Battle;
 using GameLogic.Map;
+using GameLogic.Net;
 using Talvor.Common.Meta.Model;
 
 namespace GameLogic.Screens;
@@ -35,12 +36,13 @@ public static class GameScreens
 
     /// <summary>
     /// The battle reads units and their compositions: their rows only (no lookups), so it may be built
-    /// as soon as those are loaded, beside the load of the tables after them.
+    /// as soon as those are loaded, beside the load of the tables after them. Its fights come from the
+    /// game service, once the player has entered the game.
     /// </summary>
     public static readonly ScreenKind<BattleSession> Battle = new(
         BattleScreen.ScreenTitle,
         [typeof(PveAiObject), typeof(BattleUnitSetObject)],
-        _ => new BattleSession(BattleSession.CompositionsFromTables()),
+        _ => new BattleSession(BattleSession.CompositionsFromTables(), GameSession.Current),
         session => session.Texts,
         (scene, session) => new BattleScreen(scene, session),
         BattleSession.StandIn);

@@ -12,7 +12,7 @@ namespace GameLogic.Tests;
 public class Level1HeadlessTests
 {
     [Fact]
-    public void AScriptDrivesTheGameThroughEveryScreen()
+    public async Task AScriptDrivesTheGameThroughEveryScreen()
     {
         using var content = new TestContent(TestContent.WithDesign);
         var backend = new HeadlessBackend(240);
@@ -22,6 +22,9 @@ public class Level1HeadlessTests
         using (var app = new LoaderApp(backend, content.StreamingAssets, content.Settings()))
         {
             var engine = app.Engine;
+            // The game service runs in this process, as the loader runs it with no --server.
+            var service = GameConnection.Open(null, content.Saves)!;
+            engine.Network = service.Client;
             engine.Script = InputScript.Parse("""
                 until 1200 主界面 1
                 wait 2
@@ -66,6 +69,7 @@ public class Level1HeadlessTests
             }
             Assert.False(app.StartupFailed, app.Loader.StartupError?.ToString());
             Assert.Null(engine.Script.Failure);
+            await service.DisposeAsync();
         }
 
         Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted"], seen.Keys);
@@ -80,7 +84,9 @@ public class Level1HeadlessTests
         Assert.Contains("洛阳", seen["map"]);
         Assert.Contains(seen["map"], t => t.StartsWith("我的城堡 · 建筑", StringComparison.Ordinal));
         Assert.Contains(seen["battle"], t => t.StartsWith("第 1/", StringComparison.Ordinal));
-        Assert.Contains("红方 · 曹营", seen["battle"]);
+        // The player's formation, as the service placed it, against the composition chosen.
+        Assert.Contains(seen["battle"], t => t.StartsWith("红方 · ", StringComparison.Ordinal) && t.EndsWith('1'));
+        Assert.Contains(seen["battle"], t => t.StartsWith("服务 · 已连接 · ", StringComparison.Ordinal));
         Assert.Contains("蓝方 · 东吴水军", seen["battle"]);
         Assert.Contains(log.Lines, l => l.Contains("level1: design tables: 51 loaded", StringComparison.Ordinal) && l.Contains("0 with errors", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.StartsWith("level1: timing: first frame to main screen", StringComparison.Ordinal));

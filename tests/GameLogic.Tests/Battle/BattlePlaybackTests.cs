@@ -1,6 +1,8 @@
 using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
+using Talvor.Server.Battle;
+using Talvor.TestSupport;
 
 namespace GameLogic.Tests.Battle;
 

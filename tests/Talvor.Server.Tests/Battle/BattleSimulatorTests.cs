@@ -1,8 +1,9 @@
-using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
+using Talvor.Server.Battle;
+using Talvor.TestSupport;
 
-namespace GameLogic.Tests.Battle;
+namespace Talvor.Server.Tests.Battle;
 
 public class BattleSimulatorTests
 {
@@ -13,9 +14,9 @@ public class BattleSimulatorTests
     {
         var (red, blue) = BattleFixture.Pair();
 
-        Assert.Equal(["红方_前排_Order1", "红方_前排_Order2", "红方_后排_Order1"], red.Units.Select(u => u.Id));
-        Assert.Equal(["蓝方_前排_Order1", "蓝方_后排_Order3"], blue.Units.Select(u => u.Id));
-        Assert.Equal("丁", blue.Units[0].Unit.Name);
+        Assert.Equal(["红方_前排_Order1", "红方_前排_Order2", "红方_后排_Order1"], red.Units.Select(u => u.Slot.ToString()));
+        Assert.Equal(["蓝方_前排_Order1", "蓝方_后排_Order3"], blue.Units.Select(u => u.Slot.ToString()));
+        Assert.Equal("丁", blue.Units[0].Name);
     }
 
     [Fact]

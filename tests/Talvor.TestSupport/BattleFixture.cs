@@ -1,10 +1,10 @@
-using GameLogic.Battle;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Server.Battle;
 
-namespace GameLogic.Tests.Battle;
+namespace Talvor.TestSupport;
 
-/// <summary>Small formations made in the test, apart from the global tables.</summary>
+/// <summary>Small formations made in the test, apart from the global tables, for the service's battles.</summary>
 public static class BattleFixture
 {
     public static PveAiObject Unit(int id, string name, int hp, int ap, int sp, int defense = 0) =>

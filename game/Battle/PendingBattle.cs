@@ -1,0 +1,32 @@
+namespace GameLogic.Battle;
+
+/// <summary>
+/// A fight asked for and not yet in: done once its events have all arrived (or it failed). Its
+/// <see cref="Events"/> are fight events under the battle keys, as <see cref="BattleReplay.FromEvents"/> reads them.
+/// </summary>
+public sealed class PendingBattle
+{
+    private readonly Func<bool> _poll;
+
+    /// <summary>A fight whose completion <paramref name="poll"/> checks (and finishes) on the calling thread.</summary>
+    public PendingBattle(Func<bool> poll) => _poll = poll ?? throw new ArgumentNullException(nameof(poll));
+
+    /// <summary>A fight that is in already.</summary>
+    public static PendingBattle Done(IReadOnlyList<Dictionary<byte, object?>> events)
+    {
+        var battle = new PendingBattle(() => true);
+        battle.Finish(events);
+        return battle;
+    }
+
+    public bool IsDone => Events is not null || Error is not null || _poll();
+
+    public IReadOnlyList<Dictionary<byte, object?>>? Events { get; private set; }
+
+    /// <summary>Why no fight came, once done without one.</summary>
+    public string? Error { get; private set; }
+
+    internal void Finish(IReadOnlyList<Dictionary<byte, object?>> events) => Events = events;
+
+    internal void Fail(string error) => Error = error;
+}

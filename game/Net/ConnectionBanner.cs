@@ -1,0 +1,43 @@
+using GameLogic.Views;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace GameLogic.Net;
+
+/// <summary>
+/// The line in the navigation bar, between the tabs and the log's button, that says how the game
+/// service stands; red while the connection is lost.
+/// </summary>
+public sealed class ConnectionBanner
+{
+    private readonly TextElement _text;
+    private readonly IBackend _backend;
+
+    public ConnectionBanner(Scene scene, IBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _text = scene.AddElement(new TextElement { X = CentreX, Y = 11, FontSize = 14, CenterX = true, MaxWidth = 360, Color = Palette.Dim, Visible = false });
+        _backend.PrepareText(GameSession.StatusTexts);
+    }
+
+    /// <summary>The middle of the free stretch of the navigation bar.</summary>
+    public const float CentreX = 656;
+
+    public string Text => _text.Text;
+
+    public void Show(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var status = session.Status;
+        if (status != _text.Text)
+        {
+            // A new name or number: its glyphs are drawn before the line shows them.
+            _backend.PrepareText([status]);
+            _text.Text = status;
+        }
+        _text.Color = status.Contains("断开", StringComparison.Ordinal) ? Palette.Red : Palette.Dim;
+        _text.Visible = true;
+    }
+}

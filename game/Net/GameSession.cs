@@ -1,0 +1,203 @@
+using GameLogic.Battle;
+using Talvor.Common.Code;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Net;
+
+namespace GameLogic.Net;
+
+/// <summary>
+/// The player's standing with the game service: enters the game once the design tables are in (and
+/// again after a reconnection), keeps the player's state as records read back through the contract
+/// mapping, and asks the service for battles. <see cref="Update"/> runs on the frame loop; it raises
+/// the client's queued events and state changes there.
+/// </summary>
+public sealed class GameSession : IBattleSource
+{
+    /// <summary>The account entered with when none is set in <c>TALVOR_ACCOUNT</c>.</summary>
+    public const string DefaultAccount = "player";
+
+    private readonly NetworkClient? _client;
+    private readonly List<NetworkMessage> _battleEvents = [];
+    private PendingResponse? _entering;
+    private PendingResponse[]? _asking;
+    private bool _collecting;
+
+    public GameSession(NetworkClient? client, string? account = null)
+    {
+        _client = client;
+        Account = account ?? (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT") is { Length: > 0 } set ? set : DefaultAccount);
+        if (client is not null)
+        {
+            client.EventReceived += OnEvent;
+            client.StateChanged += OnStateChanged;
+        }
+    }
+
+    /// <summary>The session of the running game, for the screens' models built beside the table load.</summary>
+    public static GameSession? Current { get; set; }
+
+    public string Account { get; }
+
+    /// <summary>Whether the tables are in, so the service may be entered.</summary>
+    public bool TablesReady { get; private set; }
+
+    public bool Entered { get; private set; }
+
+    public PlayerEntity? Player { get; private set; }
+
+    public CurrencyEntity? Currency { get; private set; }
+
+    public IReadOnlyList<AnimalEntity> Heroes { get; private set; } = [];
+
+    public IReadOnlyList<PropEntity> Props { get; private set; } = [];
+
+    public bool Ready => Entered && _client?.State == ConnectionState.Connected;
+
+    public string PlayerName => Player?.Name ?? Account;
+
+    /// <summary>The line the screen shows about the connection.</summary>
+    public string Status => _client is null ? "服务 · 未连接" : _client.State switch
+    {
+        ConnectionState.Connected when Player is { } player =>
+            $"服务 · 已连接 · {player.Name} · 银币 {Currency?.Silver ?? 0}",
+        ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
+        ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
+        ConnectionState.Connecting => "服务 · 连接中…",
+        _ => "服务 · 未连接",
+    };
+
+    /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
+    public static IEnumerable<string> StatusTexts =>
+        ["服务 · 已连接 · 银币 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接"];
+
+    /// <summary>The tables are in: the service can be entered from now on.</summary>
+    public void BeginPlaying() => TablesReady = true;
+
+    /// <summary>Raises the client's events, enters the game when it can and takes in the answers that came.</summary>
+    public void Update()
+    {
+        if (_client is null)
+        {
+            return;
+        }
+        _client.Service();
+        if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected)
+        {
+            _entering = _client.SendOperation((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = Account });
+        }
+        if (_entering is { IsDone: true } entering)
+        {
+            _entering = null;
+            if (entering.Response is { ReturnCode: (int)ReturnCode.Ok } response)
+            {
+                Entered = true;
+                Player = Record<PlayerEntity>(response.Parameters);
+                Log.Info($"level1: entered the game as player {Player.PlayerId}");
+                AskForState();
+            }
+            else
+            {
+                Log.Warning($"level1: entering the game failed: {entering.Error?.Message ?? "return code " + entering.Response?.ReturnCode}");
+            }
+        }
+        if (_asking is { } asking && asking.All(a => a.IsDone))
+        {
+            _asking = null;
+            TakeState(asking);
+        }
+    }
+
+    /// <summary>Asks the service again for the character, the wallet, the heroes and the props.</summary>
+    public void AskForState()
+    {
+        if (_client is null || !Entered)
+        {
+            return;
+        }
+        _asking = [.. new[] { OperationEventCode.角色_详情, OperationEventCode.货币_更新, OperationEventCode.武将_列表, OperationEventCode.道具_列表 }
+            .Select(code => _client.SendOperation((byte)OperationCode.OperationEvent, (short)code, null))];
+    }
+
+    public PendingBattle Fight(short compositionId, int seed)
+    {
+        if (_client is null)
+        {
+            var none = new PendingBattle(() => true);
+            none.Fail("没有游戏服务");
+            return none;
+        }
+        _battleEvents.Clear();
+        _collecting = true;
+        var request = _client.SendOperation((byte)OperationCode.CreateBattle, null, new()
+        {
+            [(byte)ParameterCode.Id] = compositionId,
+            [(byte)ParameterCode.Code] = seed,
+        });
+        PendingBattle? battle = null;
+        battle = new PendingBattle(() =>
+        {
+            if (!request.IsDone)
+            {
+                return false;
+            }
+            // The fight's events came before its answer: raise those still queued.
+            _client.Service();
+            _collecting = false;
+            if (request.Response is { ReturnCode: (int)ReturnCode.Ok })
+            {
+                battle!.Finish(_battleEvents.Select(FightEvent).ToList());
+                AskForState();
+            }
+            else
+            {
+                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : $"战斗请求失败: 返回码 {request.Response!.ReturnCode}");
+            }
+            return true;
+        });
+        return battle;
+    }
+
+    /// <summary>A fight event as the replay reads it: its code (the message's game code) back under its key.</summary>
+    private static Dictionary<byte, object?> FightEvent(NetworkMessage message) =>
+        new(message.Parameters) { [(byte)BattleEventParameterCode.Code] = (byte)(message.GameCode ?? 0) };
+
+    private void OnEvent(NetworkMessage message)
+    {
+        if (_collecting && message.Code == (byte)EventCode.BattleInfo && message.GameCode is not null)
+        {
+            _battleEvents.Add(message);
+        }
+    }
+
+    private void OnStateChanged(ConnectionState state)
+    {
+        if (state != ConnectionState.Connected)
+        {
+            // The service forgets a connection's entry with it: enter again once connected.
+            Entered = false;
+            _entering = null;
+            _asking = null;
+        }
+    }
+
+    private void TakeState(PendingResponse[] answers)
+    {
+        if (answers.Any(a => a.Response?.ReturnCode != (int)ReturnCode.Ok))
+        {
+            Log.Warning("level1: the player's state did not come");
+            return;
+        }
+        Player = Record<PlayerEntity>(answers[0].Response!.Parameters);
+        Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
+        Heroes = List(answers[2].Response!.Parameters).Select(d => NetworkDataContract<AnimalEntity>.Deserialize((Dictionary<byte, object?>)d!, new AnimalEntity())).ToList();
+        Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
+    }
+
+    private static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
+        NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!, new T());
+
+    private static object?[] List(Dictionary<byte, object?> parameters) =>
+        parameters.TryGetValue((byte)ParameterCode.DicList, out var list) && list is object?[] items ? items : [];
+}

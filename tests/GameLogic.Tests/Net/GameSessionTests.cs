@@ -1,0 +1,59 @@
+using System.IO.Pipelines;
+using GameLogic.Net;
+using Microsoft.Extensions.Time.Testing;
+using Talvor.Engine.Net;
+using Talvor.Server;
+using Talvor.Server.Hosting;
+using Talvor.Server.Saves;
+
+namespace GameLogic.Tests.Net;
+
+public class GameSessionTests
+{
+    private static async Task Until(GameSession session, Func<bool> condition, string what)
+    {
+        for (var frame = 0; frame < 500 && !condition(); frame++)
+        {
+            session.Update();
+            await Task.Delay(10);
+        }
+        Assert.True(condition(), what);
+    }
+
+    [Fact]
+    public async Task EntersOnceTheTablesAreIn_ShowsALostConnection_AndEntersAgainAfterReconnecting()
+    {
+        DesignFixture.LoadSampleSet();
+        using var store = SaveStore.Open(Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N")));
+        await using var host = new ServiceHost(new GameService(store));
+        var ends = new List<IDuplexPipe>();
+        var time = new FakeTimeProvider();
+        await using var client = new NetworkClient(new InProcessTransport(end =>
+        {
+            ends.Add(end);
+            host.Accept(end);
+        }), new NetworkSettings { ReconnectDelay = TimeSpan.FromSeconds(1) }, time);
+        await client.ConnectAsync();
+        var session = new GameSession(client, "tester");
+
+        session.Update();
+        Assert.False(session.Entered);
+        Assert.Equal("服务 · 已连接 · 进入游戏…", session.Status);
+        session.BeginPlaying();
+        await Until(session, () => session.Currency is not null, "the player's state came");
+        var player = session.Player!;
+        Assert.Equal($"服务 · 已连接 · {player.Name} · 银币 {session.Currency!.Silver}", session.Status);
+        Assert.NotEmpty(session.Heroes);
+        Assert.NotEmpty(session.Props);
+
+        // The service end goes away: the screen says so, and nothing can be fought meanwhile.
+        await ends[0].Output.CompleteAsync();
+        await Until(session, () => session.Status == "服务 · 连接已断开，正在重连…", "the loss is shown");
+        Assert.False(session.Ready);
+
+        time.Advance(TimeSpan.FromSeconds(1));
+        await Until(session, () => session.Ready && session.Player is not null, "entered again after reconnecting");
+        Assert.Equal(player.Id, session.Player!.Id);
+        Assert.Equal(2, ends.Count);
+    }
+}

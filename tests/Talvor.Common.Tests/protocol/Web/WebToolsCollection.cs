@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Microsoft.Extensions.Time.Testing;
 using Talvor.Common.Protocol;
 
 namespace Talvor.Common.Tests.Protocol.Web;
@@ -36,7 +37,7 @@ public abstract class WebToolsTestBase : IDisposable
     /// </summary>
     protected static T RunIntoTimeout<T>(RawTcpServer server, Func<T> call)
     {
-        var clock = new ManualClock();
+        var clock = new FakeTimeProvider();
         CommonTools.WebClock = clock;
         var run = Task.Factory.StartNew(call, TaskCreationOptions.LongRunning);
         Assert.True(server.Stalled.Wait(Guard), "the request never reached the server");

@@ -25,7 +25,8 @@ public sealed class GameEngine
 
     /// <param name="time">
     /// The engine's clock (the system's by default). On a <see cref="Timing.ManualTimeProvider"/>, a
-    /// frame's wait moves that clock on instead of sleeping.
+    /// frame's wait moves that clock on instead of sleeping; on any other, frames are paced on the
+    /// real clock (a clock that only its test moves would never end a wait).
     /// </param>
     public GameEngine(IBackend backend, string streamingAssetsPath, TimeProvider? time = null)
     {
@@ -34,7 +35,7 @@ public sealed class GameEngine
         Time = time ?? TimeProvider.System;
         _pacer = Time is Timing.ManualTimeProvider manual
             ? new FramePacer(backend.TargetFps, manual.GetTimestamp, manual.TimestampFrequency, manual.Advance, spin: false)
-            : new FramePacer(backend.TargetFps, Time.GetTimestamp, Time.TimestampFrequency, Nap, spin: true);
+            : new FramePacer(backend.TargetFps, System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency, Nap, spin: true);
         Sound = new Audio.SoundService(backend.Audio);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -13,11 +12,14 @@ public sealed class ContentServer : IDisposable
     private readonly string _root;
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly TimeProvider _clock;
     private readonly List<string> _requests = [];
     private Task? _loop;
 
-    public ContentServer(string root, int port = 0, long bytesPerSecond = 0)
+    /// <param name="clock">The clock the sending rate is held to (the system's by default; a test's own makes a throttled download last as long as the test moves it).</param>
+    public ContentServer(string root, int port = 0, long bytesPerSecond = 0, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         _root = Path.GetFullPath(root);
         if (!Directory.Exists(_root))
         {
@@ -139,7 +141,7 @@ public sealed class ContentServer : IDisposable
         var rate = BytesPerSecond;
         var chunk = rate > 0 ? (int)Math.Clamp(rate / 50, 1, 1 << 20) : 1 << 20;
         var buffer = new byte[chunk];
-        var clock = Stopwatch.StartNew();
+        var started = _clock.GetTimestamp();
         long sent = 0;
         var output = response.OutputStream;
         while (sent < count)
@@ -164,10 +166,10 @@ public sealed class ContentServer : IDisposable
             sent += read;
             if (rate > 0)
             {
-                var due = TimeSpan.FromSeconds((double)sent / rate) - clock.Elapsed;
+                var due = TimeSpan.FromSeconds((double)sent / rate) - _clock.GetElapsedTime(started);
                 if (due > TimeSpan.Zero)
                 {
-                    await Task.Delay(due, _stop.Token).ConfigureAwait(false);
+                    await Task.Delay(due, _clock, _stop.Token).ConfigureAwait(false);
                 }
             }
         }

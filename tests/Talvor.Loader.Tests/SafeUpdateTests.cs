@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Net;
 using System.Net.Sockets;
 using Talvor.Content.Build;
@@ -199,10 +200,12 @@ public class SafeUpdateTests
     {
         using var content = new TestContent();
         var total = content.Catalog.Bundles.Sum(b => b.Size);
-        using var server = new ContentServer(content.Root, bytesPerSecond: total * 4);
+        // A quarter of a second for the whole download on a clock that moves a tenth of a second a frame.
+        var clock = new FakeTimeProvider();
+        using var server = new ContentServer(content.Root, bytesPerSecond: total * 4, clock: clock);
         server.Start();
 
-        var run = StartupRun.Run(content, content.Settings(server.BaseUri), fps: 200);
+        var run = StartupRun.Run(content, content.Settings(server.BaseUri), fps: 200, clock: clock);
 
         Assert.True(run.EnteredLevel1);
         Assert.True(run.ProgressTexts.Count >= 3, string.Join(" | ", run.ProgressTexts));

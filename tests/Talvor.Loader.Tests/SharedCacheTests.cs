@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Talvor.Content.Build;
 using Talvor.Content.Serve;
 using Talvor.Engine.Content;
@@ -15,14 +16,16 @@ public class SharedCacheTests
     {
         using var content = new TestContent();
         var total = content.Catalog.Bundles.Sum(b => b.Size);
-        // Slow enough that the second loader reaches every step while the first is still downloading.
-        using var server = new ContentServer(content.Root, bytesPerSecond: total * 5);
+        // Slow enough that the second loader reaches every step while the first is still downloading:
+        // two seconds on a clock that moves a tenth of a second for each frame of the pair.
+        var clock = new FakeTimeProvider();
+        using var server = new ContentServer(content.Root, bytesPerSecond: total / 2, clock: clock);
         server.Start();
 
         for (var pair = 0; pair < 5; pair++)
         {
             var cache = Path.Combine(content.Directory, $"cache-{pair}");
-            var runs = StartupRun.RunTogether(2, content, content.Settings(server.BaseUri) with { CacheDirectory = cache });
+            var runs = StartupRun.RunTogether(2, content, content.Settings(server.BaseUri) with { CacheDirectory = cache }, clock: clock);
 
             // Each either downloads the content or, coming second, finds it in the cache: as it would alone.
             foreach (var run in runs)

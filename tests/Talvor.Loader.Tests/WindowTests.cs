@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using GameLogic;
 using Talvor.Content.Serve;
 using Talvor.Engine.Backends;
@@ -16,7 +17,9 @@ public class WindowTests
         WindowDisplay.Require();
         using var content = new TestContent();
         var total = content.Catalog.Bundles.Sum(b => b.Size);
-        using var server = new ContentServer(content.Root, bytesPerSecond: total * 2);
+        // Half a second for the download on a clock that moves a tenth of a second a frame: a few frames show it part-way.
+        var clock = new FakeTimeProvider();
+        using var server = new ContentServer(content.Root, bytesPerSecond: total * 2, clock: clock);
         server.Start();
         var progressShot = Path.Combine(content.Directory, "progress.png");
         var levelShot = Path.Combine(content.Directory, "level1.png");
@@ -34,6 +37,7 @@ public class WindowTests
                 var partial = !tookProgress && text.Length > 0 && !text.EndsWith("(100%)", StringComparison.Ordinal);
                 var levelFrame = app.FirstSceneFrame is { } entered && engine.FrameCount == entered + 1;
                 engine.RunFrame(partial ? progressShot : levelFrame ? levelShot : null);
+                clock.Advance(TimeSpan.FromMilliseconds(100));
                 tookProgress |= partial;
                 if (levelFrame)
                 {

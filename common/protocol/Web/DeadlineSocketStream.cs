@@ -31,8 +31,7 @@ internal sealed class DeadlineSocketStream : Stream
     /// <exception cref="WebDeadlineException">The time ran out first.</exception>
     public static DeadlineSocketStream Connect(string host, int port, WebDeadline deadline)
     {
-        // The resolver blocks this thread without a deadline of its own; an address literal skips it.
-        var addresses = IPAddress.TryParse(host, out var literal) ? [literal] : Dns.GetHostAddresses(host);
+        var addresses = IPAddress.TryParse(host, out var literal) ? [literal] : Resolve(host, deadline);
         SocketException? refused = null;
         foreach (var address in addresses)
         {
@@ -113,6 +112,29 @@ internal sealed class DeadlineSocketStream : Stream
         base.Dispose(disposing);
     }
 
+    /// <summary>
+    /// The addresses of a host name. The system resolver cannot be given a deadline, so it runs as the
+    /// framework's asynchronous lookup while this thread waits for it within the deadline; a lookup given up
+    /// on is cancelled and its result dropped.
+    /// </summary>
+    private static IPAddress[] Resolve(string host, WebDeadline deadline)
+    {
+        using var cancel = new CancellationTokenSource();
+        var lookup = Dns.GetHostAddressesAsync(host, cancel.Token);
+        try
+        {
+            while (!lookup.IsCompleted)
+                ((IAsyncResult)lookup).AsyncWaitHandle.WaitOne(NextWait(deadline));
+        }
+        catch (WebDeadlineException)
+        {
+            cancel.Cancel();
+            lookup.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            throw;
+        }
+        return lookup.GetAwaiter().GetResult();
+    }
+
     private static void ConnectOne(Socket socket, IPEndPoint endPoint, WebDeadline deadline)
     {
         try
@@ -133,14 +155,18 @@ internal sealed class DeadlineSocketStream : Stream
     /// <summary>Waits until the socket is ready for <paramref name="mode"/> (or has failed), or the deadline passes.</summary>
     private static void WaitFor(Socket socket, SelectMode mode, WebDeadline deadline)
     {
-        while (true)
+        while (!socket.Poll(NextWait(deadline), mode) && !socket.Poll(TimeSpan.Zero, SelectMode.SelectError))
         {
-            var remaining = deadline.Remaining;
-            if (remaining != Timeout.InfiniteTimeSpan && remaining <= TimeSpan.Zero)
-                throw new WebDeadlineException();
-            var wait = remaining == Timeout.InfiniteTimeSpan || remaining > LongestWait ? LongestWait : remaining;
-            if (socket.Poll(wait, mode) || socket.Poll(TimeSpan.Zero, SelectMode.SelectError))
-                return;
         }
+    }
+
+    /// <summary>How long to wait before reading the clock again.</summary>
+    /// <exception cref="WebDeadlineException">The deadline has passed.</exception>
+    private static TimeSpan NextWait(WebDeadline deadline)
+    {
+        var remaining = deadline.Remaining;
+        if (remaining != Timeout.InfiniteTimeSpan && remaining <= TimeSpan.Zero)
+            throw new WebDeadlineException();
+        return remaining == Timeout.InfiniteTimeSpan || remaining > LongestWait ? LongestWait : remaining;
     }
 }

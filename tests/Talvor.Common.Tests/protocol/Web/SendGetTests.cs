@@ -139,6 +139,17 @@ public class SendGetTests : WebToolsTestBase
     }
 
     [Fact]
+    public void HostNameIsResolvedAndItsAddressesTriedInTurn()
+    {
+        // "localhost" may resolve to ::1 first, where nothing listens.
+        using var server = new RawTcpServer(RawTcpServer.Write("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\n{}"));
+        var content = "";
+
+        Assert.True(CommonTools.SendGet($"http://localhost:{server.Port}/", ref content));
+        Assert.Equal("{}", content);
+    }
+
+    [Fact]
     public void NothingListeningReturnsFalse()
     {
         var content = "";

@@ -387,8 +387,52 @@ public sealed class ContentService : IDisposable
 
     private async Task<bool> UpdateCatalogAsync(CancellationToken cancel)
     {
-        // With a verified catalog cached, a server that does not answer soon only delays a start the cache can make.
-        var deadline = _accepted is null ? _settings.FetchDeadline : _settings.CachedCatalogDeadline;
+        var current = _accepted;
+        if (current is null)
+        {
+            return await CheckCatalogAsync(null, _settings.FetchDeadline, () => true, cancel).ConfigureAwait(false);
+        }
+        // With a verified catalog cached, a server that does not answer soon only delays a start the
+        // cache can make: past the short deadline start-up goes on with the cached catalog, and the
+        // check goes on for the next start (a slow network still gets the new content, one start later).
+        var decided = 0; // 1: the checked catalog is taken into force now; 2: it is for the next start
+        var check = CheckCatalogAsync(current, _settings.DeadlineFor(current.Json.Length),
+            () => Interlocked.CompareExchange(ref decided, 1, 0) != 2, cancel);
+        var waited = Task.Delay(_settings.CachedCatalogDeadline, _settings.Clock, cancel);
+        if (await Task.WhenAny(check, waited).ConfigureAwait(false) == check || Interlocked.CompareExchange(ref decided, 2, 0) == 1)
+        {
+            return await check.ConfigureAwait(false);
+        }
+        PendingCatalogCheck = FinishLateCheckAsync(check);
+        throw new ContentException($"the catalog from {_settings.RemoteRoot} could not be checked within {_settings.CachedCatalogDeadline.TotalSeconds:0.#} s; "
+            + $"cached version {current.Catalog.Version} is used and the check goes on for the next start");
+    }
+
+    /// <summary>A catalog check still running after start-up went on with the cached catalog; null when there is none.</summary>
+    internal Task? PendingCatalogCheck { get; private set; }
+
+    private static async Task FinishLateCheckAsync(Task<bool> check)
+    {
+        try
+        {
+            await check.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"content: the catalog check for the next start failed: {error.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Fetches the root's catalog and, when its signature verifies and its version is not below the
+    /// floor, writes it to the cache; <paramref name="takeIntoForce"/> says, at that moment, whether it
+    /// also replaces the catalog in force or waits for the next start.
+    /// </summary>
+    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, CancellationToken cancel)
+    {
         var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, $"fetch of {_source.Resolve(ContentCatalog.FileName)}", "content: ", deadline,
             async watch =>
             {
@@ -400,7 +444,6 @@ public sealed class ContentService : IDisposable
         {
             throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: its signature does not verify with the catalog key");
         }
-        var current = _accepted;
         if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
             // The very catalog in force: nothing to read again.
@@ -429,6 +472,11 @@ public sealed class ContentService : IDisposable
             if (remote.Version > Cache.ReadVersionFloor())
             {
                 Cache.WriteVersionFloor(remote.Version);
+            }
+            if (!takeIntoForce())
+            {
+                Log.Info($"content: catalog version {remote.Version} accepted for the next start ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
+                return true;
             }
             _accepted = new AcceptedCatalog(remote, json);
         }

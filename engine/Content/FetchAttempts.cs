@@ -24,6 +24,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
             {
                 Exception error;
                 string? stall;
+                long received;
                 using (var watch = new TransferWatch(settings, board, subject, number, overall.Token))
                 {
                     try
@@ -34,10 +35,15 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
                     {
                         error = caught;
                         stall = watch.StallReason;
+                        received = watch.ReceivedBytes;
                     }
                 }
                 failed?.Invoke(error);
-                var reason = stall ?? Reason(error);
+                // An attempt cut short by the deadline failed of nothing but the wait: say how far it got.
+                var reason = stall
+                    ?? (error is OperationCanceledException && overall.IsCancellationRequested
+                        ? received == 0 ? "no answer" : $"only {received} bytes came"
+                        : Reason(error));
                 if (overall.IsCancellationRequested)
                 {
                     throw GaveUp(what, deadline, number, reason, error);
@@ -95,5 +101,5 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
         error is ContentException ? error.Message : $"{error.GetType().Name}: {error.Message}";
 
     private static ContentException GaveUp(string what, TimeSpan deadline, int attempts, string reason, Exception error) =>
-        new($"{what} gave up after {deadline.TotalSeconds:0.#} s and {attempts} attempt(s): {reason}", error);
+        new($"{what} gave up after {deadline.TotalSeconds:0.#} s ({attempts} {(attempts == 1 ? "attempt" : "attempts")}): {reason}", error);
 }

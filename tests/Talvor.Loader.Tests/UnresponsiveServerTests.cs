@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
+using Talvor.Content.Build;
+using Talvor.Engine.Content;
 using Talvor.Loader.Tests.Support;
 using Talvor.TestSupport;
 
@@ -45,6 +47,34 @@ public class UnresponsiveServerTests
         Assert.Contains(run.Log, l => l.StartsWith("content: catalog update failed:", StringComparison.Ordinal));
         Assert.Contains(StartupStatus.CachedContentUsed, run.StatusTexts);
         Assert.Contains("TotalDownloadSize=0", run.Log);
+    }
+
+    [Fact]
+    public void ACatalogThatComesTooLateForAWarmStartIsTakenOnTheNextStart()
+    {
+        var version = 1;
+        using var content = new TestContent(() => GameContent.Plan(GameContent.DefaultLogicAssemblyPath)
+            .AddBundle("extra", GameContent.DownloadLabel)
+            .AddAsset(new AssetSource("extra.bin", AssetKinds.Text, "extra", [(byte)version])));
+        Assert.True(StartupRun.Run(content).EnteredLevel1);
+        version = 2;
+        content.Build();
+        var newer = content.Catalog;
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(Misbehaviour.AnswersAfter8Seconds, clock, content.Root);
+
+        var slow = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+
+        Assert.True(slow.EnteredLevel1, string.Join("\n", slow.Log));
+        Assert.True(slow.ClockElapsed <= TimeSpan.FromSeconds(10), $"Level1 was entered after {slow.ClockElapsed.TotalSeconds} s");
+        Assert.Contains(StartupStatus.CachedContentUsed, slow.StatusTexts);
+        Assert.Contains(slow.Log, l => l.StartsWith($"content: catalog version {newer.Version} accepted for the next start", StringComparison.Ordinal));
+
+        var next = StartupRun.Run(content);
+
+        Assert.True(next.EnteredLevel1, string.Join("\n", next.Log));
+        Assert.Contains($"content: cached catalog version {newer.Version}; content root {content.Settings().RemoteRoot}", next.Log);
+        Assert.Contains($"总计需要下载量为:{newer.FindBundle("extra")!.Size}", next.Log);
     }
 
     [Fact]

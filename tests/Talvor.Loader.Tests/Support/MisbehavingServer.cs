@@ -18,6 +18,9 @@ public enum Misbehaviour
 
     /// <summary>Answers every request with HTTP 500.</summary>
     ServerError,
+
+    /// <summary>Serves the files of a content root, each 8 s after it was asked for.</summary>
+    AnswersAfter8Seconds,
 }
 
 /// <summary>A loopback HTTP server on a free port that misbehaves in one way; its waits run on the given clock.</summary>
@@ -27,12 +30,14 @@ public sealed class MisbehavingServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Misbehaviour _how;
     private readonly TimeProvider _clock;
+    private readonly string? _root;
     private int _requests;
 
-    public MisbehavingServer(Misbehaviour how, TimeProvider clock)
+    public MisbehavingServer(Misbehaviour how, TimeProvider clock, string? root = null)
     {
         _how = how;
         _clock = clock;
+        _root = root;
         _listener.Start();
         BaseUri = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
         _ = Task.Run(AcceptAsync);
@@ -71,12 +76,20 @@ public sealed class MisbehavingServer : IDisposable
         try
         {
             var stream = client.GetStream();
-            await ReadRequestAsync(stream);
+            var path = await ReadRequestAsync(stream);
             Interlocked.Increment(ref _requests);
             switch (_how)
             {
                 case Misbehaviour.Silent:
                     await Task.Delay(Timeout.InfiniteTimeSpan, _stop.Token);
+                    break;
+                case Misbehaviour.AnswersAfter8Seconds:
+                    await Task.Delay(TimeSpan.FromSeconds(8), _clock, _stop.Token);
+                    var file = Path.Combine(_root!, path.TrimStart('/'));
+                    var body = File.Exists(file) ? await File.ReadAllBytesAsync(file) : null;
+                    var head = body is null ? "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n" : $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n";
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                    await stream.WriteAsync(body ?? [], _stop.Token);
                     break;
                 case Misbehaviour.ServerError:
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
@@ -97,7 +110,8 @@ public sealed class MisbehavingServer : IDisposable
         }
     }
 
-    private async Task ReadRequestAsync(NetworkStream stream)
+    /// <summary>Reads a request's headers; returns the path it asks for.</summary>
+    private async Task<string> ReadRequestAsync(NetworkStream stream)
     {
         var seen = new StringBuilder();
         var buffer = new byte[1024];
@@ -110,5 +124,6 @@ public sealed class MisbehavingServer : IDisposable
             }
             seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
         }
+        return Uri.UnescapeDataString(seen.ToString().Split(' ')[1]);
     }
 }

@@ -51,7 +51,7 @@ public sealed class StartupRun
     private bool Done { get; set; }
 
     /// <summary>
-    /// Runs until "Level1" has run a frame (and the cache clean-up after it is over) or start-up
+    /// Runs until "Level1" has run a frame (and the cache clean-up and a catalog check still running are over) or start-up
     /// failed (bounded in frames and time). With a <paramref name="clock"/>, each frame moves it on by <see cref="ClockStep"/>.
     /// </summary>
     public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null) =>
@@ -111,7 +111,8 @@ public sealed class StartupRun
             Done = _failureFrameRun;
             _failureFrameRun = true;
         }
-        else if (App.FirstSceneFrame is { } entered && App.Engine.FrameCount > entered && App.CleanUp is not { IsDone: false })
+        else if (App.FirstSceneFrame is { } entered && App.Engine.FrameCount > entered && App.CleanUp is not { IsDone: false }
+                 && App.Content.PendingCatalogCheck is not { IsCompleted: false })
         {
             Done = true;
         }

@@ -24,9 +24,10 @@ public sealed class ContentBuilder(Action<string> log)
 
         var catalog = new ContentCatalog { Version = options.Version ?? NextVersion(root) };
         var bundlePaths = new List<string>();
+        var assetsByBundle = plan.Assets.ToLookup(a => a.Bundle, StringComparer.Ordinal);
         foreach (var bundle in plan.Bundles)
         {
-            var assets = plan.Assets.Where(a => a.Bundle == bundle.Name).ToList();
+            var assets = assetsByBundle[bundle.Name].ToList();
             using var buffer = new MemoryStream();
             BundleFile.Write(buffer, assets.Select(a => (a.Address, a.Bytes)));
             var bytes = buffer.ToArray();

@@ -5,6 +5,8 @@ public sealed class ContentPlan
 {
     private readonly List<BundlePlan> _bundles = [];
     private readonly List<AssetSource> _assets = [];
+    private readonly HashSet<string> _bundleNames = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _addresses = new(StringComparer.Ordinal);
 
     public IReadOnlyList<BundlePlan> Bundles => _bundles;
 
@@ -12,7 +14,7 @@ public sealed class ContentPlan
 
     public ContentPlan AddBundle(string name, params string[] labels)
     {
-        if (_bundles.Any(b => b.Name == name))
+        if (!_bundleNames.Add(name))
         {
             throw new ArgumentException($"bundle {name} is already planned", nameof(name));
         }
@@ -22,11 +24,11 @@ public sealed class ContentPlan
 
     public ContentPlan AddAsset(AssetSource asset)
     {
-        if (_bundles.All(b => b.Name != asset.Bundle))
+        if (!_bundleNames.Contains(asset.Bundle))
         {
             throw new ArgumentException($"asset {asset.Address} goes into bundle {asset.Bundle}, which is not planned", nameof(asset));
         }
-        if (_assets.Any(a => a.Address == asset.Address))
+        if (!_addresses.Add(asset.Address))
         {
             throw new ArgumentException($"asset address {asset.Address} is used twice", nameof(asset));
         }

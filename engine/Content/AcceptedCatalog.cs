@@ -1,28 +1,23 @@
 namespace Talvor.Engine.Content;
 
 /// <summary>
-/// A catalog in force, with its exact bytes (to tell an unchanged remote catalog without reading it
-/// again) and its bundles and assets by name, so that sizing and locating stay linear in the catalog.
+/// A catalog in force, with its exact bytes and signature (to tell an unchanged remote catalog
+/// without fetching or reading it again) and its bundles by name, so that sizing a set of locations stays linear in the catalog.
+/// Assets are looked up a few times per start-up, and a walk of the list costs less than an index.
 /// </summary>
 internal sealed class AcceptedCatalog
 {
     private readonly Dictionary<string, BundleEntry> _bundles;
-    private readonly Dictionary<string, AssetEntry> _assets;
 
-    public AcceptedCatalog(ContentCatalog catalog, byte[] json)
+    public AcceptedCatalog(ContentCatalog catalog, byte[] json, byte[] signature)
     {
         Catalog = catalog;
         Json = json;
+        Signature = signature;
         _bundles = new Dictionary<string, BundleEntry>(catalog.Bundles.Count, StringComparer.Ordinal);
         foreach (var bundle in catalog.Bundles)
         {
             _bundles[bundle.Name] = bundle;
-        }
-        _assets = new Dictionary<string, AssetEntry>(catalog.Assets.Count, StringComparer.Ordinal);
-        foreach (var asset in catalog.Assets)
-        {
-            // The first asset of an address is the one found, as a walk of the list would find it.
-            _assets.TryAdd(asset.Address, asset);
         }
     }
 
@@ -30,7 +25,9 @@ internal sealed class AcceptedCatalog
 
     public byte[] Json { get; }
 
+    public byte[] Signature { get; }
+
     public BundleEntry? FindBundle(string name) => _bundles.GetValueOrDefault(name);
 
-    public AssetEntry? FindAsset(string address) => _assets.GetValueOrDefault(address);
+    public AssetEntry? FindAsset(string address) => Catalog.FindAsset(address);
 }

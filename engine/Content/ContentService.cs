@@ -318,7 +318,7 @@ public sealed class ContentService : IDisposable
         var bundleLabelled = catalog.Bundles.Where(b => b.Labels.Contains(key)).Select(b => b.Name).ToHashSet();
         var found = new List<ResourceLocation>();
         // By address and own label first, then by the bundle's label: an asset can be found both ways.
-        found.AddRange(catalog.Assets.Where(a => a.Address == key || a.Labels.Contains(key)).Select(ToLocation));
+        found.AddRange(catalog.Assets.Where(a => a.Address == key || a.HasLabel(key)).Select(ToLocation));
         found.AddRange(catalog.Assets.Where(a => bundleLabelled.Contains(a.Bundle)).Select(ToLocation));
         if (type == typeof(Scene))
         {
@@ -382,7 +382,7 @@ public sealed class ContentService : IDisposable
             Log.Warning($"content: the cached catalog's version {catalog.Version} is below the accepted version {floor}; it is set aside");
             return null;
         }
-        return new AcceptedCatalog(catalog, json);
+        return new AcceptedCatalog(catalog, json, signature);
     }
 
     private async Task<bool> UpdateCatalogAsync(CancellationToken cancel)
@@ -436,17 +436,28 @@ public sealed class ContentService : IDisposable
         var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, $"fetch of {_source.Resolve(ContentCatalog.FileName)}", "content: ", deadline,
             async watch =>
             {
-                var json = await _source.ReadAllAsync(ContentCatalog.FileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
+                // The signature first: the very signature of the catalog in force says the catalog is unchanged,
+                // and the catalog need not be fetched at all (a signature is made once, for one catalog).
                 var signature = await _source.ReadAllAsync(ContentCatalog.SignatureFileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
+                if (current is not null && signature.AsSpan().SequenceEqual(current.Signature))
+                {
+                    return (current.Json, signature);
+                }
+                var json = await _source.ReadAllAsync(ContentCatalog.FileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
                 return (json, signature);
             }, null, cancel).ConfigureAwait(false);
+        if (current is not null && ReferenceEquals(json, current.Json))
+        {
+            Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
+            return false;
+        }
         if (!CatalogSignature.Verify(json, signature, _publicKey))
         {
             throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: its signature does not verify with the catalog key");
         }
         if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
-            // The very catalog in force: nothing to read again.
+            // The very catalog in force, signed anew: nothing to read again.
             Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
             return false;
         }
@@ -478,7 +489,7 @@ public sealed class ContentService : IDisposable
                 Log.Info($"content: catalog version {remote.Version} accepted for the next start ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
                 return true;
             }
-            _accepted = new AcceptedCatalog(remote, json);
+            _accepted = new AcceptedCatalog(remote, json, signature);
         }
         Log.Info($"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
         return true;

@@ -89,6 +89,10 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
         {
             throw new ContentRefusedException($"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed");
         }
+        if (body.Length is { } length)
+        {
+            return await ReadExactlyAsync(relativePath, body, length, watch).ConfigureAwait(false);
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[1 << 16];
         while (true)
@@ -106,6 +110,31 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a body of announced length straight into one array of that size: a large catalog then
+    /// costs one allocation, not a growing buffer and its copy.
+    /// </summary>
+    private async Task<byte[]> ReadExactlyAsync(string relativePath, RemoteBody body, long length, TransferWatch watch)
+    {
+        var bytes = new byte[length];
+        var filled = 0;
+        while (filled < bytes.Length)
+        {
+            var read = await body.Stream.ReadAsync(bytes.AsMemory(filled, (int)Math.Min(bytes.Length - filled, 1 << 16)), watch.Token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new ContentException($"{Resolve(relativePath)}: the connection closed after {filled} of {length} bytes");
+            }
+            watch.Received(read);
+            filled += read;
+        }
+        if (await body.Stream.ReadAsync(new byte[1], watch.Token).ConfigureAwait(false) > 0)
+        {
+            throw new ContentException($"{Resolve(relativePath)} sends more than the {length} bytes it announced");
+        }
+        return bytes;
     }
 }
 

@@ -20,7 +20,7 @@ public class FutileRetryTests
         var run = StartupRun.Run(content, content.Settings(server.BaseUri) with { MaxCatalogBytes = 100 });
 
         Assert.False(run.EnteredLevel1);
-        Assert.Single(server.Requests, r => r.Contains("/catalog.json", StringComparison.Ordinal));
+        Assert.Single(server.Requests, r => r == "GET /catalog.json");
         Assert.Contains("more than the 100 allowed", run.ScreenText);
         Assert.DoesNotContain(run.Log, l => l.Contains("(attempt ", StringComparison.Ordinal));
     }

@@ -107,7 +107,7 @@ public sealed class ContentServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("catalog.json")]
+    [InlineData("catalog.json.sig")]
     [InlineData("b.bundle")]
     public void AFailedFetchIsRetriedAfterAPauseThenReported(string missingFile)
     {
@@ -120,7 +120,7 @@ public sealed class ContentServiceTests : IDisposable
         var locations = Wait(service.LoadResourceLocationsAsync(new ArrayList { "y" }, MergeMode.Union)).Result;
         File.Delete(Path.Combine(Root, missingFile));
 
-        var operation = missingFile == "catalog.json" ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations);
+        var operation = missingFile == ContentCatalog.SignatureFileName ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations);
         // The pauses run on the test's clock: the operation cannot end before it has moved past two of them.
         var moved = TimeSpan.Zero;
         while (!operation.IsDone && moved < TimeSpan.FromSeconds(10))

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 
 // Runs the benchmarks named on the command line, e.g. `--filter '*Codec*'`.
 if (Talvor.Benchmarks.Meta.TableLoadSet.TryRun(args)) return 0;
+if (Talvor.Benchmarks.Loader.StartupFrameGaps.TryRun(args)) return 0;
 if (Talvor.Benchmarks.Meta.TableLoadBreakdown.TryRun(args, Console.Out) is int code) return code;
 if (Talvor.Benchmarks.Server.RoundTripLoad.TryRun(args, Console.Out) is int roundTrips) return roundTrips;
 if (Talvor.Benchmarks.Protocol.WebLoad.TryRun(args, Console.Out) is int webLoad) return webLoad;

@@ -8,6 +8,7 @@ using Talvor.Engine.Net;
 using Talvor.Server.Battle;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
+using Talvor.Server.Welfare;
 
 namespace Talvor.Server;
 
@@ -17,7 +18,8 @@ namespace Talvor.Server;
 /// loads it after that; the player's state goes out as records through the contract mapping (one record
 /// under <see cref="ParameterCode.Dic"/>, a list under <see cref="ParameterCode.DicList"/>) for the game
 /// operations 角色_详情, 货币_更新 and 武将_列表, and the props of 道具_列表 as custom values of their
-/// own code (a prop has no member codes); <see cref="OperationCode.CreateBattle"/>
+/// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
+/// <see cref="DailyCheckin"/>), which answers with the card and the changed props; <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
 /// </summary>
@@ -113,11 +115,18 @@ public sealed class GameService
         return save;
     }
 
-    private static NetworkMessage GameOperation(PlayerSave save, NetworkMessage operation)
+    private NetworkMessage GameOperation(PlayerSave save, NetworkMessage operation)
     {
         if (operation.GameCode is not { } gameCode || gameCode is < short.MinValue or > short.MaxValue)
         {
             return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        switch ((OperationEventCode)gameCode)
+        {
+            case OperationEventCode.福利_签到_奖励列表:
+                return CheckinList(save, operation);
+            case OperationEventCode.福利_签到_签到:
+                return CheckIn(save, operation);
         }
         object? state = (OperationEventCode)gameCode switch
         {
@@ -134,6 +143,59 @@ public sealed class GameService
             System.Collections.IList list => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new() { [(byte)ParameterCode.DicList] = list }),
             _ => Fail(operation, ReturnCode.OperationNotSupported),
         };
+    }
+
+    /// <summary>The week's card and, per day, its state and reward (keys 1 day, 2 state, 3 prop id, 4 amount).</summary>
+    private static NetworkMessage CheckinList(PlayerSave save, NetworkMessage operation)
+    {
+        var card = DailyCheckin.CardOf(save);
+        var days = DailyCheckin.Days(card).Select(d => new Dictionary<byte, object?>
+        {
+            [1] = d.Day,
+            [2] = (byte)d.Status,
+            [3] = d.Reward?.Prop?.Id,
+            [4] = d.Reward?.Amount,
+        }).ToList();
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Dic] = NetworkDataContract<DailyCheckinEntity>.Serialize(card),
+            [(byte)ParameterCode.DicList] = days,
+        });
+    }
+
+    /// <summary>Checks in for today: once a day; the day's reward goes into the bag in the same transaction as the card.</summary>
+    private NetworkMessage CheckIn(PlayerSave save, NetworkMessage operation)
+    {
+        var card = DailyCheckin.CardOf(save);
+        var today = DailyCheckin.Today();
+        if (card.CheckinList.Contains(today))
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var updated = new DailyCheckinEntity
+        {
+            Id = card.Id,
+            OwnerId = card.OwnerId,
+            StartAt = card.StartAt,
+            CheckinList = [.. card.CheckinList, today],
+            Milestone1 = card.Milestone1,
+            Milestone2 = card.Milestone2,
+        };
+        var reward = DailyCheckin.RewardOf(today);
+        var props = reward is { Prop: { } prop, Amount: > 0 } ? Inventory.Adding(save, prop, reward.Amount, PropOperationReason.签到, now) : [];
+        _store.Commit(changes =>
+        {
+            changes.Put(updated);
+            props.ForEach(changes.Put);
+        });
+        save.Checkin = updated;
+        Inventory.Apply(save, props);
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Dic] = NetworkDataContract<DailyCheckinEntity>.Serialize(updated),
+            [(byte)ParameterCode.DicList] = props,
+        });
     }
 
     private NetworkMessage Battle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)

@@ -22,7 +22,7 @@ public sealed class TcpTransport(string host, int port) : INetworkTransport
         catch (SocketException error)
         {
             socket.Dispose();
-            throw new IOException($"cannot connect to {Endpoint}: {error.Message}", error);
+            throw new IOException(error.Message, error);
         }
         catch
         {

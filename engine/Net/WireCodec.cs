@@ -93,6 +93,21 @@ public static class WireCodec
         return values;
     }
 
+    /// <summary>
+    /// A decoded record map as the contract mapping reads it back: the codec decodes a list of scalars to a
+    /// typed list, while the mapping fills a list member from an array of objects; such lists become arrays.
+    /// </summary>
+    public static Dictionary<byte, object?> AsRecordMap(Dictionary<byte, object?> decoded)
+    {
+        ArgumentNullException.ThrowIfNull(decoded);
+        var map = new Dictionary<byte, object?>(decoded.Count);
+        foreach (var (key, value) in decoded)
+        {
+            map[key] = value is IList list and not object[] ? list.Cast<object?>().ToArray() : value;
+        }
+        return map;
+    }
+
     private static byte[] SerializeDictionary(object value)
     {
         using var stream = new ProtocolWriter();

@@ -191,12 +191,12 @@ public sealed class GameSession : IBattleSource
         }
         Player = Record<PlayerEntity>(answers[0].Response!.Parameters);
         Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
-        Heroes = List(answers[2].Response!.Parameters).Select(d => NetworkDataContract<AnimalEntity>.Deserialize((Dictionary<byte, object?>)d!, new AnimalEntity())).ToList();
+        Heroes = List(answers[2].Response!.Parameters).Select(d => NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity())).ToList();
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
     }
 
     private static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
-        NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!, new T());
+        NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!), new T());
 
     private static object?[] List(Dictionary<byte, object?> parameters) =>
         parameters.TryGetValue((byte)ParameterCode.DicList, out var list) && list is object?[] items ? items : [];

@@ -14,4 +14,7 @@ public sealed class PlayerSave
     public required List<AnimalEntity> Heroes { get; init; }
 
     public required List<PropEntity> Props { get; init; }
+
+    /// <summary>The daily check-in card, once the player has one.</summary>
+    public DailyCheckinEntity? Checkin { get; set; }
 }

@@ -31,6 +31,8 @@ public sealed class SaveChanges
 
     public void Put(PropEntity prop) => PutOwned("props", prop, prop.OwnerId);
 
+    public void Put(DailyCheckinEntity checkin) => PutOwned("checkins", checkin, checkin.OwnerId);
+
     private void PutOwned(string table, EntityBase record, ObjectId owner) =>
         Run($"INSERT INTO {table} (id, owner_id, document) VALUES ($id, $owner, $document) "
             + "ON CONFLICT (id) DO UPDATE SET owner_id = excluded.owner_id, document = excluded.document",

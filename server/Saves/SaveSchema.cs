@@ -31,6 +31,13 @@ internal static class SaveSchema
             document BLOB NOT NULL);
         CREATE INDEX props_owner ON props (owner_id);
         """,
+        // 2: the daily check-in card of each player.
+        """
+        CREATE TABLE checkins (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL UNIQUE,
+            document BLOB NOT NULL);
+        """,
     ];
 
     public static int Latest => Steps.Length;

@@ -85,6 +85,7 @@ public sealed class SaveStore : IDisposable
                 Currency = currency,
                 Heroes = Documents("SELECT document FROM heroes WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<AnimalEntity>).ToList(),
                 Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),
+                Checkin = Documents("SELECT document FROM checkins WHERE owner_id = $owner", owner).Select(Read<DailyCheckinEntity>).FirstOrDefault(),
             };
         }
     }

@@ -15,11 +15,11 @@ internal static class GameClient
         client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)code, null);
 
     public static T Record<T>(NetworkMessage response) where T : class, new() =>
-        NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)response.Parameters[(byte)ParameterCode.Dic]!, new T());
+        NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)response.Parameters[(byte)ParameterCode.Dic]!), new T());
 
     public static List<T> Records<T>(NetworkMessage response) where T : class, new() =>
         ((object[])response.Parameters[(byte)ParameterCode.DicList]!)
-            .Select(d => NetworkDataContract<T>.Deserialize((Dictionary<byte, object?>)d!, new T())).ToList();
+            .Select(d => NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new T())).ToList();
 
     public static async Task<(PlayerEntity Player, CurrencyEntity Currency, List<AnimalEntity> Heroes, List<PropEntity> Props)> StateAsync(this NetworkClient client) =>
         (Record<PlayerEntity>(await client.AskAsync(OperationEventCode.角色_详情)),

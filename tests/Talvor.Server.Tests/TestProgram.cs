@@ -1,4 +1,5 @@
 using Talvor.Server.Tests.Saves;
+using Talvor.Server.Tests.Welfare;
 
 namespace Talvor.Server.Tests;
 
@@ -11,7 +12,11 @@ public static class TestProgram
         {
             return SaveChurn.Run(args[1]);
         }
-        Console.Error.WriteLine($"usage: Talvor.Server.Tests {SaveChurn.Command} DIR");
+        if (args.Length > 1 && args[0] == CheckinDayProbe.Command)
+        {
+            return CheckinDayProbe.Run(args[1..], Console.Out);
+        }
+        Console.Error.WriteLine($"usage: Talvor.Server.Tests {SaveChurn.Command} DIR | {CheckinDayProbe.Command} UTC-ISO...");
         return 2;
     }
 }

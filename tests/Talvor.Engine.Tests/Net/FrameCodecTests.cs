@@ -87,6 +87,25 @@ public class FrameCodecTests
     }
 
     [Fact]
+    public void RecordMap_ComesBackIntoAFreshRecord()
+    {
+        var sent = new DailyCheckinEntity
+        {
+            Id = ObjectId.GenerateNewId(),
+            OwnerId = ObjectId.GenerateNewId(),
+            CheckinList = [1, 3],
+            Milestone2 = true,
+            StartAt = new DateTime(2026, 3, 9, 0, 0, 0, DateTimeKind.Local),
+        };
+
+        var back = RoundTrip(NetworkMessage.Event(3, null, new() { [128] = NetworkDataContract<DailyCheckinEntity>.Serialize(sent) })).Parameters;
+        var record = NetworkDataContract<DailyCheckinEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)back[128]!), new DailyCheckinEntity());
+
+        Assert.Equal((sent.Id, sent.OwnerId, sent.Milestone1, sent.Milestone2, sent.StartAt), (record.Id, record.OwnerId, record.Milestone1, record.Milestone2, record.StartAt));
+        Assert.Equal(sent.CheckinList, record.CheckinList);
+    }
+
+    [Fact]
     public void FrameSplitAcrossReads_IsTakenOnceWhole()
     {
         var frame = FrameCodec.Encode(NetworkMessage.Operation(3, null, new() { [91] = "player-one" }));

@@ -105,6 +105,30 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void FileOfTheFirstSchema_GainsTheCheckinTable_AndKeepsItsPlayers()
+    {
+        var directory = ServiceFixture.NewDataDirectory();
+        using (var store = SaveStore.Open(directory))
+        {
+            Save(store, Sample("alice", 1));
+        }
+        using (var first = new SqliteConnection($"Data Source={Path.Combine(directory, SaveStore.FileName)};Pooling=False"))
+        {
+            first.Open();
+            using var back = first.CreateCommand();
+            back.CommandText = "DROP TABLE checkins; PRAGMA user_version = 1;";
+            back.ExecuteNonQuery();
+        }
+
+        using var migrated = SaveStore.Open(directory);
+        var card = new DailyCheckinEntity { Id = ObjectId.GenerateNewId(), OwnerId = migrated.Load("alice")!.Player.Id, CheckinList = [2] };
+        migrated.Commit(c => c.Put(card));
+
+        Assert.Equal(SaveSchema.Latest, migrated.SchemaVersion);
+        Assert.Equal([2], migrated.Load("alice")!.Checkin!.CheckinList);
+    }
+
+    [Fact]
     public void FailedChange_CommitsNothingOfIt()
     {
         using var store = SaveStore.Open(ServiceFixture.NewDataDirectory());

@@ -1,0 +1,86 @@
+using MongoDB.Bson;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server.Welfare;
+
+/// <summary>Props put into a player's bag: onto the stacks of the same prop up to the table's stack size, then new stacks.</summary>
+public static class Inventory
+{
+    /// <summary>
+    /// The stacks that <paramref name="amount"/> of <paramref name="prop"/> changes or adds, as copies; the
+    /// save is left as it is, so that nothing changes before the transaction that stores them commits.
+    /// </summary>
+    public static List<PropEntity> Adding(PlayerSave save, PropObject prop, int amount, PropOperationReason reason, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(prop);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        var stack = Math.Max(1, prop.Stack);
+        var changed = new List<PropEntity>();
+        foreach (var held in save.Props.Where(p => p.PropTypeId == prop.Id && p.Amount < stack))
+        {
+            if (amount == 0)
+            {
+                break;
+            }
+            var take = Math.Min(amount, stack - held.Amount);
+            changed.Add(Copy(held, held.Amount + take, now));
+            amount -= take;
+        }
+        while (amount > 0)
+        {
+            var take = Math.Min(amount, stack);
+            changed.Add(new PropEntity
+            {
+                Id = ObjectId.GenerateNewId(),
+                OwnerId = save.Player.Id,
+                PropTypeId = prop.Id,
+                Amount = take,
+                CreatedAt = now,
+                UpdatedAt = now,
+                CreatedReason = reason,
+                MarketSupport = prop.MarketSupport,
+                TradeSupport = prop.TradeSupport,
+            });
+            amount -= take;
+        }
+        return changed;
+    }
+
+    /// <summary>Puts committed stacks into the save: each replaces the stack of its id or is appended.</summary>
+    public static void Apply(PlayerSave save, IEnumerable<PropEntity> changed)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(changed);
+        foreach (var prop in changed)
+        {
+            var at = save.Props.FindIndex(p => p.Id == prop.Id);
+            if (at >= 0)
+            {
+                save.Props[at] = prop;
+            }
+            else
+            {
+                save.Props.Add(prop);
+            }
+        }
+    }
+
+    private static PropEntity Copy(PropEntity held, int amount, DateTime now) => new()
+    {
+        Id = held.Id,
+        OwnerId = held.OwnerId,
+        PropTypeId = held.PropTypeId,
+        Amount = amount,
+        MarketSupport = held.MarketSupport,
+        TradeSupport = held.TradeSupport,
+        Bind = held.Bind,
+        Lock = held.Lock,
+        CreatedAt = held.CreatedAt,
+        UpdatedAt = now,
+        CreatedReason = held.CreatedReason,
+        CreatedReasonNote = held.CreatedReasonNote,
+    };
+}

@@ -63,7 +63,8 @@ public sealed class Level1Game : Component
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
         var engine = Engine;
-        _host = new ScreenHost(Scene, GameScreens.All, texts => PrepareGlyphs(engine, texts));
+        _host = new ScreenHost(Scene, GameScreens.All, texts => PrepareGlyphs(engine, texts),
+            () => ["== 版本", "   " + TitleScreen.VersionText()], engine.Quit);
         // The loading screen names each table as it loads: their glyphs are drawn once, up front, with the title's.
         Engine.Backend.PrepareText((_load?.TableNames ?? []).Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
         if (failure is not null)
@@ -90,7 +91,7 @@ public sealed class Level1Game : Component
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
             BuildReadyScreen();
         }
-        var alone = _host.Update(Engine.Input, tables?.Reports);
+        var alone = _host.Update(new UiFrame(Engine.Input, Engine.DeltaSeconds, Engine.Sound), tables?.Reports);
         if (!_host.Ready || _host.Shown is not { } shown)
         {
             return;

@@ -1,5 +1,6 @@
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
 
 namespace GameLogic.Battle;
 
@@ -13,15 +14,16 @@ public sealed class BattleSession
     public const int DefaultSeed = 1223;
 
     private PendingBattle? _pending;
+    private BattleUnitSetObject? _pendingBlue;
+    private Dictionary<string, UnitCard> _cards = new(StringComparer.Ordinal);
     private BattlePlayback? _playback;
     private bool _wanted;
 
-    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, IBattleSource? source, int seed = DefaultSeed, int framesPerAction = 15)
+    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, IBattleSource? source, int seed = DefaultSeed)
     {
         Compositions = compositions;
         Source = source;
         Seed = seed;
-        FramesPerAction = framesPerAction;
         // The fullest composition comes to fight first.
         var bySize = Enumerable.Range(0, compositions.Count).OrderByDescending(i => UnitsOf(compositions[i]).Count()).ThenBy(i => i).ToList();
         BlueIndex = bySize.Count > 0 ? bySize[0] : 0;
@@ -29,12 +31,12 @@ public sealed class BattleSession
         Status = compositions.Count == 0 ? "没有战斗组合数据" : source is null ? "没有游戏服务: 战斗由服务进行" : "等待服务的战斗…";
     }
 
-    /// <summary>A stand-in composition against the fixed stand-in fight, one action a frame (needs no table and no service).</summary>
+    /// <summary>A stand-in composition against the fixed stand-in fight (needs no table and no service).</summary>
     public static BattleSession StandIn()
     {
         var unit = new PveAiObject { Id = 1, Name = "乙", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
         var composition = new BattleUnitSetObject { Id = 1, Name = "乙", UnitName = "乙", F1 = unit };
-        return new BattleSession([composition], new StandInBattle(), framesPerAction: 1);
+        return new BattleSession([composition], new StandInBattle());
     }
 
     /// <summary>The compositions with at least one unit, in table order.</summary>
@@ -49,6 +51,28 @@ public sealed class BattleSession
             .OfType<PveAiObject>();
     }
 
+    /// <summary>The units of a composition in their blue slots: F1…F5 in the front row, B1…B5 in the back row.</summary>
+    public static IEnumerable<(BattleUnitId Slot, PveAiObject Unit)> SlotsOf(BattleUnitSetObject composition)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        PveAiObject?[] front = [composition.F1, composition.F2, composition.F3, composition.F4, composition.F5];
+        PveAiObject?[] back = [composition.B1, composition.B2, composition.B3, composition.B4, composition.B5];
+        for (var i = 0; i < 5; i++)
+        {
+            if (front[i] is { } f)
+            {
+                yield return (new BattleUnitId(BattleCamp.蓝方, BattleRow.前排, (BattleUnitOrder)(i + 1)), f);
+            }
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            if (back[i] is { } b)
+            {
+                yield return (new BattleUnitId(BattleCamp.蓝方, BattleRow.后排, (BattleUnitOrder)(i + 1)), b);
+            }
+        }
+    }
+
     public IReadOnlyList<BattleUnitSetObject> Compositions { get; }
 
     public IBattleSource? Source { get; }
@@ -56,8 +80,6 @@ public sealed class BattleSession
     public int BlueIndex { get; private set; }
 
     public int Seed { get; private set; }
-
-    public int FramesPerAction { get; }
 
     /// <summary>The composition the player fights, if there is any.</summary>
     public BattleUnitSetObject? Blue => Compositions.Count > 0 ? Compositions[BlueIndex] : null;
@@ -79,6 +101,12 @@ public sealed class BattleSession
         }
     }
 
+    /// <summary>The composition the shown fight was fought against (the choice may have moved on since).</summary>
+    public BattleUnitSetObject? FoughtBlue { get; private set; }
+
+    /// <summary>The table data of a unit of the shown fight by its id, or null.</summary>
+    public UnitCard? CardOf(string id) => _cards.GetValueOrDefault(id);
+
     /// <summary>Grows each time a new fight's playback comes in.</summary>
     public int Generation { get; private set; }
 
@@ -86,6 +114,8 @@ public sealed class BattleSession
     public IEnumerable<string> Texts =>
         Compositions.Select(c => c.UnitName ?? c.Name ?? "")
             .Concat(Compositions.SelectMany(UnitsOf).Select(u => u.Name ?? ""))
+            .Concat(Compositions.SelectMany(c => SlotsOf(c).Select(s => UnitCard.FromRow(s.Slot, s.Unit))).SelectMany(c => c.Texts))
+            .Concat(MetaTable<AnimalObject>.ItemList.SelectMany(a => UnitCard.FromHero(BattleUnitId.R_F_1, a).Texts))
             .Append(Status).Append(RedName);
 
     public void ChangeBlue(int delta) => Choose(Wrap(BlueIndex + delta), Seed);
@@ -109,7 +139,9 @@ public sealed class BattleSession
             _pending = null;
             if (done.Events is { } events)
             {
-                _playback = new BattlePlayback(BattleReplay.FromEvents(events, ""), FramesPerAction);
+                _playback = new BattlePlayback(BattleReplay.FromEvents(events, ""));
+                _cards = _playback.Replay.Units.ToDictionary(u => u.id!, u => UnitCard.Of(u, _pendingBlue), StringComparer.Ordinal);
+                FoughtBlue = _pendingBlue;
                 Generation++;
             }
             else
@@ -122,6 +154,7 @@ public sealed class BattleSession
         {
             _wanted = false;
             Status = "等待服务的战斗…";
+            _pendingBlue = blue;
             _pending = source.Fight(blue.Id, Seed);
             if (_pending.IsDone)
             {

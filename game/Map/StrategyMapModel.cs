@@ -130,7 +130,7 @@ public sealed class StrategyMapModel
         var lines = new List<string>
         {
             $"{cell.RegionName} 区 · {land.Lv}",
-            $"类型: {land.ResourceType} · 等级 {land.Level}",
+            $"类型: {KindOf(cell)} · 等级 {land.Level}",
             "占领: " + (land.MasterName is { } master ? master + (land.FactionShortName is { } f ? $" ({f})" : "") : "无"),
         };
         if (cell.City is { } city)
@@ -154,6 +154,9 @@ public sealed class StrategyMapModel
         lines.Add($"战斗状态: {land.BattleStatus}");
         return lines;
     }
+
+    /// <summary>What the legend calls a cell: "城池" where a city stands (its land is a castle's), else its resource type.</summary>
+    public static string KindOf(MapCell cell) => cell.City is not null ? "城池" : cell.Land.ResourceType.ToString();
 
     private static SLGResourceType DrawResource(Random random) => random.Next(10) switch
     {

@@ -3,6 +3,7 @@ using GameLogic.Battle;
 using GameLogic.Views;
 using Talvor.Client.Common;
 using Talvor.Common.Model;
+using Talvor.Engine.Audio;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
 using Talvor.Engine.Ui;
@@ -10,38 +11,59 @@ using Talvor.Engine.Ui;
 namespace GameLogic.Screens;
 
 /// <summary>
-/// The battle: both formations in their slots (front and back rows, orders 1 to 5), played back
-/// action by action with health bars, hit numbers, critical and miss marks and the round counter.
-/// Space pauses, N steps, R restarts; Up/Down and Left/Right change the red and blue compositions,
-/// S the seed. The buttons along the bottom do the same with the mouse.
+/// The battle: both formations in their slots (front and back rows, orders 1 to 5), each unit with its
+/// emblem, played back on the clock with floating damage, hit flashes, falls, an action log, the turn
+/// marker and the result. Space pauses, N steps, R restarts, F changes the speed, K skips to the
+/// result; Left/Right choose the composition the player's side fights, S the seed. The buttons along
+/// the bottom do the same with the mouse.
 /// </summary>
 public sealed class BattleScreen : GameScreen
 {
     public const string ScreenTitle = "战斗";
+    public const string PauseCaption = "暂停 空格";
+    public const string ResumeCaption = "继续 空格";
+    public const string Replay = "再看一遍";
+    public const string ChangeTeams = "换队伍";
 
     public static readonly Rgba RedSlot = new(86, 40, 40);
     public static readonly Rgba BlueSlot = new(36, 52, 92);
     public static readonly Rgba EmptySlot = new(40, 42, 50);
     public static readonly Rgba FallenSlot = new(55, 55, 58);
+    public static readonly Rgba ResultPanel = new(24, 26, 34);
 
-    private const float SlotWidth = 150;
-    private const float SlotHeight = 64;
+    public const float SlotWidth = 150;
+    public const float SlotHeight = 64;
     private const float SlotTop = 84;
     private const float SlotStep = 72;
-    private const float BarWidth = 134;
+
+    /// <summary>Timeline seconds a damage number floats, a hit flashes and a fallen unit fades.</summary>
+    public const double FloatSeconds = 0.8;
+    public const double FlashSeconds = 0.2;
+    public const double FallSeconds = 0.6;
+    private const float FloatRise = 34;
+    private const int LogEntries = 7;
+    private const int FloaterCount = 16;
 
     private readonly BattleSession _session;
     private readonly Dictionary<BattleUnitId, SlotView> _slots = [];
+    private readonly Dictionary<string, SlotView> _slotOf = new(StringComparer.Ordinal);
     private readonly TextElement _redName;
     private readonly TextElement _blueName;
     private readonly TextElement _round;
-    private readonly TextElement _message;
+    private readonly TextElement _turn;
     private readonly TextElement _status;
     private readonly TextElement _progress;
-    private readonly List<(RectElement Box, Key Key)> _buttons = [];
-    private int _shownPlayed = -1;
-    private int _shownGeneration = -1;
-    private bool _shownPaused;
+    private readonly TextElement _message;
+    private readonly List<(TextElement Who, TextElement What)> _log = [];
+    private readonly List<TextElement> _floaters = [];
+    private readonly Button _pause;
+    private readonly Button _speed;
+    private readonly List<(Button Button, Key Key)> _keys = [];
+    private readonly ResultView _result;
+    private int _generation = -1;
+    private Fight? _fight;
+    private int _heardPlayed;
+    private bool _heardResult;
 
     public BattleScreen(Scene scene, BattleSession session) : base(scene, ScreenTitle)
     {
@@ -49,9 +71,14 @@ public sealed class BattleScreen : GameScreen
         _redName = Text("", 20, Layout.Top + 4, 20, Palette.Red, 320);
         _blueName = Text("", 620, Layout.Top + 4, 20, Palette.Blue, 320);
         _round = Text("", 480, Layout.Top + 2, 24, Palette.Gold, 260, centerX: true);
+        _turn = Text("", 480, SlotTop, 16, Palette.Selection, 256, centerX: true);
+        _status = Text("", 480, SlotTop + 24, 16, Palette.Gold, 256, centerX: true);
+        for (var i = 0; i < LogEntries; i++)
+        {
+            _log.Add((Text("", 350, SlotTop + 52 + i * 40, 14, Palette.Text, 262), Text("", 372, SlotTop + 70 + i * 40, 15, Palette.Text, 240)));
+        }
+        _progress = Text("", 480, SlotTop + 52 + LogEntries * 40 + 4, 14, Palette.Dim, 256, centerX: true);
         _message = Text("", 480, 250, 18, Palette.Text, 250, centerX: true);
-        _status = Text("", 480, 290, 20, Palette.Gold, 250, centerX: true);
-        _progress = Text("", 480, 318, 16, Palette.Dim, 250, centerX: true);
         foreach (var camp in new[] { BattleCamp.红方, BattleCamp.蓝方 })
         {
             foreach (var row in new[] { BattleRow.前排, BattleRow.后排 })
@@ -59,35 +86,39 @@ public sealed class BattleScreen : GameScreen
                 for (var order = 1; order <= 5; order++)
                 {
                     var slot = new BattleUnitId(camp, row, (BattleUnitOrder)order);
-                    _slots[slot] = new SlotView(this, slot, SlotX(camp, row), SlotTop + (order - 1) * SlotStep);
+                    _slots[slot] = new SlotView(this, slot, SlotX(camp, row), SlotY((BattleUnitOrder)order));
+                    _slotOf[slot.ToString()] = _slots[slot];
                 }
             }
         }
-        AddButton("空格 暂停", Key.Space, 20);
-        AddButton("N 单步", Key.N, 150);
-        AddButton("R 重来", Key.R, 280);
-        AddButton("←→ 换蓝方", Key.Right, 410);
-        AddButton("S 换种子", Key.S, 540);
-        if (session.Playback is null)
+        for (var i = 0; i < FloaterCount; i++)
         {
-            _message.Text = session.Status;
+            _floaters.Add(Text("", 0, 0, 22, Palette.Damage, centerX: true));
         }
-        else
+        var x = 20f;
+        Button Add(string caption, Key key, float width)
         {
-            Refresh(session.Playback);
+            var button = new Button(this, caption, x, 486, width, 34, 15);
+            _keys.Add((button, key));
+            x += width + 8;
+            return button;
         }
-    }
-
-    /// <summary>The screen shows the battle as it stands before its first frame is drawn.</summary>
-    public override void Enter()
-    {
-        if (_session.Playback is { } playback)
-        {
-            Refresh(playback);
-        }
+        _pause = Add(PauseCaption, Key.Space, 84);
+        Add("单步 N", Key.N, 84);
+        Add("重来 R", Key.R, 84);
+        _speed = Add(SpeedCaption(1), Key.F, 84);
+        Add("跳过 K", Key.K, 84);
+        Add("蓝方 ←", Key.Left, 96);
+        Add("蓝方 →", Key.Right, 96);
+        Add("种子 S", Key.S, 96);
+        _result = new ResultView(this);
+        Refresh();
     }
 
     public BattleSession Session => _session;
+
+    /// <summary>The result panel (shown once the playback has reached its end).</summary>
+    public View Result => _result;
 
     /// <summary>Where a slot's box is drawn: red on the left (back row outermost), blue on the right.</summary>
     public static float SlotX(BattleCamp camp, BattleRow row) => (camp, row) switch
@@ -100,14 +131,21 @@ public sealed class BattleScreen : GameScreen
 
     public static float SlotY(BattleUnitOrder order) => SlotTop + ((int)order - 1) * SlotStep;
 
-    public override void Update(InputState input)
+    public static string SpeedCaption(int speed) => string.Create(CultureInfo.InvariantCulture, $"速度 {speed}×");
+
+    public override void Update(UiFrame frame)
     {
-        foreach (var (box, key) in _buttons)
+        var input = frame.Input;
+        foreach (var (button, key) in _keys)
         {
-            if (input.ClickedIn(box.X, box.Y, box.Width, box.Height))
+            if (button.Update(frame))
             {
                 input.Press(key);
             }
+        }
+        if (_result.Update(frame) is { } choice)
+        {
+            input.Press(choice);
         }
         if (input.IsPressed(Key.Right))
         {
@@ -123,7 +161,6 @@ public sealed class BattleScreen : GameScreen
         }
         if (_session.Playback is not { } playback)
         {
-            _message.Text = _session.Status;
             return;
         }
         if (input.IsPressed(Key.Space))
@@ -138,126 +175,428 @@ public sealed class BattleScreen : GameScreen
         {
             playback.Restart();
         }
-        playback.Tick();
-        Refresh(playback);
+        if (input.IsPressed(Key.F))
+        {
+            playback.CycleSpeed();
+        }
+        if (input.IsPressed(Key.K))
+        {
+            playback.Skip();
+        }
+        playback.Advance(frame.Seconds);
+        Refresh();
+        Sound(playback, frame.Sound);
+    }
+
+    /// <summary>The screen shows the battle as it stands before its first frame is drawn.</summary>
+    public override void Enter() => Refresh();
+
+    public override IReadOnlyList<string>? TooltipAt(float x, float y)
+    {
+        if (_result.Visible)
+        {
+            return null;
+        }
+        foreach (var (slot, view) in _slots)
+        {
+            if (x >= view.X && x < view.X + SlotWidth && y >= view.Y && y < view.Y + SlotHeight
+                && _session.CardOf(slot.ToString()) is { } card && _session.Playback is { } playback)
+            {
+                var state = playback.StateOf(slot.ToString());
+                return [.. card.Details, state.Alive ? string.Create(CultureInfo.InvariantCulture, $"现在 {state.Hp}/{state.HpMax}") : "已倒下"];
+            }
+        }
+        return null;
     }
 
     public override IEnumerable<string> ExtraTexts =>
     [
-        "第 0/0 回合", "行动 0/0", "播放中", "已暂停", "战斗结束 · 红方胜", "蓝方胜", "平局", "暴击", "闪避", "致命", "倒下", "种子", "→",
-        "0123456789-/·:",
+        "第 0/0 回合", "行动 0/0", "播放中", "已暂停", "红方胜", "蓝方胜", "平局", "暴击", "闪避", "致命", "倒下", "种子", "→",
+        "出手", "即将出手", "战斗开始", "战斗结束", "存活", "伤害", "最佳", "无", "现在", "已倒下", "×",
+        PauseCaption, ResumeCaption, Replay, ChangeTeams, "0123456789-/·:()", SpeedCaption(0),
     ];
 
-    private void AddButton(string caption, Key key, float x)
+    /// <summary>Draws the battle as the playback's timeline has it; what did not change is left as it is.</summary>
+    private void Refresh()
     {
-        var box = Rect(x, 486, 122, 34, Palette.Tab);
-        Text(caption, x + 61, 493, 18, Palette.Text, 116, centerX: true);
-        _buttons.Add((box, key));
-    }
-
-    private void Refresh(BattlePlayback playback)
-    {
-        if (playback.Played == _shownPlayed && _session.Generation == _shownGeneration && playback.Paused == _shownPaused)
+        if (_session.Playback is not { } playback)
         {
+            // No fight yet: the session says why, or that one is on its way.
+            Set(_message, _session.Status);
             return;
         }
-        _shownPlayed = playback.Played;
-        _shownGeneration = _session.Generation;
-        _shownPaused = playback.Paused;
-
-        _redName.Text = $"红方 · {_session.RedName}";
-        _blueName.Text = $"蓝方 · {_session.BlueName}";
-        _round.Text = string.Create(CultureInfo.InvariantCulture, $"第 {playback.Round}/{playback.Replay.Rounds} 回合");
-        var units = playback.Replay.Units.ToDictionary(u => u.id!, StringComparer.Ordinal);
+        Set(_message, "");
+        if (_generation != _session.Generation)
+        {
+            _generation = _session.Generation;
+            _fight = new Fight(playback, _session);
+            _redName.Text = $"红方 · {_session.RedName}";
+            _blueName.Text = $"蓝方 · {(_session.FoughtBlue is { } blue ? blue.UnitName ?? blue.Name : _session.BlueName)}";
+            _heardPlayed = playback.Played;
+            _heardResult = playback.ResultShown;
+        }
+        var fight = _fight!;
+        var played = playback.Played;
+        Set(_round, fight.RoundLine(playback.Round));
         var current = playback.Current;
+        var actor = current?.FromId ?? playback.Next?.FromId;
+        Set(_turn, actor is null ? "战斗结束" : (current is null ? "即将出手: " : "出手: ") + fight.NameOf(actor));
+        Set(_status, playback.ResultShown ? "战斗结束" : (playback.Paused ? "已暂停" : "播放中") + " · " + fight.SpeedLine(playback.Speed));
+        Set(_progress, fight.ProgressLine(played));
+        for (var i = 0; i < _log.Count; i++)
+        {
+            // Newest first: who hit whom, then for how much.
+            var action = played - i;
+            var (who, what) = _log[i];
+            Set(who, action >= 1 ? fight.LogLine(action) : i == 0 ? "战斗开始" : "");
+            who.Color = action >= 1 && i == 0 ? Palette.Text : Palette.Dim;
+            Set(what, action >= 1 ? fight.LogMark(action) : "");
+            what.Color = action >= 1 ? fight.LogColor(action) : Palette.Dim;
+        }
         foreach (var (slot, view) in _slots)
         {
             var id = slot.ToString();
-            if (!units.TryGetValue(id, out var unit))
+            if (!fight.Units.ContainsKey(id))
             {
                 view.ShowEmpty();
                 continue;
             }
-            view.Show(unit, playback.StateOf(id), playback.HitsOn(id).ToList(), current?.FromId == id, current?.TargetId == id);
+            var state = playback.StateOf(id);
+            var fell = fight.FellAt(id);
+            var fading = fell is { } f && f <= played ? Math.Clamp(playback.AgeOf(f) / FallSeconds, 0, 1) : 0;
+            view.Show(_session.CardOf(id), fight.Units[id], state, current?.FromId == id, current?.TargetId == id, fading);
+            view.Flash(0, Palette.Text);
         }
-        _message.Text = current is null ? "战斗开始" : Describe(current, units);
-        _progress.Text = string.Create(CultureInfo.InvariantCulture, $"行动 {playback.Played}/{playback.ActionCount} · 种子 {_session.Seed}");
-        _status.Text = playback.Winner is { } winner
-            ? $"战斗结束 · {(winner == BattleCamp.平局 ? "平局" : winner + "胜")}"
-            : playback.Paused ? "已暂停" : "播放中";
+        ShowHits(playback, fight);
+        _pause.Caption.Text = playback.Paused ? ResumeCaption : PauseCaption;
+        _speed.Caption.Text = fight.SpeedCaptionOf(playback.Speed);
+        _result.Show(playback, fight);
     }
 
-    private static string Describe(VideoRecord.Action action, Dictionary<string, FightUnitModel> units)
+    /// <summary>The recent actions' damage numbers, rising and fading, and the flash on each target.</summary>
+    private void ShowHits(BattlePlayback playback, Fight fight)
     {
-        var from = units.GetValueOrDefault(action.FromId)?.name ?? action.FromId;
-        var to = units.GetValueOrDefault(action.TargetId)?.name ?? action.TargetId;
-        var hit = action.HurtResults.FirstOrDefault(h => h.Id == action.TargetId);
-        return $"{from} → {to}" + (hit is null ? "" : " " + SlotView.Mark(hit));
+        var next = 0;
+        for (var action = playback.Played; action >= 1 && next < _floaters.Count; action--)
+        {
+            var age = playback.AgeOf(action);
+            if (age >= FloatSeconds)
+            {
+                break;
+            }
+            foreach (var hit in playback.Replay.Record.ActionList[action - 1].HurtResults)
+            {
+                if (next >= _floaters.Count || hit.Id is null || !_slotOf.TryGetValue(hit.Id, out var view))
+                {
+                    continue;
+                }
+                var t = age / FloatSeconds;
+                var floater = _floaters[next++];
+                Set(floater, fight.MarkOf(action, hit));
+                floater.FontSize = hit.Crit ? 30 : hit.Miss ? 22 : 26;
+                floater.X = view.X + SlotWidth / 2;
+                floater.Y = view.Y + 14 - FloatRise * (float)t;
+                // White reads on both camps' boxes; a crit is gold and larger, a miss pale blue.
+                var color = hit.Miss ? Palette.Miss : hit.Crit ? Palette.Crit : Palette.Text;
+                floater.Color = Palette.Fade(color, 1 - t * t * t);
+                Show(floater, true);
+                if (age < FlashSeconds && !hit.Miss)
+                {
+                    view.Flash(1 - age / FlashSeconds, hit.Crit ? Palette.Crit : Palette.Text);
+                }
+            }
+        }
+        for (var i = next; i < _floaters.Count; i++)
+        {
+            Show(_floaters[i], false);
+        }
     }
 
-    /// <summary>The elements of one unit slot.</summary>
+    /// <summary>The sound of every action played since the last frame (none when the timeline jumped back or skipped), and the result's.</summary>
+    private void Sound(BattlePlayback playback, SoundService sound)
+    {
+        var played = playback.Played;
+        if (played > _heardPlayed && played - _heardPlayed <= 4)
+        {
+            for (var action = _heardPlayed + 1; action <= played; action++)
+            {
+                foreach (var hit in playback.Replay.Record.ActionList[action - 1].HurtResults)
+                {
+                    sound.Play(hit.Miss ? SoundEffect.Miss : hit.Crit ? SoundEffect.Crit : SoundEffect.Hit);
+                    if (hit.Fatal)
+                    {
+                        sound.Play(SoundEffect.Death);
+                    }
+                }
+            }
+        }
+        _heardPlayed = played;
+        if (playback.ResultShown && !_heardResult)
+        {
+            sound.Play(playback.Replay.Winner == BattleCamp.红方 ? SoundEffect.Victory : SoundEffect.Defeat);
+        }
+        _heardResult = playback.ResultShown;
+    }
+
+    private static void Set(TextElement element, string text)
+    {
+        if (!string.Equals(element.Text, text, StringComparison.Ordinal))
+        {
+            element.Text = text;
+        }
+    }
+
+    /// <summary>"闪避", or the damage with its marks: "暴击 -240", "-80 致命".</summary>
+    public static string Mark(VideoRecord.HurtResult hit)
+    {
+        if (hit.Miss)
+        {
+            return "闪避";
+        }
+        var text = (hit.Crit ? "暴击 " : "") + hit.HpChanged.ToString(CultureInfo.InvariantCulture);
+        return hit.Fatal ? text + " 致命" : text;
+    }
+
+    /// <summary>The texts of one fight, made once when it starts (no text is built per frame).</summary>
+    private sealed class Fight
+    {
+        private readonly BattlePlayback _playback;
+        private readonly string[] _logLines;
+        private readonly string[] _logMarks;
+        private readonly Rgba[] _logColors;
+        private readonly string[][] _marks;
+        private readonly Dictionary<string, int> _fellAt = new(StringComparer.Ordinal);
+        private readonly Dictionary<int, string> _rounds = [];
+        private readonly Dictionary<int, string> _progress = [];
+        private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+        private readonly int _seed;
+
+        public Fight(BattlePlayback playback, BattleSession session)
+        {
+            _playback = playback;
+            _seed = session.Seed;
+            Units = playback.Replay.Units.ToDictionary(u => u.id!, StringComparer.Ordinal);
+            foreach (var unit in Units.Values)
+            {
+                var card = session.CardOf(unit.id!);
+                _names[unit.id!] = (unit.name ?? unit.id ?? "") + (card is null ? "" : $"({(unit.camp == BattleCamp.红方 ? "红" : "蓝")}{card.SlotLabel})");
+            }
+            var actions = playback.Replay.Record.ActionList;
+            _logLines = new string[actions.Count];
+            _logMarks = new string[actions.Count];
+            _logColors = new Rgba[actions.Count];
+            _marks = new string[actions.Count][];
+            for (var i = 0; i < actions.Count; i++)
+            {
+                var action = actions[i];
+                var hit = action.HurtResults.FirstOrDefault(h => h.Id == action.TargetId);
+                _logLines[i] = $"{NameOf(action.FromId)} → {NameOf(action.TargetId)}";
+                _logMarks[i] = hit is null ? "" : Mark(hit);
+                _logColors[i] = hit is null ? Palette.Text : hit.Miss ? Palette.Miss : hit.Fatal ? Palette.Damage : hit.Crit ? Palette.Crit : Palette.Text;
+                _marks[i] = [.. action.HurtResults.Select(Mark)];
+                foreach (var hurt in action.HurtResults)
+                {
+                    if (hurt.Id is { } id && !_fellAt.ContainsKey(id) && !playback.StateAfter(i + 1, id).Alive && Units.ContainsKey(id))
+                    {
+                        _fellAt[id] = i + 1;
+                    }
+                }
+            }
+        }
+
+        public Dictionary<string, FightUnitModel> Units { get; }
+
+        public string NameOf(string id) => _names.GetValueOrDefault(id) ?? id;
+
+        /// <summary>The action (from 1) after which the unit was down, or null when it stood to the end.</summary>
+        public int? FellAt(string id) => _fellAt.TryGetValue(id, out var action) ? action : null;
+
+        public string LogLine(int action) => _logLines[action - 1];
+
+        public string LogMark(int action) => _logMarks[action - 1];
+
+        public Rgba LogColor(int action) => _logColors[action - 1];
+
+        public string MarkOf(int action, VideoRecord.HurtResult hit)
+        {
+            var hurts = _playback.Replay.Record.ActionList[action - 1].HurtResults;
+            var index = hurts.IndexOf(hit);
+            return index >= 0 ? _marks[action - 1][index] : Mark(hit);
+        }
+
+        public string RoundLine(int round) => Cached(_rounds, round, r => string.Create(CultureInfo.InvariantCulture, $"第 {r}/{_playback.Replay.Rounds} 回合"));
+
+        public string ProgressLine(int played) =>
+            Cached(_progress, played, p => string.Create(CultureInfo.InvariantCulture, $"行动 {p}/{_playback.ActionCount} · 种子 {_seed}"));
+
+        public string SpeedLine(int speed) => SpeedLines[Math.Clamp(speed, 0, SpeedLines.Length - 1)];
+
+        public string SpeedCaptionOf(int speed) => SpeedCaptions[Math.Clamp(speed, 0, SpeedCaptions.Length - 1)];
+
+        private static readonly string[] SpeedLines = [.. Enumerable.Range(0, 5).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s}×"))];
+
+        private static readonly string[] SpeedCaptions = [.. Enumerable.Range(0, 5).Select(SpeedCaption)];
+
+        private static string Cached(Dictionary<int, string> cache, int key, Func<int, string> make)
+        {
+            if (!cache.TryGetValue(key, out var text))
+            {
+                text = make(key);
+                cache[key] = text;
+            }
+            return text;
+        }
+    }
+
+    /// <summary>The elements of one unit slot: its box, emblem, name, kind and health.</summary>
     private sealed class SlotView
     {
         private readonly BattleScreen _screen;
         private readonly BattleUnitId _slot;
         private readonly RectElement _frame;
         private readonly RectElement _box;
+        private readonly RectElement _flash;
+        private readonly RectElement _emblemRim;
+        private readonly RectElement _emblem;
+        private readonly TextElement _glyph;
+        private readonly TextElement _order;
         private readonly TextElement _name;
+        private readonly TextElement _kind;
+        private readonly TextElement _label;
         private readonly RectElement _barBack;
         private readonly RectElement _bar;
         private readonly TextElement _hp;
-        private readonly TextElement _mark;
+        private readonly UiElement[] _unitParts;
+        private int _shownHp = -1;
+        private int _shownHpMax = -1;
 
         public SlotView(BattleScreen screen, BattleUnitId slot, float x, float y)
         {
             _screen = screen;
             _slot = slot;
+            X = x;
+            Y = y;
             _frame = screen.Rect(x - 3, y - 3, SlotWidth + 6, SlotHeight + 6, Palette.Selection);
             _box = screen.Rect(x, y, SlotWidth, SlotHeight, EmptySlot);
-            _name = screen.Text("", x + 8, y + 5, 17, Palette.Text, SlotWidth - 16);
-            _barBack = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.HealthLost);
-            _bar = screen.Rect(x + 8, y + 30, BarWidth, 8, Palette.Health);
-            _hp = screen.Text("", x + 8, y + 43, 13, Palette.Dim);
-            _mark = screen.Text("", x + 110, y + 41, 17, Palette.Damage, 78, centerX: true);
+            _emblemRim = screen.Rect(x + 4, y + 4, 38, 38, Palette.Text);
+            _emblem = screen.Rect(x + 6, y + 6, 34, 34, Palette.Panel);
+            _glyph = screen.Text("", x + 23, y + 9, 24, Palette.Text, 32, centerX: true);
+            _order = screen.Text("", x + 37, y + 29, 12, Palette.Text, centerX: true);
+            _name = screen.Text("", x + 48, y + 4, 17, Palette.Text, SlotWidth - 80);
+            _label = screen.Text((slot.Row == BattleRow.前排 ? "前" : "后") + (int)slot.Order, x + SlotWidth - 16, y + 6, 14, Palette.Dim, centerX: true);
+            _kind = screen.Text("", x + 48, y + 26, 13, Palette.Dim, SlotWidth - 52);
+            _barBack = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.HealthLost);
+            _bar = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.Health);
+            _hp = screen.Text("", x + SlotWidth / 2, y + 46, 14, Palette.Text, SlotWidth - 10, centerX: true);
+            _flash = screen.Rect(x, y, SlotWidth, SlotHeight, Palette.Fade(Palette.Text, 0));
+            _order.Text = ((int)slot.Order).ToString(CultureInfo.InvariantCulture);
+            _unitParts = [_emblemRim, _emblem, _glyph, _order, _kind, _label, _barBack, _bar, _hp, _flash];
         }
+
+        public float X { get; }
+
+        public float Y { get; }
 
         public void ShowEmpty()
         {
             _screen.Show(_frame, false);
             _box.Color = EmptySlot;
-            _name.Text = (_slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)_slot.Order;
+            Set(_name, (_slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)_slot.Order);
             _name.Color = Palette.Dim;
-            _screen.Show(_barBack, false);
-            _screen.Show(_bar, false);
-            _hp.Text = "";
-            _mark.Text = "";
+            foreach (var part in _unitParts)
+            {
+                _screen.Show(part, false);
+            }
+            _shownHp = _shownHpMax = -1;
         }
 
-        public void Show(FightUnitModel unit, UnitState state, List<VideoRecord.HurtResult> hits, bool acting, bool targeted)
+        /// <param name="falling">How far the unit has faded since it fell: 0 standing, 1 down.</param>
+        public void Show(UnitCard? card, FightUnitModel unit, UnitState state, bool acting, bool targeted, double falling)
         {
             _screen.Show(_frame, acting || targeted);
             _frame.Color = acting ? Palette.Selection : Palette.Target;
-            _box.Color = !state.Alive ? FallenSlot : _slot.Camp == BattleCamp.红方 ? RedSlot : BlueSlot;
-            _name.Text = unit.name ?? unit.id ?? "";
+            var camp = _slot.Camp == BattleCamp.红方 ? RedSlot : BlueSlot;
+            _box.Color = Palette.Mix(camp, FallenSlot, falling);
+            var opacity = 1 - 0.65 * falling;
+            var grade = card?.GradeColor ?? Palette.Text;
+            _emblemRim.Color = Palette.Fade(grade, opacity);
+            _emblem.Color = Palette.Fade(Palette.Mix(camp, Palette.PanelDark, 0.5), opacity);
+            Set(_glyph, card?.Glyph ?? (unit.name ?? "?")[..1]);
+            _glyph.Color = Palette.Fade(grade, opacity);
+            _order.Color = Palette.Fade(Palette.Text, opacity);
+            Set(_name, unit.name ?? unit.id ?? "");
             _name.Color = state.Alive ? Palette.Text : Palette.Dim;
-            _screen.Show(_barBack, true);
-            _screen.Show(_bar, true);
-            _bar.Width = state.HpMax <= 0 ? 0 : BarWidth * state.Hp / state.HpMax;
-            _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
-            var hit = hits.LastOrDefault();
-            _mark.Text = hit is null ? "" : Mark(hit);
-            _mark.Color = hit is null ? Palette.Damage : hit.Miss ? Palette.Miss : hit.Crit ? Palette.Crit : Palette.Damage;
+            Set(_kind, card?.KindLine ?? "");
+            foreach (var part in _unitParts)
+            {
+                _screen.Show(part, true);
+            }
+            _bar.Width = state.HpMax <= 0 ? 0 : (SlotWidth - 8) * state.Hp / state.HpMax;
+            if (state.Hp != _shownHp || state.HpMax != _shownHpMax || (state.Alive ? _hp.Text == "倒下" : _hp.Text != "倒下"))
+            {
+                (_shownHp, _shownHpMax) = (state.Hp, state.HpMax);
+                _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
+            }
         }
 
-        /// <summary>"闪避", or the damage with its marks: "暴击 -240", "-80 致命".</summary>
-        public static string Mark(VideoRecord.HurtResult hit)
+        /// <summary>Lights the box for a hit: <paramref name="amount"/> from 0 (none) to 1 (full).</summary>
+        public void Flash(double amount, Rgba color) => _flash.Color = Palette.Fade(color, 0.4 * amount);
+    }
+
+    /// <summary>The panel at the end: winner, survivors and damage per side, the best unit, and what to do next.</summary>
+    private sealed class ResultView : View
+    {
+        private readonly TextElement _winner;
+        private readonly TextElement _survivors;
+        private readonly TextElement _damage;
+        private readonly TextElement _best;
+        private readonly Button _replay;
+        private readonly Button _teams;
+        private BattleStats? _shown;
+
+        public ResultView(View parent) : base(parent)
         {
-            if (hit.Miss)
+            Rect(250, 130, 460, 280, ResultPanel);
+            Rect(250, 130, 460, 4, Palette.Gold);
+            Text("战斗结束", 480, 146, 20, Palette.Dim, centerX: true);
+            _winner = Text("", 480, 174, 40, Palette.Gold, 440, centerX: true);
+            _survivors = Text("", 480, 236, 18, Palette.Text, 440, centerX: true);
+            _damage = Text("", 480, 266, 18, Palette.Text, 440, centerX: true);
+            _best = Text("", 480, 296, 18, Palette.Selection, 440, centerX: true);
+            _replay = new Button(this, Replay, 300, 350, 160, 40, 20);
+            _teams = new Button(this, ChangeTeams, 500, 350, 160, 40, 20);
+            SetVisible(false);
+        }
+
+        /// <summary>The key the panel's buttons stand for when clicked (R to replay, Right for the next blue team), or null.</summary>
+        public Key? Update(UiFrame frame) =>
+            !Visible ? null : _replay.Update(frame) ? Key.R : _teams.Update(frame) ? Key.Right : null;
+
+        public void Show(BattlePlayback playback, Fight fight)
+        {
+            if (Visible != playback.ResultShown)
             {
-                return "闪避";
+                SetVisible(playback.ResultShown);
             }
-            var text = (hit.Crit ? "暴击 " : "") + hit.HpChanged.ToString(CultureInfo.InvariantCulture);
-            return hit.Fatal ? text + " 致命" : text;
+            if (!playback.ResultShown || ReferenceEquals(_shown, playback.Stats))
+            {
+                return;
+            }
+            var stats = _shown = playback.Stats;
+            _winner.Text = stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜";
+            _winner.Color = stats.Winner switch
+            {
+                BattleCamp.红方 => Palette.Red,
+                BattleCamp.蓝方 => Palette.Blue,
+                _ => Palette.Gold,
+            };
+            var (redAlive, redTotal) = stats.Survivors[BattleCamp.红方];
+            var (blueAlive, blueTotal) = stats.Survivors[BattleCamp.蓝方];
+            _survivors.Text = string.Create(CultureInfo.InvariantCulture, $"存活  红方 {redAlive}/{redTotal} · 蓝方 {blueAlive}/{blueTotal}");
+            _damage.Text = string.Create(CultureInfo.InvariantCulture, $"伤害  红方 {stats.Damage[BattleCamp.红方]} · 蓝方 {stats.Damage[BattleCamp.蓝方]}");
+            _best.Text = stats.BestUnit is { } best
+                ? string.Create(CultureInfo.InvariantCulture, $"最佳  {fight.NameOf(best)} · 伤害 {stats.BestDamage}")
+                : "最佳  无";
         }
     }
 }

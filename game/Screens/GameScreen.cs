@@ -1,4 +1,3 @@
-using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
 using GameLogic.Views;
 
@@ -10,15 +9,24 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     /// <summary>The tab caption; the window test and scripts look for it.</summary>
     public string Title { get; } = title;
 
-    /// <summary>Called every frame while the screen is shown, with the frame's input.</summary>
-    public virtual void Update(InputState input)
+    /// <summary>Called every frame while the screen is shown and has the input.</summary>
+    public virtual void Update(UiFrame frame)
     {
     }
 
-    /// <summary>Called when the screen becomes the shown one.</summary>
+    /// <summary>Called when the screen becomes the shown one, before it is drawn: it brings what it shows up to date.</summary>
     public virtual void Enter()
     {
     }
+
+    /// <summary>Closes what the screen has open over itself (a details panel); false when there was nothing to close.</summary>
+    public virtual bool Back() => false;
+
+    /// <summary>The whole text of what lies under the pointer (a row cut short, a cell, a unit), or null.</summary>
+    public virtual IReadOnlyList<string>? TooltipAt(float x, float y) => null;
+
+    /// <summary>Lines for the debug overlay (internal ids the player does not see).</summary>
+    public virtual IEnumerable<string> DebugLines => [];
 
     /// <summary>The fixed labels the screen can come to show beyond its current elements (its model's texts aside), for the glyph atlas.</summary>
     public virtual IEnumerable<string> ExtraTexts => [];

@@ -5,17 +5,33 @@ using GameLogic.Views;
 
 namespace GameLogic.Screens;
 
-/// <summary>The main screen: the player character, the hero roster and the inventory of props.</summary>
+/// <summary>
+/// The main screen: the player character, the hero roster and the inventory of props. A click on a
+/// hero opens his details; a row that cuts its text shows it whole under the pointer.
+/// </summary>
 public sealed class MainScreen : GameScreen
 {
     public const string ScreenTitle = "主界面";
+    public const string CloseCaption = "关闭";
 
     /// <summary>Panel colours; the window test finds the panels by them.</summary>
     public static readonly Rgba CharacterPanel = new(44, 52, 70);
     public static readonly Rgba HeroPanel = new(52, 44, 62);
     public static readonly Rgba PropPanel = new(44, 60, 52);
+    public static readonly Rgba HeroDetailsPanel = new(34, 30, 44, 250);
 
     private const float RowTop = Layout.Top + 34;
+    private const float HeroLeft = 244;
+    private const float HeroRowHeight = 52;
+    private const float PropLeft = 644;
+    private const float PropRowHeight = 38;
+
+    private readonly List<(RectElement Hover, HeroCard Hero, IReadOnlyList<string> Tip)> _heroRows = [];
+    private readonly List<((float X, float Y, float Width, float Height) Area, IReadOnlyList<string> Text)> _characterRows = [];
+    private readonly List<PropRow> _propRows = [];
+    private PagedList _propPages = null!;
+    private readonly DetailsView _heroDetails;
+    private readonly Button _closeDetails;
 
     public MainScreen(Scene scene, MainScreenModel model) : base(scene, ScreenTitle)
     {
@@ -23,9 +39,126 @@ public sealed class MainScreen : GameScreen
         DrawCharacter(model.Character);
         DrawHeroes(model.Heroes);
         DrawProps(model.Props);
+        _heroDetails = new DetailsView(this, HeroLeft, Layout.Top, Layout.Width - 8 - HeroLeft, Layout.Height - Layout.Top - 8,
+            "武将详情", HeroDetailsPanel, 17, 25, 16, [Key.PageUp], [Key.PageDown]);
+        _closeDetails = new Button(_heroDetails, CloseCaption, Layout.Width - 8 - 12 - 190 - 70, Layout.Top + 5, 60, 22, 15);
+        _heroDetails.SetVisible(false);
     }
 
     public MainScreenModel Model { get; }
+
+    /// <summary>Props shown per page of the inventory.</summary>
+    public static int PropsPerPage => (int)((Layout.Height - 8 - RowTop) / PropRowHeight);
+
+    /// <summary>The inventory's pages: PageUp/PageDown or the page buttons.</summary>
+    public PagedList PropPages => _propPages;
+
+    /// <summary>The hero whose details are open, or null.</summary>
+    public HeroCard? DetailsOf { get; private set; }
+
+    public DetailsView HeroDetails => _heroDetails;
+
+    /// <summary>Where the row of hero <paramref name="index"/> (of those shown) is, for clicks.</summary>
+    public static (float X, float Y, float Width, float Height) HeroRow(int index) => (HeroLeft + 4, RowTop + index * HeroRowHeight - 3, 384, HeroRowHeight - 2);
+
+    public static (float X, float Y, float Width, float Height) PropRowAt(int index) => (PropLeft + 4, RowTop + index * PropRowHeight - 2, 300, PropRowHeight - 2);
+
+    public override void Update(UiFrame frame)
+    {
+        var input = frame.Input;
+        if (DetailsOf is not null)
+        {
+            _heroDetails.Update(frame);
+            if (_closeDetails.Update(frame))
+            {
+                Back();
+            }
+            return;
+        }
+        for (var i = 0; i < _heroRows.Count; i++)
+        {
+            var (x, y, w, h) = HeroRow(i);
+            Show(_heroRows[i].Hover, input.MouseIn(x, y, w, h));
+            if (input.ClickedIn(x, y, w, h))
+            {
+                frame.Sound.Play(Talvor.Engine.Audio.SoundEffect.Click);
+                OpenDetails(_heroRows[i].Hero);
+                return;
+            }
+        }
+        for (var i = 0; i < _propRows.Count; i++)
+        {
+            var (x, y, w, h) = PropRowAt(i);
+            Show(_propRows[i].Hover, _propPages.First + i < Model.Props.Count && input.MouseIn(x, y, w, h));
+        }
+        if (_propPages.Update(frame) || input.Wheel != 0 && input.MouseIn(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top) && _propPages.Turn(input.Wheel < 0 ? 1 : -1))
+        {
+            ShowProps();
+        }
+    }
+
+    public override void Enter() => ShowProps();
+
+    public override bool Back()
+    {
+        if (DetailsOf is null)
+        {
+            return false;
+        }
+        DetailsOf = null;
+        _heroDetails.SetVisible(false);
+        return true;
+    }
+
+    /// <summary>Opens the details of <paramref name="hero"/> over the roster and the inventory.</summary>
+    public void OpenDetails(HeroCard hero)
+    {
+        DetailsOf = hero;
+        _heroDetails.Title.Text = "武将详情 · " + hero.Name;
+        _heroDetails.Show(hero.Details);
+        _heroDetails.SetVisible(true);
+        foreach (var (hover, _, _) in _heroRows)
+        {
+            Show(hover, false);
+        }
+    }
+
+    public override IReadOnlyList<string>? TooltipAt(float x, float y)
+    {
+        if (DetailsOf is not null)
+        {
+            return null;
+        }
+        foreach (var ((rx, ry, w, h), text) in _characterRows)
+        {
+            if (x >= rx && x < rx + w && y >= ry && y < ry + h)
+            {
+                return text;
+            }
+        }
+        for (var i = 0; i < _heroRows.Count; i++)
+        {
+            var (rx, ry, w, h) = HeroRow(i);
+            if (x >= rx && x < rx + w && y >= ry && y < ry + h)
+            {
+                return _heroRows[i].Tip;
+            }
+        }
+        for (var i = 0; i < _propRows.Count; i++)
+        {
+            var (rx, ry, w, h) = PropRowAt(i);
+            var index = _propPages.First + i;
+            if (x >= rx && x < rx + w && y >= ry && y < ry + h && index < Model.Props.Count)
+            {
+                return Model.Props[index].Details;
+            }
+        }
+        return null;
+    }
+
+    public override IEnumerable<string> DebugLines => Model.DebugLines;
+
+    public override IEnumerable<string> ExtraTexts => [.. PagedList.FixedTexts, CloseCaption, "武将详情 · ", "点击查看详情", "×"];
 
     private void DrawCharacter(CharacterCard? c)
     {
@@ -39,74 +172,68 @@ public sealed class MainScreen : GameScreen
         Text(c.Name, 18, RowTop, 30, Palette.Text, 208);
         Text($"{c.Race} · {c.Gender}", 18, RowTop + 40, 18, Palette.Dim, 208);
         Text(c.Desc, 18, RowTop + 66, 18, Palette.Text, 208);
-        Text(c.SkillLine, 18, RowTop + 100, 18, Palette.Gold, 208);
-        var y = RowTop + 134;
+        _characterRows.Add(((8, RowTop - 2, 228, 92), [c.HeaderLine, c.Desc]));
+        var y = RowTop + 102;
+        Text("技能", 18, y, 18, Palette.Gold);
+        y += 26;
+        foreach (var (name, line) in c.Skills)
+        {
+            _characterRows.Add(((8, y - 2, 228, 46), [name, line]));
+            Text(name, 18, y, 18, Palette.Text, 208);
+            Text(line, 18, y + 22, 14, Palette.Dim, 208);
+            y += 48;
+        }
+        Text("种族特点", 18, y + 4, 18, Palette.Gold);
+        y += 30;
         foreach (var trait in c.Traits)
         {
-            Text("· " + trait, 18, y, 18, Palette.Dim, 208);
+            Text("· " + trait, 18, y, 18, Palette.Text, 208);
             y += 26;
         }
     }
 
     private void DrawHeroes(IReadOnlyList<HeroCard> heroes)
     {
-        const float left = 244;
-        Rect(left, Layout.Top, 392, Layout.Height - Layout.Top - 8, HeroPanel);
-        Text($"武将 ({heroes.Count})", left + 10, Layout.Top + 6, 20, Palette.Gold);
+        Rect(HeroLeft, Layout.Top, 392, Layout.Height - Layout.Top - 8, HeroPanel);
+        Text($"武将 ({heroes.Count})", HeroLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        Text("点击武将查看详情", HeroLeft + 268, Layout.Top + 10, 14, Palette.Dim);
         var y = RowTop;
-        var shown = 0;
         foreach (var hero in heroes)
         {
             if (y + 50 > Layout.Height - 8)
             {
                 break;
             }
-            Text(hero.Name, left + 10, y, 20, hero.Color, 90);
-            Text(hero.StatsLine, left + 100, y + 3, 16, Palette.Dim, 285);
-            Text(hero.SkillLine, left + 10, y + 25, 16, Palette.Text, 375);
-            y += 52;
-            shown++;
+            var (x, ry, w, h) = HeroRow(_heroRows.Count);
+            var hover = Rect(x, ry, w, h, Palette.RowHover);
+            Show(hover, false);
+            _heroRows.Add((hover, hero, [hero.Name + " · " + hero.StatsLine, hero.SkillLine, "点击查看详情"]));
+            Text(hero.Name, HeroLeft + 10, y, 20, hero.Color, 90);
+            Text(hero.StatsLine, HeroLeft + 100, y + 3, 16, Palette.Dim, 285);
+            Text(hero.SkillLine, HeroLeft + 10, y + 25, 16, Palette.Text, 375);
+            y += HeroRowHeight;
         }
-        if (shown < heroes.Count)
+        if (_heroRows.Count < heroes.Count)
         {
-            Text($"… 另有 {heroes.Count - shown} 名", left + 300, Layout.Top + 8, 16, Palette.Dim);
+            Text($"… 另有 {heroes.Count - _heroRows.Count} 名", HeroLeft + 150, Layout.Top + 10, 14, Palette.Dim);
         }
     }
-
-    private const float PropLeft = 644;
-    private const float PropRowHeight = 38;
-    private readonly List<PropRow> _propRows = [];
-    private PagedList _propPages = null!;
-
-    /// <summary>Props shown per page of the inventory.</summary>
-    public static int PropsPerPage => (int)((Layout.Height - 8 - RowTop) / PropRowHeight);
-
-    /// <summary>The inventory's pages: PageUp/PageDown or the page buttons.</summary>
-    public PagedList PropPages => _propPages;
-
-    public override void Update(InputState input)
-    {
-        if (_propPages.Update(input))
-        {
-            ShowProps();
-        }
-    }
-
-    public override void Enter() => ShowProps();
-
-    public override IEnumerable<string> ExtraTexts => PagedList.FixedTexts;
 
     private void DrawProps(IReadOnlyList<PropCard> props)
     {
         Rect(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8, PropPanel);
-        Text($"道具 ({props.Count})", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        Text($"道具 ({props.Sum(p => p.Count)})", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
         for (var i = 0; i < PropsPerPage; i++)
         {
             var y = RowTop + i * PropRowHeight;
+            var (x, ry, w, h) = PropRowAt(i);
+            var hover = Rect(x, ry, w, h, Palette.RowHover);
+            Show(hover, false);
             _propRows.Add(new PropRow(
+                hover,
                 Rect(PropLeft + 10, y + 4, 12, 12, Palette.Text),
-                Text("", PropLeft + 28, y, 18, Palette.Text, 110),
-                Text("", PropLeft + 140, y + 2, 15, Palette.Dim, 160),
+                Text("", PropLeft + 28, y, 18, Palette.Text, 130),
+                Text("", PropLeft + 296, y + 2, 15, Palette.Dim, 130),
                 Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
         }
         _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown]);
@@ -124,13 +251,15 @@ public sealed class MainScreen : GameScreen
             var prop = index < props.Count ? props[index] : null;
             Show(row.Swatch, prop is not null);
             row.Swatch.Color = prop?.Color ?? Palette.Text;
-            row.Name.Text = prop?.Name ?? "";
+            row.Name.Text = prop?.NameLine ?? "";
             row.Name.Color = prop?.Color ?? Palette.Text;
             row.Kind.Text = prop?.Kind ?? "";
+            // The kind is right-aligned against the panel's edge.
+            row.Kind.X = PropLeft + 296 - Math.Min(130, (prop?.Kind.Length ?? 0) * 15);
             row.Sources.Text = prop?.SourceLine ?? "";
         }
     }
 
     /// <summary>The elements of one inventory line.</summary>
-    private sealed record PropRow(RectElement Swatch, TextElement Name, TextElement Kind, TextElement Sources);
+    private sealed record PropRow(RectElement Hover, RectElement Swatch, TextElement Name, TextElement Kind, TextElement Sources);
 }

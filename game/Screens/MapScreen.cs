@@ -24,6 +24,10 @@ public sealed class MapScreen : GameScreen
     private readonly StrategyMapModel _model;
     private readonly RectElement[] _frame;
     private readonly DetailsView _details;
+    private readonly RectElement _hover;
+
+    /// <summary>The player's castle's label on its cell.</summary>
+    public const string CastleLabel = "我";
     private LandVector _shown = new(-1, -1);
 
     public MapScreen(Scene scene, StrategyMapModel model) : base(scene, ScreenTitle)
@@ -51,10 +55,12 @@ public sealed class MapScreen : GameScreen
         foreach (var cell in model.Cells.Where(c => c.City is not null))
         {
             var (x, y) = CellPosition(cell.Lv.X, cell.Lv.Y);
-            Label(cell.City!.Name ?? "", x, y, CityColor);
+            Label(cell.City!.Name ?? "", x, y);
         }
         var (cx, cy) = CellPosition(model.Castle.X, model.Castle.Y);
-        Label("我的城堡", cx, cy, Palette.Selection);
+        Label(CastleLabel, cx, cy);
+        _hover = Rect(0, 0, Cell - 1, Cell - 1, Palette.RowHover);
+        Show(_hover, false);
         _frame = [Rect(0, 0, Cell + 3, 3, Palette.Selection), Rect(0, 0, Cell + 3, 3, Palette.Selection), Rect(0, 0, 3, Cell + 3, Palette.Selection), Rect(0, 0, 3, Cell + 3, Palette.Selection)];
 
         DrawLegend();
@@ -81,8 +87,31 @@ public sealed class MapScreen : GameScreen
         _ => new Rgba(62, 70, 58),
     };
 
-    public override void Update(InputState input)
+    /// <summary>The cell under a window position, or null off the grid.</summary>
+    public (int X, int Y)? CellAt(float x, float y)
     {
+        if (x < GridX || y < GridY || x >= GridX + _model.Columns * Cell || y >= GridY + _model.Rows * Cell)
+        {
+            return null;
+        }
+        return ((int)((x - GridX) / Cell), (int)((y - GridY) / Cell));
+    }
+
+    public override IReadOnlyList<string>? TooltipAt(float x, float y) =>
+        CellAt(x, y) is { } cell ? _model.DetailsOf(cell.X, cell.Y) : null;
+
+    public override void Update(UiFrame frame)
+    {
+        var input = frame.Input;
+        if (CellAt(input.MouseX, input.MouseY) is { } over)
+        {
+            (_hover.X, _hover.Y) = CellPosition(over.X, over.Y);
+            Show(_hover, true);
+        }
+        else
+        {
+            Show(_hover, false);
+        }
         if (input.IsPressed(Key.Left))
         {
             _model.Move(-1, 0);
@@ -99,22 +128,22 @@ public sealed class MapScreen : GameScreen
         {
             _model.Move(0, 1);
         }
-        if (input.ClickedIn(GridX, GridY, _model.Columns * Cell, _model.Rows * Cell))
+        if (input.Clicked && CellAt(input.MouseX, input.MouseY) is { } clicked)
         {
-            _model.Select((int)((input.MouseX - GridX) / Cell), (int)((input.MouseY - GridY) / Cell));
+            frame.Sound.Play(Talvor.Engine.Audio.SoundEffect.Click);
+            _model.Select(clicked.X, clicked.Y);
         }
-        _details.Update(input);
+        _details.Update(frame);
         Refresh();
     }
 
     public override IEnumerable<string> ExtraTexts => PagedList.FixedTexts;
 
-    /// <summary>A name under a cell, on a dark plate so it reads over the cells below.</summary>
-    private void Label(string name, float cellX, float cellY, Rgba color)
+    /// <summary>A name inside its own cell, on a dark plate: it covers no neighbour (the tooltip and the details give it whole).</summary>
+    private void Label(string name, float cellX, float cellY)
     {
-        var width = name.Length * 14 + 6;
-        Rect(cellX + Cell / 2 - width / 2, cellY + Cell, width, 17, Palette.PanelDark);
-        Text(name, cellX + Cell / 2, cellY + Cell + 1, 14, color, centerX: true);
+        Rect(cellX + 1, cellY + Cell / 2 - 7, Cell - 3, 14, Palette.Fade(Palette.PanelDark, 0.85));
+        Text(name, cellX + Cell / 2 - 0.5f, cellY + Cell / 2 - 7, 12, Palette.Text, Cell - 3, centerX: true);
     }
 
     private void DrawLegend()

@@ -7,9 +7,11 @@ using Talvor.Engine.Scenes;
 namespace GameLogic.Screens;
 
 /// <summary>
-/// The screens of a scene, the tab bar and the table-log overlay: builds the screens (hidden) as their
-/// models come in, then shows one at a time and routes each frame's input to the bar, the overlay or
-/// the shown screen. Runs on the frame loop only.
+/// The screens of a scene, the tab bar, the table-log overlay, the tooltip and the question before
+/// quitting: builds the screens (hidden) as their models come in, then shows one at a time and routes
+/// each frame's input. Escape closes the question, then the overlay or the tooltip, then what the
+/// screen has open, then goes back to the first screen; on the first screen it asks before quitting.
+/// M mutes the sound. Runs on the frame loop only.
 /// </summary>
 public sealed class ScreenHost
 {
@@ -17,15 +19,23 @@ public sealed class ScreenHost
     private readonly IReadOnlyList<IScreenKind> _kinds;
     private readonly GameScreen?[] _built;
     private readonly Action<IEnumerable<string>> _prepareGlyphs;
+    private readonly Func<IEnumerable<string>> _debugLines;
+    private readonly Action _quit;
     private int _overlayTables = -1;
+    private IReadOnlyList<string>? _dismissedTip;
 
     /// <param name="prepareGlyphs">Has the glyphs of a built screen's texts made ready.</param>
-    public ScreenHost(Scene scene, IReadOnlyList<IScreenKind> kinds, Action<IEnumerable<string>> prepareGlyphs)
+    /// <param name="debugLines">Lines for the top of the overlay (versions and the like).</param>
+    /// <param name="quit">Ends the game (the player said so).</param>
+    public ScreenHost(Scene scene, IReadOnlyList<IScreenKind> kinds, Action<IEnumerable<string>> prepareGlyphs,
+        Func<IEnumerable<string>>? debugLines = null, Action? quit = null)
     {
         _scene = scene;
         _kinds = kinds;
         _built = new GameScreen?[kinds.Count];
         _prepareGlyphs = prepareGlyphs;
+        _debugLines = debugLines ?? (() => []);
+        _quit = quit ?? (() => { });
         Overlay = new LogOverlay(scene);
     }
 
@@ -37,6 +47,10 @@ public sealed class ScreenHost
     public NavBar? Nav { get; private set; }
 
     public LogOverlay Overlay { get; private set; }
+
+    public Tooltip? Tooltip { get; private set; }
+
+    public QuitDialog? QuitQuestion { get; private set; }
 
     /// <summary>True once the screens are up.</summary>
     public bool Ready => Nav is not null;
@@ -60,7 +74,7 @@ public sealed class ScreenHost
         }
     }
 
-    /// <summary>Builds the screens not built yet, the tab bar, puts the overlay on top (open if it was) and shows the first screen.</summary>
+    /// <summary>Builds the screens not built yet and the tab bar, puts the overlay, the question and the tooltip on top, and shows the first screen.</summary>
     public void Finish(ScreenModels models, IReadOnlyList<TableLoadReport> reports)
     {
         for (var i = 0; i < _kinds.Count; i++)
@@ -69,23 +83,49 @@ public sealed class ScreenHost
         }
         Screens = [.. _built.Select(s => s!)];
         Nav = new NavBar(_scene, [.. Screens.Select(s => s.Title)]);
-        // The overlay draws over the screens: it moves to the top by being built again, last.
+        // What draws over the screens is built again, last: the overlay, then the question, then the tooltip.
         var wasOpen = Overlay.Visible;
         Overlay.SetVisible(false);
         Overlay = new LogOverlay(_scene);
+        QuitQuestion = new QuitDialog(_scene);
+        Tooltip = new Tooltip(_scene);
         SetLog(wasOpen, reports);
-        _prepareGlyphs(Nav.Texts);
+        _prepareGlyphs([.. Nav.Texts, .. QuitDialog.FixedTexts]);
         Show(0);
     }
 
     /// <summary>
-    /// One frame of input: the bar (a tab, the log), then the overlay while it is open, else the shown
-    /// screen. <paramref name="reports"/> are the tables' reports so far, for the overlay (null before the load has them).
-    /// Returns true when the shown screen had the frame to itself.
+    /// One frame: the question while it is open, else Escape and M, the bar (a tab, the log), then the
+    /// overlay while it is open, else the shown screen and its tooltip. <paramref name="reports"/> are the
+    /// tables' reports so far, for the overlay (null before the load has them). Returns true when the
+    /// shown screen had the frame to itself.
     /// </summary>
-    public bool Update(InputState input, IReadOnlyList<TableLoadReport>? reports)
+    public bool Update(UiFrame frame, IReadOnlyList<TableLoadReport>? reports)
     {
-        var (screen, log) = Nav?.Read(input) ?? (null, input.IsPressed(Key.F1));
+        var input = frame.Input;
+        if (QuitQuestion is { Visible: true } question)
+        {
+            switch (question.Answer(frame))
+            {
+                case true:
+                    Log.Info("level1: quit");
+                    _quit();
+                    break;
+                case false:
+                    question.SetVisible(false);
+                    break;
+            }
+            return false;
+        }
+        if (input.IsPressed(Key.M) && Nav is not null)
+        {
+            Nav.SetMuted(frame.Sound.ToggleMuted());
+        }
+        if (input.IsPressed(Key.Escape) && Escape(reports))
+        {
+            return false;
+        }
+        var (screen, log) = Nav?.Read(frame) ?? (null, input.IsPressed(Key.F1));
         if (log && reports is not null)
         {
             SetLog(!Overlay.Visible, reports);
@@ -107,14 +147,16 @@ public sealed class ScreenHost
                 // Tables still loading: the open overlay follows them.
                 ShowLog(reports);
             }
-            Overlay.Update(input);
+            Overlay.Update(frame);
+            Tooltip?.Hide();
             return false;
         }
         if (Shown is null)
         {
             return false;
         }
-        Shown.Update(input);
+        Shown.Update(frame);
+        ShowTooltip(input);
         return true;
     }
 
@@ -122,11 +164,68 @@ public sealed class ScreenHost
     public void Show(int index)
     {
         Shown?.SetVisible(false);
+        Tooltip?.Hide();
         Shown = Screens[index];
         Shown.Enter();
         Shown.SetVisible(true);
         Nav!.Select(index);
         Log.Info($"level1: screen {Shown.Title}");
+    }
+
+    /// <summary>What Escape does, in order; false when it did nothing (the screens are not up).</summary>
+    private bool Escape(IReadOnlyList<TableLoadReport>? reports)
+    {
+        if (Overlay.Visible)
+        {
+            SetLog(false, reports ?? []);
+            return true;
+        }
+        if (Shown is null)
+        {
+            return false;
+        }
+        if (Tooltip?.Shown is not null)
+        {
+            // The tooltip stays away until the pointer is over something else.
+            _dismissedTip = Tooltip.Content;
+            Tooltip.Hide();
+            return true;
+        }
+        if (Shown.Back())
+        {
+            return true;
+        }
+        if (Shown != Screens[0])
+        {
+            Show(0);
+            return true;
+        }
+        QuitQuestion!.SetVisible(true);
+        Log.Info("level1: asking before quitting");
+        return true;
+    }
+
+    private void ShowTooltip(InputState input)
+    {
+        if (Tooltip is null)
+        {
+            return;
+        }
+        var tip = Shown!.TooltipAt(input.MouseX, input.MouseY);
+        if (tip is null || _dismissedTip is not null && tip.SequenceEqual(_dismissedTip))
+        {
+            if (tip is null)
+            {
+                _dismissedTip = null;
+            }
+            Tooltip.Hide();
+            return;
+        }
+        _dismissedTip = null;
+        if (Tooltip.Show(tip, input.MouseX, input.MouseY))
+        {
+            _prepareGlyphs(tip);
+        }
     }
 
     private void SetLog(bool open, IReadOnlyList<TableLoadReport> reports)
@@ -142,7 +241,7 @@ public sealed class ScreenHost
     private void ShowLog(IReadOnlyList<TableLoadReport> reports)
     {
         _overlayTables = reports.Count;
-        Overlay.Show(reports);
+        Overlay.Show(reports, _debugLines(), Screens.SelectMany(s => s.DebugLines));
         _prepareGlyphs(Overlay.AllTexts);
     }
 

@@ -19,6 +19,7 @@ public static class ScreenWarmUp
     {
         var scene = new Scene("warm-up");
         var input = new InputState();
+        var frame = UiFrame.Quiet(input, 1.0 / 60);
         var texts = new List<string>();
         foreach (var kind in screens)
         {
@@ -28,18 +29,19 @@ public static class ScreenWarmUp
             {
                 input.BeginFrame();
                 input.Press(key);
-                screen.Update(input);
+                screen.Update(frame);
             }
             input.BeginFrame();
-            screen.Update(input);
+            screen.Update(frame);
             screen.SetVisible(false);
             texts.AddRange(screen.Texts);
             texts.AddRange(screen.ExtraTexts);
         }
         var nav = new NavBar(scene, [.. screens.Select(s => s.Title)]);
-        _ = nav.Read(input);
+        _ = nav.Read(frame);
         texts.AddRange(nav.Texts);
         texts.AddRange(PagedList.FixedTexts);
+        texts.AddRange(QuitDialog.FixedTexts);
         return texts;
     }
 }

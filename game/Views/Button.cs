@@ -1,13 +1,16 @@
-using Talvor.Engine.Input;
+using Talvor.Engine.Audio;
 using Talvor.Engine.Ui;
 
 namespace GameLogic.Views;
 
-/// <summary>A box with a caption that answers the mouse: lit while the pointer is over it, marked while selected.</summary>
+/// <summary>
+/// A box with a caption that answers the mouse: lit while the pointer is over it, darker while the
+/// button is held on it, marked while selected; a click sounds.
+/// </summary>
 public sealed class Button : View
 {
     private readonly Rgba _rest;
-    private bool _hovered;
+    private Look _look;
 
     public Button(View parent, string caption, float x, float y, float width, float height, float fontSize = 18, Rgba? rest = null)
         : base(parent)
@@ -15,6 +18,14 @@ public sealed class Button : View
         _rest = rest ?? Palette.Tab;
         Box = Rect(x, y, width, height, _rest);
         Caption = Text(caption, x + width / 2, y + (height - fontSize) / 2 - 1, fontSize, Palette.Text, width - 6, centerX: true);
+    }
+
+    /// <summary>How a button looks: at rest, under the pointer, held down.</summary>
+    public enum Look
+    {
+        Rest,
+        Hover,
+        Held,
     }
 
     public RectElement Box { get; }
@@ -32,21 +43,33 @@ public sealed class Button : View
         }
     }
 
-    public bool Hovered => _hovered;
+    public Look Shown => _look;
 
     public bool Contains(float x, float y) => x >= Box.X && x < Box.X + Box.Width && y >= Box.Y && y < Box.Y + Box.Height;
 
     /// <summary>Follows the pointer; true when the button was clicked on this frame (a hidden button never is).</summary>
-    public bool Update(InputState input)
+    public bool Update(UiFrame frame)
     {
-        var hovered = Visible && Contains(input.MouseX, input.MouseY);
-        if (hovered != _hovered)
+        var input = frame.Input;
+        var over = Visible && Contains(input.MouseX, input.MouseY);
+        var look = !over ? Look.Rest : input.MouseDown ? Look.Held : Look.Hover;
+        if (look != _look)
         {
-            _hovered = hovered;
+            _look = look;
             Paint();
         }
-        return Visible && input.ClickedIn(Box.X, Box.Y, Box.Width, Box.Height);
+        var clicked = over && input.Clicked;
+        if (clicked)
+        {
+            frame.Sound.Play(SoundEffect.Click);
+        }
+        return clicked;
     }
 
-    private void Paint() => Box.Color = Selected ? Palette.TabActive : _hovered ? Palette.TabHover : _rest;
+    private void Paint() => Box.Color = _look switch
+    {
+        Look.Held => Palette.TabHeld,
+        Look.Hover => Selected ? Palette.TabActiveHover : Palette.TabHover,
+        _ => Selected ? Palette.TabActive : _rest,
+    };
 }

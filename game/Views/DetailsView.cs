@@ -57,9 +57,9 @@ public sealed class DetailsView : View
     public void Show(IEnumerable<string> lines) => Show(lines.Select(DetailLine.Plain).ToList());
 
     /// <summary>Turns the pages by key or button; true when the page changed.</summary>
-    public bool Update(InputState input)
+    public bool Update(UiFrame frame)
     {
-        if (!Pages.Update(input))
+        if (!Pages.Update(frame))
         {
             return false;
         }

@@ -39,14 +39,24 @@ public sealed class LogOverlay : View
         return lines;
     }
 
-    /// <summary>Shows the log of <paramref name="reports"/>, staying on the page shown while it still exists.</summary>
-    public void Show(IReadOnlyList<TableLoadReport> reports)
+    /// <summary>
+    /// Shows the log of <paramref name="reports"/> between the lines of <paramref name="before"/> (versions) and
+    /// <paramref name="after"/> (the screens' internal ids); "== " starts a heading, staying on the page shown while it still exists.
+    /// </summary>
+    public void Show(IReadOnlyList<TableLoadReport> reports, IEnumerable<string>? before = null, IEnumerable<string>? after = null)
     {
         Details.Title.Text = string.Create(CultureInfo.InvariantCulture, $"{Heading} · {reports.Count}张表 (PageUp/PageDown 翻页, F1 关闭)");
-        Details.Show(LinesOf(reports), firstPage: false);
+        var lines = new List<DetailLine>();
+        lines.AddRange(Plain(before));
+        lines.AddRange(LinesOf(reports));
+        lines.AddRange(Plain(after));
+        Details.Show(lines, firstPage: false);
     }
 
-    public void Update(InputState input) => Details.Update(input);
+    private static IEnumerable<DetailLine> Plain(IEnumerable<string>? lines) =>
+        (lines ?? []).Select(line => new DetailLine(line, line.StartsWith("== ", StringComparison.Ordinal) ? Palette.Gold : Palette.Text));
+
+    public void Update(UiFrame frame) => Details.Update(frame);
 
     public IEnumerable<string> AllTexts => Details.Content.Select(c => c.Text).Append(Details.Title.Text).Concat(PagedList.FixedTexts);
 }

@@ -7,6 +7,8 @@ namespace GameLogic.Views;
 public sealed class NavBar : View
 {
     public const string LogTab = "日志 F1";
+    public const string MutedText = "静音 (M)";
+    private readonly Talvor.Engine.Ui.TextElement _muted;
     private const float TabWidth = 150;
     private const float TabGap = 6;
     private readonly List<Button> _tabs = [];
@@ -21,6 +23,9 @@ public sealed class NavBar : View
             _tabs.Add(new Button(this, $"{titles[i]} {i + 1}", TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
         }
         _logTab = new Button(this, LogTab, Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, 20);
+        _muted = Text(MutedText, Screens.Layout.Width - 130, 10, 16, Palette.Dim);
+        _muted.X = Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
+        Show(_muted, false);
         Select(0);
     }
 
@@ -35,12 +40,13 @@ public sealed class NavBar : View
     public static float TabX(int index) => 8 + index * (TabWidth + TabGap);
 
     /// <summary>What the input asks of the bar this frame: a screen (a number key, Tab, or a click on a tab) and whether to open or close the log (F1 or its tab).</summary>
-    public (int? Screen, bool Log) Read(InputState input)
+    public (int? Screen, bool Log) Read(UiFrame frame)
     {
+        var input = frame.Input;
         int? screen = null;
         for (var i = 0; i < _tabs.Count; i++)
         {
-            var clicked = _tabs[i].Update(input);
+            var clicked = _tabs[i].Update(frame);
             if (screen is null && (clicked || i < NumberKeys.Length && input.IsPressed(NumberKeys[i])))
             {
                 screen = i;
@@ -50,7 +56,7 @@ public sealed class NavBar : View
         {
             screen = (Selected + 1) % Titles.Count;
         }
-        var log = _logTab.Update(input) || input.IsPressed(Key.F1);
+        var log = _logTab.Update(frame) || input.IsPressed(Key.F1);
         return (screen, log);
     }
 
@@ -65,5 +71,8 @@ public sealed class NavBar : View
 
     public void SetLogOpen(bool open) => _logTab.Selected = open;
 
-    private static readonly Key[] NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+    /// <summary>Shows that the sound is muted.</summary>
+    public void SetMuted(bool muted) => Show(_muted, muted);
+
+    private static readonly Key[] NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 }

@@ -80,10 +80,11 @@ public sealed class PagedList : View
     }
 
     /// <summary>Reads the page keys and the buttons; true when the page changed.</summary>
-    public bool Update(InputState input)
+    public bool Update(UiFrame frame)
     {
-        var previous = _previous.Update(input) || _previousKeys.Any(input.IsPressed);
-        var next = _next.Update(input) || _nextKeys.Any(input.IsPressed);
+        var input = frame.Input;
+        var previous = _previous.Update(frame) || _previousKeys.Any(input.IsPressed);
+        var next = _next.Update(frame) || _nextKeys.Any(input.IsPressed);
         return Turn((next ? 1 : 0) - (previous ? 1 : 0));
     }
 

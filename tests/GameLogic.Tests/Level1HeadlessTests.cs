@@ -36,7 +36,7 @@ public class Level1HeadlessTests
                 key Left
                 wait 2
                 key D3
-                wait 40
+                until 行动 2/
                 key Space
                 wait 2
                 key N
@@ -59,9 +59,9 @@ public class Level1HeadlessTests
                     || key == "map" && texts.Contains("选中的地块") && !texts.Any(t => t.StartsWith("设计表日志", StringComparison.Ordinal))
                     || key == "map-moved" && texts.Contains("C4 区 · X:16,Y:10")
                     || key == "battle" && texts.Any(t => t.StartsWith("行动 ", StringComparison.Ordinal) && !t.StartsWith("行动 0/", StringComparison.Ordinal))
-                    || key == "paused" && texts.Contains("已暂停")
+                    || key == "paused" && texts.Any(t => t.StartsWith("已暂停", StringComparison.Ordinal))
                     || key == "stepped" && seen.TryGetValue("paused", out var p) && Action(texts) == Action(p) + 1
-                    || key == "restarted" && texts.Contains("播放中") && Action(texts) == 0)
+                    || key == "restarted" && texts.Any(t => t.StartsWith("播放中", StringComparison.Ordinal)) && Action(texts) == 0)
                 {
                     seen[key!] = texts;
                     step++;

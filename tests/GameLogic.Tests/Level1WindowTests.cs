@@ -33,18 +33,27 @@ public class Level1WindowTests
             until 900 {MainScreen.ScreenTitle} 1
             wait 2
             shot {Shot("2-main")}
+            move {PropTipX} {PropTipY}
+            wait 3
+            shot {Shot("2b-prop-tooltip")}
+            move {NavBar.TabX(1) + 20} 18
+            wait 2
+            shot {Shot("2c-tab-hover")}
+            move 2 300
             key F1
             wait 2
             shot {Shot("3-table-log")}
             key F1
             click {NavBar.TabX(1) + 20} 18
+            wait 1
+            move 2 300
             wait 2
             shot {Shot("4-map")}
             key Left
             wait 2
             shot {Shot("5-map-selected")}
             key D3
-            wait 70
+            until 行动 3/
             shot {Shot("6-battle")}
             key Space
             wait 2
@@ -54,6 +63,16 @@ public class Level1WindowTests
             key R
             wait 2
             shot {Shot("8-battle-restarted")}
+            key K
+            wait 2
+            shot {Shot("9-battle-result")}
+            key Escape
+            wait 2
+            key Escape
+            wait 2
+            shot {Shot("10-quit-question")}
+            key Escape
+            wait 2
             quit
             """);
 
@@ -88,9 +107,11 @@ public class Level1WindowTests
         var map = Png.Read(Shot("4-map"));
         Assert.True(Is(map[(int)NavBar.TabX(1) + 4, 12], Palette.TabActive));
         var (castleX, castleY) = Centre(17, 10);
-        Assert.True(Is(map[castleX, castleY], MapScreen.CastleColor));
+        // A cell's colour shows around the label inside it.
+        Assert.True(Is(map[castleX - 10, castleY - 10], MapScreen.CastleColor));
         var (cityX, cityY) = Centre(2, 2);
-        Assert.True(Is(map[cityX, cityY], MapScreen.CityColor));
+        Assert.True(Is(map[cityX - 10, cityY - 10], MapScreen.CityColor));
+        Assert.True(map.Bright(cityX - 12, cityY - 6, cityX + 12, cityY + 6) > 10, "the city's name inside its cell");
         Assert.True(map.Bright(600, 80, 940, 300) > 300, "the selected cell's details");
         var selected = Png.Read(Shot("5-map-selected"));
         var frameX = (int)(MapScreen.GridX + 16 * MapScreen.Cell) - 1;
@@ -103,13 +124,79 @@ public class Level1WindowTests
         {
             var x = (int)BattleScreen.SlotX(camp, row);
             var y = (int)BattleScreen.SlotY(order);
-            Assert.True(Is(battle[x + 3, y + 22], camp == BattleCamp.红方 ? BattleScreen.RedSlot : BattleScreen.BlueSlot), $"{camp} {row} {order}");
-            Assert.True(battle.Count(x + 8, y + 30, x + 142, y + 38, c => c.G > 150 && c.R < 120) > 50, $"the health bar of {camp} {row} {order}");
+            // The camp's colour (a hit's flash lightens it, keeping its hue).
+            var box = battle[x + 3, y + 22];
+            Assert.True(camp == BattleCamp.红方 ? box.R > box.B + 20 : box.B > box.R + 20, $"{camp} {row} {order}");
+            Assert.True(battle.Count(x + 4, y + 46, x + 146, y + 61, c => c.G > 120 && c.G > c.R + 40) > 50, $"the health bar of {camp} {row} {order}");
+            Assert.True(battle.Count(x + 4, y + 4, x + 42, y + 42, c => Math.Max(c.R, Math.Max(c.G, c.B)) > 180) > 20, $"the emblem of {camp} {row} {order}");
         }
         Assert.True(battle.Count(380, 50, 580, 76, c => c.R > 200 && c.G > 170 && c.B < 160) > 60, "the round counter");
-        Assert.True(battle.Bright(350, 240, 610, 340) > 150, "the action and status lines");
+        Assert.True(battle.Bright(350, 84, 610, 250) > 150, "the turn, status and action lines");
         Assert.True(File.Exists(Shot("7-battle-stepped")) && File.Exists(Shot("8-battle-restarted")));
+
+        // Under the pointer: a prop row's tooltip beside the pointer, a lit tab.
+        var tip = Png.Read(Shot("2b-prop-tooltip"));
+        Assert.True(tip.Count(PropTipX + 16, PropTipY + 17, PropTipX + 200, PropTipY + 19, c => c.R > 200 && c.G > 170 && c.B < 160) > 100, "the tooltip's rim");
+        Assert.True(tip.Bright(PropTipX + 20, PropTipY + 22, PropTipX + 200, PropTipY + 60) > 60, "the tooltip's text");
+        var hover = Png.Read(Shot("2c-tab-hover"));
+        Assert.True(Is(hover[(int)NavBar.TabX(1) + 4, 12], Palette.TabHover), "the tab under the pointer");
+
+        // The result: its panel over the battle with the winner and the two buttons.
+        var result = Png.Read(Shot("9-battle-result"));
+        Assert.True(Is(result[260, 200], BattleScreen.ResultPanel), "the result panel");
+        Assert.True(result.Bright(310, 355, 450, 385) > 30 && result.Bright(510, 355, 650, 385) > 30, "the replay and change-teams buttons");
+        Assert.True(result.Count(380, 176, 580, 216, c => c.B > 150 || c.R > 150) > 100, "the winner");
+
+        // Escape on the main screen asks first.
+        var question = Png.Read(Shot("10-quit-question"));
+        Assert.True(Is(question[310, 260], Palette.Panel), "the question's panel");
+        Assert.True(question.Bright(320, 220, 640, 250) > 60, "the question");
+        Assert.Contains("level1: asking before quitting", output);
     }
+
+    private const int PropTipX = 700;
+    private const int PropTipY = 100;
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    public void TheWindowScalesTheWholePictureAndThePointerFollows(int width, int height)
+    {
+        WindowDisplay.Require();
+        using var content = new TestContent(TestContent.WithDesign);
+        var shot = Path.Combine(content.Directory, $"scaled-{width}x{height}.png");
+        var script = Path.Combine(content.Directory, "scaled.script");
+        File.WriteAllText(script, $"""
+            until 900 {MainScreen.ScreenTitle} 1
+            move {NavBar.TabX(2) + 20} 18
+            wait 3
+            shot {shot}
+            quit
+            """);
+
+        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", $"{width}x{height}", "--script", script, "--frames", "1500"], timeout: TimeSpan.FromSeconds(120));
+
+        Assert.True(exit == 0, output + errors);
+        Screenshots.Keep(shot);
+        var png = Png.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        var view = Talvor.Engine.Backends.Viewport.Fit(width, height, Layout.Width, Layout.Height);
+        (int X, int Y) At(float x, float y)
+        {
+            var (wx, wy) = view.ToWindow(x, y);
+            return ((int)wx, (int)wy);
+        }
+        // Every panel whole, corner to corner, and the tab under the (design-coordinate) pointer lit.
+        var (left, bottom) = At(12, 525);
+        Assert.True(Is(png[left, bottom], MainScreen.CharacterPanel), "the character panel's far corner");
+        var (right, _) = At(947, 525);
+        Assert.True(Is(png[right, bottom], MainScreen.PropPanel), "the props panel's far corner");
+        var (logX, logY) = At(Layout.Width - 20, 12);
+        Assert.True(Is(png[logX, logY], Palette.Tab), "the log tab");
+        var (tabX, tabY) = At(NavBar.TabX(2) + 4, 12);
+        Assert.True(Is(png[tabX, tabY], Palette.TabHover), "the tab under the pointer");
+    }
+
 
     private static (int X, int Y) Centre(int cellX, int cellY)
     {

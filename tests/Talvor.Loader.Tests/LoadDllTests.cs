@@ -60,7 +60,7 @@ public class LoadDllTests
         Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(title.GetType().Assembly));
         Assert.Same(typeof(Component).Assembly, AssemblyLoadContext.GetLoadContext(title.GetType().Assembly)!
             .LoadFromAssemblyName(typeof(Component).Assembly.GetName()));
-        Assert.Contains(run.Backend.LastFrameTexts, t => t.StartsWith("共享库 Talvor.Common", StringComparison.Ordinal));
+        Assert.Contains(run.Log, l => l.StartsWith("title screen: 共享库 Talvor.Common", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class WindowTests
         // Level1 frame: the banner and its title.
         var level = Png.Read(levelShot);
         Assert.Equal(Banner, level[20, 200]);
-        Assert.True(level.Bright(200, 310, 760, 360) > 50, "the Level1 line");
+        Assert.True(level.Bright(200, 160, 760, 230) > 50, "the game's name on the banner");
     }
 
     [Fact]

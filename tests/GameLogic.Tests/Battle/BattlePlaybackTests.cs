@@ -53,23 +53,23 @@ public class BattlePlaybackTests
     }
 
     [Fact]
-    public void PlayingPausingSteppingAndRestarting()
+    public void TheClockPlaysTheActionsUnlessPausedAndSteppingRestartingAndSkippingSetTheTimeline()
     {
-        var playback = new BattlePlayback(Replay(), framesPerAction: 3);
+        var playback = new BattlePlayback(Replay());
+        const double action = BattlePlayback.SecondsPerAction;
         Assert.Equal((0, 1, false), (playback.Played, playback.Round, playback.Paused));
         Assert.Null(playback.Current);
+        Assert.Same(playback.Replay.Record.ActionList[0], playback.Next);
 
         for (var i = 0; i < 6; i++)
         {
-            playback.Tick();
+            playback.Advance(action / 3);
         }
         Assert.Equal(2, playback.Played);
+        Assert.Equal(0, playback.AgeOf(2), 9);
 
         playback.TogglePause();
-        for (var i = 0; i < 10; i++)
-        {
-            playback.Tick();
-        }
+        playback.Advance(10);
         Assert.Equal(2, playback.Played);
 
         playback.Step();
@@ -77,14 +77,73 @@ public class BattlePlaybackTests
         Assert.Same(playback.Replay.Record.ActionList[2], playback.Current);
 
         playback.Restart();
-        Assert.Equal((0, false), (playback.Played, playback.Paused));
-        while (!playback.Finished)
-        {
-            playback.Step();
-        }
+        Assert.Equal((0, false, 0.0), (playback.Played, playback.Paused, playback.Time));
+        playback.Skip();
+        Assert.True(playback.Finished && playback.ResultShown);
         Assert.Equal(playback.Replay.Winner, playback.Winner);
         playback.Step();
         Assert.Equal(playback.ActionCount, playback.Played);
+    }
+
+    [Theory]
+    [InlineData(1, 0.1, 0.1)]
+    [InlineData(2, 0.1, 0.2)]
+    [InlineData(4, 0.1, 0.4)]
+    [InlineData(1, 5.0, BattlePlayback.MaxFrameSeconds)]
+    public void TheSpeedScalesTheClockAndAStalledFrameSkipsNothing(int speed, double seconds, double moved)
+    {
+        var playback = new BattlePlayback(Replay());
+        while (playback.Speed != speed)
+        {
+            playback.CycleSpeed();
+        }
+
+        playback.Advance(seconds);
+
+        Assert.Equal(moved, playback.Time, 9);
+    }
+
+    [Fact]
+    public void TheSpeedGoesRoundOneTwoFour()
+    {
+        var playback = new BattlePlayback(Replay());
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            seen.Add(playback.Speed);
+            playback.CycleSpeed();
+        }
+
+        Assert.Equal([1, 2, 4, 1], seen);
+    }
+
+    [Fact]
+    public void TheStatsCountSurvivorsDamageAndTheBestUnit()
+    {
+        var replay = Replay();
+        var stats = new BattlePlayback(replay).Stats;
+
+        var dealt = replay.Units.ToDictionary(u => u.id!, _ => 0);
+        var hp = replay.Units.ToDictionary(u => u.id!, u => u.hp);
+        foreach (var a in replay.Record.ActionList)
+        {
+            foreach (var h in a.HurtResults)
+            {
+                var after = Math.Max(0, hp[h.Id!] + h.HpChanged);
+                dealt[a.FromId] += hp[h.Id!] - after;
+                hp[h.Id!] = after;
+            }
+        }
+        Assert.Equal(replay.Winner, stats.Winner);
+        foreach (var camp in new[] { BattleCamp.红方, BattleCamp.蓝方 })
+        {
+            var units = replay.Units.Where(u => u.camp == camp).ToList();
+            Assert.Equal((units.Count(u => hp[u.id!] > 0), units.Count), stats.Survivors[camp]);
+            Assert.Equal(units.Sum(u => dealt[u.id!]), stats.Damage[camp]);
+        }
+        Assert.Equal(dealt.Values.Max(), stats.BestDamage);
+        Assert.Equal(stats.BestDamage, dealt[stats.BestUnit!]);
+        Assert.Equal(0, stats.Survivors[replay.Winner == BattleCamp.红方 ? BattleCamp.蓝方 : BattleCamp.红方].Alive);
     }
 
     [Fact]

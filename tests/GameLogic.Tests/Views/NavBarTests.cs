@@ -6,6 +6,8 @@ namespace GameLogic.Tests.Views;
 
 public class NavBarTests
 {
+    private static UiFrame F(InputState input) => UiFrame.Quiet(input);
+
     private static InputState Pressed(params Key[] keys)
     {
         var input = new InputState();
@@ -21,21 +23,21 @@ public class NavBarTests
     {
         var nav = new NavBar(new Scene("t"), ["主界面", "战略地图", "战斗"]);
 
-        Assert.Equal((null, false), nav.Read(new InputState()));
-        Assert.Equal((2, false), nav.Read(Pressed(Key.D3)));
-        Assert.Equal((1, false), nav.Read(Pressed(Key.Tab)));
+        Assert.Equal((null, false), nav.Read(F(new InputState())));
+        Assert.Equal((2, false), nav.Read(F(Pressed(Key.D3))));
+        Assert.Equal((1, false), nav.Read(F(Pressed(Key.Tab))));
         nav.Select(2);
-        Assert.Equal((0, false), nav.Read(Pressed(Key.Tab)));
+        Assert.Equal((0, false), nav.Read(F(Pressed(Key.Tab))));
         var click = new InputState();
         click.Click(NavBar.TabX(1) + 10, 18);
-        Assert.Equal((1, false), nav.Read(click));
+        Assert.Equal((1, false), nav.Read(F(click)));
         var below = new InputState();
         below.Click(NavBar.TabX(1) + 10, 100);
-        Assert.Equal((null, false), nav.Read(below));
-        Assert.Equal((null, true), nav.Read(Pressed(Key.F1)));
+        Assert.Equal((null, false), nav.Read(F(below)));
+        Assert.Equal((null, true), nav.Read(F(Pressed(Key.F1))));
         var logClick = new InputState();
         logClick.Click(930, 18);
-        Assert.Equal((null, true), nav.Read(logClick));
+        Assert.Equal((null, true), nav.Read(F(logClick)));
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public class NavBarTests
         var overlay = new LogOverlay(new Scene("t"));
         overlay.Show(reports);
         Assert.True(overlay.PageCount > 1);
-        overlay.Update(Pressed(Key.PageDown));
+        overlay.Update(F(Pressed(Key.PageDown)));
         Assert.Equal(1, overlay.Page);
         Assert.Equal(PagedList.LineOf(1, overlay.PageCount), overlay.Details.Pages.PageLine.Text);
         Assert.Equal(overlay.Details.Content[LogOverlay.LinesPerPage].Text, overlay.Details.Lines[0].Text);

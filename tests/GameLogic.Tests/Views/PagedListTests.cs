@@ -14,19 +14,19 @@ public class PagedListTests
         return pager;
     }
 
-    private static InputState Pressed(Key key)
+    private static UiFrame Pressed(Key key)
     {
         var input = new InputState();
         input.Press(key);
-        return input;
+        return UiFrame.Quiet(input);
     }
 
     /// <summary>Clicks the previous (left end of the row) or the next button (right end).</summary>
-    private static InputState Click(bool next)
+    private static UiFrame Click(bool next)
     {
         var input = new InputState();
         input.Click(next ? 100 + 190 - 10 : 110, 20);
-        return input;
+        return UiFrame.Quiet(input);
     }
 
     [Theory]

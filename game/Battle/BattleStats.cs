@@ -1,0 +1,40 @@
+using Talvor.Common.Model;
+
+namespace GameLogic.Battle;
+
+/// <summary>The outcome of a fight: per side the units standing at the end and the damage dealt, and the unit that dealt the most.</summary>
+public sealed record BattleStats(
+    BattleCamp Winner,
+    IReadOnlyDictionary<BattleCamp, (int Alive, int Total)> Survivors,
+    IReadOnlyDictionary<BattleCamp, int> Damage,
+    string? BestUnit,
+    int BestDamage)
+{
+    public static BattleStats Of(BattleReplay replay)
+    {
+        var hp = replay.Units.ToDictionary(u => u.id!, u => u.hp, StringComparer.Ordinal);
+        var camp = replay.Units.ToDictionary(u => u.id!, u => u.camp, StringComparer.Ordinal);
+        var dealt = replay.Units.ToDictionary(u => u.id!, _ => 0, StringComparer.Ordinal);
+        foreach (var action in replay.Record.ActionList)
+        {
+            foreach (var hurt in action.HurtResults)
+            {
+                if (hurt.Id is not { } id || !hp.TryGetValue(id, out var before))
+                {
+                    continue;
+                }
+                var after = Math.Max(0, before + hurt.HpChanged);
+                hp[id] = hurt.Fatal ? 0 : after;
+                if (dealt.ContainsKey(action.FromId) && after < before)
+                {
+                    dealt[action.FromId] += before - after;
+                }
+            }
+        }
+        var camps = new[] { BattleCamp.红方, BattleCamp.蓝方 };
+        var survivors = camps.ToDictionary(c => c, c => (replay.Units.Count(u => u.camp == c && hp[u.id!] > 0), replay.Units.Count(u => u.camp == c)));
+        var damage = camps.ToDictionary(c => c, c => dealt.Where(d => camp[d.Key] == c).Sum(d => d.Value));
+        var best = replay.Units.Select(u => u.id!).Where(id => dealt[id] > 0).OrderByDescending(id => dealt[id]).FirstOrDefault();
+        return new BattleStats(replay.Winner, survivors, damage, best, best is null ? 0 : dealt[best]);
+    }
+}

@@ -1,0 +1,218 @@
+using GameLogic.Battle;
+using GameLogic.Screens;
+using GameLogic.Tests.Battle;
+using GameLogic.Views;
+using Talvor.Common.Model;
+using Talvor.Engine;
+using Talvor.Engine.Audio;
+using Talvor.Engine.Backends;
+using Talvor.Engine.Input;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Timing;
+using Talvor.Engine.Ui;
+
+namespace GameLogic.Tests.Screens;
+
+/// <summary>The battle screen alone in a scene of its own, on fixture formations: no engine unless the clock is under test, no tables.</summary>
+public class BattleScreenTests
+{
+    private static BattleSession Session()
+    {
+        var (compositions, source) = SimulatedSource.Pair();
+        return new BattleSession(compositions, source);
+    }
+
+    private static (BattleScreen Screen, Scene Scene) NewScreen(BattleSession? session = null)
+    {
+        var scene = new Scene("battle");
+        var screen = new BattleScreen(scene, session ?? Session());
+        screen.SetVisible(false);
+        return (screen, scene);
+    }
+
+    private static void Frame(BattleScreen screen, double seconds, Action<InputState>? act = null, SoundService? sound = null)
+    {
+        var input = new InputState();
+        act?.Invoke(input);
+        screen.Update(new UiFrame(input, seconds, sound ?? new SoundService(SilentAudio.Instance)));
+    }
+
+    private static List<string> VisibleTexts(Scene scene) =>
+        [.. scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.Text.Length > 0).Select(t => t.Text)];
+
+    /// <summary>The slot frames shown: the acting unit's and its target's at most.</summary>
+    private static int FramesShown(Scene scene) =>
+        scene.Elements.OfType<RectElement>().Count(r => r.Visible && (r.Color == Palette.Selection || r.Color == Palette.Target)
+            && r.Width == BattleScreen.SlotWidth + 6);
+
+    private static int BarsShown(Scene scene) => scene.Elements.OfType<RectElement>().Count(r => r.Visible && r.Color == Palette.Health);
+
+    public static TheoryData<bool> Entries => [false, true];
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void ShownItShowsExactlyTheBattleAsItStandsOnFirstEntryAndOnReturn(bool played)
+    {
+        var session = Session();
+        var (screen, scene) = NewScreen(session);
+        var units = session.Playback!.Replay.Units.Count;
+        if (played)
+        {
+            screen.Enter();
+            screen.SetVisible(true);
+            for (var i = 0; i < 10; i++)
+            {
+                Frame(screen, 0.1);
+            }
+            Frame(screen, 1.0 / 60, input => input.Press(Key.Space));
+            Frame(screen, 1.0 / 60);
+            Frame(screen, 2.0);
+        }
+        var before = played ? VisibleTexts(scene) : null;
+        screen.SetVisible(false);
+
+        screen.Enter();
+        screen.SetVisible(true);
+
+        // Empty slots keep no frame and no health bar; only the acting unit and its target are framed.
+        Assert.InRange(FramesShown(scene), 0, 2);
+        Assert.Equal(units, BarsShown(scene));
+        Assert.Contains("红方 · " + session.RedName, VisibleTexts(scene));
+        if (before is not null)
+        {
+            Assert.Equal(before, VisibleTexts(scene));
+            Assert.Contains(BattleScreen.ResumeCaption, before);
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(400)]
+    public void TheSameBattleTakesTheSameTimeAtAnyFrameRate(int fps)
+    {
+        var clock = new ManualTimeProvider();
+        var engine = new GameEngine(new HeadlessBackend(fps), "/sa", clock);
+        var scene = new Scene("battle");
+        var driver = scene.Add(new Driver());
+        engine.LoadScene(scene);
+        engine.Run(maxFrames: 100_000, until: () => driver.Screen?.Session.Playback!.ResultShown == true);
+
+        var playback = driver.Screen!.Session.Playback!;
+        Assert.True(playback.ResultShown);
+        Assert.InRange(engine.TimeSeconds, playback.End - 1e-6, playback.End + 1.0 / fps + 1e-6);
+    }
+
+    /// <summary>Runs a battle screen on the engine's clock.</summary>
+    private sealed class Driver : Component
+    {
+        public BattleScreen? Screen { get; private set; }
+
+        public override void Start()
+        {
+            Screen = new BattleScreen(Scene, Session());
+            Screen.Enter();
+        }
+
+        public override void Update() => Screen!.Update(new UiFrame(Engine.Input, Engine.DeltaSeconds, Engine.Sound));
+    }
+
+    [Fact]
+    public void EveryBlowSoundsAndTheEndSoundsTheWinnersSide()
+    {
+        var (screen, _) = NewScreen();
+        screen.Enter();
+        var audio = new RecordingAudio();
+        var sound = new SoundService(audio);
+        var playback = screen.Session.Playback!;
+        while (!playback.ResultShown)
+        {
+            Frame(screen, BattlePlayback.SecondsPerAction / 2, sound: sound);
+        }
+
+        var hits = playback.Replay.Record.ActionList.SelectMany(a => a.HurtResults).ToList();
+        Assert.Equal(hits.Count(h => h.Miss), audio.Played.Count(e => e == SoundEffect.Miss));
+        Assert.Equal(hits.Count(h => h.Crit), audio.Played.Count(e => e == SoundEffect.Crit));
+        Assert.Equal(hits.Count(h => !h.Miss && !h.Crit), audio.Played.Count(e => e == SoundEffect.Hit));
+        Assert.Equal(hits.Count(h => h.Fatal), audio.Played.Count(e => e == SoundEffect.Death));
+        Assert.Equal(playback.Replay.Winner == BattleCamp.红方 ? SoundEffect.Victory : SoundEffect.Defeat, audio.Played[^1]);
+    }
+
+    [Fact]
+    public void ADamageNumberRisesAndFadesOverTheTargetAndARestartClearsIt()
+    {
+        var (screen, scene) = NewScreen();
+        screen.Enter();
+        screen.SetVisible(true);
+        Frame(screen, BattlePlayback.SecondsPerAction / 2);
+        Frame(screen, BattlePlayback.SecondsPerAction / 2);
+        var hit = screen.Session.Playback!.Current!.HurtResults[0];
+        var mark = BattleScreen.Mark(hit);
+        TextElement Floater() => scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == mark && t.FontSize >= 20);
+
+        var first = (Floater().Y, Floater().Color.A);
+        Frame(screen, BattleScreen.FloatSeconds / 3);
+        var later = (Floater().Y, Floater().Color.A);
+
+        Assert.True(later.Y < first.Y, "the number rises");
+        Assert.True(later.A < first.A, "the number fades");
+        screen.Session.Playback.TogglePause();
+        Frame(screen, 0);
+        screen.Session.Playback.Step();
+        screen.Session.Playback.Restart();
+        Frame(screen, 0);
+        Assert.DoesNotContain(scene.Elements.OfType<TextElement>(), t => t.Visible && t.Text == mark && t.FontSize >= 20);
+    }
+
+    [Fact]
+    public void TheResultNamesTheWinnerAndItsButtonsReplayOrChangeTheTeams()
+    {
+        var (screen, scene) = NewScreen();
+        screen.Enter();
+        screen.SetVisible(true);
+        Frame(screen, 0, input => input.Press(Key.K));
+        var playback = screen.Session.Playback!;
+
+        Assert.True(screen.Result.Visible);
+        var stats = playback.Stats;
+        Assert.Contains(stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜", VisibleTexts(scene));
+        Assert.Contains(VisibleTexts(scene), t => t.StartsWith("存活", StringComparison.Ordinal));
+        Assert.Contains(VisibleTexts(scene), t => t.StartsWith("最佳", StringComparison.Ordinal));
+
+        Frame(screen, 0, input => input.Click(380, 370));
+        Assert.Equal(0, playback.Time);
+        Assert.False(screen.Result.Visible);
+
+        var generation = screen.Session.Generation;
+        Frame(screen, 0, input => input.Press(Key.K));
+        Frame(screen, 0, input => input.Click(580, 370));
+        Assert.Equal(generation + 1, screen.Session.Generation);
+    }
+
+    [Fact]
+    public void EveryControlHasAButtonAndThePauseButtonSaysWhatItWillDo()
+    {
+        var (screen, scene) = NewScreen();
+        screen.Enter();
+        screen.SetVisible(true);
+        var playback = screen.Session.Playback!;
+        var buttons = scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.Y > 480).ToDictionary(t => t.Text, t => (t.X, t.Y + 8));
+        void Click(string caption) => Frame(screen, 0, input => input.Click(buttons[caption].X, buttons[caption].Item2));
+
+        Click(BattleScreen.PauseCaption);
+        Assert.True(playback.Paused);
+        Assert.Contains(BattleScreen.ResumeCaption, VisibleTexts(scene));
+        Click("单步 N");
+        Assert.Equal(1, playback.Played);
+        Click(BattleScreen.SpeedCaption(1));
+        Assert.Equal(2, playback.Speed);
+        var generation = screen.Session.Generation;
+        foreach (var caption in new[] { "蓝方 ←", "蓝方 →", "种子 S" })
+        {
+            Click(caption);
+        }
+        Assert.Equal(generation + 3, screen.Session.Generation);
+        Click("跳过 K");
+        Assert.True(screen.Session.Playback!.ResultShown);
+    }
+}

@@ -1,5 +1,4 @@
 using System.Linq.Expressions;
-using System.Reflection;
 using MongoDB.Bson;
 using Talvor.Common.Model;
 
@@ -78,9 +77,9 @@ internal static class DeepCopyBuilder
         var source = Expression.Parameter(type, "source");
         var target = Expression.Parameter(type, "target");
         var body = new List<Expression>();
-        foreach (var property in ContractMembers.Settable(type))
+        foreach (var member in RecordContract.Of(type).Settable)
         {
-            var step = CopyMember(type, property, Expression.Property(source, property), Expression.Property(target, property));
+            var step = CopyMember(type, member, Expression.Property(source, member.Property), Expression.Property(target, member.Property));
             if (step != null)
                 body.Add(step);
         }
@@ -88,18 +87,18 @@ internal static class DeepCopyBuilder
         return Expression.Lambda<Func<T, T, T>>(Expression.Block(body), source, target).Compile();
     }
 
-    private static Expression? CopyMember(Type owner, PropertyInfo property, MemberExpression x, MemberExpression y)
+    private static Expression? CopyMember(Type owner, ContractMember member, MemberExpression x, MemberExpression y)
     {
-        var type = property.PropertyType;
-        if (property.GetGetMethod(nonPublic: true) == null)
-            throw new ContractMappingException(owner, property.Name, "a copied member needs a getter");
+        var type = member.Type;
+        if (!member.CanRead)
+            throw new ContractMappingException(owner, member.Name, "a copied member needs a getter");
         if (type.IsPrimitive || type == typeof(string) || type.IsEnum || type == typeof(ObjectId))
             return Expression.Assign(y, x);
 
-        var element = ContractMembers.ListElement(type);
+        var element = member.ListElement;
         if (element != null)
         {
-            DiagnosticOutput.Write("copy list property " + property.Name + ",type is " + type.Name);
+            DiagnosticOutput.Write("copy list property " + member.Name + ",type is " + type.Name);
             var copyList = typeof(FastDeepCopy<>).MakeGenericType(element).GetMethod(nameof(FastDeepCopy<object>.CopyList))!;
             return Expression.Block(
                 EnsurePresent(x, type),
@@ -111,14 +110,14 @@ internal static class DeepCopyBuilder
         if (type.IsClass)
         {
             if (type.GetConstructor(Type.EmptyTypes) == null)
-                throw new ContractMappingException(owner, property.Name, $"nested type {type.FullName} has no public parameterless constructor to create a missing value with");
+                throw new ContractMappingException(owner, member.Name, $"nested type {type.FullName} has no public parameterless constructor to create a missing value with");
             var copyObject = typeof(FastDeepCopy<>).MakeGenericType(type).GetMethod(nameof(FastDeepCopy<object>.CopyObject))!;
             return Expression.Block(
                 EnsurePresent(x, type),
                 EnsurePresent(y, type),
                 Expression.Call(copyObject, x, y));
         }
-        throw new ContractMappingException(owner, property.Name, type.IsValueType
+        throw new ContractMappingException(owner, member.Name, type.IsValueType
             ? $"no copy is defined for the value type {type.FullName}"
             : $"no copy is defined for {type.FullName}, which is neither a list nor a class to create and copy");
     }

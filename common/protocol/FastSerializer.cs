@@ -1,6 +1,5 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using MongoDB.Bson;
 using Talvor.Common.Model;
 
 namespace Talvor.Common.Protocol;
@@ -52,6 +51,17 @@ public static class FastSerializer<T>
         return func(typed);
     }
 
+    /// <summary>
+    /// Appends the codec bytes of <paramref name="t"/> to <paramref name="stream"/>, the same bytes
+    /// <see cref="Serialize(object)"/> returns: for a send buffer kept between messages.
+    /// </summary>
+    public static void Serialize(T t, ProtocolWriter stream)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        ArgumentNullException.ThrowIfNull(stream);
+        Functions.Write(t, stream);
+    }
+
     /// <summary>A new T filled from the entries of <paramref name="b"/>.</summary>
     /// <exception cref="ProtocolDecodeException">
     /// The bytes cannot be decoded, or (<see cref="ProtocolTypeMismatchException"/>) an entry holds a value
@@ -101,60 +111,26 @@ internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write
     public T Deserialize(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return Read(bytes);
+        return reader.Read(bytes);
     }
 
-    public T Read(ReadOnlySpan<byte> bytes)
-    {
-        var record = reader.Create();
-        TalvorProtocol.ReadRecord(bytes, record, reader);
-        return record;
-    }
+    public T Read(ReadOnlySpan<byte> bytes) => reader.Read(bytes);
 
     public T ThroughDictionary(byte[] bytes)
     {
         var dic = new Dictionary<byte, object?>();
-        var record = reader.Create();
         TalvorProtocol.Deserialize(bytes, dic);
-        fill(dic, record!);
-        return record;
+        return (T)fill(dic, Activator.CreateInstance(typeof(T))!);
     }
 }
 
 internal static class FastSerializerBuilder
 {
-    private static readonly Type[] ScalarWriters =
-    [
-        typeof(int), typeof(byte), typeof(bool), typeof(short), typeof(long), typeof(float), typeof(double), typeof(string),
-        typeof(ObjectId), typeof(Vector), typeof(BattleUnitId),
-        typeof(List<int>), typeof(List<byte>), typeof(List<bool>), typeof(List<short>), typeof(List<long>),
-        typeof(List<float>), typeof(List<double>), typeof(List<string>),
-    ];
-
-    private static readonly MethodInfo ObjectWriter = Writer(typeof(object));
-    private static readonly MethodInfo ListCustomWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.SerializeListCustom))!;
-
-    /// <summary>A mapped member: its property and its key in codec bytes.</summary>
-    internal readonly record struct Mapped(PropertyInfo Property, byte Key);
-
-    /// <summary>
-    /// The members the serializer writes, with their keys: every settable property counts a position;
-    /// one marked Ignore is skipped, and so is an unmarked one unless debug mode is on.
-    /// </summary>
-    internal static List<Mapped> Members(Type type, bool debug)
-    {
-        var result = new List<Mapped>();
-        var position = 0;
-        foreach (var property in ContractMembers.Settable(type))
-        {
-            position++;
-            var mark = ContractMembers.Mark(property);
-            if (mark is { Ignore: true } || (mark == null && !debug))
-                continue;
-            result.Add(new Mapped(property, debug ? unchecked((byte)position) : mark!.Code));
-        }
-        return result;
-    }
+    private static readonly MethodInfo ByteEntryWriter = TalvorProtocol.Tags[(byte)TypeInfo.Byte]!.EntryWriter!;
+    private static readonly MethodInfo ListCustomWriter = TalvorProtocol.Tags[(byte)TypeInfo.CustomArray]!.Writer!;
+    private static readonly MethodInfo ObjectWriter = TalvorProtocol.Tags[(byte)TypeInfo.Custom]!.Writer!;
+    private static readonly MethodInfo CustomEntryWriter =
+        typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.WriteCustomEntry), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     [ThreadStatic]
     private static ProtocolWriter? spareStream;
@@ -188,62 +164,67 @@ internal static class FastSerializerBuilder
         var type = typeof(T);
         if (!type.IsClass || type == typeof(string))
             return null;
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        var contract = RecordContract.Of(type);
+        if (!contract.CanCreate)
             throw new ContractMappingException(type, null, "FastSerializer needs a public parameterless constructor");
 
-        var members = Members(type, Debuger.debugMode);
+        var members = contract.Serialized(Debuger.debugMode);
         // A key of 0 is written without its key byte, so its entry would not read back: refuse it here
         // rather than write bytes that cannot be read.
-        if (members.FirstOrDefault(m => m.Key == 0) is { Property: { } keyless })
+        if (members.FirstOrDefault(m => m.Key == 0) is { Member: { } keyless })
             throw new ContractMappingException(type, keyless.Name, Debuger.debugMode
                 ? "its position kept to 8 bits is 0, which cannot key an entry in codec bytes (a key of 0 is written without its key byte); a record travels whole with at most 255 members"
                 : "its member code is 0, which cannot key an entry in codec bytes (a key of 0 is written without its key byte); " +
                   "give the member a code from 1 to 255, mark it Ignore, or build the serializer in debug mode, which keys members by position");
         var write = BuildWriter<T>(type, members);
-        foreach (var m in members.Where(m => ContractMembers.ListElement(m.Property.PropertyType) == null))
-            DiagnosticOutput.Write(string.Format("========= {0},{1},{2}", type.FullName, m.Property.Name, m.Property.PropertyType.FullName));
-        var keyed = members.Select(m => (m.Property, m.Key)).ToList();
-        return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, keyed), ContractMapping.BuildFill(type, keyed, byteEnums: true));
+        foreach (var (member, _) in members.Where(m => m.Member.ListElement == null))
+            DiagnosticOutput.Write(string.Format("========= {0},{1},{2}", type.FullName, member.Name, member.Type.FullName));
+        return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, members), ContractMapping.BuildFill(type, members, byteEnums: true));
     }
 
-    private static Action<T, ProtocolWriter> BuildWriter<T>(Type type, List<Mapped> members)
+    private static Action<T, ProtocolWriter> BuildWriter<T>(Type type, List<(ContractMember Member, byte Key)> members)
     {
         var record = Expression.Parameter(type, "record");
         var stream = Expression.Parameter(typeof(ProtocolWriter), "stream");
         var body = new List<Expression>();
-        foreach (var (property, key) in members)
+        foreach (var (member, key) in members)
         {
-            if (property.GetGetMethod(nonPublic: true) == null)
-                throw new ContractMappingException(type, property.Name, "a serialized member needs a getter");
-            Expression value = Expression.Property(record, property);
-            var propertyType = property.PropertyType;
-            MethodInfo writer;
-            if (propertyType.IsEnum)
+            if (!member.CanRead)
+                throw new ContractMappingException(type, member.Name, "a serialized member needs a getter");
+            Expression value = Expression.Property(record, member.Property);
+            var keyConstant = Expression.Constant(key);
+            var memberType = member.Type;
+            if (memberType.IsEnum)
             {
-                value = Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(propertyType)), typeof(byte));
-                writer = Writer(typeof(byte));
+                // An enumeration of any width travels as its low 8 bits, in a Byte entry.
+                value = Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(memberType)), typeof(byte));
+                body.Add(Expression.Call(ByteEntryWriter, stream, keyConstant, value));
             }
-            else if (ContractMembers.ListElement(propertyType) is { IsClass: true } element && element != typeof(string))
+            else if (member.IsRecordList)
             {
-                writer = ListCustomWriter.MakeGenericMethod(element);
+                body.Add(Expression.Call(ListCustomWriter.MakeGenericMethod(member.ListElement!), value, keyConstant, stream, Expression.Constant(true)));
             }
-            else if (ScalarWriters.Contains(propertyType))
+            else if (TalvorProtocol.TagWritten(memberType) is { } tag)
             {
-                writer = Writer(propertyType);
+                body.Add(tag.EntryWriter is { } entryWriter
+                    ? Expression.Call(entryWriter, stream, keyConstant, value)
+                    : Expression.Call(tag.Writer!, value, keyConstant, stream, Expression.Constant(true)));
             }
-            else if (!propertyType.IsValueType || CustomValueTypes.Contains(propertyType))
+            else if (!memberType.IsValueType)
             {
-                // Nested records, and the value types the codec has a custom payload for, go through the
-                // object writer as a Custom entry; an unregistered type is refused when written.
-                value = Expression.Convert(value, typeof(object));
-                writer = ObjectWriter;
+                // Nested records go as a Custom entry; an unregistered type is refused when written.
+                body.Add(Expression.Call(CustomEntryWriter.MakeGenericMethod(memberType), stream, keyConstant, value));
+            }
+            else if (CustomValueTypes.Contains(memberType))
+            {
+                // The value types the codec has a custom payload for go through the object writer.
+                body.Add(Expression.Call(ObjectWriter, Expression.Convert(value, typeof(object)), keyConstant, stream, Expression.Constant(true)));
             }
             else
             {
-                throw new ContractMappingException(type, property.Name,
-                    $"FastSerializer has no writer for the value type {propertyType.FullName}");
+                throw new ContractMappingException(type, member.Name,
+                    $"FastSerializer has no writer for the value type {memberType.FullName}");
             }
-            body.Add(Expression.Call(writer, value, Expression.Constant(key), stream, Expression.Constant(true)));
         }
         if (body.Count == 0)
             body.Add(Expression.Empty());
@@ -257,8 +238,4 @@ internal static class FastSerializerBuilder
     /// </summary>
     private static readonly HashSet<Type> CustomValueTypes =
         [typeof(DateTime), typeof(LandVector), typeof(LandRegion), typeof(Talvor.Client.Common.BoundingBox)];
-
-    private static MethodInfo Writer(Type valueType) =>
-        typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Serialize), [valueType, typeof(byte), typeof(ProtocolWriter), typeof(bool)])
-        ?? throw new MissingMethodException($"TalvorProtocol has no writer for {valueType.FullName}");
 }

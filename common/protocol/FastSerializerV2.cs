@@ -54,61 +54,25 @@ public static class FastSerializerV2<T> where T : class
 
 internal static class FastSerializerV2Builder
 {
-    private const string Builders = nameof(TalvorProtocol);
-
-    private static readonly Dictionary<Type, string> BuilderNames = new()
-    {
-        [typeof(int)] = nameof(TalvorProtocol.SerializeInt),
-        [typeof(byte)] = nameof(TalvorProtocol.SerializeByte),
-        [typeof(short)] = nameof(TalvorProtocol.SerializeShort),
-        [typeof(long)] = nameof(TalvorProtocol.SerializeLong),
-        [typeof(float)] = nameof(TalvorProtocol.SerializeFloat),
-        [typeof(double)] = nameof(TalvorProtocol.SerializeDouble),
-        [typeof(bool)] = nameof(TalvorProtocol.SerializeBool),
-        [typeof(string)] = nameof(TalvorProtocol.SerializeString),
-        [typeof(List<int>)] = nameof(TalvorProtocol.SerializeIntList),
-        [typeof(List<byte>)] = nameof(TalvorProtocol.SerializeByteList),
-        [typeof(List<short>)] = nameof(TalvorProtocol.SerializeShortList),
-        [typeof(List<long>)] = nameof(TalvorProtocol.SerializeLongList),
-        [typeof(List<float>)] = nameof(TalvorProtocol.SerializeFloatList),
-        [typeof(List<double>)] = nameof(TalvorProtocol.SerializeDoubleList),
-        [typeof(List<bool>)] = nameof(TalvorProtocol.SerializeBoolList),
-        [typeof(List<string>)] = nameof(TalvorProtocol.SerializeStringList),
-    };
-
     private static readonly MethodInfo ConvertSingle = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.ConvertSingle))!;
     private static readonly MethodInfo ConvertList = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.ConvertList))!;
     private static readonly MethodInfo ByteWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Serialize), [typeof(byte), typeof(byte), typeof(ProtocolWriter), typeof(bool)])!;
     private static readonly MethodInfo ListCustomWriter = typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.SerializeListCustom))!;
     private static readonly MethodInfo StreamSlot = typeof(FastSerializerV2Builder).GetMethod(nameof(Slot), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    /// <summary>Every public property, counted from 1; mapped when marked or in debug mode.</summary>
-    private static List<(PropertyInfo Property, byte Key)> Members(Type type, bool debug)
-    {
-        var result = new List<(PropertyInfo, byte)>();
-        var position = 0;
-        foreach (var property in ContractMembers.All(type))
-        {
-            position++;
-            var mark = ContractMembers.Mark(property);
-            if (mark != null || debug)
-                result.Add((property, debug ? unchecked((byte)position) : mark!.Code));
-        }
-        return result;
-    }
-
     public static (Func<T, byte[][]>, Func<byte[], T>) Build<T>()
     {
         var type = typeof(T);
         if (type == typeof(string))
             throw new ContractMappingException(type, null, "FastSerializerV2 maps classes other than string only");
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        var contract = RecordContract.Of(type);
+        if (!contract.CanCreate)
             throw new ContractMappingException(type, null, "FastSerializerV2 needs a public parameterless constructor");
-        var members = Members(type, Debuger.debugMode);
+        var members = contract.Slotted(Debuger.debugMode);
         return (BuildSerialize<T>(type, members), BuildDeserialize<T>(type, members));
     }
 
-    private static Func<T, byte[][]> BuildSerialize<T>(Type type, List<(PropertyInfo Property, byte Key)> members)
+    private static Func<T, byte[][]> BuildSerialize<T>(Type type, List<(ContractMember Member, byte Key)> members)
     {
         var record = Expression.Parameter(type, "record");
         var slots = Expression.Variable(typeof(byte[][]), "slots");
@@ -118,10 +82,10 @@ internal static class FastSerializerV2Builder
         };
         for (var i = 0; i < members.Count; i++)
         {
-            var (property, key) = members[i];
+            var (member, key) = members[i];
             var slot = Expression.ArrayAccess(slots, Expression.Constant(i));
             body.Add(Expression.Assign(slot, Expression.Constant(Array.Empty<byte>())));
-            var fill = FillSlot(property, key, record, slot);
+            var fill = FillSlot(member, key, record, slot);
             if (fill != null)
                 body.Add(fill);
         }
@@ -129,20 +93,20 @@ internal static class FastSerializerV2Builder
         return Expression.Lambda<Func<T, byte[][]>>(Expression.Block([slots], body), record).Compile();
     }
 
-    private static Expression? FillSlot(PropertyInfo property, byte key, ParameterExpression record, IndexExpression slot)
+    private static Expression? FillSlot(ContractMember member, byte key, ParameterExpression record, IndexExpression slot)
     {
-        var type = property.PropertyType;
-        if (property.GetGetMethod() == null)
+        var type = member.Type;
+        if (!member.HasPublicGetter)
         {
             DiagnosticOutput.Write("funName not supported for " + type.Name);
             return null;
         }
-        var value = Expression.Property(record, property);
+        var value = Expression.Property(record, member.Property);
         var keyConstant = Expression.Constant(key);
-        if (BuilderNames.TryGetValue(type, out var name))
+        if (TalvorProtocol.TagWritten(type)?.Builder is { } name)
         {
             var builder = typeof(TalvorProtocol).GetMethod(name, [type, typeof(byte), typeof(byte[]).MakeByRefType(), typeof(bool)])
-                ?? throw new MissingMethodException(Builders, name);
+                ?? throw new MissingMethodException(nameof(TalvorProtocol), name);
             return Expression.Call(builder, value, keyConstant, slot, Expression.Constant(true));
         }
         // Enumerations and lists of records go through the stream writers, into a slot of their own.
@@ -152,9 +116,9 @@ internal static class FastSerializerV2Builder
             return Expression.Assign(slot, Expression.Call(StreamSlot.MakeGenericMethod(typeof(byte)),
                 Expression.Constant(StreamWriter<byte>(ByteWriter)), asByte, keyConstant));
         }
-        if (ContractMembers.ListElement(type) is { IsClass: true } element && element != typeof(string))
+        if (member.IsRecordList)
         {
-            var writer = ListCustomWriter.MakeGenericMethod(element);
+            var writer = ListCustomWriter.MakeGenericMethod(member.ListElement!);
             return Expression.Assign(slot, Expression.Call(StreamSlot.MakeGenericMethod(type),
                 Expression.Constant(StreamWriter(writer, type), typeof(Action<,,,>).MakeGenericType(type, typeof(byte), typeof(ProtocolWriter), typeof(bool))),
                 value, keyConstant));
@@ -178,7 +142,7 @@ internal static class FastSerializerV2Builder
         return stream.ToArray();
     }
 
-    private static Func<byte[], T> BuildDeserialize<T>(Type type, List<(PropertyInfo Property, byte Key)> members)
+    private static Func<byte[], T> BuildDeserialize<T>(Type type, List<(ContractMember Member, byte Key)> members)
     {
         var bytes = Expression.Parameter(typeof(byte[]), "bytes");
         var dic = Expression.Variable(typeof(Dictionary<byte, object?>), "dic");
@@ -189,14 +153,14 @@ internal static class FastSerializerV2Builder
             Expression.Assign(record, Expression.New(type)),
             Expression.Call(typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.Deserialize), [typeof(byte[]), typeof(Dictionary<byte, object?>)])!, bytes, dic),
         };
-        foreach (var (property, key) in members)
+        foreach (var (contractMember, key) in members)
         {
-            if (property.GetSetMethod(nonPublic: true) == null || property.GetGetMethod(nonPublic: true) == null)
+            if (!contractMember.CanWrite || !contractMember.CanRead)
                 continue; // nothing to fill
-            var element = ContractMembers.ListElement(property.PropertyType);
-            var convert = element != null ? ConvertList.MakeGenericMethod(element) : ConvertSingle.MakeGenericMethod(property.PropertyType);
-            var local = Expression.Variable(property.PropertyType, property.Name);
-            var member = Expression.Property(record, property);
+            var element = contractMember.ListElement;
+            var convert = element != null ? ConvertList.MakeGenericMethod(element) : ConvertSingle.MakeGenericMethod(contractMember.Type);
+            var local = Expression.Variable(contractMember.Type, contractMember.Name);
+            var member = Expression.Property(record, contractMember.Property);
             body.Add(Expression.Block([local],
                 Expression.Assign(local, member),
                 Expression.Call(convert, dic, Expression.Constant(key), local),

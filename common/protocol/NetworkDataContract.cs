@@ -57,27 +57,19 @@ internal static class ContractMapping
     private static readonly MethodInfo ConvertWithByteEnums = typeof(ContractValue).GetMethod(nameof(ContractValue.ConvertWithByteEnums))!;
     private static readonly MethodInfo FillFromArray = typeof(ContractValue).GetMethod(nameof(ContractValue.FillFromArray))!;
 
-    /// <summary>The members that travel: with a setter, marked, and not ignored.</summary>
-    private static List<(PropertyInfo Property, byte Code)> Travelling(Type type) =>
-        ContractMembers.Settable(type)
-            .Select(p => (Property: p, Mark: ContractMembers.Mark(p)))
-            .Where(m => m.Mark is { Ignore: false })
-            .Select(m => (m.Property, m.Mark!.Code))
-            .ToList();
-
-    private static void RequireGetter(Type type, PropertyInfo property)
+    private static void RequireGetter(Type type, ContractMember member)
     {
-        if (property.GetGetMethod(nonPublic: true) == null)
-            throw new ContractMappingException(type, property.Name, "a travelling member needs a getter");
+        if (!member.CanRead)
+            throw new ContractMappingException(type, member.Name, "a travelling member needs a getter");
     }
 
     public static Func<object, Dictionary<byte, object?>> BuildToDictionary(Type type)
     {
-        var members = Travelling(type);
+        var members = RecordContract.Of(type).Travelling;
         // A dictionary holds each key once: a repeated code is a duplicate-key error on the first serialize.
-        foreach (var repeated in members.GroupBy(m => m.Code).Where(g => g.Count() > 1))
+        foreach (var repeated in members.GroupBy(m => m.Key).Where(g => g.Count() > 1))
             throw new ArgumentException(
-                $"{type.FullName}: the members {string.Join(" and ", repeated.Select(m => m.Property.Name))} share the member code {repeated.Key}; a record's codes must be unique");
+                $"{type.FullName}: the members {string.Join(" and ", repeated.Select(m => m.Member.Name))} share the member code {repeated.Key}; a record's codes must be unique");
         var record = Expression.Parameter(typeof(object), "record");
         var typed = Expression.Variable(type, "typed");
         var dic = Expression.Variable(typeof(Dictionary<byte, object?>), "dic");
@@ -86,18 +78,18 @@ internal static class ContractMapping
             Expression.Assign(typed, Expression.Convert(record, type)),
             Expression.Assign(dic, Expression.New(typeof(Dictionary<byte, object?>).GetConstructor([typeof(int)])!, Expression.Constant(members.Count))),
         };
-        foreach (var (property, code) in members)
+        foreach (var (member, code) in members)
         {
-            RequireGetter(type, property);
+            RequireGetter(type, member);
             body.Add(Expression.Call(dic, DictionaryAdd, Expression.Constant(code),
-                Expression.Convert(Expression.Property(typed, property), typeof(object))));
+                Expression.Convert(Expression.Property(typed, member.Property), typeof(object))));
         }
         body.Add(dic);
         return Expression.Lambda<Func<object, Dictionary<byte, object?>>>(Expression.Block([typed, dic], body), record).Compile();
     }
 
     public static Func<Dictionary<byte, object?>, object, object> BuildFromDictionary(Type type) =>
-        BuildFill(type, Travelling(type));
+        BuildFill(type, RecordContract.Of(type).Travelling);
 
     /// <summary>
     /// A function that fills a record of <paramref name="type"/> from a dictionary: for each member whose
@@ -105,24 +97,24 @@ internal static class ContractMapping
     /// any other member takes the stored value converted to its type. A missing key leaves the member.
     /// </summary>
     /// <param name="byteEnums">Whether an enumeration member of any width takes a byte (see <see cref="ContractValue.ConvertWithByteEnums{TValue}"/>).</param>
-    public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(PropertyInfo Property, byte Key)> members, bool byteEnums = false)
+    public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(ContractMember Member, byte Key)> members, bool byteEnums = false)
     {
         var dic = Expression.Parameter(typeof(Dictionary<byte, object?>), "dic");
         var record = Expression.Parameter(typeof(object), "record");
         var typed = Expression.Variable(type, "typed");
         var stored = Expression.Variable(typeof(object), "stored");
         var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(record, type)) };
-        foreach (var (property, key) in members)
+        foreach (var (contractMember, key) in members)
         {
-            RequireGetter(type, property);
-            var label = Expression.Constant(ContractMembers.Label(type, property));
-            var member = Expression.Property(typed, property);
-            var element = ContractMembers.ListElement(property.PropertyType);
+            RequireGetter(type, contractMember);
+            var label = Expression.Constant(contractMember.Label);
+            var member = Expression.Property(typed, contractMember.Property);
+            var element = contractMember.ListElement;
             Expression read = element != null
                 ? Expression.Block(
-                    Expression.Assign(member, Expression.New(property.PropertyType)),
+                    Expression.Assign(member, Expression.New(contractMember.Type)),
                     Expression.Call(FillFromArray.MakeGenericMethod(element), member, stored, label))
-                : Expression.Assign(member, Expression.Call((byteEnums ? ConvertWithByteEnums : ConvertValue).MakeGenericMethod(property.PropertyType), stored, label));
+                : Expression.Assign(member, Expression.Call((byteEnums ? ConvertWithByteEnums : ConvertValue).MakeGenericMethod(contractMember.Type), stored, label));
             body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(key), stored), read));
         }
         body.Add(record);

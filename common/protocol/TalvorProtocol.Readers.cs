@@ -75,78 +75,13 @@ public static partial class TalvorProtocol
                 throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
             }
 
-            byte tag = span[pos++];
-            object? value;
-            switch ((TypeInfo)tag)
+            // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
+            if (Tags[span[pos++]] is not { } tag)
             {
-                case TypeInfo.Byte:
-                    value = BoxedBytes[ReadUInt8(span, ref pos)];
-                    break;
-                case TypeInfo.Bool:
-                    value = ReadUInt8(span, ref pos) != 0 ? True : False;
-                    break;
-                case TypeInfo.Short:
-                    value = ReadInt16(span, ref pos, "a Short value");
-                    break;
-                case TypeInfo.Int:
-                    value = ReadInt32(span, ref pos);
-                    break;
-                case TypeInfo.Long:
-                    value = ReadInt64(span, ref pos);
-                    break;
-                case TypeInfo.Float:
-                    value = ReadSingle(span, ref pos);
-                    break;
-                case TypeInfo.Double:
-                    value = ReadFloat64(span, ref pos);
-                    break;
-                case TypeInfo.String:
-                    value = ReadUtf8(span, ref pos);
-                    break;
-                case TypeInfo.ByteArray:
-                    value = ReadByteList(span, ref pos);
-                    break;
-                case TypeInfo.BoolArray:
-                    value = ReadBoolList(span, ref pos);
-                    break;
-                case TypeInfo.ShortArray:
-                    value = ReadScalarList<short>(span, ref pos, "Short");
-                    break;
-                case TypeInfo.IntArray:
-                    value = ReadScalarList<int>(span, ref pos, "Int");
-                    break;
-                case TypeInfo.LongArray:
-                    value = ReadScalarList<long>(span, ref pos, "Long");
-                    break;
-                case TypeInfo.FloatArray:
-                    value = ReadScalarList<float>(span, ref pos, "Float");
-                    break;
-                case TypeInfo.DoubleArray:
-                    value = ReadScalarList<double>(span, ref pos, "Double");
-                    break;
-                case TypeInfo.StringArray:
-                    value = ReadStringList(span, ref pos);
-                    break;
-                case TypeInfo.Custom:
-                    value = ReadCustom(span, ref pos, 0);
-                    break;
-                case TypeInfo.CustomArray:
-                    value = ReadCustomList(span, ref pos);
-                    break;
-                case TypeInfo.ObjectId:
-                    value = ObjectIdBytes.Read(Take(span, ref pos, 12, "the 12 bytes of an ObjectId"));
-                    break;
-                case TypeInfo.Vector:
-                    value = ReadVectorBytes(Take(span, ref pos, 12, "the 12 bytes of a Vector"));
-                    break;
-                case TypeInfo.BattleUnitId:
-                    value = BattleUnitId.FromByte(ReadUInt8(span, ref pos));
-                    break;
-                default:
-                    // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
-                    continue;
+                continue;
             }
 
+            object? value = tag.Read(span, ref pos);
             if (!dictionary.TryAdd(key, value))
             {
                 throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
@@ -164,59 +99,14 @@ public static partial class TalvorProtocol
         int pos = 0;
         while (data.Length - pos >= 2 && entries < 256)
         {
-            byte tag = data[pos + 1];
+            var tag = Tags[data[pos + 1]];
             pos += 2;
-            int size;
-            switch ((TypeInfo)tag)
+            if (tag is null)
             {
-                case TypeInfo.Byte or TypeInfo.Bool or TypeInfo.BattleUnitId:
-                    size = 1;
-                    break;
-                case TypeInfo.Short:
-                    size = 2;
-                    break;
-                case TypeInfo.Int or TypeInfo.Float:
-                    size = 4;
-                    break;
-                case TypeInfo.Long or TypeInfo.Double:
-                    size = 8;
-                    break;
-                case TypeInfo.ObjectId or TypeInfo.Vector:
-                    size = 12;
-                    break;
-                case TypeInfo.String:
-                    size = 2 + Math.Max(0, (int)PeekInt16(data, pos));
-                    break;
-                case TypeInfo.ByteArray or TypeInfo.BoolArray:
-                    size = 2 + Math.Max(0, (int)PeekInt16(data, pos));
-                    break;
-                case TypeInfo.ShortArray:
-                    size = 2 + 2 * Math.Max(0, (int)PeekInt16(data, pos));
-                    break;
-                case TypeInfo.IntArray or TypeInfo.FloatArray:
-                    size = 2 + 4 * Math.Max(0, (int)PeekInt16(data, pos));
-                    break;
-                case TypeInfo.LongArray or TypeInfo.DoubleArray:
-                    size = 2 + 8 * Math.Max(0, (int)PeekInt16(data, pos));
-                    break;
-                case TypeInfo.Custom:
-                    if (pos >= data.Length)
-                    {
-                        return entries;
-                    }
-
-                    size = Readers[data[pos]] is null ? 1 : 3 + Math.Max(0, (int)PeekInt16(data, pos + 1));
-                    break;
-                case TypeInfo.StringArray:
-                    size = SkipStrings(data, pos);
-                    break;
-                case TypeInfo.CustomArray:
-                    size = SkipCustomList(data, pos);
-                    break;
-                default:
-                    continue;
+                continue;
             }
 
+            int size = tag.Size(data, pos);
             if (data.Length - pos < size)
             {
                 return entries;
@@ -427,13 +317,7 @@ public static partial class TalvorProtocol
 
     private static object?[] ReadCustomList(ReadOnlySpan<byte> data, ref int pos)
     {
-        byte code = ReadUInt8(data, ref pos);
-
-        // Each element brings at least a length, or a code byte when the list's code is 0. An
-        // unregistered code reads nothing per element; a byte each is still asked of it, so a short
-        // message cannot make a long array.
-        int minSize = code != 0 && Readers[code] is not null ? 2 : 1;
-        int count = ReadCount(data, ref pos, minSize, CustomElementsText[code] ??= $"elements of custom code {code}");
+        int count = ReadCustomListHead(data, ref pos, out byte code);
         if (count == 0)
         {
             return [];
@@ -446,6 +330,18 @@ public static partial class TalvorProtocol
         }
 
         return items;
+    }
+
+    /// <summary>A custom list's code and count, with the count checked against the bytes left.</summary>
+    private static int ReadCustomListHead(ReadOnlySpan<byte> data, ref int pos, out byte code)
+    {
+        code = ReadUInt8(data, ref pos);
+
+        // Each element brings at least a length, or a code byte when the list's code is 0. An
+        // unregistered code reads nothing per element; a byte each is still asked of it, so a short
+        // message cannot make a long array.
+        int minSize = code != 0 && Readers[code] is not null ? 2 : 1;
+        return ReadCount(data, ref pos, minSize, CustomElementsText[code] ??= $"elements of custom code {code}");
     }
 
     private static object? ReadCustom(ReadOnlySpan<byte> data, ref int pos, byte code)

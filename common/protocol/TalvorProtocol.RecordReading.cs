@@ -1,191 +1,93 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using MongoDB.Bson;
 using Talvor.Common.Model;
 
 namespace Talvor.Common.Protocol;
 
+/// <summary>What a record read keeps between entries: the keys seen so far and the values that did not go in.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct RecordReadState
+{
+    public ulong Seen0;
+    public ulong Seen1;
+    public ulong Seen2;
+    public ulong Seen3;
+
+    /// <summary>Per member in member order, a value it did not take; <see cref="TalvorProtocol.NotPending"/> where there is none.</summary>
+    public object?[]? Pending;
+}
+
+// The steps of a compiled record read (see RecordReadBuilder). Together they give the outcome of
+// Deserialize into a dictionary followed by a fill of the members from it: the same decoding errors at
+// the same offsets (a repeated key included), then, for values a member does not take, the error of the
+// first such member in member order.
 public static partial class TalvorProtocol
 {
-    private static readonly object NotPending = new();
+    internal static readonly object NotPending = new();
 
-    /// <summary>
-    /// Decodes every entry of <paramref name="data"/> straight into the members of <paramref name="record"/>,
-    /// with the outcome of <see cref="Deserialize(byte[], Dictionary{byte, object})"/> followed by a fill of
-    /// the members from that dictionary: the same decoding errors at the same offsets (a repeated key
-    /// included), then, for values a member does not take, the error of the first such member in member
-    /// order. Values a member takes as they are go in without boxing.
-    /// </summary>
-    internal static void ReadRecord<T>(ReadOnlySpan<byte> span, T record, RecordReader<T> reader)
+    /// <summary>Reads an entry's key and tag; gives the tag.</summary>
+    internal static byte ReadEntryHeader(ReadOnlySpan<byte> data, ref int pos, out byte key)
     {
-        Span<ulong> seen = stackalloc ulong[4];
-        object?[]? pending = null;
-        int pos = 0;
-        while (pos < span.Length)
+        key = data[pos++];
+        if (pos >= data.Length)
         {
-            int entry = pos;
-            byte key = span[pos++];
-            if (pos >= span.Length)
-            {
-                throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
-            }
-
-            byte tag = span[pos++];
-            var member = reader.ByKey[key];
-            var direct = member is { SameKey.Count: 0 } ? member : null;
-            object? value;
-            switch ((TypeInfo)tag)
-            {
-                case TypeInfo.Byte:
-                {
-                    byte v = ReadUInt8(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetByte is { } set) { set(record, v); continue; }
-                    value = BoxedBytes[v];
-                    break;
-                }
-                case TypeInfo.Bool:
-                {
-                    bool v = ReadUInt8(span, ref pos) != 0;
-                    Seen(seen, key, entry);
-                    if (direct?.SetBool is { } set) { set(record, v); continue; }
-                    value = v ? True : False;
-                    break;
-                }
-                case TypeInfo.Short:
-                {
-                    short v = ReadInt16(span, ref pos, "a Short value");
-                    Seen(seen, key, entry);
-                    if (direct?.SetShort is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.Int:
-                {
-                    int v = ReadInt32(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetInt is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.Long:
-                {
-                    long v = ReadInt64(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetLong is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.Float:
-                {
-                    float v = ReadSingle(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetFloat is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.Double:
-                {
-                    double v = ReadFloat64(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetDouble is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.String:
-                {
-                    string v = ReadUtf8(span, ref pos);
-                    Seen(seen, key, entry);
-                    if (direct?.SetString is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.ObjectId:
-                {
-                    Take(span, ref pos, 12, "the 12 bytes of an ObjectId");
-                    var v = ObjectIdBytes.Read(span.Slice(pos - 12, 12));
-                    Seen(seen, key, entry);
-                    if (direct?.SetObjectId is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.Vector:
-                {
-                    var v = ReadVectorBytes(Take(span, ref pos, 12, "the 12 bytes of a Vector"));
-                    Seen(seen, key, entry);
-                    if (direct?.SetVector is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.BattleUnitId:
-                {
-                    var v = BattleUnitId.FromByte(ReadUInt8(span, ref pos));
-                    Seen(seen, key, entry);
-                    if (direct?.SetUnit is { } set) { set(record, v); continue; }
-                    value = v;
-                    break;
-                }
-                case TypeInfo.ByteArray:
-                    value = ReadByteList(span, ref pos);
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.BoolArray:
-                    value = ReadBoolList(span, ref pos);
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.ShortArray:
-                    value = ReadScalarList<short>(span, ref pos, "Short");
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.IntArray:
-                    value = ReadScalarList<int>(span, ref pos, "Int");
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.LongArray:
-                    value = ReadScalarList<long>(span, ref pos, "Long");
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.FloatArray:
-                    value = ReadScalarList<float>(span, ref pos, "Float");
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.DoubleArray:
-                    value = ReadScalarList<double>(span, ref pos, "Double");
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.StringArray:
-                    value = ReadStringList(span, ref pos);
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.Custom:
-                    value = ReadCustom(span, ref pos, 0);
-                    Seen(seen, key, entry);
-                    break;
-                case TypeInfo.CustomArray:
-                    value = ReadCustomList(span, ref pos);
-                    Seen(seen, key, entry);
-                    break;
-                default:
-                    // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
-                    continue;
-            }
-
-            if (member is null)
-            {
-                continue;
-            }
-
-            Offer(member, record, value, ref pending, reader);
-            foreach (var other in member.SameKey)
-            {
-                Offer(other, record, value, ref pending, reader);
-            }
+            throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
         }
 
-        if (pending is null)
+        return data[pos++];
+    }
+
+    internal static void Seen(ref RecordReadState state, byte key, int entry)
+    {
+        ulong bit = 1UL << (key & 63);
+        ref ulong word = ref Unsafe.Add(ref state.Seen0, key >> 6);
+
+        if ((word & bit) != 0)
+        {
+            throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
+        }
+
+        word |= bit;
+    }
+
+    /// <summary>An entry that no member takes as it is: read boxed and offered to the members of its key.</summary>
+    internal static void ReadOtherEntry<T>(ReadOnlySpan<byte> data, ref int pos, byte key, byte tag, int entry, T record, RecordReader<T> reader, ref RecordReadState state)
+    {
+        // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
+        if (Tags[tag] is not { } codec)
         {
             return;
         }
 
-        // Values that did not go in: set them in member order, failing as the dictionary fill fails.
+        object? value = codec.Read(data, ref pos);
+        Seen(ref state, key, entry);
+        OfferValue(reader, key, record, value, ref state);
+    }
+
+    /// <summary>Sets a value into the members of its key where it converts; keeps it for <see cref="FinishRecord"/> where not.</summary>
+    internal static void OfferValue<T>(RecordReader<T> reader, byte key, T record, object? value, ref RecordReadState state)
+    {
+        if (reader.ByKey[key] is not { } member)
+        {
+            return;
+        }
+
+        Offer(member, record, value, ref state, reader);
+        foreach (var other in member.SameKey)
+        {
+            Offer(other, record, value, ref state, reader);
+        }
+    }
+
+    /// <summary>Sets the values that did not go in, in member order, failing as the dictionary fill fails.</summary>
+    internal static void FinishRecord<T>(ref RecordReadState state, T record, RecordReader<T> reader)
+    {
+        if (state.Pending is not { } pending)
+        {
+            return;
+        }
+
         for (int i = 0; i < pending.Length; i++)
         {
             if (!ReferenceEquals(pending[i], NotPending))
@@ -195,31 +97,85 @@ public static partial class TalvorProtocol
         }
     }
 
-    private static void Offer<T>(RecordMember<T> member, T record, object? value, ref object?[]? pending, RecordReader<T> reader)
+    /// <summary>
+    /// A custom list read for a member holding a list of <typeparamref name="TElement"/>: true with the list
+    /// when every element is one (or missing), else false with the elements as the dictionary holds them.
+    /// </summary>
+    internal static bool ReadRecordList<TElement>(ReadOnlySpan<byte> data, ref int pos, out List<TElement>? list, out object?[]? items)
+        where TElement : class
+    {
+        int count = ReadCustomListHead(data, ref pos, out byte code);
+        list = new List<TElement>(count);
+        items = null;
+        for (int i = 0; i < count; i++)
+        {
+            object? item = ReadCustom(data, ref pos, code);
+            if (items is null)
+            {
+                if (item is null || item is TElement)
+                {
+                    list.Add((TElement)item!);
+                    continue;
+                }
+
+                items = new object?[count];
+                for (int j = 0; j < i; j++)
+                {
+                    items[j] = list[j];
+                }
+            }
+
+            items[i] = item;
+        }
+
+        if (items is null)
+        {
+            return true;
+        }
+
+        list = null;
+        return false;
+    }
+
+    // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag.
+
+    internal static byte ReadByteValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos);
+
+    internal static bool ReadBoolValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos) != 0;
+
+    internal static short ReadShortValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt16(data, ref pos, "a Short value");
+
+    internal static int ReadIntValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt32(data, ref pos);
+
+    internal static long ReadLongValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt64(data, ref pos);
+
+    internal static float ReadFloatValue(ReadOnlySpan<byte> data, ref int pos) => ReadSingle(data, ref pos);
+
+    internal static double ReadDoubleValue(ReadOnlySpan<byte> data, ref int pos) => ReadFloat64(data, ref pos);
+
+    internal static string ReadStringValue(ReadOnlySpan<byte> data, ref int pos) => ReadUtf8(data, ref pos);
+
+    internal static ObjectId ReadObjectIdValue(ReadOnlySpan<byte> data, ref int pos) =>
+        ObjectIdBytes.Read(Take(data, ref pos, 12, "the 12 bytes of an ObjectId"));
+
+    internal static Vector ReadVectorValue(ReadOnlySpan<byte> data, ref int pos) =>
+        ReadVectorBytes(Take(data, ref pos, 12, "the 12 bytes of a Vector"));
+
+    internal static BattleUnitId ReadUnitValue(ReadOnlySpan<byte> data, ref int pos) => BattleUnitId.FromByte(ReadUInt8(data, ref pos));
+
+    private static void Offer<T>(RecordMember<T> member, T record, object? value, ref RecordReadState state, RecordReader<T> reader)
     {
         if (member.TrySet(record, value))
         {
             return;
         }
 
-        if (pending is null)
+        if (state.Pending is null)
         {
-            pending = new object?[reader.InOrder.Length];
-            Array.Fill(pending, NotPending);
+            state.Pending = new object?[reader.InOrder.Length];
+            Array.Fill(state.Pending, NotPending);
         }
 
-        pending[member.Index] = value;
-    }
-
-    private static void Seen(Span<ulong> seen, byte key, int entry)
-    {
-        ulong bit = 1UL << (key & 63);
-        ref ulong word = ref seen[key >> 6];
-        if ((word & bit) != 0)
-        {
-            throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
-        }
-
-        word |= bit;
+        state.Pending[member.Index] = value;
     }
 }

@@ -14,6 +14,9 @@ public static partial class TalvorProtocol
 
     // What the writers and the reader consult per value: each map's first registration, resolved once.
     private static readonly Dictionary<Type, CustomWriter> Writers = [];
+
+    // Counts registrations, so that a writer looked up for a type is looked up again after one.
+    private static volatile int registrations;
     private static readonly CustomReader?[] Readers = new CustomReader?[256];
 
     /// <summary>Type → serializer (object to payload), used by the object writer.</summary>
@@ -74,6 +77,7 @@ public static partial class TalvorProtocol
                 DirectReaderMap.TryAdd(type, payloadReader);
             }
 
+            registrations++;
             Writers[type] = new CustomWriter(
                 TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
 
@@ -100,6 +104,30 @@ public static partial class TalvorProtocol
 
     internal static void WriteObjectIdPayload(object value, ProtocolWriter stream) =>
         ((ObjectId)value).ToByteSpan(stream.Append(12));
+
+    /// <summary>The writer registered for exactly <typeparamref name="TValue"/>, if any.</summary>
+    private static CustomWriter? WriterOf<TValue>()
+    {
+        var cached = WriterCache<TValue>.Entry;
+        if (cached is not null && cached.Registrations == registrations)
+        {
+            return cached.Writer;
+        }
+
+        lock (RegistryLock)
+        {
+            var writer = Writers.GetValueOrDefault(typeof(TValue));
+            WriterCache<TValue>.Entry = new CachedWriter(registrations, writer);
+            return writer;
+        }
+    }
+
+    private static class WriterCache<TValue>
+    {
+        public static CachedWriter? Entry;
+    }
+
+    private sealed record CachedWriter(int Registrations, CustomWriter? Writer);
 
     private static KeyNotFoundException NotRegistered(Type type) =>
         new($"Type '{type.FullName}' is not registered as a custom type: register it with TalvorProtocol.registType before writing it.");

@@ -17,7 +17,9 @@ public static partial class TalvorProtocol
     /// <summary>Largest count or string length the 16-bit fields hold.</summary>
     public const int MaxCount = short.MaxValue;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    // Malformed text becomes U+FFFD both ways. The shared instance emits a byte-order mark only through
+    // GetPreamble, which the codec never calls, and its sealed type takes the runtime's fastest paths.
+    private static readonly Encoding Utf8 = Encoding.UTF8;
 
     /// <summary>Appends the key (unless it is 0, which marks a list element) and the tag (if asked).</summary>
     public static void WriteHeader(byte key, ProtocolWriter stream, TypeInfo typeInfo, bool includeTypeInfo)
@@ -293,10 +295,9 @@ public static partial class TalvorProtocol
             return;
         }
 
-        if (!TypeToCodeMap.TryGetValue(typeof(T), out byte code))
-        {
-            throw NotRegistered(typeof(T));
-        }
+        // Elements are mostly of T itself: its writer is looked up once.
+        var own = WriterOf<T>() ?? throw NotRegistered(typeof(T));
+        byte code = own.Code;
 
         CheckCount(list.Count, TypeInfo.CustomArray);
         int start = stream.Length;
@@ -306,8 +307,6 @@ public static partial class TalvorProtocol
             int at = WriteHeader(head, key, TypeInfo.CustomArray, includeTypeInfo);
             head[at] = code;
             BinaryPrimitives.WriteInt16LittleEndian(head[(at + 1)..], (short)list.Count);
-            // Elements are mostly of T itself: look its writer up once.
-            Writers.TryGetValue(typeof(T), out var own);
             for (int i = 0; i < list.Count; i++)
             {
                 object element = list[i] ?? throw new ArgumentException(
@@ -335,6 +334,83 @@ public static partial class TalvorProtocol
             stream.Length = start;
             throw;
         }
+    }
+
+    // Whole entries for the record serializer, whose keys are never 0: key, tag and value in one reservation,
+    // with the bytes of the stream writers above.
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, byte value) => BeginEntry(stream, key, TypeInfo.Byte, 1)[0] = value;
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, bool value) => BeginEntry(stream, key, TypeInfo.Bool, 1)[0] = value ? (byte)1 : (byte)0;
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, short value) =>
+        BinaryPrimitives.WriteInt16LittleEndian(BeginEntry(stream, key, TypeInfo.Short, 2), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, int value) =>
+        BinaryPrimitives.WriteInt32LittleEndian(BeginEntry(stream, key, TypeInfo.Int, 4), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, long value) =>
+        BinaryPrimitives.WriteInt64LittleEndian(BeginEntry(stream, key, TypeInfo.Long, 8), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, float value) =>
+        BinaryPrimitives.WriteSingleLittleEndian(BeginEntry(stream, key, TypeInfo.Float, 4), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, double value) =>
+        BinaryPrimitives.WriteDoubleLittleEndian(BeginEntry(stream, key, TypeInfo.Double, 8), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, ObjectId value) => value.ToByteSpan(BeginEntry(stream, key, TypeInfo.ObjectId, 12));
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, Vector value) => WriteVectorBytes(BeginEntry(stream, key, TypeInfo.Vector, 12), value);
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, BattleUnitId value) => BeginEntry(stream, key, TypeInfo.BattleUnitId, 1)[0] = value.ToByte();
+
+    internal static void WriteEntry(ProtocolWriter stream, byte key, string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+
+        CheckStringLength(value);
+        var span = stream.GetSpan(4 + Utf8.GetMaxByteCount(value.Length));
+        int length = EncodeString(value, span[2..]);
+        span[0] = key;
+        span[1] = (byte)TypeInfo.String;
+        stream.Advance(4 + length);
+    }
+
+    /// <summary>
+    /// A record or other custom value held by a member of type <typeparamref name="TValue"/>: as the object
+    /// writer writes it, with the writer of <typeparamref name="TValue"/> looked up once per registration.
+    /// </summary>
+    internal static void WriteCustomEntry<TValue>(ProtocolWriter stream, byte key, TValue? value) where TValue : class
+    {
+        if (value is null)
+        {
+            return;
+        }
+
+        if (value.GetType() != typeof(TValue))
+        {
+            Serialize((object)value, key, stream, true);
+            return;
+        }
+
+        var writer = WriterOf<TValue>() ?? throw NotRegistered(typeof(TValue));
+        int start = stream.Length;
+        var head = stream.Append(3);
+        head[0] = key;
+        head[1] = (byte)TypeInfo.Custom;
+        head[2] = writer.Code;
+        WritePayload(value, writer, stream, start);
+    }
+
+    private static Span<byte> BeginEntry(ProtocolWriter stream, byte key, TypeInfo tag, int valueSize)
+    {
+        var span = stream.Append(2 + valueSize);
+        span[0] = key;
+        span[1] = (byte)tag;
+        return span[2..];
     }
 
     /// <summary>One complete Int entry (key, tag, value), whatever includeTypeInfo says: 6 bytes.</summary>

@@ -83,6 +83,18 @@ public class FastSerializerTests
     }
 
     [Fact]
+    public void SerializingIntoAStream_AppendsTheSameBytes()
+    {
+        var record = new Registered { Value = 300 };
+        using var stream = new ProtocolWriter();
+        stream.WriteByte(0xEE);
+
+        FastSerializer<Registered>.Serialize(record, stream);
+
+        Assert.Equal([0xEE, .. FastSerializer<Registered>.Serialize(record)], stream.ToArray());
+    }
+
+    [Fact]
     public void EveryKindOfMember_SurvivesWritingAndReading()
     {
         var record = new AllKinds

@@ -1,3 +1,4 @@
+using System.Buffers;
 using BenchmarkDotNet.Attributes;
 using MemoryPack;
 using MessagePack;
@@ -102,6 +103,8 @@ public class ContractMappingBenchmarks
     private byte[] ours = null!;
     private byte[] theirs = null!;
     private Dictionary<byte, object?> dictionary = null!;
+    private readonly ProtocolWriter ourBuffer = new(4096);
+    private readonly ArrayBufferWriter<byte> peerBuffer = new(4096);
 
     [GlobalSetup]
     public void Setup()
@@ -153,6 +156,35 @@ public class ContractMappingBenchmarks
 
     [Benchmark, BenchmarkCategory("Serialize")]
     public Dictionary<byte, object?> NetworkDataContractSerialize() => NetworkDataContract<BenchRecord>.Serialize(record);
+
+    [GlobalCleanup]
+    public void Cleanup() => ourBuffer.Dispose();
+
+    // Into a send buffer kept between messages: the bytes are the message, and nothing is allocated for them.
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Serialize into a kept buffer")]
+    public int MessagePackSerializeToBuffer()
+    {
+        peerBuffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(peerBuffer, peer);
+        return peerBuffer.WrittenCount;
+    }
+
+    [Benchmark, BenchmarkCategory("Serialize into a kept buffer")]
+    public int MemoryPackSerializeToBuffer()
+    {
+        peerBuffer.ResetWrittenCount();
+        MemoryPackSerializer.Serialize(peerBuffer, packed);
+        return peerBuffer.WrittenCount;
+    }
+
+    [Benchmark, BenchmarkCategory("Serialize into a kept buffer")]
+    public int FastSerializerSerializeToBuffer()
+    {
+        ourBuffer.Reset();
+        FastSerializer<BenchRecord>.Serialize(record, ourBuffer);
+        return ourBuffer.Length;
+    }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Deserialize")]
     public PeerRecord MessagePackDeserialize() => MessagePackSerializer.Deserialize<PeerRecord>(theirs);

@@ -20,6 +20,12 @@ public sealed record LoaderOptions
                                   (default: the service runs inside the program)
           --data DIR              saves of the service inside the program
                                   (default: ~/.local/share/Talvor/server)
+          --stall-timeout S       a content fetch that receives nothing for S seconds, the wait for the
+                                  answer included, fails its attempt (default: 10)
+          --fetch-deadline S      a content fetch gives up after S seconds, its attempts and pauses
+                                  included; a bundle gets more by its size (default: 25)
+          --check-deadline S      with the content cached, start from the cache when the catalog
+                                  check has no result after S seconds (default: 6)
           --streaming-assets DIR  read-only files shipped with the program
                                   (default: the StreamingAssets folder next to the program)
           --public-key FILE       PEM key the catalog signature must verify with
@@ -55,6 +61,12 @@ public sealed record LoaderOptions
     public string? Data { get; init; }
 
     public string? StreamingAssets { get; init; }
+
+    public TimeSpan? StallTimeout { get; init; }
+
+    public TimeSpan? FetchDeadline { get; init; }
+
+    public TimeSpan? CheckDeadline { get; init; }
 
     public string? PublicKey { get; init; }
 
@@ -110,6 +122,9 @@ public sealed record LoaderOptions
                 "--server" => options with { Server = Talvor.Engine.Net.TcpTransport.Parse(Value()) },
                 "--data" => options with { Data = Value() },
                 "--streaming-assets" => options with { StreamingAssets = Value() },
+                "--stall-timeout" => options with { StallTimeout = Seconds(arg, Value()) },
+                "--fetch-deadline" => options with { FetchDeadline = Seconds(arg, Value()) },
+                "--check-deadline" => options with { CheckDeadline = Seconds(arg, Value()) },
                 "--public-key" => options with { PublicKey = Value() },
                 "--font" => options with { Font = Value() },
                 "--script" => options with { Script = Value() },
@@ -135,6 +150,16 @@ public sealed record LoaderOptions
             ? (width, height)
             : throw new ArgumentException($"{name} takes WIDTHxHEIGHT of at least 320x180, not '{text}'");
     }
+
+    /// <summary>The content settings with the timeouts and deadlines given on the command line.</summary>
+    public Talvor.Engine.Content.ContentSettings Tune(Talvor.Engine.Content.ContentSettings settings) => settings with
+    {
+        StallTimeout = StallTimeout ?? settings.StallTimeout,
+        FetchDeadline = FetchDeadline ?? settings.FetchDeadline,
+        CachedCatalogDeadline = CheckDeadline ?? settings.CachedCatalogDeadline,
+    };
+
+    private static TimeSpan Seconds(string name, string text) => TimeSpan.FromSeconds(PositiveInt(name, text));
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0

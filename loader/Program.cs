@@ -30,12 +30,12 @@ public static class Program
         ContentSettings content;
         try
         {
-            content = new ContentSettings
+            content = options.Tune(new ContentSettings
             {
                 RemoteRoot = ContentSettings.ParseRoot(options.ContentRoot),
                 CacheDirectory = options.CacheDirectory,
                 CatalogPublicKeyPem = ReadPublicKey(options.PublicKeyFile),
-            };
+            });
         }
         catch (Exception error) when (error is ArgumentException or IOException or UnauthorizedAccessException or ContentException)
         {

@@ -95,7 +95,7 @@ public sealed class StartupStatus : Component
     };
 
     private static string Duration(TimeSpan span) =>
-        span.TotalMinutes >= 1
-            ? $"{(int)span.TotalMinutes} min {span.Seconds} s"
-            : $"{(int)span.TotalSeconds} s";
+        span.TotalHours >= 1 ? $"{(long)span.TotalHours} h {span.Minutes} min"
+        : span.TotalMinutes >= 1 ? $"{span.Minutes} min {span.Seconds} s"
+        : $"{span.Seconds} s";
 }

@@ -42,4 +42,20 @@ public class LoaderOptionsTests
         var error = Assert.Throws<ArgumentException>(() => LoaderOptions.Parse(["--server", endpoint]));
         Assert.Contains("HOST:PORT", error.Message);
     }
+
+    [Theory]
+    [InlineData("--stall-timeout", "4")]
+    [InlineData("--fetch-deadline", "90")]
+    [InlineData("--check-deadline", "2")]
+    public void ContentTimeoutsAreGivenInWholeSecondsAndReachTheContentSettings(string option, string seconds)
+    {
+        var defaults = new Talvor.Engine.Content.ContentSettings { RemoteRoot = new Uri("file:///c/"), CacheDirectory = "c", CatalogPublicKeyPem = "" };
+        var tuned = LoaderOptions.Parse([option, seconds]).Tune(defaults);
+
+        var given = TimeSpan.FromSeconds(int.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(option == "--stall-timeout" ? given : defaults.StallTimeout, tuned.StallTimeout);
+        Assert.Equal(option == "--fetch-deadline" ? given : defaults.FetchDeadline, tuned.FetchDeadline);
+        Assert.Equal(option == "--check-deadline" ? given : defaults.CachedCatalogDeadline, tuned.CachedCatalogDeadline);
+        Assert.Throws<ArgumentException>(() => LoaderOptions.Parse([option, "0"]));
+    }
 }

@@ -84,7 +84,12 @@ public class LoadDll : Component
             return;
         }
         ShowDownload = true;
-        var downloaded = _downloadHandle.GetDownloadStatus().DownloadedBytes;
+        ShowProgress(_downloadHandle.GetDownloadStatus().DownloadedBytes);
+    }
+
+    /// <summary>Adds what the current label's download brought since the last look to the running total, and shows it.</summary>
+    private void ShowProgress(long downloaded)
+    {
         TotalDownloadedSize = TotalDownloadedSize + downloaded - lastLabelDownloadSize;
         lastLabelDownloadSize = downloaded;
         var progress = (float)TotalDownloadedSize / (float)TotalDownloadSize;
@@ -232,6 +237,11 @@ public class LoadDll : Component
                 CurrentDownloadItem = null;
                 ShowDownload = false;
                 throw new ContentException(reason);
+            }
+            if (status.DownloadedBytes != lastLabelDownloadSize)
+            {
+                // The last bytes came after this frame's update: the line shows where the download ended, not where it was.
+                ShowProgress(status.DownloadedBytes);
             }
             Log.Info("成功下载:{0},{1}/{2}", item.Label, status.DownloadedBytes, status.TotalBytes);
             _downloadHandle.Release();

@@ -174,13 +174,15 @@ public static partial class MetaFactory
     /// leaves the stream open when it is released.
     /// An .xlsx package is read by <see cref="XlsxWorkbookReader"/> within <see cref="Limits"/>;
     /// encrypted workbooks, .xls and .xlsb, and workbooks whose styles show numbers as dates, by
-    /// ExcelDataReader (a package it reads has had every part's size and CRC checked first).
+    /// ExcelDataReader (a package it reads has had every part's size and CRC checked first, an .xls
+    /// that its workbook stream is whole).
     /// </summary>
     public static IExcelDataReader OpenReader(Stream stream)
     {
         var seekable = Seekable(stream);
         if (!IsZip(seekable))
         {
+            CheckBinaryWorkbook(seekable);
             return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
         }
         long start = seekable.Position;
@@ -195,6 +197,29 @@ public static partial class MetaFactory
         }
         seekable.Position = start;
         return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
+    }
+
+    // ExcelDataReader reads an .xls cut after a record as a shorter workbook, without an error.
+    private static void CheckBinaryWorkbook(Stream stream)
+    {
+        long start = stream.Position;
+        if (stream.Length - start > Limits.MaxPartBytes)
+        {
+            throw new WorkbookFormatException($"the workbook has {stream.Length - start} bytes, more than the limit of {Limits.MaxPartBytes}");
+        }
+        byte[] bytes;
+        if (stream is MemoryStream memory && start == 0 && memory.TryGetBuffer(out var buffer) && buffer.Offset == 0 && buffer.Count == memory.Length)
+        {
+            bytes = buffer.Array!;
+            bytes = bytes.Length == buffer.Count ? bytes : buffer.AsSpan().ToArray();
+        }
+        else
+        {
+            bytes = new byte[stream.Length - start];
+            stream.ReadExactly(bytes);
+        }
+        stream.Position = start;
+        Xls.BiffCheck.Verify(bytes);
     }
 
     private static bool IsZip(Stream stream)

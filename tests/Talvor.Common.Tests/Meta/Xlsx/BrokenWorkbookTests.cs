@@ -3,6 +3,7 @@ using System.Text;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Meta.Xlsx;
+using Talvor.Common.Tests.Meta.Xls;
 using Talvor.Workbooks;
 using static Talvor.Common.Tests.Meta.MetaTestKit;
 
@@ -51,6 +52,43 @@ public class BrokenWorkbookTests
         Assert.Equal($"共加载了{kept}个({Table})", log[^1]);
         Assert.Equal(kept, MetaTable<GainObject>.ItemList.Count);
     }
+
+    [Fact]
+    public void AWholeXlsLoadsThroughExcelDataReader()
+    {
+        var log = Load(Table, Xls(XlsGains()));
+        Assert.Equal([$"共加载了200个({Table})"], log);
+    }
+
+    public static TheoryData<string, byte[], string> BrokenXls()
+    {
+        var stream = XlsGains();
+        // The last three cells (text records of 17 bytes each) and the sheet's end record go.
+        int cut = stream.Length - 4 - 3 * 17;
+        var whole = Xls(stream);
+        return new()
+        {
+            { "cut after a record", Xls(stream[..cut]), "the workbook stream ends before the end record of its last part" },
+            { "file cut in half", whole[..(whole.Length / 2)], "the file is cut off" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenXls))]
+    public void AnXlsThatIsNotWholeFailsBeforeAnyRow(string what, byte[] workbook, string cause)
+    {
+        var log = Load(Table, workbook, out var result);
+        Assert.True(result.Failed, what);
+        Assert.StartsWith($"********************解析excel出错了0:{Table}---", log[0]);
+        Assert.Contains(cause, log[0]);
+        Assert.Empty(MetaTable<GainObject>.ItemList);
+    }
+
+    // A gain table of 200 rows as the workbook stream of an .xls.
+    private static byte[] XlsGains() =>
+        XlsBuilder.WorkbookStream("Sheet1", [["编号", "名称", "显示"], .. Enumerable.Range(1, 200).Select(i => new object?[] { (double)i, "伤害", "数值" })]);
+
+    private static byte[] Xls(byte[] stream) => XlsBuilder.CompoundFile(stream);
 
     public static TheoryData<string, WorkbookLimits, byte[], int, string> PastALimit()
     {

@@ -2,14 +2,16 @@ using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using ExcelDataReader;
 using Talvor.Common.Meta;
+using Talvor.Common.Meta.Xlsx;
 using Talvor.Common.Meta.Model;
 using Talvor.Workbooks;
 
 namespace Talvor.Benchmarks.Meta;
 
 /// <summary>
-/// Loading the scaled table set through the framework against a bare reader pass that reads every
-/// cell of the same workbooks. Time and allocation come from BenchmarkDotNet; "Peak RSS" is the
+/// Loading the scaled table set through the framework against a bare ExcelDataReader pass that reads
+/// every cell of the same workbooks, with bare passes of the framework's own .xlsx reader and of
+/// MiniExcel (the candidate readers) beside them. Time and allocation come from BenchmarkDotNet; "Peak RSS" is the
 /// peak resident size of the benchmark's process and "Peak growth" that peak above the resident
 /// size right after setup (both over all of its iterations, each started after a full collection).
 /// </summary>
@@ -34,6 +36,26 @@ public class TableLoadBenchmarks
         Setup();
     }
 
+    [GlobalSetup(Target = nameof(OwnReader))]
+    public void SetupOwn()
+    {
+        PeakColumn.Forget(nameof(OwnReader));
+        Setup();
+    }
+
+    [GlobalSetup(Target = nameof(MiniExcelReader))]
+    public void SetupMiniExcel()
+    {
+        PeakColumn.Forget(nameof(MiniExcelReader));
+        Setup();
+    }
+
+    [GlobalCleanup(Target = nameof(OwnReader))]
+    public void CleanupOwn() => PeakColumn.Write(nameof(OwnReader), PeakMemory.Peak(), _baseline);
+
+    [GlobalCleanup(Target = nameof(MiniExcelReader))]
+    public void CleanupMiniExcel() => PeakColumn.Write(nameof(MiniExcelReader), PeakMemory.Peak(), _baseline);
+
     [GlobalCleanup(Target = nameof(BareReader))]
     public void CleanupBare() => PeakColumn.Write(nameof(BareReader), PeakMemory.Peak(), _baseline);
 
@@ -47,6 +69,8 @@ public class TableLoadBenchmarks
         // Warm the code paths with a small set, so that the large set is only read while measured.
         _set = Small();
         BareReader();
+        OwnReader();
+        MiniExcelReader();
         Framework();
         _set = TableLoadSet.Load();
         ClearTables();
@@ -84,6 +108,53 @@ public class TableLoadBenchmarks
                 }
             }
             while (reader.NextResult());
+        }
+        return cells;
+    }
+
+    /// <summary>The same pass with the framework's own .xlsx reader.</summary>
+    [Benchmark]
+    public long OwnReader()
+    {
+        long cells = 0;
+        foreach (string table in TableLoadSet.Tables)
+        {
+            using var reader = XlsxWorkbookReader.Open(new MemoryStream(_set[table]), WorkbookLimits.Default);
+            do
+            {
+                while (reader.Read())
+                {
+                    for (int i = 0; i < reader.FieldCount; i++)
+                    {
+                        if (reader.GetValue(i) is not null)
+                        {
+                            cells++;
+                        }
+                    }
+                }
+            }
+            while (reader.NextResult());
+        }
+        return cells;
+    }
+
+    /// <summary>The same pass with MiniExcel, whose rows are dictionaries from column letters to values.</summary>
+    [Benchmark]
+    public long MiniExcelReader()
+    {
+        long cells = 0;
+        foreach (string table in TableLoadSet.Tables)
+        {
+            foreach (IDictionary<string, object?> row in MiniExcelLibs.MiniExcel.Query(new MemoryStream(_set[table])))
+            {
+                foreach (var value in row.Values)
+                {
+                    if (value is not null)
+                    {
+                        cells++;
+                    }
+                }
+            }
         }
         return cells;
     }

@@ -32,8 +32,8 @@ public class ReaderDifferentialTests
     public static TheoryData<string, string> CellForms() => new()
     {
         { "numbers", Cells("<c r=\"A1\"><v>3</v></c><c r=\"B1\"><v>2.5</v></c><c r=\"C1\"><v>-0.125</v></c><c r=\"D1\"><v>1E+20</v></c><c r=\"E1\"><v>0.1</v></c><c r=\"F1\"><v>1,000</v></c><c r=\"G1\"><v>12abc</v></c>") },
-        { "shared strings", Cells("<c r=\"A1\" t=\"s\"><v>0</v></c><c r=\"B1\" t=\"s\"><v>1</v></c><c r=\"C1\" t=\"s\"><v>2</v></c><c r=\"D1\" t=\"s\"><v>3</v></c><c r=\"E1\" t=\"s\"><v>99</v></c><c r=\"F1\" t=\"s\"><v>x</v></c><c r=\"G1\" t=\"s\"><v>4</v></c><c r=\"H1\" t=\"s\"><v>5</v></c>") },
-        { "inline strings", Cells("<c r=\"A1\" t=\"inlineStr\"><is><t>道具</t></is></c><c r=\"B1\" t=\"inlineStr\"><is><r><t>ab</t></r><r><rPr><b/></rPr><t xml:space=\"preserve\"> cd</t></r></is></c><c r=\"C1\" t=\"inlineStr\"><is><t xml:space=\"preserve\">  kept  </t></is></c><c r=\"D1\" t=\"inlineStr\"><is><t>line_x000D_break</t></is></c><c r=\"E1\" t=\"inlineStr\"><is><t></t></is></c>") },
+        { "shared strings", Cells("<c r=\"A1\" t=\"s\"><v>0</v></c><c r=\"B1\" t=\"s\"><v>1</v></c><c r=\"C1\" t=\"s\"><v>2</v></c><c r=\"D1\" t=\"s\"><v>3</v></c><c r=\"E1\" t=\"s\"><v>99</v></c><c r=\"F1\" t=\"s\"><v>x</v></c><c r=\"G1\" t=\"s\"><v>4</v></c><c r=\"H1\" t=\"s\"><v>5</v></c><c r=\"I1\" t=\"s\"><v>6</v></c><c r=\"J1\" t=\"s\"><v>7</v></c>") },
+        { "inline strings", Cells("<c r=\"A1\" t=\"inlineStr\"><is><t>道具</t></is></c><c r=\"B1\" t=\"inlineStr\"><is><r><t>ab</t></r><r><rPr><b/></rPr><t xml:space=\"preserve\"> cd</t></r></is></c><c r=\"C1\" t=\"inlineStr\"><is><t xml:space=\"preserve\">  kept  </t></is></c><c r=\"D1\" t=\"inlineStr\"><is><t>line_x000D_break</t></is></c><c r=\"E1\" t=\"inlineStr\"><is><t></t></is></c><c r=\"F1\" t=\"inlineStr\"><is><t>  </t></is></c><c r=\"G1\" t=\"inlineStr\"><is><t xml:space=\"preserve\"> </t></is></c><c r=\"H1\" t=\"str\"><v> </v></c>") },
         { "booleans and errors", Cells("<c r=\"A1\" t=\"b\"><v>1</v></c><c r=\"B1\" t=\"b\"><v>0</v></c><c r=\"C1\" t=\"e\"><v>#DIV/0!</v></c><c r=\"D1\" t=\"b\"><v>true</v></c>") },
         { "formulas with cached values", Cells("<c r=\"A1\"><f>1+1</f><v>2</v></c><c r=\"B1\" t=\"str\"><f>\"a\"&amp;\"b\"</f><v>ab</v></c><c r=\"C1\" t=\"b\"><f>TRUE()</f><v>1</v></c><c r=\"D1\"><f>A1*2</f></c>") },
         { "empty and missing cells", Cells("<c r=\"A1\"/><c r=\"C1\" s=\"0\"/><c r=\"D1\"><v></v></c><c r=\"F1\"><v>6</v></c>") },
@@ -48,7 +48,7 @@ public class ReaderDifferentialTests
     [MemberData(nameof(CellForms))]
     public void EveryCellFormReadsAsExcelDataReaderReadsIt(string what, string sheetData)
     {
-        string[] strings = ["文本", "  padded  ", "a_x000D_b", "", "<r><t>rich</t></r><r><t xml:space=\"preserve\"> run</t></r><rPh><t>ふりがな</t></rPh>", "<t>trimmed? </t>"];
+        string[] strings = ["文本", "  padded  ", "a_x000D_b", "", "<r><t>rich</t></r><r><t xml:space=\"preserve\"> run</t></r><rPh><t>ふりがな</t></rPh>", "<t>trimmed? </t>", "<t>   </t>", "<t xml:space=\"preserve\">\n</t>"];
         AssertSameValues(RawPackage.Workbook([("Sheet1", sheetData)], strings), what);
     }
 

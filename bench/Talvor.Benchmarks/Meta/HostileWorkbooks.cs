@@ -62,7 +62,7 @@ public static class HostileWorkbooks
             ("shared strings of 40 M characters", () => Package(sharedStrings: Repeat("<si><t>" + new string('a', 32_000) + "</t></si>", 1_250), sheet: Rows(2, "<c t=\"s\"><v>0</v></c>")), "characters, the limit"),
             ("one cell of 60 M characters", () => Package(sharedStrings: null, sheet: Rows(1, "<c><v>1</v></c>") + "<row r=\"2\"><c><v>" + new string('9', 60_000_000) + "</v></c></row>"), "limit of one cell's text"),
             ("a part of 2 GB", () => Package(sharedStrings: null, sheet: Repeat("<row><c><v>1</v></c></row>", 80_000_000)), "more than the limit"),
-            ("a part that says 1 KB and holds 200 MB", () => Lie(Package(sharedStrings: null, sheet: Repeat("<row><c><v>1</v></c></row>", 8_000_000)), "xl/worksheets/sheet1.xml", 1_000), "is damaged"),
+            ("a part that says 1 KB and holds 300 MB", () => Lie(Package(sharedStrings: ["伤害", "数值"], sheet: Repeat("<row><c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c></row>", 5_000_000)), "xl/worksheets/sheet1.xml", 1_000), "sheet \"Sheet1\""),
             ("800,000 rows under the part limit", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(800_000, "<c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c>")), null),
             ("a row numbered 1048576", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(2, "<c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c>") + "<row r=\"1048576\"><c><v>1</v></c></row>"), "解析excel出错了3:"),
         };

@@ -6,37 +6,43 @@ using System.Xml;
 namespace Talvor.Common.Meta.Xlsx;
 
 /// <summary>
-/// The characters of a part's UTF-8 bytes, decoded strictly and as they are asked for. Bytes that
-/// are not UTF-8 (a lone surrogate among them) fail only when the XML parser reaches them, so the
-/// rows before them are read as usual and the failure is said at the row that holds them.
+/// The characters of a part's UTF-8 bytes, decoded strictly as they are asked for. Bytes that are
+/// not UTF-8 (a lone surrogate among them) fail only when the XML parser reaches them, so the rows
+/// before them are read as usual and the failure is said at the row that holds them.
 /// </summary>
 internal sealed class PartText : TextReader
 {
-    private readonly byte[] _bytes;
-    private readonly int _start;
-    private readonly int _end;
-    private int _at;
+    private readonly Stream _bytes;
+    private readonly byte[] _buffer = new byte[1 << 16];
+    private int _start;
+    private int _end;
+    private long _offset;
+    private bool _ended;
     private char? _held;
 
-    private PartText(byte[] bytes, int start, int length)
+    private PartText(Stream bytes, ReadOnlySpan<byte> head)
     {
         _bytes = bytes;
-        _start = start;
-        _at = start;
-        _end = start + length;
+        head.CopyTo(_buffer);
+        _end = head.Length;
     }
 
     /// <summary>A reader of the part's text: UTF-16 when it starts with that byte-order mark, UTF-8 otherwise.</summary>
-    public static TextReader Of(byte[] bytes, int length)
+    public static TextReader Of(Stream bytes)
     {
-        var head = bytes.AsSpan(0, length);
+        Span<byte> head = stackalloc byte[3];
+        int count = bytes.ReadAtLeast(head, 3, throwOnEndOfStream: false);
+        head = head[..count];
         if (head.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || head.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]))
         {
-            var encoding = new UnicodeEncoding(bigEndian: head[0] == 0xFE, byteOrderMark: true, throwOnInvalidBytes: true);
-            return new StreamReader(new MemoryStream(bytes, 2, length - 2, writable: false), encoding, detectEncodingFromByteOrderMarks: false);
+            var encoding = new UnicodeEncoding(bigEndian: head[0] == 0xFE, byteOrderMark: false, throwOnInvalidBytes: true);
+            var rest = new MemoryStream();
+            rest.Write(head[2..]);
+            bytes.CopyTo(rest);
+            rest.Position = 0;
+            return new StreamReader(rest, encoding, detectEncodingFromByteOrderMarks: false);
         }
-        int skip = head.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-        return new PartText(bytes, skip, length - skip);
+        return new PartText(bytes, head.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? [] : head);
     }
 
     public override int Read(char[] buffer, int index, int count) => Read(buffer.AsSpan(index, count));
@@ -53,10 +59,6 @@ internal sealed class PartText : TextReader
             buffer[0] = held;
             return 1;
         }
-        if (_at >= _end)
-        {
-            return 0;
-        }
         if (buffer.Length == 1)
         {
             // A character outside the basic plane needs two: hand out the second one next time.
@@ -69,13 +71,25 @@ internal sealed class PartText : TextReader
             buffer[0] = pair[0];
             return Math.Min(count, 1);
         }
-        var status = Utf8.ToUtf16(_bytes.AsSpan(_at, _end - _at), buffer, out int read, out int written, replaceInvalidSequences: false, isFinalBlock: true);
-        _at += read;
-        if (status == OperationStatus.InvalidData && written == 0)
+        while (true)
         {
-            throw new XmlException($"the part holds bytes that are not UTF-8 at byte {_at - _start}");
+            var status = Utf8.ToUtf16(_buffer.AsSpan(_start, _end - _start), buffer, out int read, out int written, replaceInvalidSequences: false, isFinalBlock: _ended);
+            _start += read;
+            _offset += read;
+            if (written > 0)
+            {
+                return written;
+            }
+            if (status == OperationStatus.InvalidData)
+            {
+                throw new XmlException($"the part holds bytes that are not UTF-8 at byte {_offset}");
+            }
+            if (_ended)
+            {
+                return 0;
+            }
+            Fill();
         }
-        return written;
     }
 
     public override int Peek() => -1;
@@ -84,5 +98,26 @@ internal sealed class PartText : TextReader
     {
         Span<char> one = stackalloc char[1];
         return Read(one) == 1 ? one[0] : -1;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _bytes.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    // Moves what is left (part of a character at most) to the front and reads more after it.
+    private void Fill()
+    {
+        int left = _end - _start;
+        Array.Copy(_buffer, _start, _buffer, 0, left);
+        _start = 0;
+        _end = left;
+        int read = _bytes.Read(_buffer, _end, _buffer.Length - _end);
+        _end += read;
+        _ended = read == 0;
     }
 }

@@ -51,8 +51,8 @@ internal sealed class XlsxStructure
         var rels = Relationships(package, folder + "_rels/" + file + ".rels", folder, names, limits);
 
         var sheets = new List<(string, string)>();
-        using (var part = package.Read(workbook)!)
-        using (var xml = part.OpenXml(names, limits.MaxPartBytes))
+        using (var part = package.Open(workbook)!)
+        using (var xml = package.OpenXml(part, names))
         {
             while (Wrap(xml.Read, workbook))
             {
@@ -71,6 +71,7 @@ internal sealed class XlsxStructure
                     sheets.Add((name, rel.Target));
                 }
             }
+            part.ReadToEnd();
         }
 
         string? shared = PartOf(rels, "/sharedStrings") ?? (package.Contains(folder + "sharedStrings.xml") ? folder + "sharedStrings.xml" : null);
@@ -99,12 +100,12 @@ internal sealed class XlsxStructure
     private static Dictionary<string, (string Type, string Target)> Relationships(XlsxPackage package, string path, string folder, XmlNameTable names, WorkbookLimits limits)
     {
         var rels = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
-        using var part = package.Read(path);
+        using var part = package.Open(path);
         if (part is null)
         {
             return rels;
         }
-        using var xml = part.OpenXml(names, limits.MaxPartBytes);
+        using var xml = package.OpenXml(part, names);
         while (Wrap(xml.Read, path))
         {
             if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "Relationship" && xml.NamespaceURI == RelationshipsNamespace
@@ -118,6 +119,7 @@ internal sealed class XlsxStructure
                 }
             }
         }
+        part.ReadToEnd();
         return rels;
     }
 
@@ -145,7 +147,7 @@ internal sealed class XlsxStructure
 
     private static string[] ReadSharedStrings(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)
     {
-        using var part = package.Read(path);
+        using var part = package.Open(path);
         if (part is null)
         {
             return [];
@@ -153,7 +155,7 @@ internal sealed class XlsxStructure
         var strings = new List<string>();
         long chars = 0;
         var text = new XmlText(limits.MaxCellChars);
-        using var xml = part.OpenXml(names, limits.MaxPartBytes);
+        using var xml = package.OpenXml(part, names);
         Wrap(xml.Read, path);
         while (!xml.EOF)
         {
@@ -184,6 +186,7 @@ internal sealed class XlsxStructure
                 Wrap(xml.Read, path);
             }
         }
+        part.ReadToEnd();
         return [.. strings];
     }
 
@@ -254,8 +257,8 @@ internal sealed class XlsxStructure
     {
         var custom = new Dictionary<int, string>();
         var used = new List<int>();
-        using (var part = package.Read(path)!)
-        using (var xml = part.OpenXml(names, limits.MaxPartBytes))
+        using (var part = package.Open(path)!)
+        using (var xml = package.OpenXml(part, names))
         {
             bool inCellFormats = false;
             while (Wrap(xml.Read, path))
@@ -281,6 +284,7 @@ internal sealed class XlsxStructure
                         break;
                 }
             }
+            part.ReadToEnd();
         }
         return used.Any(id => custom.TryGetValue(id, out string? code) ? HasDateCodes(code) : id is (>= 14 and <= 22) or (>= 27 and <= 36) or (>= 45 and <= 47) or (>= 50 and <= 58));
     }

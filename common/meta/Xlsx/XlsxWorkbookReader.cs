@@ -30,7 +30,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nSheetData, _nsMain, _nsStrict;
 
     private int _sheet;
-    private XlsxPackage.Part? _part;
+    private PartStream? _part;
     private XmlReader? _xml;
     private bool _sheetDone;
     private int _rowIndex = -1;
@@ -269,8 +269,8 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         {
             return;
         }
-        _part = _package.Read(PartName)!;
-        _xml = _part.OpenXml(_names, _limits.MaxPartBytes);
+        _part = _package.Open(PartName)!;
+        _xml = _package.OpenXml(_part, _names);
         while (Step())
         {
             if (_xml.NodeType == XmlNodeType.Element && (object)_xml.LocalName == _nSheetData && XlsxStructure.IsSpreadsheetNamespace(_xml.NamespaceURI))
@@ -278,6 +278,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 if (_xml.IsEmptyElement)
                 {
                     _sheetDone = true;
+                    _part.ReadToEnd();
                 }
                 else
                 {
@@ -287,6 +288,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
             }
         }
         _sheetDone = true;
+        _part.ReadToEnd();
     }
 
     private void EndSheet()
@@ -338,8 +340,10 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 {
                     case XmlNodeType.EndElement:
                     case XmlNodeType.None:
-                        // The end of the sheet data (or of the part, for a cut-off part: XmlReader fails first).
+                        // The end of the sheet data (or of the part, for a cut-off part: XmlReader fails
+                        // first). The rest of the part is read so that its size and CRC are checked.
                         _sheetDone = true;
+                        _part!.ReadToEnd();
                         return false;
                     case XmlNodeType.Element when (object)xml.LocalName == _nRow && IsSpreadsheet(xml):
                         ReadRow(xml);
@@ -360,6 +364,11 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         catch (XmlText.TextException e)
         {
             throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: {e.Message}") { InRow = true };
+        }
+        catch (WorkbookFormatException e) when (!e.InRow && _rowIndex >= 0)
+        {
+            // The part failed its size or CRC check after rows of it were read: reading stops here.
+            throw new WorkbookFormatException($"sheet \"{Name}\": {e.Message}", e) { InRow = true };
         }
     }
 

@@ -30,7 +30,9 @@ public class BrokenWorkbookTests
         return new()
         {
             { "sheet part missing", Without(good, Sheet), 0, 0, "sheet \"Sheet1\" is listed in the workbook, but its part xl/worksheets/sheet1.xml is missing from the package" },
-            { "changed data, same CRC", Tampered(good), 0, 0, "part xl/worksheets/sheet1.xml is damaged" },
+            // A sheet is checked as it is read: its rows are filed before its end shows the damage.
+            { "changed sheet data, same CRC", Tampered(good, "<x:row r=\"5\"><x:c r=\"A5\"><x:v>4</x:v>", "<x:row r=\"5\"><x:c r=\"A5\"><x:v>0</x:v>"), 12, 10, "part xl/worksheets/sheet1.xml is damaged" },
+            { "changed shared strings, same CRC", Tampered(good, "数值", "数倍"), 0, 0, "part xl/sharedStrings.xml is damaged" },
             { "XML cut off in row 8", ChangeSheet(good, xml => xml[..(xml.IndexOf("<x:row r=\"8\"", StringComparison.Ordinal) + 30)]), 8, 6, "is not well-formed XML after row 7" },
             { "NUL in row 8", InRow8(good, "\0"), 8, 6, "is not well-formed XML after row 7" },
             { "lone surrogate in row 8", InRow8Bytes(good, [0xED, 0xA0, 0x80]), 8, 6, "not UTF-8" },
@@ -153,14 +155,13 @@ public class BrokenWorkbookTests
         return RawPackage.Zip(parts);
     }
 
-    // The sheet stored uncompressed, one digit of a cell changed in place: the CRC still says the old data.
-    private static byte[] Tampered(byte[] workbook)
+    // The parts stored uncompressed, a text changed in place to one of the same length: the CRC still says the old data.
+    private static byte[] Tampered(byte[] workbook, string text, string replacement)
     {
         var bytes = RawPackage.Zip(PartsOf(workbook), CompressionLevel.NoCompression);
-        var cell = Encoding.UTF8.GetBytes("<x:row r=\"5\"><x:c r=\"A5\"><x:v>4</x:v>");
-        int at = bytes.AsSpan().IndexOf(cell);
+        int at = bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(text));
         Assert.True(at > 0);
-        bytes[at + cell.Length - 7] = (byte)'9';
+        Encoding.UTF8.GetBytes(replacement).CopyTo(bytes, at);
         return bytes;
     }
 

@@ -33,9 +33,8 @@ public sealed class GameService
 {
     public const int MaxAccountLength = 32;
 
-    /// <summary>Silver and experience a won battle brings.</summary>
+    /// <summary>Silver a won battle brings (the compositions' table gives their experience, not currency).</summary>
     public const long WinSilver = 100;
-    public const long WinExp = 10;
 
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
@@ -227,7 +226,7 @@ public sealed class GameService
         var winner = (BattleCamp)Convert.ToByte(fight[^1][(byte)BattleEventParameterCode.Camp], CultureInfo.InvariantCulture);
         if (winner == BattleCamp.红方)
         {
-            Reward(save);
+            Reward(save, composition!.Exp, red);
         }
         return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
@@ -240,25 +239,37 @@ public sealed class GameService
         });
     }
 
-    private void Reward(PlayerSave save)
+    /// <summary>
+    /// A win: silver, and the composition's experience for the character and each hero that fought, by
+    /// the experience table. Stored in one transaction; the save changes only once it is committed.
+    /// </summary>
+    private void Reward(PlayerSave save, int exp, BattleFormation red)
     {
-        var (silver, exp, updated) = (save.Currency.Silver, save.Player.Exp, save.Player.UpdatedAt);
-        save.Currency.Silver += WinSilver;
-        save.Player.Exp += WinExp;
-        save.Player.UpdatedAt = _time.GetLocalNow().DateTime;
-        try
+        var now = _time.GetLocalNow().DateTime;
+        var player = SaveStore.Copy(save.Player);
+        (player.Level, player.Exp, player.ExpMax) = Experience.Gain(save.Player.Level, save.Player.Exp, exp, save.Player.Stage, Experience.Track.Character);
+        player.UpdatedAt = now;
+        var currency = SaveStore.Copy(save.Currency);
+        currency.Silver += WinSilver;
+        var fought = red.Units.Select(u => u.Slot).ToHashSet();
+        var heroes = save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))).Select(hero =>
         {
-            _store.Commit(changes =>
-            {
-                changes.Put(save.Account, save.Player);
-                changes.Put(save.Currency);
-            });
-        }
-        catch
+            var copy = SaveStore.Copy(hero);
+            (copy.Level, copy.Exp, copy.ExpMax) = Experience.Gain(hero.Level, hero.Exp, exp, 0, Experience.Track.Hero);
+            return copy;
+        }).ToList();
+        _store.Commit(changes =>
         {
-            // Nothing was committed: the player is served as saved.
-            (save.Currency.Silver, save.Player.Exp, save.Player.UpdatedAt) = (silver, exp, updated);
-            throw;
+            changes.Put(save.Account, player);
+            changes.Put(currency);
+            heroes.ForEach(changes.Put);
+        });
+        (save.Player.Level, save.Player.Exp, save.Player.ExpMax, save.Player.UpdatedAt) = (player.Level, player.Exp, player.ExpMax, player.UpdatedAt);
+        save.Currency.Silver = currency.Silver;
+        foreach (var hero in heroes)
+        {
+            var held = save.Heroes.First(h => h.Id == hero.Id);
+            (held.Level, held.Exp, held.ExpMax) = (hero.Level, hero.Exp, hero.ExpMax);
         }
     }
 
@@ -271,10 +282,7 @@ public sealed class GameService
         };
         foreach (var hero in save.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配))
         {
-            var place = (int)hero.TeamPosition;
-            var slot = place >= (int)TeamPositionCode.前排_1
-                ? new BattleUnitId(BattleCamp.红方, BattleRow.前排, (BattleUnitOrder)(place - 5))
-                : new BattleUnitId(BattleCamp.红方, BattleRow.后排, (BattleUnitOrder)place);
+            var slot = SlotOf(hero.TeamPosition);
             if (units.All(u => u.Slot != slot))
             {
                 units.Add(BattleUnit.Of(slot, hero.NickName ?? "", hero.Attribute, hero.Level, hero.Star));
@@ -282,6 +290,11 @@ public sealed class GameService
         }
         return new BattleFormation(BattleCamp.红方, save.Player.Name ?? "", units);
     }
+
+    /// <summary>The red side's slot of a lineup place: 后排_n is back row n, 前排_n front row n.</summary>
+    private static BattleUnitId SlotOf(TeamPositionCode place) => (int)place >= (int)TeamPositionCode.前排_1
+        ? new BattleUnitId(BattleCamp.红方, BattleRow.前排, (BattleUnitOrder)((int)place - 5))
+        : new BattleUnitId(BattleCamp.红方, BattleRow.后排, (BattleUnitOrder)(int)place);
 
     private static int? Integer(Dictionary<byte, object?> parameters, ParameterCode key) =>
         parameters.TryGetValue((byte)key, out var value) ? value switch

@@ -91,12 +91,21 @@ public sealed class ServiceHost : IAsyncDisposable
         var session = new ServiceSession(id);
         var events = new List<NetworkMessage>();
         using var silence = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
+        // The silence timer is moved on at most every quarter of the timeout, not on every frame: a
+        // connection is closed between 1 and 1.25 timeouts after the last frame, and a busy one does not
+        // touch the process's timers on every request.
+        var quarter = Settings.Timeout / 4;
+        var armed = long.MinValue;
         string? closed = null;
         try
         {
             while (true)
             {
-                silence.CancelAfter(Settings.Timeout);
+                if (armed == long.MinValue || _time.GetElapsedTime(armed) >= quarter)
+                {
+                    armed = _time.GetTimestamp();
+                    silence.CancelAfter(Settings.Timeout + quarter);
+                }
                 var message = await connection.ReadAsync(silence.Token).ConfigureAwait(false);
                 if (message is null)
                 {

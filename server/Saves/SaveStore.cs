@@ -122,6 +122,9 @@ public sealed class SaveStore : IDisposable
 
     internal static T Read<T>(byte[] document) => BsonSerializer.Deserialize<T>(document);
 
+    /// <summary>A copy of a record as it would be read back from the store: every stored member, nothing shared.</summary>
+    public static T Copy<T>(T record) where T : EntityBase => Read<T>(record.ToBson(record.GetType()));
+
     private IEnumerable<byte[]> Documents(string sql, byte[] owner)
     {
         using var command = Command(sql, ("$owner", owner));

@@ -38,10 +38,20 @@ public class GameServiceTests
         Assert.Equal(MetaTable<PropObject>.ItemList.Where(p => p.Enable).Take(StartingPlayer.PropKinds).Select(p => p.Id), state.Props.Select(p => p.PropTypeId));
     }
 
-    [Fact]
-    public async Task Battle_EventsReplayOnTheClient_ToTheResultTheServiceComputed()
+    private static short WeakestComposition() =>
+        MetaTable<BattleUnitSetObject>.ItemList.Where(c => UnitsOf(c).Any()).OrderBy(c => UnitsOf(c).Sum(u => u.Hp)).First().Id;
+
+    private static IEnumerable<PveAiObject> UnitsOf(BattleUnitSetObject c) =>
+        new[] { c.F1, c.F2, c.F3, c.F4, c.F5, c.B1, c.B2, c.B3, c.B4, c.B5 }.OfType<PveAiObject>();
+
+    public static TheoryData<bool> Strongest => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Strongest))]
+    public async Task Battle_EventsReplayOnTheClient_ToTheResultTheServiceComputed(bool strongest)
     {
         await using var service = ServiceFixture.Start();
+        var composition = strongest ? FullestComposition() : WeakestComposition();
         await using var client = await service.ConnectAsync();
         var events = new List<NetworkMessage>();
         client.EventReceived += events.Add;
@@ -50,7 +60,7 @@ public class GameServiceTests
 
         var response = await client.SendOperationAsync((byte)OperationCode.CreateBattle, null, new()
         {
-            [(byte)ParameterCode.Id] = FullestComposition(),
+            [(byte)ParameterCode.Id] = composition,
             [(byte)ParameterCode.Code] = 7,
         });
         client.Service();
@@ -92,9 +102,13 @@ public class GameServiceTests
         var blueStanding = computed.Any(u => u.Key.StartsWith("蓝方", StringComparison.Ordinal) && u.Value > 0);
         Assert.Equal(winner == BattleCamp.红方, redStanding && !blueStanding);
         var after = await client.StateAsync();
-        var won = winner == BattleCamp.红方 ? 1 : 0;
-        Assert.Equal(before.Currency.Silver + won * GameService.WinSilver, after.Currency.Silver);
-        Assert.Equal(before.Player.Exp + won * GameService.WinExp, after.Player.Exp);
+        var won = winner == BattleCamp.红方;
+        // The fullest composition beats the starting formation; the weakest does not.
+        Assert.Equal(!strongest, won);
+        var exp = won ? MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition).Exp : 0;
+        Assert.Equal(before.Currency.Silver + (won ? GameService.WinSilver : 0), after.Currency.Silver);
+        Assert.Equal(Experience.Gain(before.Player.Level, before.Player.Exp, exp, 0, Experience.Track.Character), (after.Player.Level, after.Player.Exp, after.Player.ExpMax));
+        Assert.All(after.Heroes, h => Assert.Equal(Experience.Gain(1, 0, exp, 0, Experience.Track.Hero), (h.Level, h.Exp, h.ExpMax)));
     }
 
     [Fact]

@@ -23,7 +23,8 @@ public sealed record LoaderOptions
           --stall-timeout S       a content fetch that receives nothing for S seconds, the wait for the
                                   answer included, fails its attempt (default: 10)
           --fetch-deadline S      a content fetch gives up after S seconds, its attempts and pauses
-                                  included; a bundle gets more by its size (default: 25)
+                                  included; a bundle gets more by its size, a transfer coming in
+                                  at the minimum rate the time its rest needs (default: 25)
           --check-deadline S      with the content cached, start from the cache when the catalog
                                   check has no result after S seconds (default: 6)
           --streaming-assets DIR  read-only files shipped with the program

@@ -112,6 +112,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
         }
+        watch.Announce(bundle.Size - have);
         // Receiving and checking overlap: this loop fills chunks, the writer hashes and writes them in order.
         using var writer = new ChunkWriter(part, hash, have);
         try

@@ -16,8 +16,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
     public async Task<T> RunAsync<T>(string subject, string what, string logPrefix, TimeSpan deadline,
         Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping)
     {
-        using var overall = new CancellationTokenSource(deadline, settings.Clock);
-        using var stop = stopping.UnsafeRegister(static state => ((CancellationTokenSource)state!).Cancel(), overall);
+        using var overall = new FetchDeadline(deadline, settings.Clock, stopping);
         try
         {
             for (var number = 1; ; number++)
@@ -27,6 +26,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
                 long received;
                 using (var watch = new TransferWatch(settings, board, subject, number, overall.Token))
                 {
+                    overall.Attempt = watch;
                     try
                     {
                         return await attempt(watch).ConfigureAwait(false);
@@ -37,16 +37,20 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
                         stall = watch.StallReason;
                         received = watch.ReceivedBytes;
                     }
+                    finally
+                    {
+                        overall.Attempt = null;
+                    }
                 }
                 failed?.Invoke(error);
                 // An attempt cut short by the deadline failed of nothing but the wait: say how far it got.
                 var reason = stall
-                    ?? (error is OperationCanceledException && overall.IsCancellationRequested
+                    ?? (error is OperationCanceledException && overall.IsOver
                         ? received == 0 ? "no answer" : $"only {received} bytes came"
                         : Reason(error));
-                if (overall.IsCancellationRequested)
+                if (overall.IsOver)
                 {
-                    throw GaveUp(what, deadline, number, reason, error);
+                    throw GaveUp(what, overall.Allowed, number, reason, error);
                 }
                 if (IsDiskFull(error))
                 {
@@ -68,7 +72,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard boar
                 }
                 catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
                 {
-                    throw GaveUp(what, deadline, number, reason, error);
+                    throw GaveUp(what, overall.Allowed, number, reason, error);
                 }
             }
         }

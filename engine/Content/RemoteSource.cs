@@ -91,6 +91,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
         }
         if (body.Length is { } length)
         {
+            watch.Announce(length);
             return await ReadExactlyAsync(relativePath, body, length, watch).ConfigureAwait(false);
         }
         using var buffer = new MemoryStream();

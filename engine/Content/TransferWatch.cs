@@ -18,6 +18,8 @@ internal sealed class TransferWatch : IDisposable
     private ITimer? _rateTimer;
     private long _received;
     private long _windowBytes;
+    private long _announced = -1;
+    private long _firstByteTicks;
     private volatile bool _cancelledFromOutside;
     private volatile string? _stallReason;
 
@@ -50,6 +52,10 @@ internal sealed class TransferWatch : IDisposable
             return;
         }
         var total = Interlocked.Add(ref _received, bytes);
+        if (total == bytes)
+        {
+            Interlocked.Exchange(ref _firstByteTicks, _settings.Clock.GetUtcNow().UtcTicks);
+        }
         Interlocked.Add(ref _windowBytes, bytes);
         try
         {
@@ -62,6 +68,31 @@ internal sealed class TransferWatch : IDisposable
             return;
         }
         _board.Set(new ContentActivity(ContentActivityKind.Receiving, _subject, _attempt, _settings.DownloadAttempts, _settings.Clock.GetUtcNow(), total));
+    }
+
+    /// <summary>Says how many bytes the body of this attempt is to bring.</summary>
+    public void Announce(long length) => Interlocked.Exchange(ref _announced, length);
+
+    /// <summary>
+    /// The time the rest of the announced body needs at the minimum rate, when the attempt has been
+    /// receiving at no less than that rate; null when its length is unknown or it is too slow.
+    /// </summary>
+    public TimeSpan? TimeStillNeeded()
+    {
+        var announced = Interlocked.Read(ref _announced);
+        var received = ReceivedBytes;
+        var first = Interlocked.Read(ref _firstByteTicks);
+        if (announced < 0 || received == 0)
+        {
+            return null;
+        }
+        var seconds = (_settings.Clock.GetUtcNow().UtcTicks - first) / (double)TimeSpan.TicksPerSecond;
+        var minimum = Math.Max(1, _settings.MinimumBytesPerSecond);
+        if (seconds < 1 || received / seconds < minimum)
+        {
+            return null;
+        }
+        return TimeSpan.FromSeconds(Math.Max(0, announced - received) / (double)minimum) + _settings.StallTimeout;
     }
 
     public void Dispose()

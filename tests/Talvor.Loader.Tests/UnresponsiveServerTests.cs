@@ -78,6 +78,31 @@ public class UnresponsiveServerTests
     }
 
     [Fact]
+    public void ASlowButSteadyServerIsNotCutShortByTheDeadline()
+    {
+        // A catalog of 1,000 more assets takes about 40 s at 2 KB/s: past the deadline, but above the minimum rate all along.
+        using var content = new TestContent(() =>
+        {
+            var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath).AddBundle("many", GameContent.DownloadLabel);
+            for (var i = 0; i < 1000; i++)
+            {
+                plan.AddAsset(new AssetSource($"many/{i:D4}", AssetKinds.Text, "many", [(byte)i]));
+            }
+            return plan;
+        });
+        var catalogBytes = new FileInfo(Path.Combine(content.Root, ContentCatalog.FileName)).Length;
+        Assert.True(catalogBytes > 25 * 2048, $"the catalog is only {catalogBytes} bytes");
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(Misbehaviour.Sends2KBPerSecond, clock, content.Root);
+
+        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        Assert.True(run.ClockElapsed > TimeSpan.FromSeconds(25), $"Level1 was entered after {run.ClockElapsed.TotalSeconds} s");
+        Assert.DoesNotContain(run.Log, l => l.Contains("(attempt ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WhileTheServerIsSilentTheStatusLineCountsTheWaitAndTheAttempts()
     {
         using var content = new TestContent();

@@ -21,6 +21,9 @@ public enum Misbehaviour
 
     /// <summary>Serves the files of a content root, each 8 s after it was asked for.</summary>
     AnswersAfter8Seconds,
+
+    /// <summary>Serves the files of a content root at 2 KB a second: slow, but above the minimum rate.</summary>
+    Sends2KBPerSecond,
 }
 
 /// <summary>A loopback HTTP server on a free port that misbehaves in one way; its waits run on the given clock.</summary>
@@ -83,13 +86,24 @@ public sealed class MisbehavingServer : IDisposable
                 case Misbehaviour.Silent:
                     await Task.Delay(Timeout.InfiniteTimeSpan, _stop.Token);
                     break;
-                case Misbehaviour.AnswersAfter8Seconds:
-                    await Task.Delay(TimeSpan.FromSeconds(8), _clock, _stop.Token);
+                case Misbehaviour.AnswersAfter8Seconds or Misbehaviour.Sends2KBPerSecond:
+                    if (_how == Misbehaviour.AnswersAfter8Seconds)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(8), _clock, _stop.Token);
+                    }
                     var file = Path.Combine(_root!, path.TrimStart('/'));
                     var body = File.Exists(file) ? await File.ReadAllBytesAsync(file) : null;
                     var head = body is null ? "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n" : $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                    await stream.WriteAsync(body ?? [], _stop.Token);
+                    var step = _how == Misbehaviour.Sends2KBPerSecond ? 2048 : int.MaxValue;
+                    for (var sent = 0; body is not null && sent < body.Length; sent += step)
+                    {
+                        if (sent > 0)
+                        {
+                            await Task.Delay(TimeSpan.FromSeconds(1), _clock, _stop.Token);
+                        }
+                        await stream.WriteAsync(body.AsMemory(sent, Math.Min(step, body.Length - sent)), _stop.Token);
+                    }
                     break;
                 case Misbehaviour.ServerError:
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);

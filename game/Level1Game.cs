@@ -64,7 +64,9 @@ public sealed class Level1Game : Component
         _loading = new LoadingView(Scene);
         var engine = Engine;
         _host = new ScreenHost(Scene, GameScreens.All, texts => PrepareGlyphs(engine, texts),
-            () => ["== 版本", "   " + TitleScreen.VersionText()], engine.Quit);
+            () => ["== 版本", "   " + TitleScreen.VersionText()], engine.Quit,
+            // The connection line goes over the bar, under the overlay, the tooltip and the question.
+            () => _banner = new ConnectionBanner(Scene, engine.Backend));
         // The loading screen names each table as it loads: their glyphs are drawn once, up front, with the title's.
         Engine.Backend.PrepareText((_load?.TableNames ?? []).Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
         if (failure is not null)
@@ -96,9 +98,7 @@ public sealed class Level1Game : Component
         {
             return;
         }
-        // Made once the screens and their bar are up, so that it is drawn over the bar.
-        _banner ??= new ConnectionBanner(Scene, Engine.Backend);
-        _banner.Show(_session);
+        _banner?.Show(_session);
         if (!_timingLogged)
         {
             // The main screen was drawn on the previous frame.

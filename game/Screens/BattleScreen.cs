@@ -490,7 +490,8 @@ public sealed class BattleScreen : GameScreen
             _hp = screen.Text("", x + SlotWidth / 2, y + 46, 14, Palette.Text, SlotWidth - 10, centerX: true);
             _flash = screen.Rect(x, y, SlotWidth, SlotHeight, Palette.Fade(Palette.Text, 0));
             _order.Text = ((int)slot.Order).ToString(CultureInfo.InvariantCulture);
-            _unitParts = [_emblemRim, _emblem, _glyph, _order, _kind, _label, _barBack, _bar, _hp, _flash];
+            _unitParts = [_emblemRim, _emblem, _glyph, _order, _kind, _label, _barBack, _bar, _hp];
+            _screen.Show(_flash, false);
         }
 
         public float X { get; }
@@ -507,6 +508,7 @@ public sealed class BattleScreen : GameScreen
             {
                 _screen.Show(part, false);
             }
+            _screen.Show(_flash, false);
             _shownHp = _shownHpMax = -1;
         }
 
@@ -540,7 +542,12 @@ public sealed class BattleScreen : GameScreen
         }
 
         /// <summary>Lights the box for a hit: <paramref name="amount"/> from 0 (none) to 1 (full).</summary>
-        public void Flash(double amount, Rgba color) => _flash.Color = Palette.Fade(color, 0.4 * amount);
+        public void Flash(double amount, Rgba color)
+        {
+            // An unlit flash is not drawn at all.
+            _screen.Show(_flash, amount > 0);
+            _flash.Color = Palette.Fade(color, 0.4 * amount);
+        }
     }
 
     /// <summary>The panel at the end: winner, survivors and damage per side, the best unit, and what to do next.</summary>

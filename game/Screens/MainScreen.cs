@@ -79,6 +79,7 @@ public sealed class MainScreen : GameScreen
         {
             var (x, y, w, h) = HeroRow(i);
             Show(_heroRows[i].Hover, input.MouseIn(x, y, w, h));
+            _heroRows[i].Hover.Color = Palette.RowUnder(input.MouseDown);
             if (input.ClickedIn(x, y, w, h))
             {
                 frame.Sound.Play(Talvor.Engine.Audio.SoundEffect.Click);
@@ -90,6 +91,7 @@ public sealed class MainScreen : GameScreen
         {
             var (x, y, w, h) = PropRowAt(i);
             Show(_propRows[i].Hover, _propPages.First + i < Model.Props.Count && input.MouseIn(x, y, w, h));
+            _propRows[i].Hover.Color = Palette.RowUnder(input.MouseDown);
         }
         if (_propPages.Update(frame) || input.Wheel != 0 && input.MouseIn(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top) && _propPages.Turn(input.Wheel < 0 ? 1 : -1))
         {

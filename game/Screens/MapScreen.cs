@@ -106,6 +106,7 @@ public sealed class MapScreen : GameScreen
         if (CellAt(input.MouseX, input.MouseY) is { } over)
         {
             (_hover.X, _hover.Y) = CellPosition(over.X, over.Y);
+            _hover.Color = Palette.RowUnder(input.MouseDown);
             Show(_hover, true);
         }
         else

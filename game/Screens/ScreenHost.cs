@@ -21,15 +21,18 @@ public sealed class ScreenHost
     private readonly Action<IEnumerable<string>> _prepareGlyphs;
     private readonly Func<IEnumerable<string>> _debugLines;
     private readonly Action _quit;
+    private readonly Action? _barBuilt;
     private int _overlayTables = -1;
     private IReadOnlyList<string>? _dismissedTip;
 
     /// <param name="prepareGlyphs">Has the glyphs of a built screen's texts made ready.</param>
     /// <param name="debugLines">Lines for the top of the overlay (versions and the like).</param>
     /// <param name="quit">Ends the game (the player said so).</param>
+    /// <param name="barBuilt">Called once the tab bar is up, before what draws over it is built (for more of the bar).</param>
     public ScreenHost(Scene scene, IReadOnlyList<IScreenKind> kinds, Action<IEnumerable<string>> prepareGlyphs,
-        Func<IEnumerable<string>>? debugLines = null, Action? quit = null)
+        Func<IEnumerable<string>>? debugLines = null, Action? quit = null, Action? barBuilt = null)
     {
+        _barBuilt = barBuilt;
         _scene = scene;
         _kinds = kinds;
         _built = new GameScreen?[kinds.Count];
@@ -83,6 +86,7 @@ public sealed class ScreenHost
         }
         Screens = [.. _built.Select(s => s!)];
         Nav = new NavBar(_scene, [.. Screens.Select(s => s.Title)]);
+        _barBuilt?.Invoke();
         // What draws over the screens is built again, last: the overlay, then the question, then the tooltip.
         var wasOpen = Overlay.Visible;
         Overlay.SetVisible(false);

@@ -18,6 +18,10 @@ public static class Palette
     public static readonly Rgba TabHeld = new(45, 36, 36);
     public static readonly Rgba TabActiveHover = new(180, 58, 54);
     public static readonly Rgba RowHover = new(255, 255, 255, 28);
+    public static readonly Rgba RowHeld = new(255, 255, 255, 60);
+
+    /// <summary>A row or cell under the pointer: lit, and lit more while the button is held on it.</summary>
+    public static Rgba RowUnder(bool held) => held ? RowHeld : RowHover;
     public static readonly Rgba Progress = new(90, 170, 110);
     public static readonly Rgba Red = new(200, 70, 60);
     public static readonly Rgba Blue = new(70, 120, 210);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
@@ -19,7 +20,8 @@ namespace Talvor.Server;
 /// under <see cref="ParameterCode.Dic"/>, a list under <see cref="ParameterCode.DicList"/>) for the game
 /// operations 角色_详情, 货币_更新 and 武将_列表, and the props of 道具_列表 as custom values of their
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
-/// <see cref="DailyCheckin"/>), which answers with the card and the changed props; <see cref="OperationCode.CreateBattle"/>
+/// <see cref="DailyCheckin"/>), which answers with the card and the changed props; the lottery
+/// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
 /// </summary>
@@ -126,6 +128,14 @@ public sealed class GameService
                 return CheckinList(save, operation);
             case OperationEventCode.福利_签到_签到:
                 return CheckIn(save, operation);
+            case OperationEventCode.福利_抽奖_奖品列表:
+                return LotteryPrizes(operation);
+            case OperationEventCode.福利_抽奖_单次抽奖:
+                return Draw(save, operation, 1, LotteryWheel.SingleCost);
+            case OperationEventCode.福利_抽奖_十次连抽:
+                return Draw(save, operation, 10, LotteryWheel.TenCost);
+            case OperationEventCode.福利_抽奖_中奖记录:
+                return LotteryLog(save, operation);
         }
         object? state = (OperationEventCode)gameCode switch
         {
@@ -196,6 +206,89 @@ public sealed class GameService
             [(byte)ParameterCode.DicList] = props,
         });
     }
+
+    /// <summary>The wheel's prizes (keys 1 id, 2 prop id, 3 amount, 4 weight) and the prices under <c>Code</c> (single, ten).</summary>
+    private static NetworkMessage LotteryPrizes(NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    {
+        [(byte)ParameterCode.DicList] = LotteryWheel.Prizes().Select(p => new Dictionary<byte, object?>
+        {
+            [1] = p.Id,
+            [2] = p.Prop!.Id,
+            [3] = p.Amount,
+            [4] = p.WeightValue,
+        }).ToList(),
+        [(byte)ParameterCode.Code] = new List<long> { LotteryWheel.SingleCost, LotteryWheel.TenCost },
+    });
+
+    /// <summary>
+    /// <paramref name="count"/> draws for <paramref name="cost"/> silver: the prizes go into the bag, the
+    /// week's tally and the win log grow, all in one transaction. Not enough silver changes nothing.
+    /// Answers the prize ids under <c>Id</c>, the wallet under <c>Dic</c> and the changed props under <c>DicList</c>.
+    /// </summary>
+    private NetworkMessage Draw(PlayerSave save, NetworkMessage operation, int count, long cost)
+    {
+        if (save.Currency.Silver < cost)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var prizes = LotteryWheel.Draw(count);
+        if (prizes.Count == 0)
+        {
+            return Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var currency = SaveStore.Copy(save.Currency);
+        currency.Silver -= cost;
+        var props = Inventory.AddingAll(save, prizes.Select(p => (p.Prop!, p.Amount)), PropOperationReason.福利抽奖, now);
+        var (year, week) = (now.Year, CommonTools.GetWeekOfYear());
+        var tally = save.Lotteries.FirstOrDefault(l => l.Year == year && l.WeekOfYear == week) is { } kept
+            ? SaveStore.Copy(kept)
+            : new LotteryEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PlayerId = save.Player.PlayerId, Year = year, WeekOfYear = week, CreatedAt = now };
+        tally.PlayerName = save.Player.Name;
+        tally.SingleAmount += count == 1 ? 1 : 0;
+        tally.TenAmount += count == 10 ? 1 : 0;
+        tally.TotalAmount += count;
+        tally.UpdatedAt = now;
+        var log = prizes.Select(p => new LotteryLogEntity
+        {
+            Id = ObjectId.GenerateNewId(),
+            OwnerId = save.Player.Id,
+            PlayerId = save.Player.PlayerId,
+            PlayerName = save.Player.Name,
+            ItemId = p.Id,
+            Log = $"{save.Player.Name} 抽中 {p.Prop!.Name}×{p.Amount}",
+            CreatedAt = now,
+        }).ToList();
+        _store.Commit(changes =>
+        {
+            changes.Put(currency);
+            props.ForEach(changes.Put);
+            changes.Put(tally);
+            log.ForEach(changes.Put);
+        });
+        save.Currency.Silver = currency.Silver;
+        Inventory.Apply(save, props);
+        save.Lotteries.RemoveAll(l => l.Id == tally.Id);
+        save.Lotteries.Add(tally);
+        save.LotteryLog.AddRange(log);
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Id] = prizes.Select(p => p.Id).ToList(),
+            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            [(byte)ParameterCode.DicList] = props,
+        });
+    }
+
+    /// <summary>The latest 50 wins, newest first (keys 1 prize id, 2 text, 3 when).</summary>
+    private static NetworkMessage LotteryLog(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    {
+        [(byte)ParameterCode.DicList] = save.LotteryLog.AsEnumerable().Reverse().Take(50).Select(l => new Dictionary<byte, object?>
+        {
+            [1] = l.ItemId,
+            [2] = l.Log,
+            [3] = l.CreatedAt,
+        }).ToList(),
+    });
 
     private NetworkMessage Battle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
     {

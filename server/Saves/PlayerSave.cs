@@ -17,4 +17,10 @@ public sealed class PlayerSave
 
     /// <summary>The daily check-in card, once the player has one.</summary>
     public DailyCheckinEntity? Checkin { get; set; }
+
+    /// <summary>The lottery tallies, one per week drawn in.</summary>
+    public List<LotteryEntity> Lotteries { get; init; } = [];
+
+    /// <summary>The lottery win log, oldest first.</summary>
+    public List<LotteryLogEntity> LotteryLog { get; init; } = [];
 }

@@ -33,6 +33,13 @@ public sealed class SaveChanges
 
     public void Put(DailyCheckinEntity checkin) => PutOwned("checkins", checkin, checkin.OwnerId);
 
+    public void Put(LotteryLogEntity entry) => PutOwned("lottery_logs", entry, entry.OwnerId);
+
+    public void Put(LotteryEntity tally) =>
+        Run("INSERT INTO lotteries (id, owner_id, year, week, document) VALUES ($id, $owner, $year, $week, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
+            tally, ("$owner", tally.OwnerId.ToByteArray()), ("$year", tally.Year), ("$week", tally.WeekOfYear));
+
     private void PutOwned(string table, EntityBase record, ObjectId owner) =>
         Run($"INSERT INTO {table} (id, owner_id, document) VALUES ($id, $owner, $document) "
             + "ON CONFLICT (id) DO UPDATE SET owner_id = excluded.owner_id, document = excluded.document",

@@ -38,6 +38,21 @@ internal static class SaveSchema
             owner_id BLOB NOT NULL UNIQUE,
             document BLOB NOT NULL);
         """,
+        // 3: the lottery: a player's tally per week, and the win log.
+        """
+        CREATE TABLE lotteries (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            year INTEGER NOT NULL,
+            week INTEGER NOT NULL,
+            document BLOB NOT NULL,
+            UNIQUE (owner_id, year, week));
+        CREATE TABLE lottery_logs (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX lottery_logs_owner ON lottery_logs (owner_id);
+        """,
     ];
 
     public static int Latest => Steps.Length;

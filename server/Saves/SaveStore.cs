@@ -86,6 +86,8 @@ public sealed class SaveStore : IDisposable
                 Heroes = Documents("SELECT document FROM heroes WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<AnimalEntity>).ToList(),
                 Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),
                 Checkin = Documents("SELECT document FROM checkins WHERE owner_id = $owner", owner).Select(Read<DailyCheckinEntity>).FirstOrDefault(),
+                Lotteries = Documents("SELECT document FROM lotteries WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryEntity>).ToList(),
+                LotteryLog = Documents("SELECT document FROM lottery_logs WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryLogEntity>).ToList(),
             };
         }
     }

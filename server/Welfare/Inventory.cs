@@ -49,6 +49,26 @@ public static class Inventory
         return changed;
     }
 
+    /// <summary>The stacks that several props change or add, one after the other, as copies (see <see cref="Adding"/>).</summary>
+    public static List<PropEntity> AddingAll(PlayerSave save, IEnumerable<(PropObject Prop, int Amount)> props, PropOperationReason reason, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(props);
+        // A working bag: each addition sees the stacks the earlier ones changed or made.
+        var bag = new PlayerSave { Account = save.Account, Player = save.Player, Currency = save.Currency, Heroes = save.Heroes, Props = [.. save.Props] };
+        var changed = new Dictionary<ObjectId, PropEntity>();
+        foreach (var (prop, amount) in props)
+        {
+            var step = Adding(bag, prop, amount, reason, now);
+            Apply(bag, step);
+            foreach (var stack in step)
+            {
+                changed[stack.Id] = stack;
+            }
+        }
+        return [.. changed.Values];
+    }
+
     /// <summary>Puts committed stacks into the save: each replaces the stack of its id or is appended.</summary>
     public static void Apply(PlayerSave save, IEnumerable<PropEntity> changed)
     {

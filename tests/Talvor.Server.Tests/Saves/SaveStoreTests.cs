@@ -105,7 +105,7 @@ public class SaveStoreTests
     }
 
     [Fact]
-    public void FileOfTheFirstSchema_GainsTheCheckinTable_AndKeepsItsPlayers()
+    public void FileOfTheFirstSchema_GainsTheLaterTables_AndKeepsItsPlayers()
     {
         var directory = ServiceFixture.NewDataDirectory();
         using (var store = SaveStore.Open(directory))
@@ -116,7 +116,7 @@ public class SaveStoreTests
         {
             first.Open();
             using var back = first.CreateCommand();
-            back.CommandText = "DROP TABLE checkins; PRAGMA user_version = 1;";
+            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; PRAGMA user_version = 1;";
             back.ExecuteNonQuery();
         }
 

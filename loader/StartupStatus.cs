@@ -48,11 +48,6 @@ public sealed class StartupStatus : Component
     public static string Describe(ContentActivity activity, DateTimeOffset now, Uri root, bool cachedContentUsed,
         (long Downloaded, long Total, double? Rate)? download)
     {
-        if (cachedContentUsed && activity.Subject == ContentCatalog.FileName)
-        {
-            // The check goes on for the next start; this one no longer waits for it.
-            return CachedContentUsed;
-        }
         var waited = (long)Math.Max(0, (now - activity.Since).TotalSeconds);
         var attempt = activity.Attempts > 1 ? $" (attempt {activity.Attempt} of {activity.Attempts})" : "";
         switch (activity.Kind)

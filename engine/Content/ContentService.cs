@@ -390,19 +390,22 @@ public sealed class ContentService : IDisposable
         var current = _accepted;
         if (current is null)
         {
-            return await CheckCatalogAsync(null, _settings.FetchDeadline, () => true, cancel).ConfigureAwait(false);
+            return await CheckCatalogAsync(null, _settings.FetchDeadline, () => true, _activity, cancel).ConfigureAwait(false);
         }
         // With a verified catalog cached, a server that does not answer soon only delays a start the
         // cache can make: past the short deadline start-up goes on with the cached catalog, and the
         // check goes on for the next start (a slow network still gets the new content, one start later).
         var decided = 0; // 1: the checked catalog is taken into force now; 2: it is for the next start
+        var shown = new ActivityBoard(_activity);
         var check = CheckCatalogAsync(current, _settings.DeadlineFor(current.Json.Length),
-            () => Interlocked.CompareExchange(ref decided, 1, 0) != 2, cancel);
+            () => Interlocked.CompareExchange(ref decided, 1, 0) != 2, shown, cancel);
         var waited = Task.Delay(_settings.CachedCatalogDeadline, _settings.Clock, cancel);
         if (await Task.WhenAny(check, waited).ConfigureAwait(false) == check || Interlocked.CompareExchange(ref decided, 2, 0) == 1)
         {
             return await check.ConfigureAwait(false);
         }
+        // Start-up no longer waits for it: what it does is not shown, nor mixed with the downloads that follow.
+        shown.Mute();
         PendingCatalogCheck = FinishLateCheckAsync(check);
         throw new ContentException($"the catalog from {_settings.RemoteRoot} could not be checked within {_settings.CachedCatalogDeadline.TotalSeconds:0.#} s; "
             + $"cached version {current.Catalog.Version} is used and the check goes on for the next start");
@@ -429,9 +432,9 @@ public sealed class ContentService : IDisposable
     /// <summary>
     /// Fetches the root's catalog and, when its signature verifies and its version is not below the
     /// floor, writes it to the cache; <paramref name="takeIntoForce"/> says, at that moment, whether it
-    /// also replaces the catalog in force or waits for the next start.
+    /// also replaces the catalog in force or waits for the next start. Its activity goes to <paramref name="shownOn"/>.
     /// </summary>
-    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, CancellationToken cancel)
+    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, ActivityBoard shownOn, CancellationToken cancel)
     {
         var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, $"fetch of {_source.Resolve(ContentCatalog.FileName)}", "content: ", deadline,
             async watch =>
@@ -445,7 +448,7 @@ public sealed class ContentService : IDisposable
                 }
                 var json = await _source.ReadAllAsync(ContentCatalog.FileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
                 return (json, signature);
-            }, null, cancel).ConfigureAwait(false);
+            }, null, cancel, shownOn).ConfigureAwait(false);
         if (current is not null && ReferenceEquals(json, current.Json))
         {
             Log.Info($"content: catalog version {current.Catalog.Version} is up to date");

@@ -7,15 +7,17 @@ namespace Talvor.Engine.Content;
 /// deadline, with a pause between two. A failure that another attempt cannot mend (refused content,
 /// a full disk) ends the fetch at once, as does the deadline.
 /// </summary>
-internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard board)
+internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard shownOnByDefault)
 {
     /// <summary>
     /// Runs <paramref name="attempt"/> until it succeeds. <paramref name="what"/> names the fetch in
     /// messages ("fetch of catalog.json"); <paramref name="logPrefix"/> goes before it in the log.
+    /// What the fetch is doing goes to <paramref name="shownOn"/>, by default the service's board.
     /// </summary>
     public async Task<T> RunAsync<T>(string subject, string what, string logPrefix, TimeSpan deadline,
-        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping)
+        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping, ActivityBoard? shownOn = null)
     {
+        var board = shownOn ?? shownOnByDefault;
         using var overall = new FetchDeadline(deadline, settings.Clock, stopping);
         try
         {

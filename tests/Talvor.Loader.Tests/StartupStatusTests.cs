@@ -20,9 +20,9 @@ public class StartupStatusTests
         { ContentActivity.Idle, false, [512, 200_000, 0], "512 B of 195.3 KB" },
         { ContentActivity.Idle, false, [0, 40L << 20, 100], "0 B of 40.0 MB, 100 B/s, 116 h 30 min left" },
         { new(ContentActivityKind.Receiving, "logic", 2, 3, Now.AddSeconds(-5), 5000), false, [100, 200, 50], "waiting for the server for 5 s (attempt 2 of 3)" },
-        // The cached content is in use: a check that goes on for the next start is not waited for.
-        { new(ContentActivityKind.Connecting, "catalog.json", 1, 3, Now.AddSeconds(-8)), true, null, StartupStatus.CachedContentUsed },
+        // The cached content is in use; downloads it still needs show as any others.
         { ContentActivity.Idle, true, null, StartupStatus.CachedContentUsed },
+        { ContentActivity.Idle, true, [100, 200, 0], "100 B of 200 B" },
         { ContentActivity.Idle, false, null, "" },
     };
 

@@ -52,7 +52,8 @@ public sealed class StartupRun
 
     /// <summary>
     /// Runs until "Level1" has run a frame (and the cache clean-up and a catalog check still running are over) or start-up
-    /// failed (bounded in frames and time). With a <paramref name="clock"/>, each frame moves it on by <see cref="ClockStep"/>.
+    /// failed (bounded in frames and time). With a <paramref name="clock"/>, a frame moves it on by <see cref="ClockStep"/>
+    /// while the content service waits on it.
     /// </summary>
     public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null) =>
         RunTogether(1, content, settings, loader, fps, clock)[0];
@@ -83,7 +84,12 @@ public sealed class StartupRun
                         run.Step();
                     }
                 }
-                clock?.Advance(ClockStep);
+                // The clock moves while something waits on it (a fetch, a pause, the cache), or for what runs on
+                // after "Level1": local work between two waits takes no time on it, however busy the machine.
+                if (runs.Any(r => r.App.Content.Activity.Kind != ContentActivityKind.Idle || r.EnteredLevel1))
+                {
+                    clock?.Advance(ClockStep);
+                }
             }
         }
         finally

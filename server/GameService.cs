@@ -143,7 +143,8 @@ public sealed class GameService
             OperationEventCode.货币_更新 => NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
             OperationEventCode.武将_列表 => save.Heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
             // A prop has no member codes: it travels whole, as the custom value of its code.
-            OperationEventCode.道具_列表 => save.Props,
+            // A copy: the answer is encoded after the save's lock is released.
+            OperationEventCode.道具_列表 => save.Props.ToList(),
             _ => null,
         };
         return state switch

@@ -10,6 +10,7 @@ using Talvor.Engine.Net;
 namespace Talvor.Server.Tests.Welfare;
 
 /// <summary>The check-in on the calendar rules' clock, which these tests move (and put back).</summary>
+[Collection(CalendarClockCollection.Name)]
 public sealed class DailyCheckinTests : IDisposable
 {
     private readonly TimeProvider _previous = CommonTools.Clock;

@@ -1,0 +1,8 @@
+namespace Talvor.Server.Tests.Welfare;
+
+/// <summary>The tests that move the calendar rules' clock, which is process-wide: one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CalendarClockCollection
+{
+    public const string Name = "calendar clock";
+}

@@ -1,0 +1,143 @@
+using Microsoft.Extensions.Time.Testing;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Net;
+using Talvor.Server.Players;
+using Talvor.Server.Saves;
+using Talvor.Server.Welfare;
+
+namespace Talvor.Server.Tests.Welfare;
+
+/// <summary>
+/// A seeded run of random operations, good and bad, from random players over days of play, after which
+/// the saved state must be what the answers said: silver never below 0 and equal to what was won and
+/// spent, every prop accounted for, one check-in a day.
+/// </summary>
+[Collection(CalendarClockCollection.Name)]
+public sealed class RandomPlayTests : IDisposable
+{
+    private readonly TimeProvider _previous = CommonTools.Clock;
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Local)));
+
+    public RandomPlayTests() => CommonTools.Clock = _clock;
+
+    public void Dispose() => CommonTools.Clock = _previous;
+
+    private sealed class Expected
+    {
+        public long Silver = StartingPlayer.StartingSilver;
+        public long Props;
+        public int Checkins;
+    }
+
+    [Fact]
+    public void TenThousandRandomOperations_LeaveTheSavesConsistent()
+    {
+        var count = int.TryParse(Environment.GetEnvironmentVariable("TALVOR_RANDOM_OPERATIONS"), out var n) ? n : 10_000;
+        _ = ServiceFixture.ContentRoot;
+        var data = ServiceFixture.NewDataDirectory();
+        var random = new Random(21);
+        var lottery = MetaTable<LotteryObject>.ItemList.ToDictionary(p => p.Id);
+        var compositions = MetaTable<BattleUnitSetObject>.ItemList.Select(c => c.Id).ToList();
+        var accounts = Enumerable.Range(0, 8).Select(i => $"random-{i}").ToArray();
+        var expected = accounts.ToDictionary(a => a, _ => new Expected());
+        using (var store = SaveStore.Open(data))
+        {
+            var service = new GameService(store);
+            var sessions = accounts.Select((_, i) => new ServiceSession(i)).ToArray();
+            var entered = new bool[accounts.Length];
+            NetworkMessage Send(int who, OperationCode code, int? game = null, Dictionary<byte, object?>? parameters = null) =>
+                service.Handle(sessions[who], NetworkMessage.Operation((byte)code, game, parameters), []);
+            NetworkMessage Ask(int who, OperationEventCode code) => Send(who, OperationCode.OperationEvent, (short)code);
+
+            for (var i = 0; i < count; i++)
+            {
+                var who = random.Next(accounts.Length);
+                var mine = expected[accounts[who]];
+                switch (random.Next(9))
+                {
+                    case 0:
+                        var enter = Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = accounts[who] });
+                        Assert.Equal((int)ReturnCode.Ok, enter.ReturnCode);
+                        if (!entered[who])
+                        {
+                            entered[who] = true;
+                            var bag = (System.Collections.IEnumerable)Ask(who, OperationEventCode.道具_列表).Parameters[(byte)ParameterCode.DicList]!;
+                            mine.Props = bag.Cast<PropEntity>().Sum(p => p.Amount);
+                        }
+                        break;
+                    case 1:
+                        var checkin = Ask(who, OperationEventCode.福利_签到_签到);
+                        if (checkin.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            mine.Checkins++;
+                            mine.Props += DailyCheckin.RewardOf(DailyCheckin.Today())?.Amount ?? 0;
+                        }
+                        break;
+                    case 2:
+                    case 3:
+                        var ten = random.Next(4) == 0;
+                        var draw = Ask(who, ten ? OperationEventCode.福利_抽奖_十次连抽 : OperationEventCode.福利_抽奖_单次抽奖);
+                        if (draw.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            mine.Silver -= ten ? LotteryWheel.TenCost : LotteryWheel.SingleCost;
+                            mine.Props += ((List<int>)draw.Parameters[(byte)ParameterCode.Id]!).Sum(id => lottery[id].Amount);
+                        }
+                        break;
+                    case 4:
+                        var battle = Send(who, OperationCode.CreateBattle, null, new() { [(byte)ParameterCode.Id] = compositions[random.Next(compositions.Count)] });
+                        if (battle.ReturnCode == (int)ReturnCode.Ok && (byte)battle.Parameters[(byte)ParameterCode.Code]! == (byte)BattleCamp.红方)
+                        {
+                            mine.Silver += GameService.WinSilver;
+                        }
+                        break;
+                    case 5:
+                        // Hostile or wrong: none of these may change anything.
+                        var wrong = random.Next(4) switch
+                        {
+                            0 => Send(who, (OperationCode)random.Next(256), random.Next(2) == 0 ? null : random.Next(short.MinValue, short.MaxValue)),
+                            1 => Send(who, OperationCode.CreateBattle, null, new() { [(byte)ParameterCode.Id] = "x" }),
+                            2 => Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = random.Next() }),
+                            _ => Send(who, OperationCode.OperationEvent, random.Next(short.MinValue, short.MaxValue)),
+                        };
+                        Assert.True(wrong.Kind == MessageKind.Response);
+                        break;
+                    case 6:
+                        // Time passes: up to a day and a half.
+                        _clock.Advance(TimeSpan.FromMinutes(random.Next(1, 36 * 60)));
+                        break;
+                    default:
+                        Ask(who, OperationEventCode.角色_详情);
+                        break;
+                }
+            }
+        }
+
+        // The run did play: check-ins on several days, and silver both won and spent.
+        Assert.True(expected.Values.Sum(e => e.Checkins) > accounts.Length);
+        Assert.Contains(expected.Values, e => e.Silver != StartingPlayer.StartingSilver);
+
+        // Read back from the file alone.
+        using var reopened = SaveStore.Open(data);
+        foreach (var account in accounts)
+        {
+            var save = reopened.Load(account);
+            var mine = expected[account];
+            if (save is null)
+            {
+                continue;
+            }
+            Assert.True(save.Currency.Silver >= 0, account);
+            Assert.Equal(mine.Silver, save.Currency.Silver);
+            Assert.Equal(mine.Props, save.Props.Sum(p => p.Amount));
+            Assert.All(save.Props, p => Assert.InRange(p.Amount, 1, Math.Max(1, MetaTable<PropObject>.ItemList.First(t => t.Id == p.PropTypeId).Stack)));
+            if (save.Checkin is { } card)
+            {
+                Assert.Equal(card.CheckinList.Distinct().Count(), card.CheckinList.Count);
+            }
+        }
+    }
+}

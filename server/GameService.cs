@@ -18,10 +18,11 @@ namespace Talvor.Server;
 /// the account name under <see cref="ParameterCode.Username"/>) creates the player on first entry and
 /// loads it after that; the player's state goes out as records through the contract mapping (one record
 /// under <see cref="ParameterCode.Dic"/>, a list under <see cref="ParameterCode.DicList"/>) for the game
-/// operations 角色_详情, 货币_更新 and 武将_列表, and the props of 道具_列表 as custom values of their
+/// operations 角色_详情 and 货币_更新, the heroes of 武将_列表 with their lineup places, and the props of 道具_列表 as custom values of their
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
 /// <see cref="DailyCheckin"/>), which answers with the card and the changed props; the lottery
-/// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>); <see cref="OperationCode.CreateBattle"/>
+/// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>);
+/// moving a hero in the lineup (武将_阵容_更新); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
 /// </summary>
@@ -136,12 +137,15 @@ public sealed class GameService
                 return Draw(save, operation, 10, LotteryWheel.TenCost);
             case OperationEventCode.福利_抽奖_中奖记录:
                 return LotteryLog(save, operation);
+            case OperationEventCode.武将_阵容_更新:
+                return MoveHero(save, operation);
+            case OperationEventCode.武将_列表:
+                return Heroes(operation, save.Heroes);
         }
         object? state = (OperationEventCode)gameCode switch
         {
             OperationEventCode.角色_详情 => NetworkDataContract<PlayerEntity>.Serialize(save.Player),
             OperationEventCode.货币_更新 => NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            OperationEventCode.武将_列表 => save.Heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
             // A prop has no member codes: it travels whole, as the custom value of its code.
             // A copy: the answer is encoded after the save's lock is released.
             OperationEventCode.道具_列表 => save.Props.ToList(),
@@ -290,6 +294,59 @@ public sealed class GameService
             [3] = l.CreatedAt,
         }).ToList(),
     });
+
+    /// <summary>The place of the character in the player's formation: heroes cannot take it.</summary>
+    public const TeamPositionCode CharacterPlace = TeamPositionCode.后排_3;
+
+    /// <summary>
+    /// Moves the hero named under <c>Id</c> to the lineup place under <c>Code</c> (a
+    /// <see cref="TeamPositionCode"/>; <c>未分配</c> takes it out). A hero already there takes the moved
+    /// hero's old place. Answers the heroes that moved under <c>DicList</c>.
+    /// </summary>
+    private NetworkMessage MoveHero(PlayerSave save, NetworkMessage operation)
+    {
+        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Id, out var idValue) || idValue is not ObjectId id
+            || !operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var placeValue) || placeValue is not byte placeByte)
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var place = (TeamPositionCode)placeByte;
+        if (place > TeamPositionCode.前排_5 || place == CharacterPlace)
+        {
+            return Fail(operation, ReturnCode.ParameterOutOfRange);
+        }
+        if (save.Heroes.FirstOrDefault(h => h.Id == id) is not { } hero)
+        {
+            return Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var moved = new List<AnimalEntity>();
+        var copy = SaveStore.Copy(hero);
+        copy.TeamPosition = place;
+        moved.Add(copy);
+        if (place != TeamPositionCode.未分配 && save.Heroes.FirstOrDefault(h => h.Id != id && h.TeamPosition == place) is { } there)
+        {
+            var swapped = SaveStore.Copy(there);
+            swapped.TeamPosition = hero.TeamPosition;
+            moved.Add(swapped);
+        }
+        _store.Commit(changes => moved.ForEach(changes.Put));
+        foreach (var m in moved)
+        {
+            save.Heroes.First(h => h.Id == m.Id).TeamPosition = m.TeamPosition;
+        }
+        return Heroes(operation, moved);
+    }
+
+    /// <summary>
+    /// Heroes as records under <c>DicList</c> and, under <c>Code</c>, their lineup places in the same order
+    /// (a hero's record does not carry its place).
+    /// </summary>
+    private static NetworkMessage Heroes(NetworkMessage operation, IReadOnlyList<AnimalEntity> heroes) =>
+        NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.DicList] = heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
+            [(byte)ParameterCode.Code] = heroes.Select(h => (byte)h.TeamPosition).ToList(),
+        });
 
     private NetworkMessage Battle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
     {

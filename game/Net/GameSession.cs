@@ -191,7 +191,15 @@ public sealed class GameSession : IBattleSource
         }
         Player = Record<PlayerEntity>(answers[0].Response!.Parameters);
         Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
-        Heroes = List(answers[2].Response!.Parameters).Select(d => NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity())).ToList();
+        var heroes = answers[2].Response!.Parameters;
+        var places = heroes.TryGetValue((byte)ParameterCode.Code, out var list) && list is List<byte> bytes ? bytes : [];
+        Heroes = List(heroes).Select((d, i) =>
+        {
+            var hero = NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity());
+            // The record does not carry its lineup place: it comes in the list beside the heroes.
+            hero.TeamPosition = i < places.Count ? (TeamPositionCode)places[i] : TeamPositionCode.未分配;
+            return hero;
+        }).ToList();
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
     }
 

@@ -27,7 +27,14 @@ public sealed class SaveChanges
 
     public void Put(CurrencyEntity currency) => PutOwned("currencies", currency, currency.OwnerId);
 
-    public void Put(AnimalEntity hero) => PutOwned("heroes", hero, hero.OwnerId);
+    /// <summary>A hero, with its lineup place beside the document (the record does not store it).</summary>
+    public void Put(AnimalEntity hero)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        Run("INSERT INTO heroes (id, owner_id, team_position, document) VALUES ($id, $owner, $place, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET owner_id = excluded.owner_id, team_position = excluded.team_position, document = excluded.document",
+            hero, ("$owner", hero.OwnerId.ToByteArray()), ("$place", (int)hero.TeamPosition));
+    }
 
     public void Put(PropEntity prop) => PutOwned("props", prop, prop.OwnerId);
 

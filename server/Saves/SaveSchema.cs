@@ -53,6 +53,10 @@ internal static class SaveSchema
             document BLOB NOT NULL);
         CREATE INDEX lottery_logs_owner ON lottery_logs (owner_id);
         """,
+        // 4: a hero's place in the lineup, which its stored document leaves out.
+        """
+        ALTER TABLE heroes ADD COLUMN team_position INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static int Latest => Steps.Length;

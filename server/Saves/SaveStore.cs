@@ -83,7 +83,7 @@ public sealed class SaveStore : IDisposable
                 Account = account,
                 Player = player,
                 Currency = currency,
-                Heroes = Documents("SELECT document FROM heroes WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<AnimalEntity>).ToList(),
+                Heroes = Heroes(owner),
                 Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),
                 Checkin = Documents("SELECT document FROM checkins WHERE owner_id = $owner", owner).Select(Read<DailyCheckinEntity>).FirstOrDefault(),
                 Lotteries = Documents("SELECT document FROM lotteries WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryEntity>).ToList(),
@@ -126,6 +126,28 @@ public sealed class SaveStore : IDisposable
 
     /// <summary>A copy of a record as it would be read back from the store: every stored member, nothing shared.</summary>
     public static T Copy<T>(T record) where T : EntityBase => Read<T>(record.ToBson(record.GetType()));
+
+    /// <summary>A copy of a hero, its lineup place (kept beside its document) included.</summary>
+    public static AnimalEntity Copy(AnimalEntity hero)
+    {
+        var copy = Copy<AnimalEntity>(hero);
+        copy.TeamPosition = hero.TeamPosition;
+        return copy;
+    }
+
+    private List<AnimalEntity> Heroes(byte[] owner)
+    {
+        using var command = Command("SELECT document, team_position FROM heroes WHERE owner_id = $owner ORDER BY rowid", ("$owner", owner));
+        using var reader = command.ExecuteReader();
+        var heroes = new List<AnimalEntity>();
+        while (reader.Read())
+        {
+            var hero = Read<AnimalEntity>((byte[])reader[0]);
+            hero.TeamPosition = (Talvor.Common.Code.TeamPositionCode)reader.GetInt32(1);
+            heroes.Add(hero);
+        }
+        return heroes;
+    }
 
     private IEnumerable<byte[]> Documents(string sql, byte[] owner)
     {

@@ -21,9 +21,21 @@ internal static class GameClient
         ((object[])response.Parameters[(byte)ParameterCode.DicList]!)
             .Select(d => NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new T())).ToList();
 
+    /// <summary>The heroes of an answer, each with its lineup place from the list beside them.</summary>
+    public static List<AnimalEntity> Heroes(NetworkMessage response)
+    {
+        var heroes = Records<AnimalEntity>(response);
+        var places = (List<byte>)response.Parameters[(byte)ParameterCode.Code]!;
+        for (var i = 0; i < heroes.Count; i++)
+        {
+            heroes[i].TeamPosition = (TeamPositionCode)places[i];
+        }
+        return heroes;
+    }
+
     public static async Task<(PlayerEntity Player, CurrencyEntity Currency, List<AnimalEntity> Heroes, List<PropEntity> Props)> StateAsync(this NetworkClient client) =>
         (Record<PlayerEntity>(await client.AskAsync(OperationEventCode.角色_详情)),
          Record<CurrencyEntity>(await client.AskAsync(OperationEventCode.货币_更新)),
-         Records<AnimalEntity>(await client.AskAsync(OperationEventCode.武将_列表)),
+         Heroes(await client.AskAsync(OperationEventCode.武将_列表)),
          ((object[])(await client.AskAsync(OperationEventCode.道具_列表)).Parameters[(byte)ParameterCode.DicList]!).Cast<PropEntity>().ToList());
 }

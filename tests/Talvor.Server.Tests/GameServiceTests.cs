@@ -130,7 +130,8 @@ public class GameServiceTests
         var (after, _, heroesAfter, _) = await again.StateAsync();
 
         Assert.Equal((before.Id, before.PlayerId, before.Name), (after.Id, after.PlayerId, after.Name));
-        Assert.Equal(heroes.Select(h => h.Id), heroesAfter.Select(h => h.Id));
+        Assert.Equal(heroes.Select(h => (h.Id, h.TeamPosition)), heroesAfter.Select(h => (h.Id, h.TeamPosition)));
+        Assert.All(heroesAfter, h => Assert.NotEqual(TeamPositionCode.未分配, h.TeamPosition));
     }
 
     public static TheoryData<string, byte, int?, Dictionary<byte, object?>?, ReturnCode> BadInput => new()

@@ -116,7 +116,7 @@ public class SaveStoreTests
         {
             first.Open();
             using var back = first.CreateCommand();
-            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; PRAGMA user_version = 1;";
+            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; ALTER TABLE heroes DROP COLUMN team_position; PRAGMA user_version = 1;";
             back.ExecuteNonQuery();
         }
 
@@ -126,6 +126,7 @@ public class SaveStoreTests
 
         Assert.Equal(SaveSchema.Latest, migrated.SchemaVersion);
         Assert.Equal([2], migrated.Load("alice")!.Checkin!.CheckinList);
+        Assert.Equal("赵云", Assert.Single(migrated.Load("alice")!.Heroes).NickName);
     }
 
     [Fact]

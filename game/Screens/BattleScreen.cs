@@ -459,7 +459,6 @@ public sealed class BattleScreen : GameScreen
         private readonly RectElement _emblemRim;
         private readonly RectElement _emblem;
         private readonly TextElement _glyph;
-        private readonly TextElement _order;
         private readonly TextElement _name;
         private readonly TextElement _kind;
         private readonly TextElement _label;
@@ -480,17 +479,16 @@ public sealed class BattleScreen : GameScreen
             _box = screen.Rect(x, y, SlotWidth, SlotHeight, EmptySlot);
             _emblemRim = screen.Rect(x + 4, y + 4, 38, 38, Palette.Text);
             _emblem = screen.Rect(x + 6, y + 6, 34, 34, Palette.Panel);
-            _glyph = screen.Text("", x + 23, y + 9, 24, Palette.Text, 32, centerX: true);
-            _order = screen.Text("", x + 37, y + 29, 12, Palette.Text, centerX: true);
+            _glyph = screen.Text("", x + 23, y + 10, 24, Palette.Text, 32, centerX: true);
             _name = screen.Text("", x + 48, y + 4, 17, Palette.Text, SlotWidth - 80);
-            _label = screen.Text((slot.Row == BattleRow.前排 ? "前" : "后") + (int)slot.Order, x + SlotWidth - 16, y + 6, 14, Palette.Dim, centerX: true);
+            // The slot number: which of a row's identical units this is.
+            _label = screen.Text((slot.Row == BattleRow.前排 ? "前" : "后") + (int)slot.Order, x + SlotWidth - 17, y + 5, 15, Palette.Selection, centerX: true);
             _kind = screen.Text("", x + 48, y + 26, 13, Palette.Dim, SlotWidth - 52);
             _barBack = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.HealthLost);
             _bar = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.Health);
             _hp = screen.Text("", x + SlotWidth / 2, y + 46, 14, Palette.Text, SlotWidth - 10, centerX: true);
             _flash = screen.Rect(x, y, SlotWidth, SlotHeight, Palette.Fade(Palette.Text, 0));
-            _order.Text = ((int)slot.Order).ToString(CultureInfo.InvariantCulture);
-            _unitParts = [_emblemRim, _emblem, _glyph, _order, _kind, _label, _barBack, _bar, _hp];
+            _unitParts = [_emblemRim, _emblem, _glyph, _kind, _label, _barBack, _bar, _hp];
             _screen.Show(_flash, false);
         }
 
@@ -525,7 +523,6 @@ public sealed class BattleScreen : GameScreen
             _emblem.Color = Palette.Fade(Palette.Mix(camp, Palette.PanelDark, 0.5), opacity);
             Set(_glyph, card?.Glyph ?? (unit.name ?? "?")[..1]);
             _glyph.Color = Palette.Fade(grade, opacity);
-            _order.Color = Palette.Fade(Palette.Text, opacity);
             Set(_name, unit.name ?? unit.id ?? "");
             _name.Color = state.Alive ? Palette.Text : Palette.Dim;
             Set(_kind, card?.KindLine ?? "");

@@ -22,6 +22,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private static Sound[][]? Open()
     {
+        if (!SoundDeviceLikely())
+        {
+            Log.Info("no audio device: sound effects are silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -53,6 +58,36 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             }
         }
         return voices;
+    }
+
+    /// <summary>
+    /// On Linux, whether a sound server or a sound card is there at all: without either, opening the
+    /// device only fills the error output with the sound library's complaints before it fails.
+    /// </summary>
+    private static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*").Any();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public void Play(SoundEffect effect)

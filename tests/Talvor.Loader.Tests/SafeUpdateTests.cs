@@ -200,9 +200,9 @@ public class SafeUpdateTests
     {
         using var content = new TestContent();
         var total = content.Catalog.Bundles.Sum(b => b.Size);
-        // A quarter of a second for the whole download on a clock that moves a tenth of a second a frame.
+        // Two seconds for the whole download on a clock that moves a tenth of a second a frame: a twentieth a frame.
         var clock = new FakeTimeProvider();
-        using var server = new ContentServer(content.Root, bytesPerSecond: total * 4, clock: clock);
+        using var server = new ContentServer(content.Root, bytesPerSecond: total / 2, clock: clock);
         server.Start();
 
         var run = StartupRun.Run(content, content.Settings(server.BaseUri), fps: 200, clock: clock);

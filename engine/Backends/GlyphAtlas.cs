@@ -23,6 +23,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private static readonly int[] Always = [.. Enumerable.Range(32, 95), 0x2026];
 
+    /// <summary>How many glyphs every atlas holds besides those asked for: ASCII, the ellipsis and the solid block.</summary>
+    public static int AlwaysCount => Always.Length + 1;
+
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private Image _image;
@@ -58,6 +61,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         all = [.. all, SolidBlock];
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, all.Length, fontSize, Padding, 0);
+        // Smaller copies of the atlas, so that text drawn well below the glyphs' size is filtered, not thinned to broken strokes.
+        Raylib.ImageMipmaps(&image);
         return new GlyphAtlas(all, fontSize, glyphs, recs, image);
     }
 

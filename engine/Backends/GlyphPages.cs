@@ -11,8 +11,9 @@ namespace Talvor.Engine.Backends;
 /// glyphs it lacks, made on the spot: a frame never waits for a whole announced page. The glyphs are
 /// rasterized at the size the window's scale calls for; when the scale changes, every glyph is
 /// rasterized again at the new size on a worker thread while the old pages go on being drawn scaled.
-/// Past a few pages, they are packed into one on a worker thread (each page costs the draw a
-/// texture switch).
+/// Small pages (a few glyphs each, as text shown unannounced makes them) are packed into one on a
+/// worker thread once there are several, each page costing the draw a texture switch; larger pages
+/// are left as they are, so that no frame has to upload an atlas of every glyph.
 /// </summary>
 internal sealed class GlyphPages : IDisposable
 {
@@ -21,8 +22,12 @@ internal sealed class GlyphPages : IDisposable
     private const int SmallestSize = 16;
     private const int LargestSize = 128;
 
-    // More pages than this are packed into one.
-    private const int MostPages = 4;
+    // A page of fewer glyphs of its own than this is small; more small pages than this are packed into one.
+    private const int SmallPageGlyphs = 128;
+    private const int MostSmallPages = 4;
+
+    // raylib's texture parameter for the mipmap level bias, in hundredths of a level.
+    private const int MipmapBias = 0x4000;
 
     private readonly byte[] _fontBytes;
     private readonly int _baseSize;
@@ -38,12 +43,16 @@ internal sealed class GlyphPages : IDisposable
     private Rebuild? _rebuild;
     private bool _disposed;
 
-    // Main thread only.
+    // Main thread only: the pages, and the glyphs each was asked for with.
     private FontGlyphs _glyphs = new();
+    private readonly List<int[]> _pageCodepoints = [];
     private readonly List<int> _missing = [];
 
-    /// <summary>Every glyph wanted, in one page: at a new size (with a cache of its own) or packed at the current one.</summary>
-    private sealed record Rebuild(int Size, GlyphCache Cache, Task<GlyphAtlas?> Build);
+    /// <summary>
+    /// One page in place of others: of every glyph wanted at a new size (with a cache of its own), or
+    /// of the small pages at the current size (<see cref="Packs"/>, the textures of the pages it replaces).
+    /// </summary>
+    private sealed record Rebuild(int Size, GlyphCache Cache, Task<GlyphAtlas?> Build, HashSet<uint>? Packs = null);
 
     /// <param name="baseSize">The glyphs' pixel size at scale 1.</param>
     public GlyphPages(byte[] fontBytes, int baseSize, float scale)
@@ -129,19 +138,50 @@ internal sealed class GlyphPages : IDisposable
         {
             return;
         }
-        if (size == Size && PageCount <= MostPages)
+        if (size != Size)
         {
-            // At the current size: a rebuild for another size is no longer wanted, and packing waits for enough pages.
-            if (_rebuild is not null)
-            {
-                Forget(_rebuild);
-                _rebuild = null;
-            }
+            Forget(_rebuild);
+            var cache = new GlyphCache(_fontBytes, size);
+            _rebuild = new Rebuild(size, cache, RasterizeLater(cache, _wanted.ToArray()));
             return;
         }
+        // Back at the current size: a rebuild for another size is no longer wanted.
         Forget(_rebuild);
-        var cache = size == Size ? _cache : new GlyphCache(_fontBytes, size);
-        _rebuild = new Rebuild(size, cache, RasterizeLater(cache, _wanted.ToArray()));
+        _rebuild = null;
+        if (SmallPages() > MostSmallPages)
+        {
+            StartPacking();
+        }
+    }
+
+    private int SmallPages()
+    {
+        var small = 0;
+        foreach (var codepoints in _pageCodepoints)
+        {
+            if (IsSmall(codepoints))
+            {
+                small++;
+            }
+        }
+        return small;
+    }
+
+    private static bool IsSmall(int[] codepoints) => codepoints.Length - GlyphAtlas.AlwaysCount < SmallPageGlyphs;
+
+    private void StartPacking()
+    {
+        var packs = new HashSet<uint>();
+        var codepoints = new HashSet<int>();
+        for (var i = 0; i < _pageCodepoints.Count; i++)
+        {
+            if (IsSmall(_pageCodepoints[i]))
+            {
+                packs.Add(_glyphs.Pages[i].Texture.Id);
+                codepoints.UnionWith(_pageCodepoints[i]);
+            }
+        }
+        _rebuild = new Rebuild(Size, _cache, RasterizeLater(_cache, [.. codepoints]), packs);
     }
 
     // Its own method: a closure in a method run every frame would be made on every call.
@@ -164,8 +204,37 @@ internal sealed class GlyphPages : IDisposable
             }
             return false;
         }
-        Swap(rebuild, atlas);
+        if (rebuild.Packs is { } packs)
+        {
+            Pack(packs, atlas);
+        }
+        else
+        {
+            Swap(rebuild, atlas);
+        }
         return true;
+    }
+
+    /// <summary>Puts the packed page in place of the small pages it holds; the other pages stay.</summary>
+    private void Pack(HashSet<uint> packed, GlyphAtlas atlas)
+    {
+        var pages = _glyphs.Pages.ToArray();
+        var codepoints = _pageCodepoints.ToArray();
+        _glyphs = new FontGlyphs();
+        _pageCodepoints.Clear();
+        for (var i = 0; i < pages.Length; i++)
+        {
+            if (packed.Contains(pages[i].Texture.Id))
+            {
+                Raylib.UnloadFont(pages[i]);
+            }
+            else
+            {
+                _glyphs.Add(pages[i]);
+                _pageCodepoints.Add(codepoints[i]);
+            }
+        }
+        Upload(atlas);
     }
 
     /// <summary>Puts the rebuild's one page in place of every page there was (a method of its own: its closure would cost every frame).</summary>
@@ -194,6 +263,7 @@ internal sealed class GlyphPages : IDisposable
         _requested.Clear();
         _requested.UnionWith(atlas.Codepoints);
         _glyphs = new FontGlyphs();
+        _pageCodepoints.Clear();
         Upload(atlas);
         var since = _wanted.Where(c => !_requested.Contains(c)).ToArray();
         if (since.Length > 0)
@@ -201,10 +271,7 @@ internal sealed class GlyphPages : IDisposable
             _requested.UnionWith(since);
             _building.Add(RasterizeLater(_cache, since));
         }
-        if (old != _cache)
-        {
-            Log.Info($"glyphs rasterized again at {Size} px for the window's scale");
-        }
+        Log.Info($"glyphs rasterized again at {Size} px for the window's scale");
     }
 
     /// <summary>Uploads the pages that are done, in the order they were asked for.</summary>
@@ -268,12 +335,20 @@ internal sealed class GlyphPages : IDisposable
     private void Upload(GlyphAtlas atlas)
     {
         var font = atlas.Upload();
+        // With the smaller copies: the nearest one, biased a whole step to the larger, so that text drawn
+        // down to about a third of the glyphs' size reads the full-size glyphs (crisp strokes) and only
+        // smaller text a smaller copy (whole strokes instead of broken ones); bilinear within it.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (font.Texture.Mipmaps > 1)
+        {
+            Rlgl.TextureParameters(font.Texture.Id, MipmapBias, -100);
+        }
         if (_glyphs.Pages.Count == 0)
         {
             Generation++;
         }
         _glyphs.Add(font);
+        _pageCodepoints.Add(atlas.Codepoints);
     }
 
     private void Unload()
@@ -345,6 +420,7 @@ internal sealed class GlyphPages : IDisposable
             }, TaskScheduler.Default).Wait();
             Unload();
             _glyphs = new FontGlyphs();
+            _pageCodepoints.Clear();
         }
     }
 }

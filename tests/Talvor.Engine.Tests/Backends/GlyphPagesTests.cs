@@ -28,7 +28,7 @@ public class GlyphPagesTests
         text.EnumerateRunes().All(r => backend.Pages!.Glyphs.Has(r.Value));
 
     [Fact]
-    public void NewTextCostsAPageOfItsOwnGlyphsAndManyPagesArePackedIntoOne()
+    public void NewTextCostsAPageOfItsOwnGlyphsAndSmallPagesArePackedIntoOne()
     {
         using var backend = Open(960, 540);
         if (backend is null)
@@ -54,7 +54,7 @@ public class GlyphPagesTests
         Assert.True(Drawable(backend, "魏蜀吴"));
         Assert.Equal(pages + 2, backend.Pages.PageCount);
 
-        // More pages than a few: packed into one, which still holds every glyph.
+        // More small pages than a few: packed into one, which still holds every glyph.
         foreach (var text in new[] { "赤壁", "长坂", "洛阳" })
         {
             line.Text = text;

@@ -7,6 +7,7 @@ using Talvor.Common.Model;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Battle;
+using Talvor.Server.Growth;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
 using Talvor.Server.Welfare;
@@ -22,7 +23,8 @@ namespace Talvor.Server;
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
 /// <see cref="DailyCheckin"/>), which answers with the card and the changed props; the lottery
 /// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>);
-/// moving a hero in the lineup (武将_阵容_更新); <see cref="OperationCode.CreateBattle"/>
+/// moving a hero in the lineup (武将_阵容_更新); a divine weapon's upgrade and what it costs (神兵_升级,
+/// 神兵_获取升级需求, see <see cref="DivineWeaponUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
 /// </summary>
@@ -141,6 +143,10 @@ public sealed class GameService
                 return MoveHero(save, operation);
             case OperationEventCode.武将_列表:
                 return Heroes(operation, save.Heroes);
+            case OperationEventCode.神兵_获取升级需求:
+                return UpgradeNeeds(save, operation);
+            case OperationEventCode.神兵_升级:
+                return Upgrade(save, operation);
         }
         object? state = (OperationEventCode)gameCode switch
         {
@@ -347,6 +353,115 @@ public sealed class GameService
             [(byte)ParameterCode.DicList] = heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
             [(byte)ParameterCode.Code] = heroes.Select(h => (byte)h.TeamPosition).ToList(),
         });
+
+    /// <summary>The divine weapon under <c>Id</c> (a prop of the bag), or the return code that refuses it.</summary>
+    private static (PropEntity? Prop, SBObject? Row, SBObject? Next, ReturnCode Refusal) WeaponOf(PlayerSave save, NetworkMessage operation)
+    {
+        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Id, out var value) || value is not ObjectId id)
+        {
+            return (null, null, null, ReturnCode.InvalidOperationParameter);
+        }
+        if (save.Props.FirstOrDefault(p => p.Id == id) is not { } prop)
+        {
+            return (null, null, null, ReturnCode.ItemNotFound);
+        }
+        if (DivineWeaponUpgrade.RowOf(prop.PropTypeId) is not { } row)
+        {
+            return (prop, null, null, ReturnCode.InvalidOperationParameter);
+        }
+        // The top level, or a level whose upgrade the rules make unaffordable.
+        var next = DivineWeaponUpgrade.Next(row);
+        return next is null || row.GetLevelUpSilver() >= GearLevelObject.UnaffordableSilver
+            ? (prop, row, null, ReturnCode.ParameterOutOfRange)
+            : (prop, row, next, ReturnCode.Ok);
+    }
+
+    /// <summary>What upgrading the divine weapon under <c>Id</c> costs, under <c>Code</c>: material prop id, its amount, silver.</summary>
+    private static NetworkMessage UpgradeNeeds(PlayerSave save, NetworkMessage operation)
+    {
+        var (_, row, _, refusal) = WeaponOf(save, operation);
+        if (refusal != ReturnCode.Ok || DivineWeaponUpgrade.Material() is not { } material)
+        {
+            return Fail(operation, refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal);
+        }
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = new List<int> { material.Id, row!.GetLevelUpBTAmount(), row.GetLevelUpSilver() },
+        });
+    }
+
+    /// <summary>
+    /// Upgrades the divine weapon under <c>Id</c>: takes the material and the silver, draws success by the
+    /// row's rule and, on success, raises the weapon a level; all in one transaction. Not enough material
+    /// or silver gives <c>InvalidOperation</c> and changes nothing. Answers success under <c>Code</c>, the
+    /// wallet under <c>Dic</c>, the changed props under <c>DicList</c> and the used-up ones' ids under <c>Id</c>.
+    /// </summary>
+    private NetworkMessage Upgrade(PlayerSave save, NetworkMessage operation)
+    {
+        var (prop, row, next, refusal) = WeaponOf(save, operation);
+        if (refusal != ReturnCode.Ok)
+        {
+            return Fail(operation, refusal);
+        }
+        var material = DivineWeaponUpgrade.Material();
+        var needed = row!.GetLevelUpBTAmount();
+        var silver = row.GetLevelUpSilver();
+        var stacks = material is null ? [] : save.Props.Where(p => p.PropTypeId == material.Id).ToList();
+        if (material is null || stacks.Sum(p => p.Amount) < needed || save.Currency.Silver < silver)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var changed = new List<PropEntity>();
+        var removed = new List<PropEntity>();
+        var left = needed;
+        foreach (var stack in stacks)
+        {
+            if (left == 0)
+            {
+                break;
+            }
+            var take = Math.Min(left, stack.Amount);
+            left -= take;
+            if (take == stack.Amount)
+            {
+                removed.Add(stack);
+            }
+            else
+            {
+                var less = SaveStore.Copy(stack);
+                less.Amount -= take;
+                less.UpdatedAt = now;
+                changed.Add(less);
+            }
+        }
+        var success = row.GetLevelUpRandomResult(null, 0);
+        if (success)
+        {
+            var raised = SaveStore.Copy(prop!);
+            raised.PropTypeId = next!.PropTypeId;
+            raised.UpdatedAt = now;
+            changed.Add(raised);
+        }
+        var currency = SaveStore.Copy(save.Currency);
+        currency.Silver -= silver;
+        _store.Commit(changes =>
+        {
+            changes.Put(currency);
+            changed.ForEach(changes.Put);
+            removed.ForEach(changes.Delete);
+        });
+        save.Currency.Silver = currency.Silver;
+        Inventory.Apply(save, changed);
+        save.Props.RemoveAll(p => removed.Any(r => r.Id == p.Id));
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = success,
+            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            [(byte)ParameterCode.DicList] = changed,
+            [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
+        });
+    }
 
     private NetworkMessage Battle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
     {

@@ -38,6 +38,17 @@ public sealed class SaveChanges
 
     public void Put(PropEntity prop) => PutOwned("props", prop, prop.OwnerId);
 
+    /// <summary>Removes a prop that is used up.</summary>
+    public void Delete(PropEntity prop)
+    {
+        ArgumentNullException.ThrowIfNull(prop);
+        using var command = _connection.CreateCommand();
+        command.Transaction = _transaction;
+        command.CommandText = "DELETE FROM props WHERE id = $id";
+        command.Parameters.AddWithValue("$id", prop.Id.ToByteArray());
+        command.ExecuteNonQuery();
+    }
+
     public void Put(DailyCheckinEntity checkin) => PutOwned("checkins", checkin, checkin.OwnerId);
 
     public void Put(LotteryLogEntity entry) => PutOwned("lottery_logs", entry, entry.OwnerId);

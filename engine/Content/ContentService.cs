@@ -121,7 +121,7 @@ public sealed class ContentService : IDisposable
             {
                 MergeMode.UseFirst or MergeMode.None => perKey.FirstOrDefault(l => l.Count > 0) ?? [],
                 MergeMode.Intersection => perKey.Count == 0 ? [] : perKey.Skip(1).Aggregate(perKey[0], (a, b) => a.Where(b.ToHashSet().Contains).ToList()),
-                _ => perKey.SelectMany(l => l).ToList(),
+                _ => perKey.Count == 1 ? perKey[0] : [.. perKey.SelectMany(l => l)],
             };
             if (result.Count == 0)
             {
@@ -316,17 +316,29 @@ public sealed class ContentService : IDisposable
     private static List<ResourceLocation> LocationsOf(ContentCatalog catalog, string key, Type? type)
     {
         var bundleLabelled = catalog.Bundles.Where(b => b.Labels.Contains(key)).Select(b => b.Name).ToHashSet();
-        var found = new List<ResourceLocation>();
-        // By address and own label first, then by the bundle's label: an asset can be found both ways.
-        found.AddRange(catalog.Assets.Where(a => a.Address == key || a.HasLabel(key)).Select(ToLocation));
-        found.AddRange(catalog.Assets.Where(a => bundleLabelled.Contains(a.Bundle)).Select(ToLocation));
-        if (type == typeof(Scene))
+        bool ByAddressOrLabel(AssetEntry a) => a.Address == key || a.HasLabel(key);
+        bool ByBundleLabel(AssetEntry a) => bundleLabelled.Contains(a.Bundle);
+        bool OfType(AssetEntry a) => type is null || (type == typeof(Scene)) == (a.Kind == AssetKinds.Scene);
+        // Counted first, so that a label of many assets fills one list of the right size.
+        var count = 0;
+        foreach (var asset in catalog.Assets)
         {
-            found.RemoveAll(l => l.Kind != AssetKinds.Scene);
+            if (OfType(asset))
+            {
+                count += (ByAddressOrLabel(asset) ? 1 : 0) + (ByBundleLabel(asset) ? 1 : 0);
+            }
         }
-        else if (type is not null)
+        var found = new List<ResourceLocation>(count);
+        // By address and own label first, then by the bundle's label: an asset can be found both ways.
+        foreach (var pass in (Func<AssetEntry, bool>[])[ByAddressOrLabel, ByBundleLabel])
         {
-            found.RemoveAll(l => l.Kind == AssetKinds.Scene);
+            foreach (var asset in catalog.Assets)
+            {
+                if (pass(asset) && OfType(asset))
+                {
+                    found.Add(ToLocation(asset));
+                }
+            }
         }
         return found;
     }

@@ -93,7 +93,7 @@ public sealed class MainScreen : GameScreen
             Show(_propRows[i].Hover, _propPages.First + i < Model.Props.Count && input.MouseIn(x, y, w, h));
             _propRows[i].Hover.Color = Palette.RowUnder(input.MouseDown);
         }
-        if (_propPages.Update(frame) || input.Wheel != 0 && input.MouseIn(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top) && _propPages.Turn(input.Wheel < 0 ? 1 : -1))
+        if (_propPages.Update(frame))
         {
             ShowProps();
         }
@@ -238,7 +238,10 @@ public sealed class MainScreen : GameScreen
                 Text("", PropLeft + 296, y + 2, 15, Palette.Dim, 130),
                 Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
         }
-        _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown]);
+        _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown])
+        {
+            WheelArea = (PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8),
+        };
         _propPages.SetCount(props.Count);
         ShowProps();
     }

@@ -27,7 +27,7 @@ public sealed class DetailsView : View
         {
             _lines.Add(Text("", x + 12, y + 34 + i * lineHeight, lineSize, Palette.Text, width - 24));
         }
-        Pages = new PagedList(this, lines, x + width - 12 - 190, y + 5, 190, previousKeys, nextKeys);
+        Pages = new PagedList(this, lines, x + width - 12 - 190, y + 5, 190, previousKeys, nextKeys) { WheelArea = (x, y, width, height) };
     }
 
     public RectElement Panel { get; }

@@ -79,13 +79,19 @@ public sealed class PagedList : View
         return true;
     }
 
-    /// <summary>Reads the page keys and the buttons; true when the page changed.</summary>
+    /// <summary>Where the mouse wheel turns the pages (the list's panel); nowhere when not set.</summary>
+    public (float X, float Y, float Width, float Height) WheelArea { get; set; }
+
+    /// <summary>Reads the page keys, the buttons and the wheel over <see cref="WheelArea"/>; true when the page changed.</summary>
     public bool Update(UiFrame frame)
     {
         var input = frame.Input;
         var previous = _previous.Update(frame) || _previousKeys.Any(input.IsPressed);
         var next = _next.Update(frame) || _nextKeys.Any(input.IsPressed);
-        return Turn((next ? 1 : 0) - (previous ? 1 : 0));
+        var (x, y, w, h) = WheelArea;
+        // A notch towards the player turns to the next page.
+        var wheel = Visible && input.Wheel != 0 && input.MouseIn(x, y, w, h) ? (input.Wheel < 0 ? 1 : -1) : 0;
+        return Turn((next ? 1 : 0) - (previous ? 1 : 0) + wheel);
     }
 
     /// <summary>The fixed texts the pager can show, for the glyph atlas.</summary>

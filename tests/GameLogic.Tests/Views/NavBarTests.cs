@@ -57,5 +57,12 @@ public class NavBarTests
         Assert.Equal(1, overlay.Page);
         Assert.Equal(PagedList.LineOf(1, overlay.PageCount), overlay.Details.Pages.PageLine.Text);
         Assert.Equal(overlay.Details.Content[LogOverlay.LinesPerPage].Text, overlay.Details.Lines[0].Text);
+        // The wheel over the overlay turns its pages too, back towards the first.
+        overlay.SetVisible(true);
+        var wheel = new InputState();
+        wheel.MoveMouse(480, 300);
+        wheel.Scroll(1);
+        overlay.Update(F(wheel));
+        Assert.Equal(0, overlay.Page);
     }
 }

@@ -23,8 +23,8 @@ namespace Talvor.Server;
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
 /// <see cref="DailyCheckin"/>), which answers with the card and the changed props; the lottery
 /// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>);
-/// moving a hero in the lineup (武将_阵容_更新); a divine weapon's upgrade and what it costs (神兵_升级,
-/// 神兵_获取升级需求, see <see cref="DivineWeaponUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
+/// moving a hero in the lineup (武将_阵容_更新); the upgrade of a divine weapon or an artifact and what
+/// it costs (神兵_获取升级需求, 神兵_升级, 仙器_获取升级需求, 仙器_升阶, see <see cref="GearUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
 /// </summary>
@@ -144,9 +144,13 @@ public sealed class GameService
             case OperationEventCode.武将_列表:
                 return Heroes(operation, save.Heroes);
             case OperationEventCode.神兵_获取升级需求:
-                return UpgradeNeeds(save, operation);
+                return UpgradeNeeds(save, operation, typeof(SBObject));
             case OperationEventCode.神兵_升级:
-                return Upgrade(save, operation);
+                return Upgrade(save, operation, typeof(SBObject));
+            case OperationEventCode.仙器_获取升级需求:
+                return UpgradeNeeds(save, operation, typeof(XQObject));
+            case OperationEventCode.仙器_升阶:
+                return Upgrade(save, operation, typeof(XQObject));
         }
         object? state = (OperationEventCode)gameCode switch
         {
@@ -354,8 +358,8 @@ public sealed class GameService
             [(byte)ParameterCode.Code] = heroes.Select(h => (byte)h.TeamPosition).ToList(),
         });
 
-    /// <summary>The divine weapon under <c>Id</c> (a prop of the bag), or the return code that refuses it.</summary>
-    private static (PropEntity? Prop, SBObject? Row, SBObject? Next, ReturnCode Refusal) WeaponOf(PlayerSave save, NetworkMessage operation)
+    /// <summary>The divine weapon or artifact (<paramref name="kind"/>) under <c>Id</c>, a prop of the bag, or the return code that refuses it.</summary>
+    private static (PropEntity? Prop, GearLevelObject? Row, GearLevelObject? Next, ReturnCode Refusal) GearOf(PlayerSave save, NetworkMessage operation, Type kind)
     {
         if (!operation.Parameters.TryGetValue((byte)ParameterCode.Id, out var value) || value is not ObjectId id)
         {
@@ -365,22 +369,22 @@ public sealed class GameService
         {
             return (null, null, null, ReturnCode.ItemNotFound);
         }
-        if (DivineWeaponUpgrade.RowOf(prop.PropTypeId) is not { } row)
+        if (GearUpgrade.RowOf(prop.PropTypeId) is not { } row || row.GetType() != kind)
         {
             return (prop, null, null, ReturnCode.InvalidOperationParameter);
         }
         // The top level, or a level whose upgrade the rules make unaffordable.
-        var next = DivineWeaponUpgrade.Next(row);
+        var next = GearUpgrade.Next(row);
         return next is null || row.GetLevelUpSilver() >= GearLevelObject.UnaffordableSilver
             ? (prop, row, null, ReturnCode.ParameterOutOfRange)
             : (prop, row, next, ReturnCode.Ok);
     }
 
-    /// <summary>What upgrading the divine weapon under <c>Id</c> costs, under <c>Code</c>: material prop id, its amount, silver.</summary>
-    private static NetworkMessage UpgradeNeeds(PlayerSave save, NetworkMessage operation)
+    /// <summary>What upgrading the item under <c>Id</c> costs, under <c>Code</c>: material prop id, its amount, silver.</summary>
+    private static NetworkMessage UpgradeNeeds(PlayerSave save, NetworkMessage operation, Type kind)
     {
-        var (_, row, _, refusal) = WeaponOf(save, operation);
-        if (refusal != ReturnCode.Ok || DivineWeaponUpgrade.Material() is not { } material)
+        var (_, row, _, refusal) = GearOf(save, operation, kind);
+        if (refusal != ReturnCode.Ok || GearUpgrade.Material() is not { } material)
         {
             return Fail(operation, refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal);
         }
@@ -391,19 +395,19 @@ public sealed class GameService
     }
 
     /// <summary>
-    /// Upgrades the divine weapon under <c>Id</c>: takes the material and the silver, draws success by the
-    /// row's rule and, on success, raises the weapon a level; all in one transaction. Not enough material
+    /// Upgrades the divine weapon or artifact under <c>Id</c>: takes the material and the silver, draws
+    /// success by the row's rule and, on success, raises the item a level; all in one transaction. Not enough material
     /// or silver gives <c>InvalidOperation</c> and changes nothing. Answers success under <c>Code</c>, the
     /// wallet under <c>Dic</c>, the changed props under <c>DicList</c> and the used-up ones' ids under <c>Id</c>.
     /// </summary>
-    private NetworkMessage Upgrade(PlayerSave save, NetworkMessage operation)
+    private NetworkMessage Upgrade(PlayerSave save, NetworkMessage operation, Type kind)
     {
-        var (prop, row, next, refusal) = WeaponOf(save, operation);
+        var (prop, row, next, refusal) = GearOf(save, operation, kind);
         if (refusal != ReturnCode.Ok)
         {
             return Fail(operation, refusal);
         }
-        var material = DivineWeaponUpgrade.Material();
+        var material = GearUpgrade.Material();
         var needed = row!.GetLevelUpBTAmount();
         var silver = row.GetLevelUpSilver();
         var stacks = material is null ? [] : save.Props.Where(p => p.PropTypeId == material.Id).ToList();
@@ -435,7 +439,7 @@ public sealed class GameService
                 changed.Add(less);
             }
         }
-        var success = row.GetLevelUpRandomResult(null, 0);
+        var success = GearUpgrade.Succeeds(row);
         if (success)
         {
             var raised = SaveStore.Copy(prop!);

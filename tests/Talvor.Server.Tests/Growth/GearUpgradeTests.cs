@@ -8,13 +8,13 @@ using Talvor.Server.Saves;
 
 namespace Talvor.Server.Tests.Growth;
 
-public class DivineWeaponUpgradeTests
+public class GearUpgradeTests
 {
     private const short Level1 = SBObject.PropIdOffset + 1;
     private const short Level6 = SBObject.PropIdOffset + 6;
 
-    /// <summary>A player who holds a level 1 and a top-level 青龙剑, two upgrade materials and the given silver.</summary>
-    private static async Task<(string Data, ObjectId Weapon, ObjectId Top, ObjectId Plain)> Armed(long silver)
+    /// <summary>A player who holds a level 1 and a top-level 青龙剑, a level 1 昆仑玉佩, two upgrade materials and the given silver.</summary>
+    private static async Task<(string Data, ObjectId Weapon, ObjectId Top, ObjectId Plain, ObjectId Artifact)> Armed(long silver)
     {
         var data = ServiceFixture.NewDataDirectory();
         await using (var service = ServiceFixture.Start(data))
@@ -27,7 +27,8 @@ public class DivineWeaponUpgradeTests
         PropEntity Prop(short type, int amount) => new() { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = type, Amount = amount, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now };
         var weapon = Prop(Level1, 1);
         var top = Prop(Level6, 1);
-        var material = Prop(DivineWeaponUpgrade.Material()!.Id, 2);
+        var material = Prop(GearUpgrade.Material()!.Id, 2);
+        var artifact = Prop(XQObject.PropIdOffset + 1, 1);
         save.Currency.Silver = silver;
         store.Commit(c =>
         {
@@ -36,9 +37,10 @@ public class DivineWeaponUpgradeTests
             c.Put(weapon);
             c.Put(top);
             c.Put(material);
+            c.Put(artifact);
             c.Put(save.Currency);
         });
-        return (data, weapon.Id, top.Id, save.Props.First(p => p.PropTypeId != material.PropTypeId).Id);
+        return (data, weapon.Id, top.Id, save.Props.First(p => p.PropTypeId != material.PropTypeId).Id, artifact.Id);
     }
 
     private static Task<NetworkMessage> Ask(NetworkClient client, OperationEventCode code, object? weapon) =>
@@ -47,11 +49,11 @@ public class DivineWeaponUpgradeTests
     [Fact]
     public async Task Upgrade_TakesTheRowsCost_AndRaisesTheWeaponOnSuccess()
     {
-        var (data, weapon, _, _) = await Armed(250_000);
+        var (data, weapon, _, _, _) = await Armed(250_000);
         await using var service = ServiceFixture.Start(data);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("mia");
-        var material = DivineWeaponUpgrade.Material()!.Id;
+        var material = GearUpgrade.Material()!.Id;
 
         var needs = await Ask(client, OperationEventCode.神兵_获取升级需求, weapon);
         Assert.Equal([material, 1, 100_000], (List<int>)needs.Parameters[(byte)ParameterCode.Code]!);
@@ -88,18 +90,19 @@ public class DivineWeaponUpgradeTests
         { "a prop the player does not hold", 2, 250_000, ReturnCode.ItemNotFound },
         { "a weapon at its top level", 3, 250_000, ReturnCode.ParameterOutOfRange },
         { "too little silver", 4, 99_999, ReturnCode.InvalidOperation },
+        { "an artifact through the divine weapon's code", 5, 250_000, ReturnCode.InvalidOperationParameter },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
     public async Task BadUpgrade_GetsItsReturnCode_AndChangesNothing(string why, int which, long silver, ReturnCode expected)
     {
-        var (data, weapon, top, plain) = await Armed(silver);
+        var (data, weapon, top, plain, artifact) = await Armed(silver);
         await using var service = ServiceFixture.Start(data);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("mia");
         var before = await client.StateAsync();
-        object? named = which switch { 0 => null, 1 => plain, 2 => ObjectId.GenerateNewId(), 3 => top, _ => weapon };
+        object? named = which switch { 0 => null, 1 => plain, 2 => ObjectId.GenerateNewId(), 3 => top, 5 => artifact, _ => weapon };
 
         var answer = await Ask(client, OperationEventCode.神兵_升级, named);
 
@@ -107,5 +110,23 @@ public class DivineWeaponUpgradeTests
         var after = await client.StateAsync();
         Assert.Equal(before.Currency.Silver, after.Currency.Silver);
         Assert.Equal(before.Props.Select(p => (p.Id, p.PropTypeId, p.Amount)), after.Props.Select(p => (p.Id, p.PropTypeId, p.Amount)));
+    }
+
+    [Fact]
+    public async Task Artifact_RaisesAGradeOnItsOwnCode()
+    {
+        var (data, _, _, _, artifact) = await Armed(250_000);
+        await using var service = ServiceFixture.Start(data);
+        await using var client = await service.ConnectAsync();
+        await client.EnterAsync("mia");
+
+        var needs = await Ask(client, OperationEventCode.仙器_获取升级需求, artifact);
+        var raised = await Ask(client, OperationEventCode.仙器_升阶, artifact);
+
+        Assert.Equal([GearUpgrade.Material()!.Id, 1, 100_000], (List<int>)needs.Parameters[(byte)ParameterCode.Code]!);
+        Assert.True((bool)raised.Parameters[(byte)ParameterCode.Code]!);
+        var state = await client.StateAsync();
+        Assert.Equal(XQObject.PropIdOffset + 2, state.Props.Single(p => p.Id == artifact).PropTypeId);
+        Assert.Equal(150_000, state.Currency.Silver);
     }
 }

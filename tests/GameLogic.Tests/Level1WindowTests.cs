@@ -22,7 +22,8 @@ public class Level1WindowTests
         using var content = new TestContent(TestContent.WithDesign);
         var shots = Screenshots.Folder();
         string Shot(string name) => Path.Combine(shots, name + ".png");
-        foreach (var old in Directory.EnumerateFiles(shots, "*.png"))
+        // This run's shots start with their step's number; the scaled runs' shots are left alone.
+        foreach (var old in Directory.EnumerateFiles(shots, "*.png").Where(f => char.IsAsciiDigit(Path.GetFileName(f)[0])))
         {
             File.Delete(old);
         }

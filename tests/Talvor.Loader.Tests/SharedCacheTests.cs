@@ -44,6 +44,32 @@ public class SharedCacheTests
     }
 
     [Fact]
+    public async Task TwoLoaderProcessesStartedTogetherOnOneCacheBothStart()
+    {
+        using var content = new TestContent();
+        using var server = new ContentServer(content.Root, bytesPerSecond: content.Catalog.Bundles.Sum(b => b.Size) * 2);
+        server.Start();
+        string[] args =
+        [
+            "--headless", "--content", server.BaseUri.AbsoluteUri, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets,
+            "--public-key", content.PublicKeyFile, "--data", Path.Combine(content.Directory, "saves"),
+        ];
+
+        var runs = await Task.WhenAll(Task.Run(() => LoaderProcess.Run(args)), Task.Run(() => LoaderProcess.Run(args)));
+
+        foreach (var (exit, output, errors) in runs)
+        {
+            Assert.True(exit == 0, output + errors);
+            Assert.Contains("scene Level1 active", output);
+            Assert.True(output.Contains("成功下载:download,", StringComparison.Ordinal) || output.Contains("download包含2个资源,不需要更新", StringComparison.Ordinal), output);
+            Assert.DoesNotContain("下载失败", output);
+        }
+        Assert.Equal(
+            content.Catalog.Bundles.Select(b => b.Hash + ".bundle").Order(),
+            content.CachedBundles().Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void OverFiveContentVersionsTheCacheKeepsOnlyWhatTheCurrentOneNeeds()
     {
         var version = 1;

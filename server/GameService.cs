@@ -16,8 +16,9 @@ namespace Talvor.Server;
 
 /// <summary>
 /// The game's operations, by their codes. Entering the game (<see cref="OperationCode.EnterGame"/>,
-/// the account name under <see cref="ParameterCode.Username"/>) creates the player on first entry and
-/// loads it after that; the player's state goes out as records through the contract mapping (one record
+/// the account name under <see cref="ParameterCode.Username"/> and its secret under
+/// <see cref="ParameterCode.Code"/>) creates the player on first entry and loads it after that; a
+/// secret other than the account's is refused with <see cref="ReturnCode.AuthFailed"/>; the player's state goes out as records through the contract mapping (one record
 /// under <see cref="ParameterCode.Dic"/>, a list under <see cref="ParameterCode.DicList"/>) for the game
 /// operations 角色_详情 and 货币_更新, the heroes of 武将_列表 with their lineup places, and the props of 道具_列表 as custom values of their
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
@@ -81,7 +82,9 @@ public sealed class GameService
     private NetworkMessage EnterGame(ServiceSession session, NetworkMessage operation)
     {
         if (!operation.Parameters.TryGetValue((byte)ParameterCode.Username, out var value) || value is not string account
-            || account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl))
+            || account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl)
+            || !operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var secretValue) || secretValue is not string secret
+            || !AccountSecret.IsWellFormed(secret))
         {
             return Fail(operation, ReturnCode.InvalidOperationParameter);
         }
@@ -92,6 +95,18 @@ public sealed class GameService
             {
                 save = _store.Load(account) ?? Create(account);
                 _players[account] = save;
+            }
+            if (save.Secret is null)
+            {
+                // The first entry that brings a secret sets it (a new account, or saves from before secrets).
+                var kept = AccountSecret.Protect(secret);
+                _store.Commit(changes => changes.PutSecret(account, kept));
+                save.Secret = kept;
+            }
+            else if (!AccountSecret.Matches(save.Secret, secret))
+            {
+                Engine.Logging.Log.Warning($"service: connection {session.ConnectionId}: entering as player {save.Player.PlayerId} refused: wrong secret");
+                return Fail(operation, ReturnCode.AuthFailed);
             }
         }
         session.Save = save;

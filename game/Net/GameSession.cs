@@ -23,11 +23,13 @@ public sealed class GameSession : IBattleSource
     private PendingResponse? _entering;
     private PendingResponse[]? _asking;
     private bool _collecting;
+    private readonly string _secret;
 
-    public GameSession(NetworkClient? client, string? account = null)
+    public GameSession(NetworkClient? client, string? account = null, string? secret = null)
     {
         _client = client;
         Account = account ?? (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT") is { Length: > 0 } set ? set : DefaultAccount);
+        _secret = secret ?? (client is null ? "" : AccountSecrets.For(Account));
         if (client is not null)
         {
             client.EventReceived += OnEvent;
@@ -85,7 +87,11 @@ public sealed class GameSession : IBattleSource
         _client.Service();
         if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected)
         {
-            _entering = _client.SendOperation((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = Account });
+            _entering = _client.SendOperation((byte)OperationCode.EnterGame, null, new()
+            {
+                [(byte)ParameterCode.Username] = Account,
+                [(byte)ParameterCode.Code] = _secret,
+            });
         }
         if (_entering is { IsDone: true } entering)
         {

@@ -9,6 +9,9 @@ public sealed class PlayerSave
 
     public required PlayerEntity Player { get; init; }
 
+    /// <summary>The salt and the hash of the account's secret (<see cref="AccountSecret"/>); null until one is set.</summary>
+    public byte[]? Secret { get; set; }
+
     public required CurrencyEntity Currency { get; init; }
 
     public required List<AnimalEntity> Heroes { get; init; }

@@ -25,6 +25,17 @@ public sealed class SaveChanges
             player, ("$account", account), ("$number", player.PlayerId));
     }
 
+    /// <summary>Sets the salted hash of an account's secret.</summary>
+    public void PutSecret(string account, byte[] secret)
+    {
+        using var command = _connection.CreateCommand();
+        command.Transaction = _transaction;
+        command.CommandText = "UPDATE players SET secret = $secret WHERE account = $account";
+        command.Parameters.AddWithValue("$secret", secret);
+        command.Parameters.AddWithValue("$account", account);
+        command.ExecuteNonQuery();
+    }
+
     public void Put(CurrencyEntity currency) => PutOwned("currencies", currency, currency.OwnerId);
 
     /// <summary>A hero, with its lineup place beside the document (the record does not store it).</summary>

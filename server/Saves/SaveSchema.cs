@@ -57,6 +57,10 @@ internal static class SaveSchema
         """
         ALTER TABLE heroes ADD COLUMN team_position INTEGER NOT NULL DEFAULT 0;
         """,
+        // 5: the salted hash of the account's secret, set on the first entry that brings one.
+        """
+        ALTER TABLE players ADD COLUMN secret BLOB;
+        """,
     ];
 
     public static int Latest => Steps.Length;

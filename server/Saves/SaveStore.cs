@@ -69,10 +69,17 @@ public sealed class SaveStore : IDisposable
         ArgumentNullException.ThrowIfNull(account);
         lock (_gate)
         {
-            using var find = Command("SELECT document FROM players WHERE account = $account", ("$account", account));
-            if (find.ExecuteScalar() is not byte[] document)
+            byte[] document;
+            byte[]? secret;
+            using (var find = Command("SELECT document, secret FROM players WHERE account = $account", ("$account", account)))
+            using (var row = find.ExecuteReader())
             {
-                return null;
+                if (!row.Read())
+                {
+                    return null;
+                }
+                document = (byte[])row[0];
+                secret = row.IsDBNull(1) ? null : (byte[])row[1];
             }
             var player = Read<PlayerEntity>(document);
             var owner = player.Id.ToByteArray();
@@ -82,6 +89,7 @@ public sealed class SaveStore : IDisposable
             {
                 Account = account,
                 Player = player,
+                Secret = secret,
                 Currency = currency,
                 Heroes = Heroes(owner),
                 Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),

@@ -8,8 +8,15 @@ namespace Talvor.Server.Tests;
 /// <summary>The game's requests as the tests send them, each answer read back into fresh records.</summary>
 internal static class GameClient
 {
-    public static Task<NetworkMessage> EnterAsync(this NetworkClient client, string account) =>
-        client.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = account });
+    /// <summary>The secret the tests enter each account with.</summary>
+    public static string SecretOf(string account) => $"secret-of-{account}-0123456789";
+
+    public static Task<NetworkMessage> EnterAsync(this NetworkClient client, string account, string? secret = null) =>
+        client.SendOperationAsync((byte)OperationCode.EnterGame, null, new()
+        {
+            [(byte)ParameterCode.Username] = account,
+            [(byte)ParameterCode.Code] = secret ?? SecretOf(account),
+        });
 
     public static Task<NetworkMessage> AskAsync(this NetworkClient client, OperationEventCode code) =>
         client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)code, null);

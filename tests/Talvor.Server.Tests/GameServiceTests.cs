@@ -137,6 +137,8 @@ public class GameServiceTests
     public static TheoryData<string, byte, int?, Dictionary<byte, object?>?, ReturnCode> BadInput => new()
     {
         { "enter without an account", (byte)OperationCode.EnterGame, null, null, ReturnCode.InvalidOperationParameter },
+        { "enter without a secret", (byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "erin" }, ReturnCode.InvalidOperationParameter },
+        { "enter with a short secret", (byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "erin", [(byte)ParameterCode.Code] = "short" }, ReturnCode.InvalidOperationParameter },
         { "enter with a number for an account", (byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = 5 }, ReturnCode.InvalidOperationParameter },
         { "enter with an account too long", (byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = new string('x', 33) }, ReturnCode.InvalidOperationParameter },
         { "unknown transport code", 200, null, null, ReturnCode.OperationNotSupported },
@@ -164,6 +166,30 @@ public class GameServiceTests
         Assert.Equal((before.Player.Exp, before.Currency.Silver, before.Heroes.Count, before.Props.Count),
             (after.Player.Exp, after.Currency.Silver, after.Heroes.Count, after.Props.Count));
         Assert.Equal(before.Player.Exp, service.Store.Load("erin")!.Player.Exp);
+    }
+
+    [Fact]
+    public async Task AnotherSecret_CannotEnterTheAccount()
+    {
+        var data = ServiceFixture.NewDataDirectory();
+        await using (var service = ServiceFixture.Start(data))
+        {
+            await using var owner = await service.ConnectAsync();
+            await owner.EnterAsync("nina");
+        }
+
+        // After a restart too: only the hash is kept, and it still tells the secrets apart.
+        await using var restarted = ServiceFixture.Start(data);
+        await using var stranger = await restarted.ConnectAsync();
+        var refused = await stranger.EnterAsync("nina", "not-the-secret-of-nina");
+        var meanwhile = await stranger.AskAsync(OperationEventCode.角色_详情);
+        await using var owner2 = await restarted.ConnectAsync();
+        var back = await owner2.EnterAsync("nina");
+
+        Assert.Equal((int)ReturnCode.AuthFailed, refused.ReturnCode);
+        Assert.Equal((int)ReturnCode.InvalidOperation, meanwhile.ReturnCode);
+        Assert.Equal((int)ReturnCode.Ok, back.ReturnCode);
+        Assert.DoesNotContain(GameClient.SecretOf("nina"), System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(restarted.Store.Path)));
     }
 
     [Theory]

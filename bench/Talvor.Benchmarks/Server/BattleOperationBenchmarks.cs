@@ -36,7 +36,7 @@ public class BattleOperationBenchmarks
         _client = new NetworkClient(new TcpTransport("127.0.0.1", _host.Port), new NetworkSettings { Reconnect = false });
         _client.EventReceived += _events.Add;
         _client.ConnectAsync().GetAwaiter().GetResult();
-        _client.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-battle" }).GetAwaiter().GetResult();
+        _client.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-battle", [(byte)ParameterCode.Code] = "bench-secret-0123456789" }).GetAwaiter().GetResult();
     }
 
     [GlobalCleanup]

@@ -23,6 +23,8 @@ public static partial class RoundTripLoad
     /// <summary>Requests a second per connection in the paced runs.</summary>
     public const int PacedRate = 10;
 
+    private const string Secret = "bench-secret-0123456789";
+
     public static int? TryRun(string[] args, TextWriter output)
     {
         if (args.Length == 0 || args[0] != Argument)
@@ -50,7 +52,7 @@ public static partial class RoundTripLoad
             await using (var warm = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false }))
             {
                 await warm.ConnectAsync();
-                await warm.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-warm-up" });
+                await warm.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-warm-up", [(byte)ParameterCode.Code] = Secret });
                 await LoadAsync([warm], TimeSpan.FromSeconds(1), 0);
             }
             foreach (var count in Counts)
@@ -61,7 +63,7 @@ public static partial class RoundTripLoad
                 {
                     clients[i] = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false });
                     await clients[i].ConnectAsync();
-                    var entered = await clients[i].SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = $"bench-{count}-{i}" });
+                    var entered = await clients[i].SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = $"bench-{count}-{i}", [(byte)ParameterCode.Code] = Secret });
                     if (entered.ReturnCode != (int)ReturnCode.Ok)
                     {
                         throw new InvalidOperationException($"entering failed with {entered.ReturnCode}");

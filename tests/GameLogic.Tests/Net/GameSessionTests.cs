@@ -34,7 +34,7 @@ public class GameSessionTests
             host.Accept(end);
         }), new NetworkSettings { ReconnectDelay = TimeSpan.FromSeconds(1) }, time);
         await client.ConnectAsync();
-        var session = new GameSession(client, "tester");
+        var session = new GameSession(client, "tester", "secret-of-the-tester");
 
         session.Update();
         Assert.False(session.Entered);
@@ -55,5 +55,28 @@ public class GameSessionTests
         await Until(session, () => session.Ready && session.Player is not null, "entered again after reconnecting");
         Assert.Equal(player.Id, session.Player!.Id);
         Assert.Equal(2, ends.Count);
+    }
+
+    [Fact]
+    public void AnAccountsSecret_IsMadeOnce_KeptForTheUserAlone_AndDiffersByAccount()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "talvor-tests", "accounts-" + Guid.NewGuid().ToString("N"));
+
+        var first = AccountSecrets.For("甲/../乙", folder);
+        var again = AccountSecrets.For("甲/../乙", folder);
+        var other = AccountSecrets.For("丙", folder);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.True(first.Length >= AccountSecrets.MinLength);
+        var files = Directory.GetFiles(folder);
+        Assert.Equal(2, files.Length);
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var file in files)
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            }
+        }
     }
 }

@@ -60,7 +60,7 @@ public sealed class RandomPlayTests : IDisposable
                 switch (random.Next(9))
                 {
                     case 0:
-                        var enter = Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = accounts[who] });
+                        var enter = Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = accounts[who], [(byte)ParameterCode.Code] = GameClient.SecretOf(accounts[who]) });
                         Assert.Equal((int)ReturnCode.Ok, enter.ReturnCode);
                         if (!entered[who])
                         {

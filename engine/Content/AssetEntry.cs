@@ -10,8 +10,19 @@ public sealed class AssetEntry
     public string Address { get; set; } = "";
 
     /// <summary>One of <see cref="AssetKinds"/>.</summary>
-    [JsonConverter(typeof(RepeatedStringConverter))]
+    [JsonIgnore]
     public string Kind { get; set; } = AssetKinds.Text;
+
+    /// <summary>The kind as the catalog stores it: left out for the common kind, text.</summary>
+    [JsonInclude]
+    [JsonPropertyName("kind")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonConverter(typeof(RepeatedStringConverter))]
+    internal string? StoredKind
+    {
+        get => Kind == AssetKinds.Text ? null : Kind;
+        set => Kind = value ?? AssetKinds.Text;
+    }
 
     [JsonConverter(typeof(RepeatedStringConverter))]
     public string Bundle { get; set; } = "";

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Talvor.Content.Build;
-using Talvor.Engine.Backends;
 using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
-using Talvor.Loader;
 
 namespace Talvor.Benchmarks.Loader;
 
@@ -107,8 +105,7 @@ public static class StartupFrameGaps
         GC.Collect();
         var log = new TimedSink();
         using var capture = Log.Capture(log);
-        // The synthetic catalog of 175k assets is about 21 MB of indented JSON: above the default cap, which is not what is measured here.
-        using var app = new LoaderApp(new HeadlessBackend(60), content.StreamingAssets, content.Settings with { MaxCatalogBytes = 64L * 1024 * 1024 });
+        using var app = content.NewLoaderApp();
         var first = Stopwatch.GetTimestamp();
         var last = first;
         var longest = 0L;

@@ -31,6 +31,28 @@ public class ContentCatalogTests
     }
 
     [Fact]
+    public void TheCommonKindAndNoLabelsAreLeftOutOfTheCatalogAndReadBack()
+    {
+        var catalog = new ContentCatalog { Version = 1 };
+        catalog.Bundles.Add(new BundleEntry { Name = "a", Path = "a", Hash = new string('a', 64), Size = 1 });
+        catalog.Assets.Add(new AssetEntry { Address = "x", Bundle = "a" });
+        catalog.Assets.Add(new AssetEntry { Address = "s", Kind = AssetKinds.Scene, Bundle = "a", Labels = ["dl"] });
+
+        var json = Encoding.UTF8.GetString(catalog.ToJsonBytes());
+        var back = ContentCatalog.Parse(catalog.ToJsonBytes());
+
+        Assert.Equal(1, CountOf(json, "\"kind\""));
+        Assert.Equal(2, CountOf(json, "\"labels\"")); // the bundle's, and the labelled asset's
+        Assert.Equal([(AssetKinds.Text, 0), (AssetKinds.Scene, 1)], back.Assets.Select(a => (a.Kind, a.Labels.Count)));
+        // A catalog that spells both out, as earlier builds wrote them, reads the same.
+        var spelled = ContentCatalog.Parse(Encoding.UTF8.GetBytes(
+            $$"""{"version":1,"bundles":[{"name":"a","path":"a","hash":"{{new string('a', 64)}}","size":1}],"assets":[{"address":"x","kind":"text","bundle":"a","labels":[]}]}"""));
+        Assert.Equal((AssetKinds.Text, 0), (spelled.Assets[0].Kind, spelled.Assets[0].Labels.Count));
+    }
+
+    private static int CountOf(string text, string part) => text.Split(part).Length - 1;
+
+    [Fact]
     public void ASignatureVerifiesOnlyForTheExactBytesAndTheSigningKey()
     {
         using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);

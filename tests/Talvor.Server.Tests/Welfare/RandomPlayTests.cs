@@ -57,7 +57,7 @@ public sealed class RandomPlayTests : IDisposable
             {
                 var who = random.Next(accounts.Length);
                 var mine = expected[accounts[who]];
-                switch (random.Next(9))
+                switch (random.Next(11))
                 {
                     case 0:
                         var enter = Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = accounts[who], [(byte)ParameterCode.Code] = GameClient.SecretOf(accounts[who]) });
@@ -109,6 +109,23 @@ public sealed class RandomPlayTests : IDisposable
                         // Time passes: up to a day and a half.
                         _clock.Advance(TimeSpan.FromMinutes(random.Next(1, 36 * 60)));
                         break;
+                    case 7:
+                        // A hero of the player's to a random place, the refused ones included.
+                        if (entered[who])
+                        {
+                            // Handled directly, so the answer holds the record maps as the service made them (the id under 0).
+                            var heroes = (List<Dictionary<byte, object?>>)Ask(who, OperationEventCode.武将_列表).Parameters[(byte)ParameterCode.DicList]!;
+                            var hero = heroes[random.Next(heroes.Count)][0];
+                            Send(who, OperationCode.OperationEvent, (short)OperationEventCode.武将_阵容_更新,
+                                new() { [(byte)ParameterCode.Id] = hero, [(byte)ParameterCode.Code] = (byte)random.Next(12) });
+                        }
+                        break;
+                    case 8:
+                        // An upgrade of something that is no divine weapon: refused, and nothing moves.
+                        var upgrade = Send(who, OperationCode.OperationEvent, (short)OperationEventCode.神兵_升级,
+                            new() { [(byte)ParameterCode.Id] = MongoDB.Bson.ObjectId.GenerateNewId() });
+                        Assert.NotEqual((int)ReturnCode.Ok, upgrade.ReturnCode);
+                        break;
                     default:
                         Ask(who, OperationEventCode.角色_详情);
                         break;
@@ -134,6 +151,9 @@ public sealed class RandomPlayTests : IDisposable
             Assert.Equal(mine.Silver, save.Currency.Silver);
             Assert.Equal(mine.Props, save.Props.Sum(p => p.Amount));
             Assert.All(save.Props, p => Assert.InRange(p.Amount, 1, Math.Max(1, MetaTable<PropObject>.ItemList.First(t => t.Id == p.PropTypeId).Stack)));
+            var places = save.Heroes.Select(h => h.TeamPosition).Where(p => p != TeamPositionCode.未分配).ToList();
+            Assert.Equal(places.Distinct().Count(), places.Count);
+            Assert.DoesNotContain(GameService.CharacterPlace, places);
             if (save.Checkin is { } card)
             {
                 Assert.Equal(card.CheckinList.Distinct().Count(), card.CheckinList.Count);

@@ -58,14 +58,16 @@ public sealed record UnitCard(BattleUnitId Slot, string Name, string Kind, Rgba 
          from order in Enumerable.Range(1, 5)
          select new BattleUnitId(camp, row, (BattleUnitOrder)order)).ToDictionary(s => s.ToString(), StringComparer.Ordinal);
 
+    // Made once: the battle reads them every frame.
+
     /// <summary>The emblem's character: the first of the name.</summary>
-    public string Glyph => Name.Length == 0 ? "?" : char.IsHighSurrogate(Name[0]) && Name.Length > 1 ? Name[..2] : Name[..1];
+    public string Glyph { get; } = Name.Length == 0 ? "?" : char.IsHighSurrogate(Name[0]) && Name.Length > 1 ? Name[..2] : Name[..1];
 
     /// <summary>"前3", "后1": the row and the order.</summary>
-    public string SlotLabel => (Slot.Row == BattleRow.前排 ? "前" : "后") + ((int)Slot.Order).ToString(CultureInfo.InvariantCulture);
+    public string SlotLabel { get; } = (Slot.Row == BattleRow.前排 ? "前" : "后") + ((int)Slot.Order).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"战士 · 5级", or the kind alone without a level.</summary>
-    public string KindLine => Level > 0 ? string.Create(CultureInfo.InvariantCulture, $"{Kind} · {Level}级") : Kind;
+    public string KindLine { get; } = Level > 0 ? string.Create(CultureInfo.InvariantCulture, $"{Kind} · {Level}级") : Kind;
 
     /// <summary>The tooltip of the unit's slot.</summary>
     public IReadOnlyList<string> Details => [$"{Name} ({Slot.Camp}{SlotLabel})", KindLine, .. Figures];

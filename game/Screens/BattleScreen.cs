@@ -133,6 +133,12 @@ public sealed class BattleScreen : GameScreen
 
     public static string SpeedCaption(int speed) => string.Create(CultureInfo.InvariantCulture, $"速度 {speed}×");
 
+    /// <summary>"播放中 · 2×" or "已暂停 · 2×", made once per speed.</summary>
+    public static string StatusLine(bool paused, int speed) => StatusLines[paused ? 1 : 0][Math.Clamp(speed, 0, 4)];
+
+    private static readonly string[][] StatusLines =
+        [.. new[] { "播放中", "已暂停" }.Select(state => Enumerable.Range(0, 5).Select(s => string.Create(CultureInfo.InvariantCulture, $"{state} · {s}×")).ToArray())];
+
     public override void Update(UiFrame frame)
     {
         var input = frame.Input;
@@ -239,9 +245,8 @@ public sealed class BattleScreen : GameScreen
         var played = playback.Played;
         Set(_round, fight.RoundLine(playback.Round));
         var current = playback.Current;
-        var actor = current?.FromId ?? playback.Next?.FromId;
-        Set(_turn, actor is null ? "战斗结束" : (current is null ? "即将出手: " : "出手: ") + fight.NameOf(actor));
-        Set(_status, playback.ResultShown ? "战斗结束" : (playback.Paused ? "已暂停" : "播放中") + " · " + fight.SpeedLine(playback.Speed));
+        Set(_turn, fight.TurnLine(played));
+        Set(_status, playback.ResultShown ? "战斗结束" : StatusLine(playback.Paused, playback.Speed));
         Set(_progress, fight.ProgressLine(played));
         for (var i = 0; i < _log.Count; i++)
         {
@@ -253,9 +258,9 @@ public sealed class BattleScreen : GameScreen
             Set(what, action >= 1 ? fight.LogMark(action) : "");
             what.Color = action >= 1 ? fight.LogColor(action) : Palette.Dim;
         }
-        foreach (var (slot, view) in _slots)
+        // By the slots' ids, made once: a slot's text is not built a frame.
+        foreach (var (id, view) in _slotOf)
         {
-            var id = slot.ToString();
             if (!fight.Units.ContainsKey(id))
             {
                 view.ShowEmpty();
@@ -362,6 +367,7 @@ public sealed class BattleScreen : GameScreen
     {
         private readonly BattlePlayback _playback;
         private readonly string[] _logLines;
+        private readonly string[] _turns;
         private readonly string[] _logMarks;
         private readonly Rgba[] _logColors;
         private readonly string[][] _marks;
@@ -386,6 +392,8 @@ public sealed class BattleScreen : GameScreen
             _logMarks = new string[actions.Count];
             _logColors = new Rgba[actions.Count];
             _marks = new string[actions.Count][];
+            _turns = new string[actions.Count + 1];
+            _turns[0] = actions.Count == 0 ? "战斗结束" : "即将出手: " + NameOf(actions[0].FromId);
             for (var i = 0; i < actions.Count; i++)
             {
                 var action = actions[i];
@@ -394,6 +402,7 @@ public sealed class BattleScreen : GameScreen
                 _logMarks[i] = hit is null ? "" : Mark(hit);
                 _logColors[i] = hit is null ? Palette.Text : hit.Miss ? Palette.Miss : hit.Fatal ? Palette.Damage : hit.Crit ? Palette.Crit : Palette.Text;
                 _marks[i] = [.. action.HurtResults.Select(Mark)];
+                _turns[i + 1] = "出手: " + NameOf(action.FromId);
                 foreach (var hurt in action.HurtResults)
                 {
                     if (hurt.Id is { } id && !_fellAt.ContainsKey(id) && !playback.StateAfter(i + 1, id).Alive && Units.ContainsKey(id))
@@ -424,28 +433,33 @@ public sealed class BattleScreen : GameScreen
             return index >= 0 ? _marks[action - 1][index] : Mark(hit);
         }
 
-        public string RoundLine(int round) => Cached(_rounds, round, r => string.Create(CultureInfo.InvariantCulture, $"第 {r}/{_playback.Replay.Rounds} 回合"));
+        public string RoundLine(int round)
+        {
+            if (!_rounds.TryGetValue(round, out var line))
+            {
+                line = string.Create(CultureInfo.InvariantCulture, $"第 {round}/{_playback.Replay.Rounds} 回合");
+                _rounds[round] = line;
+            }
+            return line;
+        }
 
-        public string ProgressLine(int played) =>
-            Cached(_progress, played, p => string.Create(CultureInfo.InvariantCulture, $"行动 {p}/{_playback.ActionCount} · 种子 {_seed}"));
+        public string ProgressLine(int played)
+        {
+            if (!_progress.TryGetValue(played, out var line))
+            {
+                line = string.Create(CultureInfo.InvariantCulture, $"行动 {played}/{_playback.ActionCount} · 种子 {_seed}");
+                _progress[played] = line;
+            }
+            return line;
+        }
 
-        public string SpeedLine(int speed) => SpeedLines[Math.Clamp(speed, 0, SpeedLines.Length - 1)];
+        /// <summary>Who acts after <paramref name="played"/> actions: the last action's actor, the first's before it, none at the end.</summary>
+        public string TurnLine(int played) => _turns[played];
 
         public string SpeedCaptionOf(int speed) => SpeedCaptions[Math.Clamp(speed, 0, SpeedCaptions.Length - 1)];
 
-        private static readonly string[] SpeedLines = [.. Enumerable.Range(0, 5).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s}×"))];
-
         private static readonly string[] SpeedCaptions = [.. Enumerable.Range(0, 5).Select(SpeedCaption)];
 
-        private static string Cached(Dictionary<int, string> cache, int key, Func<int, string> make)
-        {
-            if (!cache.TryGetValue(key, out var text))
-            {
-                text = make(key);
-                cache[key] = text;
-            }
-            return text;
-        }
     }
 
     /// <summary>The elements of one unit slot: its box, emblem, name, kind and health.</summary>

@@ -156,35 +156,39 @@ internal sealed class XlsxStructure
         long chars = 0;
         var text = new XmlText(limits.MaxCellChars);
         using var xml = package.OpenXml(part, names);
-        Wrap(xml.Read, path);
-        while (!xml.EOF)
+        try
         {
-            if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "si" && IsSpreadsheetNamespace(xml.NamespaceURI))
+            xml.Read();
+            while (!xml.EOF)
             {
-                if (strings.Count == limits.MaxSharedStrings)
+                if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "si" && IsSpreadsheetNamespace(xml.NamespaceURI))
                 {
-                    throw new WorkbookFormatException($"the shared-string table holds more than {limits.MaxSharedStrings} strings, the limit");
+                    if (strings.Count == limits.MaxSharedStrings)
+                    {
+                        throw new WorkbookFormatException($"the shared-string table holds more than {limits.MaxSharedStrings} strings, the limit");
+                    }
+                    text.Clear();
+                    ReadStringItem(xml, text);
+                    chars += text.Length;
+                    if (chars > limits.MaxSharedStringChars)
+                    {
+                        throw new WorkbookFormatException($"the shared strings hold more than {limits.MaxSharedStringChars} characters, the limit");
+                    }
+                    strings.Add(CellText.DecodeEscapes(text.Length == 0 ? "" : text.ToString()));
                 }
-                text.Clear();
-                try
+                else
                 {
-                    Wrap(() => { ReadStringItem(xml, text); return true; }, path);
+                    xml.Read();
                 }
-                catch (XmlText.TextException e)
-                {
-                    throw new WorkbookFormatException($"shared string {strings.Count} in {path}: {e.Message}");
-                }
-                chars += text.Length;
-                if (chars > limits.MaxSharedStringChars)
-                {
-                    throw new WorkbookFormatException($"the shared strings hold more than {limits.MaxSharedStringChars} characters, the limit");
-                }
-                strings.Add(CellText.DecodeEscapes(text.Length == 0 ? "" : text.ToString()));
             }
-            else
-            {
-                Wrap(xml.Read, path);
-            }
+        }
+        catch (XmlException e)
+        {
+            throw new WorkbookFormatException($"part {path} is not well-formed XML: {e.Message}", e);
+        }
+        catch (XmlText.TextException e)
+        {
+            throw new WorkbookFormatException($"shared string {strings.Count} in {path}: {e.Message}");
         }
         part.ReadToEnd();
         return [.. strings];

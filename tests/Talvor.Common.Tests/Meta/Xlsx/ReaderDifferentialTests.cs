@@ -66,6 +66,23 @@ public class ReaderDifferentialTests
         AssertSameValues(RawPackage.Workbook(sheets, strings), $"seed {seed}");
     }
 
+    [Theory]
+    [InlineData("<cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"14\"/></cellXfs>", true)]
+    [InlineData("<numFmts><numFmt numFmtId=\"164\" formatCode=\"yyyy/mm/dd\"/></numFmts><cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"164\"/></cellXfs>", true)]
+    [InlineData("<numFmts><numFmt numFmtId=\"164\" formatCode=\"0.00&quot;天&quot;\"/></numFmts><cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"164\"/></cellXfs>", false)]
+    public void AWorkbookThatShowsNumbersAsDatesIsLeftToExcelDataReader(string styles, bool dates)
+    {
+        var workbook = RawPackage.Workbook([("Sheet1", "<row r=\"1\"><c r=\"A1\" s=\"1\"><v>45000</v></c></row>")], null, styles);
+        using var reader = MetaFactory.OpenReader(new MemoryStream(workbook));
+        Assert.Equal(dates, reader is not XlsxWorkbookReader);
+        Assert.True(reader.Read());
+        Assert.Equal(dates ? typeof(DateTime) : typeof(double), reader.Cell(0)?.GetType());
+        if (!dates)
+        {
+            AssertSameValues(workbook, styles);
+        }
+    }
+
     private static string Cells(string cells) => $"<row r=\"1\">{cells}</row><row r=\"2\"><c r=\"A2\"><v>7</v></c></row>";
 
     private static string RandomText(Random random, int i) => (i % 6) switch

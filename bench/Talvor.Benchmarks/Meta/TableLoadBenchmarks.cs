@@ -26,28 +26,28 @@ public class TableLoadBenchmarks
     public void SetupBare()
     {
         PeakColumn.Forget(nameof(BareReader));
-        Setup();
+        Setup(() => BareReader());
     }
 
     [GlobalSetup(Target = nameof(Framework))]
     public void SetupFramework()
     {
         PeakColumn.Forget(nameof(Framework));
-        Setup();
+        Setup(() => Framework());
     }
 
     [GlobalSetup(Target = nameof(OwnReader))]
     public void SetupOwn()
     {
         PeakColumn.Forget(nameof(OwnReader));
-        Setup();
+        Setup(() => OwnReader());
     }
 
     [GlobalSetup(Target = nameof(MiniExcelReader))]
     public void SetupMiniExcel()
     {
         PeakColumn.Forget(nameof(MiniExcelReader));
-        Setup();
+        Setup(() => MiniExcelReader());
     }
 
     [GlobalCleanup(Target = nameof(OwnReader))]
@@ -62,16 +62,15 @@ public class TableLoadBenchmarks
     [GlobalCleanup(Target = nameof(Framework))]
     public void CleanupFramework() => PeakColumn.Write(nameof(Framework), PeakMemory.Peak(), _baseline);
 
-    private void Setup()
+    // Each benchmark runs in a process of its own, which warms only its own code (another reader's
+    // assemblies would count in its peak).
+    private void Setup(Action warm)
     {
         // The reader needs the code-page encodings whether or not the framework is used.
         System.Text.Encoding.RegisterProvider(System.Text.CodePagesEncodingProvider.Instance);
         // Warm the code paths with a small set, so that the large set is only read while measured.
         _set = Small();
-        BareReader();
-        OwnReader();
-        MiniExcelReader();
-        Framework();
+        warm();
         _set = TableLoadSet.Load();
         ClearTables();
         Collect();

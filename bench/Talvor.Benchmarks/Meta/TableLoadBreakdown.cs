@@ -11,7 +11,8 @@ namespace Talvor.Benchmarks.Meta;
 /// "--table-breakdown [RUNS]": loads the scaled set RUNS times (default 7) after a warm-up and prints,
 /// per table, the median time of a bare ExcelDataReader pass, of a bare pass of the framework's own
 /// .xlsx reader and of the framework's load, with the rows and messages of the load, slowest tables
-/// first; the three run one after the other on each table, so the ratios hold on a busy machine. The totals of the whole set come from
+/// first; the three run one after the other on each table, so the ratios hold on a busy machine.
+/// Then whole passes of ExcelDataReader and of the load alternate, each from empty tables. The totals of the whole set come from
 /// <see cref="TableLoadBenchmarks"/>; this shows where the time goes.
 /// </summary>
 public static class TableLoadBreakdown
@@ -79,6 +80,38 @@ public static class TableLoadBreakdown
         double totalBare = lines.Sum(l => l.Bare), totalOwn = lines.Sum(l => l.Own), totalLoad = lines.Sum(l => l.Load);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"total",-16} {rows.Values.Sum(),8} {messages.Values.Sum(),8} {totalBare,10:0.00} {totalOwn,10:0.00} {totalLoad,10:0.00} {totalLoad / totalBare,6:0.00}"));
+        // Whole passes, one after the other, each from empty tables after a full collection: in the
+        // per-table runs above the bare passes' collections also walk the tables the loads keep.
+        var wholeBare = new List<double>();
+        var wholeLoad = new List<double>();
+        for (int run = 0; run <= runs; run++)
+        {
+            ClearTables();
+            Collect();
+            double bareMs = Time(() =>
+            {
+                foreach (string table in TableLoadSet.Tables)
+                {
+                    ReadAll(ExcelReaderFactory.CreateReader(new MemoryStream(set[table])));
+                }
+            });
+            ClearTables();
+            Collect();
+            double loadMs = Time(() =>
+            {
+                foreach (string table in TableLoadSet.Tables)
+                {
+                    MetaFactory.Load(table, new MemoryStream(set[table]), null);
+                }
+            });
+            if (run > 0)
+            {
+                wholeBare.Add(bareMs);
+                wholeLoad.Add(loadMs);
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"whole set, alternate passes from empty tables: reader {Median(wholeBare):0.00} ms, load {Median(wholeLoad):0.00} ms, ratio {Median(wholeLoad) / Median(wholeBare):0.00}"));
         return failures == 0 ? 0 : 1;
     }
 

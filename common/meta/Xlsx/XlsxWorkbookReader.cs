@@ -385,7 +385,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         else if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out index) || index < 1 || index > MaxRows)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" has a row numbered \"{Quote(number)}\" (rows are numbered 1 to {MaxRows})") { InRow = true };
+            throw new WorkbookFormatException($"sheet \"{Name}\" has a row numbered \"{MetaText.Quote(number)}\" (rows are numbered 1 to {MaxRows})") { InRow = true };
         }
         else
         {
@@ -601,6 +601,4 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         return true;
     }
-
-    private static string Quote(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 
 namespace Talvor.Common.Meta.Xlsx;
@@ -161,7 +162,14 @@ internal sealed class XlsxStructure
             xml.Read();
             while (!xml.EOF)
             {
-                if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "si" && IsSpreadsheetNamespace(xml.NamespaceURI))
+                if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "sst" && strings.Count == 0
+                    && int.TryParse(xml.GetAttribute("uniqueCount"), NumberStyles.None, CultureInfo.InvariantCulture, out int expected))
+                {
+                    // The table says how many strings it holds; within the limit, that is the list's size.
+                    strings.Capacity = Math.Min(expected, limits.MaxSharedStrings);
+                    xml.Read();
+                }
+                else if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "si" && IsSpreadsheetNamespace(xml.NamespaceURI))
                 {
                     if (strings.Count == limits.MaxSharedStrings)
                     {

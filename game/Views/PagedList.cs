@@ -86,12 +86,25 @@ public sealed class PagedList : View
     public bool Update(UiFrame frame)
     {
         var input = frame.Input;
-        var previous = _previous.Update(frame) || _previousKeys.Any(input.IsPressed);
-        var next = _next.Update(frame) || _nextKeys.Any(input.IsPressed);
+        var previous = _previous.Update(frame) || AnyPressed(input, _previousKeys);
+        var next = _next.Update(frame) || AnyPressed(input, _nextKeys);
         var (x, y, w, h) = WheelArea;
         // A notch towards the player turns to the next page.
         var wheel = Visible && input.Wheel != 0 && input.MouseIn(x, y, w, h) ? (input.Wheel < 0 ? 1 : -1) : 0;
         return Turn((next ? 1 : 0) - (previous ? 1 : 0) + wheel);
+    }
+
+    private static bool AnyPressed(InputState input, IReadOnlyList<Key> keys)
+    {
+        // A loop, not LINQ: this runs every frame.
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (input.IsPressed(keys[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The fixed texts the pager can show, for the glyph atlas.</summary>

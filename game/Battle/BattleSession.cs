@@ -104,6 +104,36 @@ public sealed class BattleSession
     /// <summary>The composition the shown fight was fought against (the choice may have moved on since).</summary>
     public BattleUnitSetObject? FoughtBlue { get; private set; }
 
+    /// <summary>The request of the shown fight: what it brought comes on it once the records it changed are in.</summary>
+    public PendingBattle? Fought { get; private set; }
+
+    /// <summary>
+    /// The lines of the result panel about rewards: what a win brought (or that it is on its way), or for
+    /// a loss or a draw that nothing was gained and how the sides' power compared.
+    /// </summary>
+    public IReadOnlyList<string> Outcome(BattleStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        var red = stats.Power.GetValueOrDefault(BattleCamp.红方);
+        var blue = stats.Power.GetValueOrDefault(BattleCamp.蓝方);
+        if (stats.Winner != BattleCamp.红方)
+        {
+            var why = blue > red
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"敌方战力 {blue} 高于我方 {red}")
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"我方战力 {red} · 敌方 {blue}，输在出手与克制");
+            return [stats.Winner == BattleCamp.平局 ? "平局，没有奖励" : "战败，没有奖励", why];
+        }
+        return Fought?.Gains switch
+        {
+            null => ["获得: 结算中…"],
+            { Count: 0 } => ["获得: 无"],
+            { } gains => ["获得: " + string.Join("、", gains)],
+        };
+    }
+
+    /// <summary>The fixed texts of <see cref="Outcome"/>, for the glyph atlas.</summary>
+    public static IEnumerable<string> OutcomeTexts => ["平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 +经验 +主角升至 级×"];
+
     /// <summary>The table data of a unit of the shown fight by its id, or null.</summary>
     public UnitCard? CardOf(string id) => _cards.GetValueOrDefault(id);
 
@@ -116,6 +146,7 @@ public sealed class BattleSession
             .Concat(Compositions.SelectMany(UnitsOf).Select(u => u.Name ?? ""))
             .Concat(Compositions.SelectMany(c => SlotsOf(c).Select(s => UnitCard.FromRow(s.Slot, s.Unit))).SelectMany(c => c.Texts))
             .Concat(MetaTable<AnimalObject>.ItemList.SelectMany(a => UnitCard.FromHero(BattleUnitId.R_F_1, a).Texts))
+            .Concat(OutcomeTexts)
             .Append(Status).Append(RedName);
 
     public void ChangeBlue(int delta) => Choose(Wrap(BlueIndex + delta), Seed);
@@ -142,6 +173,7 @@ public sealed class BattleSession
                 _playback = new BattlePlayback(BattleReplay.FromEvents(events, ""));
                 _cards = _playback.Replay.Units.ToDictionary(u => u.id!, u => UnitCard.Of(u, _pendingBlue), StringComparer.Ordinal);
                 FoughtBlue = _pendingBlue;
+                Fought = done;
                 Generation++;
             }
             else

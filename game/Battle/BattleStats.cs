@@ -8,7 +8,8 @@ public sealed record BattleStats(
     IReadOnlyDictionary<BattleCamp, (int Alive, int Total)> Survivors,
     IReadOnlyDictionary<BattleCamp, int> Damage,
     string? BestUnit,
-    int BestDamage)
+    int BestDamage,
+    IReadOnlyDictionary<BattleCamp, int> Power)
 {
     public static BattleStats Of(BattleReplay replay)
     {
@@ -35,6 +36,7 @@ public sealed record BattleStats(
         var survivors = camps.ToDictionary(c => c, c => (replay.Units.Count(u => u.camp == c && hp[u.id!] > 0), replay.Units.Count(u => u.camp == c)));
         var damage = camps.ToDictionary(c => c, c => dealt.Where(d => camp[d.Key] == c).Sum(d => d.Value));
         var best = replay.Units.Select(u => u.id!).Where(id => dealt[id] > 0).OrderByDescending(id => dealt[id]).FirstOrDefault();
-        return new BattleStats(replay.Winner, survivors, damage, best, best is null ? 0 : dealt[best]);
+        var power = camps.ToDictionary(c => c, c => replay.Units.Where(u => u.camp == c).Sum(Battle.Power.Of));
+        return new BattleStats(replay.Winner, survivors, damage, best, best is null ? 0 : dealt[best], power);
     }
 }

@@ -26,6 +26,11 @@ public sealed class PendingBattle
     /// <summary>Why no fight came, once done without one.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>What the fight brought, once the records it changed are in (empty for a loss); null until then.</summary>
+    public IReadOnlyList<string>? Gains { get; private set; }
+
+    public void SetGains(IReadOnlyList<string> gains) => Gains = gains;
+
     internal void Finish(IReadOnlyList<Dictionary<byte, object?>> events) => Events = events;
 
     internal void Fail(string error) => Error = error;

@@ -1,3 +1,4 @@
+using GameLogic.Screens;
 using GameLogic.Views;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Scenes;
@@ -18,12 +19,12 @@ public sealed class ConnectionBanner
     {
         ArgumentNullException.ThrowIfNull(scene);
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        _text = scene.AddElement(new TextElement { X = CentreX, Y = 11, FontSize = 14, CenterX = true, MaxWidth = 360, Color = Palette.Dim, Visible = false });
+        _text = scene.AddElement(new TextElement { X = CentreX, Y = 11, FontSize = 14, CenterX = true, MaxWidth = Layout.Width - 118 - NavBar.TabX(GameScreens.All.Count) - 12, Color = Palette.Dim, Visible = false });
         _backend.PrepareText(GameSession.StatusTexts);
     }
 
-    /// <summary>The middle of the free stretch of the navigation bar.</summary>
-    public const float CentreX = 656;
+    /// <summary>The middle of the free stretch of the navigation bar, between the last tab and the log's button.</summary>
+    public static float CentreX => (NavBar.TabX(GameScreens.All.Count) + Layout.Width - 118) / 2;
 
     public string Text => _text.Text;
 

@@ -20,6 +20,8 @@ public sealed class GameSession : IBattleSource
 
     private readonly NetworkClient? _client;
     private readonly List<NetworkMessage> _battleEvents = [];
+    private readonly List<(PendingResponse Request, Action<NetworkMessage?> Answer)> _waiting = [];
+    private (PendingBattle Battle, StateSnapshot Before, bool Won)? _gainsOf;
     private PendingResponse? _entering;
     private PendingResponse[]? _asking;
     private bool _collecting;
@@ -35,6 +37,7 @@ public sealed class GameSession : IBattleSource
             client.EventReceived += OnEvent;
             client.StateChanged += OnStateChanged;
         }
+        Welfare = new WelfareBoard(this);
     }
 
     /// <summary>The session of the running game, for the screens' models built beside the table load.</summary>
@@ -55,6 +58,15 @@ public sealed class GameSession : IBattleSource
 
     public IReadOnlyList<PropEntity> Props { get; private set; } = [];
 
+    /// <summary>Grows each time one of the player's records changes, so that screens redraw only then.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The daily check-in and the lottery, as the service last answered them.</summary>
+    public WelfareBoard Welfare { get; }
+
+    /// <summary>Whether an answer has come in that the next <see cref="Update"/> takes in.</summary>
+    public bool AnswerWaiting => _waiting.Exists(w => w.Request.IsDone) || _asking is { } asking && asking.All(a => a.IsDone);
+
     public bool Ready => Entered && _client?.State == ConnectionState.Connected;
 
     public string PlayerName => Player?.Name ?? Account;
@@ -69,6 +81,10 @@ public sealed class GameSession : IBattleSource
         ConnectionState.Connecting => "服务 · 连接中…",
         _ => "服务 · 未连接",
     };
+
+    /// <summary>The player's state in one log line: what a later start must find again.</summary>
+    public string StateLine => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"level1: player state: {Player?.PlayerId} level {Player?.Level} exp {Player?.Exp}, silver {Currency?.Silver}, heroes {string.Join(" ", Heroes.Select(h => h.Level))}, props {string.Join(" ", Props.GroupBy(p => p.PropTypeId).OrderBy(g => g.Key).Select(g => $"{g.Key}x{g.Sum(p => p.Amount)}"))}");
 
     /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
     public static IEnumerable<string> StatusTexts =>
@@ -113,6 +129,62 @@ public sealed class GameSession : IBattleSource
             _asking = null;
             TakeState(asking);
         }
+        for (var i = 0; i < _waiting.Count; i++)
+        {
+            if (_waiting[i].Request is { IsDone: true } request)
+            {
+                var answer = _waiting[i].Answer;
+                _waiting.RemoveAt(i--);
+                answer(request.Response);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sends game operation <paramref name="code"/>; <paramref name="answer"/> gets its response (null when the
+    /// connection went) on the frame that follows its arrival. False when the game is not entered.
+    /// </summary>
+    public bool Send(OperationEventCode code, Dictionary<byte, object?>? parameters, Action<NetworkMessage?> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        if (_client is null || !Ready)
+        {
+            return false;
+        }
+        _waiting.Add((_client.SendOperation((byte)OperationCode.OperationEvent, (short)code, parameters), answer));
+        return true;
+    }
+
+    /// <summary>Takes the wallet an answer carries under <c>Dic</c>.</summary>
+    public void TakeCurrency(Dictionary<byte, object?> parameters)
+    {
+        Currency = Record<CurrencyEntity>(parameters);
+        Revision++;
+    }
+
+    /// <summary>Takes the props an answer carries under <c>DicList</c>: each replaces the stack of its id or is added.</summary>
+    public void TakeProps(Dictionary<byte, object?> parameters)
+    {
+        var changed = List(parameters).OfType<PropEntity>().ToList();
+        if (changed.Count == 0)
+        {
+            return;
+        }
+        var props = Props.ToList();
+        foreach (var prop in changed)
+        {
+            var at = props.FindIndex(p => p.Id == prop.Id);
+            if (at >= 0)
+            {
+                props[at] = prop;
+            }
+            else
+            {
+                props.Add(prop);
+            }
+        }
+        Props = props;
+        Revision++;
     }
 
     /// <summary>Asks the service again for the character, the wallet, the heroes and the props.</summary>
@@ -136,6 +208,7 @@ public sealed class GameSession : IBattleSource
         }
         _battleEvents.Clear();
         _collecting = true;
+        var before = StateSnapshot.Of(this);
         var request = _client.SendOperation((byte)OperationCode.CreateBattle, null, new()
         {
             [(byte)ParameterCode.Id] = compositionId,
@@ -154,6 +227,9 @@ public sealed class GameSession : IBattleSource
             if (request.Response is { ReturnCode: (int)ReturnCode.Ok })
             {
                 battle!.Finish(_battleEvents.Select(FightEvent).ToList());
+                // What the win brought shows once the records it changed are in.
+                var won = request.Response.Parameters.GetValueOrDefault((byte)ParameterCode.Code) is byte camp && camp == (byte)BattleCamp.红方;
+                _gainsOf = (battle, before, won);
                 AskForState();
             }
             else
@@ -185,6 +261,7 @@ public sealed class GameSession : IBattleSource
             Entered = false;
             _entering = null;
             _asking = null;
+            _waiting.Clear();
         }
     }
 
@@ -207,11 +284,23 @@ public sealed class GameSession : IBattleSource
             return hero;
         }).ToList();
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
+        Revision++;
+        Log.Info(StateLine);
+        if (_gainsOf is var (battle, before, won))
+        {
+            _gainsOf = null;
+            battle.SetGains(won ? before.GainsTo(StateSnapshot.Of(this)) : []);
+            Log.Info(won ? "level1: battle won: " + string.Join(", ", battle.Gains!) : "level1: battle lost");
+        }
+        if (!Welfare.Loaded)
+        {
+            Welfare.Refresh();
+        }
     }
 
-    private static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
+    internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
         NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!), new T());
 
-    private static object?[] List(Dictionary<byte, object?> parameters) =>
+    internal static object?[] List(Dictionary<byte, object?> parameters) =>
         parameters.TryGetValue((byte)ParameterCode.DicList, out var list) && list is object?[] items ? items : [];
 }

@@ -120,6 +120,9 @@ public sealed class BattleScreen : GameScreen
     /// <summary>The result panel (shown once the playback has reached its end).</summary>
     public View Result => _result;
 
+    /// <summary>The result panel's lines about rewards (what was gained, or why the fight was lost).</summary>
+    public IReadOnlyList<string> Outcome => _result.Outcome;
+
     /// <summary>Where a slot's box is drawn: red on the left (back row outermost), blue on the right.</summary>
     public static float SlotX(BattleCamp camp, BattleRow row) => (camp, row) switch
     {
@@ -275,7 +278,13 @@ public sealed class BattleScreen : GameScreen
         ShowHits(playback, fight);
         _pause.Caption.Text = playback.Paused ? ResumeCaption : PauseCaption;
         _speed.Caption.Text = fight.SpeedCaptionOf(playback.Speed);
-        _result.Show(playback, fight);
+        if (_result.Show(playback, fight, _session))
+        {
+            foreach (var line in _result.Outcome)
+            {
+                Need(line);
+            }
+        }
     }
 
     /// <summary>The recent actions' damage numbers, rising and fading, and the flash on each target.</summary>
@@ -568,6 +577,8 @@ public sealed class BattleScreen : GameScreen
         private readonly TextElement _survivors;
         private readonly TextElement _damage;
         private readonly TextElement _best;
+        private readonly TextElement _gains;
+        private readonly TextElement _why;
         private readonly Button _replay;
         private readonly Button _teams;
         private BattleStats? _shown;
@@ -580,7 +591,9 @@ public sealed class BattleScreen : GameScreen
             _winner = Text("", 480, 174, 40, Palette.Gold, 440, centerX: true);
             _survivors = Text("", 480, 236, 18, Palette.Text, 440, centerX: true);
             _damage = Text("", 480, 266, 18, Palette.Text, 440, centerX: true);
-            _best = Text("", 480, 296, 18, Palette.Selection, 440, centerX: true);
+            _best = Text("", 480, 290, 18, Palette.Selection, 440, centerX: true);
+            _gains = Text("", 480, 314, 16, Palette.Gold, 440, centerX: true);
+            _why = Text("", 480, 332, 14, Palette.Dim, 440, centerX: true);
             _replay = new Button(this, Replay, 300, 350, 160, 40, 20);
             _teams = new Button(this, ChangeTeams, 500, 350, 160, 40, 20);
             SetVisible(false);
@@ -590,15 +603,32 @@ public sealed class BattleScreen : GameScreen
         public Key? Update(UiFrame frame) =>
             !Visible ? null : _replay.Update(frame) ? Key.R : _teams.Update(frame) ? Key.Right : null;
 
-        public void Show(BattlePlayback playback, Fight fight)
+        /// <summary>The lines about rewards as last shown: gains that arrive after the panel opens show on the frame they come.</summary>
+        public IReadOnlyList<string> Outcome { get; private set; } = [];
+
+        /// <summary>Shows the panel while the playback's result is shown; true when its lines about rewards changed.</summary>
+        public bool Show(BattlePlayback playback, Fight fight, BattleSession session)
         {
             if (Visible != playback.ResultShown)
             {
                 SetVisible(playback.ResultShown);
             }
-            if (!playback.ResultShown || ReferenceEquals(_shown, playback.Stats))
+            if (!playback.ResultShown)
             {
-                return;
+                return false;
+            }
+            var outcome = session.Outcome(playback.Stats);
+            var changed = !outcome.SequenceEqual(Outcome);
+            if (changed)
+            {
+                Outcome = outcome;
+                _gains.Text = outcome[0];
+                _gains.Color = playback.Stats.Winner == BattleCamp.红方 ? Palette.Gold : Palette.Red;
+                _why.Text = outcome.Count > 1 ? outcome[1] : "";
+            }
+            if (ReferenceEquals(_shown, playback.Stats))
+            {
+                return changed;
             }
             var stats = _shown = playback.Stats;
             _winner.Text = stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜";
@@ -615,6 +645,7 @@ public sealed class BattleScreen : GameScreen
             _best.Text = stats.BestUnit is { } best
                 ? string.Create(CultureInfo.InvariantCulture, $"最佳  {fight.NameOf(best)} · 伤害 {stats.BestDamage}")
                 : "最佳  无";
+            return changed;
         }
     }
 }

@@ -28,6 +28,23 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     /// <summary>Lines for the debug overlay (internal ids the player does not see).</summary>
     public virtual IEnumerable<string> DebugLines => [];
 
+    /// <summary>Texts the screen came to show since the last call (names and figures from the service), for the glyph atlas.</summary>
+    public IReadOnlyList<string> TakeNewTexts()
+    {
+        if (_newTexts.Count == 0)
+        {
+            return [];
+        }
+        var texts = _newTexts.ToList();
+        _newTexts.Clear();
+        return texts;
+    }
+
+    /// <summary>Has the glyphs of a text the screen shows from now on made ready.</summary>
+    protected void Need(string text) => _newTexts.Add(text);
+
+    private readonly List<string> _newTexts = [];
+
     /// <summary>The fixed labels the screen can come to show beyond its current elements (its model's texts aside), for the glyph atlas.</summary>
     public virtual IEnumerable<string> ExtraTexts => [];
 }

@@ -47,6 +47,15 @@ public static class GameScreens
         (scene, session) => new BattleScreen(scene, session),
         BattleSession.StandIn);
 
+    /// <summary>The welfare screen reads the check-in rewards and the lottery wheel (and the props they name) for its texts; the rest comes from the service.</summary>
+    public static readonly ScreenKind<WelfareModel> Welfare = new(
+        WelfareScreen.ScreenTitle,
+        [typeof(PropObject), typeof(DailyCheckinObject), typeof(LotteryObject)],
+        _ => WelfareModel.FromTables(),
+        model => model.Texts,
+        (scene, model) => new WelfareScreen(scene, model),
+        WelfareModel.StandIn);
+
     /// <summary>Every screen, in tab order.</summary>
-    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle];
+    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare];
 }

@@ -26,7 +26,15 @@ public sealed class MainScreen : GameScreen
     private const float PropLeft = 644;
     private const float PropRowHeight = 38;
 
-    private readonly List<(RectElement Hover, HeroCard Hero, IReadOnlyList<string> Tip)> _heroRows = [];
+    private readonly List<HeroRowView> _heroRows = [];
+    private IReadOnlyList<(HeroCard Card, string Line)> _heroes = [];
+    private IReadOnlyList<PropCard> _props = [];
+    private IReadOnlyList<IReadOnlyList<string>> _heroTips = [];
+    private TextElement _heroHeading = null!;
+    private TextElement _heroMore = null!;
+    private TextElement _propHeading = null!;
+    private readonly PlayerStrip _player;
+    private int _shownRevision = -1;
     private readonly List<((float X, float Y, float Width, float Height) Area, IReadOnlyList<string> Text)> _characterRows = [];
     private readonly List<PropRow> _propRows = [];
     private PagedList _propPages = null!;
@@ -36,9 +44,12 @@ public sealed class MainScreen : GameScreen
     public MainScreen(Scene scene, MainScreenModel model) : base(scene, ScreenTitle)
     {
         Model = model;
+        _heroes = [.. model.Heroes.Select(h => (h, h.StatsLine))];
+        _props = model.Props;
         DrawCharacter(model.Character);
-        DrawHeroes(model.Heroes);
-        DrawProps(model.Props);
+        _player = new PlayerStrip(this);
+        DrawHeroes();
+        DrawProps();
         _heroDetails = new DetailsView(this, HeroLeft, Layout.Top, Layout.Width - 8 - HeroLeft, Layout.Height - Layout.Top - 8,
             "武将详情", HeroDetailsPanel, 17, 25, 16, [Key.PageUp], [Key.PageDown]);
         _closeDetails = new Button(_heroDetails, CloseCaption, Layout.Width - 8 - 12 - 190 - 70, Layout.Top + 5, 60, 22, 15);
@@ -47,8 +58,23 @@ public sealed class MainScreen : GameScreen
 
     public MainScreenModel Model { get; }
 
+    /// <summary>The player's part as last shown, or null while the player's records have not come.</summary>
+    public PlayerView? Player { get; private set; }
+
+    /// <summary>The roster shown: the player's heroes once they are in, else the tables' heroes.</summary>
+    public IReadOnlyList<(HeroCard Card, string Line)> Heroes => _heroes;
+
+    /// <summary>The inventory shown: the player's props once they are in, else the tables' props.</summary>
+    public IReadOnlyList<PropCard> Props => _props;
+
+    /// <summary>The red dot of something to claim, and its line.</summary>
+    public RectElement ClaimDot => _player.Dot;
+
     /// <summary>Props shown per page of the inventory.</summary>
     public static int PropsPerPage => (int)((Layout.Height - 8 - RowTop) / PropRowHeight);
+
+    /// <summary>Heroes shown at once in the roster.</summary>
+    public static int HeroesShown => (int)((Layout.Height - 8 - RowTop + 2) / HeroRowHeight);
 
     /// <summary>The inventory's pages: PageUp/PageDown or the page buttons.</summary>
     public PagedList PropPages => _propPages;
@@ -66,6 +92,7 @@ public sealed class MainScreen : GameScreen
     public override void Update(UiFrame frame)
     {
         var input = frame.Input;
+        ShowPlayer();
         if (DetailsOf is not null)
         {
             _heroDetails.Update(frame);
@@ -75,7 +102,7 @@ public sealed class MainScreen : GameScreen
             }
             return;
         }
-        for (var i = 0; i < _heroRows.Count; i++)
+        for (var i = 0; i < Math.Min(_heroRows.Count, _heroes.Count); i++)
         {
             var (x, y, w, h) = HeroRow(i);
             Show(_heroRows[i].Hover, input.MouseIn(x, y, w, h));
@@ -83,14 +110,14 @@ public sealed class MainScreen : GameScreen
             if (input.ClickedIn(x, y, w, h))
             {
                 frame.Sound.Play(Talvor.Engine.Audio.SoundEffect.Click);
-                OpenDetails(_heroRows[i].Hero);
+                OpenDetails(_heroes[i].Card);
                 return;
             }
         }
         for (var i = 0; i < _propRows.Count; i++)
         {
             var (x, y, w, h) = PropRowAt(i);
-            Show(_propRows[i].Hover, _propPages.First + i < Model.Props.Count && input.MouseIn(x, y, w, h));
+            Show(_propRows[i].Hover, _propPages.First + i < _props.Count && input.MouseIn(x, y, w, h));
             _propRows[i].Hover.Color = Palette.RowUnder(input.MouseDown);
         }
         if (_propPages.Update(frame))
@@ -99,7 +126,11 @@ public sealed class MainScreen : GameScreen
         }
     }
 
-    public override void Enter() => ShowProps();
+    public override void Enter()
+    {
+        ShowPlayer();
+        ShowProps();
+    }
 
     public override bool Back()
     {
@@ -119,9 +150,9 @@ public sealed class MainScreen : GameScreen
         _heroDetails.Title.Text = "武将详情 · " + hero.Name;
         _heroDetails.Show(hero.Details);
         _heroDetails.SetVisible(true);
-        foreach (var (hover, _, _) in _heroRows)
+        foreach (var row in _heroRows)
         {
-            Show(hover, false);
+            Show(row.Hover, false);
         }
     }
 
@@ -138,21 +169,21 @@ public sealed class MainScreen : GameScreen
                 return text;
             }
         }
-        for (var i = 0; i < _heroRows.Count; i++)
+        for (var i = 0; i < Math.Min(_heroRows.Count, _heroes.Count); i++)
         {
             var (rx, ry, w, h) = HeroRow(i);
             if (x >= rx && x < rx + w && y >= ry && y < ry + h)
             {
-                return _heroRows[i].Tip;
+                return _heroTips[i];
             }
         }
         for (var i = 0; i < _propRows.Count; i++)
         {
             var (rx, ry, w, h) = PropRowAt(i);
             var index = _propPages.First + i;
-            if (x >= rx && x < rx + w && y >= ry && y < ry + h && index < Model.Props.Count)
+            if (x >= rx && x < rx + w && y >= ry && y < ry + h && index < _props.Count)
             {
-                return Model.Props[index].Details;
+                return _props[index].Details;
             }
         }
         return null;
@@ -160,7 +191,32 @@ public sealed class MainScreen : GameScreen
 
     public override IEnumerable<string> DebugLines => Model.DebugLines;
 
-    public override IEnumerable<string> ExtraTexts => [.. PagedList.FixedTexts, CloseCaption, "武将详情 · ", "点击查看详情", "×"];
+    public override IEnumerable<string> ExtraTexts => [.. PagedList.FixedTexts, .. PlayerView.FixedTexts, CloseCaption, "武将详情 · ", "点击查看详情", "×", "武将 道具 () … 另有 名"];
+
+    /// <summary>Shows the player's records when they changed since the last frame.</summary>
+    private void ShowPlayer()
+    {
+        if (Model.Session is not { } session || session.Revision + session.Welfare.Revision * 100_003 == _shownRevision)
+        {
+            return;
+        }
+        _shownRevision = session.Revision + session.Welfare.Revision * 100_003;
+        if (PlayerView.Of(Model) is not { } player)
+        {
+            return;
+        }
+        Player = player;
+        _player.Show(player);
+        _heroes = player.Heroes;
+        _props = player.Props;
+        foreach (var text in player.Heroes.SelectMany(h => new[] { h.Card.Name, h.Line }).Concat(player.Props.Select(p => p.NameLine)).Append(player.Name))
+        {
+            Need(text);
+        }
+        ShowHeroes();
+        _propPages.SetCount(_props.Count);
+        ShowProps();
+    }
 
     private void DrawCharacter(CharacterCard? c)
     {
@@ -194,37 +250,52 @@ public sealed class MainScreen : GameScreen
         }
     }
 
-    private void DrawHeroes(IReadOnlyList<HeroCard> heroes)
+    private void DrawHeroes()
     {
         Rect(HeroLeft, Layout.Top, 392, Layout.Height - Layout.Top - 8, HeroPanel);
-        Text($"武将 ({heroes.Count})", HeroLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        _heroHeading = Text("", HeroLeft + 10, Layout.Top + 6, 20, Palette.Gold);
         Text("点击武将查看详情", HeroLeft + 268, Layout.Top + 10, 14, Palette.Dim);
-        var y = RowTop;
-        foreach (var hero in heroes)
+        _heroMore = Text("", HeroLeft + 150, Layout.Top + 10, 14, Palette.Dim);
+        for (var i = 0; i < HeroesShown; i++)
         {
-            if (y + 50 > Layout.Height - 8)
-            {
-                break;
-            }
-            var (x, ry, w, h) = HeroRow(_heroRows.Count);
+            var y = RowTop + i * HeroRowHeight;
+            var (x, ry, w, h) = HeroRow(i);
             var hover = Rect(x, ry, w, h, Palette.RowHover);
             Show(hover, false);
-            _heroRows.Add((hover, hero, [hero.Name + " · " + hero.StatsLine, hero.SkillLine, "点击查看详情"]));
-            Text(hero.Name, HeroLeft + 10, y, 20, hero.Color, 90);
-            Text(hero.StatsLine, HeroLeft + 100, y + 3, 16, Palette.Dim, 285);
-            Text(hero.SkillLine, HeroLeft + 10, y + 25, 16, Palette.Text, 375);
-            y += HeroRowHeight;
+            _heroRows.Add(new HeroRowView(hover,
+                Text("", HeroLeft + 10, y, 20, Palette.Text, 90),
+                Text("", HeroLeft + 100, y + 3, 16, Palette.Dim, 285),
+                Text("", HeroLeft + 10, y + 25, 16, Palette.Text, 375)));
         }
-        if (_heroRows.Count < heroes.Count)
+        ShowHeroes();
+    }
+
+    private void ShowHeroes()
+    {
+        _heroHeading.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"武将 ({_heroes.Count})");
+        _heroMore.Text = _heroes.Count > _heroRows.Count ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"… 另有 {_heroes.Count - _heroRows.Count} 名") : "";
+        _heroTips = [.. _heroes.Select(h => (IReadOnlyList<string>)(h.Line == h.Card.StatsLine
+            ? [h.Card.Name + " · " + h.Line, h.Card.SkillLine, "点击查看详情"]
+            : [h.Card.Name + " · " + h.Line, h.Card.SkillLine, h.Card.StatsLine, "点击查看详情"]))];
+        for (var i = 0; i < _heroRows.Count; i++)
         {
-            Text($"… 另有 {heroes.Count - _heroRows.Count} 名", HeroLeft + 150, Layout.Top + 10, 14, Palette.Dim);
+            var row = _heroRows[i];
+            var hero = i < _heroes.Count ? _heroes[i] : default;
+            row.Name.Text = hero.Card?.Name ?? "";
+            row.Name.Color = hero.Card?.Color ?? Palette.Text;
+            row.Stats.Text = hero.Line ?? "";
+            row.Skill.Text = hero.Card?.SkillLine ?? "";
+            if (hero.Card is null)
+            {
+                Show(row.Hover, false);
+            }
         }
     }
 
-    private void DrawProps(IReadOnlyList<PropCard> props)
+    private void DrawProps()
     {
         Rect(PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8, PropPanel);
-        Text($"道具 ({props.Sum(p => p.Count)})", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        _propHeading = Text("", PropLeft + 10, Layout.Top + 6, 20, Palette.Gold);
         for (var i = 0; i < PropsPerPage; i++)
         {
             var y = RowTop + i * PropRowHeight;
@@ -242,13 +313,14 @@ public sealed class MainScreen : GameScreen
         {
             WheelArea = (PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8),
         };
-        _propPages.SetCount(props.Count);
+        _propPages.SetCount(_props.Count);
         ShowProps();
     }
 
     private void ShowProps()
     {
-        var props = Model.Props;
+        var props = _props;
+        _propHeading.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"道具 ({props.Sum(p => p.Count)})");
         for (var i = 0; i < _propRows.Count; i++)
         {
             var row = _propRows[i];
@@ -264,6 +336,9 @@ public sealed class MainScreen : GameScreen
             row.Sources.Text = prop?.SourceLine ?? "";
         }
     }
+
+    /// <summary>The elements of one roster line.</summary>
+    private sealed record HeroRowView(RectElement Hover, TextElement Name, TextElement Stats, TextElement Skill);
 
     /// <summary>The elements of one inventory line.</summary>
     private sealed record PropRow(RectElement Hover, RectElement Swatch, TextElement Name, TextElement Kind, TextElement Sources);

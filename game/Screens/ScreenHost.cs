@@ -160,6 +160,10 @@ public sealed class ScreenHost
             return false;
         }
         Shown.Update(frame);
+        if (Shown.TakeNewTexts() is { Count: > 0 } texts)
+        {
+            _prepareGlyphs(texts);
+        }
         ShowTooltip(input);
         return true;
     }

@@ -43,10 +43,14 @@ public class Level1HeadlessTests
                 wait 2
                 key R
                 wait 2
+                key D4
+                until 第1天
+                key C
+                until 签到成功
                 quit
                 """);
             var step = 0;
-            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted"];
+            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in"];
             int[] frames = [];
             while (!engine.QuitRequested && engine.FrameCount < 3000)
             {
@@ -61,7 +65,9 @@ public class Level1HeadlessTests
                     || key == "battle" && texts.Any(t => t.StartsWith("行动 ", StringComparison.Ordinal) && !t.StartsWith("行动 0/", StringComparison.Ordinal))
                     || key == "paused" && texts.Any(t => t.StartsWith("已暂停", StringComparison.Ordinal))
                     || key == "stepped" && seen.TryGetValue("paused", out var p) && Action(texts) == Action(p) + 1
-                    || key == "restarted" && texts.Any(t => t.StartsWith("播放中", StringComparison.Ordinal)) && Action(texts) == 0)
+                    || key == "restarted" && texts.Any(t => t.StartsWith("播放中", StringComparison.Ordinal)) && Action(texts) == 0
+                    || key == "welfare" && texts.Any(t => t.StartsWith("第1天", StringComparison.Ordinal))
+                    || key == "checked-in" && texts.Any(t => t.StartsWith("签到成功", StringComparison.Ordinal)))
                 {
                     seen[key!] = texts;
                     step++;
@@ -72,7 +78,12 @@ public class Level1HeadlessTests
             await service.DisposeAsync();
         }
 
-        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted"], seen.Keys);
+        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in"], seen.Keys);
+        // The week's card and the wheel came from the service; checking in turned today's day to done.
+        Assert.Contains("可签到", seen["welfare"]);
+        Assert.Contains(seen["welfare"], t => t.StartsWith("单抽 · 100 银币", StringComparison.Ordinal));
+        Assert.DoesNotContain("可签到", seen["checked-in"]);
+        Assert.Contains("已签到", seen["checked-in"]);
         Assert.Contains("影刺", seen["main"]);
         Assert.Contains("关羽", seen["main"]);
         Assert.Contains("金疮药", seen["main"]);

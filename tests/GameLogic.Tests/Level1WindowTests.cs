@@ -67,6 +67,10 @@ public class Level1WindowTests
             key K
             wait 2
             shot {Shot("9-battle-result")}
+            key D4
+            until 第1天
+            wait 2
+            shot {Shot("11-welfare")}
             key Escape
             wait 2
             key Escape
@@ -147,6 +151,14 @@ public class Level1WindowTests
         Assert.True(Is(result[260, 200], BattleScreen.ResultPanel), "the result panel");
         Assert.True(result.Bright(310, 355, 450, 385) > 30 && result.Bright(510, 355, 650, 385) > 30, "the replay and change-teams buttons");
         Assert.True(result.Count(380, 176, 580, 216, c => c.B > 150 || c.R > 150) > 100, "the winner");
+
+        // Welfare: the check-in and lottery panels, the week's days and the wheel's prizes.
+        var welfare = Png.Read(Shot("11-welfare"));
+        Assert.True(Is(welfare[(int)NavBar.TabX(3) + 4, 12], Palette.TabActive));
+        Assert.True(Is(welfare[12, 525], WelfareScreen.CheckinPanel), "the check-in panel");
+        Assert.True(Is(welfare[947, 525], WelfareScreen.LotteryPanel), "the lottery panel");
+        Assert.True(welfare.Bright(18, 80, 460, 290) > 300, "the week's days and their rewards");
+        Assert.True(welfare.Bright(494, 80, 940, 170) > 200, "the prizes and their chances");
 
         // Escape on the main screen asks first.
         var question = Png.Read(Shot("10-quit-question"));

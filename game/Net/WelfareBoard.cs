@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Globalization;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Engine.Logging;
+using Talvor.Engine.Net;
+
+namespace GameLogic.Net;
+
+/// <summary>
+/// The daily check-in and the lottery as the service last answered them: the week's card with each
+/// day's state and reward, the wheel's prizes and prices, the win log and what the last draw brought.
+/// Checking in and drawing are operations; what they change (the card, the wallet, the props) is taken
+/// from their answers alone. Runs on the frame loop (its answers come through <see cref="GameSession.Update"/>).
+/// </summary>
+public sealed class WelfareBoard(GameSession session)
+{
+    public const string CheckInWhat = "签到";
+    public const string DrawWhat = "抽奖";
+    public const int LogLines = 8;
+
+    /// <summary>A day of the week's card: its number (1 Monday … 7 Sunday), its state and its reward.</summary>
+    public sealed record Day(byte Number, DailyCheckinStatus Status, string Reward);
+
+    /// <summary>A prize of the wheel and its chance out of the weights' total.</summary>
+    public sealed record Prize(int Id, string Name, int Amount, int Weight, double Chance)
+    {
+        public string Line => string.Create(CultureInfo.InvariantCulture, $"{Name} ×{Amount} · {Chance:P1}");
+    }
+
+    /// <summary>True once the card and the wheel have come.</summary>
+    public bool Loaded { get; private set; }
+
+    /// <summary>Grows with each answer taken in, so that a screen redraws only then.</summary>
+    public int Revision { get; private set; }
+
+    public DailyCheckinEntity? Card { get; private set; }
+
+    public IReadOnlyList<Day> Days { get; private set; } = [];
+
+    /// <summary>Whether today's check-in can be claimed (the red dot).</summary>
+    public bool CanCheckIn => Days.Any(d => d.Status == DailyCheckinStatus.可签到);
+
+    /// <summary>Whether a draw costs nothing now; the wheel has no free draw, so never yet.</summary>
+    public bool FreeDraw => Loaded && SingleCost == 0;
+
+    public IReadOnlyList<Prize> Prizes { get; private set; } = [];
+
+    public long SingleCost { get; private set; }
+
+    public long TenCost { get; private set; }
+
+    /// <summary>The latest wins, newest first.</summary>
+    public IReadOnlyList<string> WinLog { get; private set; } = [];
+
+    /// <summary>What the last draw brought.</summary>
+    public IReadOnlyList<string> LastDraw { get; private set; } = [];
+
+    /// <summary>The outcome of the last check-in or draw: what it brought, or why it was refused.</summary>
+    public string Message { get; private set; } = "";
+
+    public bool MessageIsRefusal { get; private set; }
+
+    /// <summary>Asks for the card, the wheel and the win log again.</summary>
+    public void Refresh()
+    {
+        session.Send(OperationEventCode.福利_签到_奖励列表, null, TakeCard);
+        session.Send(OperationEventCode.福利_抽奖_奖品列表, null, TakeWheel);
+        session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
+    }
+
+    /// <summary>Checks in for today; false when the game is not entered.</summary>
+    public bool CheckIn() => session.Send(OperationEventCode.福利_签到_签到, null, answer =>
+    {
+        if (Refused(answer, CheckInWhat, code => code == (int)ReturnCode.InvalidOperation ? "今天已经签到过了" : null))
+        {
+            return;
+        }
+        var parameters = answer!.Parameters;
+        // The answer carries the card: its days checked in are done from now on.
+        var card = Card = GameSession.Record<DailyCheckinEntity>(parameters);
+        Days = [.. Days.Select(d => card.CheckinList.Contains(d.Number) ? d with { Status = DailyCheckinStatus.已签到 } : d)];
+        var before = StateSnapshot.Of(session);
+        session.TakeProps(parameters);
+        var gains = before.GainsTo(StateSnapshot.Of(session));
+        Say(gains.Count == 0 ? "签到成功" : "签到成功 · 获得 " + string.Join("、", gains), false);
+        Log.Info("level1: checked in: " + Message);
+    });
+
+    /// <summary>One draw or ten; false when the game is not entered.</summary>
+    public bool Draw(int count) => session.Send(count == 10 ? OperationEventCode.福利_抽奖_十次连抽 : OperationEventCode.福利_抽奖_单次抽奖, null, answer =>
+    {
+        if (Refused(answer, DrawWhat, code => code == (int)ReturnCode.InvalidOperation ? "银币不足" : code == (int)ReturnCode.ItemNotFound ? "奖池是空的" : null))
+        {
+            return;
+        }
+        var parameters = answer!.Parameters;
+        session.TakeCurrency(parameters);
+        session.TakeProps(parameters);
+        var prizes = Ints(parameters.GetValueOrDefault((byte)ParameterCode.Id)).ToList();
+        LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? $"{prize.Name} ×{prize.Amount}" : $"[{id}]")];
+        Say(string.Create(CultureInfo.InvariantCulture, $"抽奖成功 · 抽中 {prizes.Count} 件 · 花费 {(count == 10 ? TenCost : SingleCost)} 银币"), false);
+        Log.Info("level1: drew: " + Message);
+        session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
+    });
+
+    /// <summary>Every fixed text and every prize and reward name the board can show, for the glyph atlas.</summary>
+    public static IEnumerable<string> Texts =>
+        [.. ReturnCodeText.Texts, "签到成功 · 获得 、", "今天已经签到过了", "银币不足", "奖池是空的", "抽奖成功 · 抽中 件 花费 银币 ×[]", "银币 +经验 +主角升至 级",
+            .. MetaTable<DailyCheckinObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? ""),
+            .. MetaTable<LotteryObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? "")];
+
+    private bool Refused(NetworkMessage? answer, string what, Func<int, string?> why)
+    {
+        if (answer is null)
+        {
+            Say(what + "没有结果: 连接已断开", true);
+            return true;
+        }
+        if (answer.ReturnCode == (int)ReturnCode.Ok)
+        {
+            return false;
+        }
+        Say(ReturnCodeText.Refusal(what, answer.ReturnCode, why(answer.ReturnCode)), true);
+        Log.Info("level1: " + Message);
+        return true;
+    }
+
+    private void Say(string message, bool refusal)
+    {
+        Message = message;
+        MessageIsRefusal = refusal;
+        Revision++;
+    }
+
+    private void TakeCard(NetworkMessage? answer)
+    {
+        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        {
+            return;
+        }
+        Card = GameSession.Record<DailyCheckinEntity>(ok.Parameters);
+        Days = [.. GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Select(d =>
+        {
+            var prop = d.GetValueOrDefault((byte)3) is { } id ? PropNames.Of(Convert.ToInt16(id, CultureInfo.InvariantCulture)) : null;
+            var amount = d.GetValueOrDefault((byte)4) is { } a ? Convert.ToInt32(a, CultureInfo.InvariantCulture) : 0;
+            return new Day(Convert.ToByte(d[1], CultureInfo.InvariantCulture), (DailyCheckinStatus)Convert.ToByte(d[2], CultureInfo.InvariantCulture),
+                prop is null ? "无奖励" : string.Create(CultureInfo.InvariantCulture, $"{prop} ×{amount}"));
+        })];
+        Loaded = Prizes.Count > 0 || Loaded;
+        Revision++;
+    }
+
+    private void TakeWheel(NetworkMessage? answer)
+    {
+        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        {
+            return;
+        }
+        var rows = GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Select(d => (
+            Id: Convert.ToInt32(d[1], CultureInfo.InvariantCulture),
+            Prop: Convert.ToInt16(d[2], CultureInfo.InvariantCulture),
+            Amount: Convert.ToInt32(d[3], CultureInfo.InvariantCulture),
+            Weight: Convert.ToInt32(d[4], CultureInfo.InvariantCulture))).ToList();
+        var total = Math.Max(1, rows.Sum(r => r.Weight));
+        Prizes = [.. rows.Select(r => new Prize(r.Id, PropNames.Of(r.Prop), r.Amount, r.Weight, (double)r.Weight / total))];
+        var costs = Longs(ok.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
+        (SingleCost, TenCost) = costs.Count >= 2 ? (costs[0], costs[1]) : (0, 0);
+        Loaded = true;
+        Revision++;
+    }
+
+    private void TakeLog(NetworkMessage? answer)
+    {
+        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        {
+            return;
+        }
+        WinLog = [.. GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Take(LogLines).Select(d => d.GetValueOrDefault((byte)2) as string ?? "")];
+        Revision++;
+    }
+
+    private static IEnumerable<int> Ints(object? list) => Longs(list).Select(v => (int)v);
+
+    private static IEnumerable<long> Longs(object? list) =>
+        list is IEnumerable items and not string ? items.Cast<object?>().Where(v => v is not null).Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)) : [];
+}

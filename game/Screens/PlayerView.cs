@@ -1,0 +1,64 @@
+using System.Globalization;
+using GameLogic.Battle;
+using GameLogic.Net;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+
+namespace GameLogic.Screens;
+
+/// <summary>
+/// The player's own part of the main screen, from the records the service answered: name and level,
+/// the wallet, the power of the team, the roster with levels, the inventory, and whether
+/// something can be claimed. No drawing here.
+/// </summary>
+public sealed record PlayerView(
+    string Name,
+    string LevelLine,
+    string WalletLine,
+    int Power,
+    IReadOnlyList<(HeroCard Card, string Line)> Heroes,
+    IReadOnlyList<PropCard> Props,
+    IReadOnlyList<string> Claimable)
+{
+    /// <summary>The player's view, or null while the player's records have not come.</summary>
+    public static PlayerView? Of(MainScreenModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (model.Session is not { Player: { } player, Currency: { } currency } session)
+        {
+            return null;
+        }
+        var heroes = session.Heroes.Select(h => (
+            Card: model.HeroCards.GetValueOrDefault(h.AnimalTypeId) is { } card ? card with { Name = h.NickName ?? card.Name } : HeroCard.From(new AnimalObject { AnimalName = h.NickName }),
+            Line: string.Create(CultureInfo.InvariantCulture, $"{h.Level}级 · 经验 {h.Exp}/{h.ExpMax} · 战力 {Battle.Power.Of(h.Attribute)}"))).ToList();
+        var props = session.Props.GroupBy(p => p.PropTypeId).Select(g =>
+        {
+            var card = model.PropCards.GetValueOrDefault(g.Key) ?? PropCard.From(PropNames.Find(g.Key) ?? new PropObject { Name = $"[{g.Key}]" });
+            return card with { Count = g.Sum(p => p.Amount) };
+        }).ToList();
+        // A hero's place in the lineup does not travel: the power is the character's and every hero's.
+        var power = Battle.Power.Of(player.Attribute) + session.Heroes.Sum(h => Battle.Power.Of(h.Attribute));
+        var claimable = new List<string>();
+        if (session.Welfare.CanCheckIn)
+        {
+            claimable.Add("今日可签到");
+        }
+        if (session.Welfare.FreeDraw)
+        {
+            claimable.Add("可免费抽奖");
+        }
+        return new PlayerView(
+            player.Name ?? session.Account,
+            string.Create(CultureInfo.InvariantCulture, $"{player.Level}级 · 经验 {player.Exp}/{player.ExpMax}"),
+            string.Create(CultureInfo.InvariantCulture, $"银币 {currency.Silver} · 水晶 {currency.Crystal} · 玉 {currency.Jade}"),
+            power,
+            heroes,
+            props,
+            claimable);
+    }
+
+    public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
+
+    /// <summary>Every fixed text of the view, for the glyph atlas.</summary>
+    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
+}

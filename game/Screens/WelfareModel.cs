@@ -1,0 +1,12 @@
+using GameLogic.Net;
+
+namespace GameLogic.Screens;
+
+/// <summary>What the welfare screen reads: the player's session (its check-in and lottery), and the names it can come to show.</summary>
+public sealed record WelfareModel(GameSession? Session, IReadOnlyList<string> Texts)
+{
+    public static WelfareModel FromTables() => new(GameSession.Current, [.. WelfareBoard.Texts]);
+
+    /// <summary>No session: the screen says it has no service.</summary>
+    public static WelfareModel StandIn() => new(null, []);
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using GameLogic.Net;
+using GameLogic.Views;
+using Talvor.Common.Model;
+using Talvor.Engine.Input;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace GameLogic.Screens;
+
+/// <summary>
+/// The welfare screen: the daily check-in (the week's days with their rewards, the milestones, the
+/// check-in button) and the lottery wheel (prizes with their chances, single and ten draws with their
+/// prices, what the last draw brought, the win log). Check in with C or the button, draw with Enter and T.
+/// What it shows comes from the service's answers; a refusal shows with its return code's meaning.
+/// </summary>
+public sealed class WelfareScreen : GameScreen
+{
+    public const string ScreenTitle = "福利";
+    public const string CheckInCaption = "签到 C";
+
+    public static readonly Rgba CheckinPanel = new(48, 50, 40);
+    public static readonly Rgba LotteryPanel = new(56, 42, 52);
+
+    private const float RowTop = Layout.Top + 36;
+    private const float LotteryLeft = 484;
+
+    /// <summary>The line under the check-in button: what it brought, or why it was refused.</summary>
+    public const float MessageY = RowTop + 7 * 30 + 80;
+
+    private readonly TextElement[] _days = new TextElement[7];
+    private readonly TextElement[] _dayStates = new TextElement[7];
+    private readonly TextElement _milestones;
+    private readonly TextElement _checkinMessage;
+    private readonly TextElement[] _prizes = new TextElement[8];
+    private readonly TextElement _wallet;
+    private readonly TextElement _lastDraw;
+    private readonly TextElement _drawMessage;
+    private readonly TextElement[] _log = new TextElement[WelfareBoard.LogLines];
+    private readonly TextElement _noService;
+    private int _shownRevision = -1;
+    private int _shownSession = -1;
+    private string _lastAction = "";
+
+    public WelfareScreen(Scene scene, WelfareModel model) : base(scene, ScreenTitle)
+    {
+        Model = model;
+        Rect(8, Layout.Top, LotteryLeft - 16, Layout.Height - Layout.Top - 8, CheckinPanel);
+        Text("每日签到", 18, Layout.Top + 6, 20, Palette.Gold);
+        Text("本周签到卡 · 每天一次", 120, Layout.Top + 10, 14, Palette.Dim);
+        for (var i = 0; i < 7; i++)
+        {
+            var y = RowTop + i * 30;
+            _days[i] = Text("", 18, y, 18, Palette.Text, 320);
+            _dayStates[i] = Text("", 360, y, 18, Palette.Dim, 100);
+        }
+        _milestones = Text("", 18, RowTop + 7 * 30 + 6, 16, Palette.Dim, 440);
+        CheckInButton = new Button(this, CheckInCaption, 18, RowTop + 7 * 30 + 36, 140, 34, 18);
+        _checkinMessage = Text("", 18, MessageY, 16, Palette.Gold, 440);
+
+        Rect(LotteryLeft, Layout.Top, Layout.Width - 8 - LotteryLeft, Layout.Height - Layout.Top - 8, LotteryPanel);
+        Text("抽奖转盘", LotteryLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        _wallet = Text("", LotteryLeft + 130, Layout.Top + 10, 14, Palette.Dim, 330);
+        for (var i = 0; i < _prizes.Length; i++)
+        {
+            _prizes[i] = Text("", LotteryLeft + 10 + i % 2 * 230, RowTop + i / 2 * 24, 16, Palette.Text, 224);
+        }
+        var buttons = RowTop + 4 * 24 + 6;
+        SingleButton = new Button(this, "单抽 Enter", LotteryLeft + 10, buttons, 210, 34, 16);
+        TenButton = new Button(this, "十连 T", LotteryLeft + 240, buttons, 210, 34, 16);
+        _drawMessage = Text("", LotteryLeft + 10, buttons + 42, 16, Palette.Gold, 450);
+        _lastDraw = Text("", LotteryLeft + 10, buttons + 64, 14, Palette.Text, 450);
+        Text("中奖记录", LotteryLeft + 10, buttons + 90, 18, Palette.Gold);
+        for (var i = 0; i < _log.Length; i++)
+        {
+            _log[i] = Text("", LotteryLeft + 10, buttons + 116 + i * 22, 14, Palette.Dim, 450);
+        }
+        _noService = Text("", 18, Layout.Height - 30, 16, Palette.Red, 900);
+        Show();
+    }
+
+    public WelfareModel Model { get; }
+
+    public Button CheckInButton { get; }
+
+    public Button SingleButton { get; }
+
+    public Button TenButton { get; }
+
+    /// <summary>The line under the check-in button: what it brought or why it was refused.</summary>
+    public string CheckinMessage => _checkinMessage.Text;
+
+    public string DrawMessage => _drawMessage.Text;
+
+    /// <summary>The text of day <paramref name="index"/>'s row (0 for Monday) and its state.</summary>
+    public (string Day, string State) DayLine(int index) => (_days[index].Text, _dayStates[index].Text);
+
+    public IEnumerable<string> LogShown => _log.Select(l => l.Text).Where(t => t.Length > 0);
+
+    public override void Enter()
+    {
+        Model.Session?.Welfare.Refresh();
+        Show();
+    }
+
+    public override void Update(UiFrame frame)
+    {
+        var input = frame.Input;
+        if (Model.Session is { } session)
+        {
+            var board = session.Welfare;
+            if (CheckInButton.Update(frame) | input.IsPressed(Key.C) && board.CheckIn())
+            {
+                _lastAction = WelfareBoard.CheckInWhat;
+            }
+            if (SingleButton.Update(frame) | input.IsPressed(Key.Enter) && board.Draw(1))
+            {
+                _lastAction = WelfareBoard.DrawWhat;
+            }
+            if (TenButton.Update(frame) | input.IsPressed(Key.T) && board.Draw(10))
+            {
+                _lastAction = WelfareBoard.DrawWhat;
+            }
+        }
+        Show();
+    }
+
+    public override IEnumerable<string> ExtraTexts =>
+        [.. Model.Texts, "第天 ×", "已签到", "可签到", "不可用", "可补签", "无奖励", "里程碑一 二: 已达成 未达成", "银币 · 单抽 十连 Enter T", "还没有中奖记录", "没有游戏服务", "等待服务…"];
+
+    /// <summary>Brings the rows up to date when the session or its board changed since the last frame.</summary>
+    private void Show()
+    {
+        var session = Model.Session;
+        var board = session?.Welfare;
+        if (board is not null && board.Revision == _shownRevision && session!.Revision == _shownSession)
+        {
+            return;
+        }
+        _shownRevision = board?.Revision ?? -1;
+        _shownSession = session?.Revision ?? -1;
+        Set(_noService, session is null ? "没有游戏服务" : board!.Loaded ? "" : "等待服务…");
+        for (var i = 0; i < 7; i++)
+        {
+            var day = board?.Days.ElementAtOrDefault(i);
+            Set(_days[i], day is null ? "" : string.Create(CultureInfo.InvariantCulture, $"第{day.Number}天  {day.Reward}"));
+            Set(_dayStates[i], day?.Status.ToString() ?? "");
+            _dayStates[i].Color = day?.Status switch
+            {
+                DailyCheckinStatus.可签到 => Palette.Selection,
+                DailyCheckinStatus.已签到 => Palette.Progress,
+                _ => Palette.Dim,
+            };
+            _days[i].Color = day?.Status == DailyCheckinStatus.可签到 ? Palette.Selection : Palette.Text;
+        }
+        Set(_milestones, board?.Card is { } card
+            ? $"里程碑一: {(card.Milestone1 ? "已达成" : "未达成")} · 里程碑二: {(card.Milestone2 ? "已达成" : "未达成")}"
+            : "");
+        var checkin = _lastAction == WelfareBoard.CheckInWhat;
+        Set(_checkinMessage, checkin ? board!.Message : "");
+        _checkinMessage.Color = checkin && board!.MessageIsRefusal ? Palette.Red : Palette.Gold;
+        for (var i = 0; i < _prizes.Length; i++)
+        {
+            Set(_prizes[i], board?.Prizes.ElementAtOrDefault(i)?.Line ?? "");
+        }
+        Set(_wallet, session?.Currency is { } currency ? string.Create(CultureInfo.InvariantCulture, $"银币 {currency.Silver}") : "");
+        SingleButton.Caption.Text = board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"单抽 · {board.SingleCost} 银币 · Enter") : "单抽 Enter";
+        TenButton.Caption.Text = board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"十连 · {board.TenCost} 银币 · T") : "十连 T";
+        Need(SingleButton.Caption.Text);
+        Need(TenButton.Caption.Text);
+        var draw = _lastAction == WelfareBoard.DrawWhat;
+        Set(_drawMessage, draw ? board!.Message : "");
+        _drawMessage.Color = draw && board!.MessageIsRefusal ? Palette.Red : Palette.Gold;
+        Set(_lastDraw, draw && !board!.MessageIsRefusal ? string.Join("、", board.LastDraw) : "");
+        for (var i = 0; i < _log.Length; i++)
+        {
+            Set(_log[i], board is null ? "" : board.WinLog.Count == 0 && i == 0 ? "还没有中奖记录" : board.WinLog.ElementAtOrDefault(i) ?? "");
+        }
+    }
+
+    private void Set(TextElement element, string text)
+    {
+        if (element.Text != text)
+        {
+            element.Text = text;
+            Need(text);
+        }
+    }
+}

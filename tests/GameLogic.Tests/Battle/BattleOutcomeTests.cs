@@ -1,0 +1,77 @@
+using GameLogic.Battle;
+using GameLogic.Net;
+using GameLogic.Tests.Net;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Meta;
+using Talvor.TestSupport;
+
+namespace GameLogic.Tests.Battle;
+
+/// <summary>What a fight brought, as the result panel says it: the gains of a win from the records that followed it, or why it was lost.</summary>
+public class BattleOutcomeTests
+{
+    private static BattleStats Stats(BattleCamp winner, int red, int blue) => new(
+        winner,
+        new Dictionary<BattleCamp, (int, int)> { [BattleCamp.红方] = (1, 1), [BattleCamp.蓝方] = (1, 1) },
+        new Dictionary<BattleCamp, int> { [BattleCamp.红方] = 0, [BattleCamp.蓝方] = 0 },
+        null,
+        0,
+        new Dictionary<BattleCamp, int> { [BattleCamp.红方] = red, [BattleCamp.蓝方] = blue });
+
+    [Theory]
+    [InlineData(BattleCamp.蓝方, 300, 500, "战败，没有奖励", "敌方战力 500 高于我方 300")]
+    [InlineData(BattleCamp.蓝方, 500, 300, "战败，没有奖励", "我方战力 500 · 敌方 300，输在出手与克制")]
+    [InlineData(BattleCamp.平局, 400, 400, "平局，没有奖励", "我方战力 400 · 敌方 400，输在出手与克制")]
+    public void ALossSaysNothingWasGainedAndComparesThePower(BattleCamp winner, int red, int blue, string first, string second)
+    {
+        var session = BattleSession.StandIn();
+        Assert.Equal([first, second], session.Outcome(Stats(winner, red, blue)));
+    }
+
+    [Fact]
+    public void AWinListsItsGainsOnceTheyAreIn()
+    {
+        var session = BattleSession.StandIn();
+        Assert.NotNull(session.Playback);
+        var win = Stats(BattleCamp.红方, 1, 1);
+        Assert.Equal(["获得: 结算中…"], session.Outcome(win));
+        session.Fought!.SetGains(["银币 +100", "经验 +30"]);
+        Assert.Equal(["获得: 银币 +100、经验 +30"], session.Outcome(win));
+    }
+
+    [Fact]
+    public void GainsAreWhatGrewBetweenTwoSnapshots()
+    {
+        DesignFixture.LoadSampleSet();
+        var prop = MetaTable<PropObject>.ItemList.First(p => p.Enable);
+        var hero = MongoDB.Bson.ObjectId.GenerateNewId();
+        var before = new StateSnapshot(1, 10, 1000, new Dictionary<short, int> { [prop.Id] = 2 }, new Dictionary<MongoDB.Bson.ObjectId, (string, int)> { [hero] = ("关羽", 1) });
+
+        Assert.Empty(before.GainsTo(before));
+        Assert.Equal(["银币 +100", "经验 +30", $"{prop.DisplayName} ×3"],
+            before.GainsTo(before with { Silver = 1100, Exp = 40, Props = new Dictionary<short, int> { [prop.Id] = 5 } }));
+        // A level up says the level, not the experience; a hero's level shows by his name; spending is no gain.
+        Assert.Equal(["主角升至 2 级", "关羽 升至 3 级"],
+            before.GainsTo(before with { Silver = 900, Level = 2, Exp = 0, Heroes = new Dictionary<MongoDB.Bson.ObjectId, (string, int)> { [hero] = ("关羽", 3) } }));
+    }
+
+    [Fact]
+    public async Task AWonBattleAgainstTheServiceBringsTheGainsTheRecordsShow_ALostOneNothing()
+    {
+        await using var playing = await PlayingSession.Enter();
+        var session = playing.Session;
+        var silver = session.Currency!.Silver;
+        // With the starting roster and this seed, 貂蝉's composition is beaten and 东吴水军's is not.
+        var won = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
+        await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
+        Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
+        Assert.Contains($"银币 +{Talvor.Server.GameService.WinSilver}", won.Gains!);
+        Assert.Equal(silver + Talvor.Server.GameService.WinSilver, session.Currency!.Silver);
+
+        var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
+        await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");
+        Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
+        Assert.Empty(lost.Gains!);
+    }
+}

@@ -1,0 +1,101 @@
+using GameLogic.Screens;
+using GameLogic.Views;
+using Talvor.Engine.Ui;
+using Talvor.TestSupport;
+
+namespace GameLogic.Tests;
+
+/// <summary>
+/// The game loop as a player plays it, in the real window: enter, check in, draw once, fight and win,
+/// quit; start again on the same saves and find the same player, wallet, bag and the day's check-in
+/// used. The screenshots of each step stay in <see cref="Screenshots.Folder"/>.
+/// </summary>
+[Collection(StartupCollection.Name)]
+public class Level1LoopTests
+{
+    [Fact]
+    public void ALoopPlayedCarriesOverToTheNextStart()
+    {
+        WindowDisplay.Require();
+        using var content = new TestContent(TestContent.WithDesign);
+        var shots = Screenshots.Folder();
+        string Shot(string name) => Path.Combine(shots, "loop-" + name + ".png");
+        var first = Path.Combine(content.Directory, "loop-1.script");
+        // The service's first fight is the fullest composition (lost); the next one to the right is won.
+        File.WriteAllText(first, $"""
+            until 900 {MainScreen.ScreenTitle} 1
+            until 300 今日可签到
+            wait 2
+            shot {Shot("1-main")}
+            key D4
+            until 第1天
+            key C
+            until 签到成功
+            wait 1
+            shot {Shot("2-checked-in")}
+            key Enter
+            until 抽奖成功
+            wait 1
+            shot {Shot("3-drew")}
+            key D3
+            until 行动
+            key Right
+            until 蓝方 · 貂蝉
+            wait 2
+            key K
+            until 300 获得: 银币
+            wait 1
+            shot {Shot("4-won")}
+            key D1
+            wait 3
+            shot {Shot("5-main-after")}
+            quit
+            """);
+        var second = Path.Combine(content.Directory, "loop-2.script");
+        File.WriteAllText(second, $"""
+            until 900 {MainScreen.ScreenTitle} 1
+            until 300 级 · 经验
+            wait 2
+            shot {Shot("6-restarted")}
+            key D4
+            until 第1天
+            key C
+            until 签到被拒绝
+            wait 1
+            shot {Shot("7-check-in-refused")}
+            quit
+            """);
+        string[] arguments = [.. content.LoaderArguments, "--window", "960x540", "--frames", "3000"];
+
+        var (exit, output, errors) = LoaderProcess.Run([.. arguments, "--script", first], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(exit == 0, output + errors);
+        var (exit2, output2, errors2) = LoaderProcess.Run([.. arguments, "--script", second], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(exit2 == 0, output2 + errors2);
+
+        var run1 = output.Split('\n');
+        var run2 = output2.Split('\n');
+        Assert.Contains(run1, l => l.Contains("level1: checked in: 签到成功", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains("level1: drew: 抽奖成功 · 抽中 1 件 · 花费 100 银币", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains("level1: battle won: 银币 +", StringComparison.Ordinal));
+        // The state the first run left is the state the second run starts from.
+        static string State(string line) => line[line.IndexOf("level1: player state:", StringComparison.Ordinal)..].TrimEnd();
+        var left = State(run1.Last(l => l.Contains("level1: player state:", StringComparison.Ordinal)));
+        var found = State(run2.First(l => l.Contains("level1: player state:", StringComparison.Ordinal)));
+        Assert.Equal(left, found);
+        Assert.Contains(run2, l => l.Contains("签到被拒绝: 今天已经签到过了 (返回码 54", StringComparison.Ordinal));
+
+        // The red dot before the check-in, none on the next start (today is claimed).
+        var (dotX, dotY) = ((int)PlayerStrip.DotAt.X + 5, (int)PlayerStrip.DotAt.Y + 5);
+        Assert.True(Is(Png.Read(Shot("1-main"))[dotX, dotY], PlayerStrip.DotColor), "the red dot of the check-in");
+        Assert.True(Is(Png.Read(Shot("6-restarted"))[dotX, dotY], PlayerStrip.PanelColor), "no dot once checked in");
+        // The result panel's line of gains, and the refusal in red under the check-in button.
+        var won = Png.Read(Shot("4-won"));
+        var gold = won.Count(300, 312, 660, 332, c => c.R > 180 && c.G > 150 && c.B < 150);
+        Assert.True(gold > 40, $"what the win brought ({gold} gold pixels)");
+        var refused = Png.Read(Shot("7-check-in-refused"));
+        Assert.True(refused.Count(18, (int)WelfareScreen.MessageY, 460, (int)WelfareScreen.MessageY + 18, c => c.R > 170 && c.G < 100) > 40, "the refusal");
+    }
+
+    private static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
+        Math.Abs(pixel.R - color.R) <= 6 && Math.Abs(pixel.G - color.G) <= 6 && Math.Abs(pixel.B - color.B) <= 6;
+}

@@ -10,6 +10,7 @@ using Talvor.Server.Battle;
 using Talvor.Server.Growth;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
+using Talvor.Server.Shop;
 using Talvor.Server.Welfare;
 
 namespace Talvor.Server;
@@ -27,7 +28,8 @@ namespace Talvor.Server;
 /// moving a hero in the lineup (武将_阵容_更新); the upgrade of a divine weapon or an artifact and what
 /// it costs (神兵_获取升级需求, 神兵_升级, 仙器_获取升级需求, 仙器_升阶, see <see cref="GearUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
-/// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner.
+/// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner; the shop
+/// (交易_商品列表, 交易_购买物品, see <see cref="ShopGoods"/>).
 /// </summary>
 /// <remarks>
 /// A fight event travels as event <see cref="EventCode.BattleInfo"/> whose game code is its
@@ -166,6 +168,10 @@ public sealed class GameService
                 return UpgradeNeeds(save, operation, typeof(XQObject));
             case OperationEventCode.仙器_升阶:
                 return Upgrade(save, operation, typeof(XQObject));
+            case OperationEventCode.交易_商品列表:
+                return ShopList(save, operation);
+            case OperationEventCode.交易_购买物品:
+                return Buy(save, operation);
         }
         object? state = (OperationEventCode)gameCode switch
         {
@@ -479,6 +485,73 @@ public sealed class GameService
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
             [(byte)ParameterCode.DicList] = changed,
             [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
+        });
+    }
+
+    /// <summary>
+    /// The goods on sale as <see cref="ShopItemContract"/> records under <c>DicList</c> (the remaining amount
+    /// for the player's VIP rank in the limit's current period, <see cref="ShopGoods.Unlimited"/> for none),
+    /// and under <c>Code</c> the amount of each one's primordial item the player holds, in the same order.
+    /// </summary>
+    private static NetworkMessage ShopList(PlayerSave save, NetworkMessage operation)
+    {
+        var offers = ShopGoods.Offers();
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.DicList] = offers.Select(o => NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, o))).ToList(),
+            [(byte)ParameterCode.Code] = offers.Select(o => save.Items.FirstOrDefault(i => i.ItemId == o.PropMeta!.Id)?.Amount ?? 0).ToList(),
+        });
+    }
+
+    /// <summary>
+    /// Buys the goods of the shop item row under <c>Id</c>, as many as under <c>Code</c> (1 if absent, at most
+    /// <see cref="ShopGoods.MaxAmount"/>): the price is taken from the wallet, the item goes to the player's
+    /// primordial items and the period's count grows, in one transaction. Goods not on sale give
+    /// <c>ItemNotFound</c>, more than the limit leaves <c>ParameterOutOfRange</c>, more than the wallet holds
+    /// <c>InvalidOperation</c>; nothing changes then. Answers the wallet under <c>Dic</c>, the goods' new offer
+    /// under <c>DicList</c> and the item's id and the amount now held under <c>Code</c>.
+    /// </summary>
+    private NetworkMessage Buy(PlayerSave save, NetworkMessage operation)
+    {
+        if (Integer(operation.Parameters, ParameterCode.Id) is not { } goodsId
+            || (operation.Parameters.ContainsKey((byte)ParameterCode.Code) && Integer(operation.Parameters, ParameterCode.Code) is null))
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var amount = Integer(operation.Parameters, ParameterCode.Code) ?? 1;
+        if (ShopGoods.Find(goodsId) is not { } goods)
+        {
+            return Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var remaining = ShopGoods.Remaining(save, goods);
+        if (amount is < 1 or > ShopGoods.MaxAmount || (remaining != ShopGoods.Unlimited && amount > remaining))
+        {
+            return Fail(operation, ReturnCode.ParameterOutOfRange);
+        }
+        var price = (long)goods.Price * amount;
+        if (Wallet.Balance(save.Currency, goods.CurrencyType) < price)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var currency = SaveStore.Copy(save.Currency);
+        Wallet.Take(currency, goods.CurrencyType, price);
+        var count = ShopGoods.Counting(save, goods, amount, now);
+        var held = ShopGoods.Holding(save, goods, amount, now);
+        _store.Commit(changes =>
+        {
+            changes.Put(currency);
+            changes.Put(count);
+            changes.Put(held);
+        });
+        Wallet.Take(save.Currency, goods.CurrencyType, price);
+        ShopGoods.Replace(save.Purchases, count);
+        ShopGoods.Replace(save.Items, held);
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            [(byte)ParameterCode.DicList] = new List<Dictionary<byte, object?>> { NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, goods)) },
+            [(byte)ParameterCode.Code] = new List<int> { held.ItemId, held.Amount },
         });
     }
 

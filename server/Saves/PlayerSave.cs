@@ -1,4 +1,5 @@
 using Talvor.Common.Model;
+using Talvor.Server.Shop;
 
 namespace Talvor.Server.Saves;
 
@@ -26,4 +27,13 @@ public sealed class PlayerSave
 
     /// <summary>The lottery win log, oldest first.</summary>
     public List<LotteryLogEntity> LotteryLog { get; init; } = [];
+
+    /// <summary>The VIP standing, once the player has one (a player without one is of the first rank).</summary>
+    public VIPEntity? Vip { get; set; }
+
+    /// <summary>The primordial items held, one record per kind.</summary>
+    public List<HeldItemEntity> Items { get; init; } = [];
+
+    /// <summary>What was bought in the shop, one record per shop item.</summary>
+    public List<ShopPurchaseEntity> Purchases { get; init; } = [];
 }

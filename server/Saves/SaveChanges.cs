@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using MongoDB.Bson;
 using Talvor.Common.Header;
 using Talvor.Common.Model;
+using Talvor.Server.Shop;
 
 namespace Talvor.Server.Saves;
 
@@ -68,6 +69,13 @@ public sealed class SaveChanges
         Run("INSERT INTO lotteries (id, owner_id, year, week, document) VALUES ($id, $owner, $year, $week, $document) "
             + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
             tally, ("$owner", tally.OwnerId.ToByteArray()), ("$year", tally.Year), ("$week", tally.WeekOfYear));
+
+    /// <summary>A VIP standing; its owner is the player it belongs to.</summary>
+    public void Put(ObjectId owner, VIPEntity vip) => PutOwned("vips", vip, owner);
+
+    public void Put(HeldItemEntity item) => PutOwned("held_items", item, item.OwnerId);
+
+    public void Put(ShopPurchaseEntity purchase) => PutOwned("shop_purchases", purchase, purchase.OwnerId);
 
     private void PutOwned(string table, EntityBase record, ObjectId owner) =>
         Run($"INSERT INTO {table} (id, owner_id, document) VALUES ($id, $owner, $document) "

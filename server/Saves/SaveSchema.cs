@@ -61,6 +61,23 @@ internal static class SaveSchema
         """
         ALTER TABLE players ADD COLUMN secret BLOB;
         """,
+        // 6: the shop: the VIP standing, the primordial items held, and what was bought of each shop item.
+        """
+        CREATE TABLE vips (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL UNIQUE,
+            document BLOB NOT NULL);
+        CREATE TABLE held_items (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX held_items_owner ON held_items (owner_id);
+        CREATE TABLE shop_purchases (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX shop_purchases_owner ON shop_purchases (owner_id);
+        """,
     ];
 
     public static int Latest => Steps.Length;

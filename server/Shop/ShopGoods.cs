@@ -1,0 +1,122 @@
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server.Shop;
+
+/// <summary>
+/// The shop: the goods of 23商店物品 whose item and currency are known, and the purchase limit left to a
+/// player by the row's own rule for the player's VIP rank, counted in the limit's period by the
+/// calendar rules (day, Monday-started week, month, lifetime, in local time).
+/// </summary>
+public static class ShopGoods
+{
+    /// <summary>The VIP rank of a player without a VIP record: 布衣.</summary>
+    public const byte FirstRank = 1;
+
+    /// <summary>The most of one item a single purchase takes.</summary>
+    public const int MaxAmount = 999;
+
+    /// <summary>The remaining amount of goods without a limit.</summary>
+    public const int Unlimited = -1;
+
+    /// <summary>The goods on sale, in display order.</summary>
+    public static List<ShopItemObject> Offers() =>
+        MetaTable<ShopItemObject>.ItemList.Where(IsOnSale).OrderBy(s => s.Order).ThenBy(s => s.Id).ToList();
+
+    /// <summary>The goods of the row with <paramref name="id"/>, if they are on sale.</summary>
+    public static ShopItemObject? Find(int id) => MetaTable<ShopItemObject>.ItemList.FirstOrDefault(s => s.Id == id && IsOnSale(s));
+
+    public static byte RankOf(PlayerSave save) => save.Vip is { Level: >= FirstRank } vip ? vip.Level : FirstRank;
+
+    /// <summary>Local start of the period a limit of <paramref name="type"/> counts in, now.</summary>
+    public static DateTime PeriodStart(ShopQuotaType type)
+    {
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        return type switch
+        {
+            ShopQuotaType.日限购 => now.Date,
+            ShopQuotaType.周限购 => CommonTools.WeekStartTime,
+            ShopQuotaType.月限购 => new DateTime(now.Year, now.Month, 1, 0, 0, 0, DateTimeKind.Local),
+            _ => DateTime.MinValue,
+        };
+    }
+
+    /// <summary>How many the player bought of <paramref name="goods"/> in the limit's current period.</summary>
+    public static int BoughtInPeriod(PlayerSave save, ShopItemObject goods)
+    {
+        var type = goods.GetShopQuotaType(RankOf(save));
+        return save.Purchases.FirstOrDefault(p => p.ShopItemId == goods.Id) is { } bought && bought.QuotaType == type && bought.PeriodStart == PeriodStart(type)
+            ? bought.Amount
+            : 0;
+    }
+
+    /// <summary>How many the player may still buy, or <see cref="Unlimited"/>.</summary>
+    public static int Remaining(PlayerSave save, ShopItemObject goods)
+    {
+        var limit = goods.GetShopQuotaValue(RankOf(save));
+        return goods.GetShopQuotaType(RankOf(save)) == ShopQuotaType.无限购 ? Unlimited : Math.Max(0, limit - BoughtInPeriod(save, goods));
+    }
+
+    /// <summary>The goods as the client sees them: price, currency and the limit left for the player.</summary>
+    public static ShopItemContract Contract(PlayerSave save, ShopItemObject goods) => new()
+    {
+        ShopItemId = (short)goods.Id,
+        PropId = (short)goods.PropMeta!.Id,
+        ShopQuotaType = goods.GetShopQuotaType(RankOf(save)),
+        QuotaValue = goods.GetShopQuotaValue(RankOf(save)),
+        RemainAmount = Remaining(save, goods),
+        Order = goods.Order,
+        Price = goods.Price,
+        CurrencyType = goods.CurrencyType,
+    };
+
+    /// <summary>The player's count of <paramref name="goods"/> after buying <paramref name="amount"/> more, as a copy.</summary>
+    public static ShopPurchaseEntity Counting(PlayerSave save, ShopItemObject goods, int amount, DateTime now)
+    {
+        var type = goods.GetShopQuotaType(RankOf(save));
+        var kept = save.Purchases.FirstOrDefault(p => p.ShopItemId == goods.Id);
+        var count = kept is null
+            ? new ShopPurchaseEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, ShopItemId = goods.Id }
+            : SaveStore.Copy(kept);
+        count.Amount = BoughtInPeriod(save, goods) + amount;
+        count.QuotaType = type;
+        count.PeriodStart = PeriodStart(type);
+        count.Total += amount;
+        count.UpdatedAt = now;
+        return count;
+    }
+
+    /// <summary>The player's stack of the primordial item with <paramref name="amount"/> more, as a copy.</summary>
+    public static HeldItemEntity Holding(PlayerSave save, ShopItemObject goods, int amount, DateTime now)
+    {
+        var kept = save.Items.FirstOrDefault(i => i.ItemId == goods.PropMeta!.Id);
+        var held = kept is null
+            ? new HeldItemEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, ItemId = goods.PropMeta!.Id, CreatedAt = now }
+            : SaveStore.Copy(kept);
+        held.Amount += amount;
+        held.Bind |= goods.Bind;
+        held.UpdatedAt = now;
+        return held;
+    }
+
+    /// <summary>Puts a committed record in place of the one of its id, or appends it.</summary>
+    public static void Replace<T>(List<T> records, T record) where T : Talvor.Common.Header.EntityBase
+    {
+        var at = records.FindIndex(r => r.Id == record.Id);
+        if (at >= 0)
+        {
+            records[at] = record;
+        }
+        else
+        {
+            records.Add(record);
+        }
+    }
+
+    private static bool IsOnSale(ShopItemObject goods) =>
+        goods.PropMeta is not null && goods.Price >= 0 && goods.CurrencyType != CurrencyTypeCode.未知类型 && Wallet.Balance(new CurrencyEntity(), goods.CurrencyType) is not null;
+}

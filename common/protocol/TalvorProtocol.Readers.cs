@@ -17,9 +17,6 @@ public static partial class TalvorProtocol
     private static readonly object False = false;
     private static readonly object[] BoxedBytes = CreateBoxedBytes();
 
-    // What the custom readers say they expected, made once per code instead of once per value read.
-    private static readonly string?[] CustomElementsText = new string?[256];
-    private static readonly string?[] CustomPayloadText = new string?[256];
 
     public static byte ReadByte(byte[] bytes, ref int position) => ReadUInt8(Checked(bytes, position), ref position);
 
@@ -72,7 +69,7 @@ public static partial class TalvorProtocol
             byte key = span[pos++];
             if (pos >= span.Length)
             {
-                throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
+                throw NoTag(pos, key);
             }
 
             // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
@@ -84,7 +81,7 @@ public static partial class TalvorProtocol
             object? value = tag.Read(span, ref pos);
             if (!dictionary.TryAdd(key, value))
             {
-                throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
+                throw RepeatedKey(entry, key);
             }
         }
     }
@@ -202,8 +199,6 @@ public static partial class TalvorProtocol
         return span;
     }
 
-    private static ProtocolDecodeException Truncated(int pos, long size, int left, string what) =>
-        new(pos, $"{what} ({size} bytes), but {left} bytes are left");
 
     private static byte ReadUInt8(ReadOnlySpan<byte> data, ref int pos)
     {
@@ -236,7 +231,7 @@ public static partial class TalvorProtocol
         short length = ReadInt16(data, ref pos, "a string length");
         if (length < 0)
         {
-            throw new ProtocolDecodeException(at, $"a string length of 0 or more, not {length}");
+            throw NegativeStringLength(at, length);
         }
 
         return length == 0 ? string.Empty : Utf8.GetString(Take(data, ref pos, length, "the UTF-8 bytes of a string"));
@@ -255,7 +250,7 @@ public static partial class TalvorProtocol
         long needed = (long)count * minElementSize;
         if (data.Length - pos < needed)
         {
-            throw new ProtocolDecodeException(at, $"{count} {what} ({needed} bytes at least), but {data.Length - pos} bytes are left after the count");
+            throw CountTooLarge(at, count, what, needed, data.Length - pos);
         }
 
         return count;
@@ -324,9 +319,11 @@ public static partial class TalvorProtocol
         }
 
         var items = new object?[count];
+        var reader = Readers[code];
+        ref int depth = ref customDepth;
         for (int i = 0; i < count; i++)
         {
-            items[i] = ReadCustom(data, ref pos, code);
+            items[i] = ReadCustomElement(data, ref pos, code, reader, ref depth);
         }
 
         return items;
@@ -341,7 +338,7 @@ public static partial class TalvorProtocol
         // unregistered code reads nothing per element; a byte each is still asked of it, so a short
         // message cannot make a long array.
         int minSize = code != 0 && Readers[code] is not null ? 2 : 1;
-        return ReadCount(data, ref pos, minSize, CustomElementsText[code] ??= $"elements of custom code {code}");
+        return ReadCount(data, ref pos, minSize, ElementsText(code));
     }
 
     private static object? ReadCustom(ReadOnlySpan<byte> data, ref int pos, byte code)
@@ -351,37 +348,44 @@ public static partial class TalvorProtocol
             code = ReadUInt8(data, ref pos);
         }
 
-        var reader = Readers[code];
-        if (reader is null)
-        {
-            return null;
-        }
+        return Readers[code] is { } reader ? ReadCustomPayload(data, ref pos, code, reader, ref customDepth) : null;
+    }
 
+    /// <summary>An element of a custom list: under code 0 it brings its own code, else the list's reader (if any) reads it.</summary>
+    private static object? ReadCustomElement(ReadOnlySpan<byte> data, ref int pos, byte code, CustomReader? reader, ref int depth) =>
+        code == 0 ? ReadCustom(data, ref pos, 0) : reader is null ? null : ReadCustomPayload(data, ref pos, code, reader, ref depth);
+
+    /// <summary>
+    /// The length and payload of a custom value whose code is registered, decoded by its reader.
+    /// <paramref name="depth"/> is the calling thread's nesting depth, looked up once by the caller.
+    /// </summary>
+    private static object? ReadCustomPayload(ReadOnlySpan<byte> data, ref int pos, byte code, CustomReader reader, ref int depth)
+    {
         int at = pos;
         short length = ReadInt16(data, ref pos, "the payload length of a custom value");
         if (length < 0)
         {
-            throw new ProtocolDecodeException(at, $"a payload length of 0 or more for custom code {code}, not {length}");
+            throw NegativePayloadLength(at, code, length);
         }
 
-        var payload = Take(data, ref pos, length, CustomPayloadText[code] ??= $"the payload of custom code {code}");
-        if (customDepth >= MaxCustomDepth)
+        var payload = Take(data, ref pos, length, PayloadText(code));
+        if (depth >= MaxCustomDepth)
         {
-            throw new ProtocolDecodeException(at, $"custom values nested at most {MaxCustomDepth} deep");
+            throw NestedTooDeep(at);
         }
 
-        customDepth++;
+        depth++;
         try
         {
             return reader.Direct is { } direct ? direct(payload) : reader.Deserializer(payload.ToArray());
         }
         catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)
         {
-            throw new ProtocolDecodeException(at, $"a payload that {reader.Type.Name} (custom code {code}) can decode: {ex.Message}", ex);
+            throw PayloadNotDecoded(at, reader.Type, code, ex);
         }
         finally
         {
-            customDepth--;
+            depth--;
         }
     }
 

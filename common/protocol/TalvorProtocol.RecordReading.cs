@@ -32,7 +32,7 @@ public static partial class TalvorProtocol
         key = data[pos++];
         if (pos >= data.Length)
         {
-            throw new ProtocolDecodeException(pos, $"the type tag of the entry with key {key}, but the data ends");
+            throw NoTag(pos, key);
         }
 
         return data[pos++];
@@ -45,7 +45,7 @@ public static partial class TalvorProtocol
 
         if ((word & bit) != 0)
         {
-            throw new ProtocolDecodeException(entry, $"a new key, but key {key} is already in the dictionary");
+            throw RepeatedKey(entry, key);
         }
 
         word |= bit;
@@ -107,9 +107,13 @@ public static partial class TalvorProtocol
         int count = ReadCustomListHead(data, ref pos, out byte code);
         list = new List<TElement>(count);
         items = null;
+
+        // Under code 0 each element brings its own code; else the list's reader serves every element.
+        var reader = Readers[code];
+        ref int depth = ref customDepth;
         for (int i = 0; i < count; i++)
         {
-            object? item = ReadCustom(data, ref pos, code);
+            object? item = ReadCustomElement(data, ref pos, code, reader, ref depth);
             if (items is null)
             {
                 if (item is null || item is TElement)

@@ -79,7 +79,7 @@ public static partial class TalvorProtocol
 
             registrations++;
             Writers[type] = new CustomWriter(
-                TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
+                type, TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
 
             var readerType = CodeToTypeMap[code];
             Readers[code] = new CustomReader(
@@ -129,11 +129,15 @@ public static partial class TalvorProtocol
 
     private sealed record CachedWriter(int Registrations, CustomWriter? Writer);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static KeyNotFoundException NotRegistered(Type type) =>
         new($"Type '{type.FullName}' is not registered as a custom type: register it with TalvorProtocol.registType before writing it.");
 
-    private sealed class CustomWriter(byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct)
+    private sealed class CustomWriter(Type type, byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct)
     {
+        /// <summary>The type registered: values of exactly this type use this writer.</summary>
+        public readonly Type Type = type;
+
         public readonly byte Code = code;
         public readonly Func<object, byte[]?> Serializer = serializer;
         public readonly CustomPayloadWriter? Direct = direct;

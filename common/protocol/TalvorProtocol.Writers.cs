@@ -198,8 +198,7 @@ public static partial class TalvorProtocol
             var items = CollectionsMarshal.AsSpan(value);
             for (int i = 0; i < items.Length; i++)
             {
-                string element = items[i] ?? throw new ArgumentException(
-                    $"Element {i} of the string list is missing; a string list cannot carry a missing element.", nameof(value));
+                string element = items[i] ?? throw MissingElement(i, "string", nameof(value));
                 CheckStringLength(element);
                 var span = stream.GetSpan(2 + Utf8.GetMaxByteCount(element.Length));
                 stream.Advance(2 + EncodeString(element, span));
@@ -309,10 +308,9 @@ public static partial class TalvorProtocol
             BinaryPrimitives.WriteInt16LittleEndian(head[(at + 1)..], (short)list.Count);
             for (int i = 0; i < list.Count; i++)
             {
-                object element = list[i] ?? throw new ArgumentException(
-                    $"Element {i} of the custom list is missing; a custom list cannot carry a missing element.", nameof(list));
+                object element = list[i] ?? throw MissingElement(i, "custom", nameof(list));
                 var type = element.GetType();
-                var writer = type == typeof(T) ? own : Writers.GetValueOrDefault(type);
+                var writer = type == own.Type ? own : Writers.GetValueOrDefault(type);
                 if (writer is not null)
                 {
                     // Under code 0 the reader takes a code byte before every element.
@@ -390,13 +388,13 @@ public static partial class TalvorProtocol
             return;
         }
 
-        if (value.GetType() != typeof(TValue))
+        // A value of another type than the member's (a derived record) goes by its own type.
+        if (WriterOf<TValue>() is not { } writer || value.GetType() != writer.Type)
         {
             Serialize((object)value, key, stream, true);
             return;
         }
 
-        var writer = WriterOf<TValue>() ?? throw NotRegistered(typeof(TValue));
         int start = stream.Length;
         var head = stream.Append(3);
         head[0] = key;
@@ -501,6 +499,7 @@ public static partial class TalvorProtocol
         payload?.CopyTo(span[2..]);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentOutOfRangeException PayloadTooLong(object value, int length) =>
         new(nameof(value), length, $"The payload of {value.GetType().FullName} is {length} bytes; a custom value holds at most {MaxCount}.");
 
@@ -557,7 +556,7 @@ public static partial class TalvorProtocol
     {
         if (count > MaxCount)
         {
-            throw new ArgumentOutOfRangeException("value", count, $"A {typeInfo} list of {count} elements does not fit the 16-bit count; at most {MaxCount} travel.");
+            throw ListTooLong(typeInfo, count);
         }
     }
 
@@ -566,7 +565,7 @@ public static partial class TalvorProtocol
     {
         if (value.Length > MaxCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(value), value.Length, $"A string of {value.Length} characters does not fit the 16-bit length; at most {MaxCount} UTF-8 bytes travel.");
+            throw StringTooLong(value.Length);
         }
     }
 
@@ -576,7 +575,7 @@ public static partial class TalvorProtocol
         int length = Utf8.GetBytes(value, span[2..]);
         if (length > MaxCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(value), length, $"A string of {length} UTF-8 bytes does not fit the 16-bit length; at most {MaxCount} travel.");
+            throw Utf8TooLong(length);
         }
 
         BinaryPrimitives.WriteInt16LittleEndian(span, (short)length);

@@ -143,6 +143,9 @@ public static class CustomProtocol
     internal static CustomPayloadWriter? FindPayloadWriter(Delegate serializer) =>
         serializer.Target is null && PayloadWriters.TryGetValue(serializer.Method, out var writer) ? writer : null;
 
+    /// <summary>One of the in-place readers of the fixed layouts above, which decode no custom value in turn.</summary>
+    internal static bool IsFixedPayloadReader(CustomPayloadReader reader) => PayloadReaders.ContainsValue(reader);
+
     internal static CustomPayloadReader? FindPayloadReader(Delegate deserializer) =>
         deserializer.Target is null && PayloadReaders.TryGetValue(deserializer.Method, out var reader) ? reader : null;
 

@@ -18,6 +18,7 @@ internal static class RecordReadBuilder
     private static readonly MethodInfo Finish = Method(nameof(TalvorProtocol.FinishRecord));
     private static readonly MethodInfo ReadList = Method(nameof(TalvorProtocol.ReadRecordList));
     private static readonly MethodInfo OfferValue = Method(nameof(TalvorProtocol.OfferValue));
+    private static readonly MethodInfo ReadCustomValue = Method(nameof(TalvorProtocol.ReadCustomValue));
 
     /// <summary>The tags whose values a member can take unboxed.</summary>
     private static readonly CodecTag[] Unboxed = [.. TalvorProtocol.Tags.Where(t => t?.ValueReader != null).Select(t => t!)];
@@ -47,7 +48,19 @@ internal static class RecordReadBuilder
             foreach (var (takenTag, read) in Direct(member.Member, data, pos))
             {
                 Expression assign;
-                if (read is ListRead list)
+                if (read is CustomRead custom)
+                {
+                    // A value of the member's type (or none) goes in; anything else is offered as the dictionary holds it.
+                    var value = Expression.Variable(typeof(object), "value");
+                    assign = Expression.Block([value],
+                        Expression.Assign(value, custom.Call),
+                        Seen(),
+                        Expression.IfThenElse(
+                            Expression.OrElse(Expression.TypeIs(value, member.Member.Type), Expression.Equal(value, Expression.Constant(null))),
+                            Expression.Assign(target, Expression.Convert(value, member.Member.Type)),
+                            Expression.Call(OfferValue.MakeGenericMethod(typeof(T)), readerConstant, key, record, value, state)));
+                }
+                else if (read is ListRead list)
                 {
                     // The list when every element is one, else the elements offered as the dictionary holds them.
                     assign = Expression.Block([list.List, list.Items],
@@ -94,6 +107,11 @@ internal static class RecordReadBuilder
             yield return (TypeInfo.CustomArray, new ListRead(member, data, pos));
             yield break;
         }
+        if (!type.IsValueType && member.ListElement == null)
+        {
+            // A record (or any other reference but a list, which takes only an array of objects) held whole as a custom value.
+            yield return (TypeInfo.Custom, new CustomRead(Expression.Call(ReadCustomValue, data, pos)));
+        }
         var underlying = type.IsEnum ? Enum.GetUnderlyingType(type) : null;
         foreach (var codec in Unboxed)
         {
@@ -114,6 +132,8 @@ internal static class RecordReadBuilder
     {
         public Expression Call { get; } = call;
     }
+
+    private sealed class CustomRead(Expression call) : ValueRead(call);
 
     /// <summary>A custom list read into a list of the member's element type, or into the dictionary's array when an element is not one.</summary>
     private sealed class ListRead : ValueRead

@@ -374,6 +374,18 @@ public static partial class TalvorProtocol
             throw NestedTooDeep(at);
         }
 
+        if (!reader.Nests)
+        {
+            try
+            {
+                return reader.Direct!(payload);
+            }
+            catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)
+            {
+                throw PayloadNotDecoded(at, reader.Type, code, ex);
+            }
+        }
+
         depth++;
         try
         {

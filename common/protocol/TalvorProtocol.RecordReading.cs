@@ -106,6 +106,8 @@ public static partial class TalvorProtocol
     {
         int count = ReadCustomListHead(data, ref pos, out byte code);
         list = new List<TElement>(count);
+        CollectionsMarshal.SetCount(list, count);
+        var elements = CollectionsMarshal.AsSpan(list);
         items = null;
 
         // Under code 0 each element brings its own code; else the list's reader serves every element.
@@ -118,14 +120,14 @@ public static partial class TalvorProtocol
             {
                 if (item is null || item is TElement)
                 {
-                    list.Add((TElement)item!);
+                    elements[i] = Unsafe.As<TElement>(item)!;
                     continue;
                 }
 
                 items = new object?[count];
                 for (int j = 0; j < i; j++)
                 {
-                    items[j] = list[j];
+                    items[j] = elements[j];
                 }
             }
 
@@ -142,6 +144,8 @@ public static partial class TalvorProtocol
     }
 
     // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag.
+
+    internal static object? ReadCustomValue(ReadOnlySpan<byte> data, ref int pos) => ReadCustom(data, ref pos, 0);
 
     internal static byte ReadByteValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos);
 

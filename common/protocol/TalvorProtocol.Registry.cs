@@ -82,8 +82,9 @@ public static partial class TalvorProtocol
                 type, TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
 
             var readerType = CodeToTypeMap[code];
+            var direct = DirectReaderMap.GetValueOrDefault(readerType);
             Readers[code] = new CustomReader(
-                readerType, DeserializeMap[readerType], DirectReaderMap.GetValueOrDefault(readerType));
+                readerType, DeserializeMap[readerType], direct, nests: direct is null || !CustomProtocol.IsFixedPayloadReader(direct));
         }
     }
 
@@ -143,10 +144,13 @@ public static partial class TalvorProtocol
         public readonly CustomPayloadWriter? Direct = direct;
     }
 
-    private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct)
+    private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct, bool nests)
     {
         public readonly Type Type = type;
         public readonly Func<byte[], object?> Deserializer = deserializer;
         public readonly CustomPayloadReader? Direct = direct;
+
+        /// <summary>Whether decoding a payload may decode custom values in turn (false for the fixed layouts of the value types).</summary>
+        public readonly bool Nests = nests;
     }
 }

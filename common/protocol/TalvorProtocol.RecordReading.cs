@@ -27,6 +27,7 @@ public static partial class TalvorProtocol
     internal static readonly object NotPending = new();
 
     /// <summary>Reads an entry's key and tag; gives the tag.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static byte ReadEntryHeader(ReadOnlySpan<byte> data, ref int pos, out byte key)
     {
         key = data[pos++];
@@ -38,6 +39,7 @@ public static partial class TalvorProtocol
         return data[pos++];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Seen(ref RecordReadState state, byte key, int entry)
     {
         ulong bit = 1UL << (key & 63);
@@ -143,32 +145,44 @@ public static partial class TalvorProtocol
         return false;
     }
 
-    // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag.
+    // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag. They,
+    // the header read and the key check are inlined into the compiled record readers, one call per entry.
 
     internal static object? ReadCustomValue(ReadOnlySpan<byte> data, ref int pos) => ReadCustom(data, ref pos, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static byte ReadByteValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool ReadBoolValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static short ReadShortValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt16(data, ref pos, "a Short value");
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int ReadIntValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt32(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long ReadLongValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt64(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float ReadFloatValue(ReadOnlySpan<byte> data, ref int pos) => ReadSingle(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static double ReadDoubleValue(ReadOnlySpan<byte> data, ref int pos) => ReadFloat64(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static string ReadStringValue(ReadOnlySpan<byte> data, ref int pos) => ReadUtf8(data, ref pos);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ObjectId ReadObjectIdValue(ReadOnlySpan<byte> data, ref int pos) =>
         ObjectIdBytes.Read(Take(data, ref pos, 12, "the 12 bytes of an ObjectId"));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector ReadVectorValue(ReadOnlySpan<byte> data, ref int pos) =>
         ReadVectorBytes(Take(data, ref pos, 12, "the 12 bytes of a Vector"));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static BattleUnitId ReadUnitValue(ReadOnlySpan<byte> data, ref int pos) => BattleUnitId.FromByte(ReadUInt8(data, ref pos));
 
     private static void Offer<T>(RecordMember<T> member, T record, object? value, ref RecordReadState state, RecordReader<T> reader)

@@ -157,12 +157,12 @@ public sealed class BattleReplayBuilder
         var kind = BattleValues.Int(values, BattleParameterCode.BehaviorType)
             ?? throw new InvalidDataException($"a battle behaviour has no {nameof(BattleParameterCode.BehaviorType)}");
         if (kind is < 0 or > byte.MaxValue || !Enum.IsDefined(typeof(BattleClientBehaviorTypeCode), (byte)kind))
-            throw new InvalidDataException($"unknown battle behaviour {kind}");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"unknown battle behaviour {kind}"));
         var unit = BattleValues.UnitId(values, BattleParameterCode.OwnerId)
             ?? throw new InvalidDataException($"a battle behaviour has no {nameof(BattleParameterCode.OwnerId)}");
         var show = BattleValues.Int(values, BattleParameterCode.ShowType);
         if (show is < 0 or > byte.MaxValue)
-            throw new InvalidDataException($"battle value {nameof(BattleParameterCode.ShowType)} ({(byte)BattleParameterCode.ShowType}) should be a show type from 0 to 255, but is {show}");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"battle value {nameof(BattleParameterCode.ShowType)} ({(byte)BattleParameterCode.ShowType}) should be a show type from 0 to 255, but is {show}"));
         return new Behaviour(
             (BattleClientBehaviorTypeCode)kind,
             unit,

@@ -86,7 +86,7 @@ public static class Program
         var plan = GameContent.Plan(options.GetValueOrDefault("logic", GameContent.DefaultLogicAssemblyPath));
         DesignContent.AddTo(plan, options.GetValueOrDefault("design", DesignContent.DefaultSourceDirectory));
         var result = new ContentBuilder(Console.WriteLine).Build(plan, build);
-        Console.WriteLine($"content version {result.Version} built");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content version {result.Version} built"));
         return 0;
     }
 

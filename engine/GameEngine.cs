@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Routines;
@@ -301,7 +302,7 @@ public sealed class GameEngine
         ActiveScene?.Deactivate();
         ActiveScene = next;
         next.Activate(this);
-        Log.Info($"scene {next.Name} active (frame {FrameCount})");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {next.Name} active (frame {FrameCount})"));
         activated?.Invoke();
         SceneActivated?.Invoke(next);
     }

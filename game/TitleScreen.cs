@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Scenes;
@@ -28,6 +29,6 @@ public sealed class TitleScreen : Component
     {
         var shared = typeof(OperationCode).Assembly.GetName();
         var operations = Enum.GetValues<OperationCode>().Length;
-        return $"共享库 {shared.Name} {shared.Version?.ToString(3)} · 操作码 {operations} 个 · GameLogic {typeof(TitleScreen).Assembly.GetName().Version?.ToString(3)}";
+        return string.Create(CultureInfo.InvariantCulture, $"共享库 {shared.Name} {shared.Version?.ToString(3)} · 操作码 {operations} 个 · GameLogic {typeof(TitleScreen).Assembly.GetName().Version?.ToString(3)}");
     }
 }

@@ -49,18 +49,18 @@ public sealed class StartupStatus : Component
         (long Downloaded, long Total, double? Rate)? download)
     {
         var waited = (long)Math.Max(0, (now - activity.Since).TotalSeconds);
-        var attempt = activity.Attempts > 1 ? $" (attempt {activity.Attempt} of {activity.Attempts})" : "";
+        var attempt = activity.Attempts > 1 ? string.Create(CultureInfo.InvariantCulture, $" (attempt {activity.Attempt} of {activity.Attempts})") : "";
         switch (activity.Kind)
         {
             case ContentActivityKind.WaitingForCache:
-                return $"waiting for another start-up that is using the cache ({waited} s)";
+                return string.Create(CultureInfo.InvariantCulture, $"waiting for another start-up that is using the cache ({waited} s)");
             case ContentActivityKind.Connecting when waited < 1:
                 return $"connecting to {Host(root)}{attempt}";
             case ContentActivityKind.Connecting:
             case ContentActivityKind.Receiving when waited >= 2:
-                return $"waiting for the server for {waited} s{attempt}";
+                return string.Create(CultureInfo.InvariantCulture, $"waiting for the server for {waited} s{attempt}");
             case ContentActivityKind.RetryPause:
-                return $"attempt {activity.Attempt} of {activity.Attempts} failed, trying again";
+                return string.Create(CultureInfo.InvariantCulture, $"attempt {activity.Attempt} of {activity.Attempts} failed, trying again");
         }
         if (download is { } d)
         {
@@ -90,7 +90,7 @@ public sealed class StartupStatus : Component
     };
 
     private static string Duration(TimeSpan span) =>
-        span.TotalHours >= 1 ? $"{(long)span.TotalHours} h {span.Minutes} min"
-        : span.TotalMinutes >= 1 ? $"{span.Minutes} min {span.Seconds} s"
-        : $"{span.Seconds} s";
+        span.TotalHours >= 1 ? string.Create(CultureInfo.InvariantCulture, $"{(long)span.TotalHours} h {span.Minutes} min")
+        : span.TotalMinutes >= 1 ? string.Create(CultureInfo.InvariantCulture, $"{span.Minutes} min {span.Seconds} s")
+        : string.Create(CultureInfo.InvariantCulture, $"{span.Seconds} s");
 }

@@ -107,7 +107,7 @@ public sealed class GameService
             }
             else if (!AccountSecret.Matches(save.Secret, secret))
             {
-                Engine.Logging.Log.Warning($"service: connection {session.ConnectionId}: entering as player {save.Player.PlayerId} refused: wrong secret");
+                Engine.Logging.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"service: connection {session.ConnectionId}: entering as player {save.Player.PlayerId} refused: wrong secret"));
                 return Fail(operation, ReturnCode.AuthFailed);
             }
         }
@@ -132,7 +132,7 @@ public sealed class GameService
             save.Heroes.ForEach(changes.Put);
             save.Props.ForEach(changes.Put);
         });
-        Engine.Logging.Log.Info($"service: player {save.Player.PlayerId} created with {save.Heroes.Count} heroes and {save.Props.Count} props");
+        Engine.Logging.Log.Info(string.Create(CultureInfo.InvariantCulture, $"service: player {save.Player.PlayerId} created with {save.Heroes.Count} heroes and {save.Props.Count} props"));
         return save;
     }
 
@@ -292,7 +292,7 @@ public sealed class GameService
             PlayerId = save.Player.PlayerId,
             PlayerName = save.Player.Name,
             ItemId = p.Id,
-            Log = $"{save.Player.Name} 抽中 {p.Prop!.Name}×{p.Amount}",
+            Log = string.Create(CultureInfo.InvariantCulture, $"{save.Player.Name} 抽中 {p.Prop!.Name}×{p.Amount}"),
             CreatedAt = now,
         }).ToList();
         _store.Commit(changes =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Talvor.Engine.Logging;
@@ -49,11 +50,11 @@ public static class Program
             }
             catch (SocketException error)
             {
-                Console.Error.WriteLine($"Talvor.Server: cannot listen on {options.Listen}:{options.Port}: {error.Message}");
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Talvor.Server: cannot listen on {options.Listen}:{options.Port}: {error.Message}"));
                 return 1;
             }
             // The line a starting script or test waits for.
-            Console.WriteLine($"listening on {options.Listen}:{host.Port}, saves in {store.Path}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"listening on {options.Listen}:{host.Port}, saves in {store.Path}"));
             using var stop = new CancellationTokenSource();
             Console.CancelKeyPress += (_, e) =>
             {

@@ -34,8 +34,8 @@ public static class MetaEnum<TEnum> where TEnum : struct, Enum
             return value;
         }
         throw new MetaRowException(text is null
-            ? $"column {column}: empty cell where a {typeof(TEnum).Name} name is required"
-            : $"column {column}: '{MetaText.Quote(text)}' is not a {typeof(TEnum).Name} name");
+            ? string.Create(CultureInfo.InvariantCulture, $"column {column}: empty cell where a {typeof(TEnum).Name} name is required")
+            : string.Create(CultureInfo.InvariantCulture, $"column {column}: '{MetaText.Quote(text)}' is not a {typeof(TEnum).Name} name"));
     }
 
     private static bool TryParseNumber(string text, out TEnum value)

@@ -50,7 +50,7 @@ public static partial class MetaFactory
         object? value = reader.Cell(index);
         return value switch
         {
-            null => throw new MetaRowException($"column {index}: empty cell where text is required"),
+            null => throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: empty cell where text is required")),
             string s => s,
             _ => TextOf(value),
         };
@@ -64,7 +64,7 @@ public static partial class MetaFactory
         {
             null => null,
             string s => s,
-            _ => throw new MetaRowException($"column {index}: {MetaText.Quote(TextOf(value))} is not text"),
+            _ => throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: {MetaText.Quote(TextOf(value))} is not text")),
         };
     }
 
@@ -144,7 +144,7 @@ public static partial class MetaFactory
         {
             return number;
         }
-        throw new MetaRowException($"column {index}: '{MetaText.Quote(text)}' is not {what}");
+        throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: '{MetaText.Quote(text)}' is not {what}"));
     }
 
     private static T Convert0<T>(IExcelDataReader reader, int index, Func<object, IFormatProvider, T> convert, string what)
@@ -161,7 +161,7 @@ public static partial class MetaFactory
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
         {
-            throw new MetaRowException($"column {index}: '{MetaText.Quote(TextOf(value))}' is not {what}", e);
+            throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: '{MetaText.Quote(TextOf(value))}' is not {what}"), e);
         }
     }
 
@@ -171,6 +171,6 @@ public static partial class MetaFactory
         {
             return value;
         }
-        throw new MetaRowException($"column {index}: '{MetaText.Quote(text)}' is not a number");
+        throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: '{MetaText.Quote(text)}' is not a number"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Model;
 
@@ -15,7 +16,7 @@ public static partial class MetaFactory
         string[] parts = text.Split('#');
         if (parts.Length < 2)
         {
-            throw new MetaRowException($"column {index}: '{MetaText.Quote(text)}' is not a point (x#y)");
+            throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {index}: '{MetaText.Quote(text)}' is not a point (x#y)"));
         }
         return new Vector(ParseFloat(parts[0], index), ParseFloat(parts[1], index), 0);
     }

@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using ExcelDataReader;
@@ -158,9 +159,9 @@ public static partial class MetaFactory
             }
             error = e.Message;
             Release(reader);
-            lines?.Invoke(string.Format(ErrorText, row) + excelName + "---" + e.Message);
+            lines?.Invoke(string.Format(CultureInfo.InvariantCulture, ErrorText, row) + excelName + "---" + e.Message);
         }
-        lines?.Invoke(string.Format(SummaryText, loaded, entry.SummaryName));
+        lines?.Invoke(string.Format(CultureInfo.InvariantCulture, SummaryText, loaded, entry.SummaryName));
         return new MetaLoadResult(excelName, true, loaded, error is null ? 0 : row, error)
         {
             Sheets = sheets,
@@ -205,7 +206,7 @@ public static partial class MetaFactory
         long start = stream.Position;
         if (stream.Length - start > Limits.MaxPartBytes)
         {
-            throw new WorkbookFormatException($"the workbook has {stream.Length - start} bytes, more than the limit of {Limits.MaxPartBytes}");
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"the workbook has {stream.Length - start} bytes, more than the limit of {Limits.MaxPartBytes}"));
         }
         byte[] bytes;
         if (stream is MemoryStream memory && start == 0 && memory.TryGetBuffer(out var buffer) && buffer.Offset == 0 && buffer.Count == memory.Length)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Common.Model;
 
 /// <summary>The slot of a unit on a battlefield: camp, row and order, with a one-byte wire form.</summary>
@@ -54,7 +56,7 @@ public struct BattleUnitId : IEquatable<BattleUnitId>
     /// <summary>True when the camp is a member of <see cref="BattleCamp"/>; row and order are not checked.</summary>
     public readonly bool IsValid() => Camp is BattleCamp.红方 or BattleCamp.蓝方 or BattleCamp.平局;
 
-    public override readonly string ToString() => string.Format("{0}_{1}_{2}", Camp, Row, Order);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}", Camp, Row, Order);
 
     public readonly bool Equals(BattleUnitId other) => Camp == other.Camp && Order == other.Order && Row == other.Row;
     public override readonly bool Equals(object? obj) => obj is BattleUnitId other && Equals(other);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Model;
 
 namespace Talvor.Client.Common;
@@ -22,7 +23,10 @@ public struct BoundingBox
         ArgumentNullException.ThrowIfNull(points);
         if (points.Length == 0)
         {
+            // The message is the parameter's name, as callers have always been given it.
+#pragma warning disable CA2208
             throw new ArgumentException("points");
+#pragma warning restore CA2208
         }
 
         Vector min = points[0];
@@ -54,5 +58,5 @@ public struct BoundingBox
     public readonly bool IsValid() => !(Max.X < Min.X || Max.Y < Min.Y || Max.Z < Min.Z);
 
     public override readonly string ToString() =>
-        string.Format("{0}({1},{2},{3})({4},{5},{6})", GetType().FullName, Min.X, Min.Y, Min.Z, Max.X, Max.Y, Max.Z);
+        string.Format(CultureInfo.InvariantCulture, "{0}({1},{2},{3})({4},{5},{6})", GetType().FullName, Min.X, Min.Y, Min.Z, Max.X, Max.Y, Max.Z);
 }

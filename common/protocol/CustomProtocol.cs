@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Reflection;
 using Talvor.Client.Common;
 using Talvor.Common.Model;
@@ -290,7 +291,7 @@ public static class CustomProtocol
     {
         if (payload.Length < size)
         {
-            throw new ArgumentOutOfRangeException(nameof(payload), payload.Length, $"A payload of {size} bytes was expected; {payload.Length} were given.");
+            throw new ArgumentOutOfRangeException(nameof(payload), payload.Length, string.Create(CultureInfo.InvariantCulture, $"A payload of {size} bytes was expected; {payload.Length} were given."));
         }
 
         return payload;

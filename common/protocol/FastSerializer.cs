@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using Talvor.Common.Model;
@@ -178,7 +179,7 @@ internal static class FastSerializerBuilder
                   "give the member a code from 1 to 255, mark it Ignore, or build the serializer in debug mode, which keys members by position");
         var write = BuildWriter<T>(type, members);
         foreach (var (member, _) in members.Where(m => m.Member.ListElement == null))
-            DiagnosticOutput.Write(string.Format("========= {0},{1},{2}", type.FullName, member.Name, member.Type.FullName));
+            DiagnosticOutput.Write(string.Format(CultureInfo.InvariantCulture, "========= {0},{1},{2}", type.FullName, member.Name, member.Type.FullName));
         return new FastSerializerFunctions<T>(write, new RecordReader<T>(type, members), ContractMapping.BuildFill(type, members, byteEnums: true));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Talvor.Common.Protocol;
 
@@ -12,7 +13,7 @@ public static class GameDataExtention
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not IGameDataContract contract)
-                throw new InvalidCastException($"element {i} of the list is {list[i]?.GetType().FullName ?? "missing"}, not an {nameof(IGameDataContract)}");
+                throw new InvalidCastException(string.Create(CultureInfo.InvariantCulture, $"element {i} of the list is {list[i]?.GetType().FullName ?? "missing"}, not an {nameof(IGameDataContract)}"));
             result.Add(contract.ToDictionary());
         }
         return result;

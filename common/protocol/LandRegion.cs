@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Common.Model;
 
 /// <summary>A region of the strategy map: numbered column and lettered row, both from 1.</summary>
@@ -13,7 +15,7 @@ public struct LandRegion : IEquatable<LandRegion>
     }
 
     /// <summary>Letter then number, e.g. A3; a row outside A to Z prints as its number.</summary>
-    public override readonly string ToString() => ((RegionY)RegionY).ToString() + RegionX.ToString();
+    public override readonly string ToString() => ((RegionY)RegionY).ToString() + RegionX.ToString(CultureInfo.InvariantCulture);
 
     public readonly bool Equals(LandRegion other) => RegionX == other.RegionX && RegionY == other.RegionY;
     public override readonly bool Equals(object? obj) => obj is LandRegion other && Equals(other);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Common.Model;
 
 /// <summary>A cell of the strategy map and the region that holds it.</summary>
@@ -35,7 +37,7 @@ public struct LandVector : IEquatable<LandVector>
         return Math.Sqrt(unchecked(dx * dx + dy * dy));
     }
 
-    public static string GetLvName(int x, int y) => "X:" + x.ToString() + ",Y:" + y.ToString();
+    public static string GetLvName(int x, int y) => "X:" + x.ToString(CultureInfo.InvariantCulture) + ",Y:" + y.ToString(CultureInfo.InvariantCulture);
 
     public override readonly string ToString() => GetLvName(X, Y);
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Common.Protocol;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Talvor.Common.Protocol;
 public class ProtocolDecodeException : FormatException
 {
     public ProtocolDecodeException(int offset, string expected, Exception? innerException = null)
-        : base($"Malformed codec data at offset {offset}: expected {expected}.", innerException)
+        : base(string.Create(CultureInfo.InvariantCulture, $"Malformed codec data at offset {offset}: expected {expected}."), innerException)
     {
         Offset = offset;
         Expected = expected;

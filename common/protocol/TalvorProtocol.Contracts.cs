@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -54,7 +55,7 @@ public static partial class TalvorProtocol
         list ??= new List<T>(elements.Count);
         list.Clear();
         for (var i = 0; i < elements.Count; i++)
-            list.Add(ContractValue.Convert<T>(elements[i], $"key {code}, element {i}"));
+            list.Add(ContractValue.Convert<T>(elements[i], string.Create(CultureInfo.InvariantCulture, $"key {code}, element {i}")));
     }
 
     /// <summary><see cref="ConvertSingle{T}"/> into the property named <paramref name="property"/> of <paramref name="instance"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Talvor.Common.Protocol;
@@ -8,23 +9,26 @@ public static partial class TalvorProtocol
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentException MissingElement(int index, string kind, string parameter) =>
-        new($"Element {index} of the {kind} list is missing; a {kind} list cannot carry a missing element.", parameter);
+        new(string.Create(CultureInfo.InvariantCulture, $"Element {index} of the {kind} list is missing; a {kind} list cannot carry a missing element."), parameter);
 
+    // The refusals below name the writers' "value" parameter, whose argument is too long.
+#pragma warning disable CA2208
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentOutOfRangeException ListTooLong(TypeInfo typeInfo, int count) =>
-        new("value", count, $"A {typeInfo} list of {count} elements does not fit the 16-bit count; at most {MaxCount} travel.");
+        new("value", count, string.Create(CultureInfo.InvariantCulture, $"A {typeInfo} list of {count} elements does not fit the 16-bit count; at most {MaxCount} travel."));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentOutOfRangeException StringTooLong(int characters) =>
-        new("value", characters, $"A string of {characters} characters does not fit the 16-bit length; at most {MaxCount} UTF-8 bytes travel.");
+        new("value", characters, string.Create(CultureInfo.InvariantCulture, $"A string of {characters} characters does not fit the 16-bit length; at most {MaxCount} UTF-8 bytes travel."));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentOutOfRangeException Utf8TooLong(int length) =>
-        new("value", length, $"A string of {length} UTF-8 bytes does not fit the 16-bit length; at most {MaxCount} travel.");
+        new("value", length, string.Create(CultureInfo.InvariantCulture, $"A string of {length} UTF-8 bytes does not fit the 16-bit length; at most {MaxCount} travel."));
+#pragma warning restore CA2208
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException Truncated(int pos, long size, int left, string what) =>
-        new(pos, $"{what} ({size} bytes), but {left} bytes are left");
+        new(pos, string.Create(CultureInfo.InvariantCulture, $"{what} ({size} bytes), but {left} bytes are left"));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException NoTag(int pos, byte key) =>
@@ -36,15 +40,15 @@ public static partial class TalvorProtocol
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException NegativeStringLength(int at, short length) =>
-        new(at, $"a string length of 0 or more, not {length}");
+        new(at, string.Create(CultureInfo.InvariantCulture, $"a string length of 0 or more, not {length}"));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException CountTooLarge(int at, short count, string what, long needed, int left) =>
-        new(at, $"{count} {what} ({needed} bytes at least), but {left} bytes are left after the count");
+        new(at, string.Create(CultureInfo.InvariantCulture, $"{count} {what} ({needed} bytes at least), but {left} bytes are left after the count"));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException NegativePayloadLength(int at, byte code, short length) =>
-        new(at, $"a payload length of 0 or more for custom code {code}, not {length}");
+        new(at, string.Create(CultureInfo.InvariantCulture, $"a payload length of 0 or more for custom code {code}, not {length}"));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ProtocolDecodeException NestedTooDeep(int at) =>

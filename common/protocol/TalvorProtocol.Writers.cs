@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -501,7 +502,7 @@ public static partial class TalvorProtocol
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ArgumentOutOfRangeException PayloadTooLong(object value, int length) =>
-        new(nameof(value), length, $"The payload of {value.GetType().FullName} is {length} bytes; a custom value holds at most {MaxCount}.");
+        new(nameof(value), length, string.Create(CultureInfo.InvariantCulture, $"The payload of {value.GetType().FullName} is {length} bytes; a custom value holds at most {MaxCount}."));
 
     private static int HeaderSize(byte key, bool includeTypeInfo) => (key != 0 ? 1 : 0) + (includeTypeInfo ? 1 : 0);
 

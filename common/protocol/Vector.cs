@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Common.Model;
 
 /// <summary>A world position or direction. Planar operations (<see cref="Distance"/>, <see cref="IsSame"/>) ignore Z.</summary>
@@ -53,7 +55,7 @@ public struct Vector : IEquatable<Vector>
         return (float)Math.Sqrt((double)dx * dx + (double)dy * dy);
     }
 
-    public override readonly string ToString() => string.Format("{0}({1:0.00}, {2:0.00}, {3:0.00})", "V", X, Y, Z);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}({1:0.00}, {2:0.00}, {3:0.00})", "V", X, Y, Z);
 
     public readonly bool Equals(Vector other) => X.Equals(other.X) && Y.Equals(other.Y) && Z.Equals(other.Z);
     public override readonly bool Equals(object? obj) => obj is Vector v && Equals(v);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Talvor.Engine.Content;
@@ -49,7 +50,7 @@ public sealed class ContentBuilder(Action<string> log)
         WriteAtomically(Path.Combine(root, ContentCatalog.SignatureFileName), CatalogSignature.Sign(json, key));
         var catalogPath = Path.Combine(root, ContentCatalog.FileName);
         WriteAtomically(catalogPath, json);
-        log($"catalog version {catalog.Version} -> {catalogPath}");
+        log(string.Create(CultureInfo.InvariantCulture, $"catalog version {catalog.Version} -> {catalogPath}"));
 
         if (options.PublicKeyOutput is { } publicKeyPath)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
@@ -27,7 +28,7 @@ public sealed class ContentServer : IDisposable
         }
         BytesPerSecond = bytesPerSecond;
         Port = port == 0 ? FreeLoopbackPort() : port;
-        BaseUri = new Uri($"http://127.0.0.1:{Port}/");
+        BaseUri = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{Port}/"));
         _listener.Prefixes.Add(BaseUri.AbsoluteUri);
     }
 
@@ -106,12 +107,12 @@ public sealed class ContentServer : IDisposable
                 if (!TryParseRange(range, length, out start, out end))
                 {
                     response.StatusCode = 416;
-                    response.AddHeader("Content-Range", $"bytes */{length}");
+                    response.AddHeader("Content-Range", string.Create(CultureInfo.InvariantCulture, $"bytes */{length}"));
                     response.Close();
                     return;
                 }
                 response.StatusCode = 206;
-                response.AddHeader("Content-Range", $"bytes {start}-{end}/{length}");
+                response.AddHeader("Content-Range", string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{end}/{length}"));
             }
             response.ContentLength64 = end - start + 1;
             if (request.HttpMethod == "HEAD")

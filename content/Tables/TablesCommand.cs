@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Meta;
 using Talvor.Workbooks;
 
@@ -110,7 +111,7 @@ public static class TablesCommand
                 failed++;
             }
         }
-        output.WriteLine($"{workbooks.Count} workbooks, {rows} rows loaded, {failed} with errors, {skipped} skipped");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{workbooks.Count} workbooks, {rows} rows loaded, {failed} with errors, {skipped} skipped"));
         return failed == 0 ? 0 : 1;
     }
 
@@ -141,7 +142,7 @@ public static class TablesCommand
             return $"the workbook has no sheet named \"{MetaFactory.SheetName}\" (its sheets: {sheets}), so nothing was loaded";
         }
         return result.DataRows > 0 && result.Loaded == 0
-            ? $"\"{MetaFactory.SheetName}\" has {result.DataRows} rows after its header, and none of them loaded"
+            ? string.Create(CultureInfo.InvariantCulture, $"\"{MetaFactory.SheetName}\" has {result.DataRows} rows after its header, and none of them loaded")
             : null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Talvor.Engine.Logging;
 
@@ -271,7 +272,7 @@ internal sealed class GlyphPages : IDisposable
             _requested.UnionWith(since);
             _building.Add(RasterizeLater(_cache, since));
         }
-        Log.Info($"glyphs rasterized again at {Size} px for the window's scale");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"glyphs rasterized again at {Size} px for the window's scale"));
     }
 
     /// <summary>Uploads the pages that are done, in the order they were asked for.</summary>

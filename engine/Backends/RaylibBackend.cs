@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Talvor.Engine.Logging;
@@ -95,7 +96,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetWindowSize(width, height);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (displayWidth - width) / 2, (int)origin.Y + (displayHeight - height) / 2);
-        Log.Info($"window {width}x{height} on a {displayWidth}x{displayHeight} display");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height} on a {displayWidth}x{displayHeight} display"));
     }
 
     /// <summary>Where the design picture sits in the window as it is now.</summary>
@@ -317,7 +318,7 @@ public sealed class RaylibBackend : IBackend
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Info($"{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed")} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed")} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
     }
 
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Security.Cryptography;
 using Talvor.Engine.Logging;
 
@@ -94,7 +95,7 @@ public sealed class BundleCache
     }
 
     /// <summary>A temporary file name beside <paramref name="path"/> that no other writer uses.</summary>
-    public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+    public static string TempPathFor(string path) => string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
 
     internal const string TempSuffix = ".tmp";
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 
@@ -110,7 +111,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         var kept = have;
         if (body.Length is { } length && body.Start + length > bundle.Size)
         {
-            Refuse(bundle, part, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}");
+            Refuse(bundle, part, string.Create(CultureInfo.InvariantCulture, $"the server sends {body.Start + length} bytes, the catalog lists {bundle.Size}"));
         }
         watch.Announce(bundle.Size - have);
         // Receiving and checking overlap: this loop fills chunks, the writer hashes and writes them in order.
@@ -136,7 +137,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
                         await writer.DrainAsync().ConfigureAwait(false);
                         if (watch.StallReason is { } stall)
                         {
-                            throw new ContentException($"bundle {bundle.Name}: {stall} after {have + filled} of {bundle.Size} bytes");
+                            throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: {stall} after {have + filled} of {bundle.Size} bytes"));
                         }
                         throw;
                     }
@@ -144,7 +145,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
                     {
                         writer.Post(buffer, filled);
                         await writer.DrainAsync().ConfigureAwait(false);
-                        throw new ContentException($"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes");
+                        throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes"));
                     }
                     filled += read;
                     watch.Received(read);
@@ -168,7 +169,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         // Listed size reached: anything more from the server means the bundle is not the listed one.
         if (await body.Stream.ReadAsync(new byte[1], watch.Token).ConfigureAwait(false) > 0)
         {
-            Refuse(bundle, part, $"the server sends more than the {bundle.Size} bytes the catalog lists");
+            Refuse(bundle, part, string.Create(CultureInfo.InvariantCulture, $"the server sends more than the {bundle.Size} bytes the catalog lists"));
         }
         return kept;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Engine.Logging;
 
 namespace Talvor.Engine.Content;
@@ -32,7 +33,7 @@ internal sealed class CacheLock(BundleCache cache, ContentSettings settings, Act
                 if (waitedSince is not null)
                 {
                     board.Set(ContentActivity.Idle);
-                    Log.Info($"content: the cache is free again after {(settings.Clock.GetUtcNow() - waitedSince.Value).TotalSeconds:0.#} s");
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: the cache is free again after {(settings.Clock.GetUtcNow() - waitedSince.Value).TotalSeconds:0.#} s"));
                 }
                 return held;
             }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Security.Cryptography;
 using Talvor.Engine.HotUpdate;
 using Talvor.Engine.Logging;
@@ -76,7 +77,7 @@ public sealed class ContentService : IDisposable
         var catalog = _accepted?.Catalog;
         Log.Info(catalog is null
             ? $"content: no cached catalog; content root {_settings.RemoteRoot}"
-            : $"content: cached catalog version {catalog.Version}; content root {_settings.RemoteRoot}");
+            : string.Create(CultureInfo.InvariantCulture, $"content: cached catalog version {catalog.Version}; content root {_settings.RemoteRoot}"));
         return true;
     });
 
@@ -178,7 +179,7 @@ public sealed class ContentService : IDisposable
                     else
                     {
                         await _downloader.DownloadAsync(bundle, operation.AddDownloadedBytes, cancel).ConfigureAwait(false);
-                        Log.Info($"content: bundle {bundle.Name} downloaded and verified ({bundle.Size} bytes)");
+                        Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: bundle {bundle.Name} downloaded and verified ({bundle.Size} bytes)"));
                     }
                 }
                 _countedMissing.TryRemove(bundle.Name, out _);
@@ -204,7 +205,7 @@ public sealed class ContentService : IDisposable
                 Log.Info("content: cache clean-up left for a later start: another start-up or game uses the cache");
                 return 0L;
             }
-            Log.Info($"content: cache clean-up removed {removed.Files} file(s), {removed.Bytes} bytes, that catalog version {catalog.Version} does not need");
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: cache clean-up removed {removed.Files} file(s), {removed.Bytes} bytes, that catalog version {catalog.Version} does not need"));
             return removed.Bytes;
         }
     });
@@ -304,7 +305,7 @@ public sealed class ContentService : IDisposable
     {
         var accepted = _accepted ?? throw NoCatalog();
         var catalog = accepted.Catalog;
-        var asset = accepted.FindAsset(key) ?? throw new ContentException($"no asset with address {key} in catalog version {catalog.Version}");
+        var asset = accepted.FindAsset(key) ?? throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"no asset with address {key} in catalog version {catalog.Version}"));
         var bundle = accepted.FindBundle(asset.Bundle)!;
         if (!Cache.IsCached(bundle))
         {
@@ -357,7 +358,7 @@ public sealed class ContentService : IDisposable
                 continue;
             }
             var bundle = catalog.FindBundle(location.Bundle)
-                ?? throw new ContentException($"bundle {location.Bundle} is not in catalog version {catalog.Catalog.Version}");
+                ?? throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {location.Bundle} is not in catalog version {catalog.Catalog.Version}"));
             if ((counted && _countedMissing.ContainsKey(bundle.Name)) || !Cache.IsCached(bundle))
             {
                 missing.Add(bundle);
@@ -391,7 +392,7 @@ public sealed class ContentService : IDisposable
         var floor = Cache.ReadVersionFloor();
         if (catalog.Version < floor)
         {
-            Log.Warning($"content: the cached catalog's version {catalog.Version} is below the accepted version {floor}; it is set aside");
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"content: the cached catalog's version {catalog.Version} is below the accepted version {floor}; it is set aside"));
             return null;
         }
         return new AcceptedCatalog(catalog, json, signature);
@@ -419,8 +420,8 @@ public sealed class ContentService : IDisposable
         // Start-up no longer waits for it: what it does is not shown, nor mixed with the downloads that follow.
         shown.Mute();
         PendingCatalogCheck = FinishLateCheckAsync(check);
-        throw new ContentException($"the catalog from {_settings.RemoteRoot} could not be checked within {_settings.CachedCatalogDeadline.TotalSeconds:0.#} s; "
-            + $"cached version {current.Catalog.Version} is used and the check goes on for the next start");
+        throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"the catalog from {_settings.RemoteRoot} could not be checked within {_settings.CachedCatalogDeadline.TotalSeconds:0.#} s; ")
+            + string.Create(CultureInfo.InvariantCulture, $"cached version {current.Catalog.Version} is used and the check goes on for the next start"));
     }
 
     /// <summary>A catalog check still running after start-up went on with the cached catalog; null when there is none.</summary>
@@ -463,7 +464,7 @@ public sealed class ContentService : IDisposable
             }, null, cancel, shownOn).ConfigureAwait(false);
         if (current is not null && ReferenceEquals(json, current.Json))
         {
-            Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
             return false;
         }
         if (!CatalogSignature.Verify(json, signature, _publicKey))
@@ -473,7 +474,7 @@ public sealed class ContentService : IDisposable
         if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
             // The very catalog in force, signed anew: nothing to read again.
-            Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
             return false;
         }
         var remote = ContentCatalog.Parse(json);
@@ -483,11 +484,11 @@ public sealed class ContentService : IDisposable
             var floor = Math.Max(Cache.ReadVersionFloor(), current?.Catalog.Version ?? 0);
             if (remote.Version < floor)
             {
-                throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: version {remote.Version} is older than the accepted version {floor}");
+                throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"the catalog from {_settings.RemoteRoot} is refused: version {remote.Version} is older than the accepted version {floor}"));
             }
             if (current is not null && remote.Version == current.Catalog.Version)
             {
-                Log.Info($"content: catalog version {current.Catalog.Version} is up to date");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
                 return false;
             }
             // Signature first, catalog last, then the floor: a reader never finds a catalog without its signature.
@@ -501,12 +502,12 @@ public sealed class ContentService : IDisposable
             }
             if (!takeIntoForce())
             {
-                Log.Info($"content: catalog version {remote.Version} accepted for the next start ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {remote.Version} accepted for the next start ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)"));
                 return true;
             }
             _accepted = new AcceptedCatalog(remote, json, signature);
         }
-        Log.Info($"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)"));
         return true;
     }
 

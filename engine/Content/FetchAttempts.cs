@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Engine.Logging;
 
 namespace Talvor.Engine.Content;
@@ -48,7 +49,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                 // An attempt cut short by the deadline failed of nothing but the wait: say how far it got.
                 var reason = stall
                     ?? (error is OperationCanceledException && overall.IsOver
-                        ? received == 0 ? "no answer" : $"only {received} bytes came"
+                        ? received == 0 ? "no answer" : string.Create(CultureInfo.InvariantCulture, $"only {received} bytes came")
                         : Reason(error));
                 if (overall.IsOver)
                 {
@@ -64,9 +65,9 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                 }
                 if (number >= settings.DownloadAttempts)
                 {
-                    throw new ContentException($"{what} failed after {number} attempts: {reason}", error);
+                    throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{what} failed after {number} attempts: {reason}"), error);
                 }
-                Log.Warning($"{logPrefix}{what} failed (attempt {number} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s");
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{logPrefix}{what} failed (attempt {number} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s"));
                 board.Set(new ContentActivity(ContentActivityKind.RetryPause, subject, number, settings.DownloadAttempts, settings.Clock.GetUtcNow(), Failure: reason));
                 try
                 {
@@ -107,5 +108,5 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
         error is ContentException ? error.Message : $"{error.GetType().Name}: {error.Message}";
 
     private static ContentException GaveUp(string what, TimeSpan deadline, int attempts, string reason, Exception error) =>
-        new($"{what} gave up after {deadline.TotalSeconds:0.#} s ({attempts} {(attempts == 1 ? "attempt" : "attempts")}): {reason}", error);
+        new(string.Create(CultureInfo.InvariantCulture, $"{what} gave up after {deadline.TotalSeconds:0.#} s ({attempts} {(attempts == 1 ? "attempt" : "attempts")}): {reason}"), error);
 }

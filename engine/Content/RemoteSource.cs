@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -60,7 +61,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
                     ?? throw new ContentException($"{uri}: partial answer without a Content-Range");
                 if (bodyStart != offset)
                 {
-                    throw new ContentException($"{uri}: asked for bytes from {offset}, got bytes from {bodyStart}");
+                    throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{uri}: asked for bytes from {offset}, got bytes from {bodyStart}"));
                 }
             }
             else if (response.StatusCode == HttpStatusCode.OK)
@@ -69,7 +70,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
             }
             else
             {
-                throw new ContentException($"{uri}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{uri}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}"));
             }
             var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             return new RemoteBody(stream, bodyStart, response.Content.Headers.ContentLength, response);
@@ -87,7 +88,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
         using var body = await OpenAsync(relativePath, 0, watch.Token).ConfigureAwait(false);
         if (body.Length > maxBytes)
         {
-            throw new ContentRefusedException($"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed");
+            throw new ContentRefusedException(string.Create(CultureInfo.InvariantCulture, $"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed"));
         }
         if (body.Length is { } length)
         {
@@ -106,7 +107,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
             watch.Received(read);
             if (buffer.Length + read > maxBytes)
             {
-                throw new ContentRefusedException($"{Resolve(relativePath)} is more than the {maxBytes} bytes allowed");
+                throw new ContentRefusedException(string.Create(CultureInfo.InvariantCulture, $"{Resolve(relativePath)} is more than the {maxBytes} bytes allowed"));
             }
             buffer.Write(chunk, 0, read);
         }
@@ -126,14 +127,14 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
             var read = await body.Stream.ReadAsync(bytes.AsMemory(filled, (int)Math.Min(bytes.Length - filled, 1 << 16)), watch.Token).ConfigureAwait(false);
             if (read == 0)
             {
-                throw new ContentException($"{Resolve(relativePath)}: the connection closed after {filled} of {length} bytes");
+                throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{Resolve(relativePath)}: the connection closed after {filled} of {length} bytes"));
             }
             watch.Received(read);
             filled += read;
         }
         if (await body.Stream.ReadAsync(new byte[1], watch.Token).ConfigureAwait(false) > 0)
         {
-            throw new ContentException($"{Resolve(relativePath)} sends more than the {length} bytes it announced");
+            throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{Resolve(relativePath)} sends more than the {length} bytes it announced"));
         }
         return bytes;
     }

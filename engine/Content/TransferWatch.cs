@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Talvor.Engine.Content;
 
 /// <summary>
@@ -109,7 +111,7 @@ internal sealed class TransferWatch : IDisposable
         var needed = _settings.MinimumBytesPerSecond * _settings.RateWindow.TotalSeconds;
         if (got < needed)
         {
-            _stallReason ??= $"{got} bytes in {_settings.RateWindow.TotalSeconds:0.#} s, less than the {_settings.MinimumBytesPerSecond} bytes/s needed";
+            _stallReason ??= string.Create(CultureInfo.InvariantCulture, $"{got} bytes in {_settings.RateWindow.TotalSeconds:0.#} s, less than the {_settings.MinimumBytesPerSecond} bytes/s needed");
             Cancel();
         }
     }
@@ -124,7 +126,7 @@ internal sealed class TransferWatch : IDisposable
     {
         if (!_cancelledFromOutside)
         {
-            _stallReason ??= $"no data for {_settings.StallTimeout.TotalSeconds:0.#} s";
+            _stallReason ??= string.Create(CultureInfo.InvariantCulture, $"no data for {_settings.StallTimeout.TotalSeconds:0.#} s");
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class InputScript
             }
             catch (FormatException error)
             {
-                throw new FormatException($"{source}:{i + 1}: {error.Message}", error);
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{source}:{i + 1}: {error.Message}"), error);
             }
         }
         return new InputScript(steps);

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Globalization;
 using Talvor.Common.Protocol;
 
 namespace Talvor.Engine.Net;
@@ -33,7 +34,7 @@ public static class FrameCodec
         var length = header + body.Length;
         if (length > maxFrameBytes)
         {
-            throw new ArgumentException($"a {message.Kind} frame of {length} bytes exceeds the cap of {maxFrameBytes}");
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"a {message.Kind} frame of {length} bytes exceeds the cap of {maxFrameBytes}"));
         }
         var span = output.GetSpan(PrefixBytes + length);
         BinaryPrimitives.WriteInt32LittleEndian(span, length);
@@ -80,7 +81,7 @@ public static class FrameCodec
         var length = BinaryPrimitives.ReadInt32LittleEndian(prefix);
         if (length < 3 || length > maxFrameBytes)
         {
-            throw new ProtocolDecodeException(0, $"a frame length from 3 to {maxFrameBytes} bytes, not {length}");
+            throw new ProtocolDecodeException(0, string.Create(CultureInfo.InvariantCulture, $"a frame length from 3 to {maxFrameBytes} bytes, not {length}"));
         }
         if (buffer.Length < PrefixBytes + length)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 
@@ -255,7 +256,7 @@ public sealed class NetworkClient : IAsyncDisposable
                 _connection = null;
             }
             _ = connection.DisposeAsync();
-            Lost($"nothing heard from {Endpoint} for {Settings.Timeout.TotalSeconds:0.#} s");
+            Lost(string.Create(CultureInfo.InvariantCulture, $"nothing heard from {Endpoint} for {Settings.Timeout.TotalSeconds:0.#} s"));
             return;
         }
         if (_time.GetElapsedTime(_lastSent, now) >= Settings.HeartbeatInterval)
@@ -305,7 +306,7 @@ public sealed class NetworkClient : IAsyncDisposable
             }
         }
         Log.Warning(Settings.Reconnect
-            ? $"network: connection lost: {reason}; trying again in {delay.TotalSeconds:0.###} s"
+            ? string.Create(CultureInfo.InvariantCulture, $"network: connection lost: {reason}; trying again in {delay.TotalSeconds:0.###} s")
             : $"network: connection lost: {reason}");
         FailPending(reason);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Pipelines;
 using System.Net.Sockets;
 
@@ -10,7 +11,7 @@ public sealed class TcpTransport(string host, int port) : INetworkTransport
 
     public int Port { get; } = port is > 0 and <= 65535 ? port : throw new ArgumentOutOfRangeException(nameof(port));
 
-    public string Endpoint => $"{Host}:{Port}";
+    public string Endpoint => string.Create(CultureInfo.InvariantCulture, $"{Host}:{Port}");
 
     public async ValueTask<IDuplexPipe> ConnectAsync(CancellationToken cancellation)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Engine.Routines;
 
 namespace Talvor.Engine.Web;
@@ -57,7 +58,7 @@ public sealed class WebRequest : IPendingOperation
             ResponseCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                Fail(WebRequestResult.ProtocolError, $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase} ({Url})");
+                Fail(WebRequestResult.ProtocolError, string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase} ({Url})"));
                 return;
             }
             Succeed(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 
@@ -10,5 +11,5 @@ public sealed record CastleBuilding(BuildingInfo Info, SLGBuildingObject Row)
     public string Line => $"{Row.Name} {Info.Level}级 · {Info.WorkingStatus}";
 
     /// <summary>What the level grants and what the building makes: "城池等级上限+2 · 产出体力丹×2".</summary>
-    public string EffectLine => Row.GainDesc + (Row.Prop is { } prop ? $" · 产出{prop.DisplayName}×{Row.PropAmount}" : "");
+    public string EffectLine => Row.GainDesc + (Row.Prop is { } prop ? string.Create(CultureInfo.InvariantCulture, $" · 产出{prop.DisplayName}×{Row.PropAmount}") : "");
 }

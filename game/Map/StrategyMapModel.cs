@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
@@ -136,11 +137,11 @@ public sealed class StrategyMapModel
         if (cell.City is { } city)
         {
             lines.Add($"城池: {city.Name} · {city.Group}·{city.Category}");
-            lines.Add($"城主: {city.LeaderName} · {city.FactionNation} · 积分 {city.Score}");
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"城主: {city.LeaderName} · {city.FactionNation} · 积分 {city.Score}"));
             lines.Add(city.Desc ?? "");
-            lines.Add($"关键道具: {city.KeyProp?.DisplayName ?? "无"} · {city.PropMakeSecond}秒/个 · 上限 {city.MaxPropAmount}");
-            lines.Add($"守军: {city.防守方武将数量}名武将 · 战力 {city.武将最低战力}-{city.武将最高战力}");
-            lines.Add($"进攻消耗粮食 {city.进攻消耗粮食} · {city.AwardContent}");
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"关键道具: {city.KeyProp?.DisplayName ?? "无"} · {city.PropMakeSecond}秒/个 · 上限 {city.MaxPropAmount}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"守军: {city.防守方武将数量}名武将 · 战力 {city.武将最低战力}-{city.武将最高战力}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"进攻消耗粮食 {city.进攻消耗粮食} · {city.AwardContent}"));
         }
         else if (land.Lv.X == Castle.X && land.Lv.Y == Castle.Y)
         {
@@ -149,7 +150,7 @@ public sealed class StrategyMapModel
         }
         else if (land.ResourceType != SLGResourceType.空地)
         {
-            lines.Add($"采集速度 {land.BaseSpeed}/时 · 剩余 {land.TotalRemain}");
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"采集速度 {land.BaseSpeed}/时 · 剩余 {land.TotalRemain}"));
         }
         lines.Add($"战斗状态: {land.BattleStatus}");
         return lines;

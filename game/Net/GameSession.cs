@@ -1,3 +1,4 @@
+using System.Globalization;
 using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
@@ -75,7 +76,7 @@ public sealed class GameSession : IBattleSource
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
         ConnectionState.Connected when Player is { } player =>
-            $"服务 · 已连接 · {player.Name} · 银币 {Currency?.Silver ?? 0}",
+            string.Create(CultureInfo.InvariantCulture, $"服务 · 已连接 · {player.Name} · 银币 {Currency?.Silver ?? 0}"),
         ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
         ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
         ConnectionState.Connecting => "服务 · 连接中…",
@@ -116,7 +117,7 @@ public sealed class GameSession : IBattleSource
             {
                 Entered = true;
                 Player = Record<PlayerEntity>(response.Parameters);
-                Log.Info($"level1: entered the game as player {Player.PlayerId}");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"level1: entered the game as player {Player.PlayerId}"));
                 AskForState();
             }
             else
@@ -234,7 +235,7 @@ public sealed class GameSession : IBattleSource
             }
             else
             {
-                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : $"战斗请求失败: 返回码 {request.Response!.ReturnCode}");
+                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : string.Create(CultureInfo.InvariantCulture, $"战斗请求失败: 返回码 {request.Response!.ReturnCode}"));
             }
             return true;
         });

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 
@@ -11,5 +12,5 @@ public static class PropNames
     public static PropObject? Find(short id) => ById.First(id);
 
     /// <summary>The prop's display name, or its id in brackets when the table has no such prop.</summary>
-    public static string Of(short id) => Find(id) is { } prop ? prop.DisplayName ?? prop.Name ?? "" : $"[{id}]";
+    public static string Of(short id) => Find(id) is { } prop ? prop.DisplayName ?? prop.Name ?? "" : string.Create(CultureInfo.InvariantCulture, $"[{id}]");
 }

@@ -101,7 +101,7 @@ public sealed class WelfareBoard(GameSession session)
         session.TakeCurrency(parameters);
         session.TakeProps(parameters);
         var prizes = Ints(parameters.GetValueOrDefault((byte)ParameterCode.Id)).ToList();
-        LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? $"{prize.Name} ×{prize.Amount}" : $"[{id}]")];
+        LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? string.Create(CultureInfo.InvariantCulture, $"{prize.Name} ×{prize.Amount}") : string.Create(CultureInfo.InvariantCulture, $"[{id}]"))];
         Say(string.Create(CultureInfo.InvariantCulture, $"抽奖成功 · 抽中 {prizes.Count} 件 · 花费 {(count == 10 ? TenCost : SingleCost)} 银币"), false);
         Log.Info("level1: drew: " + Message);
         session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);

@@ -33,7 +33,7 @@ public sealed record PlayerView(
             Line: string.Create(CultureInfo.InvariantCulture, $"{h.Level}级 · 经验 {h.Exp}/{h.ExpMax} · 战力 {Battle.Power.Of(h.Attribute)}"))).ToList();
         var props = session.Props.GroupBy(p => p.PropTypeId).Select(g =>
         {
-            var card = model.PropCards.GetValueOrDefault(g.Key) ?? PropCard.From(PropNames.Find(g.Key) ?? new PropObject { Name = $"[{g.Key}]" });
+            var card = model.PropCards.GetValueOrDefault(g.Key) ?? PropCard.From(PropNames.Find(g.Key) ?? new PropObject { Name = string.Create(CultureInfo.InvariantCulture, $"[{g.Key}]") });
             return card with { Count = g.Sum(p => p.Amount) };
         }).ToList();
         // A hero's place in the lineup does not travel: the power is the character's and every hero's.

@@ -33,7 +33,7 @@ public sealed class LogOverlay : View
         foreach (var report in reports)
         {
             var ms = report.Duration.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
-            lines.Add(new DetailLine($"== {report.Table}  {report.Loaded}行  {ms}ms  ({report.Address})", report.Failed ? Palette.Red : Palette.Gold));
+            lines.Add(new DetailLine(string.Create(CultureInfo.InvariantCulture, $"== {report.Table}  {report.Loaded}行  {ms}ms  ({report.Address})"), report.Failed ? Palette.Red : Palette.Gold));
             lines.AddRange(report.Log.Select(l => new DetailLine("   " + l, l.Contains("出错", StringComparison.Ordinal) ? Palette.Red : Palette.Text)));
         }
         return lines;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
 
@@ -20,7 +21,7 @@ public sealed class NavBar : View
         Rect(0, 0, Screens.Layout.Width, Screens.Layout.NavHeight, Palette.Bar);
         for (var i = 0; i < titles.Count; i++)
         {
-            _tabs.Add(new Button(this, $"{titles[i]} {i + 1}", TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
+            _tabs.Add(new Button(this, string.Create(CultureInfo.InvariantCulture, $"{titles[i]} {i + 1}"), TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
         }
         _logTab = new Button(this, LogTab, Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, 20);
         _muted = Text(MutedText, Screens.Layout.Width - 130, 10, 16, Palette.Dim);

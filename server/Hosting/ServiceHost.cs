@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Pipelines;
 using System.Net;
 using System.Net.Sockets;
@@ -141,18 +142,18 @@ public sealed class ServiceHost : IAsyncDisposable
         {
             Interlocked.Increment(ref _malformed);
             // The offset and what was expected there, never the bytes themselves.
-            closed = $"a malformed frame (at byte {error.Offset}: expected {Clip(error.Expected)})";
+            closed = string.Create(CultureInfo.InvariantCulture, $"a malformed frame (at byte {error.Offset}: expected {Clip(error.Expected)})");
         }
         catch (OperationCanceledException) when (!_stopping.IsCancellationRequested)
         {
-            closed = $"nothing heard for {Settings.Timeout.TotalSeconds:0.#} s";
+            closed = string.Create(CultureInfo.InvariantCulture, $"nothing heard for {Settings.Timeout.TotalSeconds:0.#} s");
         }
         catch (Exception error) when (error is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
         }
         if (closed is not null)
         {
-            Log.Warning($"service: connection {id} closed: {closed}");
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"service: connection {id} closed: {closed}"));
         }
         connection.EndReading();
         await connection.DisposeAsync().ConfigureAwait(false);
@@ -167,7 +168,7 @@ public sealed class ServiceHost : IAsyncDisposable
         catch (Exception error) when (error is not OutOfMemoryException)
         {
             events.Clear();
-            Log.Error($"service: operation {operation.Code}/{operation.GameCode} of connection {session.ConnectionId} failed: {error.GetType().Name}: {Clip(error.Message)}");
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"service: operation {operation.Code}/{operation.GameCode} of connection {session.ConnectionId} failed: {error.GetType().Name}: {Clip(error.Message)}"));
             return NetworkMessage.Response(operation, (int)ReturnCode.Fatal);
         }
     }

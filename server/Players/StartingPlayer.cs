@@ -1,3 +1,4 @@
+using System.Globalization;
 using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
@@ -31,7 +32,7 @@ public static class StartingPlayer
             Id = ObjectId.GenerateNewId(),
             UserId = playerId,
             PlayerId = playerId,
-            Name = $"{character.CharacterName}{playerId}",
+            Name = string.Create(CultureInfo.InvariantCulture, $"{character.CharacterName}{playerId}"),
             CharacterType = character.Id,
             Level = 1,
             ExpMax = Experience.ToPass(1, 0, Experience.Track.Character) ?? 0,

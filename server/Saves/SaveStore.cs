@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using MongoDB.Bson;
 using MongoDB.Bson.Serialization;
@@ -84,7 +85,7 @@ public sealed class SaveStore : IDisposable
             var player = Read<PlayerEntity>(document);
             var owner = player.Id.ToByteArray();
             var currency = Documents("SELECT document FROM currencies WHERE owner_id = $owner", owner).Select(Read<CurrencyEntity>).FirstOrDefault()
-                ?? throw new InvalidDataException($"the save of player {player.PlayerId} has no wallet");
+                ?? throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the save of player {player.PlayerId} has no wallet"));
             return new PlayerSave
             {
                 Account = account,
@@ -188,14 +189,14 @@ public sealed class SaveStore : IDisposable
         var version = ReadVersion(connection);
         if (version > SaveSchema.Latest)
         {
-            throw new InvalidDataException($"the saves are of schema version {version}; this build knows up to {SaveSchema.Latest}");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the saves are of schema version {version}; this build knows up to {SaveSchema.Latest}"));
         }
         for (var step = version; step < SaveSchema.Latest; step++)
         {
             using var transaction = connection.BeginTransaction();
             using var command = connection.CreateCommand();
             command.Transaction = transaction;
-            command.CommandText = SaveSchema.Steps[step] + $"\nPRAGMA user_version = {step + 1};";
+            command.CommandText = SaveSchema.Steps[step] + string.Create(CultureInfo.InvariantCulture, $"\nPRAGMA user_version = {step + 1};");
             command.ExecuteNonQuery();
             transaction.Commit();
         }

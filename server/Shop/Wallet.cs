@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 
@@ -32,7 +33,7 @@ public static class Wallet
         var left = (Balance(wallet, currency) ?? throw new ArgumentOutOfRangeException(nameof(currency), currency, "not a currency of the wallet")) - amount;
         if (left < 0)
         {
-            throw new InvalidOperationException($"{currency}: {amount} is more than the wallet holds");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"{currency}: {amount} is more than the wallet holds"));
         }
         switch (currency)
         {

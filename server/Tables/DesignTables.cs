@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvor.Common.Meta;
 using Talvor.Engine.Content;
 
@@ -49,7 +50,7 @@ public static class DesignTables
             }
             loaded++;
         }
-        log($"tables: {loaded} loaded from {contentRoot}");
+        log(string.Create(CultureInfo.InvariantCulture, $"tables: {loaded} loaded from {contentRoot}"));
         return loaded;
     }
 

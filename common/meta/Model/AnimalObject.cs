@@ -147,6 +147,6 @@ public class AnimalObject : IExcelRow
     private static void ReadStar(IExcelDataReader reader, int column, List<ByteItem> into, Action<string>? log)
     {
         into.Clear();
-        ParseStar(reader.ReadString(column) ?? throw new MetaRowException($"column {column}: empty cell where a star skill list is required"), into, log);
+        ParseStar(reader.ReadString(column) ?? throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column {column}: empty cell where a star skill list is required")), into, log);
     }
 }

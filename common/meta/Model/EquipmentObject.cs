@@ -1,3 +1,4 @@
+using System.Globalization;
 using ExcelDataReader;
 using Talvor.Common.Model;
 
@@ -34,7 +35,7 @@ public class EquipmentObject : IExcelRow
         short sheetId = reader.ReadStreamShort(0);
         Id = sheetId <= short.MaxValue - IdOffset
             ? (short)(sheetId + IdOffset)
-            : throw new MetaRowException($"column 0: id {sheetId} is too large (the equipment id is the id plus {IdOffset})");
+            : throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column 0: id {sheetId} is too large (the equipment id is the id plus {IdOffset})"));
         Name = reader.ReadString(1);
         Level = reader.ReadStreamInt(2);
         Quality = reader.ReadStringEnumRequired<QualityTypeCode>(3);
@@ -130,5 +131,5 @@ public class EquipmentObject : IExcelRow
     }
 
     private static MetaRowException Empty(int column) =>
-        new($"column {column}: empty cell where a gain list is required");
+        new(string.Create(CultureInfo.InvariantCulture, $"column {column}: empty cell where a gain list is required"));
 }

@@ -60,7 +60,7 @@ public abstract class GearLevelObject : IExcelRow
         short sheetId = reader.ReadStreamShort(0);
         PropTypeId = sheetId <= short.MaxValue - IdOffset
             ? (short)(sheetId + IdOffset)
-            : throw new MetaRowException($"column 0: id {sheetId} is too large (the prop type id is the id plus {IdOffset})");
+            : throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"column 0: id {sheetId} is too large (the prop type id is the id plus {IdOffset})"));
         Name = reader.ReadText(1);
         Level = reader.ReadStreamByte(2);
         LevelLimit = reader.ReadStreamByte(3);

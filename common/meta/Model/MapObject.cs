@@ -90,7 +90,7 @@ public class MapObject : IExcelRow
         long count = ((long)((x1 - x0) / FreeRegionStep) + 1) * ((long)((y0 - y3) / FreeRegionStep) + 1);
         if (count > MaxFreeRegionPoints)
         {
-            throw new MetaRowException($"free region '{part}' has {count} points, more than {MaxFreeRegionPoints}");
+            throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"free region '{part}' has {count} points, more than {MaxFreeRegionPoints}"));
         }
         points.EnsureCapacity(points.Count + (int)count);
         for (float x = x0; x <= x1; x += FreeRegionStep)
@@ -114,7 +114,7 @@ public class MapObject : IExcelRow
         }
         if (!(Math.Abs(value) <= MaxFreeRegionCoordinate))
         {
-            throw new MetaRowException($"free region '{part}': {text} lies beyond ±{MaxFreeRegionCoordinate}");
+            throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"free region '{part}': {text} lies beyond ±{MaxFreeRegionCoordinate}"));
         }
         return value;
     }

@@ -71,7 +71,7 @@ public class SkinObject : IExcelRow
         if (Model is null)
         {
             // The skin is filed; its prop cannot be built without the model's icon.
-            throw new MetaRowException($"skin {PropTypeId}: its model was not found, so its prop has no icon");
+            throw new MetaRowException(string.Create(CultureInfo.InvariantCulture, $"skin {PropTypeId}: its model was not found, so its prop has no icon"));
         }
         MetaTable<PropObject>.Insert(new PropObject
         {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Talvor.Common.Meta.Xlsx;
 
 namespace Talvor.Common.Meta.Xls;
@@ -57,7 +58,7 @@ internal static class BiffCheck
             }
             if (at + 4 + length > stream.Length)
             {
-                throw Cut($"a record at byte {at} runs past the end of the workbook stream");
+                throw Cut(string.Create(CultureInfo.InvariantCulture, $"a record at byte {at} runs past the end of the workbook stream"));
             }
             if (IsStart(type))
             {
@@ -66,7 +67,7 @@ internal static class BiffCheck
             }
             else if (depth == 0)
             {
-                throw Cut($"a record at byte {at} stands outside the workbook and its sheets");
+                throw Cut(string.Create(CultureInfo.InvariantCulture, $"a record at byte {at} stands outside the workbook and its sheets"));
             }
             else if (type == End)
             {
@@ -88,12 +89,12 @@ internal static class BiffCheck
         {
             if (!starts.Contains(start))
             {
-                throw Cut($"a sheet is said to start at byte {start}, which holds no sheet");
+                throw Cut(string.Create(CultureInfo.InvariantCulture, $"a sheet is said to start at byte {start}, which holds no sheet"));
             }
         }
         if (sheets > 0 && closed < sheets + 1)
         {
-            throw Cut($"the workbook names {sheets} sheets, but only {closed - 1} are whole");
+            throw Cut(string.Create(CultureInfo.InvariantCulture, $"the workbook names {sheets} sheets, but only {closed - 1} are whole"));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 using Talvor.Common.Meta.Xlsx;
 
@@ -28,7 +29,7 @@ internal sealed class CompoundFile
         int shift = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(0x1E));
         if (shift is not (9 or 12))
         {
-            throw Broken($"a sector size of 2^{shift} bytes");
+            throw Broken(string.Create(CultureInfo.InvariantCulture, $"a sector size of 2^{shift} bytes"));
         }
         _sectorSize = 1 << shift;
         _fat = ReadFat();
@@ -160,7 +161,7 @@ internal sealed class CompoundFile
         }
         if (size >= 0 && bytes.Length < size)
         {
-            throw Broken($"a stream of {size} bytes whose sectors hold only {bytes.Length}: the file is cut off");
+            throw Broken(string.Create(CultureInfo.InvariantCulture, $"a stream of {size} bytes whose sectors hold only {bytes.Length}: the file is cut off"));
         }
         return size < 0 ? bytes.ToArray() : bytes.GetBuffer().AsSpan(0, (int)size).ToArray();
     }

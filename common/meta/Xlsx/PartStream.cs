@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
 
@@ -55,7 +56,7 @@ internal sealed class PartStream(ZipArchiveEntry entry, string name, long limit)
         _read += read;
         if (_read > entry.Length || _read > limit)
         {
-            throw new WorkbookFormatException($"part {Name} expands beyond {Math.Min(entry.Length, limit)} bytes, its declared size or the limit");
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"part {Name} expands beyond {Math.Min(entry.Length, limit)} bytes, its declared size or the limit"));
         }
         _crc.Append(buffer[..read]);
         return read;
@@ -94,7 +95,7 @@ internal sealed class PartStream(ZipArchiveEntry entry, string name, long limit)
         _checked = true;
         if (_read < entry.Length)
         {
-            throw new WorkbookFormatException($"part {Name} is cut off: {_read} of its {entry.Length} bytes are there");
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"part {Name} is cut off: {_read} of its {entry.Length} bytes are there"));
         }
         uint crc = _crc.GetCurrentHashAsUInt32();
         if (crc != entry.Crc32)

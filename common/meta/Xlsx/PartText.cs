@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Unicode;
 using System.Xml;
@@ -82,7 +83,7 @@ internal sealed class PartText : TextReader
             }
             if (status == OperationStatus.InvalidData)
             {
-                throw new XmlException($"the part holds bytes that are not UTF-8 at byte {_offset}");
+                throw new XmlException(string.Create(CultureInfo.InvariantCulture, $"the part holds bytes that are not UTF-8 at byte {_offset}"));
             }
             if (_ended)
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Xml;
 
@@ -57,7 +58,7 @@ internal sealed class XlsxPackage : IDisposable
         }
         if (entry.Length > _limits.MaxPartBytes)
         {
-            throw new WorkbookFormatException($"part {part} expands to {entry.Length} bytes, more than the limit of {_limits.MaxPartBytes}");
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"part {part} expands to {entry.Length} bytes, more than the limit of {_limits.MaxPartBytes}"));
         }
         try
         {

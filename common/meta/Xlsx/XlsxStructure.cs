@@ -173,14 +173,14 @@ internal sealed class XlsxStructure
                 {
                     if (strings.Count == limits.MaxSharedStrings)
                     {
-                        throw new WorkbookFormatException($"the shared-string table holds more than {limits.MaxSharedStrings} strings, the limit");
+                        throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"the shared-string table holds more than {limits.MaxSharedStrings} strings, the limit"));
                     }
                     text.Clear();
                     ReadStringItem(xml, text);
                     chars += text.Length;
                     if (chars > limits.MaxSharedStringChars)
                     {
-                        throw new WorkbookFormatException($"the shared strings hold more than {limits.MaxSharedStringChars} characters, the limit");
+                        throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"the shared strings hold more than {limits.MaxSharedStringChars} characters, the limit"));
                     }
                     strings.Add(CellText.DecodeEscapes(text.Length == 0 ? "" : text.ToString()));
                 }

@@ -136,7 +136,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
             }
             if (_parsedIndex < next)
             {
-                throw new WorkbookFormatException($"row {_parsedIndex + 1} of sheet \"{Name}\" comes after row {_rowIndex + 1}: row numbers must increase") { InRow = true };
+                throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"row {_parsedIndex + 1} of sheet \"{Name}\" comes after row {_rowIndex + 1}: row numbers must increase")) { InRow = true };
             }
             _pending = true;
         }
@@ -200,7 +200,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
 
     public byte GetByte(int i) => (byte)GetDouble(i);
 
-    public char GetChar(int i) => GetString(i) is { Length: > 0 } s ? s[0] : throw new InvalidCastException($"column {i} holds no character");
+    public char GetChar(int i) => GetString(i) is { Length: > 0 } s ? s[0] : throw new InvalidCastException(string.Create(CultureInfo.InvariantCulture, $"column {i} holds no character"));
 
     public Guid GetGuid(int i) => (Guid)GetValue(i)!;
 
@@ -322,7 +322,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     }
 
     private WorkbookFormatException Broken(XmlException e) =>
-        new($"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}", e) { InRow = true };
+        new(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}"), e) { InRow = true };
 
     // Parses the next <row> of the sheet data into the cells; false at the end of the sheet data.
     private bool ReadRowElement()
@@ -363,7 +363,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         catch (XmlText.TextException e)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: {e.Message}") { InRow = true };
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: {e.Message}")) { InRow = true };
         }
         catch (WorkbookFormatException e) when (!e.InRow && _rowIndex >= 0)
         {
@@ -457,7 +457,7 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         if (column >= MaxColumns)
         {
-            throw new WorkbookFormatException($"sheet \"{Name}\" row {_parsedIndex + 1} has a cell past column {MaxColumns}") { InRow = true };
+            throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" row {_parsedIndex + 1} has a cell past column {MaxColumns}")) { InRow = true };
         }
         _column = column;
         object? value = null;

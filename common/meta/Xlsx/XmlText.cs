@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 
 namespace Talvor.Common.Meta.Xlsx;
@@ -81,7 +82,7 @@ internal sealed class XmlText(int maxChars)
         xml.Read();
     }
 
-    private TextException TooLong() => new($"a text of more than {MaxChars} characters, the limit of one cell's text");
+    private TextException TooLong() => new(string.Create(CultureInfo.InvariantCulture, $"a text of more than {MaxChars} characters, the limit of one cell's text"));
 
     /// <summary>A text that cannot be read; the caller says where it stands.</summary>
     internal sealed class TextException(string message) : Exception(message);

@@ -119,7 +119,7 @@ public static partial class CommonTools
         using (answer)
         {
             var status = answer.Status;
-            var outcome = $"{where}: {status} {HttpStatusNames.Of(status)}{(answer.Note is null ? "" : ", " + answer.Note)}";
+            var outcome = string.Create(CultureInfo.InvariantCulture, $"{where}: {status} {HttpStatusNames.Of(status)}{(answer.Note is null ? "" : ", " + answer.Note)}");
             if (status >= 400)
             {
                 Log(outcome);
@@ -140,7 +140,7 @@ public static partial class CommonTools
 
             if (body.TooLarge)
             {
-                Log($"{outcome}, body over the limit of {limit} bytes, not read");
+                Log(string.Create(CultureInfo.InvariantCulture, $"{outcome}, body over the limit of {limit} bytes, not read"));
                 return false;
             }
 
@@ -206,10 +206,10 @@ public static partial class CommonTools
             throw new HttpRequestException($"{where}: {reason}", e);
         }
 
-        var outcome = $"{where}: {status} {HttpStatusNames.Of(status)}{(note is null ? "" : ", " + note)}";
+        var outcome = string.Create(CultureInfo.InvariantCulture, $"{where}: {status} {HttpStatusNames.Of(status)}{(note is null ? "" : ", " + note)}");
         if (body.TooLarge)
         {
-            Log($"{outcome}, body over the limit of {limit} bytes, not read");
+            Log(string.Create(CultureInfo.InvariantCulture, $"{outcome}, body over the limit of {limit} bytes, not read"));
             if (status != 200)
                 content = PostFailedPrefix + HttpStatusNames.Of(status);
             return false;

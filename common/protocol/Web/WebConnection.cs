@@ -145,7 +145,7 @@ internal sealed class WebConnection : IDisposable
                 var bytes = new byte[head.DeclaredLength];
                 var filled = ReadUpTo(bytes);
                 if (filled < bytes.Length)
-                    throw new HttpRequestException($"The answer ended after {filled} of the {bytes.Length} bytes of its body.");
+                    throw new HttpRequestException(string.Create(CultureInfo.InvariantCulture, $"The answer ended after {filled} of the {bytes.Length} bytes of its body."));
                 return new WebBody(bytes, bytes.Length, false);
             case BodyFraming.Chunked:
                 return ReadChunkedBody(maxBytes);

@@ -32,7 +32,7 @@ public class ParserTests
     public void GainListKeepsTheEntriesBeforeAMalformedOne(string? text, string expected)
     {
         var gains = MetaFactory.ParseGain(text, _log.Add);
-        Assert.Equal(expected, string.Join(",", gains.Select(g => $"{g.Id}={g.V}")));
+        Assert.Equal(expected, string.Join(",", gains.Select(g => FormattableString.Invariant($"{g.Id}={g.V}"))));
         Assert.Equal(text?.Contains("神力") == true, _log.Contains("错误的属性: 神力"));
         bool malformed = text is "伤害:10|暴击率:很多|伤害:2" or "伤害:10|" or "伤害:x";
         Assert.Equal(malformed, _log.Any(l => l.StartsWith("解析增益出错:" + text + ",message=", StringComparison.Ordinal)));

@@ -29,8 +29,8 @@ public static class StorageTimeProbe
             var document = new StoredRecord { CreatedAt = value, UpdatedAt = value }.ToBsonDocument();
             var back = BsonSerializer.Deserialize<StoredRecord>(document);
             output.WriteLine(string.Join(' ',
-                document[nameof(StoredRecord.CreatedAt)].AsBsonDateTime.MillisecondsSinceEpoch,
-                document[nameof(StoredRecord.UpdatedAt)].AsBsonDateTime.MillisecondsSinceEpoch,
+                document[nameof(StoredRecord.CreatedAt)].AsBsonDateTime.MillisecondsSinceEpoch.ToString(CultureInfo.InvariantCulture),
+                document[nameof(StoredRecord.UpdatedAt)].AsBsonDateTime.MillisecondsSinceEpoch.ToString(CultureInfo.InvariantCulture),
                 FormatTime(back.CreatedAt), FormatTime(back.UpdatedAt)));
         }
         return 0;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Talvor.Client.Common;
 using Talvor.Common.Model;
 
@@ -6,8 +5,6 @@ namespace Talvor.Common.Tests.Protocol;
 
 public class ValueTypeTests
 {
-    public ValueTypeTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-
     [Theory]
     [InlineData(3f, 4f, 99f, 0f, 0f, 0f, 5f)]
     [InlineData(1f, 1f, 0f, 1f, 1f, -50f, 0f)]

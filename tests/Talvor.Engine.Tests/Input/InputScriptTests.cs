@@ -52,7 +52,7 @@ public class InputScriptTests
         scene.Add(new Probe(() =>
         {
             var input = engine.Input;
-            frames.Add($"{input.MouseX},{input.MouseY} down={input.MouseDown} click={input.Clicked} up={input.Released} right={input.RightClicked} wheel={input.Wheel}");
+            frames.Add(FormattableString.Invariant($"{input.MouseX},{input.MouseY} down={input.MouseDown} click={input.Clicked} up={input.Released} right={input.RightClicked} wheel={input.Wheel}"));
         }));
         engine.LoadScene(scene);
 

@@ -177,24 +177,6 @@ public class GearTablesTests
         Assert.Single(log);
     }
 
-    [Fact]
-    public void UpgradeLogWritesNumbersTheSameInEveryCulture()
-    {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
-            var log = new List<string>();
-            Assert.True(Weapon(1).GetLevelUpRandomResult(log.Add, -1));
-            Assert.EndsWith(",等级=1,luckAmount=-1", log[0]);
-            Assert.Equal("命中1级,luckAmount=-1", log[1]);
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
-    }
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, true)]

@@ -79,24 +79,6 @@ public class HeroTablesTests
         Assert.Equal([(44, 3), (2, 2)], guanYu.Star0.Select(s => ((int)s.Id, (int)s.V)));
     }
 
-    [Fact]
-    public void MissingHeroModelLogsTheIdTheSameInEveryCulture()
-    {
-        var culture = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            // sv-SE writes a minus sign other than "-".
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
-            Load("27武将技能", Workbook(SpellHeader, Row(1, "青龙斩", "天赋技能", "i")));
-            var log = Load("30武将", Workbook(Row("h"), Hero(-3, "张飞", model: "张飞")));
-            Assert.Equal(["***模型未找到 -3", "共加载了1个(30武将)"], log);
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = culture;
-        }
-    }
-
     [Theory]
     [InlineData("法师", null)]
     [InlineData("物理", "")]

@@ -29,7 +29,8 @@ namespace Talvor.Server;
 /// it costs (神兵_获取升级需求, 神兵_升级, 仙器_获取升级需求, 仙器_升阶, see <see cref="GearUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
 /// <see cref="ParameterCode.Id"/>, sends its fight events and answers with the winner; the shop
-/// (交易_商品列表, 交易_购买物品, see <see cref="ShopGoods"/>).
+/// (交易_商品列表, 交易_购买物品, see <see cref="ShopGoods"/>); levelling the character's equipment slots
+/// (角色_装备_升级需求, 角色_装备_升级, see <see cref="Growth.EquipmentUpgrade"/>).
 /// </summary>
 /// <remarks>
 /// A fight event travels as event <see cref="EventCode.BattleInfo"/> whose game code is its
@@ -168,6 +169,10 @@ public sealed class GameService
                 return UpgradeNeeds(save, operation, typeof(XQObject));
             case OperationEventCode.仙器_升阶:
                 return Upgrade(save, operation, typeof(XQObject));
+            case OperationEventCode.角色_装备_升级需求:
+                return EquipmentNeeds(save, operation);
+            case OperationEventCode.角色_装备_升级:
+                return EquipmentUpgrade(save, operation);
             case OperationEventCode.交易_商品列表:
                 return ShopList(save, operation);
             case OperationEventCode.交易_购买物品:
@@ -437,29 +442,7 @@ public sealed class GameService
             return Fail(operation, ReturnCode.InvalidOperation);
         }
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
-        var changed = new List<PropEntity>();
-        var removed = new List<PropEntity>();
-        var left = needed;
-        foreach (var stack in stacks)
-        {
-            if (left == 0)
-            {
-                break;
-            }
-            var take = Math.Min(left, stack.Amount);
-            left -= take;
-            if (take == stack.Amount)
-            {
-                removed.Add(stack);
-            }
-            else
-            {
-                var less = SaveStore.Copy(stack);
-                less.Amount -= take;
-                less.UpdatedAt = now;
-                changed.Add(less);
-            }
-        }
+        var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
         var success = GearUpgrade.Succeeds(row);
         if (success)
         {
@@ -477,14 +460,113 @@ public sealed class GameService
             removed.ForEach(changes.Delete);
         });
         save.Currency.Silver = currency.Silver;
-        Inventory.Apply(save, changed);
-        save.Props.RemoveAll(p => removed.Any(r => r.Id == p.Id));
+        Inventory.Apply(save, changed, removed);
         return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
             [(byte)ParameterCode.Code] = success,
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
             [(byte)ParameterCode.DicList] = changed,
             [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
+        });
+    }
+
+    /// <summary>The character's equipment slot named by the part under <c>Code</c>, its piece, or the return code that refuses it.</summary>
+    private static (EquipmentPartTypeCode Part, EquipmentObject? Piece, ReturnCode Refusal) SlotOf(PlayerSave save, NetworkMessage operation)
+    {
+        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var value) || value is not byte partByte)
+        {
+            return (default, null, ReturnCode.InvalidOperationParameter);
+        }
+        var part = (EquipmentPartTypeCode)partByte;
+        if (!Growth.EquipmentUpgrade.IsSlot(part))
+        {
+            return (part, null, ReturnCode.ParameterOutOfRange);
+        }
+        return Growth.EquipmentUpgrade.PieceOf(save, part) is { } piece ? (part, piece, ReturnCode.Ok) : (part, null, ReturnCode.ItemNotFound);
+    }
+
+    /// <summary>
+    /// What the next level of the slot under <c>Code</c> (an <see cref="EquipmentPartTypeCode"/>) takes: under
+    /// <c>Code</c> the piece's equipment id, the slot's level, its top level, the silver, the material prop id,
+    /// its amount and the chance in ten-thousandths; the slot record under <c>Properties</c>. The material's
+    /// amount is drawn the first time and kept, so the slot is stored then.
+    /// </summary>
+    private NetworkMessage EquipmentNeeds(PlayerSave save, NetworkMessage operation)
+    {
+        var (part, piece, refusal) = SlotOf(save, operation);
+        if (refusal != ReturnCode.Ok || GearUpgrade.Material() is not { } material)
+        {
+            return Fail(operation, refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal);
+        }
+        var (slot, drawn) = Growth.EquipmentUpgrade.SlotOf(save, part, piece!);
+        if (drawn)
+        {
+            _store.Commit(changes => changes.Put(slot));
+            RecordList.Replace(save.Equipment, slot);
+        }
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = new List<int>
+            {
+                piece!.Id, slot.Level, piece.Level, piece.PlayerLevelUpPrice, material.Id, Growth.EquipmentUpgrade.MaterialNeeded(slot), Growth.EquipmentUpgrade.ChancePerTenThousand,
+            },
+            [(byte)ParameterCode.Properties] = NetworkDataContract<PlayerEquipmentEntity>.Serialize(slot),
+        });
+    }
+
+    /// <summary>
+    /// Levels the slot under <c>Code</c>: takes the silver and the material its need says, draws success and
+    /// raises the level on success, drawing the next level's need; one transaction. The top level gives
+    /// <c>ParameterOutOfRange</c>, not enough silver or material <c>InvalidOperation</c>, no piece of the part
+    /// <c>ItemNotFound</c>; nothing changes then. Answers success under <c>Code</c>, the wallet under <c>Dic</c>,
+    /// the changed props under <c>DicList</c>, the used-up ones' ids under <c>Id</c> and the slot under <c>Properties</c>.
+    /// </summary>
+    private NetworkMessage EquipmentUpgrade(PlayerSave save, NetworkMessage operation)
+    {
+        var (part, piece, refusal) = SlotOf(save, operation);
+        if (refusal != ReturnCode.Ok)
+        {
+            return Fail(operation, refusal);
+        }
+        var (slot, _) = Growth.EquipmentUpgrade.SlotOf(save, part, piece!);
+        if (slot.Level >= piece!.Level)
+        {
+            return Fail(operation, ReturnCode.ParameterOutOfRange);
+        }
+        var material = GearUpgrade.Material();
+        var needed = Growth.EquipmentUpgrade.MaterialNeeded(slot);
+        var silver = piece.PlayerLevelUpPrice;
+        if (material is null || save.Props.Where(p => p.PropTypeId == material.Id).Sum(p => p.Amount) < needed || save.Currency.Silver < silver)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
+        var success = Growth.EquipmentUpgrade.Succeeds();
+        if (success)
+        {
+            slot.Level++;
+            Growth.EquipmentUpgrade.Draw(slot, piece);
+        }
+        var currency = SaveStore.Copy(save.Currency);
+        currency.Silver -= silver;
+        _store.Commit(changes =>
+        {
+            changes.Put(currency);
+            changes.Put(slot);
+            changed.ForEach(changes.Put);
+            removed.ForEach(changes.Delete);
+        });
+        save.Currency.Silver = currency.Silver;
+        Inventory.Apply(save, changed, removed);
+        RecordList.Replace(save.Equipment, slot);
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = success,
+            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            [(byte)ParameterCode.DicList] = changed,
+            [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
+            [(byte)ParameterCode.Properties] = NetworkDataContract<PlayerEquipmentEntity>.Serialize(slot),
         });
     }
 
@@ -545,8 +627,8 @@ public sealed class GameService
             changes.Put(held);
         });
         Wallet.Take(save.Currency, goods.CurrencyType, price);
-        ShopGoods.Replace(save.Purchases, count);
-        ShopGoods.Replace(save.Items, held);
+        RecordList.Replace(save.Purchases, count);
+        RecordList.Replace(save.Items, held);
         return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),

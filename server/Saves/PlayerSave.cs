@@ -28,6 +28,9 @@ public sealed class PlayerSave
     /// <summary>The lottery win log, oldest first.</summary>
     public List<LotteryLogEntity> LotteryLog { get; init; } = [];
 
+    /// <summary>The character's equipment slots, one per part once levelled or asked about.</summary>
+    public List<PlayerEquipmentEntity> Equipment { get; init; } = [];
+
     /// <summary>The VIP standing, once the player has one (a player without one is of the first rank).</summary>
     public VIPEntity? Vip { get; set; }
 

@@ -70,6 +70,11 @@ public sealed class SaveChanges
             + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
             tally, ("$owner", tally.OwnerId.ToByteArray()), ("$year", tally.Year), ("$week", tally.WeekOfYear));
 
+    public void Put(PlayerEquipmentEntity slot) =>
+        Run("INSERT INTO equipment (id, owner_id, part, document) VALUES ($id, $owner, $part, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
+            slot, ("$owner", slot.OwnerId.ToByteArray()), ("$part", (int)slot.Part));
+
     /// <summary>A VIP standing; its owner is the player it belongs to.</summary>
     public void Put(ObjectId owner, VIPEntity vip) => PutOwned("vips", vip, owner);
 

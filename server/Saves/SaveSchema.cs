@@ -78,6 +78,15 @@ internal static class SaveSchema
             document BLOB NOT NULL);
         CREATE INDEX shop_purchases_owner ON shop_purchases (owner_id);
         """,
+        // 7: the character's equipment slots.
+        """
+        CREATE TABLE equipment (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            part INTEGER NOT NULL,
+            document BLOB NOT NULL,
+            UNIQUE (owner_id, part));
+        """,
     ];
 
     public static int Latest => Steps.Length;

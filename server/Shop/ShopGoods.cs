@@ -103,20 +103,6 @@ public static class ShopGoods
         return held;
     }
 
-    /// <summary>Puts a committed record in place of the one of its id, or appends it.</summary>
-    public static void Replace<T>(List<T> records, T record) where T : Talvor.Common.Header.EntityBase
-    {
-        var at = records.FindIndex(r => r.Id == record.Id);
-        if (at >= 0)
-        {
-            records[at] = record;
-        }
-        else
-        {
-            records.Add(record);
-        }
-    }
-
     private static bool IsOnSale(ShopItemObject goods) =>
         goods.PropMeta is not null && goods.Price >= 0 && goods.CurrencyType != CurrencyTypeCode.未知类型 && Wallet.Balance(new CurrencyEntity(), goods.CurrencyType) is not null;
 }

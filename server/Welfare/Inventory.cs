@@ -69,6 +69,42 @@ public static class Inventory
         return [.. changed.Values];
     }
 
+    /// <summary>
+    /// The stacks that taking <paramref name="amount"/> of the prop <paramref name="propTypeId"/> changes (as
+    /// copies) and the ones it uses up, oldest stacks first; the caller has checked that the bag holds enough.
+    /// </summary>
+    public static (List<PropEntity> Changed, List<PropEntity> Removed) Taking(PlayerSave save, short propTypeId, int amount, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var changed = new List<PropEntity>();
+        var removed = new List<PropEntity>();
+        foreach (var stack in save.Props.Where(p => p.PropTypeId == propTypeId))
+        {
+            if (amount <= 0)
+            {
+                break;
+            }
+            var take = Math.Min(amount, stack.Amount);
+            amount -= take;
+            if (take == stack.Amount)
+            {
+                removed.Add(stack);
+            }
+            else
+            {
+                changed.Add(Copy(stack, stack.Amount - take, now));
+            }
+        }
+        return (changed, removed);
+    }
+
+    /// <summary>Puts committed stacks into the save and drops the used-up ones.</summary>
+    public static void Apply(PlayerSave save, IEnumerable<PropEntity> changed, IReadOnlyCollection<PropEntity> removed)
+    {
+        Apply(save, changed);
+        save.Props.RemoveAll(p => removed.Any(r => r.Id == p.Id));
+    }
+
     /// <summary>Puts committed stacks into the save: each replaces the stack of its id or is appended.</summary>
     public static void Apply(PlayerSave save, IEnumerable<PropEntity> changed)
     {

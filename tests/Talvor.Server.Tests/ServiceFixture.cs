@@ -24,6 +24,16 @@ public static class ServiceFixture
 
     public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>New saves in which <paramref name="account"/> has entered once (the service is gone again).</summary>
+    public static async Task<string> NewPlayerAsync(string account)
+    {
+        var data = NewDataDirectory();
+        await using var service = Start(data);
+        await using var client = await service.ConnectAsync();
+        await client.EnterAsync(account);
+        return data;
+    }
+
     /// <summary>A service with its host on the saves in <paramref name="data"/> (a new folder if none).</summary>
     public static Running Start(string? data = null)
     {

@@ -16,12 +16,7 @@ public class GearUpgradeTests
     /// <summary>A player who holds a level 1 and a top-level 青龙剑, a level 1 昆仑玉佩, two upgrade materials and the given silver.</summary>
     private static async Task<(string Data, ObjectId Weapon, ObjectId Top, ObjectId Plain, ObjectId Artifact)> Armed(long silver)
     {
-        var data = ServiceFixture.NewDataDirectory();
-        await using (var service = ServiceFixture.Start(data))
-        {
-            await using var client = await service.ConnectAsync();
-            await client.EnterAsync("mia");
-        }
+        var data = await ServiceFixture.NewPlayerAsync("mia");
         using var store = SaveStore.Open(data);
         var save = store.Load("mia")!;
         PropEntity Prop(short type, int amount) => new() { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = type, Amount = amount, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now };

@@ -34,12 +34,7 @@ public sealed class ShopTests : IDisposable
     /// <summary>A player with the given silver and ingots and, when given, a VIP rank.</summary>
     private static async Task<string> Player(long silver, int ingots, byte? rank = null)
     {
-        var data = ServiceFixture.NewDataDirectory();
-        await using (var service = ServiceFixture.Start(data))
-        {
-            await using var client = await service.ConnectAsync();
-            await client.EnterAsync("lena");
-        }
+        var data = await ServiceFixture.NewPlayerAsync("lena");
         using var store = SaveStore.Open(data);
         var save = store.Load("lena")!;
         save.Currency.Silver = silver;

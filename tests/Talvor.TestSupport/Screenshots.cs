@@ -10,7 +10,7 @@ public static class Screenshots
     {
         var folder = Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } set
             ? set
-            : Path.Combine(RepositoryRoot() ?? Path.GetTempPath(), "out", "screenshots");
+            : Path.Combine(Repository.RootOrNull() ?? Path.GetTempPath(), "out", "screenshots");
         Directory.CreateDirectory(folder);
         return folder;
     }
@@ -28,17 +28,5 @@ public static class Screenshots
         {
             File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
         }
-    }
-
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return null;
     }
 }

@@ -37,28 +37,10 @@ internal static class MetaTestKit
     }
 
     /// <summary>Empties every registered table, so each test starts from nothing.</summary>
-    public static void ResetTables()
-    {
-        foreach (var rowType in MetaFactory.ExcelTypes.Values.Distinct())
-        {
-            var rows = (System.Collections.IList)typeof(MetaTable<>).MakeGenericType(rowType)
-                .GetProperty(nameof(MetaTable<PropObject>.ItemList))!.GetValue(null)!;
-            rows.Clear();
-        }
-    }
+    public static void ResetTables() => Talvor.TestSupport.DesignTables.Reset();
 
     /// <summary>The repository's root folder (the one holding Talvor.slnx).</summary>
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Talvor.slnx not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepositoryRoot() => Talvor.TestSupport.Repository.Root();
 
     /// <summary>The workbook built from the design source of <paramref name="table"/>.</summary>
     public static byte[] DesignWorkbook(string table) =>

@@ -5,6 +5,7 @@ using ExcelDataReader;
 using Talvor.Common.Meta;
 using Talvor.Content.Build;
 using Talvor.Content.Tables;
+using Talvor.TestSupport;
 using Talvor.Workbooks;
 
 namespace Talvor.Content.Tests.Tables;
@@ -20,11 +21,11 @@ public class TablesCommandTests
     private static readonly string DesignDir = DesignContent.DefaultSourceDirectory;
 
     /// <summary>The gain table (two rows) encrypted with the password "802531".</summary>
-    private static readonly string Fixture = Path.Combine(RepositoryRoot(), "tests", "Talvor.Common.Tests", "Meta", "Fixtures", "protected-gains.xlsx");
+    private static readonly string Fixture = Path.Combine(Repository.Root(), "tests", "Talvor.Common.Tests", "Meta", "Fixtures", "protected-gains.xlsx");
 
     private const string FixturePassword = "802531";
 
-    public TablesCommandTests() => ResetTables();
+    public TablesCommandTests() => DesignTables.Reset();
 
     [Fact]
     public void TheCheckLoadsTheCompleteSetInTheLoadOrderWithOnlyItsSummaries()
@@ -263,28 +264,6 @@ public class TablesCommandTests
             {
                 Directory.Delete(Path, recursive: true);
             }
-        }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Talvor.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Talvor.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    private static void ResetTables()
-    {
-        foreach (var rowType in MetaFactory.ExcelTypes.Values.Distinct())
-        {
-            var rows = (System.Collections.IList)typeof(MetaTable<>).MakeGenericType(rowType)
-                .GetProperty(nameof(MetaTable<Talvor.Common.Meta.Model.PropObject>.ItemList))!.GetValue(null)!;
-            rows.Clear();
         }
     }
 }

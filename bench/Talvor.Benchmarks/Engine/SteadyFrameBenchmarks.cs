@@ -11,8 +11,10 @@ namespace Talvor.Benchmarks.Engine;
 /// One frame of a screen that does not change: a main-screen-sized scene (panels, rows of text),
 /// a component that does what a screen does each frame (hover tests, setting properties to the
 /// values they already have) and a routine waiting on an operation. The frame loop and the backend
-/// should allocate nothing on such a frame (see the Allocated column). The window case needs an X
-/// display: run under xvfb-run, e.g.
+/// should allocate nothing on such a frame (see the Allocated column). The window case is the
+/// window backend's part of a frame (input read, scene drawn), without the frame loop around it:
+/// on a busy machine the loop's log line for a frame over 25 ms would show up as allocation. It
+/// needs an X display: run under xvfb-run, e.g.
 /// <c>xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project bench/Talvor.Benchmarks -- --filter '*SteadyFrame*'</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -21,6 +23,7 @@ public class SteadyFrameBenchmarks
     private GameEngine _headless = null!;
     private GameEngine? _window;
     private RaylibBackend? _raylib;
+    private readonly Talvor.Engine.Input.InputState _input = new();
 
     [GlobalSetup]
     public void Setup()
@@ -37,14 +40,16 @@ public class SteadyFrameBenchmarks
     [Benchmark(Description = "steady frame, headless")]
     public void Headless() => _headless.RunFrame();
 
-    [Benchmark(Description = "steady frame, window (raylib)")]
+    [Benchmark(Description = "steady frame, window backend (raylib)")]
     public void Window()
     {
-        if (_window is null)
+        if (_window is null || _raylib is null)
         {
             throw new InvalidOperationException("the window case needs an X display (run under xvfb-run)");
         }
-        _window.RunFrame();
+        _input.BeginFrame();
+        _raylib.PollInput(_input);
+        _raylib.Render(_window.ActiveScene, null);
     }
 
     [GlobalCleanup]

@@ -12,9 +12,10 @@ namespace Talvor.Engine.Backends;
 /// glyphs it lacks, made on the spot: a frame never waits for a whole announced page. The glyphs are
 /// rasterized at the size the window's scale calls for; when the scale changes, every glyph is
 /// rasterized again at the new size on a worker thread while the old pages go on being drawn scaled.
-/// Small pages (a few glyphs each, as text shown unannounced makes them) are packed into one on a
-/// worker thread once there are several, each page costing the draw a texture switch; larger pages
-/// are left as they are, so that no frame has to upload an atlas of every glyph.
+/// Pages are packed into one on a worker thread once there are several, each page costing the draw
+/// a texture switch: every page while loading (a long frame goes unseen there), and afterwards only
+/// small ones (a few glyphs each, as text shown unannounced makes them), so that no frame of play
+/// has to upload an atlas of every glyph.
 /// </summary>
 internal sealed class GlyphPages : IDisposable
 {
@@ -119,11 +120,15 @@ internal sealed class GlyphPages : IDisposable
     /// size <paramref name="scale"/> calls for, and, when the picture changed (or the pages were
     /// replaced), makes sure each glyph of the visible texts among <paramref name="elements"/> is drawable.
     /// </summary>
-    public void Update(IReadOnlyList<Ui.UiElement>? elements, bool changed, float scale)
+    /// <param name="loading">
+    /// A loading frame, where a long frame goes unseen: every page may be packed into one (fewer
+    /// texture switches for the rest of the run); otherwise only small pages are.
+    /// </param>
+    public void Update(IReadOnlyList<Ui.UiElement>? elements, bool changed, float scale, bool loading = false)
     {
         lock (_gate)
         {
-            StartRebuild(SizeFor(scale));
+            StartRebuild(SizeFor(scale), loading);
             var replaced = TakeRebuild();
             UploadDone();
             if (elements is not null && (changed || replaced))
@@ -133,7 +138,7 @@ internal sealed class GlyphPages : IDisposable
         }
     }
 
-    private void StartRebuild(int size)
+    private void StartRebuild(int size, bool loading)
     {
         if (_rebuild?.Size == size || _wanted.Count == 0)
         {
@@ -149,9 +154,13 @@ internal sealed class GlyphPages : IDisposable
         // Back at the current size: a rebuild for another size is no longer wanted.
         Forget(_rebuild);
         _rebuild = null;
-        if (SmallPages() > MostSmallPages)
+        if (loading && PageCount > MostSmallPages)
         {
-            StartPacking();
+            StartPacking(all: true);
+        }
+        else if (SmallPages() > MostSmallPages)
+        {
+            StartPacking(all: false);
         }
     }
 
@@ -170,13 +179,13 @@ internal sealed class GlyphPages : IDisposable
 
     private static bool IsSmall(int[] codepoints) => codepoints.Length - GlyphAtlas.AlwaysCount < SmallPageGlyphs;
 
-    private void StartPacking()
+    private void StartPacking(bool all)
     {
         var packs = new HashSet<uint>();
         var codepoints = new HashSet<int>();
         for (var i = 0; i < _pageCodepoints.Count; i++)
         {
-            if (IsSmall(_pageCodepoints[i]))
+            if (all || IsSmall(_pageCodepoints[i]))
             {
                 packs.Add(_glyphs.Pages[i].Texture.Id);
                 codepoints.UnionWith(_pageCodepoints[i]);

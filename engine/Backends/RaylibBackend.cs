@@ -139,14 +139,14 @@ public sealed class RaylibBackend : IBackend
     /// Takes the glyph pages that are done and, when the scene changed, makes the glyphs of its
     /// visible texts drawable; a line is laid out again when the glyphs change.
     /// </summary>
-    private void UpdateGlyphs(Scene? scene, Viewport view)
+    private void UpdateGlyphs(Scene? scene, Viewport view, bool loading = false)
     {
         if (_pages is null)
         {
             return;
         }
         var changed = scene is not null && (scene != _glyphsScene || scene.Version != _glyphsVersion);
-        _pages.Update(scene?.Elements, changed, view.Scale);
+        _pages.Update(scene?.Elements, changed, view.Scale, loading);
         _glyphs = _pages.Glyphs;
         _glyphsScene = scene;
         _glyphsVersion = scene?.Version ?? -1;
@@ -257,7 +257,8 @@ public sealed class RaylibBackend : IBackend
     public void RenderIfChanged(Scene? scene)
     {
         var view = Viewport;
-        UpdateGlyphs(scene, view);
+        // Only loading frames come here.
+        UpdateGlyphs(scene, view, loading: true);
         var shown = new Shown(scene, scene?.Version ?? 0, FontGeneration, view);
         var now = _time.GetTimestamp();
         if (_drawn == shown && _time.GetElapsedTime(_drawnAt, now).TotalMilliseconds < RedrawMilliseconds)

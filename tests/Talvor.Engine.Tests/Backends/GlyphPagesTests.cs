@@ -67,6 +67,34 @@ public class GlyphPagesTests
     }
 
     [Fact]
+    public void WhileLoadingEveryPageIsPackedIntoOne()
+    {
+        using var backend = Open(960, 540);
+        if (backend is null)
+        {
+            return;
+        }
+        var scene = new Scene("loading");
+        // Pages too large to be packed outside loading: 130 glyphs of their own each.
+        var texts = Enumerable.Range(0, 5).Select(p => string.Concat(Enumerable.Range(0x4E00 + p * 130, 130).Select(c => (char)c))).ToArray();
+        foreach (var text in texts)
+        {
+            Finish(backend.PrepareText([text]));
+            backend.Render(scene, null);
+        }
+        Assert.True(backend.Pages!.PageCount > 4, $"{backend.Pages.PageCount} pages");
+        backend.Render(scene, null);
+        Assert.True(backend.Pages.PageCount > 4, "packed outside loading");
+
+        backend.RenderIfChanged(scene);
+        Finish(backend.Pages.Settled());
+        backend.RenderIfChanged(scene);
+
+        Assert.Equal(1, backend.Pages.PageCount);
+        Assert.True(Drawable(backend, string.Concat(texts)));
+    }
+
+    [Fact]
     public void AResizedWindowGetsGlyphsRasterizedForItsScale()
     {
         using var backend = Open(960, 540);

@@ -345,13 +345,13 @@ internal sealed class GlyphPages : IDisposable
     private void Upload(GlyphAtlas atlas)
     {
         var font = atlas.Upload();
-        // With the smaller copies: the nearest one, biased a whole step to the larger, so that text drawn
-        // down to about a third of the glyphs' size reads the full-size glyphs (crisp strokes) and only
+        // With the smaller copies: the nearest one, biased 1.25 steps to the larger, so that text drawn
+        // down to about 30% of the glyphs' size reads the full-size glyphs (crisp strokes) and only
         // smaller text a smaller copy (whole strokes instead of broken ones); bilinear within it.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (font.Texture.Mipmaps > 1)
         {
-            Rlgl.TextureParameters(font.Texture.Id, MipmapBias, -100);
+            Rlgl.TextureParameters(font.Texture.Id, MipmapBias, -125);
         }
         if (_glyphs.Pages.Count == 0)
         {

@@ -24,7 +24,8 @@ namespace Talvor.Server;
 /// operations 角色_详情 and 货币_更新, the heroes of 武将_列表 with their lineup places, and the props of 道具_列表 as custom values of their
 /// own code (a prop has no member codes); the daily check-in (福利_签到_奖励列表, 福利_签到_签到, see
 /// <see cref="DailyCheckin"/>), which answers with the card and the changed props; the lottery
-/// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>);
+/// (福利_抽奖_奖品列表, 福利_抽奖_单次抽奖, 福利_抽奖_十次连抽, 福利_抽奖_中奖记录, see <see cref="LotteryWheel"/>) and its
+/// exchange of points (福利_抽奖_兑换奖品, see <see cref="LotteryExchange"/>);
 /// moving a hero in the lineup (武将_阵容_更新); the upgrade of a divine weapon or an artifact and what
 /// it costs (神兵_获取升级需求, 神兵_升级, 仙器_获取升级需求, 仙器_升阶, see <see cref="GearUpgrade"/>); <see cref="OperationCode.CreateBattle"/>
 /// runs a battle of the player's formation against the composition of 14战斗组合 named under
@@ -150,7 +151,9 @@ public sealed class GameService
             case OperationEventCode.福利_签到_签到:
                 return CheckIn(save, operation);
             case OperationEventCode.福利_抽奖_奖品列表:
-                return LotteryPrizes(operation);
+                return LotteryPrizes(save, operation);
+            case OperationEventCode.福利_抽奖_兑换奖品:
+                return Exchange(save, operation);
             case OperationEventCode.福利_抽奖_单次抽奖:
                 return Draw(save, operation, 1, LotteryWheel.SingleCost);
             case OperationEventCode.福利_抽奖_十次连抽:
@@ -248,9 +251,15 @@ public sealed class GameService
         });
     }
 
-    /// <summary>The wheel's prizes (keys 1 id, 2 prop id, 3 amount, 4 weight) and the prices under <c>Code</c> (single, ten).</summary>
-    private static NetworkMessage LotteryPrizes(NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    /// <summary>
+    /// The wheel's prizes (keys 1 id, 2 prop id, 3 amount, 4 weight) and the prices under <c>Code</c> (single,
+    /// ten); the exchange's goods under <c>Properties</c> (see <see cref="ExchangeGoods"/>) and the player's
+    /// points under <c>Dic</c> (key 1).
+    /// </summary>
+    private static NetworkMessage LotteryPrizes(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
     {
+        [(byte)ParameterCode.Dic] = new Dictionary<byte, object?> { [1] = LotteryExchange.StandingOf(save).ExchangeScore },
+        [(byte)ParameterCode.Properties] = ExchangeGoods(LotteryExchange.StandingOf(save), LotteryExchange.Goods()),
         [(byte)ParameterCode.DicList] = LotteryWheel.Prizes().Select(p => new Dictionary<byte, object?>
         {
             [1] = p.Id,
@@ -290,6 +299,8 @@ public sealed class GameService
         tally.TenAmount += count == 10 ? 1 : 0;
         tally.TotalAmount += count;
         tally.UpdatedAt = now;
+        var standing = LotteryExchange.StandingOf(save);
+        standing.ExchangeScore += count * LotteryExchange.PointsPerDraw;
         var log = prizes.Select(p => new LotteryLogEntity
         {
             Id = ObjectId.GenerateNewId(),
@@ -305,8 +316,10 @@ public sealed class GameService
             changes.Put(currency);
             props.ForEach(changes.Put);
             changes.Put(tally);
+            changes.Put(standing);
             log.ForEach(changes.Put);
         });
+        save.Exchange = standing;
         save.Currency.Silver = currency.Silver;
         Inventory.Apply(save, props);
         save.Lotteries.RemoveAll(l => l.Id == tally.Id);
@@ -316,6 +329,67 @@ public sealed class GameService
         {
             [(byte)ParameterCode.Id] = prizes.Select(p => p.Id).ToList(),
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
+            [(byte)ParameterCode.DicList] = props,
+        });
+    }
+
+    /// <summary>
+    /// Exchange goods as the client sees them (keys 1 id, 2 prop id, 3 amount, 4 price in points, 5 limit,
+    /// 6 times left or -1 without a limit, 7 times exchanged). The standing's own count map does not travel.
+    /// </summary>
+    private static List<Dictionary<byte, object?>> ExchangeGoods(LotteryExchangeEntity standing, IEnumerable<LotteryExchangeObject> goods) =>
+        goods.Select(g => new Dictionary<byte, object?>
+        {
+            [1] = g.Id,
+            [2] = g.Prop!.Id,
+            [3] = g.Amount,
+            [4] = g.Price,
+            [5] = g.Limit,
+            [6] = LotteryExchange.Left(standing, g),
+            [7] = LotteryExchange.Exchanged(standing, g),
+        }).ToList();
+
+    /// <summary>
+    /// Exchanges lottery points for the goods of the 42抽奖兑换 row under <c>Id</c>: the price in points is
+    /// taken, the count of the row grows and the prize goes into the bag, in one transaction. Goods that are
+    /// not offered give <c>ItemNotFound</c>, the limit used up <c>ParameterOutOfRange</c>, too few points
+    /// <c>InvalidOperation</c>; nothing changes then. Answers the points left under <c>Dic</c> (key 1), the goods'
+    /// new entry under <c>Properties</c> and the changed props under <c>DicList</c>.
+    /// </summary>
+    private NetworkMessage Exchange(PlayerSave save, NetworkMessage operation)
+    {
+        if (Integer(operation.Parameters, ParameterCode.Id) is not { } goodsId)
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        if (LotteryExchange.Goods().FirstOrDefault(g => g.Id == goodsId) is not { } goods)
+        {
+            return Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var standing = LotteryExchange.StandingOf(save);
+        if (LotteryExchange.Left(standing, goods) == 0)
+        {
+            return Fail(operation, ReturnCode.ParameterOutOfRange);
+        }
+        if (standing.ExchangeScore < goods.Price)
+        {
+            return Fail(operation, ReturnCode.InvalidOperation);
+        }
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        standing.ExchangeScore -= goods.Price;
+        standing.ExchangeCount[goods.Id] = LotteryExchange.Exchanged(standing, goods) + 1;
+        var props = Inventory.Adding(save, goods.Prop!, goods.Amount, PropOperationReason.福利抽奖, now);
+        _store.Commit(changes =>
+        {
+            changes.Put(standing);
+            props.ForEach(changes.Put);
+        });
+        save.Exchange = standing;
+        Inventory.Apply(save, props);
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Dic] = new Dictionary<byte, object?> { [1] = standing.ExchangeScore },
+            [(byte)ParameterCode.Properties] = ExchangeGoods(standing, [goods]),
             [(byte)ParameterCode.DicList] = props,
         });
     }

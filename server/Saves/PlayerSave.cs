@@ -28,6 +28,9 @@ public sealed class PlayerSave
     /// <summary>The lottery win log, oldest first.</summary>
     public List<LotteryLogEntity> LotteryLog { get; init; } = [];
 
+    /// <summary>The lottery exchange standing (points and exchanges), once the player drew or exchanged.</summary>
+    public LotteryExchangeEntity? Exchange { get; set; }
+
     /// <summary>The character's equipment slots, one per part once levelled or asked about.</summary>
     public List<PlayerEquipmentEntity> Equipment { get; init; } = [];
 

@@ -70,6 +70,8 @@ public sealed class SaveChanges
             + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
             tally, ("$owner", tally.OwnerId.ToByteArray()), ("$year", tally.Year), ("$week", tally.WeekOfYear));
 
+    public void Put(LotteryExchangeEntity standing) => PutOwned("lottery_exchanges", standing, standing.OwnerId);
+
     public void Put(PlayerEquipmentEntity slot) =>
         Run("INSERT INTO equipment (id, owner_id, part, document) VALUES ($id, $owner, $part, $document) "
             + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",

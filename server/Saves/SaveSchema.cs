@@ -87,6 +87,13 @@ internal static class SaveSchema
             document BLOB NOT NULL,
             UNIQUE (owner_id, part));
         """,
+        // 8: the lottery exchange standing of each player.
+        """
+        CREATE TABLE lottery_exchanges (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL UNIQUE,
+            document BLOB NOT NULL);
+        """,
     ];
 
     public static int Latest => Steps.Length;

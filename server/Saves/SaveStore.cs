@@ -97,6 +97,7 @@ public sealed class SaveStore : IDisposable
                 Checkin = Documents("SELECT document FROM checkins WHERE owner_id = $owner", owner).Select(Read<DailyCheckinEntity>).FirstOrDefault(),
                 Lotteries = Documents("SELECT document FROM lotteries WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryEntity>).ToList(),
                 LotteryLog = Documents("SELECT document FROM lottery_logs WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryLogEntity>).ToList(),
+                Exchange = Documents("SELECT document FROM lottery_exchanges WHERE owner_id = $owner", owner).Select(Read<LotteryExchangeEntity>).FirstOrDefault(),
                 Equipment = Documents("SELECT document FROM equipment WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PlayerEquipmentEntity>).ToList(),
                 Vip = Documents("SELECT document FROM vips WHERE owner_id = $owner", owner).Select(Read<VIPEntity>).FirstOrDefault(),
                 Items = Documents("SELECT document FROM held_items WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Shop.HeldItemEntity>).ToList(),

@@ -319,7 +319,8 @@ public sealed class RaylibBackend : IBackend
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed")} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+        // The new size arrives with the window system's answer, on a later frame.
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>

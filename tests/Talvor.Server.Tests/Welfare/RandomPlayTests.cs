@@ -5,16 +5,19 @@ using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
+using Talvor.Server.Growth;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
+using Talvor.Server.Shop;
 using Talvor.Server.Welfare;
 
 namespace Talvor.Server.Tests.Welfare;
 
 /// <summary>
 /// A seeded run of random operations, good and bad, from random players over days of play, after which
-/// the saved state must be what the answers said: silver never below 0 and equal to what was won and
-/// spent, every prop accounted for, one check-in a day.
+/// the saved state must be what the answers said: silver and ingots never below 0 and equal to what was
+/// won and spent, every prop, primordial item and lottery point accounted for, no purchase or exchange
+/// limit exceeded, one check-in a day.
 /// </summary>
 [Collection(CalendarClockCollection.Name)]
 public sealed class RandomPlayTests : IDisposable
@@ -26,11 +29,42 @@ public sealed class RandomPlayTests : IDisposable
 
     public void Dispose() => CommonTools.Clock = _previous;
 
+    // Each player starts with more silver, some ingots and equipment to spend them on.
+    private const long ExtraSilver = 200_000;
+    private const int StartingIngots = 30_000;
+
+    private static void Equip(SaveStore store, string[] accounts)
+    {
+        var service = new GameService(store);
+        for (var i = 0; i < accounts.Length; i++)
+        {
+            service.Handle(new ServiceSession(i), NetworkMessage.Operation((byte)OperationCode.EnterGame, null,
+                new() { [(byte)ParameterCode.Username] = accounts[i], [(byte)ParameterCode.Code] = GameClient.SecretOf(accounts[i]) }), []);
+            var save = store.Load(accounts[i])!;
+            save.Currency.Silver += ExtraSilver;
+            save.Currency.Crystal = StartingIngots;
+            store.Commit(c =>
+            {
+                c.Put(save.Currency);
+                foreach (var piece in MetaTable<EquipmentObject>.ItemList.Where(e => e.Name is "方天画戟" or "护心镜"))
+                {
+                    c.Put(new PropEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = piece.Id, Amount = 1 });
+                }
+                c.Put(new PropEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = GearUpgrade.Material()!.Id, Amount = 40 });
+            });
+        }
+    }
+
     private sealed class Expected
     {
-        public long Silver = StartingPlayer.StartingSilver;
+        public long Silver = StartingPlayer.StartingSilver + ExtraSilver;
+        public long Ingots = StartingIngots;
         public long Props;
+        public long Items;
+        public int Points;
         public int Checkins;
+        public int Bought;
+        public int Upgrades;
     }
 
     [Fact]
@@ -44,8 +78,13 @@ public sealed class RandomPlayTests : IDisposable
         var compositions = MetaTable<BattleUnitSetObject>.ItemList.Select(c => c.Id).ToList();
         var accounts = Enumerable.Range(0, 8).Select(i => $"random-{i}").ToArray();
         var expected = accounts.ToDictionary(a => a, _ => new Expected());
+        var shop = MetaTable<ShopItemObject>.ItemList.Where(s => s.PropMeta is not null).ToDictionary(s => s.Id);
+        var exchange = MetaTable<LotteryExchangeObject>.ItemList.ToDictionary(g => g.Id);
+        // Bought per player, goods and limit period: never above the limit.
+        var bought = new Dictionary<(string, int, DateTime), int>();
         using (var store = SaveStore.Open(data))
         {
+            Equip(store, accounts);
             var service = new GameService(store);
             var sessions = accounts.Select((_, i) => new ServiceSession(i)).ToArray();
             var entered = new bool[accounts.Length];
@@ -57,7 +96,7 @@ public sealed class RandomPlayTests : IDisposable
             {
                 var who = random.Next(accounts.Length);
                 var mine = expected[accounts[who]];
-                switch (random.Next(11))
+                switch (random.Next(14))
                 {
                     case 0:
                         var enter = Send(who, OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = accounts[who], [(byte)ParameterCode.Code] = GameClient.SecretOf(accounts[who]) });
@@ -84,6 +123,7 @@ public sealed class RandomPlayTests : IDisposable
                         if (draw.ReturnCode == (int)ReturnCode.Ok)
                         {
                             mine.Silver -= ten ? LotteryWheel.TenCost : LotteryWheel.SingleCost;
+                            mine.Points += (ten ? 10 : 1) * LotteryExchange.PointsPerDraw;
                             mine.Props += ((List<int>)draw.Parameters[(byte)ParameterCode.Id]!).Sum(id => lottery[id].Amount);
                         }
                         break;
@@ -126,6 +166,58 @@ public sealed class RandomPlayTests : IDisposable
                             new() { [(byte)ParameterCode.Id] = MongoDB.Bson.ObjectId.GenerateNewId() });
                         Assert.NotEqual((int)ReturnCode.Ok, upgrade.ReturnCode);
                         break;
+                    case 9:
+                        // A purchase of random goods (unknown ones included) in a random amount.
+                        var goodsId = random.Next(8);
+                        var amount = random.Next(7);
+                        var buy = Send(who, OperationCode.OperationEvent, (short)OperationEventCode.交易_购买物品,
+                            new() { [(byte)ParameterCode.Id] = goodsId, [(byte)ParameterCode.Code] = amount });
+                        if (buy.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            var goods = shop[goodsId];
+                            var price = (long)goods.Price * amount;
+                            if (goods.CurrencyType == CurrencyTypeCode.银币)
+                            {
+                                mine.Silver -= price;
+                            }
+                            else
+                            {
+                                Assert.Equal(CurrencyTypeCode.元宝, goods.CurrencyType);
+                                mine.Ingots -= price;
+                            }
+                            mine.Items += amount;
+                            mine.Bought++;
+                            var type = goods.GetShopQuotaType(ShopGoods.FirstRank);
+                            var key = (accounts[who], goodsId, ShopGoods.PeriodStart(type));
+                            bought[key] = bought.GetValueOrDefault(key) + amount;
+                            if (type != ShopQuotaType.无限购)
+                            {
+                                Assert.True(bought[key] <= goods.GetShopQuotaValue(ShopGoods.FirstRank), $"{key}: {bought[key]}");
+                            }
+                        }
+                        break;
+                    case 10:
+                        // The needs of a random slot (none and unknown ones included), then its upgrade.
+                        var part = (byte)random.Next(7);
+                        var needs = Send(who, OperationCode.OperationEvent, (short)OperationEventCode.角色_装备_升级需求, new() { [(byte)ParameterCode.Code] = part });
+                        var levelUp = Send(who, OperationCode.OperationEvent, (short)OperationEventCode.角色_装备_升级, new() { [(byte)ParameterCode.Code] = part });
+                        if (levelUp.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            var cost = (List<int>)needs.Parameters[(byte)ParameterCode.Code]!;
+                            mine.Silver -= cost[3];
+                            mine.Props -= cost[5];
+                            mine.Upgrades++;
+                        }
+                        break;
+                    case 11:
+                        var exchangeId = random.Next(6);
+                        var exchanged = Send(who, OperationCode.OperationEvent, (short)OperationEventCode.福利_抽奖_兑换奖品, new() { [(byte)ParameterCode.Id] = exchangeId });
+                        if (exchanged.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            mine.Points -= exchange[exchangeId].Price;
+                            mine.Props += exchange[exchangeId].Amount;
+                        }
+                        break;
                     default:
                         Ask(who, OperationEventCode.角色_详情);
                         break;
@@ -135,7 +227,9 @@ public sealed class RandomPlayTests : IDisposable
 
         // The run did play: check-ins on several days, and silver both won and spent.
         Assert.True(expected.Values.Sum(e => e.Checkins) > accounts.Length);
-        Assert.Contains(expected.Values, e => e.Silver != StartingPlayer.StartingSilver);
+        Assert.Contains(expected.Values, e => e.Silver != StartingPlayer.StartingSilver + ExtraSilver);
+        Assert.True(expected.Values.Sum(e => e.Bought) > accounts.Length);
+        Assert.True(expected.Values.Sum(e => e.Upgrades) > accounts.Length);
 
         // Read back from the file alone.
         using var reopened = SaveStore.Open(data);
@@ -147,8 +241,13 @@ public sealed class RandomPlayTests : IDisposable
             {
                 continue;
             }
-            Assert.True(save.Currency.Silver >= 0, account);
-            Assert.Equal(mine.Silver, save.Currency.Silver);
+            Assert.True(save.Currency.Silver >= 0 && save.Currency.Crystal >= 0, account);
+            Assert.Equal((mine.Silver, mine.Ingots), (save.Currency.Silver, save.Currency.Crystal));
+            Assert.Equal(mine.Items, save.Items.Sum(i => i.Amount));
+            Assert.All(save.Purchases, p => Assert.True(shop[p.ShopItemId].GetShopQuotaValue(ShopGoods.FirstRank) is var limit && (limit == 0 || p.Amount <= limit)));
+            Assert.Equal(mine.Points, save.Exchange?.ExchangeScore ?? 0);
+            Assert.All(save.Exchange?.ExchangeCount ?? [], c => Assert.InRange(c.Value, 1, exchange[c.Key].Limit));
+            Assert.All(save.Equipment, e => Assert.InRange(e.Level, 0, MetaTable<EquipmentObject>.ItemList.Where(p => p.Part == (EquipmentPartTypeCode)e.Part).Max(p => p.Level)));
             Assert.Equal(mine.Props, save.Props.Sum(p => p.Amount));
             Assert.All(save.Props, p => Assert.InRange(p.Amount, 1, Math.Max(1, MetaTable<PropObject>.ItemList.First(t => t.Id == p.PropTypeId).Stack)));
             var places = save.Heroes.Select(h => h.TeamPosition).Where(p => p != TeamPositionCode.未分配).ToList();

@@ -13,7 +13,7 @@ namespace Talvor.Common.Meta.Xlsx;
 /// <see cref="WorkbookLimits"/> and checked against its CRC before it is parsed.
 /// <see cref="FieldCount"/> is that of the current row: a column past it reads as empty.
 /// </summary>
-public sealed class XlsxWorkbookReader : IExcelDataReader
+public sealed partial class XlsxWorkbookReader : IExcelDataReader
 {
     /// <summary>Excel's own bounds of a sheet.</summary>
     public const int MaxRows = 1_048_576;
@@ -32,12 +32,16 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     private int _sheet;
     private PartStream? _part;
     private XmlReader? _xml;
+    private SheetScanner? _scanner;
+    private TextReader? _scannerText;
+    private int _scannedRows;
     private bool _sheetDone;
     private int _rowIndex = -1;
     private int _parsedIndex = -1;
     private bool _pending;
     private bool _showEmpty;
     private object?[] _cells = new object?[16];
+    private char[] _attribute = new char[32];
     private int _cellCount;
     private int _column;
     private bool _closed;
@@ -262,13 +266,37 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
 
     private string PartName => _structure.Sheets[_sheet].Part;
 
-    // Opens the current sheet's part and moves to the start of its sheet data.
+    // Opens the current sheet's part and moves to the start of its sheet data. The rows are read by
+    // the scanner while the sheet stays in the form it reads, and by XmlReader from where it does not.
     private void OpenSheet()
     {
-        if (_xml is not null)
+        if (_xml is not null || _scanner is not null)
         {
             return;
         }
+        _part = _package.Open(PartName)!;
+        _scannerText = PartText.Of(_part);
+        _scanner = new SheetScanner(_scannerText, this);
+        _scannedRows = 0;
+        switch (_scanner.Start())
+        {
+            case Scan.End:
+                _sheetDone = true;
+                _part.ReadToEnd();
+                break;
+            case Scan.Unhandled:
+                ReadAgain();
+                break;
+        }
+    }
+
+    // Reads the sheet again with XmlReader, past the rows the scanner has handed out.
+    private void ReadAgain()
+    {
+        int rows = _scannedRows;
+        _scanner = null;
+        _scannerText!.Dispose();
+        _scannerText = null;
         _part = _package.Open(PartName)!;
         _xml = _package.OpenXml(_part, _names);
         while (Step())
@@ -284,17 +312,27 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 {
                     Step();
                 }
-                return;
+                break;
             }
         }
-        _sheetDone = true;
-        _part.ReadToEnd();
+        if (_xml.NodeType == XmlNodeType.None)
+        {
+            _sheetDone = true;
+            _part.ReadToEnd();
+        }
+        // The rows already handed out are well-formed, so XmlReader reads them as the scanner did.
+        for (int i = 0; i < rows && ReadRowElement(); i++)
+        {
+        }
     }
 
     private void EndSheet()
     {
         _xml?.Dispose();
         _xml = null;
+        _scanner = null;
+        _scannerText?.Dispose();
+        _scannerText = null;
         _part?.Dispose();
         _part = null;
         _sheetDone = true;
@@ -333,6 +371,26 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         }
         try
         {
+            if (_scanner is not null)
+            {
+                switch (_scanner.NextRow())
+                {
+                    case Scan.Row:
+                        _scannedRows++;
+                        return true;
+                    case Scan.End:
+                        _sheetDone = true;
+                        _part!.ReadToEnd();
+                        return false;
+                    default:
+                        ReadAgain();
+                        if (_sheetDone)
+                        {
+                            return false;
+                        }
+                        break;
+                }
+            }
             var xml = _xml!;
             while (true)
             {
@@ -427,10 +485,12 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
         xml.Read();
     }
 
-    // Reads one <c> and files its value; returns its column.
+    // Reads one <c> and files its value; returns its column. The attributes are read into a reused
+    // buffer, so a cell costs no strings of its own.
     private int ReadCell(XmlReader xml, int nextColumn)
     {
-        string? reference = null, type = null;
+        int column = -1;
+        CellType type = CellType.Number;
         if (xml.MoveToFirstAttribute())
         {
             do
@@ -439,18 +499,17 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 {
                     if ((object)xml.LocalName == _nR)
                     {
-                        reference = xml.Value;
+                        column = CellText.ColumnOf(AttributeValue(xml));
                     }
                     else if ((object)xml.LocalName == _nT)
                     {
-                        type = xml.Value;
+                        type = TypeOf(AttributeValue(xml));
                     }
                 }
             }
             while (xml.MoveToNextAttribute());
             xml.MoveToElement();
         }
-        int column = reference is null ? nextColumn : CellText.ColumnOf(reference);
         if (column < 0)
         {
             column = nextColumn;
@@ -532,12 +591,12 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
     }
 
     // The value of the text just read, by the cell's type.
-    private object? ValueOf(string? type)
+    private object? ValueOf(CellType type)
     {
         var text = _text.Span;
         switch (type)
         {
-            case "s":
+            case CellType.Shared:
                 if (TryDigits(text, out long digits) && digits < int.MaxValue)
                 {
                     var table = _structure.SharedStrings;
@@ -553,15 +612,15 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 }
                 // An index that is not one of the table's stays as its text.
                 return _text.ToString();
-            case "inlineStr" or "str":
+            case CellType.Text:
                 return CellText.DecodeEscapes(_text.ToString());
-            case "b":
+            case CellType.Boolean:
                 return text is "1" ? True : False;
-            case "d":
+            case CellType.Date:
                 return DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AllowLeadingWhite | DateTimeStyles.AllowTrailingWhite, out var date)
                     ? date
                     : _text.ToString();
-            case "e":
+            case CellType.Error:
                 return null;
             default:
                 // Most cells are whole numbers of a few digits: those are exact without the general parser.
@@ -576,6 +635,46 @@ public sealed class XlsxWorkbookReader : IExcelDataReader
                 return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out double number) ? number : _text.ToString();
         }
     }
+
+    // The value of the attribute the reader is on, in a buffer that is reused.
+    private ReadOnlySpan<char> AttributeValue(XmlReader xml)
+    {
+        int length = 0;
+        while (true)
+        {
+            if (length == _attribute.Length)
+            {
+                Array.Resize(ref _attribute, _attribute.Length * 2);
+            }
+            int read = xml.ReadValueChunk(_attribute, length, _attribute.Length - length);
+            if (read == 0)
+            {
+                return _attribute.AsSpan(0, length);
+            }
+            length += read;
+        }
+    }
+
+    private enum CellType
+    {
+        Number,
+        Shared,
+        Text,
+        Boolean,
+        Date,
+        Error,
+    }
+
+    // The cell types by their "t" attribute; any other reads as a number, as ExcelDataReader does.
+    private static CellType TypeOf(ReadOnlySpan<char> type) => type switch
+    {
+        "s" => CellType.Shared,
+        "inlineStr" or "str" => CellType.Text,
+        "b" => CellType.Boolean,
+        "d" => CellType.Date,
+        "e" => CellType.Error,
+        _ => CellType.Number,
+    };
 
     // Boxes of the small whole numbers, shared: a boxed double is never changed.
     private static readonly object[] SmallNumbers = [.. Enumerable.Range(0, 1024).Select(n => (object)(double)n)];

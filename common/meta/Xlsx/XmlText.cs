@@ -21,6 +21,22 @@ internal sealed class XmlText(int maxChars)
 
     public void Clear() => Length = 0;
 
+    /// <summary>Appends characters; false when the text would pass the bound (nothing is appended then).</summary>
+    public bool TryAppend(ReadOnlySpan<char> chars)
+    {
+        if (Length + chars.Length > MaxChars)
+        {
+            return false;
+        }
+        if (Length + chars.Length > _chars.Length)
+        {
+            Array.Resize(ref _chars, (int)Math.Min(Math.Max((long)_chars.Length * 2, Length + chars.Length), MaxChars + 1L));
+        }
+        chars.CopyTo(_chars.AsSpan(Length));
+        Length += chars.Length;
+        return true;
+    }
+
     /// <summary>
     /// Appends the text content of the element the reader is on and leaves the reader after its end.
     /// An element inside it is a format error, as it is for XmlReader's own content reading.

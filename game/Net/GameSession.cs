@@ -39,6 +39,7 @@ public sealed class GameSession : IBattleSource
             client.StateChanged += OnStateChanged;
         }
         Welfare = new WelfareBoard(this);
+        Growth = new GrowthBoard(this);
     }
 
     /// <summary>The session of the running game, for the screens' models built beside the table load.</summary>
@@ -65,6 +66,9 @@ public sealed class GameSession : IBattleSource
     /// <summary>The daily check-in and the lottery, as the service last answered them.</summary>
     public WelfareBoard Welfare { get; }
 
+    /// <summary>The upgrades of divine weapons and artifacts, and the lineup.</summary>
+    public GrowthBoard Growth { get; }
+
     /// <summary>Whether an answer has come in that the next <see cref="Update"/> takes in.</summary>
     public bool AnswerWaiting => _waiting.Exists(w => w.Request.IsDone) || _asking is { } asking && asking.All(a => a.IsDone);
 
@@ -75,8 +79,7 @@ public sealed class GameSession : IBattleSource
     /// <summary>The line the screen shows about the connection.</summary>
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
-        ConnectionState.Connected when Player is { } player =>
-            string.Create(CultureInfo.InvariantCulture, $"服务 · 已连接 · {player.Name} · 银币 {Currency?.Silver ?? 0}"),
+        ConnectionState.Connected when Player is { } player => $"服务 · 已连接 · {player.Name}",
         ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
         ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
         ConnectionState.Connecting => "服务 · 连接中…",
@@ -89,7 +92,7 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
     public static IEnumerable<string> StatusTexts =>
-        ["服务 · 已连接 · 银币 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接"];
+        ["服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接"];
 
     /// <summary>The tables are in: the service can be entered from now on.</summary>
     public void BeginPlaying() => TablesReady = true;
@@ -161,6 +164,29 @@ public sealed class GameSession : IBattleSource
     {
         Currency = Record<CurrencyEntity>(parameters);
         Revision++;
+    }
+
+    /// <summary>Takes the heroes an answer carries (with their places): each replaces the hero of its id.</summary>
+    public void TakeHeroes(Dictionary<byte, object?> parameters)
+    {
+        var changed = HeroesOf(parameters);
+        Heroes = [.. Heroes.Select(h => changed.Find(c => c.Id == h.Id) ?? h)];
+        Revision++;
+    }
+
+    /// <summary>Drops the props whose ids (as text) an answer lists under <c>Id</c>: stacks used up.</summary>
+    public void DropProps(Dictionary<byte, object?> parameters)
+    {
+        if (parameters.GetValueOrDefault((byte)ParameterCode.Id) is not System.Collections.IEnumerable ids || ids is string)
+        {
+            return;
+        }
+        var gone = ids.Cast<object?>().Select(i => i?.ToString()).ToHashSet(StringComparer.Ordinal);
+        if (gone.Count > 0)
+        {
+            Props = [.. Props.Where(p => !gone.Contains(p.Id.ToString()))];
+            Revision++;
+        }
     }
 
     /// <summary>Takes the props an answer carries under <c>DicList</c>: each replaces the stack of its id or is added.</summary>
@@ -275,15 +301,7 @@ public sealed class GameSession : IBattleSource
         }
         Player = Record<PlayerEntity>(answers[0].Response!.Parameters);
         Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
-        var heroes = answers[2].Response!.Parameters;
-        var places = heroes.TryGetValue((byte)ParameterCode.Code, out var list) && list is List<byte> bytes ? bytes : [];
-        Heroes = List(heroes).Select((d, i) =>
-        {
-            var hero = NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity());
-            // The record does not carry its lineup place: it comes in the list beside the heroes.
-            hero.TeamPosition = i < places.Count ? (TeamPositionCode)places[i] : TeamPositionCode.未分配;
-            return hero;
-        }).ToList();
+        Heroes = HeroesOf(answers[2].Response!.Parameters);
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
         Revision++;
         Log.Info(StateLine);
@@ -297,6 +315,19 @@ public sealed class GameSession : IBattleSource
         {
             Welfare.Refresh();
         }
+    }
+
+    /// <summary>The heroes of an answer under <c>DicList</c>, each with its lineup place from the list under <c>Code</c>.</summary>
+    internal static List<AnimalEntity> HeroesOf(Dictionary<byte, object?> parameters)
+    {
+        var places = parameters.TryGetValue((byte)ParameterCode.Code, out var list) && list is List<byte> bytes ? bytes : [];
+        return List(parameters).Select((d, i) =>
+        {
+            var hero = NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity());
+            // The record does not carry its lineup place: it comes in the list beside the heroes.
+            hero.TeamPosition = i < places.Count ? (TeamPositionCode)places[i] : TeamPositionCode.未分配;
+            return hero;
+        }).ToList();
     }
 
     internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>

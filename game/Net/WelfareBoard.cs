@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
@@ -16,7 +15,7 @@ namespace GameLogic.Net;
 /// Checking in and drawing are operations; what they change (the card, the wallet, the props) is taken
 /// from their answers alone. Runs on the frame loop (its answers come through <see cref="GameSession.Update"/>).
 /// </summary>
-public sealed class WelfareBoard(GameSession session)
+public sealed class WelfareBoard(GameSession session) : OperationBoard
 {
     public const string CheckInWhat = "签到";
     public const string DrawWhat = "抽奖";
@@ -33,9 +32,6 @@ public sealed class WelfareBoard(GameSession session)
 
     /// <summary>True once the card and the wheel have come.</summary>
     public bool Loaded { get; private set; }
-
-    /// <summary>Grows with each answer taken in, so that a screen redraws only then.</summary>
-    public int Revision { get; private set; }
 
     public DailyCheckinEntity? Card { get; private set; }
 
@@ -59,11 +55,6 @@ public sealed class WelfareBoard(GameSession session)
     /// <summary>What the last draw brought.</summary>
     public IReadOnlyList<string> LastDraw { get; private set; } = [];
 
-    /// <summary>The outcome of the last check-in or draw: what it brought, or why it was refused.</summary>
-    public string Message { get; private set; } = "";
-
-    public bool MessageIsRefusal { get; private set; }
-
     /// <summary>Asks for the card, the wheel and the win log again.</summary>
     public void Refresh()
     {
@@ -75,7 +66,7 @@ public sealed class WelfareBoard(GameSession session)
     /// <summary>Checks in for today; false when the game is not entered.</summary>
     public bool CheckIn() => session.Send(OperationEventCode.福利_签到_签到, null, answer =>
     {
-        if (Refused(answer, CheckInWhat, code => code == (int)ReturnCode.InvalidOperation ? "今天已经签到过了" : null))
+        if (Refused(answer, CheckInWhat, code => code == ReturnCode.InvalidOperation ? "今天已经签到过了" : null))
         {
             return;
         }
@@ -88,12 +79,13 @@ public sealed class WelfareBoard(GameSession session)
         var gains = before.GainsTo(StateSnapshot.Of(session));
         Say(gains.Count == 0 ? "签到成功" : "签到成功 · 获得 " + string.Join("、", gains), false);
         Log.Info("level1: checked in: " + Message);
+        Log.Info(session.StateLine);
     });
 
     /// <summary>One draw or ten; false when the game is not entered.</summary>
     public bool Draw(int count) => session.Send(count == 10 ? OperationEventCode.福利_抽奖_十次连抽 : OperationEventCode.福利_抽奖_单次抽奖, null, answer =>
     {
-        if (Refused(answer, DrawWhat, code => code == (int)ReturnCode.InvalidOperation ? "银币不足" : code == (int)ReturnCode.ItemNotFound ? "奖池是空的" : null))
+        if (Refused(answer, DrawWhat, code => code == ReturnCode.InvalidOperation ? "银币不足" : code == ReturnCode.ItemNotFound ? "奖池是空的" : null))
         {
             return;
         }
@@ -104,6 +96,7 @@ public sealed class WelfareBoard(GameSession session)
         LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? string.Create(CultureInfo.InvariantCulture, $"{prize.Name} ×{prize.Amount}") : string.Create(CultureInfo.InvariantCulture, $"[{id}]"))];
         Say(string.Create(CultureInfo.InvariantCulture, $"抽奖成功 · 抽中 {prizes.Count} 件 · 花费 {(count == 10 ? TenCost : SingleCost)} 银币"), false);
         Log.Info("level1: drew: " + Message);
+        Log.Info(session.StateLine);
         session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
     });
 
@@ -113,28 +106,6 @@ public sealed class WelfareBoard(GameSession session)
             .. MetaTable<DailyCheckinObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? ""),
             .. MetaTable<LotteryObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? "")];
 
-    private bool Refused(NetworkMessage? answer, string what, Func<int, string?> why)
-    {
-        if (answer is null)
-        {
-            Say(what + "没有结果: 连接已断开", true);
-            return true;
-        }
-        if (answer.ReturnCode == (int)ReturnCode.Ok)
-        {
-            return false;
-        }
-        Say(ReturnCodeText.Refusal(what, answer.ReturnCode, why(answer.ReturnCode)), true);
-        Log.Info("level1: " + Message);
-        return true;
-    }
-
-    private void Say(string message, bool refusal)
-    {
-        Message = message;
-        MessageIsRefusal = refusal;
-        Revision++;
-    }
 
     private void TakeCard(NetworkMessage? answer)
     {
@@ -151,7 +122,7 @@ public sealed class WelfareBoard(GameSession session)
                 prop is null ? "无奖励" : string.Create(CultureInfo.InvariantCulture, $"{prop} ×{amount}"));
         })];
         Loaded = Prizes.Count > 0 || Loaded;
-        Revision++;
+        Changed();
     }
 
     private void TakeWheel(NetworkMessage? answer)
@@ -170,7 +141,7 @@ public sealed class WelfareBoard(GameSession session)
         var costs = Longs(ok.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
         (SingleCost, TenCost) = costs.Count >= 2 ? (costs[0], costs[1]) : (0, 0);
         Loaded = true;
-        Revision++;
+        Changed();
     }
 
     private void TakeLog(NetworkMessage? answer)
@@ -180,11 +151,8 @@ public sealed class WelfareBoard(GameSession session)
             return;
         }
         WinLog = [.. GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Take(LogLines).Select(d => d.GetValueOrDefault((byte)2) as string ?? "")];
-        Revision++;
+        Changed();
     }
 
     private static IEnumerable<int> Ints(object? list) => Longs(list).Select(v => (int)v);
-
-    private static IEnumerable<long> Longs(object? list) =>
-        list is IEnumerable items and not string ? items.Cast<object?>().Where(v => v is not null).Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)) : [];
 }

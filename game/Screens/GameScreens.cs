@@ -56,6 +56,15 @@ public static class GameScreens
         (scene, model) => new WelfareScreen(scene, model),
         WelfareModel.StandIn);
 
+    /// <summary>The growth screen reads the props and the divine weapon and artifact tables for its texts; the rest comes from the service.</summary>
+    public static readonly ScreenKind<GrowthModel> Growth = new(
+        GrowthScreen.ScreenTitle,
+        [typeof(PropObject), typeof(SBObject), typeof(XQObject)],
+        _ => GrowthModel.FromTables(),
+        model => model.Texts,
+        (scene, model) => new GrowthScreen(scene, model),
+        GrowthModel.StandIn);
+
     /// <summary>Every screen, in tab order.</summary>
-    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare];
+    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare, Growth];
 }

@@ -5,7 +5,7 @@ namespace GameLogic.Screens;
 
 /// <summary>
 /// The player's lines at the foot of the main screen's character panel: name and level, the wallet,
-/// the team's power, and a red dot with what can be claimed. Hidden until the player's records are in.
+/// the formation's power, and a red dot with what can be claimed. Hidden until the player's records are in.
 /// </summary>
 public sealed class PlayerStrip : View
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameLogic.Battle;
 using GameLogic.Net;
+using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 
@@ -8,7 +9,7 @@ namespace GameLogic.Screens;
 
 /// <summary>
 /// The player's own part of the main screen, from the records the service answered: name and level,
-/// the wallet, the power of the team, the roster with levels, the inventory, and whether
+/// the wallet, the power of the formation, the roster with levels and places, the inventory, and whether
 /// something can be claimed. No drawing here.
 /// </summary>
 public sealed record PlayerView(
@@ -30,14 +31,14 @@ public sealed record PlayerView(
         }
         var heroes = session.Heroes.Select(h => (
             Card: model.HeroCards.GetValueOrDefault(h.AnimalTypeId) is { } card ? card with { Name = h.NickName ?? card.Name } : HeroCard.From(new AnimalObject { AnimalName = h.NickName }),
-            Line: string.Create(CultureInfo.InvariantCulture, $"{h.Level}级 · 经验 {h.Exp}/{h.ExpMax} · 战力 {Battle.Power.Of(h.Attribute)}"))).ToList();
+            Line: string.Create(CultureInfo.InvariantCulture, $"{h.Level}级 · 战力 {Battle.Power.Of(h.Attribute)} · {GrowthBoard.PlaceName(h.TeamPosition)}"))).ToList();
         var props = session.Props.GroupBy(p => p.PropTypeId).Select(g =>
         {
             var card = model.PropCards.GetValueOrDefault(g.Key) ?? PropCard.From(PropNames.Find(g.Key) ?? new PropObject { Name = string.Create(CultureInfo.InvariantCulture, $"[{g.Key}]") });
             return card with { Count = g.Sum(p => p.Amount) };
         }).ToList();
-        // A hero's place in the lineup does not travel: the power is the character's and every hero's.
-        var power = Battle.Power.Of(player.Attribute) + session.Heroes.Sum(h => Battle.Power.Of(h.Attribute));
+        // The formation's power: the character's and the lineup's heroes'.
+        var power = Battle.Power.Of(player.Attribute) + session.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配).Sum(h => Battle.Power.Of(h.Attribute));
         var claimable = new List<string>();
         if (session.Welfare.CanCheckIn)
         {
@@ -60,5 +61,5 @@ public sealed record PlayerView(
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
 
     /// <summary>Every fixed text of the view, for the glyph atlas.</summary>
-    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
+    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
 }

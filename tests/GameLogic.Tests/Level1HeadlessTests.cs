@@ -47,6 +47,9 @@ public class Level1HeadlessTests
                 until 第1天
                 key C
                 until 签到成功
+                key D5
+                until 阵容
+                wait 2
                 quit
                 """);
             var step = 0;

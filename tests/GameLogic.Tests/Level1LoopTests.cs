@@ -7,17 +7,22 @@ namespace GameLogic.Tests;
 
 /// <summary>
 /// The game loop as a player plays it, in the real window: enter, check in, draw once, fight and win,
-/// quit; start again on the same saves and find the same player, wallet, bag and the day's check-in
+/// upgrade a divine weapon, quit; start again on the same saves and find the same player, wallet, bag and the day's check-in
 /// used. The screenshots of each step stay in <see cref="Screenshots.Folder"/>.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public class Level1LoopTests
 {
     [Fact]
-    public void ALoopPlayedCarriesOverToTheNextStart()
+    public async Task ALoopPlayedCarriesOverToTheNextStart()
     {
         WindowDisplay.Require();
         using var content = new TestContent(TestContent.WithDesign);
+        // The player starts with a divine weapon and the silver its upgrade takes.
+        const string account = "looper";
+        var secret = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        await Net.PlayingSession.Seed(content.Saves, account, secret, Net.PlayingSession.Armed(200_000));
+        var environment = new Dictionary<string, string?> { ["TALVOR_ACCOUNT"] = account, ["TALVOR_ACCOUNT_SECRET"] = secret };
         var shots = Screenshots.Folder();
         string Shot(string name) => Path.Combine(shots, "loop-" + name + ".png");
         var first = Path.Combine(content.Directory, "loop-1.script");
@@ -46,6 +51,16 @@ public class Level1LoopTests
             until 300 获得: 银币
             wait 1
             shot {Shot("4-won")}
+            key D5
+            until 成功率
+            key U
+            until 持有
+            wait 1
+            shot {Shot("4b-upgrade-question")}
+            key Y
+            until 升级成功
+            wait 1
+            shot {Shot("4c-upgraded")}
             key D1
             wait 3
             shot {Shot("5-main-after")}
@@ -67,9 +82,9 @@ public class Level1LoopTests
             """);
         string[] arguments = [.. content.LoaderArguments, "--window", "960x540", "--frames", "3000"];
 
-        var (exit, output, errors) = LoaderProcess.Run([.. arguments, "--script", first], timeout: TimeSpan.FromSeconds(120));
+        var (exit, output, errors) = LoaderProcess.Run([.. arguments, "--script", first], environment, timeout: TimeSpan.FromSeconds(120));
         Assert.True(exit == 0, output + errors);
-        var (exit2, output2, errors2) = LoaderProcess.Run([.. arguments, "--script", second], timeout: TimeSpan.FromSeconds(120));
+        var (exit2, output2, errors2) = LoaderProcess.Run([.. arguments, "--script", second], environment, timeout: TimeSpan.FromSeconds(120));
         Assert.True(exit2 == 0, output2 + errors2);
 
         var run1 = output.Split('\n');
@@ -77,6 +92,7 @@ public class Level1LoopTests
         Assert.Contains(run1, l => l.Contains("level1: checked in: 签到成功", StringComparison.Ordinal));
         Assert.Contains(run1, l => l.Contains("level1: drew: 抽奖成功 · 抽中 1 件 · 花费 100 银币", StringComparison.Ordinal));
         Assert.Contains(run1, l => l.Contains("level1: battle won: 银币 +", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains($"level1: upgraded: 升级成功: {Net.PlayingSession.FirstWeapon().Name} 升至 2 级", StringComparison.Ordinal));
         // The state the first run left is the state the second run starts from.
         static string State(string line) => line[line.IndexOf("level1: player state:", StringComparison.Ordinal)..].TrimEnd();
         var left = State(run1.Last(l => l.Contains("level1: player state:", StringComparison.Ordinal)));

@@ -71,6 +71,10 @@ public class Level1WindowTests
             until 第1天
             wait 2
             shot {Shot("11-welfare")}
+            key D5
+            until 阵容
+            wait 2
+            shot {Shot("12-growth")}
             key Escape
             wait 2
             key Escape

@@ -55,6 +55,9 @@ public abstract class GearLevelObject : IExcelRow
     /// <summary>Silver an upgrade from this level costs.</summary>
     public abstract int GetLevelUpSilver();
 
+    /// <summary>The chance, from 0 to 1, that an upgrade from this level succeeds (no luck added).</summary>
+    public abstract double LevelUpChance { get; }
+
     public void LoadFromReader(IExcelDataReader reader, Action<string>? log)
     {
         short sheetId = reader.ReadStreamShort(0);

@@ -40,6 +40,12 @@ public class SBObject : GearLevelObject
 
     public override int GetLevelUpSilver() => ByLevel(Silver, UnaffordableSilver);
 
+    public override double LevelUpChance => GetLevelUpChance(0);
+
+    /// <summary>The chance that <see cref="GetLevelUpRandomResult"/> succeeds with <paramref name="luckAmount"/>.</summary>
+    public double GetLevelUpChance(int luckAmount) =>
+        Upgradable ? Math.Clamp(((long)luckAmount + Thresholds[Level - 1]) / (double)DrawMax, 0, 1) : 0;
+
     /// <summary>
     /// Whether an upgrade from this level succeeds: a draw from 1 to 9999 succeeds when it is at most
     /// the level's threshold plus <paramref name="luckAmount"/>. Levels other than 1 to 5 always fail.

@@ -37,6 +37,8 @@ public class XQObject : GearLevelObject
 
     public override int GetLevelUpSilver() => ByLevel(Silver, UnaffordableSilver);
 
+    public override double LevelUpChance => Upgradable ? 1 : 0;
+
     /// <summary>Whether an upgrade from this level succeeds: always for levels 1 to 5, never otherwise. The draw is logged.</summary>
     public bool GetLevelUpRandomResult(Action<string>? log)
     {

@@ -42,7 +42,7 @@ public class GameSessionTests
         session.BeginPlaying();
         await Until(session, () => session.Currency is not null, "the player's state came");
         var player = session.Player!;
-        Assert.Equal($"服务 · 已连接 · {player.Name} · 银币 {session.Currency!.Silver}", session.Status);
+        Assert.Equal($"服务 · 已连接 · {player.Name}", session.Status);
         Assert.NotEmpty(session.Heroes);
         Assert.NotEmpty(session.Props);
 

@@ -1,4 +1,8 @@
 using GameLogic.Net;
+using MongoDB.Bson;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
 using Talvor.Engine.Net;
 using Talvor.Server;
 using Talvor.Server.Hosting;
@@ -20,19 +24,62 @@ public sealed class PlayingSession : IAsyncDisposable
 
     public GameSession Session { get; }
 
-    public static async Task<PlayingSession> Enter(string account = "tester")
+    /// <summary>
+    /// Enters as <paramref name="account"/>; with <paramref name="seed"/>, the player is created first and
+    /// <paramref name="seed"/> changes its saves before the service that the session plays against starts.
+    /// </summary>
+    public static async Task<PlayingSession> Enter(string account = "tester", Action<SaveChanges, PlayerSave>? seed = null)
     {
         DesignFixture.LoadSampleSet();
         var store = SaveStore.Open(Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N")));
+        if (seed is not null)
+        {
+            await Seed(store, account, null, seed);
+        }
+        return await On(store, account, null);
+    }
+
+    /// <summary>Creates the player <paramref name="account"/> in the saves of <paramref name="directory"/> and changes them with <paramref name="seed"/>.</summary>
+    public static async Task Seed(string directory, string account, string secret, Action<SaveChanges, PlayerSave> seed)
+    {
+        DesignFixture.LoadSampleSet();
+        using var store = SaveStore.Open(directory);
+        await Seed(store, account, secret, seed);
+    }
+
+    private static async Task Seed(SaveStore store, string account, string? secret, Action<SaveChanges, PlayerSave> seed)
+    {
+        await using (var first = await On(store, account, secret))
+        {
+            first._keepStore = true;
+        }
+        var save = store.Load(account)!;
+        store.Commit(changes => seed(changes, save));
+    }
+
+    private static async Task<PlayingSession> On(SaveStore store, string account, string? secret)
+    {
         var host = new ServiceHost(new GameService(store));
         var client = new NetworkClient(new InProcessTransport(host.Accept), new NetworkSettings());
         await client.ConnectAsync();
-        var session = new GameSession(client, account);
+        var session = new GameSession(client, account, secret);
         session.BeginPlaying();
         var playing = new PlayingSession(store, host, client, session);
         await playing.Until(() => session.Currency is not null && session.Welfare.Loaded, "the player's state and the welfare board came");
         return playing;
     }
+
+    /// <summary>The first divine weapon of the tables at level 1 that can rise.</summary>
+    public static SBObject FirstWeapon() => MetaTable<SBObject>.ItemList.First(r => r.Level == 1 && r.LevelLimit > 1);
+
+    /// <summary>A level-1 divine weapon in the bag, and <paramref name="silver"/> in the wallet.</summary>
+    public static Action<SaveChanges, PlayerSave> Armed(long silver) => (changes, save) =>
+    {
+        DesignFixture.LoadSampleSet();
+        changes.Put(new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = FirstWeapon().PropTypeId, Amount = 1, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });
+        save.Currency.Silver = silver;
+        changes.Put(save.Currency);
+    };
 
     /// <summary>Runs frames (the session's update) until <paramref name="condition"/> holds.</summary>
     public async Task Until(Func<bool> condition, string what)
@@ -59,6 +106,11 @@ public sealed class PlayingSession : IAsyncDisposable
     {
         await _client.DisposeAsync();
         await _host.DisposeAsync();
-        _store.Dispose();
+        if (!_keepStore)
+        {
+            _store.Dispose();
+        }
     }
+
+    private bool _keepStore;
 }

@@ -28,22 +28,25 @@ public class ScreenModelBuilderTests
     public void AModelIsBuiltOnlyOnceEveryOneOfItsTablesIsIn(int index)
     {
         var screen = GameScreens.All[index];
-        // A table only this screen reads: with every other table in, the others are built and this one waits.
-        var own = ScreenModelBuilder.TablesOf(screen).First(t => GameScreens.All.Where(s => s != screen).All(s => !ScreenModelBuilder.TablesOf(s).Contains(t)));
+        // One of its tables held back (one no other screen reads, where it has one): the screens that do not
+        // read it are built, those that read it wait.
+        var tables = ScreenModelBuilder.TablesOf(screen);
+        var held = tables.FirstOrDefault(t => GameScreens.All.Where(s => s != screen).All(s => !ScreenModelBuilder.TablesOf(s).Contains(t))) ?? tables[0];
+        var waiting = GameScreens.All.Where(s => ScreenModelBuilder.TablesOf(s).Contains(held)).ToList();
         var (builder, built) = NewBuilder(AllTables);
-        foreach (var table in AllTables.Where(t => t != own))
+        foreach (var table in AllTables.Where(t => t != held))
         {
             builder.TableLoaded(table);
         }
-        var others = GameScreens.All.Where(s => s != screen).ToList();
+        var others = GameScreens.All.Except(waiting).ToList();
         var builtFirst = others.Select(_ => NextBuilt(built)).ToList();
 
         Assert.Equal(others.Select(s => s.Title).Order(), builtFirst.Select(s => s.Title).Order());
-        Assert.Null(builder.ModelIfBuilt(screen));
+        Assert.All(waiting, s => Assert.Null(builder.ModelIfBuilt(s)));
         Assert.All(others, s => Assert.NotNull(builder.ModelIfBuilt(s)));
 
-        builder.TableLoaded(own);
-        Assert.Same(screen, NextBuilt(built));
+        builder.TableLoaded(held);
+        Assert.Equal(waiting.Select(s => s.Title).Order(), waiting.Select(_ => NextBuilt(built).Title).Order());
         Assert.NotNull(builder.ModelIfBuilt(screen));
     }
 
@@ -57,7 +60,13 @@ public class ScreenModelBuilderTests
         {
             builder.TableLoaded(table);
         }
-        Assert.Same(GameScreens.Main, NextBuilt(built));
+        // The main screen is built, and with it any screen whose tables are all among its tables.
+        var first = NextBuilt(built);
+        while (first != GameScreens.Main)
+        {
+            Assert.All(ScreenModelBuilder.TablesOf(first), t => Assert.Contains(t, ScreenModelBuilder.TablesOf(GameScreens.Main)));
+            first = NextBuilt(built);
+        }
 
         // Neither the map's nor the battle's tables came in: they are built at the end of the load.
         var models = builder.Finish();

@@ -145,6 +145,7 @@ public class GearTablesTests
     {
         const int draws = 20000;
         var weapon = Weapon(level);
+        Assert.Equal(rate, weapon.GetLevelUpChance(luck), 9);
         int wins = Enumerable.Range(0, draws).Count(_ => weapon.GetLevelUpRandomResult(null, luck));
         // Within six standard deviations of the expected count.
         double spread = 6 * Math.Sqrt(draws * rate * (1 - rate)) + 1;
@@ -185,6 +186,7 @@ public class GearTablesTests
     [InlineData(6, false)]
     public void ArtifactUpgradeAlwaysSucceedsFromLevels1To5(int level, bool success)
     {
+        Assert.Equal(success ? 1 : 0, Artifact(level).LevelUpChance);
         var log = new List<string>();
         for (int i = 0; i < 200; i++)
         {

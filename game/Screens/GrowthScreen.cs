@@ -1,0 +1,365 @@
+using System.Globalization;
+using GameLogic.Net;
+using GameLogic.Views;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Engine.Input;
+using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
+
+namespace GameLogic.Screens;
+
+/// <summary>
+/// The growth screen: the lineup (front and back row, five places each; the character keeps the back
+/// row's middle) with the roster under it, and the divine weapons and artifacts of the bag with their
+/// chance, whose upgrade shows its chance and cost in a question before it is sent. Keys: Up/Down pick a
+/// hero, Left/Right a place, Enter puts the hero there, X takes the place's hero out; W/S pick an item and
+/// U asks to upgrade it (Y or Enter confirms, N or Escape cancels). The mouse does the same by clicks.
+/// </summary>
+public sealed class GrowthScreen : GameScreen
+{
+    public const string ScreenTitle = "养成";
+    public const string UpgradeCaption = "升级 U";
+
+    public static readonly Rgba LineupPanel = new(40, 50, 58);
+    public static readonly Rgba GearPanel = new(58, 48, 40);
+    public static readonly Rgba SlotColor = new(56, 66, 78);
+
+    /// <summary>The character's place: the service keeps it for him, heroes cannot take it.</summary>
+    public const TeamPositionCode CharacterPlace = TeamPositionCode.后排_3;
+
+    public const int Places = 10;
+    private const float RowTop = Layout.Top + 36;
+    private const float GearLeft = 484;
+    private const int RosterRows = 8;
+    private const int GearRows = 10;
+
+    private readonly (RectElement Box, TextElement Label, TextElement Name)[] _slots = new (RectElement, TextElement, TextElement)[Places];
+    private readonly RectElement _slotCursor;
+    private readonly (RectElement Hover, TextElement Text)[] _roster = new (RectElement, TextElement)[RosterRows];
+    private readonly (RectElement Hover, TextElement Text)[] _gears = new (RectElement, TextElement)[GearRows];
+    private readonly TextElement _lineupMessage;
+    private readonly TextElement _gearMessage;
+    private readonly TextElement _noGear;
+    private readonly TextElement _noService;
+    private readonly Button _upgrade;
+    private readonly ConfirmView _confirm;
+    private int _shown = -1;
+    private bool _dirty = true;
+    private string _lastAction = "";
+
+    public GrowthScreen(Scene scene, GrowthModel model) : base(scene, ScreenTitle)
+    {
+        Model = model;
+        Rect(8, Layout.Top, GearLeft - 16, Layout.Height - Layout.Top - 8, LineupPanel);
+        Text("阵容", 18, Layout.Top + 6, 20, Palette.Gold);
+        Text("↑↓ 选武将 · ←→ 选位置 · Enter 上阵 · X 下阵", 70, Layout.Top + 10, 14, Palette.Dim, 390);
+        for (var i = 0; i < Places; i++)
+        {
+            var (x, y, w, h) = SlotAt(i);
+            var box = Rect(x, y, w, h, SlotColor);
+            _slots[i] = (box, Text(PlaceLabel(i), x + 4, y + 2, 12, Palette.Dim, w - 8), Text("", x + 4, y + 18, 16, Palette.Text, w - 8));
+        }
+        _slotCursor = Rect(0, 0, 0, 3, Palette.Selection);
+        Text("武将", 18, RosterTop - 26, 18, Palette.Gold);
+        for (var i = 0; i < RosterRows; i++)
+        {
+            var (x, y, w, h) = RosterRow(i);
+            var hover = Rect(x, y, w, h, Palette.RowHover);
+            Show(hover, false);
+            _roster[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
+        }
+        _lineupMessage = Text("", 18, Layout.Height - 32, 15, Palette.Gold, 440);
+
+        Rect(GearLeft, Layout.Top, Layout.Width - 8 - GearLeft, Layout.Height - Layout.Top - 8, GearPanel);
+        Text("神兵 · 仙器", GearLeft + 10, Layout.Top + 6, 20, Palette.Gold);
+        Text("W/S 选择 · U 升级", GearLeft + 150, Layout.Top + 10, 14, Palette.Dim);
+        for (var i = 0; i < GearRows; i++)
+        {
+            var (x, y, w, h) = GearRow(i);
+            var hover = Rect(x, y, w, h, Palette.RowHover);
+            Show(hover, false);
+            _gears[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
+        }
+        _noGear = Text("", GearLeft + 16, RowTop + 4, 16, Palette.Dim, 440);
+        _upgrade = new Button(this, UpgradeCaption, GearLeft + 10, Layout.Height - 84, 140, 34, 18);
+        _gearMessage = Text("", GearLeft + 10, Layout.Height - 40, 15, Palette.Gold, 450);
+        _noService = Text("", 18, Layout.Height - 32, 16, Palette.Red, 900);
+        _confirm = new ConfirmView(this);
+        Show();
+    }
+
+    public GrowthModel Model { get; }
+
+    /// <summary>The roster's hero picked (an index of the session's heroes), the place under the cursor (0–4 front, 5–9 back) and the item picked.</summary>
+    public (int Hero, int Place, int Gear) Picked { get; private set; }
+
+    /// <summary>The upgrade question, while it is open.</summary>
+    public bool Asking => _confirm.Visible;
+
+    /// <summary>The question's lines: the item and its levels, the chance, the cost.</summary>
+    public IReadOnlyList<string> Question => _confirm.Lines;
+
+    public string LineupMessage => _lineupMessage.Text;
+
+    public string GearMessage => _gearMessage.Text;
+
+    /// <summary>The name shown in place <paramref name="index"/>.</summary>
+    public string NameAt(int index) => _slots[index].Name.Text;
+
+    public static (float X, float Y, float Width, float Height) SlotAt(int index) =>
+        (18 + index % 5 * 90, RowTop + index / 5 * 54, 84, 48);
+
+    public static (float X, float Y, float Width, float Height) RosterRow(int index) => (14, RosterTop + index * 28, 452, 26);
+
+    public static (float X, float Y, float Width, float Height) GearRow(int index) => (GearLeft + 6, RowTop + index * 28, 462, 26);
+
+    /// <summary>The lineup place of slot <paramref name="index"/>: 0–4 the front row, 5–9 the back row.</summary>
+    public static TeamPositionCode PlaceOf(int index) =>
+        index < 5 ? (TeamPositionCode)((int)TeamPositionCode.前排_1 + index) : (TeamPositionCode)((int)TeamPositionCode.后排_1 + index - 5);
+
+    /// <summary>The names of every divine weapon and artifact, for the glyph atlas.</summary>
+    public static IEnumerable<string> GearNames() =>
+        MetaTable<SBObject>.ItemList.Select(r => r.Name ?? "").Concat(MetaTable<XQObject>.ItemList.Select(r => r.Name ?? ""));
+
+    private const float RosterTop = RowTop + 2 * 54 + 34;
+
+    public override void Enter() => Show();
+
+    public override bool Back()
+    {
+        if (!_confirm.Visible)
+        {
+            return false;
+        }
+        _confirm.SetVisible(false);
+        return true;
+    }
+
+    public override void Update(UiFrame frame)
+    {
+        if (Model.Session is not { } session)
+        {
+            Show();
+            return;
+        }
+        var input = frame.Input;
+        var growth = session.Growth;
+        var gears = growth.Gears;
+        if (_confirm.Visible)
+        {
+            switch (_confirm.Answer(frame))
+            {
+                case true when growth.CostOf is { } gear && growth.Needs is not null:
+                    _confirm.SetVisible(false);
+                    _lastAction = GrowthBoard.UpgradeWhat;
+                    growth.Upgrade(gear);
+                    break;
+                case false:
+                    _confirm.SetVisible(false);
+                    break;
+            }
+            _confirm.Show(growth, Need);
+            Show();
+            return;
+        }
+        var (hero, place, item) = Picked;
+        var heroes = session.Heroes;
+        if (input.IsPressed(Key.Up))
+        {
+            hero = Math.Max(0, hero - 1);
+        }
+        if (input.IsPressed(Key.Down))
+        {
+            hero = Math.Min(Math.Max(0, heroes.Count - 1), hero + 1);
+        }
+        if (input.IsPressed(Key.Left))
+        {
+            place = (place + Places - 1) % Places;
+        }
+        if (input.IsPressed(Key.Right))
+        {
+            place = (place + 1) % Places;
+        }
+        if (input.IsPressed(Key.W))
+        {
+            item = Math.Max(0, item - 1);
+        }
+        if (input.IsPressed(Key.S))
+        {
+            item = Math.Min(Math.Max(0, gears.Count - 1), item + 1);
+        }
+        for (var i = 0; i < RosterRows; i++)
+        {
+            var (x, y, w, h) = RosterRow(i);
+            Show(_roster[i].Hover, i < heroes.Count && input.MouseIn(x, y, w, h));
+            if (i < heroes.Count && input.ClickedIn(x, y, w, h))
+            {
+                hero = i;
+            }
+        }
+        var placeClicked = false;
+        for (var i = 0; i < Places; i++)
+        {
+            var (x, y, w, h) = SlotAt(i);
+            if (input.ClickedIn(x, y, w, h))
+            {
+                place = i;
+                placeClicked = true;
+            }
+        }
+        for (var i = 0; i < GearRows; i++)
+        {
+            var (x, y, w, h) = GearRow(i);
+            Show(_gears[i].Hover, i < gears.Count && input.MouseIn(x, y, w, h));
+            if (i < gears.Count && input.ClickedIn(x, y, w, h))
+            {
+                item = i;
+            }
+        }
+        if ((hero, place, item) != Picked)
+        {
+            Picked = (hero, place, item);
+            _dirty = true;
+        }
+        if ((input.IsPressed(Key.Enter) || placeClicked) && hero < heroes.Count && PlaceOf(place) != CharacterPlace && growth.Move(heroes[hero], PlaceOf(place)))
+        {
+            _lastAction = GrowthBoard.MoveWhat;
+        }
+        if (input.IsPressed(Key.X) && heroes.FirstOrDefault(h => h.TeamPosition == PlaceOf(place)) is { } there && growth.Move(there, TeamPositionCode.未分配))
+        {
+            _lastAction = GrowthBoard.MoveWhat;
+        }
+        if ((_upgrade.Update(frame) | input.IsPressed(Key.U)) && item < gears.Count && growth.AskCost(gears[item]))
+        {
+            _confirm.Open(gears[item]);
+            _confirm.Show(growth, Need);
+        }
+        Show();
+    }
+
+    public override IEnumerable<string> ExtraTexts =>
+        [.. Model.Texts, .. ConfirmView.FixedTexts, "前排后排 0123456789 主角 空", "· 级", "背包里没有神兵或仙器", "没有游戏服务"];
+
+    /// <summary>Brings the places, the roster and the items up to date when the session or the picks changed.</summary>
+    private void Show()
+    {
+        var session = Model.Session;
+        var revision = session is null ? -1 : session.Revision * 7919 + session.Growth.Revision;
+        if (!_dirty && revision == _shown)
+        {
+            return;
+        }
+        _dirty = false;
+        _shown = revision;
+        Set(_noService, session is null ? "没有游戏服务" : "");
+        var heroes = session?.Heroes ?? [];
+        var (hero, place, item) = Picked;
+        for (var i = 0; i < Places; i++)
+        {
+            var code = PlaceOf(i);
+            var there = heroes.FirstOrDefault(h => h.TeamPosition == code);
+            Set(_slots[i].Name, code == CharacterPlace ? session?.PlayerName ?? "主角" : there?.NickName ?? "空");
+            _slots[i].Name.Color = code == CharacterPlace ? Palette.Gold : there is null ? Palette.Dim : Palette.Text;
+        }
+        var (sx, sy, sw, sh) = SlotAt(place);
+        (_slotCursor.X, _slotCursor.Y, _slotCursor.Width) = (sx, sy + sh - 3, sw);
+        for (var i = 0; i < RosterRows; i++)
+        {
+            var h = i < heroes.Count ? heroes[i] : null;
+            Set(_roster[i].Text, h is null ? "" : string.Create(CultureInfo.InvariantCulture, $"{h.NickName} · {h.Level}级 · {GrowthBoard.PlaceName(h.TeamPosition)}"));
+            _roster[i].Text.Color = i == hero ? Palette.Selection : Palette.Text;
+        }
+        var gears = session?.Growth.Gears ?? [];
+        for (var i = 0; i < GearRows; i++)
+        {
+            Set(_gears[i].Text, i < gears.Count ? gears[i].Line : "");
+            _gears[i].Text.Color = i == item ? Palette.Selection : Palette.Text;
+        }
+        Set(_noGear, session is not null && gears.Count == 0 ? "背包里没有神兵或仙器" : "");
+        var growth = session?.Growth;
+        Set(_lineupMessage, _lastAction == GrowthBoard.MoveWhat ? growth!.Message : "");
+        _lineupMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
+        Set(_gearMessage, _lastAction == GrowthBoard.UpgradeWhat ? growth!.Message : "");
+        _gearMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
+    }
+
+    private void Set(TextElement element, string text)
+    {
+        if (element.Text != text)
+        {
+            element.Text = text;
+            Need(text);
+        }
+    }
+
+    private static string PlaceLabel(int index) => PlaceOf(index) == CharacterPlace ? "后排3 · 主角" : GrowthBoard.PlaceName(PlaceOf(index));
+
+    /// <summary>The question before an upgrade: the item and its levels, the chance from its row, the cost as the service says it.</summary>
+    private sealed class ConfirmView : View
+    {
+        private readonly TextElement[] _lines = new TextElement[4];
+        private readonly Button _yes;
+        private readonly Button _no;
+        private GrowthBoard.Gear? _gear;
+
+        public ConfirmView(View parent) : base(parent)
+        {
+            Rect(0, 0, Layout.Width, Layout.Height, Palette.Fade(Palette.Overlay, 0.6));
+            Rect(250, 160, 460, 220, Palette.Panel);
+            Rect(250, 160, 460, 4, Palette.Gold);
+            Text("确认升级", 480, 174, 20, Palette.Gold, 440, centerX: true);
+            for (var i = 0; i < _lines.Length; i++)
+            {
+                _lines[i] = Text("", 480, 206 + i * 26, 16, i == 1 ? Palette.Selection : Palette.Text, 440, centerX: true);
+            }
+            _yes = new Button(this, "确认 Y", 300, 322, 160, 40, 18, Palette.TabActive);
+            _no = new Button(this, "取消 N", 500, 322, 160, 40, 18);
+            SetVisible(false);
+        }
+
+        public static IEnumerable<string> FixedTexts => ["确认升级", "确认 Y", "取消 N", "级 → 成功率 %.", "查询消耗…", "失败时材料与银币照样扣除", "不够: 强化石或银币不足"];
+
+        public IReadOnlyList<string> Lines => [.. _lines.Select(l => l.Text)];
+
+        public void Open(GrowthBoard.Gear gear)
+        {
+            _gear = gear;
+            SetVisible(true);
+        }
+
+        /// <summary>True to upgrade, false to cancel, null while the player has not answered.</summary>
+        public bool? Answer(UiFrame frame)
+        {
+            var yes = _yes.Update(frame) || frame.Input.IsPressed(Key.Y) || frame.Input.IsPressed(Key.Enter);
+            var no = _no.Update(frame) || frame.Input.IsPressed(Key.N);
+            return yes ? true : no ? false : null;
+        }
+
+        public void Show(GrowthBoard growth, Action<string> need)
+        {
+            if (_gear is not { } gear)
+            {
+                return;
+            }
+            var row = gear.Row;
+            string[] lines =
+            [
+                string.Create(CultureInfo.InvariantCulture, $"{gear.Name} · {gear.Kind} {row.Level}级 → {row.Level + 1}级"),
+                string.Create(CultureInfo.InvariantCulture, $"成功率 {row.LevelUpChance:P1}"),
+                growth.Needs?.Line ?? "查询消耗…",
+                growth.Needs is { Affordable: false } ? "不够: 强化石或银币不足" : "失败时材料与银币照样扣除",
+            ];
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (_lines[i].Text != lines[i])
+                {
+                    _lines[i].Text = lines[i];
+                    need(lines[i]);
+                }
+            }
+        }
+    }
+}

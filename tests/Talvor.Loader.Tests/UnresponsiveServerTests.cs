@@ -63,7 +63,9 @@ public class UnresponsiveServerTests
         var clock = new FakeTimeProvider();
         using var server = new MisbehavingServer(Misbehaviour.AnswersAfter8Seconds, clock, content.Root);
 
-        var slow = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+        // The clock moves only while the server holds a request: a late answer then comes exactly 8 s after each request,
+        // however long the bytes take to travel or the start-up to get to its next request.
+        var slow = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock, clockMoves: () => server.Holding > 0);
 
         Assert.True(slow.EnteredLevel1, string.Join("\n", slow.Log));
         Assert.True(slow.ClockElapsed <= TimeSpan.FromSeconds(10), $"Level1 was entered after {slow.ClockElapsed.TotalSeconds} s");

@@ -35,6 +35,7 @@ public sealed class MisbehavingServer : IDisposable
     private readonly TimeProvider _clock;
     private readonly string? _root;
     private int _requests;
+    private int _holding;
 
     public MisbehavingServer(Misbehaviour how, TimeProvider clock, string? root = null)
     {
@@ -49,6 +50,13 @@ public sealed class MisbehavingServer : IDisposable
     public Uri BaseUri { get; }
 
     public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>
+    /// Requests it holds now, waiting on its clock before it answers. Released the moment the clock
+    /// reaches their time (within the clock's advance), so a test that moves the clock only while
+    /// this is above zero never moves it while an answer or the next request is on its way.
+    /// </summary>
+    public int Holding => Volatile.Read(ref _holding);
 
     public void Dispose()
     {
@@ -89,7 +97,7 @@ public sealed class MisbehavingServer : IDisposable
                 case Misbehaviour.AnswersAfter8Seconds or Misbehaviour.Sends2KBPerSecond:
                     if (_how == Misbehaviour.AnswersAfter8Seconds)
                     {
-                        await Task.Delay(TimeSpan.FromSeconds(8), _clock, _stop.Token);
+                        await HoldAsync(TimeSpan.FromSeconds(8));
                     }
                     var file = Path.Combine(_root!, path.TrimStart('/'));
                     var body = File.Exists(file) ? await File.ReadAllBytesAsync(file) : null;
@@ -122,6 +130,25 @@ public sealed class MisbehavingServer : IDisposable
         {
             // The client gave up or the server stops.
         }
+    }
+
+    /// <summary>Waits <paramref name="span"/> on the clock, counted in <see cref="Holding"/> until the clock's timer fires.</summary>
+    private Task HoldAsync(TimeSpan span)
+    {
+        var released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Interlocked.Increment(ref _holding);
+        var timer = _clock.CreateTimer(_ =>
+        {
+            Interlocked.Decrement(ref _holding);
+            released.TrySetResult();
+        }, null, span, Timeout.InfiniteTimeSpan);
+        var stopped = _stop.Token.Register(() => released.TrySetCanceled());
+        return released.Task.ContinueWith(done =>
+        {
+            stopped.Dispose();
+            timer.Dispose();
+            return done;
+        }, TaskScheduler.Default).Unwrap();
     }
 
     /// <summary>Reads a request's headers; returns the path it asks for.</summary>

@@ -55,11 +55,15 @@ public sealed class StartupRun
     /// failed (bounded in frames and time). With a <paramref name="clock"/>, a frame moves it on by <see cref="ClockStep"/>
     /// while the content service waits on it.
     /// </summary>
-    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null) =>
-        RunTogether(1, content, settings, loader, fps, clock)[0];
+    /// <param name="clockMoves">
+    /// When given, the clock moves only while this holds too: for a server whose answers are timed on the clock, so that it
+    /// stands still while bytes or requests are on their way and the start-up works on them, however busy the machine.
+    /// </param>
+    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<bool>? clockMoves = null) =>
+        RunTogether(1, content, settings, loader, fps, clock, clockMoves)[0];
 
     /// <summary>Several start-ups at once on the same content settings (and so the same cache), their frames taking turns.</summary>
-    public static IReadOnlyList<StartupRun> RunTogether(int count, TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null)
+    public static IReadOnlyList<StartupRun> RunTogether(int count, TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<bool>? clockMoves = null)
     {
         LoadDll.ResetForTests();
         var runs = new List<StartupRun>();
@@ -74,7 +78,8 @@ public sealed class StartupRun
         }
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
+            // A safety net against a start-up that never ends; the bounds that matter are in frames and on the clock.
+            var deadline = DateTime.UtcNow.AddMinutes(3);
             while (DateTime.UtcNow < deadline && runs.Any(r => !r.Done))
             {
                 foreach (var run in runs.Where(r => !r.Done))
@@ -86,7 +91,7 @@ public sealed class StartupRun
                 }
                 // The clock moves while something waits on it (a fetch, a pause, the cache), or for what runs on
                 // after "Level1": local work between two waits takes no time on it, however busy the machine.
-                if (runs.Any(r => r.App.Content.Activity.Kind != ContentActivityKind.Idle || r.EnteredLevel1))
+                if (runs.Any(r => r.App.Content.Activity.Kind != ContentActivityKind.Idle || r.EnteredLevel1) && clockMoves?.Invoke() != false)
                 {
                     clock?.Advance(ClockStep);
                 }

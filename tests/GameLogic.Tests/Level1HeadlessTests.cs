@@ -25,8 +25,10 @@ public class Level1HeadlessTests
             // The game service runs in this process, as the loader runs it with no --server.
             var service = GameConnection.Open(null, content.Saves)!;
             engine.Network = service.Client;
+            // The steps wait for texts that come from work off the frame loop (content, design tables, the game service):
+            // as many frames as that takes on a busy machine, up to five minutes of them.
             engine.Script = InputScript.Parse("""
-                until 1200 主界面 1
+                until 72000 主界面 1
                 wait 2
                 key F1
                 wait 2
@@ -36,7 +38,7 @@ public class Level1HeadlessTests
                 key Left
                 wait 2
                 key D3
-                until 行动 2/
+                until 72000 行动 2/
                 key Space
                 wait 2
                 key N
@@ -55,7 +57,7 @@ public class Level1HeadlessTests
             var step = 0;
             string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in"];
             int[] frames = [];
-            while (!engine.QuitRequested && engine.FrameCount < 3000)
+            while (!engine.QuitRequested && engine.FrameCount < 200_000)
             {
                 engine.RunFrame();
                 var texts = backend.LastFrameTexts;

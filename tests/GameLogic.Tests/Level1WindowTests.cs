@@ -29,9 +29,9 @@ public class Level1WindowTests
         }
         var script = Path.Combine(content.Directory, "screens.script");
         File.WriteAllText(script, $"""
-            until {LoadingView.LoadingText}
+            until {Patience} {LoadingView.LoadingText}
             shot {Shot("1-loading")}
-            until 900 {MainScreen.ScreenTitle} 1
+            until {Patience} {MainScreen.ScreenTitle} 1
             wait 2
             shot {Shot("2-main")}
             move {PropTipX} {PropTipY}
@@ -54,7 +54,7 @@ public class Level1WindowTests
             wait 2
             shot {Shot("5-map-selected")}
             key D3
-            until 行动 3/
+            until {Patience} 行动 3/
             shot {Shot("6-battle")}
             key Space
             wait 2
@@ -85,7 +85,7 @@ public class Level1WindowTests
             quit
             """);
 
-        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", "960x540", "--script", script, "--frames", "2400"], timeout: TimeSpan.FromSeconds(120));
+        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", "960x540", "--script", script, "--frames", FrameBound], timeout: ProcessBound);
 
         Assert.True(exit == 0, output + errors);
         // A tab added to the game and not driven here fails the run.
@@ -171,6 +171,13 @@ public class Level1WindowTests
         Assert.Contains("level1: asking before quitting", output);
     }
 
+    // What the scripts wait for comes from work off the frame loop (content, design tables, the game service), whose
+    // time on a busy machine has nothing to do with a number of frames: the steps wait for their text for as long as the
+    // process may run, and the script's own quit ends the run as soon as it is through.
+    private const int Patience = 60 * 60 * 5;
+    private const string FrameBound = "100000";
+    private static readonly TimeSpan ProcessBound = TimeSpan.FromMinutes(6);
+
     private const int PropTipX = 700;
     private const int PropTipY = 100;
 
@@ -184,14 +191,14 @@ public class Level1WindowTests
         var shot = Path.Combine(content.Directory, $"scaled-{width}x{height}.png");
         var script = Path.Combine(content.Directory, "scaled.script");
         File.WriteAllText(script, $"""
-            until 900 {MainScreen.ScreenTitle} 1
+            until {Patience} {MainScreen.ScreenTitle} 1
             move {NavBar.TabX(2) + 20} 18
             wait 3
             shot {shot}
             quit
             """);
 
-        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", $"{width}x{height}", "--script", script, "--frames", "1500"], timeout: TimeSpan.FromSeconds(120));
+        var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", $"{width}x{height}", "--script", script, "--frames", FrameBound], timeout: ProcessBound);
 
         Assert.True(exit == 0, output + errors);
         Screenshots.Keep(shot);

@@ -30,7 +30,8 @@ public class WindowTests
         {
             var engine = app.Engine;
             var tookProgress = false;
-            while (engine.FrameCount < 600 && !app.StartupFailed)
+            // A bound for a start-up that never ends, not a schedule: frames wait on work in the background, which a busy machine slows.
+            while (engine.FrameCount < 20_000 && !app.StartupFailed)
             {
                 // Save the frame on which a partial progress line is first drawn, then the second frame of "Level1".
                 var text = app.Loader.ProgressText.Text;
@@ -67,7 +68,8 @@ public class WindowTests
         using var content = new TestContent();
         var shot = Path.Combine(content.Directory, "last.png");
 
-        var (exit, output, errors) = RunLoader(content, "--window", "960x540", "--frames", "90", "--screenshot", shot);
+        // Enough frames for the start-up to reach "Level1" on a busy machine (each frame waits at most a 60th of a second for it).
+        var (exit, output, errors) = RunLoader(content, "--window", "960x540", "--frames", "600", "--screenshot", shot);
 
         Assert.True(exit == 0, output + errors);
         Assert.Contains("scene Level1 active", output);

@@ -54,11 +54,23 @@ public static class ShopGoods
             : 0;
     }
 
-    /// <summary>How many the player may still buy, or <see cref="Unlimited"/>.</summary>
+    /// <summary>
+    /// How many the player may still buy, or <see cref="Unlimited"/>: what the period's limit leaves and,
+    /// when the row sets one, what its limit per player (<see cref="ShopItemObject.PersonalMax"/>, over all time) leaves.
+    /// </summary>
     public static int Remaining(PlayerSave save, ShopItemObject goods)
     {
-        var limit = goods.GetShopQuotaValue(RankOf(save));
-        return goods.GetShopQuotaType(RankOf(save)) == ShopQuotaType.无限购 ? Unlimited : Math.Max(0, limit - BoughtInPeriod(save, goods));
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(goods);
+        var period = goods.GetShopQuotaType(RankOf(save)) == ShopQuotaType.无限购
+            ? Unlimited
+            : Math.Max(0, goods.GetShopQuotaValue(RankOf(save)) - BoughtInPeriod(save, goods));
+        if (goods.PersonalMax <= 0)
+        {
+            return period;
+        }
+        var personal = Math.Max(0, goods.PersonalMax - (save.Purchases.FirstOrDefault(p => p.ShopItemId == goods.Id)?.Total ?? 0));
+        return period == Unlimited ? personal : Math.Min(period, personal);
     }
 
     /// <summary>The goods as the client sees them: price, currency and the limit left for the player.</summary>

@@ -146,13 +146,30 @@ internal sealed class XlsxStructure
         return string.Join('/', parts);
     }
 
+    // A table in the plain form is read by the scanner; one in another form, broken or past a limit,
+    // by XmlReader, which says what is wrong.
     private static string[] ReadSharedStrings(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)
     {
-        using var part = package.Open(path);
+        var part = package.Open(path);
         if (part is null)
         {
             return [];
         }
+        using (var chars = PartText.Of(part))
+        {
+            var scanned = new List<string>();
+            if (new XlsxWorkbookReader.SheetScanner(chars, null).SharedStrings(scanned, new XmlText(limits.MaxCellChars), limits))
+            {
+                part.ReadToEnd();
+                return [.. scanned];
+            }
+        }
+        return ReadSharedStringsWithXml(package, path, names, limits);
+    }
+
+    private static string[] ReadSharedStringsWithXml(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)
+    {
+        using var part = package.Open(path)!;
         var strings = new List<string>();
         long chars = 0;
         var text = new XmlText(limits.MaxCellChars);

@@ -3,7 +3,7 @@ namespace Talvor.Common.Meta.Xlsx;
 public sealed partial class XlsxWorkbookReader
 {
     /// <summary>What the scanner made of the next piece of a sheet.</summary>
-    private enum Scan
+    internal enum Scan
     {
         Row,
         End,
@@ -20,12 +20,13 @@ public sealed partial class XlsxWorkbookReader
     /// that holds it is handed out, and the reader reads the sheet again with XmlReader (skipping the
     /// rows already handed out), which reads that row as before or says what is wrong with it.
     /// </summary>
-    private sealed class SheetScanner(TextReader text, XlsxWorkbookReader owner)
+    internal sealed class SheetScanner(TextReader text, XlsxWorkbookReader? owner)
     {
         private readonly char[] _buffer = new char[1 << 14];
         private int _position;
         private int _length;
         private bool _ended;
+        private bool _failed;
 
         // The prefixes the root declares, with their namespaces; "" for the default namespace.
         private readonly List<(string Prefix, string Uri)> _namespaces = [];
@@ -42,25 +43,7 @@ public sealed partial class XlsxWorkbookReader
         /// <summary>Reads up to the start of the sheet data: <see cref="Scan.Row"/> when rows may follow, End when there are none.</summary>
         public Scan Start()
         {
-            if (Peek() == '<' && PeekAt(1) == '?')
-            {
-                if (!Declaration())
-                {
-                    return Scan.Unhandled;
-                }
-            }
-            SkipSpace();
-            if (Next() != '<' || !ReadName())
-            {
-                return Scan.Unhandled;
-            }
-            string root = new(_name, 0, _nameLength);
-            var rootTag = Tag(root: true, out bool rootEmpty);
-            if (rootTag != TagEnd.Open || rootEmpty)
-            {
-                return Scan.Unhandled;
-            }
-            if (!Declared(root))
+            if (!OpenRoot(out string root))
             {
                 return Scan.Unhandled;
             }
@@ -106,6 +89,102 @@ public sealed partial class XlsxWorkbookReader
             return Scan.Unhandled;
         }
 
+        // The declaration and the start tag of the root, which holds more than its start tag.
+        private bool OpenRoot(out string root)
+        {
+            root = "";
+            if (Peek() == '<' && PeekAt(1) == '?' && !Declaration())
+            {
+                return false;
+            }
+            SkipSpace();
+            if (Next() != '<' || !ReadName())
+            {
+                return false;
+            }
+            root = NameText();
+            return Tag(root: true, out bool empty) == TagEnd.Open && !empty && Declared(root);
+        }
+
+        /// <summary>
+        /// Reads a shared-string table of plain items (each its text in one or more pieces) into
+        /// <paramref name="strings"/>, within the limits; false when it is in another form, broken
+        /// or past a limit (the caller then reads it with XmlReader, which says what is wrong).
+        /// </summary>
+        public bool SharedStrings(List<string> strings, XmlText text, WorkbookLimits limits)
+        {
+            long chars = 0;
+            if (!OpenRoot(out _) || !LocalIs("sst") || !InSpreadsheetNamespace())
+            {
+                return false;
+            }
+            string root = NameText();
+            if (HasValue("uniqueCount") && TryNumber(out int expected))
+            {
+                strings.Capacity = Math.Min(expected, limits.MaxSharedStrings);
+            }
+            while (true)
+            {
+                SkipSpace();
+                if (Next() != '<')
+                {
+                    return false;
+                }
+                if (Peek() == '/')
+                {
+                    Next();
+                    if (!EndTag(root))
+                    {
+                        return false;
+                    }
+                    SkipSpace();
+                    return Peek() == -1 && !_failed;
+                }
+                if (!ReadName() || !LocalIs("si") || !InSpreadsheetNamespace() || strings.Count == limits.MaxSharedStrings)
+                {
+                    return false;
+                }
+                string item = NameText();
+                if (Tag(root: false, out bool empty) != TagEnd.Open)
+                {
+                    return false;
+                }
+                text.Clear();
+                while (!empty)
+                {
+                    SkipSpace();
+                    if (Next() != '<')
+                    {
+                        return false;
+                    }
+                    if (Peek() == '/')
+                    {
+                        Next();
+                        if (!EndTag(item))
+                        {
+                            return false;
+                        }
+                        break;
+                    }
+                    if (!ReadName() || !LocalIs("t") || !InSpreadsheetNamespace())
+                    {
+                        return false;
+                    }
+                    string piece = NameText();
+                    if (Tag(root: false, out bool emptyPiece) != TagEnd.Open || (!emptyPiece && (!TextTo(text) || !EndTag(piece))))
+                    {
+                        return false;
+                    }
+                }
+                chars += text.Length;
+                if (chars > limits.MaxSharedStringChars)
+                {
+                    return false;
+                }
+                strings.Add(CellText.DecodeEscapes(text.Length == 0 ? "" : text.ToString()));
+            }
+        }
+
         /// <summary>Reads the next row into the owner's cells; End after the end of the sheet data.</summary>
         public Scan NextRow()
         {
@@ -146,7 +225,7 @@ public sealed partial class XlsxWorkbookReader
             int index;
             if (!HasValue("r"))
             {
-                index = owner._parsedIndex + 1;
+                index = owner!._parsedIndex + 1;
             }
             else
             {
@@ -160,8 +239,8 @@ public sealed partial class XlsxWorkbookReader
             {
                 return Scan.Unhandled;
             }
-            owner._parsedIndex = index;
-            owner.ClearCells();
+            owner!._parsedIndex = index;
+            owner!.ClearCells();
             if (empty)
             {
                 return Scan.Row;
@@ -230,7 +309,7 @@ public sealed partial class XlsxWorkbookReader
             {
                 return -1;
             }
-            owner._column = column;
+            owner!._column = column;
             object? value1 = null;
             if (!empty)
             {
@@ -261,14 +340,14 @@ public sealed partial class XlsxWorkbookReader
                         {
                             return -1;
                         }
-                        owner._text.Clear();
-                        if (!emptyValue && (!CellValue() || !EndTag(v)))
+                        owner!._text.Clear();
+                        if (!emptyValue && (!TextTo(owner!._text) || !EndTag(v)))
                         {
                             return -1;
                         }
-                        if (owner._text.Length > 0)
+                        if (owner!._text.Length > 0)
                         {
-                            value1 = owner.ValueOf(type);
+                            value1 = owner!.ValueOf(type);
                         }
                     }
                     else if (LocalIs("is") && InSpreadsheetNamespace())
@@ -283,15 +362,15 @@ public sealed partial class XlsxWorkbookReader
             }
             if (value1 is not null)
             {
-                owner.Store(column, value1);
+                owner!.Store(column, value1);
             }
             return column;
         }
 
-        // The text of a value element up to its end tag, into the owner's text, within its bound.
-        private bool CellValue()
+        // The text of an element up to its end tag ("</" is taken), within the text's bound; the five
+        // named references are read, any other is left to XmlReader.
+        private bool TextTo(XmlText text)
         {
-            var text = owner._text;
             while (true)
             {
                 if (_position == _length && !Fill())
@@ -305,7 +384,7 @@ public sealed partial class XlsxWorkbookReader
                 for (; i < end; i++)
                 {
                     char c = chars[i];
-                    if (c == '<')
+                    if (c is '<' or '&')
                     {
                         break;
                     }
@@ -319,12 +398,46 @@ public sealed partial class XlsxWorkbookReader
                     return false;
                 }
                 _position = i;
-                if (i < end)
+                if (i == end)
                 {
-                    Next();
-                    return Peek() == '/' && Next() == '/';
+                    continue;
                 }
+                if (Next() == '&')
+                {
+                    if (!NamedReference(out char value) || !text.TryAppend([value]))
+                    {
+                        return false;
+                    }
+                    continue;
+                }
+                return Peek() == '/' && Next() == '/';
             }
+        }
+
+        // "&" was taken: one of "amp;", "lt;", "gt;", "quot;", "apos;".
+        private bool NamedReference(out char value)
+        {
+            Span<char> name = stackalloc char[5];
+            int length = 0;
+            value = '\0';
+            for (int c = Next(); c != ';'; c = Next())
+            {
+                if (length == name.Length || c is < 'a' or > 'z')
+                {
+                    return false;
+                }
+                name[length++] = (char)c;
+            }
+            value = name[..length] switch
+            {
+                "amp" => '&',
+                "lt" => '<',
+                "gt" => '>',
+                "quot" => '"',
+                "apos" => '\'',
+                _ => '\0',
+            };
+            return value != '\0';
         }
 
         // A character of text that reads as itself: no reference, no line end to normalise, no "]]>".
@@ -469,9 +582,10 @@ public sealed partial class XlsxWorkbookReader
                 }
                 _value[lengthAt] = (char)length;
                 bool declaration = name == "xmlns" || name.StartsWith("xmlns:", StringComparison.Ordinal);
-                if (name.StartsWith("xml:", StringComparison.Ordinal))
+                if (name.StartsWith("xml:", StringComparison.Ordinal)
+                    && !(name == "xml:space" && _value.AsSpan(lengthAt + 1, length) is "preserve" or "default"))
                 {
-                    // xml:space and xml:lang have values XmlReader checks.
+                    // XmlReader checks the values of xml:space and xml:lang.
                     return TagEnd.Bad;
                 }
                 if (declaration)
@@ -563,7 +677,7 @@ public sealed partial class XlsxWorkbookReader
             foreach (string attribute in _attributeNames)
             {
                 int at = attribute.IndexOf(':');
-                if (at >= 0 && !attribute.StartsWith("xmlns:", StringComparison.Ordinal) && Uri(attribute[..at]) is null)
+                if (at >= 0 && !attribute.StartsWith("xmlns:", StringComparison.Ordinal) && !attribute.StartsWith("xml:", StringComparison.Ordinal) && Uri(attribute[..at]) is null)
                 {
                     return false;
                 }
@@ -814,8 +928,9 @@ public sealed partial class XlsxWorkbookReader
             }
             catch (Exception e) when (e is System.Xml.XmlException or WorkbookFormatException or IOException or InvalidDataException or System.Text.DecoderFallbackException)
             {
-                // XmlReader meets the same failure when it reads the sheet again, and says it at its row.
+                // XmlReader meets the same failure when it reads the part again, and says it at its row.
                 read = 0;
+                _failed = true;
             }
             if (read == 0)
             {

@@ -39,12 +39,33 @@ public class SheetFormTests
     {
         var parts = RawPackage.Parts([("Sheet1", ""), ("表2", Plain(1, 3))], ["零", "一"]);
         parts["xl/worksheets/sheet1.xml"] = Encoding.UTF8.GetBytes(sheet);
-        var workbook = RawPackage.Zip(parts);
+        AssertSame(RawPackage.Zip(parts), what);
+    }
+
+    private static void AssertSame(byte[] workbook, string what)
+    {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
         var expected = Rows(ExcelReaderFactory.CreateReader(new MemoryStream(workbook)));
         var actual = Rows(XlsxWorkbookReader.Open(new MemoryStream(workbook), WorkbookLimits.Default));
-        Assert.True(expected.Count > 1 || what == "an empty sheet data", what);
+        Assert.True(expected.Count > 0 || what == "an empty sheet data", what);
         Assert.Equal(expected, actual);
+    }
+
+    public static TheoryData<string, string> SharedStringForms() => new()
+    {
+        { "references", "<si><t>a&amp;b &lt;&gt;&quot;&apos;</t></si><si><t>&#x41;&#66;</t></si>" },
+        { "pieces and white space", "<si>\n  <t xml:space=\"preserve\"> x </t>\n  <t>y</t>\n</si><si/><si><t/></si>" },
+        { "runs and phonetic text", "<si><r><t>ab</t></r><rPh sb=\"0\" eb=\"1\"><t>ふ</t></rPh></si><si><t>c</t></si>" },
+        { "a comment between items", "<si><t>a</t></si><!-- c --><si><t>b</t></si>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SharedStringForms))]
+    public void EverySharedStringFormReadsAsExcelDataReaderReadsIt(string what, string items)
+    {
+        var parts = RawPackage.Parts([("Sheet1", "<row r=\"1\"><c r=\"A1\" t=\"s\"><v>0</v></c><c r=\"B1\" t=\"s\"><v>1</v></c><c r=\"C1\" t=\"s\"><v>2</v></c></row>")], ["-"]);
+        parts["xl/sharedStrings.xml"] = Encoding.UTF8.GetBytes($"<?xml version=\"1.0\" encoding=\"UTF-8\"?><sst xmlns=\"{Main}\" uniqueCount=\"3\">{items}</sst>");
+        AssertSame(RawPackage.Zip(parts), what);
     }
 
     // Every row of every sheet as its values with their types, up to its last value.

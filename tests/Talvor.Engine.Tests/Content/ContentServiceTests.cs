@@ -45,9 +45,12 @@ public sealed class ContentServiceTests : IDisposable
         Clock = clock ?? TimeProvider.System,
     });
 
+    /// <summary>How long a test waits for work in the background before it fails: only a bound for a hung operation.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
     private static T Wait<T>(T operation) where T : ContentOperation
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + Patience;
         while (!operation.IsDone && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);
@@ -121,13 +124,29 @@ public sealed class ContentServiceTests : IDisposable
         File.Delete(Path.Combine(Root, missingFile));
 
         var operation = missingFile == ContentCatalog.SignatureFileName ? service.UpdateCatalogs(autoReleaseHandle: false) : service.DownloadDependenciesAsync(locations);
-        // The pauses run on the test's clock: the operation cannot end before it has moved past two of them.
+        // The pauses run on the test's clock: the operation cannot end before it has moved past two of them. The clock
+        // moves only during a pause, and no further than its length, so the attempts themselves (and the wake-up after
+        // a pause) take no time on it however busy the machine.
         var moved = TimeSpan.Zero;
-        while (!operation.IsDone && moved < TimeSpan.FromSeconds(10))
+        var deadline = DateTime.UtcNow + Patience;
+        (ContentActivity Pause, TimeSpan Moved)? current = null;
+        while (!operation.IsDone && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(1);
-            clock.Advance(TimeSpan.FromMilliseconds(10));
-            moved += TimeSpan.FromMilliseconds(10);
+            var activity = service.Activity;
+            if (activity.Kind == ContentActivityKind.RetryPause && !ReferenceEquals(activity, current?.Pause))
+            {
+                current = (activity, TimeSpan.Zero);
+            }
+            if (current is { } pausing && ReferenceEquals(activity, pausing.Pause) && pausing.Moved < pause)
+            {
+                clock.Advance(TimeSpan.FromMilliseconds(10));
+                moved += TimeSpan.FromMilliseconds(10);
+                current = (pausing.Pause, pausing.Moved + TimeSpan.FromMilliseconds(10));
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
         }
 
         Assert.Equal(OperationStatus.Failed, operation.Status);
@@ -145,7 +164,7 @@ public sealed class ContentServiceTests : IDisposable
         var other = new FileStream(Path.Combine(_dir, "cache", "cache.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
         var init = service.InitializeAsync();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + Patience;
         while (service.Activity.Kind != ContentActivityKind.WaitingForCache && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);

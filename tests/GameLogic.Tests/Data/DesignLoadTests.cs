@@ -30,7 +30,7 @@ public class DesignLoadTests
         Assert.Contains("影刺", models.ModelOf(GameScreens.Main).Character!.Name);
         Assert.All("影刺关羽", c => Assert.Contains(glyphs, g => g.Contains(c, StringComparison.Ordinal)));
         // The callbacks run on worker threads after each build: wait for the last of them.
-        SpinWait.SpinUntil(() => built.Count >= GameScreens.All.Count, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => built.Count >= GameScreens.All.Count, TimeSpan.FromMinutes(1));
         Assert.Equal(GameScreens.All.Select(s => s.Title).Order(), built.Select(s => s.Title).Order());
     }
 

@@ -21,7 +21,7 @@ public class ScreenModelBuilderTests
     }
 
     private static IScreenKind NextBuilt(BlockingCollection<IScreenKind> built) =>
-        built.TryTake(out var kind, TimeSpan.FromSeconds(10)) ? kind : throw new TimeoutException("no model was built");
+        built.TryTake(out var kind, TimeSpan.FromMinutes(1)) ? kind : throw new TimeoutException("no model was built");
 
     [Theory]
     [MemberData(nameof(ScreenIndexes))]

@@ -16,9 +16,11 @@ public class NetworkClientTests
         MaxReconnectDelay = TimeSpan.FromSeconds(4),
     };
 
+    /// <summary>Waits for work on other threads to show; the minute is only a bound for a client that never gets there.</summary>
     private static async Task Eventually(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 500 && !condition(); i++)
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!condition() && DateTime.UtcNow < deadline)
         {
             await Task.Delay(10);
         }

@@ -143,12 +143,16 @@ public sealed class Level1Game : Component
         return null;
     }
 
-    /// <summary>Runs the screens' code once beside the table load rather than after it, and has their labels' glyphs drawn meanwhile.</summary>
+    /// <summary>
+    /// Runs the screens' code once beside the table load rather than after it, and has their labels' glyphs drawn
+    /// meanwhile; then builds the session's record mappers, which the first answers would otherwise build on a frame.
+    /// </summary>
     private static void WarmUpScreens(Talvor.Engine.Backends.IBackend backend) => Task.Run(() =>
     {
         try
         {
             backend.PrepareText(ScreenWarmUp.Run(GameScreens.All));
+            GameSession.WarmUpRecordMaps();
         }
         catch (Exception error)
         {

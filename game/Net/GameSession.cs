@@ -330,6 +330,24 @@ public sealed class GameSession : IBattleSource
         }).ToList();
     }
 
+    /// <summary>
+    /// Builds the mappers of the records the session and the welfare board read from answers. Their first
+    /// build (by reflection, then compiled) takes tens of milliseconds: run beside the table load, it keeps
+    /// that work off the frames that take the first answers.
+    /// </summary>
+    public static void WarmUpRecordMaps()
+    {
+        var empty = new Dictionary<byte, object?>
+        {
+            [(byte)ParameterCode.Dic] = new Dictionary<byte, object?>(),
+            [(byte)ParameterCode.DicList] = new object?[] { new Dictionary<byte, object?>() },
+        };
+        _ = Record<PlayerEntity>(empty);
+        _ = Record<CurrencyEntity>(empty);
+        _ = HeroesOf(empty);
+        _ = Record<DailyCheckinEntity>(empty);
+    }
+
     internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
         NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!), new T());
 

@@ -1,6 +1,8 @@
 using System.IO.Pipelines;
 using GameLogic.Net;
 using Microsoft.Extensions.Time.Testing;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server;
 using Talvor.Server.Hosting;
@@ -78,5 +80,16 @@ public class GameSessionTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
             }
         }
+    }
+
+    [Fact]
+    public void TheRecordWarmUpBuildsTheMappersOfEveryRecordTheAnswersCarry()
+    {
+        GameSession.WarmUpRecordMaps();
+
+        Assert.True(NetworkDataContract<PlayerEntity>.ChildDeserializeDic.ContainsKey(typeof(PlayerEntity)));
+        Assert.True(NetworkDataContract<CurrencyEntity>.ChildDeserializeDic.ContainsKey(typeof(CurrencyEntity)));
+        Assert.True(NetworkDataContract<AnimalEntity>.ChildDeserializeDic.ContainsKey(typeof(AnimalEntity)));
+        Assert.True(NetworkDataContract<DailyCheckinEntity>.ChildDeserializeDic.ContainsKey(typeof(DailyCheckinEntity)));
     }
 }

@@ -30,6 +30,21 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
         public string Line => string.Create(CultureInfo.InvariantCulture, $"{Name} ×{Amount} · {Chance:P1}");
     }
 
+    /// <summary>Goods that lottery points buy: the prize, its price in points, and how many times are left (-1: no limit).</summary>
+    public sealed record Goods(int Id, string Name, int Amount, int Price, int Left)
+    {
+        public string Line => Left < 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{Name} ×{Amount} · {Price} 积分")
+            : string.Create(CultureInfo.InvariantCulture, $"{Name} ×{Amount} · {Price} 积分 · 剩 {Left} 次");
+    }
+
+    public const string ExchangeWhat = "兑换";
+
+    /// <summary>The player's lottery points.</summary>
+    public long Points { get; private set; }
+
+    public IReadOnlyList<Goods> Exchange { get; private set; } = [];
+
     /// <summary>True once the card and the wheel have come.</summary>
     public bool Loaded { get; private set; }
 
@@ -98,11 +113,40 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
         Log.Info("level1: drew: " + Message);
         Log.Info(session.StateLine);
         session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
+        // The draw earned points: the wheel's answer has them.
+        session.Send(OperationEventCode.福利_抽奖_奖品列表, null, TakeWheel);
     });
+
+    /// <summary>Exchanges points for <paramref name="goods"/>; false when the game is not entered.</summary>
+    public bool ExchangeFor(Goods goods)
+    {
+        ArgumentNullException.ThrowIfNull(goods);
+        return session.Send(OperationEventCode.福利_抽奖_兑换奖品, new() { [(byte)ParameterCode.Id] = goods.Id }, answer =>
+        {
+            if (Refused(answer, ExchangeWhat, code => code switch
+            {
+                ReturnCode.InvalidOperation => "积分不足",
+                ReturnCode.ParameterOutOfRange => "兑换次数已用完",
+                ReturnCode.ItemNotFound => "没有这件奖品",
+                _ => null,
+            }))
+            {
+                return;
+            }
+            var parameters = answer!.Parameters;
+            TakePoints(parameters);
+            var changed = GoodsOf(parameters).ToList();
+            Exchange = [.. Exchange.Select(g => changed.Find(c => c.Id == g.Id) ?? g)];
+            session.TakeProps(parameters);
+            Say(string.Create(CultureInfo.InvariantCulture, $"兑换成功: {goods.Name} ×{goods.Amount} · 花费 {goods.Price} 积分"), false);
+            Log.Info("level1: exchanged: " + Message);
+            Log.Info(session.StateLine);
+        });
+    }
 
     /// <summary>Every fixed text and every prize and reward name the board can show, for the glyph atlas.</summary>
     public static IEnumerable<string> Texts =>
-        [.. ReturnCodeText.Texts, "签到成功 · 获得 、", "今天已经签到过了", "银币不足", "奖池是空的", "抽奖成功 · 抽中 件 花费 银币 ×[]", "银币 +经验 +主角升至 级",
+        [.. ReturnCodeText.Texts, "签到成功 · 获得 、", "今天已经签到过了", "银币不足", "奖池是空的", "抽奖成功 · 抽中 件 花费 银币 ×[]", "积分兑换 · 剩 次 兑换成功: 积分不足 兑换次数已用完 没有这件奖品", .. MetaTable<LotteryExchangeObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? ""), "银币 +经验 +主角升至 级",
             .. MetaTable<DailyCheckinObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? ""),
             .. MetaTable<LotteryObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? "")];
 
@@ -138,11 +182,31 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
             Weight: Convert.ToInt32(d[4], CultureInfo.InvariantCulture))).ToList();
         var total = Math.Max(1, rows.Sum(r => r.Weight));
         Prizes = [.. rows.Select(r => new Prize(r.Id, PropNames.Of(r.Prop), r.Amount, r.Weight, (double)r.Weight / total))];
+        TakePoints(ok.Parameters);
+        Exchange = [.. GoodsOf(ok.Parameters)];
         var costs = Longs(ok.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
         (SingleCost, TenCost) = costs.Count >= 2 ? (costs[0], costs[1]) : (0, 0);
         Loaded = true;
         Changed();
     }
+
+    private void TakePoints(Dictionary<byte, object?> parameters)
+    {
+        if (parameters.GetValueOrDefault((byte)ParameterCode.Dic) is Dictionary<byte, object?> points && points.GetValueOrDefault((byte)1) is { } value)
+        {
+            Points = Convert.ToInt64(value, CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static IEnumerable<Goods> GoodsOf(Dictionary<byte, object?> parameters) =>
+        parameters.GetValueOrDefault((byte)ParameterCode.Properties) is System.Collections.IEnumerable list
+            ? list.OfType<Dictionary<byte, object?>>().Select(d => new Goods(
+                Convert.ToInt32(d[1], CultureInfo.InvariantCulture),
+                PropNames.Of(Convert.ToInt16(d[2], CultureInfo.InvariantCulture)),
+                Convert.ToInt32(d[3], CultureInfo.InvariantCulture),
+                Convert.ToInt32(d[4], CultureInfo.InvariantCulture),
+                Convert.ToInt32(d[6], CultureInfo.InvariantCulture)))
+            : [];
 
     private void TakeLog(NetworkMessage? answer)
     {

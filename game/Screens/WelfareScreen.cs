@@ -11,7 +11,8 @@ namespace GameLogic.Screens;
 /// <summary>
 /// The welfare screen: the daily check-in (the week's days with their rewards, the milestones, the
 /// check-in button) and the lottery wheel (prizes with their chances, single and ten draws with their
-/// prices, what the last draw brought, the win log). Check in with C or the button, draw with Enter and T.
+/// prices, what the last draw brought, the win log, the goods that lottery points buy). Check in with C
+/// or the button, draw with Enter and T, pick goods with Up/Down and exchange points for them with E.
 /// What it shows comes from the service's answers; a refusal shows with its return code's meaning.
 /// </summary>
 public sealed class WelfareScreen : GameScreen
@@ -36,7 +37,12 @@ public sealed class WelfareScreen : GameScreen
     private readonly TextElement _wallet;
     private readonly TextElement _lastDraw;
     private readonly TextElement _drawMessage;
-    private readonly TextElement[] _log = new TextElement[WelfareBoard.LogLines];
+    private const int LogLinesShown = 4;
+    private const int GoodsShown = 4;
+    private readonly TextElement[] _log = new TextElement[LogLinesShown];
+    private readonly TextElement[] _goods = new TextElement[GoodsShown];
+    private readonly TextElement _points;
+    private int _goodsPicked;
     private readonly TextElement _noService;
     private int _shownRevision = -1;
     private int _shownSession = -1;
@@ -74,6 +80,11 @@ public sealed class WelfareScreen : GameScreen
         for (var i = 0; i < _log.Length; i++)
         {
             _log[i] = Text("", LotteryLeft + 10, buttons + 116 + i * 22, 14, Palette.Dim, 450);
+        }
+        _points = Text("", LotteryLeft + 10, buttons + 212, 18, Palette.Gold, 450);
+        for (var i = 0; i < _goods.Length; i++)
+        {
+            _goods[i] = Text("", LotteryLeft + 10, buttons + 238 + i * 22, 15, Palette.Text, 450);
         }
         _noService = Text("", 18, Layout.Height - 30, 16, Palette.Red, 900);
         Show();
@@ -121,12 +132,30 @@ public sealed class WelfareScreen : GameScreen
             {
                 _lastAction = WelfareBoard.DrawWhat;
             }
+            var picked = _goodsPicked;
+            if (input.IsPressed(Key.Up))
+            {
+                picked = Math.Max(0, picked - 1);
+            }
+            if (input.IsPressed(Key.Down))
+            {
+                picked = Math.Min(Math.Max(0, Math.Min(GoodsShown, board.Exchange.Count) - 1), picked + 1);
+            }
+            if (picked != _goodsPicked)
+            {
+                _goodsPicked = picked;
+                _shownRevision = -1;
+            }
+            if (input.IsPressed(Key.E) && picked < board.Exchange.Count && board.ExchangeFor(board.Exchange[picked]))
+            {
+                _lastAction = WelfareBoard.DrawWhat;
+            }
         }
         Show();
     }
 
     public override IEnumerable<string> ExtraTexts =>
-        [.. Model.Texts, "第天 ×", "已签到", "可签到", "不可用", "可补签", "无奖励", "里程碑一 二: 已达成 未达成", "银币 · 单抽 十连 Enter T", "还没有中奖记录", "没有游戏服务", "等待服务…"];
+        [.. Model.Texts, "第天 ×", "已签到", "可签到", "不可用", "可补签", "无奖励", "里程碑一 二: 已达成 未达成", "银币 · 单抽 十连 Enter T", "还没有中奖记录", "积分兑换 · 积分 · ↑↓ 选择 · E 兑换", "没有游戏服务", "等待服务…"];
 
     /// <summary>Brings the rows up to date when the session or its board changed since the last frame.</summary>
     private void Show()
@@ -175,6 +204,12 @@ public sealed class WelfareScreen : GameScreen
         for (var i = 0; i < _log.Length; i++)
         {
             Set(_log[i], board is null ? "" : board.WinLog.Count == 0 && i == 0 ? "还没有中奖记录" : board.WinLog.ElementAtOrDefault(i) ?? "");
+        }
+        Set(_points, board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"积分兑换 · 积分 {board.Points} · ↑↓ 选择 · E 兑换") : "");
+        for (var i = 0; i < _goods.Length; i++)
+        {
+            Set(_goods[i], board?.Exchange.ElementAtOrDefault(i)?.Line ?? "");
+            _goods[i].Color = i == _goodsPicked ? Palette.Selection : Palette.Text;
         }
     }
 

@@ -103,6 +103,33 @@ public sealed class WelfareBoardTests : IDisposable
     }
 
     [Fact]
+    public async Task PointsFromDrawsBuyGoods_TooFewPointsAreRefusedAndChangeNothing()
+    {
+        await using var playing = await PlayingSession.Enter();
+        var session = playing.Session;
+        var board = session.Welfare;
+        var cheapest = board.Exchange.MinBy(g => g.Price)!;
+        Assert.Equal(0, board.Points);
+        var props = session.Props.Sum(p => p.Amount);
+
+        Assert.True(board.ExchangeFor(cheapest));
+        await playing.Until(() => board.MessageIsRefusal, "the exchange was refused");
+        Assert.Equal("兑换被拒绝: 积分不足 (返回码 54 · 现在不能这样做)", board.Message);
+        Assert.Equal(props, session.Props.Sum(p => p.Amount));
+
+        // Ten draws bring a point each: enough for the cheapest goods of the sample table (10).
+        Assert.True(board.Draw(10));
+        await playing.Until(() => board.Points == 10, "the draws' points came");
+        props = session.Props.Sum(p => p.Amount);
+        Assert.True(board.ExchangeFor(cheapest));
+        await playing.Until(() => !board.MessageIsRefusal && board.Message.StartsWith("兑换成功", StringComparison.Ordinal), "the exchange was answered");
+        Assert.Equal($"兑换成功: {cheapest.Name} ×{cheapest.Amount} · 花费 {cheapest.Price} 积分", board.Message);
+        Assert.Equal(10 - cheapest.Price, board.Points);
+        Assert.Equal(props + cheapest.Amount, session.Props.Sum(p => p.Amount));
+        Assert.Equal(cheapest.Left - 1, board.Exchange.First(g => g.Id == cheapest.Id).Left);
+    }
+
+    [Fact]
     public async Task AnAnswerShowsOnTheFrameAfterItArrives()
     {
         await using var playing = await PlayingSession.Enter();

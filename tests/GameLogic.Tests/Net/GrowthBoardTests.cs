@@ -44,7 +44,7 @@ public class GrowthBoardTests
         Assert.True(screen.Asking);
         await playing.Until(() => { session.Update(); screen.Update(Frame()); return session.Growth.Needs is not null; }, "the cost came");
         Assert.Equal(
-            [$"{weapon.Name} · 神兵 1级 → 2级", $"成功率 {weapon.LevelUpChance:P1}",
+            [$"{weapon.Name} · 神兵 1级 → 2级", FormattableString.Invariant($"成功率 {weapon.LevelUpChance:P1}"),
                 $"消耗 强化石 ×{weapon.GetLevelUpBTAmount()} (持有 {material}) · 银币 {weapon.GetLevelUpSilver()} (持有 300000)", "失败时材料与银币照样扣除"],
             screen.Question);
 

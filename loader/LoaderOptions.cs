@@ -1,4 +1,5 @@
 using System.Globalization;
+using Talvor.Engine.CommandLine;
 
 namespace Talvor.Loader;
 
@@ -102,34 +103,27 @@ public sealed record LoaderOptions
     public static LoaderOptions Parse(IReadOnlyList<string> args)
     {
         var options = new LoaderOptions();
-        for (var i = 0; i < args.Count; i++)
+        var cursor = new OptionCursor(args);
+        while (cursor.MoveNext())
         {
-            var arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException($"{arg} needs a value");
-                }
-                return args[++i];
-            }
+            var arg = cursor.Current;
             options = arg switch
             {
-                "--frames" => options with { Frames = PositiveInt(arg, Value()) },
-                "--fps" => options with { Fps = PositiveInt(arg, Value()) },
-                "--screenshot" => options with { Screenshot = Value() },
-                "--content" => options with { Content = Value() },
-                "--cache" => options with { Cache = Value() },
-                "--server" => options with { Server = Talvor.Engine.Net.TcpTransport.Parse(Value()) },
-                "--data" => options with { Data = Value() },
-                "--streaming-assets" => options with { StreamingAssets = Value() },
-                "--stall-timeout" => options with { StallTimeout = Seconds(arg, Value()) },
-                "--fetch-deadline" => options with { FetchDeadline = Seconds(arg, Value()) },
-                "--check-deadline" => options with { CheckDeadline = Seconds(arg, Value()) },
-                "--public-key" => options with { PublicKey = Value() },
-                "--font" => options with { Font = Value() },
-                "--script" => options with { Script = Value() },
-                "--window" => options with { Window = Size(arg, Value()) },
+                "--frames" => options with { Frames = PositiveInt(arg, cursor.Value()) },
+                "--fps" => options with { Fps = PositiveInt(arg, cursor.Value()) },
+                "--screenshot" => options with { Screenshot = cursor.Value() },
+                "--content" => options with { Content = cursor.Value() },
+                "--cache" => options with { Cache = cursor.Value() },
+                "--server" => options with { Server = Talvor.Engine.Net.TcpTransport.Parse(cursor.Value()) },
+                "--data" => options with { Data = cursor.Value() },
+                "--streaming-assets" => options with { StreamingAssets = cursor.Value() },
+                "--stall-timeout" => options with { StallTimeout = Seconds(arg, cursor.Value()) },
+                "--fetch-deadline" => options with { FetchDeadline = Seconds(arg, cursor.Value()) },
+                "--check-deadline" => options with { CheckDeadline = Seconds(arg, cursor.Value()) },
+                "--public-key" => options with { PublicKey = cursor.Value() },
+                "--font" => options with { Font = cursor.Value() },
+                "--script" => options with { Script = cursor.Value() },
+                "--window" => options with { Window = Size(arg, cursor.Value()) },
                 "--headless" => options with { Headless = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),

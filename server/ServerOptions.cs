@@ -1,4 +1,5 @@
 using System.Globalization;
+using Talvor.Engine.CommandLine;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server;
@@ -41,23 +42,16 @@ public sealed record ServerOptions
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
         var options = new ServerOptions();
-        for (var i = 0; i < args.Count; i++)
+        var cursor = new OptionCursor(args);
+        while (cursor.MoveNext())
         {
-            var arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException($"{arg} needs a value");
-                }
-                return args[++i];
-            }
+            var arg = cursor.Current;
             options = arg switch
             {
-                "--port" => options with { Port = PortOf(Value()) },
-                "--data" => options with { Data = Value() },
-                "--content" => options with { Content = Value() },
-                "--listen" => options with { Listen = System.Net.IPAddress.TryParse(Value(), out var address) ? address.ToString() : throw new ArgumentException($"--listen takes an IP address, not '{args[i]}'") },
+                "--port" => options with { Port = PortOf(cursor.Value()) },
+                "--data" => options with { Data = cursor.Value() },
+                "--content" => options with { Content = cursor.Value() },
+                "--listen" => options with { Listen = System.Net.IPAddress.TryParse(cursor.Value(), out var address) ? address.ToString() : throw new ArgumentException($"--listen takes an IP address, not '{cursor.Current}'") },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };

@@ -4,6 +4,7 @@ using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Engine.Net;
+using Talvor.Server.Battle;
 using Talvor.Server.Players;
 
 namespace Talvor.Server.Tests;
@@ -106,7 +107,7 @@ public class GameServiceTests
         // The fullest composition beats the starting formation; the weakest does not.
         Assert.Equal(!strongest, won);
         var exp = won ? MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition).Exp : 0;
-        Assert.Equal(before.Currency.Silver + (won ? GameService.WinSilver : 0), after.Currency.Silver);
+        Assert.Equal(before.Currency.Silver + (won ? BattleOperation.WinSilver : 0), after.Currency.Silver);
         Assert.Equal(Experience.Gain(before.Player.Level, before.Player.Exp, exp, 0, Experience.Track.Character), (after.Player.Level, after.Player.Exp, after.Player.ExpMax));
         Assert.All(after.Heroes, h => Assert.Equal(Experience.Gain(1, 0, exp, 0, Experience.Track.Hero), (h.Level, h.Exp, h.ExpMax)));
     }

@@ -2,6 +2,7 @@ using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 using Talvor.Engine.Net;
+using Talvor.Server.Players;
 
 namespace Talvor.Server.Tests;
 
@@ -45,7 +46,7 @@ public class LineupTests
     {
         { "no hero named", false, (byte)TeamPositionCode.后排_1, ReturnCode.InvalidOperationParameter },
         { "a place given as a number of another width", true, 1, ReturnCode.InvalidOperationParameter },
-        { "the character's place", true, (byte)GameService.CharacterPlace, ReturnCode.ParameterOutOfRange },
+        { "the character's place", true, (byte)LineupOperations.CharacterPlace, ReturnCode.ParameterOutOfRange },
         { "a place past the lineup", true, (byte)11, ReturnCode.ParameterOutOfRange },
     };
 

@@ -66,8 +66,8 @@ public class BattleOutcomeTests
         var won = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
         await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
         Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
-        Assert.Contains($"银币 +{Talvor.Server.GameService.WinSilver}", won.Gains!);
-        Assert.Equal(silver + Talvor.Server.GameService.WinSilver, session.Currency!.Silver);
+        Assert.Contains($"银币 +{Talvor.Server.Battle.BattleOperation.WinSilver}", won.Gains!);
+        Assert.Equal(silver + Talvor.Server.Battle.BattleOperation.WinSilver, session.Currency!.Silver);
 
         var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
         await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");

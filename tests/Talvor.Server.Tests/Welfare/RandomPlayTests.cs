@@ -5,6 +5,7 @@ using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
+using Talvor.Server.Battle;
 using Talvor.Server.Growth;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
@@ -131,7 +132,7 @@ public sealed class RandomPlayTests : IDisposable
                         var battle = Send(who, OperationCode.CreateBattle, null, new() { [(byte)ParameterCode.Id] = compositions[random.Next(compositions.Count)] });
                         if (battle.ReturnCode == (int)ReturnCode.Ok && (byte)battle.Parameters[(byte)ParameterCode.Code]! == (byte)BattleCamp.红方)
                         {
-                            mine.Silver += GameService.WinSilver;
+                            mine.Silver += BattleOperation.WinSilver;
                         }
                         break;
                     case 5:
@@ -252,7 +253,7 @@ public sealed class RandomPlayTests : IDisposable
             Assert.All(save.Props, p => Assert.InRange(p.Amount, 1, Math.Max(1, MetaTable<PropObject>.ItemList.First(t => t.Id == p.PropTypeId).Stack)));
             var places = save.Heroes.Select(h => h.TeamPosition).Where(p => p != TeamPositionCode.未分配).ToList();
             Assert.Equal(places.Distinct().Count(), places.Count);
-            Assert.DoesNotContain(GameService.CharacterPlace, places);
+            Assert.DoesNotContain(LineupOperations.CharacterPlace, places);
             if (save.Checkin is { } card)
             {
                 Assert.Equal(card.CheckinList.Distinct().Count(), card.CheckinList.Count);

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Engine.Net;
+using Talvor.Server.Operations;
+using Talvor.Server.Players;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server.Battle;
+
+/// <summary>
+/// A PvE battle: the player's formation against the composition of 14战斗组合 named under <c>Id</c> (a seed
+/// under <c>Code</c> if the caller wants one), run here; its fight events go out as <see cref="EventCode.BattleInfo"/>
+/// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded.
+/// </summary>
+public sealed class BattleOperation
+{
+    /// <summary>Silver a won battle brings (the compositions' table gives their experience, not currency).</summary>
+    public const long WinSilver = 100;
+
+    private readonly SaveStore _store;
+    private readonly TimeProvider _time;
+
+    public BattleOperation(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
+
+    public NetworkMessage Handle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
+    {
+        if (Answer.Integer(operation.Parameters, ParameterCode.Id) is not { } compositionId)
+        {
+            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var seed = Answer.Integer(operation.Parameters, ParameterCode.Code);
+        if (operation.Parameters.ContainsKey((byte)ParameterCode.Code) && seed is null)
+        {
+            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var composition = MetaTable<BattleUnitSetObject>.ItemList.FirstOrDefault(c => c.Id == compositionId);
+        var blue = composition is null ? null : BattleFormation.Place(composition, BattleCamp.蓝方);
+        if (blue is null || blue.Units.Count == 0)
+        {
+            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+        }
+        var red = PlayerFormation(save);
+        var simulator = new BattleSimulator(red, blue, seed ?? Random.Shared.Next());
+        var fight = simulator.Run();
+        foreach (var e in fight)
+        {
+            var code = Convert.ToInt32(e[(byte)BattleEventParameterCode.Code], CultureInfo.InvariantCulture);
+            var parameters = e.Where(p => p.Key != (byte)BattleEventParameterCode.Code).ToDictionary(p => p.Key, p => p.Value);
+            events.Add(NetworkMessage.Event((byte)EventCode.BattleInfo, code, parameters));
+        }
+        var winner = (BattleCamp)Convert.ToByte(fight[^1][(byte)BattleEventParameterCode.Camp], CultureInfo.InvariantCulture);
+        if (winner == BattleCamp.红方)
+        {
+            Reward(save, composition!.Exp, red);
+        }
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        {
+            [(byte)ParameterCode.Code] = (byte)winner,
+            [(byte)ParameterCode.DicList] = simulator.Outcome.Select(s => new Dictionary<byte, object?>
+            {
+                [(byte)BattleParameterCode.OwnerId] = s.Slot,
+                [(byte)BattleParameterCode.Hp] = s.Hp,
+            }).ToList(),
+        });
+    }
+
+    /// <summary>
+    /// A win: silver, and the composition's experience for the character and each hero that fought, by
+    /// the experience table. Stored in one transaction; the save changes only once it is committed.
+    /// </summary>
+    private void Reward(PlayerSave save, int exp, BattleFormation red)
+    {
+        var now = _time.GetLocalNow().DateTime;
+        var player = SaveStore.Copy(save.Player);
+        (player.Level, player.Exp, player.ExpMax) = Experience.Gain(save.Player.Level, save.Player.Exp, exp, save.Player.Stage, Experience.Track.Character);
+        player.UpdatedAt = now;
+        var currency = SaveStore.Copy(save.Currency);
+        currency.Silver += WinSilver;
+        var fought = red.Units.Select(u => u.Slot).ToHashSet();
+        var heroes = save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))).Select(hero =>
+        {
+            var copy = SaveStore.Copy(hero);
+            (copy.Level, copy.Exp, copy.ExpMax) = Experience.Gain(hero.Level, hero.Exp, exp, 0, Experience.Track.Hero);
+            return copy;
+        }).ToList();
+        _store.Commit(changes =>
+        {
+            changes.Put(save.Account, player);
+            changes.Put(currency);
+            heroes.ForEach(changes.Put);
+        });
+        (save.Player.Level, save.Player.Exp, save.Player.ExpMax, save.Player.UpdatedAt) = (player.Level, player.Exp, player.ExpMax, player.UpdatedAt);
+        save.Currency.Silver = currency.Silver;
+        foreach (var hero in heroes)
+        {
+            var held = save.Heroes.First(h => h.Id == hero.Id);
+            (held.Level, held.Exp, held.ExpMax) = (hero.Level, hero.Exp, hero.ExpMax);
+        }
+    }
+
+    /// <summary>The player's side: the character in the back row's middle, the heroes in their lineup places.</summary>
+    internal static BattleFormation PlayerFormation(PlayerSave save)
+    {
+        var units = new List<BattleUnit>
+        {
+            BattleUnit.Of(new BattleUnitId(BattleCamp.红方, BattleRow.后排, BattleUnitOrder.Order3), save.Player.Name ?? "", save.Player.Attribute, save.Player.Level, save.Player.Stage),
+        };
+        foreach (var hero in save.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配))
+        {
+            var slot = SlotOf(hero.TeamPosition);
+            if (units.All(u => u.Slot != slot))
+            {
+                units.Add(BattleUnit.Of(slot, hero.NickName ?? "", hero.Attribute, hero.Level, hero.Star));
+            }
+        }
+        return new BattleFormation(BattleCamp.红方, save.Player.Name ?? "", units);
+    }
+
+    /// <summary>The red side's slot of a lineup place: 后排_n is back row n, 前排_n front row n.</summary>
+    private static BattleUnitId SlotOf(TeamPositionCode place) => (int)place >= (int)TeamPositionCode.前排_1
+        ? new BattleUnitId(BattleCamp.红方, BattleRow.前排, (BattleUnitOrder)((int)place - 5))
+        : new BattleUnitId(BattleCamp.红方, BattleRow.后排, (BattleUnitOrder)(int)place);
+}

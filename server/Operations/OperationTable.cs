@@ -1,0 +1,30 @@
+using Talvor.Common.Code;
+using Talvor.Engine.Net;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server.Operations;
+
+/// <summary>Answers one game operation of an entered player, called under the player's lock.</summary>
+public delegate NetworkMessage GameOperationHandler(PlayerSave save, NetworkMessage operation);
+
+/// <summary>
+/// The game operations the service answers, by their game code. Each feature adds its own codes
+/// (<see cref="IOperationGroup"/>); a code claimed twice is a mistake found when the service is built.
+/// </summary>
+public sealed class OperationTable
+{
+    private readonly Dictionary<OperationEventCode, GameOperationHandler> _handlers = [];
+
+    public void Add(OperationEventCode code, GameOperationHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_handlers.TryAdd(code, handler))
+        {
+            throw new InvalidOperationException($"game operation {code} is answered twice");
+        }
+    }
+
+    public bool TryGet(OperationEventCode code, out GameOperationHandler handler) => _handlers.TryGetValue(code, out handler!);
+
+    public IReadOnlyCollection<OperationEventCode> Codes => _handlers.Keys;
+}

@@ -127,12 +127,35 @@ public sealed class BattleSession
         {
             null => ["获得: 结算中…"],
             { Count: 0 } => ["获得: 无"],
-            { } gains => ["获得: " + string.Join("、", gains)],
+            { } gains => Packed(gains),
         };
     }
 
+    /// <summary>About as many characters as one line of the result panel holds.</summary>
+    public const int OutcomeLineLength = 26;
+
+    /// <summary>"获得: " and the gains joined by "、", on a second line where the first would grow past <see cref="OutcomeLineLength"/>.</summary>
+    private static List<string> Packed(IReadOnlyList<string> gains)
+    {
+        var lines = new List<string> { "获得: " + gains[0] };
+        foreach (var gain in gains.Skip(1))
+        {
+            if (lines.Count == 1 && lines[^1].Length + 1 + gain.Length > OutcomeLineLength)
+            {
+                lines.Add(gain);
+            }
+            else
+            {
+                lines[^1] += "、" + gain;
+            }
+        }
+        return lines;
+    }
+
     /// <summary>The fixed texts of <see cref="Outcome"/>, for the glyph atlas.</summary>
-    public static IEnumerable<string> OutcomeTexts => ["平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 +经验 +主角升至 级×"];
+    public static IEnumerable<string> OutcomeTexts =>
+        new[] { "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
+            .Concat(MetaTable<ItemObject>.ItemList.Select(i => i.Name ?? ""));
 
     /// <summary>The table data of a unit of the shown fight by its id, or null.</summary>
     public UnitCard? CardOf(string id) => _cards.GetValueOrDefault(id);

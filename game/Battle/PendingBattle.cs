@@ -26,7 +26,7 @@ public sealed class PendingBattle
     /// <summary>Why no fight came, once done without one.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>What the fight brought, once the records it changed are in (empty for a loss); null until then.</summary>
+    /// <summary>What the fight brought, from its answer (empty for a loss); null until the answer is in.</summary>
     public IReadOnlyList<string>? Gains { get; private set; }
 
     public void SetGains(IReadOnlyList<string> gains) => Gains = gains;

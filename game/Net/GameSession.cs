@@ -22,7 +22,6 @@ public sealed class GameSession : IBattleSource
     private readonly NetworkClient? _client;
     private readonly List<NetworkMessage> _battleEvents = [];
     private readonly List<(PendingResponse Request, Action<NetworkMessage?> Answer)> _waiting = [];
-    private (PendingBattle Battle, StateSnapshot Before, bool Won)? _gainsOf;
     private PendingResponse? _entering;
     private PendingResponse[]? _asking;
     private bool _collecting;
@@ -235,7 +234,6 @@ public sealed class GameSession : IBattleSource
         }
         _battleEvents.Clear();
         _collecting = true;
-        var before = StateSnapshot.Of(this);
         var request = _client.SendOperation((byte)OperationCode.CreateBattle, null, new()
         {
             [(byte)ParameterCode.Id] = compositionId,
@@ -254,9 +252,15 @@ public sealed class GameSession : IBattleSource
             if (request.Response is { ReturnCode: (int)ReturnCode.Ok })
             {
                 battle!.Finish(_battleEvents.Select(FightEvent).ToList());
-                // What the win brought shows once the records it changed are in.
-                var won = request.Response.Parameters.GetValueOrDefault((byte)ParameterCode.Code) is byte camp && camp == (byte)BattleCamp.红方;
-                _gainsOf = (battle, before, won);
+                // What the win brought comes in its answer, with the wallet after it; the other records follow.
+                var parameters = request.Response.Parameters;
+                var won = parameters.GetValueOrDefault((byte)ParameterCode.Code) is byte camp && camp == (byte)BattleCamp.红方;
+                battle!.SetGains(won ? BattleGains.Lines(parameters, this) : []);
+                if (won && parameters.ContainsKey((byte)ParameterCode.Dic))
+                {
+                    TakeCurrency(parameters);
+                }
+                Log.Info(won ? "level1: battle won: " + string.Join(", ", battle.Gains!) : "level1: battle lost");
                 AskForState();
             }
             else
@@ -305,12 +309,6 @@ public sealed class GameSession : IBattleSource
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
         Revision++;
         Log.Info(StateLine);
-        if (_gainsOf is var (battle, before, won))
-        {
-            _gainsOf = null;
-            battle.SetGains(won ? before.GainsTo(StateSnapshot.Of(this)) : []);
-            Log.Info(won ? "level1: battle won: " + string.Join(", ", battle.Gains!) : "level1: battle lost");
-        }
         if (!Welfare.Loaded)
         {
             Welfare.Refresh();

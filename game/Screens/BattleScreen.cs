@@ -625,6 +625,7 @@ public sealed class BattleScreen : GameScreen
                 _gains.Text = outcome[0];
                 _gains.Color = playback.Stats.Winner == BattleCamp.红方 ? Palette.Gold : Palette.Red;
                 _why.Text = outcome.Count > 1 ? outcome[1] : "";
+                _why.Color = playback.Stats.Winner == BattleCamp.红方 ? Palette.Gold : Palette.Dim;
             }
             if (ReferenceEquals(_shown, playback.Stats))
             {

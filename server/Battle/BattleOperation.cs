@@ -3,23 +3,27 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
+using Talvor.Server.Shop;
 
 namespace Talvor.Server.Battle;
 
 /// <summary>
 /// A PvE battle: the player's formation against the composition of 14战斗组合 named under <c>Id</c> (a seed
 /// under <c>Code</c> if the caller wants one), run here; its fight events go out as <see cref="EventCode.BattleInfo"/>
-/// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded.
+/// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded (<see cref="BattleReward"/>).
 /// </summary>
+/// <remarks>
+/// The answer holds the winner under <c>Code</c> and each unit's final health under <c>DicList</c>; a win adds
+/// the wallet under <c>Dic</c> and what it brought under <c>Properties</c>: a list of gains, each
+/// map keyed by <see cref="BattleGainKey"/>, as <see cref="BattleGainKind"/> describes.
+/// </remarks>
 public sealed class BattleOperation
 {
-    /// <summary>Silver a won battle brings (the compositions' table gives their experience, not currency).</summary>
-    public const long WinSilver = 100;
-
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
 
@@ -56,11 +60,7 @@ public sealed class BattleOperation
             events.Add(NetworkMessage.Event((byte)EventCode.BattleInfo, code, parameters));
         }
         var winner = (BattleCamp)Convert.ToByte(fight[^1][(byte)BattleEventParameterCode.Camp], CultureInfo.InvariantCulture);
-        if (winner == BattleCamp.红方)
-        {
-            Reward(save, composition!.Exp, red);
-        }
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        var answer = new Dictionary<byte, object?>
         {
             [(byte)ParameterCode.Code] = (byte)winner,
             [(byte)ParameterCode.DicList] = simulator.Outcome.Select(s => new Dictionary<byte, object?>
@@ -68,33 +68,42 @@ public sealed class BattleOperation
                 [(byte)BattleParameterCode.OwnerId] = s.Slot,
                 [(byte)BattleParameterCode.Hp] = s.Hp,
             }).ToList(),
-        });
+        };
+        if (winner == BattleCamp.红方)
+        {
+            answer[(byte)ParameterCode.Properties] = Reward(save, BattleReward.Of(composition!), red);
+            answer[(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency);
+        }
+        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, answer);
     }
 
     /// <summary>
-    /// A win: silver, and the composition's experience for the character and each hero that fought, by
-    /// the experience table. Stored in one transaction; the save changes only once it is committed.
+    /// A win: <paramref name="reward"/>'s silver and primordial items, and its experience for the character
+    /// and each hero that fought, by the experience table. Stored in one transaction; the save changes only
+    /// once it is committed. Gives the gains as the answer lists them.
     /// </summary>
-    private void Reward(PlayerSave save, int exp, BattleFormation red)
+    private List<Dictionary<byte, object?>> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
     {
         var now = _time.GetLocalNow().DateTime;
         var player = SaveStore.Copy(save.Player);
-        (player.Level, player.Exp, player.ExpMax) = Experience.Gain(save.Player.Level, save.Player.Exp, exp, save.Player.Stage, Experience.Track.Character);
+        (player.Level, player.Exp, player.ExpMax) = Experience.Gain(save.Player.Level, save.Player.Exp, reward.CharacterExp, save.Player.Stage, Experience.Track.Character);
         player.UpdatedAt = now;
         var currency = SaveStore.Copy(save.Currency);
-        currency.Silver += WinSilver;
+        currency.Silver += reward.Silver;
         var fought = red.Units.Select(u => u.Slot).ToHashSet();
         var heroes = save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))).Select(hero =>
         {
             var copy = SaveStore.Copy(hero);
-            (copy.Level, copy.Exp, copy.ExpMax) = Experience.Gain(hero.Level, hero.Exp, exp, 0, Experience.Track.Hero);
+            (copy.Level, copy.Exp, copy.ExpMax) = Experience.Gain(hero.Level, hero.Exp, reward.HeroExp, 0, Experience.Track.Hero);
             return copy;
         }).ToList();
+        var items = reward.Items.Select(i => HeldItems.Adding(save, i.Item, i.Amount, reward.Bind, now)).ToList();
         _store.Commit(changes =>
         {
             changes.Put(save.Account, player);
             changes.Put(currency);
             heroes.ForEach(changes.Put);
+            items.ForEach(changes.Put);
         });
         (save.Player.Level, save.Player.Exp, save.Player.ExpMax, save.Player.UpdatedAt) = (player.Level, player.Exp, player.ExpMax, player.UpdatedAt);
         save.Currency.Silver = currency.Silver;
@@ -103,7 +112,25 @@ public sealed class BattleOperation
             var held = save.Heroes.First(h => h.Id == hero.Id);
             (held.Level, held.Exp, held.ExpMax) = (hero.Level, hero.Exp, hero.ExpMax);
         }
+        items.ForEach(i => RecordList.Replace(save.Items, i));
+
+        var gains = new List<Dictionary<byte, object?>>
+        {
+            Gain(BattleGainKind.Currency, (int)CurrencyTypeCode.银币, reward.Silver, currency.Silver),
+            Gain(BattleGainKind.CharacterExp, 0, reward.CharacterExp, player.Level),
+        };
+        gains.AddRange(heroes.Select(h => new Dictionary<byte, object?>(Gain(BattleGainKind.HeroExp, 0, reward.HeroExp, h.Level)) { [BattleGainKey.Hero] = h.Id }));
+        gains.AddRange(reward.Items.Select(i => Gain(BattleGainKind.Item, i.Item.Id, i.Amount, items.First(h => h.ItemId == i.Item.Id).Amount)));
+        return gains;
     }
+
+    private static Dictionary<byte, object?> Gain(BattleGainKind kind, int id, long amount, long after) => new()
+    {
+        [BattleGainKey.Kind] = (byte)kind,
+        [BattleGainKey.Id] = id,
+        [BattleGainKey.Amount] = amount,
+        [BattleGainKey.After] = after,
+    };
 
     /// <summary>The player's side: the character in the back row's middle, the heroes in their lineup places.</summary>
     internal static BattleFormation PlayerFormation(PlayerSave save)

@@ -105,14 +105,8 @@ public static class ShopGoods
     /// <summary>The player's stack of the primordial item with <paramref name="amount"/> more, as a copy.</summary>
     public static HeldItemEntity Holding(PlayerSave save, ShopItemObject goods, int amount, DateTime now)
     {
-        var kept = save.Items.FirstOrDefault(i => i.ItemId == goods.PropMeta!.Id);
-        var held = kept is null
-            ? new HeldItemEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, ItemId = goods.PropMeta!.Id, CreatedAt = now }
-            : SaveStore.Copy(kept);
-        held.Amount += amount;
-        held.Bind |= goods.Bind;
-        held.UpdatedAt = now;
-        return held;
+        ArgumentNullException.ThrowIfNull(goods);
+        return HeldItems.Adding(save, goods.PropMeta!, amount, goods.Bind, now);
     }
 
     private static bool IsOnSale(ShopItemObject goods) =>

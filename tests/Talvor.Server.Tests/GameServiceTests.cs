@@ -106,10 +106,13 @@ public class GameServiceTests
         var won = winner == BattleCamp.红方;
         // The fullest composition beats the starting formation; the weakest does not.
         Assert.Equal(!strongest, won);
-        var exp = won ? MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition).Exp : 0;
-        Assert.Equal(before.Currency.Silver + (won ? BattleOperation.WinSilver : 0), after.Currency.Silver);
-        Assert.Equal(Experience.Gain(before.Player.Level, before.Player.Exp, exp, 0, Experience.Track.Character), (after.Player.Level, after.Player.Exp, after.Player.ExpMax));
-        Assert.All(after.Heroes, h => Assert.Equal(Experience.Gain(1, 0, exp, 0, Experience.Track.Hero), (h.Level, h.Exp, h.ExpMax)));
+        var fought = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition);
+        var award = won ? BattleReward.AwardOf(fought) : null;
+        var (characterExp, heroExp) = won ? (fought.Exp + (award?.CharacterExp ?? 0), fought.Exp + (award?.AnimalExp ?? 0)) : (0, 0);
+        Assert.Equal(before.Currency.Silver + (won ? BattleReward.WinSilver : 0), after.Currency.Silver);
+        Assert.Equal(Experience.Gain(before.Player.Level, before.Player.Exp, characterExp, 0, Experience.Track.Character), (after.Player.Level, after.Player.Exp, after.Player.ExpMax));
+        Assert.All(after.Heroes, h => Assert.Equal(Experience.Gain(1, 0, heroExp, 0, Experience.Track.Hero), (h.Level, h.Exp, h.ExpMax)));
+        Assert.Equal(won, response.Parameters.ContainsKey((byte)ParameterCode.Properties));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Talvor.TestSupport;
 
 namespace GameLogic.Tests.Battle;
 
-/// <summary>What a fight brought, as the result panel says it: the gains of a win from the records that followed it, or why it was lost.</summary>
+/// <summary>What a fight brought, as the result panel says it: the gains of a win from its answer, or why it was lost.</summary>
 public class BattleOutcomeTests
 {
     private static BattleStats Stats(BattleCamp winner, int red, int blue) => new(
@@ -57,6 +57,30 @@ public class BattleOutcomeTests
     }
 
     [Fact]
+    public void TheGainsOfAWinAreReadFromItsAnswer()
+    {
+        DesignFixture.LoadSampleSet();
+        var item = MetaTable<ItemObject>.ItemList.First(i => i.Name == "昆仑镜");
+        static Dictionary<byte, object?> Gain(byte kind, int id, long amount, long after) => new() { [1] = kind, [2] = id, [3] = amount, [4] = after };
+        var answer = new Dictionary<byte, object?>
+        {
+            [(byte)Talvor.Common.Code.ParameterCode.Properties] = new object?[]
+            {
+                Gain(1, (int)Talvor.Common.Code.CurrencyTypeCode.银币, 100, 1100),
+                Gain(2, 0, 300, 1),
+                Gain(3, 0, 300, 2),
+                Gain(4, item.Id, 2, 5),
+                Gain(4, item.Id, 0, 5),
+                Gain(9, 1, 1, 1),
+            },
+        };
+
+        // No hero of the session's roster is named, so no hero line; the empty and unknown gains say nothing.
+        Assert.Equal(["银币 +100", "经验 +300", "昆仑镜 ×2"], BattleGains.Lines(answer, new GameSession(null)));
+        Assert.Empty(BattleGains.Lines([], new GameSession(null)));
+    }
+
+    [Fact]
     public async Task AWonBattleAgainstTheServiceBringsTheGainsTheRecordsShow_ALostOneNothing()
     {
         await using var playing = await PlayingSession.Enter();
@@ -66,8 +90,11 @@ public class BattleOutcomeTests
         var won = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
         await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
         Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
-        Assert.Contains($"银币 +{Talvor.Server.Battle.BattleOperation.WinSilver}", won.Gains!);
-        Assert.Equal(silver + Talvor.Server.Battle.BattleOperation.WinSilver, session.Currency!.Silver);
+        Assert.Contains($"银币 +{Talvor.Server.Battle.BattleReward.WinSilver}", won.Gains!);
+        Assert.Equal(silver + Talvor.Server.Battle.BattleReward.WinSilver, session.Currency!.Silver);
+        // 貂蝉 is the activity monster of 闭月奖励: its experience raises the character, and one item of its single list comes.
+        Assert.Contains("主角升至", string.Join(" ", won.Gains!), StringComparison.Ordinal);
+        Assert.Single(won.Gains!, g => g.StartsWith("昆仑镜 ×", StringComparison.Ordinal) || g.StartsWith("洪荒礼包 ×", StringComparison.Ordinal));
 
         var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
         await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");

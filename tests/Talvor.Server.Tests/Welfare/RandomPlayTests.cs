@@ -17,7 +17,7 @@ namespace Talvor.Server.Tests.Welfare;
 /// <summary>
 /// A seeded run of random operations, good and bad, from random players over days of play, after which
 /// the saved state must be what the answers said: silver and ingots never below 0 and equal to what was
-/// won and spent, every prop, primordial item and lottery point accounted for, no purchase or exchange
+/// won and spent, every prop, primordial item (bought or won) and lottery point accounted for, no purchase or exchange
 /// limit exceeded, one check-in a day.
 /// </summary>
 [Collection(CalendarClockCollection.Name)]
@@ -66,6 +66,7 @@ public sealed class RandomPlayTests : IDisposable
         public int Checkins;
         public int Bought;
         public int Upgrades;
+        public int Won;
     }
 
     [Fact]
@@ -132,7 +133,12 @@ public sealed class RandomPlayTests : IDisposable
                         var battle = Send(who, OperationCode.CreateBattle, null, new() { [(byte)ParameterCode.Id] = compositions[random.Next(compositions.Count)] });
                         if (battle.ReturnCode == (int)ReturnCode.Ok && (byte)battle.Parameters[(byte)ParameterCode.Code]! == (byte)BattleCamp.红方)
                         {
-                            mine.Silver += BattleOperation.WinSilver;
+                            // Every gain the answer lists, and only those, reaches the saves.
+                            var gains = (List<Dictionary<byte, object?>>)battle.Parameters[(byte)ParameterCode.Properties]!;
+                            long Gained(BattleGainKind kind) => gains.Where(g => (byte)g[BattleGainKey.Kind]! == (byte)kind).Sum(g => (long)g[BattleGainKey.Amount]!);
+                            mine.Silver += Gained(BattleGainKind.Currency);
+                            mine.Items += Gained(BattleGainKind.Item);
+                            mine.Won++;
                         }
                         break;
                     case 5:
@@ -231,6 +237,7 @@ public sealed class RandomPlayTests : IDisposable
         Assert.Contains(expected.Values, e => e.Silver != StartingPlayer.StartingSilver + ExtraSilver);
         Assert.True(expected.Values.Sum(e => e.Bought) > accounts.Length);
         Assert.True(expected.Values.Sum(e => e.Upgrades) > accounts.Length);
+        Assert.True(expected.Values.Sum(e => e.Won) > accounts.Length);
 
         // Read back from the file alone.
         using var reopened = SaveStore.Open(data);

@@ -127,7 +127,7 @@ public sealed class GameService
             return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
             {
                 [(byte)ParameterCode.PlayerId] = save.Player.PlayerId,
-                [(byte)ParameterCode.Dic] = NetworkDataContract<PlayerEntity>.Serialize(save.Player),
+                [(byte)ParameterCode.Dic] = Figures.CharacterRecord(save),
             });
         }
     }

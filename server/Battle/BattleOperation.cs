@@ -18,7 +18,8 @@ namespace Talvor.Server.Battle;
 /// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded (<see cref="BattleReward"/>).
 /// </summary>
 /// <remarks>
-/// The answer holds the winner under <c>Code</c> and each unit's final health under <c>DicList</c>; a win adds
+/// The answer holds the winner under <c>Code</c>, each unit's final health under <c>DicList</c> and, under
+/// <c>PropertiesSet</c>, the figures each unit fought with (attribute blocks, in the same order); a win adds
 /// the wallet under <c>Dic</c> and what it brought under <c>Properties</c>: a list of gains, each
 /// map keyed by <see cref="BattleGainKey"/>, as <see cref="BattleGainKind"/> describes.
 /// </remarks>
@@ -68,6 +69,8 @@ public sealed class BattleOperation
                 [(byte)BattleParameterCode.OwnerId] = s.Slot,
                 [(byte)BattleParameterCode.Hp] = s.Hp,
             }).ToList(),
+            // The fight's unit entries carry health only.
+            [(byte)ParameterCode.PropertiesSet] = red.Units.Concat(blue.Units).Select(u => u.AsAttribute()).ToList(),
         };
         if (winner == BattleCamp.红方)
         {
@@ -137,14 +140,14 @@ public sealed class BattleOperation
     {
         var units = new List<BattleUnit>
         {
-            BattleUnit.Of(new BattleUnitId(BattleCamp.红方, BattleRow.后排, BattleUnitOrder.Order3), save.Player.Name ?? "", save.Player.Attribute, save.Player.Level, save.Player.Stage),
+            BattleUnit.Of(new BattleUnitId(BattleCamp.红方, BattleRow.后排, BattleUnitOrder.Order3), save.Player.Name ?? "", Figures.Character(save), save.Player.Level, save.Player.Stage),
         };
         foreach (var hero in save.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配))
         {
             var slot = SlotOf(hero.TeamPosition);
             if (units.All(u => u.Slot != slot))
             {
-                units.Add(BattleUnit.Of(slot, hero.NickName ?? "", hero.Attribute, hero.Level, hero.Star));
+                units.Add(BattleUnit.Of(slot, hero.NickName ?? "", Figures.Hero(hero), hero.Level, hero.Star));
             }
         }
         return new BattleFormation(BattleCamp.红方, save.Player.Name ?? "", units);

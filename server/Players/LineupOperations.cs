@@ -67,12 +67,12 @@ public sealed class LineupOperations : IOperationGroup
 
     /// <summary>
     /// Heroes as records under <c>DicList</c> and, under <c>Code</c>, their lineup places in the same order
-    /// (a hero's record does not carry its place).
+    /// (a hero's record does not carry its place). Each record's attribute block carries the hero's figures.
     /// </summary>
     private static NetworkMessage Heroes(NetworkMessage operation, IReadOnlyList<AnimalEntity> heroes) =>
         NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
-            [(byte)ParameterCode.DicList] = heroes.Select(NetworkDataContract<AnimalEntity>.Serialize).ToList(),
+            [(byte)ParameterCode.DicList] = heroes.Select(Figures.HeroRecord).ToList(),
             [(byte)ParameterCode.Code] = heroes.Select(h => (byte)h.TeamPosition).ToList(),
         });
 }

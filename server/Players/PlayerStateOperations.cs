@@ -7,7 +7,8 @@ namespace Talvor.Server.Players;
 
 /// <summary>
 /// The player's state as records through the contract mapping: the character (角色_详情) and the wallet
-/// (货币_更新) as one record under <c>Dic</c>, the props (道具_列表) as a list under <c>DicList</c>.
+/// (货币_更新) as one record under <c>Dic</c>, the props (道具_列表) as a list under <c>DicList</c>. The
+/// character's attribute block carries his figures (<see cref="Figures"/>).
 /// </summary>
 public sealed class PlayerStateOperations : IOperationGroup
 {
@@ -15,7 +16,7 @@ public sealed class PlayerStateOperations : IOperationGroup
     {
         ArgumentNullException.ThrowIfNull(table);
         table.Add(OperationEventCode.角色_详情, (save, operation) =>
-            Answer.Ok(operation, new() { [(byte)ParameterCode.Dic] = NetworkDataContract<PlayerEntity>.Serialize(save.Player) }));
+            Answer.Ok(operation, new() { [(byte)ParameterCode.Dic] = Figures.CharacterRecord(save) }));
         table.Add(OperationEventCode.货币_更新, (save, operation) =>
             Answer.Ok(operation, new() { [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency) }));
         // A prop has no member codes: it travels whole, as the custom value of its code.

@@ -26,7 +26,6 @@ public static class StartingPlayer
         var character = MetaTable<CharacterObject>.ItemList.FirstOrDefault(c => c.Enable)
             ?? MetaTable<CharacterObject>.ItemList.FirstOrDefault()
             ?? throw new InvalidOperationException("the character table (1角色) has no row: load the design tables first");
-        CharacterObject.CalculateAttribute(0, 0, 0, 0, out var hp, out _, out var ap, out var sp);
         var player = new PlayerEntity
         {
             Id = ObjectId.GenerateNewId(),
@@ -36,7 +35,6 @@ public static class StartingPlayer
             CharacterType = character.Id,
             Level = 1,
             ExpMax = Experience.ToPass(1, 0, Experience.Track.Character) ?? 0,
-            Attribute = new CreatureAttribute { Hp = hp, HpMax = hp, Ap = ap, Sp = sp, Df = ap / 2 },
             CreatedAt = now,
             UpdatedAt = now,
         };
@@ -51,9 +49,11 @@ public static class StartingPlayer
                 ExpMax = Experience.ToPass(1, 0, Experience.Track.Hero) ?? 0,
                 Active = true,
                 Quality = (byte)row.Quality,
+                // A hero's growth lies in his row's range, drawn once when he joins.
+                Growth = (short)MetaRandom.Inclusive(row.GrowthMin, Math.Max(row.GrowthMin, row.GrowthMax)),
                 TeamPosition = (TeamPositionCode)((int)TeamPositionCode.前排_1 + i),
-                Attribute = new CreatureAttribute { Hp = row.HpInit, HpMax = row.HpInit, Ap = row.ApInit, Sp = row.SpInit, Df = row.ApInit / 2 },
             }).ToList();
+        heroes.ForEach(h => h.Attribute = Figures.Hero(h));
         var props = MetaTable<PropObject>.ItemList.Where(p => p.Enable).Take(PropKinds)
             .Select(row => new PropEntity
             {
@@ -64,7 +64,7 @@ public static class StartingPlayer
                 CreatedAt = now,
                 UpdatedAt = now,
             }).ToList();
-        return new PlayerSave
+        var save = new PlayerSave
         {
             Account = account,
             Player = player,
@@ -72,5 +72,8 @@ public static class StartingPlayer
             Heroes = heroes,
             Props = props,
         };
+        // The stored attribute blocks start as the figures; answers always carry the figures afresh.
+        player.Attribute = Figures.Character(save);
+        return save;
     }
 }

@@ -47,6 +47,9 @@ public class AnimalObject : IExcelRow
     /// <summary>The first hero of the table with this name, or null.</summary>
     public static AnimalObject? FindByName(string? name) => ByName.First(name);
 
+    /// <summary>The first hero of the table with this id, or null.</summary>
+    public static AnimalObject? FindById(short id) => ById.First(id);
+
     public void LoadFromReader(IExcelDataReader reader, Action<string>? log)
     {
         Id = reader.ReadShort(0);

@@ -21,6 +21,9 @@ public class GainObject : IExcelRow
     /// <summary>The first gain of the table with this name, or null.</summary>
     public static GainObject? FindByName(string? name) => ByName.First(name);
 
+    /// <summary>The first gain of the table with this id, or null.</summary>
+    public static GainObject? FindById(byte id) => ById.First(id);
+
     public void LoadFromReader(IExcelDataReader reader, Action<string>? log)
     {
         Id = reader.ReadByte(0);
@@ -41,9 +44,12 @@ public class GainObject : IExcelRow
         return true;
     }
 
+    /// <summary>Whether the gain's values are percentages in hundredths of a percent (1250 is 12.5%).</summary>
+    public bool IsPercentage => ShowType == PercentShowType;
+
     /// <summary>Display text of a gain value: a percentage (value / 100 and "%") or the plain number.</summary>
     public string ToPanelString(int v) =>
-        ShowType == PercentShowType
+        IsPercentage
             ? (v / 100f).ToString("G7", CultureInfo.InvariantCulture) + "%"
             : v.ToString(CultureInfo.InvariantCulture);
 }

@@ -38,7 +38,9 @@ public sealed class BattleReplay
     /// <c>BattleEnd</c>; builds the replay round by round with <see cref="BattleReplayBuilder"/>.
     /// </summary>
     /// <exception cref="InvalidDataException">An event is malformed or names an unknown unit.</exception>
-    public static BattleReplay FromEvents(IEnumerable<Dictionary<byte, object?>> events, string ownerId = "")
+    /// <param name="figures">The figures each unit fought with, by unit id, when the service told them: the
+    /// units' starting attack and speed come from there (the fight's unit entries carry health only).</param>
+    public static BattleReplay FromEvents(IEnumerable<Dictionary<byte, object?>> events, string ownerId = "", IReadOnlyDictionary<string, CreatureAttribute>? figures = null)
     {
         ArgumentNullException.ThrowIfNull(events);
         var builder = new BattleReplayBuilder(ownerId);
@@ -54,7 +56,7 @@ public sealed class BattleReplay
                 case FightEventCode.BattleUnits:
                     var list = Values(e, BattleEventParameterCode.BattleUnits);
                     builder.AddUnits(list);
-                    units = builder.Units.Values.Select(Copy).ToList();
+                    units = builder.Units.Values.Select(u => Copy(u, figures?.GetValueOrDefault(u.id!))).ToList();
                     break;
                 case FightEventCode.BattleVideo:
                     var round = Number(e, BattleEventParameterCode.Round);
@@ -83,8 +85,10 @@ public sealed class BattleReplay
             ? items.Cast<object?>().Select(i => i as Dictionary<byte, object?> ?? throw new InvalidDataException($"{key} holds a value that is not a dictionary")).ToList()
             : throw new InvalidDataException($"a fight event has no list under {key}");
 
-    private static FightUnitModel Copy(FightUnitModel u) => new()
+    private static FightUnitModel Copy(FightUnitModel u, CreatureAttribute? figures) => new()
     {
+        initAp = figures?.Ap ?? u.initAp,
+        initSp = figures?.Sp ?? u.initSp,
         id = u.id,
         name = u.name,
         camp = u.camp,

@@ -193,7 +193,7 @@ public sealed class BattleSession
             _pending = null;
             if (done.Events is { } events)
             {
-                _playback = new BattlePlayback(BattleReplay.FromEvents(events, ""));
+                _playback = new BattlePlayback(BattleReplay.FromEvents(events, "", done.Figures));
                 _cards = _playback.Replay.Units.ToDictionary(u => u.id!, u => UnitCard.Of(u, _pendingBlue), StringComparer.Ordinal);
                 FoughtBlue = _pendingBlue;
                 Fought = done;

@@ -1,3 +1,5 @@
+using Talvor.Common.Model;
+
 namespace GameLogic.Battle;
 
 /// <summary>
@@ -23,6 +25,9 @@ public sealed class PendingBattle
 
     public IReadOnlyList<Dictionary<byte, object?>>? Events { get; private set; }
 
+    /// <summary>The figures each unit fought with, by unit id, as the service told them (empty when it did not).</summary>
+    public IReadOnlyDictionary<string, CreatureAttribute> Figures { get; private set; } = new Dictionary<string, CreatureAttribute>();
+
     /// <summary>Why no fight came, once done without one.</summary>
     public string? Error { get; private set; }
 
@@ -31,7 +36,11 @@ public sealed class PendingBattle
 
     public void SetGains(IReadOnlyList<string> gains) => Gains = gains;
 
-    internal void Finish(IReadOnlyList<Dictionary<byte, object?>> events) => Events = events;
+    internal void Finish(IReadOnlyList<Dictionary<byte, object?>> events, IReadOnlyDictionary<string, CreatureAttribute>? figures = null)
+    {
+        Figures = figures ?? Figures;
+        Events = events;
+    }
 
     internal void Fail(string error) => Error = error;
 }

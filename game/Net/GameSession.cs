@@ -251,7 +251,7 @@ public sealed class GameSession : IBattleSource
             _collecting = false;
             if (request.Response is { ReturnCode: (int)ReturnCode.Ok })
             {
-                battle!.Finish(_battleEvents.Select(FightEvent).ToList());
+                battle!.Finish(_battleEvents.Select(FightEvent).ToList(), FiguresOf(request.Response.Parameters));
                 // What the win brought comes in its answer, with the wallet after it; the other records follow.
                 var parameters = request.Response.Parameters;
                 var won = parameters.GetValueOrDefault((byte)ParameterCode.Code) is byte camp && camp == (byte)BattleCamp.红方;
@@ -270,6 +270,26 @@ public sealed class GameSession : IBattleSource
             return true;
         });
         return battle;
+    }
+
+    /// <summary>
+    /// The figures each unit fought with, from a battle's answer: the attribute blocks under <c>PropertiesSet</c>,
+    /// in the order of the units' final health under <c>DicList</c>, which names them.
+    /// </summary>
+    internal static Dictionary<string, CreatureAttribute> FiguresOf(Dictionary<byte, object?> parameters)
+    {
+        var figures = new Dictionary<string, CreatureAttribute>(StringComparer.Ordinal);
+        var blocks = parameters.GetValueOrDefault((byte)ParameterCode.PropertiesSet) is object?[] list ? list : [];
+        var units = List(parameters);
+        for (var i = 0; i < Math.Min(blocks.Length, units.Length); i++)
+        {
+            if (blocks[i] is CreatureAttribute block && units[i] is Dictionary<byte, object?> unit
+                && unit.GetValueOrDefault((byte)BattleParameterCode.OwnerId) is BattleUnitId slot)
+            {
+                figures[slot.ToString()] = block;
+            }
+        }
+        return figures;
     }
 
     /// <summary>A fight event as the replay reads it: its code (the message's game code) back under its key.</summary>

@@ -6,7 +6,11 @@ using Talvor.Engine.Ui;
 
 namespace GameLogic.Screens;
 
-/// <summary>A hero of the roster: grade colour, starting figures, skills and the gains they give, and where he comes from.</summary>
+/// <summary>
+/// A hero of the roster: grade colour, figures, skills and the gains they give, and where he comes from.
+/// From the table alone the figures are the starting ones; a hero of the player's carries his level and the
+/// figures the service answered (<see cref="Own"/>).
+/// </summary>
 public sealed record HeroCard(
     string Name, Rgba Color, string Quality, string Country, int Hp, int Mp, int Ap, int Sp, IReadOnlyList<HeroSkill> Skills,
     string Attack, string Growth, string Origin, string Recruit, IReadOnlyList<string> StarLines, IReadOnlyList<HeroSkill> StarSkills)
@@ -33,7 +37,17 @@ public sealed record HeroCard(
             [.. starSkills]);
     }
 
-    public string StatsLine => string.Create(CultureInfo.InvariantCulture, $"{Quality}·{Country} 血{Hp} 法{Mp} 攻{Ap} 速{Sp}");
+    /// <summary>The player's hero: his level and his figures as the service answered them; null for a card of the table alone.</summary>
+    public (int Level, CreatureAttribute Figures)? Own { get; init; }
+
+    public string StatsLine => Own is var (level, f)
+        ? string.Create(CultureInfo.InvariantCulture, $"{level}级 血{f.HpMax} 攻{f.Ap} 防{f.Df} 速{f.Sp}")
+        : string.Create(CultureInfo.InvariantCulture, $"{Quality}·{Country} 血{Hp} 法{Mp} 攻{Ap} 速{Sp}");
+
+    /// <summary>The figures line of the details panel.</summary>
+    public string FiguresLine => Own is var (level, f)
+        ? string.Create(CultureInfo.InvariantCulture, $"{level}级 · 气血 {f.HpMax} · 攻击 {f.Ap} · 物防 {f.Df} · 法防 {f.Mf} · 速度 {f.Sp}")
+        : string.Create(CultureInfo.InvariantCulture, $"初始 · 气血 {Hp} · 法力 {Mp} · 攻击 {Ap} · 速度 {Sp}");
 
     public string SkillLine => Skills.Count == 0 ? "技能: 无" : "技能: " + string.Join("；", Skills.Select(s => s.Line));
 
@@ -45,7 +59,7 @@ public sealed record HeroCard(
             var lines = new List<DetailLine>
             {
                 new($"{Name} · {Quality} · {Country} · {Attack}", Color, Heading: true),
-                DetailLine.Plain(string.Create(CultureInfo.InvariantCulture, $"气血 {Hp} · 法力 {Mp} · 攻击 {Ap} · 速度 {Sp}")),
+                DetailLine.Plain(FiguresLine),
                 DetailLine.Plain(Growth),
                 DetailLine.Plain(Origin),
                 DetailLine.Plain(Recruit),

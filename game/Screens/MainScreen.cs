@@ -216,6 +216,12 @@ public sealed class MainScreen : GameScreen
         ShowHeroes();
         _propPages.SetCount(_props.Count);
         ShowProps();
+        // An open details panel follows the hero's new level and figures.
+        if (DetailsOf is { } open && player.Heroes.FirstOrDefault(h => h.Card.Name == open.Name).Card is { } now)
+        {
+            DetailsOf = now;
+            _heroDetails.Show(now.Details);
+        }
     }
 
     private void DrawCharacter(CharacterCard? c)

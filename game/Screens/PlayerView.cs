@@ -30,7 +30,8 @@ public sealed record PlayerView(
             return null;
         }
         var heroes = session.Heroes.Select(h => (
-            Card: model.HeroCards.GetValueOrDefault(h.AnimalTypeId) is { } card ? card with { Name = h.NickName ?? card.Name } : HeroCard.From(new AnimalObject { AnimalName = h.NickName }),
+            Card: (model.HeroCards.GetValueOrDefault(h.AnimalTypeId) is { } card ? card with { Name = h.NickName ?? card.Name } : HeroCard.From(new AnimalObject { AnimalName = h.NickName }))
+                with { Own = (h.Level, h.Attribute) },
             Line: string.Create(CultureInfo.InvariantCulture, $"{h.Level}级 · 战力 {Battle.Power.Of(h.Attribute)} · {GrowthBoard.PlaceName(h.TeamPosition)}"))).ToList();
         var props = session.Props.GroupBy(p => p.PropTypeId).Select(g =>
         {
@@ -61,5 +62,5 @@ public sealed record PlayerView(
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
 
     /// <summary>Every fixed text of the view, for the glyph atlas.</summary>
-    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
+    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "气血 攻击 物防 法防 速度 血攻防速", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
 }

@@ -101,4 +101,49 @@ public class BattleOutcomeTests
         Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
         Assert.Empty(lost.Gains!);
     }
+
+    [Fact]
+    public async Task AGrownFormationWinsTheFightThePlainOneLost_WithThePowerTheMainScreenShows()
+    {
+        // Levels 10 for the character and his heroes, 方天画戟 in a level-10 slot, 青龙剑 3 and 昆仑玉佩 3 worn.
+        await using var playing = await PlayingSession.Enter("grower", (changes, save) =>
+        {
+            MongoDB.Bson.ObjectId New() => MongoDB.Bson.ObjectId.GenerateNewId();
+            save.Player.Level = 10;
+            changes.Put(save.Account, save.Player);
+            save.Heroes.ForEach(h => { h.Level = 10; changes.Put(h); });
+            foreach (var type in new[]
+            {
+                MetaTable<EquipmentObject>.ItemList.First(e => e.Name == "方天画戟").Id,
+                MetaTable<SBObject>.ItemList.First(r => r.Name == "青龙剑" && r.Level == 3).PropTypeId,
+                MetaTable<XQObject>.ItemList.First(r => r.Name == "昆仑玉佩" && r.Level == 3).PropTypeId,
+            })
+            {
+                changes.Put(new PropEntity { Id = New(), OwnerId = save.Player.Id, PropTypeId = type, Amount = 1, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });
+            }
+            changes.Put(new PlayerEquipmentEntity { Id = New(), OwnerId = save.Player.Id, Part = (byte)EquipmentPartTypeCode.武器, Level = 10 });
+        });
+        var session = playing.Session;
+        var screen = new GameLogic.Screens.MainScreen(new Talvor.Engine.Scenes.Scene("main"), GameLogic.Screens.MainScreenModel.FromTables() with { Session = session });
+        screen.SetVisible(true);
+        screen.Update(new GameLogic.Views.UiFrame(new Talvor.Engine.Input.InputState(), 0, new Talvor.Engine.Audio.SoundService(Talvor.Engine.Audio.SilentAudio.Instance)));
+        var shown = screen.Player!.Power;
+        // The roster shows the figures the service answered, not the table's starting ones.
+        var guanYu = MetaTable<AnimalObject>.ItemList.First(a => a.AnimalName == "关羽");
+        var card = screen.Heroes.First(h => h.Card.Name == "关羽").Card;
+        Assert.Equal((10, session.Heroes.First(h => h.NickName == "关羽").Attribute), card.Own);
+        Assert.True(card.Own!.Value.Figures.HpMax > guanYu.HpInit);
+        Assert.StartsWith($"10级 · 气血 {card.Own.Value.Figures.HpMax} · 攻击 ", card.FiguresLine, StringComparison.Ordinal);
+
+        // The fight the starting roster loses with this seed (the test above).
+        var fight = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
+        await playing.Until(() => fight.IsDone && fight.Gains is not null, "the fight and its gains came");
+
+        var replay = BattleReplay.FromEvents(fight.Events!, "", fight.Figures);
+        Assert.Equal(BattleCamp.红方, replay.Winner);
+        var stats = BattleStats.Of(replay);
+        Assert.Equal(shown, stats.Power[BattleCamp.红方]);
+        // The other side's power counts its attack and speed too, as the service fought it.
+        Assert.True(stats.Power[BattleCamp.蓝方] > replay.Units.Where(u => u.camp == BattleCamp.蓝方).Sum(u => u.hpMax));
+    }
 }

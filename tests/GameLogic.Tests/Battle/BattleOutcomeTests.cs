@@ -86,7 +86,13 @@ public class BattleOutcomeTests
         await using var playing = await PlayingSession.Enter();
         var session = playing.Session;
         var silver = session.Currency!.Silver;
-        // With the starting roster and this seed, 貂蝉's composition is beaten and 东吴水军's is not.
+        // With the starting roster and this seed, 东吴水军's composition is not beaten and 貂蝉's is; the loss
+        // comes first, as a win's levels make the formation stronger.
+        var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
+        await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");
+        Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
+        Assert.Empty(lost.Gains!);
+
         var won = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
         await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
         Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
@@ -95,11 +101,6 @@ public class BattleOutcomeTests
         // 貂蝉 is the activity monster of 闭月奖励: its experience raises the character, and one item of its single list comes.
         Assert.Contains("主角升至", string.Join(" ", won.Gains!), StringComparison.Ordinal);
         Assert.Single(won.Gains!, g => g.StartsWith("昆仑镜 ×", StringComparison.Ordinal) || g.StartsWith("洪荒礼包 ×", StringComparison.Ordinal));
-
-        var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
-        await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");
-        Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
-        Assert.Empty(lost.Gains!);
     }
 
     [Fact]

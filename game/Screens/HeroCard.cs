@@ -40,8 +40,8 @@ public sealed record HeroCard(
     /// <summary>The player's hero: his level and his figures as the service answered them; null for a card of the table alone.</summary>
     public (int Level, CreatureAttribute Figures)? Own { get; init; }
 
-    public string StatsLine => Own is var (level, f)
-        ? string.Create(CultureInfo.InvariantCulture, $"{level}级 血{f.HpMax} 攻{f.Ap} 防{f.Df} 速{f.Sp}")
+    public string StatsLine => Own is var (_, f)
+        ? string.Create(CultureInfo.InvariantCulture, $"血{f.HpMax} 攻{f.Ap} 防{f.Df} 速{f.Sp}")
         : string.Create(CultureInfo.InvariantCulture, $"{Quality}·{Country} 血{Hp} 法{Mp} 攻{Ap} 速{Sp}");
 
     /// <summary>The figures line of the details panel.</summary>

@@ -162,6 +162,10 @@ public sealed class MainScreen : GameScreen
         {
             return null;
         }
+        if (Player is { } player && x >= 8 && x < 236 && y >= PlayerStrip.Top && y < Layout.Height - 8)
+        {
+            return [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine];
+        }
         foreach (var ((rx, ry, w, h), text) in _characterRows)
         {
             if (x >= rx && x < rx + w && y >= ry && y < ry + h)

@@ -9,8 +9,8 @@ namespace GameLogic.Screens;
 
 /// <summary>
 /// The player's own part of the main screen, from the records the service answered: name and level,
-/// the wallet, the power of the formation, the roster with levels and places, the inventory, and whether
-/// something can be claimed. No drawing here.
+/// the wallet, the power of the formation, the character's figures, the roster with levels and places, the
+/// inventory, and whether something can be claimed. No drawing here.
 /// </summary>
 public sealed record PlayerView(
     string Name,
@@ -19,7 +19,8 @@ public sealed record PlayerView(
     int Power,
     IReadOnlyList<(HeroCard Card, string Line)> Heroes,
     IReadOnlyList<PropCard> Props,
-    IReadOnlyList<string> Claimable)
+    IReadOnlyList<string> Claimable,
+    string FiguresLine)
 {
     /// <summary>The player's view, or null while the player's records have not come.</summary>
     public static PlayerView? Of(MainScreenModel model)
@@ -56,7 +57,8 @@ public sealed record PlayerView(
             power,
             heroes,
             props,
-            claimable);
+            claimable,
+            string.Create(CultureInfo.InvariantCulture, $"气血 {player.Attribute.HpMax} · 攻击 {player.Attribute.Ap} · 物防 {player.Attribute.Df} · 法防 {player.Attribute.Mf} · 速度 {player.Attribute.Sp}"));
     }
 
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");

@@ -129,6 +129,8 @@ public class BattleOutcomeTests
         screen.SetVisible(true);
         screen.Update(new GameLogic.Views.UiFrame(new Talvor.Engine.Input.InputState(), 0, new Talvor.Engine.Audio.SoundService(Talvor.Engine.Audio.SilentAudio.Instance)));
         var shown = screen.Player!.Power;
+        // The character's attack as the service reckons it: (60 + 9 × 10 + 方天画戟 220 × 2 + 青龙剑 150) × 1.03.
+        Assert.Contains("攻击 762 ·", screen.Player.FiguresLine, StringComparison.Ordinal);
         // The roster shows the figures the service answered, not the table's starting ones.
         var guanYu = MetaTable<AnimalObject>.ItemList.First(a => a.AnimalName == "关羽");
         var card = screen.Heroes.First(h => h.Card.Name == "关羽").Card;

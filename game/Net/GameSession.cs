@@ -154,9 +154,21 @@ public sealed class GameSession : IBattleSource
         {
             return false;
         }
-        _waiting.Add((_client.SendOperation((byte)OperationCode.OperationEvent, (short)code, parameters), answer));
+        _waiting.Add((_client.SendOperation((byte)OperationCode.OperationEvent, (short)code, parameters), response =>
+        {
+            answer(response);
+            if (response?.ReturnCode == (int)ReturnCode.Ok && ChangesWhatTheCharacterWears.Contains(code))
+            {
+                // His figures come with his record: ask for it again.
+                AskForState();
+            }
+        }));
         return true;
     }
+
+    /// <summary>The operations after whose success the character's figures may differ (what he wears changed).</summary>
+    private static readonly HashSet<OperationEventCode> ChangesWhatTheCharacterWears =
+        [OperationEventCode.神兵_升级, OperationEventCode.仙器_升阶, OperationEventCode.角色_装备_升级];
 
     /// <summary>Takes the wallet an answer carries under <c>Dic</c>.</summary>
     public void TakeCurrency(Dictionary<byte, object?> parameters)

@@ -115,8 +115,6 @@ public sealed class GrowthBoard(GameSession session) : OperationBoard
             Log.Info(session.StateLine);
             Needs = null;
             CostOf = null;
-            // What the character wears changed: his figures come with the state asked for again.
-            session.AskForState();
         });
     }
 

@@ -39,6 +39,7 @@ public class GrowthBoardTests
         var gear = Assert.Single(session.Growth.Gears);
         Assert.Same(weapon, gear.Row);
         var material = Held(session, "强化石");
+        var attack = session.Player!.Attribute.Ap;
 
         screen.Update(Frame(Key.U));
         Assert.True(screen.Asking);
@@ -58,6 +59,8 @@ public class GrowthBoardTests
         Assert.Equal(2, Assert.Single(session.Growth.Gears).Row.Level);
         screen.Update(Frame());
         Assert.Equal(session.Growth.Message, screen.GearMessage);
+        // The character wears the weapon: his figures follow the upgrade.
+        await playing.Until(() => session.Player!.Attribute.Ap > attack, "the character's attack rose");
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 
-namespace Talvor.Server.Shop;
+namespace Talvor.Common.Protocol;
 
 /// <summary>The wallet member that holds each currency a price can be in.</summary>
 public static class Wallet

@@ -39,6 +39,7 @@ public sealed class GameSession : IBattleSource
         }
         Welfare = new WelfareBoard(this);
         Growth = new GrowthBoard(this);
+        Shop = new ShopBoard(this);
     }
 
     /// <summary>The session of the running game, for the screens' models built beside the table load.</summary>
@@ -67,6 +68,9 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>The upgrades of divine weapons and artifacts, and the lineup.</summary>
     public GrowthBoard Growth { get; }
+
+    /// <summary>The goods on sale and buying them.</summary>
+    public ShopBoard Shop { get; }
 
     /// <summary>Whether an answer has come in that the next <see cref="Update"/> takes in.</summary>
     public bool AnswerWaiting => _waiting.Exists(w => w.Request.IsDone) || _asking is { } asking && asking.All(a => a.IsDone);
@@ -361,7 +365,7 @@ public sealed class GameSession : IBattleSource
     }
 
     /// <summary>
-    /// Builds the mappers of the records the session and the welfare board read from answers. Their first
+    /// Builds the mappers of the records the session and its boards read from answers. Their first
     /// build (by reflection, then compiled) takes tens of milliseconds: run beside the table load, it keeps
     /// that work off the frames that take the first answers.
     /// </summary>
@@ -376,6 +380,7 @@ public sealed class GameSession : IBattleSource
         _ = Record<CurrencyEntity>(empty);
         _ = HeroesOf(empty);
         _ = Record<DailyCheckinEntity>(empty);
+        _ = NetworkDataContract<ShopItemContract>.Deserialize(WireCodec.AsRecordMap([]), new ShopItemContract());
     }
 
     internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>

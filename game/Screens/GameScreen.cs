@@ -43,6 +43,17 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     /// <summary>Has the glyphs of a text the screen shows from now on made ready.</summary>
     protected void Need(string text) => _newTexts.Add(text);
 
+    /// <summary>Shows <paramref name="text"/> in <paramref name="element"/>, its glyphs made ready when it is new there.</summary>
+    protected void SetText(Talvor.Engine.Ui.TextElement element, string text)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (element.Text != text)
+        {
+            element.Text = text;
+            Need(text);
+        }
+    }
+
     private readonly List<string> _newTexts = [];
 
     /// <summary>The fixed labels the screen can come to show beyond its current elements (its model's texts aside), for the glyph atlas.</summary>

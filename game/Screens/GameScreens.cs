@@ -65,6 +65,15 @@ public static class GameScreens
         (scene, model) => new GrowthScreen(scene, model),
         GrowthModel.StandIn);
 
+    /// <summary>The shop screen reads the shop goods and the primordial items they sell for its texts; the rest comes from the service.</summary>
+    public static readonly ScreenKind<ShopModel> Shop = new(
+        ShopScreen.ScreenTitle,
+        [typeof(ItemObject), typeof(ShopItemObject)],
+        _ => ShopModel.FromTables(),
+        model => model.Texts,
+        (scene, model) => new ShopScreen(scene, model),
+        ShopModel.StandIn);
+
     /// <summary>Every screen, in tab order.</summary>
-    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare, Growth];
+    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare, Growth, Shop];
 }

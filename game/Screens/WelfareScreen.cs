@@ -168,12 +168,12 @@ public sealed class WelfareScreen : GameScreen
         }
         _shownRevision = board?.Revision ?? -1;
         _shownSession = session?.Revision ?? -1;
-        Set(_noService, session is null ? "没有游戏服务" : board!.Loaded ? "" : "等待服务…");
+        SetText(_noService, session is null ? "没有游戏服务" : board!.Loaded ? "" : "等待服务…");
         for (var i = 0; i < 7; i++)
         {
             var day = board?.Days.ElementAtOrDefault(i);
-            Set(_days[i], day is null ? "" : string.Create(CultureInfo.InvariantCulture, $"第{day.Number}天  {day.Reward}"));
-            Set(_dayStates[i], day?.Status.ToString() ?? "");
+            SetText(_days[i], day is null ? "" : string.Create(CultureInfo.InvariantCulture, $"第{day.Number}天  {day.Reward}"));
+            SetText(_dayStates[i], day?.Status.ToString() ?? "");
             _dayStates[i].Color = day?.Status switch
             {
                 DailyCheckinStatus.可签到 => Palette.Selection,
@@ -182,43 +182,34 @@ public sealed class WelfareScreen : GameScreen
             };
             _days[i].Color = day?.Status == DailyCheckinStatus.可签到 ? Palette.Selection : Palette.Text;
         }
-        Set(_milestones, board?.Card is { } card
+        SetText(_milestones, board?.Card is { } card
             ? $"里程碑一: {(card.Milestone1 ? "已达成" : "未达成")} · 里程碑二: {(card.Milestone2 ? "已达成" : "未达成")}"
             : "");
         var checkin = _lastAction == WelfareBoard.CheckInWhat;
-        Set(_checkinMessage, checkin ? board!.Message : "");
+        SetText(_checkinMessage, checkin ? board!.Message : "");
         _checkinMessage.Color = checkin && board!.MessageIsRefusal ? Palette.Red : Palette.Gold;
         for (var i = 0; i < _prizes.Length; i++)
         {
-            Set(_prizes[i], board?.Prizes.ElementAtOrDefault(i)?.Line ?? "");
+            SetText(_prizes[i], board?.Prizes.ElementAtOrDefault(i)?.Line ?? "");
         }
-        Set(_wallet, session?.Currency is { } currency ? string.Create(CultureInfo.InvariantCulture, $"银币 {currency.Silver}") : "");
+        SetText(_wallet, session?.Currency is { } currency ? string.Create(CultureInfo.InvariantCulture, $"银币 {currency.Silver}") : "");
         SingleButton.Caption.Text = board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"单抽 · {board.SingleCost} 银币 · Enter") : "单抽 Enter";
         TenButton.Caption.Text = board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"十连 · {board.TenCost} 银币 · T") : "十连 T";
         Need(SingleButton.Caption.Text);
         Need(TenButton.Caption.Text);
         var draw = _lastAction == WelfareBoard.DrawWhat;
-        Set(_drawMessage, draw ? board!.Message : "");
+        SetText(_drawMessage, draw ? board!.Message : "");
         _drawMessage.Color = draw && board!.MessageIsRefusal ? Palette.Red : Palette.Gold;
-        Set(_lastDraw, draw && !board!.MessageIsRefusal ? string.Join("、", board.LastDraw) : "");
+        SetText(_lastDraw, draw && !board!.MessageIsRefusal ? string.Join("、", board.LastDraw) : "");
         for (var i = 0; i < _log.Length; i++)
         {
-            Set(_log[i], board is null ? "" : board.WinLog.Count == 0 && i == 0 ? "还没有中奖记录" : board.WinLog.ElementAtOrDefault(i) ?? "");
+            SetText(_log[i], board is null ? "" : board.WinLog.Count == 0 && i == 0 ? "还没有中奖记录" : board.WinLog.ElementAtOrDefault(i) ?? "");
         }
-        Set(_points, board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"积分兑换 · 积分 {board.Points} · ↑↓ 选择 · E 兑换") : "");
+        SetText(_points, board is { Loaded: true } ? string.Create(CultureInfo.InvariantCulture, $"积分兑换 · 积分 {board.Points} · ↑↓ 选择 · E 兑换") : "");
         for (var i = 0; i < _goods.Length; i++)
         {
-            Set(_goods[i], board?.Exchange.ElementAtOrDefault(i)?.Line ?? "");
+            SetText(_goods[i], board?.Exchange.ElementAtOrDefault(i)?.Line ?? "");
             _goods[i].Color = i == _goodsPicked ? Palette.Selection : Palette.Text;
-        }
-    }
-
-    private void Set(TextElement element, string text)
-    {
-        if (element.Text != text)
-        {
-            element.Text = text;
-            Need(text);
         }
     }
 }

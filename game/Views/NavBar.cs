@@ -10,7 +10,7 @@ public sealed class NavBar : View
     public const string LogTab = "日志 F1";
     public const string MutedText = "静音 (M)";
     private readonly Talvor.Engine.Ui.TextElement _muted;
-    private const float TabWidth = 124;
+    private const float TabWidth = 100;
     private const float TabGap = 6;
     private readonly List<Button> _tabs = [];
     private readonly Button _logTab;

@@ -52,10 +52,13 @@ public class Level1HeadlessTests
                 key D5
                 until 阵容
                 wait 2
+                key D6
+                until 周限购
+                wait 2
                 quit
                 """);
             var step = 0;
-            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in"];
+            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop"];
             int[] frames = [];
             while (!engine.QuitRequested && engine.FrameCount < 200_000)
             {
@@ -72,7 +75,8 @@ public class Level1HeadlessTests
                     || key == "stepped" && seen.TryGetValue("paused", out var p) && Action(texts) == Action(p) + 1
                     || key == "restarted" && texts.Any(t => t.StartsWith("播放中", StringComparison.Ordinal)) && Action(texts) == 0
                     || key == "welfare" && texts.Any(t => t.StartsWith("第1天", StringComparison.Ordinal))
-                    || key == "checked-in" && texts.Any(t => t.StartsWith("签到成功", StringComparison.Ordinal)))
+                    || key == "checked-in" && texts.Any(t => t.StartsWith("签到成功", StringComparison.Ordinal))
+                    || key == "shop" && texts.Contains("周限购 5 · 剩 5"))
                 {
                     seen[key!] = texts;
                     step++;
@@ -83,12 +87,16 @@ public class Level1HeadlessTests
             await service.DisposeAsync();
         }
 
-        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in"], seen.Keys);
+        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop"], seen.Keys);
         // The week's card and the wheel came from the service; checking in turned today's day to done.
         Assert.Contains("可签到", seen["welfare"]);
         Assert.Contains(seen["welfare"], t => t.StartsWith("单抽 · 100 银币", StringComparison.Ordinal));
         Assert.DoesNotContain("可签到", seen["checked-in"]);
         Assert.Contains("已签到", seen["checked-in"]);
+        // The goods came from the service with their prices and what is left of their limits.
+        Assert.Contains("女娲石", seen["shop"]);
+        Assert.Contains("50000 银币", seen["shop"]);
+        Assert.Contains("不限购", seen["shop"]);
         Assert.Contains("影刺", seen["main"]);
         Assert.Contains("关羽", seen["main"]);
         Assert.Contains("金疮药", seen["main"]);

@@ -75,6 +75,10 @@ public class Level1WindowTests
             until 阵容
             wait 2
             shot {Shot("12-growth")}
+            key D6
+            until 周限购
+            wait 2
+            shot {Shot("13-shop")}
             key Escape
             wait 2
             key Escape
@@ -163,6 +167,15 @@ public class Level1WindowTests
         Assert.True(Is(welfare[947, 525], WelfareScreen.LotteryPanel), "the lottery panel");
         Assert.True(welfare.Bright(18, 80, 460, 290) > 300, "the week's days and their rewards");
         Assert.True(welfare.Bright(494, 80, 940, 170) > 200, "the prizes and their chances");
+
+        // Shop: the goods panel with its rows, the buy panel with its button.
+        var shop = Png.Read(Shot("13-shop"));
+        Assert.True(Is(shop[(int)NavBar.TabX(5) + 4, 12], Palette.TabActive));
+        Assert.True(Is(shop[12, 525], ShopScreen.GoodsPanel), "the goods panel");
+        Assert.True(Is(shop[947, 525], ShopScreen.BuyPanel), "the buy panel");
+        Assert.True(shop.Bright(18, 100, 600, 300) > 300, "the goods, prices and limits");
+        var (buyX, buyY) = ((int)ShopScreen.BuyButtonAt.X + 4, (int)ShopScreen.BuyButtonAt.Y + 4);
+        Assert.True(Is(shop[buyX, buyY], Palette.TabActive), "the buy button");
 
         // Escape on the main screen asks first.
         var question = Png.Read(Shot("10-quit-question"));

@@ -39,6 +39,7 @@ public sealed class GameSession : IBattleSource
         }
         Welfare = new WelfareBoard(this);
         Growth = new GrowthBoard(this);
+        Equipment = new EquipmentBoard(this);
         Shop = new ShopBoard(this);
     }
 
@@ -68,6 +69,9 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>The upgrades of divine weapons and artifacts, and the lineup.</summary>
     public GrowthBoard Growth { get; }
+
+    /// <summary>The character's equipment slots and their upgrades.</summary>
+    public EquipmentBoard Equipment { get; }
 
     /// <summary>The goods on sale and buying them.</summary>
     public ShopBoard Shop { get; }
@@ -381,6 +385,7 @@ public sealed class GameSession : IBattleSource
         _ = HeroesOf(empty);
         _ = Record<DailyCheckinEntity>(empty);
         _ = NetworkDataContract<ShopItemContract>.Deserialize(WireCodec.AsRecordMap([]), new ShopItemContract());
+        _ = NetworkDataContract<PlayerEquipmentEntity>.Deserialize(WireCodec.AsRecordMap([]), new PlayerEquipmentEntity());
     }
 
     internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>

@@ -56,10 +56,10 @@ public static class GameScreens
         (scene, model) => new WelfareScreen(scene, model),
         WelfareModel.StandIn);
 
-    /// <summary>The growth screen reads the props and the divine weapon and artifact tables for its texts; the rest comes from the service.</summary>
+    /// <summary>The growth screen reads the props, the equipment and the divine weapon and artifact tables for its texts; the rest comes from the service.</summary>
     public static readonly ScreenKind<GrowthModel> Growth = new(
         GrowthScreen.ScreenTitle,
-        [typeof(PropObject), typeof(SBObject), typeof(XQObject)],
+        [typeof(PropObject), typeof(EquipmentObject), typeof(SBObject), typeof(XQObject)],
         _ => GrowthModel.FromTables(),
         model => model.Texts,
         (scene, model) => new GrowthScreen(scene, model),

@@ -13,10 +13,11 @@ namespace GameLogic.Screens;
 
 /// <summary>
 /// The growth screen: the lineup (front and back row, five places each; the character keeps the back
-/// row's middle) with the roster under it, and the divine weapons and artifacts of the bag with their
-/// chance, whose upgrade shows its chance and cost in a question before it is sent. Keys: Up/Down pick a
-/// hero, Left/Right a place, Enter puts the hero there, X takes the place's hero out; W/S pick an item and
-/// U asks to upgrade it (Y or Enter confirms, N or Escape cancels). The mouse does the same by clicks.
+/// row's middle) with the roster under it, the divine weapons and artifacts of the bag with their chance,
+/// and the character's five equipment slots with their piece and level; an upgrade shows its chance and
+/// cost in a question before it is sent. Keys: Up/Down pick a hero, Left/Right a place, Enter puts the hero
+/// there, X takes the place's hero out; W/S pick an item or a slot and U asks to upgrade it (Y or Enter
+/// confirms, N or Escape cancels). The mouse does the same by clicks.
 /// </summary>
 public sealed class GrowthScreen : GameScreen
 {
@@ -34,12 +35,14 @@ public sealed class GrowthScreen : GameScreen
     private const float RowTop = Layout.Top + 36;
     private const float GearLeft = 484;
     private const int RosterRows = 8;
-    private const int GearRows = 10;
+    private const int GearRows = 6;
+    private const float EquipmentTop = RowTop + GearRows * 28 + 34;
 
     private readonly (RectElement Box, TextElement Label, TextElement Name)[] _slots = new (RectElement, TextElement, TextElement)[Places];
     private readonly RectElement _slotCursor;
     private readonly (RectElement Hover, TextElement Text)[] _roster = new (RectElement, TextElement)[RosterRows];
     private readonly (RectElement Hover, TextElement Text)[] _gears = new (RectElement, TextElement)[GearRows];
+    private readonly (RectElement Hover, TextElement Text)[] _equipment = new (RectElement, TextElement)[EquipmentBoard.Parts.Count];
     private readonly TextElement _lineupMessage;
     private readonly TextElement _gearMessage;
     private readonly TextElement _noGear;
@@ -49,6 +52,7 @@ public sealed class GrowthScreen : GameScreen
     private int _shown = -1;
     private bool _dirty = true;
     private string _lastAction = "";
+    private OperationBoard? _upgradedBy;
 
     public GrowthScreen(Scene scene, GrowthModel model) : base(scene, ScreenTitle)
     {
@@ -84,6 +88,15 @@ public sealed class GrowthScreen : GameScreen
             _gears[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
         }
         _noGear = Text("", GearLeft + 16, RowTop + 4, 16, Palette.Dim, 440);
+        Text("装备", GearLeft + 10, EquipmentTop - 30, 20, Palette.Gold);
+        Text("主角的五个部位 · 等级/最高等级", GearLeft + 70, EquipmentTop - 26, 14, Palette.Dim);
+        for (var i = 0; i < _equipment.Length; i++)
+        {
+            var (x, y, w, h) = EquipmentRow(i);
+            var hover = Rect(x, y, w, h, Palette.RowHover);
+            Show(hover, false);
+            _equipment[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
+        }
         _upgrade = new Button(this, UpgradeCaption, GearLeft + 10, Layout.Height - 84, 140, 34, 18);
         _gearMessage = Text("", GearLeft + 10, Layout.Height - 40, 15, Palette.Gold, 450);
         _noService = Text("", 18, Layout.Height - 32, 16, Palette.Red, 900);
@@ -93,7 +106,10 @@ public sealed class GrowthScreen : GameScreen
 
     public GrowthModel Model { get; }
 
-    /// <summary>The roster's hero picked (an index of the session's heroes), the place under the cursor (0–4 front, 5–9 back) and the item picked.</summary>
+    /// <summary>
+    /// The roster's hero picked (an index of the session's heroes), the place under the cursor (0–4 front, 5–9 back) and the
+    /// item picked: an index of the divine weapons and artifacts, then of the equipment slots after them.
+    /// </summary>
     public (int Hero, int Place, int Gear) Picked { get; private set; }
 
     /// <summary>The upgrade question, while it is open.</summary>
@@ -106,6 +122,9 @@ public sealed class GrowthScreen : GameScreen
 
     public string GearMessage => _gearMessage.Text;
 
+    /// <summary>The line of equipment slot <paramref name="index"/> (0 for the weapon).</summary>
+    public string EquipmentLine(int index) => _equipment[index].Text.Text;
+
     /// <summary>The name shown in place <paramref name="index"/>.</summary>
     public string NameAt(int index) => _slots[index].Name.Text;
 
@@ -115,6 +134,8 @@ public sealed class GrowthScreen : GameScreen
     public static (float X, float Y, float Width, float Height) RosterRow(int index) => (14, RosterTop + index * 28, 452, 26);
 
     public static (float X, float Y, float Width, float Height) GearRow(int index) => (GearLeft + 6, RowTop + index * 28, 462, 26);
+
+    public static (float X, float Y, float Width, float Height) EquipmentRow(int index) => (GearLeft + 6, EquipmentTop + index * 28, 462, 26);
 
     /// <summary>The lineup place of slot <paramref name="index"/>: 0–4 the front row, 5–9 the back row.</summary>
     public static TeamPositionCode PlaceOf(int index) =>
@@ -126,7 +147,11 @@ public sealed class GrowthScreen : GameScreen
 
     private const float RosterTop = RowTop + 2 * 54 + 34;
 
-    public override void Enter() => Show();
+    public override void Enter()
+    {
+        Model.Session?.Equipment.Refresh();
+        Show();
+    }
 
     public override bool Back()
     {
@@ -147,21 +172,39 @@ public sealed class GrowthScreen : GameScreen
         }
         var input = frame.Input;
         var growth = session.Growth;
+        var equipment = session.Equipment;
+        equipment.LoadIfNeeded();
         var gears = growth.Gears;
         if (_confirm.Visible)
         {
-            switch (_confirm.Answer(frame))
+            var answer = _confirm.Answer(frame);
+            if (_confirm.Part is { } part)
             {
-                case true when growth.CostOf is { } gear && growth.Needs is not null:
+                if (equipment.Asked != part)
+                {
+                    // Refused while asking: the refusal says why.
                     _confirm.SetVisible(false);
-                    _lastAction = GrowthBoard.UpgradeWhat;
-                    growth.Upgrade(gear);
-                    break;
-                case false:
+                    Upgraded(equipment);
+                }
+                else if (answer == true && equipment.Of(part).Needs is not null)
+                {
                     _confirm.SetVisible(false);
-                    break;
+                    Upgraded(equipment);
+                    equipment.Upgrade(part);
+                }
             }
-            _confirm.Show(growth, Need);
+            else if (answer == true && growth.CostOf is { } gear && growth.Needs is not null)
+            {
+                _confirm.SetVisible(false);
+                Upgraded(growth);
+                growth.Upgrade(gear);
+            }
+            if (answer == false)
+            {
+                _confirm.SetVisible(false);
+                equipment.Forget();
+            }
+            _confirm.Show(session, Need);
             Show();
             return;
         }
@@ -189,7 +232,7 @@ public sealed class GrowthScreen : GameScreen
         }
         if (input.IsPressed(Key.S))
         {
-            item = Math.Min(Math.Max(0, gears.Count - 1), item + 1);
+            item = Math.Min(gears.Count + EquipmentBoard.Parts.Count - 1, item + 1);
         }
         for (var i = 0; i < RosterRows; i++)
         {
@@ -219,6 +262,15 @@ public sealed class GrowthScreen : GameScreen
                 item = i;
             }
         }
+        for (var i = 0; i < _equipment.Length; i++)
+        {
+            var (x, y, w, h) = EquipmentRow(i);
+            Show(_equipment[i].Hover, input.MouseIn(x, y, w, h));
+            if (input.ClickedIn(x, y, w, h))
+            {
+                item = gears.Count + i;
+            }
+        }
         if ((hero, place, item) != Picked)
         {
             Picked = (hero, place, item);
@@ -232,12 +284,28 @@ public sealed class GrowthScreen : GameScreen
         {
             _lastAction = GrowthBoard.MoveWhat;
         }
-        if ((_upgrade.Update(frame) | input.IsPressed(Key.U)) && item < gears.Count && growth.AskCost(gears[item]))
+        if (_upgrade.Update(frame) | input.IsPressed(Key.U))
         {
-            _confirm.Open(gears[item]);
-            _confirm.Show(growth, Need);
+            if (item < gears.Count && growth.AskCost(gears[item]))
+            {
+                _confirm.Open(gears[item]);
+                _confirm.Show(session, Need);
+            }
+            else if (item >= gears.Count && EquipmentBoard.Parts[item - gears.Count] is var part && equipment.AskCost(part))
+            {
+                _confirm.Open(part);
+                _confirm.Show(session, Need);
+            }
         }
         Show();
+    }
+
+    /// <summary>The board whose outcome the line under the items shows from now on.</summary>
+    private void Upgraded(OperationBoard board)
+    {
+        _lastAction = GrowthBoard.UpgradeWhat;
+        _upgradedBy = board;
+        _dirty = true;
     }
 
     public override IEnumerable<string> ExtraTexts =>
@@ -247,21 +315,21 @@ public sealed class GrowthScreen : GameScreen
     private void Show()
     {
         var session = Model.Session;
-        var revision = session is null ? -1 : session.Revision * 7919 + session.Growth.Revision;
+        var revision = session is null ? -1 : HashCode.Combine(session.Revision, session.Growth.Revision, session.Equipment.Revision);
         if (!_dirty && revision == _shown)
         {
             return;
         }
         _dirty = false;
         _shown = revision;
-        Set(_noService, session is null ? "没有游戏服务" : "");
+        SetText(_noService, session is null ? "没有游戏服务" : "");
         var heroes = session?.Heroes ?? [];
         var (hero, place, item) = Picked;
         for (var i = 0; i < Places; i++)
         {
             var code = PlaceOf(i);
             var there = heroes.FirstOrDefault(h => h.TeamPosition == code);
-            Set(_slots[i].Name, code == CharacterPlace ? session?.PlayerName ?? "主角" : there?.NickName ?? "空");
+            SetText(_slots[i].Name, code == CharacterPlace ? session?.PlayerName ?? "主角" : there?.NickName ?? "空");
             _slots[i].Name.Color = code == CharacterPlace ? Palette.Gold : there is null ? Palette.Dim : Palette.Text;
         }
         var (sx, sy, sw, sh) = SlotAt(place);
@@ -269,35 +337,36 @@ public sealed class GrowthScreen : GameScreen
         for (var i = 0; i < RosterRows; i++)
         {
             var h = i < heroes.Count ? heroes[i] : null;
-            Set(_roster[i].Text, h is null ? "" : string.Create(CultureInfo.InvariantCulture, $"{h.NickName} · {h.Level}级 · {GrowthBoard.PlaceName(h.TeamPosition)}"));
+            SetText(_roster[i].Text, h is null ? "" : string.Create(CultureInfo.InvariantCulture, $"{h.NickName} · {h.Level}级 · {GrowthBoard.PlaceName(h.TeamPosition)}"));
             _roster[i].Text.Color = i == hero ? Palette.Selection : Palette.Text;
         }
         var gears = session?.Growth.Gears ?? [];
         for (var i = 0; i < GearRows; i++)
         {
-            Set(_gears[i].Text, i < gears.Count ? gears[i].Line : "");
+            SetText(_gears[i].Text, i < gears.Count ? gears[i].Line : "");
             _gears[i].Text.Color = i == item ? Palette.Selection : Palette.Text;
         }
-        Set(_noGear, session is not null && gears.Count == 0 ? "背包里没有神兵或仙器" : "");
-        var growth = session?.Growth;
-        Set(_lineupMessage, _lastAction == GrowthBoard.MoveWhat ? growth!.Message : "");
-        _lineupMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
-        Set(_gearMessage, _lastAction == GrowthBoard.UpgradeWhat ? growth!.Message : "");
-        _gearMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
-    }
-
-    private void Set(TextElement element, string text)
-    {
-        if (element.Text != text)
+        SetText(_noGear, session is not null && gears.Count == 0 ? "背包里没有神兵或仙器" : "");
+        var slots = session?.Equipment.Slots ?? [];
+        for (var i = 0; i < _equipment.Length; i++)
         {
-            element.Text = text;
-            Need(text);
+            SetText(_equipment[i].Text, i < slots.Count ? slots[i].Line : "");
+            _equipment[i].Text.Color = gears.Count + i == item ? Palette.Selection : slots.ElementAtOrDefault(i) is { Known: true, Piece: null } ? Palette.Dim : Palette.Text;
         }
+        var growth = session?.Growth;
+        SetText(_lineupMessage, _lastAction == GrowthBoard.MoveWhat ? growth!.Message : "");
+        _lineupMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
+        var upgradedBy = _upgradedBy ?? growth;
+        SetText(_gearMessage, _lastAction == GrowthBoard.UpgradeWhat ? upgradedBy!.Message : "");
+        _gearMessage.Color = upgradedBy is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
     }
 
     private static string PlaceLabel(int index) => PlaceOf(index) == CharacterPlace ? "后排3 · 主角" : GrowthBoard.PlaceName(PlaceOf(index));
 
-    /// <summary>The question before an upgrade: the item and its levels, the chance from its row, the cost as the service says it.</summary>
+    /// <summary>
+    /// The question before an upgrade: the item or slot and its levels, the chance (a divine weapon's or
+    /// artifact's from its row, a slot's as the service says it) and the cost as the service says it.
+    /// </summary>
     private sealed class ConfirmView : View
     {
         private readonly TextElement[] _lines = new TextElement[4];
@@ -320,13 +389,23 @@ public sealed class GrowthScreen : GameScreen
             SetVisible(false);
         }
 
-        public static IEnumerable<string> FixedTexts => ["确认升级", "确认 Y", "取消 N", "级 → 成功率 %.", "查询消耗…", "失败时材料与银币照样扣除", "不够: 强化石或银币不足"];
+        public static IEnumerable<string> FixedTexts =>
+            ["确认升级", "确认 Y", "取消 N", "级 → 成功率 %.", "查询消耗…", "失败时材料与银币照样扣除", "不够: 强化石或银币不足", "已满级 已到最高等级 不能再升级"];
 
         public IReadOnlyList<string> Lines => [.. _lines.Select(l => l.Text)];
 
+        /// <summary>The equipment slot asked about, or null for a divine weapon or artifact.</summary>
+        public EquipmentPartTypeCode? Part { get; private set; }
+
         public void Open(GrowthBoard.Gear gear)
         {
-            _gear = gear;
+            (_gear, Part) = (gear, null);
+            SetVisible(true);
+        }
+
+        public void Open(EquipmentPartTypeCode part)
+        {
+            (_gear, Part) = (null, part);
             SetVisible(true);
         }
 
@@ -338,20 +417,38 @@ public sealed class GrowthScreen : GameScreen
             return yes ? true : no ? false : null;
         }
 
-        public void Show(GrowthBoard growth, Action<string> need)
+        public void Show(GameSession session, Action<string> need)
         {
-            if (_gear is not { } gear)
+            string[] lines;
+            if (Part is { } part)
+            {
+                var slot = session.Equipment.Of(part);
+                lines = slot.AtTop
+                    ? [string.Create(CultureInfo.InvariantCulture, $"{slot.Name} · {part} {slot.Level}/{slot.Top}级 · 已满级"), "已到最高等级", "不能再升级", ""]
+                    :
+                    [
+                        string.Create(CultureInfo.InvariantCulture, $"{slot.Name} · {part} {slot.Level}级 → {slot.Level + 1}级"),
+                        slot.Needs is null ? "" : string.Create(CultureInfo.InvariantCulture, $"成功率 {slot.Chance:P1}"),
+                        CostLine(slot.Needs),
+                        AffordLine(slot.Needs),
+                    ];
+            }
+            else if (_gear is { } gear)
+            {
+                var row = gear.Row;
+                var needs = session.Growth.Needs;
+                lines =
+                [
+                    string.Create(CultureInfo.InvariantCulture, $"{gear.Name} · {gear.Kind} {row.Level}级 → {row.Level + 1}级"),
+                    string.Create(CultureInfo.InvariantCulture, $"成功率 {row.LevelUpChance:P1}"),
+                    CostLine(needs),
+                    AffordLine(needs),
+                ];
+            }
+            else
             {
                 return;
             }
-            var row = gear.Row;
-            string[] lines =
-            [
-                string.Create(CultureInfo.InvariantCulture, $"{gear.Name} · {gear.Kind} {row.Level}级 → {row.Level + 1}级"),
-                string.Create(CultureInfo.InvariantCulture, $"成功率 {row.LevelUpChance:P1}"),
-                growth.Needs?.Line ?? "查询消耗…",
-                growth.Needs is { Affordable: false } ? "不够: 强化石或银币不足" : "失败时材料与银币照样扣除",
-            ];
             for (var i = 0; i < lines.Length; i++)
             {
                 if (_lines[i].Text != lines[i])
@@ -361,5 +458,9 @@ public sealed class GrowthScreen : GameScreen
                 }
             }
         }
+
+        private static string CostLine(GrowthBoard.Cost? needs) => needs?.Line ?? "查询消耗…";
+
+        private static string AffordLine(GrowthBoard.Cost? needs) => needs is { Affordable: false } ? "不够: 强化石或银币不足" : "失败时材料与银币照样扣除";
     }
 }

@@ -17,15 +17,6 @@ public class GrowthBoardTests
 {
 
 
-    private static UiFrame Frame(params Key[] keys)
-    {
-        var input = new InputState();
-        foreach (var key in keys)
-        {
-            input.Press(key);
-        }
-        return new UiFrame(input, 0, new SoundService(SilentAudio.Instance));
-    }
 
     private static int Held(GameSession session, string prop) => session.Props.Where(p => PropNames.Of(p.PropTypeId) == prop).Sum(p => p.Amount);
 
@@ -41,15 +32,15 @@ public class GrowthBoardTests
         var material = Held(session, "强化石");
         var attack = session.Player!.Attribute.Ap;
 
-        screen.Update(Frame(Key.U));
+        screen.Update(Frames.Keys(Key.U));
         Assert.True(screen.Asking);
-        await playing.Until(() => { session.Update(); screen.Update(Frame()); return session.Growth.Needs is not null; }, "the cost came");
+        await playing.Until(() => { session.Update(); screen.Update(Frames.Keys()); return session.Growth.Needs is not null; }, "the cost came");
         Assert.Equal(
             [$"{weapon.Name} · 神兵 1级 → 2级", FormattableString.Invariant($"成功率 {weapon.LevelUpChance:P1}"),
                 $"消耗 强化石 ×{weapon.GetLevelUpBTAmount()} (持有 {material}) · 银币 {weapon.GetLevelUpSilver()} (持有 300000)", "失败时材料与银币照样扣除"],
             screen.Question);
 
-        screen.Update(Frame(Key.Y));
+        screen.Update(Frames.Keys(Key.Y));
         Assert.False(screen.Asking);
         await playing.Until(() => session.Growth.Message.Length > 0, "the upgrade was answered");
         // A level-1 weapon always rises.
@@ -57,7 +48,7 @@ public class GrowthBoardTests
         Assert.Equal(300_000 - weapon.GetLevelUpSilver(), session.Currency!.Silver);
         Assert.Equal(material - weapon.GetLevelUpBTAmount(), Held(session, "强化石"));
         Assert.Equal(2, Assert.Single(session.Growth.Gears).Row.Level);
-        screen.Update(Frame());
+        screen.Update(Frames.Keys());
         Assert.Equal(session.Growth.Message, screen.GearMessage);
         // The character wears the weapon: his figures follow the upgrade.
         await playing.Until(() => session.Player!.Attribute.Ap > attack, "the character's attack rose");
@@ -97,12 +88,12 @@ public class GrowthBoardTests
         Assert.Equal(first.NickName, screen.NameAt(0));
 
         // Right four times: the front row's fifth place; Enter puts the first hero there.
-        screen.Update(Frame(Key.Right));
-        screen.Update(Frame(Key.Right));
-        screen.Update(Frame(Key.Right));
-        screen.Update(Frame(Key.Right));
-        screen.Update(Frame(Key.Enter));
-        await playing.Until(() => { screen.Update(Frame()); return screen.LineupMessage.Length > 0; }, "the move was answered");
+        screen.Update(Frames.Keys(Key.Right));
+        screen.Update(Frames.Keys(Key.Right));
+        screen.Update(Frames.Keys(Key.Right));
+        screen.Update(Frames.Keys(Key.Right));
+        screen.Update(Frames.Keys(Key.Enter));
+        await playing.Until(() => { screen.Update(Frames.Keys()); return screen.LineupMessage.Length > 0; }, "the move was answered");
         Assert.Equal(TeamPositionCode.前排_5, session.Heroes[0].TeamPosition);
         Assert.Equal(first.NickName, screen.NameAt(4));
         Assert.Equal("空", screen.NameAt(0));
@@ -110,16 +101,14 @@ public class GrowthBoardTests
         // The second hero (Down) clicked onto the same place: the two swap.
         var second = session.Heroes[1];
         var was = second.TeamPosition;
-        screen.Update(Frame(Key.Down));
+        screen.Update(Frames.Keys(Key.Down));
         var (x, y, w, h) = GrowthScreen.SlotAt(4);
-        var click = new InputState();
-        click.Click(x + w / 2, y + h / 2);
-        screen.Update(new UiFrame(click, 0, new SoundService(SilentAudio.Instance)));
+        screen.Update(Frames.With(input => input.Click(x + w / 2, y + h / 2)));
         await playing.Until(() => session.Heroes[1].TeamPosition == TeamPositionCode.前排_5, "the swap was answered");
         Assert.Equal(was, session.Heroes[0].TeamPosition);
 
         // X takes the place's hero out.
-        screen.Update(Frame(Key.X));
+        screen.Update(Frames.Keys(Key.X));
         await playing.Until(() => session.Heroes[1].TeamPosition == TeamPositionCode.未分配, "taken out");
 
         session.Growth.Move(session.Heroes[2], GrowthScreen.CharacterPlace);

@@ -81,6 +81,31 @@ public sealed class PlayingSession : IAsyncDisposable
         changes.Put(save.Currency);
     };
 
+    /// <summary>The equipment row the tables name <paramref name="name"/>.</summary>
+    public static EquipmentObject Equipment(string name)
+    {
+        DesignFixture.LoadSampleSet();
+        return MetaTable<EquipmentObject>.ItemList.First(e => e.Name == name);
+    }
+
+    /// <summary>
+    /// The equipment <paramref name="piece"/> in the bag, <paramref name="material"/> of its upgrade material (强化石) in
+    /// place of what the player started with, and <paramref name="silver"/> in the wallet.
+    /// </summary>
+    public static Action<SaveChanges, PlayerSave> Equipped(string piece, int material, long silver) => (changes, save) =>
+    {
+        DesignFixture.LoadSampleSet();
+        var stone = MetaTable<PropObject>.ItemList.First(p => p.Name == "强化石").Id;
+        save.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(changes.Delete);
+        if (material > 0)
+        {
+            changes.Put(new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = stone, Amount = material, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });
+        }
+        changes.Put(new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = Equipment(piece).Id, Amount = 1, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });
+        save.Currency.Silver = silver;
+        changes.Put(save.Currency);
+    };
+
     /// <summary>Runs frames (the session's update) until <paramref name="condition"/> holds.</summary>
     public async Task Until(Func<bool> condition, string what)
     {

@@ -7,8 +7,9 @@ namespace GameLogic.Tests;
 
 /// <summary>
 /// The game loop as a player plays it, in the real window: enter, check in, draw once, fight and win,
-/// upgrade a divine weapon, quit; start again on the same saves and find the same player, wallet, bag and the day's check-in
-/// used. The screenshots of each step stay in <see cref="Screenshots.Folder"/>.
+/// upgrade a divine weapon and the weapon's equipment slot, buy once in the shop, quit; start again on the same saves and
+/// find the same player, wallet, bag, the day's check-in used, the shop's limit used, the bought item held and the slot's
+/// level. The screenshots of each step stay in <see cref="Screenshots.Folder"/>.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public class Level1LoopTests
@@ -18,10 +19,17 @@ public class Level1LoopTests
     {
         WindowDisplay.Require();
         using var content = new TestContent(TestContent.WithDesign);
-        // The player starts with a divine weapon and the silver its upgrade takes.
+        // The player starts with a divine weapon, a piece of equipment for the weapon's slot, their material and the silver
+        // their upgrades and a purchase take.
         const string account = "looper";
         var secret = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
-        await Net.PlayingSession.Seed(content.Saves, account, secret, Net.PlayingSession.Armed(200_000));
+        var (armed, equipped) = (Net.PlayingSession.Armed(200_000), Net.PlayingSession.Equipped("方天画戟", 40, 200_000));
+        await Net.PlayingSession.Seed(content.Saves, account, secret, (changes, save) =>
+        {
+            armed(changes, save);
+            equipped(changes, save);
+        });
+        var piece = Net.PlayingSession.Equipment("方天画戟");
         var environment = new Dictionary<string, string?> { ["TALVOR_ACCOUNT"] = account, ["TALVOR_ACCOUNT_SECRET"] = secret };
         var shots = Screenshots.Folder();
         string Shot(string name) => Path.Combine(shots, "loop-" + name + ".png");
@@ -61,6 +69,27 @@ public class Level1LoopTests
             until 升级成功
             wait 1
             shot {Shot("4c-upgraded")}
+            key S
+            key U
+            until 方天画戟 · 武器 0级 → 1级
+            until 持有
+            wait 1
+            shot {Shot("4d-equipment-question")}
+            key Y
+            until 升级成功: 武器
+            wait 1
+            shot {Shot("4e-equipment-upgraded")}
+            key D6
+            until 周限购 5 · 剩 5
+            key Down
+            wait 1
+            key Down
+            wait 1
+            shot {Shot("4f-shop")}
+            key B
+            until 购买成功
+            wait 1
+            shot {Shot("4g-bought")}
             key D1
             wait 3
             shot {Shot("5-main-after")}
@@ -78,6 +107,14 @@ public class Level1LoopTests
             until 签到被拒绝
             wait 1
             shot {Shot("7-check-in-refused")}
+            key D6
+            until 周限购 5 · 剩 4
+            wait 1
+            shot {Shot("8-shop-restarted")}
+            key D5
+            until 武器 · 方天画戟 · 1/{piece.Level}级
+            wait 1
+            shot {Shot("9-growth-restarted")}
             quit
             """);
         string[] arguments = [.. content.LoaderArguments, "--window", "960x540", "--frames", "3000"];
@@ -93,11 +130,18 @@ public class Level1LoopTests
         Assert.Contains(run1, l => l.Contains("level1: drew: 抽奖成功 · 抽中 1 件 · 花费 100 银币", StringComparison.Ordinal));
         Assert.Contains(run1, l => l.Contains("level1: battle won: 银币 +", StringComparison.Ordinal));
         Assert.Contains(run1, l => l.Contains($"level1: upgraded: 升级成功: {Net.PlayingSession.FirstWeapon().Name} 升至 2 级", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains("level1: upgraded: 升级成功: 武器 · 方天画戟 升至 1 级", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains("level1: bought: 购买成功: 女娲石 ×1 · 花费 50000 银币 · 持有 1", StringComparison.Ordinal));
         // The state the first run left is the state the second run starts from.
         static string State(string line) => line[line.IndexOf("level1: player state:", StringComparison.Ordinal)..].TrimEnd();
         var left = State(run1.Last(l => l.Contains("level1: player state:", StringComparison.Ordinal)));
         var found = State(run2.First(l => l.Contains("level1: player state:", StringComparison.Ordinal)));
         Assert.Equal(left, found);
+        // The shop as the purchase left it: the week's limit used once, the item held.
+        static string Shop(string line) => line[line.IndexOf("level1: shop state:", StringComparison.Ordinal)..].TrimEnd();
+        var bought = Shop(run1.Last(l => l.Contains("level1: shop state:", StringComparison.Ordinal)));
+        Assert.Contains(" left 4 held 1", bought, StringComparison.Ordinal);
+        Assert.Equal(bought, Shop(run2.First(l => l.Contains("level1: shop state:", StringComparison.Ordinal))));
         Assert.Contains(run2, l => l.Contains("签到被拒绝: 今天已经签到过了 (返回码 54", StringComparison.Ordinal));
 
         // The red dot before the check-in, none on the next start (today is claimed).

@@ -66,6 +66,18 @@ public sealed class GameService
     /// <summary>The game codes answered under <see cref="OperationCode.OperationEvent"/>.</summary>
     public IReadOnlyCollection<OperationEventCode> GameCodes => _operations.Codes;
 
+    /// <summary>
+    /// Whether <paramref name="operation"/> is answered from the player's records in memory alone: no
+    /// save, no battle, nothing that waits (beyond the player's lock).
+    /// </summary>
+    public bool AnswersFromMemory(NetworkMessage operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        return (OperationCode)operation.Code == OperationCode.OperationEvent
+            && operation.GameCode is { } game and >= short.MinValue and <= short.MaxValue
+            && _operations.AnswersFromMemory((OperationEventCode)game);
+    }
+
     /// <summary>Handles one operation; the events it raises go to <paramref name="events"/> ahead of the response.</summary>
     public NetworkMessage Handle(ServiceSession session, NetworkMessage operation, List<NetworkMessage> events)
     {

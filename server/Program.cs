@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Talvor.Engine.Logging;
+using Talvor.Engine.Net;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
 using Talvor.Server.Tables;
@@ -12,6 +13,8 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        // Before any socket: the service answers reads on the sockets' own threads (see ServiceHost).
+        InlineSocketCompletions.Apply();
         ServerOptions options;
         try
         {

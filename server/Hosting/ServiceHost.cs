@@ -34,6 +34,9 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public NetworkSettings Settings { get; }
 
+    /// <summary>The operations served.</summary>
+    public GameService Service => _service;
+
     /// <summary>Connections closed for a malformed frame so far.</summary>
     public int MalformedFrames => Volatile.Read(ref _malformed);
 
@@ -118,6 +121,13 @@ public sealed class ServiceHost : IAsyncDisposable
                         await connection.SendAsync(NetworkMessage.Pong).ConfigureAwait(false);
                         break;
                     case MessageKind.Operation:
+                        if (!_service.AnswersFromMemory(message) && !Thread.CurrentThread.IsThreadPoolThread)
+                        {
+                            // On a socket engine's own thread (inline completions) only reads of records in
+                            // memory are answered; work that may wait on the saves or run a battle moves to
+                            // the thread pool, so it never holds up the other connections of that thread.
+                            await Task.Yield();
+                        }
                         events.Clear();
                         var response = Handle(session, message, events);
                         foreach (var e in events)

@@ -14,6 +14,7 @@ public delegate NetworkMessage GameOperationHandler(PlayerSave save, NetworkMess
 public sealed class OperationTable
 {
     private readonly Dictionary<OperationEventCode, GameOperationHandler> _handlers = [];
+    private readonly HashSet<OperationEventCode> _fromMemory = [];
 
     public void Add(OperationEventCode code, GameOperationHandler handler)
     {
@@ -23,6 +24,16 @@ public sealed class OperationTable
             throw new InvalidOperationException($"game operation {code} is answered twice");
         }
     }
+
+    /// <summary>Adds an operation answered from the player's records in memory alone: it saves nothing and never waits.</summary>
+    public void AddRead(OperationEventCode code, GameOperationHandler handler)
+    {
+        Add(code, handler);
+        _fromMemory.Add(code);
+    }
+
+    /// <summary>Whether <paramref name="code"/> was added by <see cref="AddRead"/>.</summary>
+    public bool AnswersFromMemory(OperationEventCode code) => _fromMemory.Contains(code);
 
     public bool TryGet(OperationEventCode code, out GameOperationHandler handler) => _handlers.TryGetValue(code, out handler!);
 

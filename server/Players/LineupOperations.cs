@@ -20,7 +20,7 @@ public sealed class LineupOperations : IOperationGroup
     {
         ArgumentNullException.ThrowIfNull(table);
         table.Add(OperationEventCode.武将_阵容_更新, MoveHero);
-        table.Add(OperationEventCode.武将_列表, (save, operation) => Heroes(operation, save.Heroes));
+        table.AddRead(OperationEventCode.武将_列表, (save, operation) => Heroes(operation, save.Heroes));
     }
 
     /// <summary>The place of the character in the player's formation: heroes cannot take it.</summary>

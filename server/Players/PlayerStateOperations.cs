@@ -15,13 +15,13 @@ public sealed class PlayerStateOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.角色_详情, (save, operation) =>
+        table.AddRead(OperationEventCode.角色_详情, (save, operation) =>
             Answer.Ok(operation, new() { [(byte)ParameterCode.Dic] = Figures.CharacterRecord(save) }));
-        table.Add(OperationEventCode.货币_更新, (save, operation) =>
+        table.AddRead(OperationEventCode.货币_更新, (save, operation) =>
             Answer.Ok(operation, new() { [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency) }));
         // A prop has no member codes: it travels whole, as the custom value of its code.
         // A copy: the answer is encoded after the save's lock is released.
-        table.Add(OperationEventCode.道具_列表, (save, operation) =>
+        table.AddRead(OperationEventCode.道具_列表, (save, operation) =>
             Answer.Ok(operation, new() { [(byte)ParameterCode.DicList] = save.Props.ToList() }));
     }
 }

@@ -37,6 +37,8 @@ public static partial class RoundTripLoad
             Console.Error.WriteLine($"usage: Talvor.Benchmarks {Argument} [SECONDS]   (per connection count, default 5)");
             return 2;
         }
+        // The client's read loops complete answers on the sockets' own threads, as the service does.
+        InlineSocketCompletions.Apply();
         return RunAsync(TimeSpan.FromSeconds(seconds), output).GetAwaiter().GetResult();
     }
 

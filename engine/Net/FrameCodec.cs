@@ -18,6 +18,9 @@ public static class FrameCodec
 
     private const byte HasGameCode = 1;
 
+    // Kind, code and flags, a game code, a return code.
+    private const int MaxHeaderBytes = 3 + 4 + 4;
+
     [ThreadStatic]
     private static ProtocolWriter? scratch;
 
@@ -87,7 +90,7 @@ public static class FrameCodec
         {
             return false;
         }
-        var frame = buffer.Slice(PrefixBytes, length).ToArray();
+        var frame = buffer.Slice(PrefixBytes, length);
         buffer = buffer.Slice(PrefixBytes + length);
         message = Decode(frame);
         return true;
@@ -98,17 +101,26 @@ public static class FrameCodec
     public static NetworkMessage Decode(byte[] frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (frame.Length < 3)
+        return Decode(new ReadOnlySequence<byte>(frame));
+    }
+
+    // The header is read in place and only the parameters' bytes are copied out, once.
+    private static NetworkMessage Decode(ReadOnlySequence<byte> frame)
+    {
+        Span<byte> header = stackalloc byte[MaxHeaderBytes];
+        header = header[..(int)Math.Min(frame.Length, MaxHeaderBytes)];
+        frame.Slice(0, header.Length).CopyTo(header);
+        if (header.Length < 3)
         {
             throw new ProtocolDecodeException(0, "a frame header of kind, code and flags");
         }
-        var kind = (MessageKind)frame[0];
+        var kind = (MessageKind)header[0];
         if (kind is < MessageKind.Operation or > MessageKind.Pong)
         {
-            throw new ProtocolDecodeException(0, $"a message kind from 1 to 5, not {frame[0]}");
+            throw new ProtocolDecodeException(0, $"a message kind from 1 to 5, not {header[0]}");
         }
-        var code = frame[1];
-        var flags = frame[2];
+        var code = header[1];
+        var flags = header[2];
         if ((flags & ~HasGameCode) != 0)
         {
             throw new ProtocolDecodeException(2, $"frame flags 0 or 1, not {flags}");
@@ -117,9 +129,9 @@ public static class FrameCodec
         int? gameCode = null;
         if ((flags & HasGameCode) != 0)
         {
-            gameCode = ReadInt(frame, ref at, "a 32-bit game code");
+            gameCode = ReadInt(header, ref at, "a 32-bit game code");
         }
-        var returnCode = kind == MessageKind.Response ? ReadInt(frame, ref at, "a 32-bit return code") : 0;
+        var returnCode = kind == MessageKind.Response ? ReadInt(header, ref at, "a 32-bit return code") : 0;
         if (kind is MessageKind.Ping or MessageKind.Pong)
         {
             return at == frame.Length ? (kind == MessageKind.Ping ? NetworkMessage.Ping : NetworkMessage.Pong)
@@ -128,7 +140,7 @@ public static class FrameCodec
         Dictionary<byte, object?> parameters;
         try
         {
-            parameters = WireCodec.Read(frame[at..]);
+            parameters = WireCodec.Read(frame.Slice(at).ToArray());
         }
         catch (ProtocolDecodeException error)
         {
@@ -137,13 +149,13 @@ public static class FrameCodec
         return new NetworkMessage(kind, code, gameCode, returnCode, parameters);
     }
 
-    private static int ReadInt(byte[] frame, ref int at, string expected)
+    private static int ReadInt(ReadOnlySpan<byte> header, ref int at, string expected)
     {
-        if (frame.Length - at < 4)
+        if (header.Length - at < 4)
         {
             throw new ProtocolDecodeException(at, expected);
         }
-        var value = BinaryPrimitives.ReadInt32LittleEndian(frame.AsSpan(at));
+        var value = BinaryPrimitives.ReadInt32LittleEndian(header[at..]);
         at += 4;
         return value;
     }

@@ -58,15 +58,19 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
     /// <exception cref="ArgumentException">A parameter cannot travel or the frame is over the cap; nothing is written.</exception>
     /// <exception cref="IOException">The connection is closed.</exception>
     public ValueTask SendAsync(NetworkMessage message, CancellationToken cancellation = default) =>
-        WriteAsync(message, null, cancellation);
+        SendAsync(message, null, null, cancellation);
 
-    /// <summary>Writes a frame already encoded by <see cref="FrameCodec"/> and flushes it.</summary>
+    /// <summary>
+    /// Writes one message, calls <paramref name="written"/> with <paramref name="state"/> once its frame
+    /// is in the output and before it leaves, and flushes it; writes of other callers wait meanwhile, so
+    /// what <paramref name="written"/> records is in the order of the frames on the wire. Completes
+    /// without allocating when the gate is free and the flush goes through at once.
+    /// </summary>
+    /// <exception cref="ArgumentException">A parameter cannot travel or the frame is over the cap; nothing is written.</exception>
     /// <exception cref="IOException">The connection is closed.</exception>
-    public ValueTask SendFrameAsync(ReadOnlyMemory<byte> frame, CancellationToken cancellation = default) =>
-        WriteAsync(null, frame, cancellation);
-
-    private async ValueTask WriteAsync(NetworkMessage? message, ReadOnlyMemory<byte>? frame, CancellationToken cancellation)
+    public async ValueTask SendAsync(NetworkMessage message, Action<object?>? written, object? state, CancellationToken cancellation = default)
     {
+        ArgumentNullException.ThrowIfNull(message);
         await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
@@ -77,14 +81,9 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
             FlushResult flushed;
             try
             {
-                if (message is not null)
-                {
-                    FrameCodec.Write(message, Pipe.Output, MaxFrameBytes);
-                }
-                else
-                {
-                    Pipe.Output.Write(frame!.Value.Span);
-                }
+                // Encoded whole before the output is touched: a failure here writes nothing.
+                FrameCodec.Write(message, Pipe.Output, MaxFrameBytes);
+                written?.Invoke(state);
                 flushed = await Pipe.Output.FlushAsync(cancellation).ConfigureAwait(false);
             }
             catch (Exception error) when (error is InvalidOperationException or ObjectDisposedException or System.Net.Sockets.SocketException)

@@ -23,8 +23,8 @@ public sealed class NetworkClient : IAsyncDisposable
 {
     private readonly INetworkTransport _transport;
     private readonly TimeProvider _time;
-    private readonly SemaphoreSlim _sendGate = new(1, 1);
     private readonly ConcurrentQueue<TaskCompletionSource<NetworkMessage>> _pending = new();
+    private readonly Action<object?> _enqueue;
     private readonly ConcurrentQueue<Action> _notices = new();
     private readonly Lock _gate = new();
     private FrameConnection? _connection;
@@ -42,6 +42,7 @@ public sealed class NetworkClient : IAsyncDisposable
         Settings = settings ?? new NetworkSettings();
         _time = time ?? TimeProvider.System;
         _delay = Settings.ReconnectDelay;
+        _enqueue = response => _pending.Enqueue((TaskCompletionSource<NetworkMessage>)response!);
         WireCodec.RegisterStandardTypes();
     }
 
@@ -91,32 +92,41 @@ public sealed class NetworkClient : IAsyncDisposable
     /// <summary>Sends an operation and gives its response (whatever its return code).</summary>
     /// <exception cref="ConnectionLostException">Not connected, or the connection ended before the response.</exception>
     /// <exception cref="ArgumentException">A parameter cannot travel, or the frame is over the cap.</exception>
-    public async Task<NetworkMessage> SendOperationAsync(byte code, int? gameCode, Dictionary<byte, object?>? parameters, CancellationToken cancellation = default)
+    /// <remarks>
+    /// The frame goes straight into the connection's output; when the output is free and the send goes
+    /// through at once, the only allocations are the message and the response's task.
+    /// </remarks>
+    public Task<NetworkMessage> SendOperationAsync(byte code, int? gameCode, Dictionary<byte, object?>? parameters, CancellationToken cancellation = default)
     {
-        // Encoded first: a parameter that cannot travel fails here, before anything is queued or sent.
-        var frame = FrameCodec.Encode(NetworkMessage.Operation(code, gameCode, parameters), Settings.MaxFrameBytes);
+        var operation = NetworkMessage.Operation(code, gameCode, parameters);
+        if (_connection is not { } connection)
+        {
+            return Task.FromException<NetworkMessage>(new ConnectionLostException($"not connected to {Endpoint}"));
+        }
         var response = new TaskCompletionSource<NetworkMessage>(TaskCreationOptions.RunContinuationsAsynchronously);
-        await _sendGate.WaitAsync(cancellation).ConfigureAwait(false);
+        // Queued once the frame is written and before it leaves, so the response always finds it; a
+        // parameter that cannot travel fails before anything is queued or sent.
+        var sent = connection.SendAsync(operation, _enqueue, response, cancellation);
+        return sent.IsCompletedSuccessfully ? Sent(response) : SentAsync(sent, response);
+    }
+
+    private Task<NetworkMessage> Sent(TaskCompletionSource<NetworkMessage> response)
+    {
+        _lastSent = _time.GetTimestamp();
+        return response.Task;
+    }
+
+    private async Task<NetworkMessage> SentAsync(ValueTask sent, TaskCompletionSource<NetworkMessage> response)
+    {
         try
         {
-            var connection = _connection ?? throw new ConnectionLostException($"not connected to {Endpoint}");
-            // Queued before the frame leaves, so the response always finds it.
-            _pending.Enqueue(response);
-            try
-            {
-                await connection.SendFrameAsync(frame, cancellation).ConfigureAwait(false);
-            }
-            catch (IOException error)
-            {
-                response.TrySetException(new ConnectionLostException($"the connection to {Endpoint} is closed", error));
-            }
-            _lastSent = _time.GetTimestamp();
+            await sent.ConfigureAwait(false);
         }
-        finally
+        catch (IOException error)
         {
-            _sendGate.Release();
+            response.TrySetException(new ConnectionLostException($"the connection to {Endpoint} is closed", error));
         }
-        return await response.Task.ConfigureAwait(false);
+        return await Sent(response).ConfigureAwait(false);
     }
 
     /// <summary>As <see cref="SendOperationAsync"/>, for a routine to wait on.</summary>

@@ -17,7 +17,7 @@ namespace Talvor.Server.Players;
 /// 10% of the starting figure a level); a hero whose growth lies outside the row's range has the row's
 /// lowest. Both defences are half the levelled attack.</para>
 /// <para>Gains on top (<see cref="WithGains"/>): the record's own gain lists, and for the character what
-/// he wears (<see cref="Worn"/>).</para>
+/// he wears (<see cref="WornGains"/>).</para>
 /// </remarks>
 public static class Figures
 {
@@ -27,17 +27,13 @@ public static class Figures
     /// <summary>Each level of an equipment slot adds this many tenths of the piece's base gains.</summary>
     public const int SlotLevelTenths = 1;
 
-    /// <summary>The parts a character wears something in.</summary>
-    public static IReadOnlyList<EquipmentPartTypeCode> Parts { get; } =
-        [EquipmentPartTypeCode.武器, EquipmentPartTypeCode.项链, EquipmentPartTypeCode.衣服, EquipmentPartTypeCode.护腿, EquipmentPartTypeCode.靴子];
-
     /// <summary>The character's figures: his level's, with his gains and those of what he wears.</summary>
     public static CreatureAttribute Character(PlayerSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
         var points = Math.Max(0, save.Player.Level - 1);
         CharacterObject.CalculateAttribute(points, points, points, points, out var hp, out _, out var ap, out var sp);
-        var gains = save.Player.Gains.Concat(save.Player.PveGains).Concat(Worn(save).SelectMany(w => w.Gains));
+        var gains = save.Player.Gains.Concat(save.Player.PveGains).Concat(WornGains(save));
         return WithGains(Base(hp, ap, sp), gains);
     }
 
@@ -83,30 +79,30 @@ public static class Figures
     }
 
     /// <summary>
-    /// What the character wears, part by part: the equipment piece of the part (at the slot's level, each
+    /// The gains of what the character wears, part by part: the equipment piece of the part (at the slot's level, each
     /// level adding <see cref="SlotLevelTenths"/> tenths of its base gains), and the highest-level divine
     /// weapon and artifact of the part in the bag (the lowest value of each gain range of their level, and
     /// their gains against the game's sides: every battle the service runs is one).
     /// </summary>
-    public static IReadOnlyList<(string Name, IReadOnlyList<IntItem> Gains)> Worn(PlayerSave save)
+    public static IReadOnlyList<IntItem> WornGains(PlayerSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        var worn = new List<(string, IReadOnlyList<IntItem>)>();
+        var worn = new List<IntItem>();
         var gear = save.Props.Select(p => GearUpgrade.RowOf(p.PropTypeId)).OfType<GearLevelObject>().ToList();
-        foreach (var part in Parts)
+        foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(EquipmentUpgrade.IsSlot))
         {
             if (EquipmentUpgrade.PieceOf(save, part) is { } piece)
             {
                 var level = Math.Clamp(save.Equipment.FirstOrDefault(e => e.Part == (byte)part)?.Level ?? 0, 0, Math.Max(0, piece.Level));
-                worn.Add((piece.Name ?? "", piece.PlayerBaseGain.Select(g => Gain(g.Id, (int)((long)g.V * (10 + SlotLevelTenths * level) / 10))).ToList()));
+                worn.AddRange(piece.PlayerBaseGain.Select(g => Gain(g.Id, (int)((long)g.V * (10 + SlotLevelTenths * level) / 10))));
             }
             foreach (var best in new[] { gear.OfType<SBObject>(), gear.OfType<XQObject>().Cast<GearLevelObject>() }
                 .Select(kind => kind.Where(g => g.Part == part).OrderByDescending(g => g.Level).FirstOrDefault()))
             {
                 if (best is not null)
                 {
-                    var gains = best.GainRanges.Where(r => r.Gain is not null).Select(r => Gain(r.Gain!.Id, r.Min)).Concat(best.PveGains).ToList();
-                    worn.Add((best.Name + best.DisplayName, gains));
+                    worn.AddRange(best.GainRanges.Where(r => r.Gain is not null).Select(r => Gain(r.Gain!.Id, r.Min)));
+                    worn.AddRange(best.PveGains);
                 }
             }
         }

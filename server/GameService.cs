@@ -23,7 +23,8 @@ namespace Talvor.Server;
 /// <see cref="IOperationGroup"/>s: the player's state (<see cref="PlayerStateOperations"/>), the lineup
 /// (<see cref="LineupOperations"/>), the check-in (<see cref="CheckinOperations"/>), the lottery
 /// (<see cref="LotteryOperations"/>), divine weapons and artifacts (<see cref="GearOperations"/>),
-/// equipment slots (<see cref="EquipmentOperations"/>) and the shop (<see cref="ShopOperations"/>).
+/// equipment slots (<see cref="EquipmentOperations"/>), the shop (<see cref="ShopOperations"/>), month cards
+/// (<see cref="MonthCardOperations"/>) and growth funds (<see cref="FundOperations"/>).
 /// </summary>
 /// <remarks>
 /// A new feature is one <see cref="IOperationGroup"/> added to the list in the constructor. Bad input
@@ -56,6 +57,8 @@ public sealed class GameService
             new GearOperations(_store),
             new EquipmentOperations(_store),
             new ShopOperations(_store),
+            new MonthCardOperations(_store),
+            new FundOperations(_store),
         ];
         foreach (var feature in features)
         {

@@ -41,6 +41,7 @@ public sealed class GameSession : IBattleSource
         Growth = new GrowthBoard(this);
         Equipment = new EquipmentBoard(this);
         Shop = new ShopBoard(this);
+        Monthly = new MonthlyBoard(this);
     }
 
     /// <summary>The session of the running game, for the screens' models built beside the table load.</summary>
@@ -66,6 +67,9 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>The daily check-in and the lottery, as the service last answered them.</summary>
     public WelfareBoard Welfare { get; }
+
+    /// <summary>Month cards, growth funds and the VIP rank.</summary>
+    public MonthlyBoard Monthly { get; }
 
     /// <summary>The upgrades of divine weapons and artifacts, and the lineup.</summary>
     public GrowthBoard Growth { get; }
@@ -352,6 +356,10 @@ public sealed class GameSession : IBattleSource
         if (!Welfare.Loaded)
         {
             Welfare.Refresh();
+        }
+        if (!Monthly.Loaded)
+        {
+            Monthly.Refresh();
         }
     }
 

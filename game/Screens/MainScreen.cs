@@ -200,11 +200,11 @@ public sealed class MainScreen : GameScreen
     /// <summary>Shows the player's records when they changed since the last frame.</summary>
     private void ShowPlayer()
     {
-        if (Model.Session is not { } session || session.Revision + session.Welfare.Revision * 100_003 == _shownRevision)
+        if (Model.Session is not { } session || HashCode.Combine(session.Revision, session.Welfare.Revision, session.Monthly.Revision) == _shownRevision)
         {
             return;
         }
-        _shownRevision = session.Revision + session.Welfare.Revision * 100_003;
+        _shownRevision = HashCode.Combine(session.Revision, session.Welfare.Revision, session.Monthly.Revision);
         if (PlayerView.Of(Model) is not { } player)
         {
             return;

@@ -50,6 +50,14 @@ public sealed record PlayerView(
         {
             claimable.Add("可免费抽奖");
         }
+        if (session.Monthly.CanClaimCard)
+        {
+            claimable.Add("月卡可领");
+        }
+        if (session.Monthly.CanClaimFund)
+        {
+            claimable.Add("基金可领");
+        }
         return new PlayerView(
             player.Name ?? session.Account,
             string.Create(CultureInfo.InvariantCulture, $"{player.Level}级 · 经验 {player.Exp}/{player.ExpMax}"),
@@ -64,5 +72,5 @@ public sealed record PlayerView(
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
 
     /// <summary>Every fixed text of the view, for the glyph atlas.</summary>
-    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "气血 攻击 物防 法防 速度 血攻防速", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "去福利领取"];
+    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "气血 攻击 物防 法防 速度 血攻防速", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "月卡可领", "基金可领", "去福利领取"];
 }

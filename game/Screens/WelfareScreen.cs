@@ -13,12 +13,14 @@ namespace GameLogic.Screens;
 /// check-in button) and the lottery wheel (prizes with their chances, single and ten draws with their
 /// prices, what the last draw brought, the win log, the goods that lottery points buy). Check in with C
 /// or the button, draw with Enter and T, pick goods with Up/Down and exchange points for them with E.
+/// V (or the button) turns to the page of month cards and growth funds (<see cref="MonthlyPage"/>) and back.
 /// What it shows comes from the service's answers; a refusal shows with its return code's meaning.
 /// </summary>
 public sealed class WelfareScreen : GameScreen
 {
     public const string ScreenTitle = "福利";
     public const string CheckInCaption = "签到 C";
+    public const string MonthlyCaption = "月卡 · 基金 V";
 
     public static readonly Rgba CheckinPanel = new(48, 50, 40);
     public static readonly Rgba LotteryPanel = new(56, 42, 52);
@@ -44,8 +46,8 @@ public sealed class WelfareScreen : GameScreen
     private readonly TextElement _points;
     private int _goodsPicked;
     private readonly TextElement _noService;
+    private readonly RectElement _monthlyDot;
     private int _shownRevision = -1;
-    private int _shownSession = -1;
     private string _lastAction = "";
 
     public WelfareScreen(Scene scene, WelfareModel model) : base(scene, ScreenTitle)
@@ -62,6 +64,8 @@ public sealed class WelfareScreen : GameScreen
         }
         _milestones = Text("", 18, RowTop + 7 * 30 + 6, 16, Palette.Dim, 440);
         CheckInButton = new Button(this, CheckInCaption, 18, RowTop + 7 * 30 + 36, 140, 34, 18);
+        MonthlyButton = new Button(this, MonthlyCaption, 176, RowTop + 7 * 30 + 36, 170, 34, 18);
+        _monthlyDot = Rect(176 + 170 - 14, RowTop + 7 * 30 + 40, 10, 10, PlayerStrip.DotColor);
         _checkinMessage = Text("", 18, MessageY, 16, Palette.Gold, 440);
 
         Rect(LotteryLeft, Layout.Top, Layout.Width - 8 - LotteryLeft, Layout.Height - Layout.Top - 8, LotteryPanel);
@@ -87,8 +91,16 @@ public sealed class WelfareScreen : GameScreen
             _goods[i] = Text("", LotteryLeft + 10, buttons + 238 + i * 22, 15, Palette.Text, 450);
         }
         _noService = Text("", 18, Layout.Height - 30, 16, Palette.Red, 900);
+        // Last, so that it is drawn over the first page.
+        Monthly = new MonthlyPage(this, Need);
+        Monthly.SetVisible(false);
         Show();
     }
+
+    /// <summary>The page of month cards and growth funds, shown over the first one.</summary>
+    public MonthlyPage Monthly { get; }
+
+    public Button MonthlyButton { get; }
 
     public WelfareModel Model { get; }
 
@@ -111,12 +123,30 @@ public sealed class WelfareScreen : GameScreen
     public override void Enter()
     {
         Model.Session?.Welfare.Refresh();
+        Model.Session?.Monthly.Refresh();
         Show();
     }
 
     public override void Update(UiFrame frame)
     {
         var input = frame.Input;
+        if (Monthly.Visible)
+        {
+            if (Model.Session is not { } playing || Monthly.Update(frame, playing))
+            {
+                Monthly.SetVisible(false);
+                _shownRevision = -1;
+            }
+            Show();
+            return;
+        }
+        if (MonthlyButton.Update(frame) | input.IsPressed(Key.V))
+        {
+            Monthly.SetVisible(true);
+            Model.Session?.Monthly.Refresh();
+            Monthly.Show(Model.Session);
+            return;
+        }
         if (Model.Session is { } session)
         {
             var board = session.Welfare;
@@ -162,12 +192,13 @@ public sealed class WelfareScreen : GameScreen
     {
         var session = Model.Session;
         var board = session?.Welfare;
-        if (board is not null && board.Revision == _shownRevision && session!.Revision == _shownSession)
+        var shown = HashCode.Combine(board?.Revision, session?.Revision, session?.Monthly.Revision);
+        if (board is not null && shown == _shownRevision)
         {
             return;
         }
-        _shownRevision = board?.Revision ?? -1;
-        _shownSession = session?.Revision ?? -1;
+        _shownRevision = shown;
+        Show(_monthlyDot, session?.Monthly is { } monthly && (monthly.CanClaimCard || monthly.CanClaimFund));
         SetText(_noService, session is null ? "没有游戏服务" : board!.Loaded ? "" : "等待服务…");
         for (var i = 0; i < 7; i++)
         {

@@ -88,18 +88,10 @@ public sealed class BattleOperation
     private List<Dictionary<byte, object?>> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
     {
         var now = _time.GetLocalNow().DateTime;
-        var player = SaveStore.Copy(save.Player);
-        (player.Level, player.Exp, player.ExpMax) = Experience.Gain(save.Player.Level, save.Player.Exp, reward.CharacterExp, save.Player.Stage, Experience.Track.Character);
-        player.UpdatedAt = now;
+        var fought = red.Units.Select(u => u.Slot).ToHashSet();
+        var (player, heroes) = Experience.Granting(save, reward.CharacterExp, reward.HeroExp, save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))), now);
         var currency = SaveStore.Copy(save.Currency);
         currency.Silver += reward.Silver;
-        var fought = red.Units.Select(u => u.Slot).ToHashSet();
-        var heroes = save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))).Select(hero =>
-        {
-            var copy = SaveStore.Copy(hero);
-            (copy.Level, copy.Exp, copy.ExpMax) = Experience.Gain(hero.Level, hero.Exp, reward.HeroExp, 0, Experience.Track.Hero);
-            return copy;
-        }).ToList();
         var items = reward.Items.Select(i => HeldItems.Adding(save, i.Item, i.Amount, reward.Bind, now)).ToList();
         _store.Commit(changes =>
         {
@@ -108,13 +100,8 @@ public sealed class BattleOperation
             heroes.ForEach(changes.Put);
             items.ForEach(changes.Put);
         });
-        (save.Player.Level, save.Player.Exp, save.Player.ExpMax, save.Player.UpdatedAt) = (player.Level, player.Exp, player.ExpMax, player.UpdatedAt);
+        Experience.Apply(save, player, heroes);
         save.Currency.Silver = currency.Silver;
-        foreach (var hero in heroes)
-        {
-            var held = save.Heroes.First(h => h.Id == hero.Id);
-            (held.Level, held.Exp, held.ExpMax) = (hero.Level, hero.Exp, hero.ExpMax);
-        }
         items.ForEach(i => RecordList.Replace(save.Items, i));
 
         var gains = new List<Dictionary<byte, object?>>

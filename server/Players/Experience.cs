@@ -1,5 +1,7 @@
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Server.Saves;
 
 namespace Talvor.Server.Players;
 
@@ -44,5 +46,39 @@ public static class Experience
             level++;
         }
         return (level, total, exp);
+    }
+
+    /// <summary>
+    /// The character with <paramref name="characterExp"/> more and each of <paramref name="heroes"/> with
+    /// <paramref name="heroExp"/> more, as copies; the save is left as it is until <see cref="Apply"/>.
+    /// </summary>
+    public static (PlayerEntity Player, List<AnimalEntity> Heroes) Granting(PlayerSave save, long characterExp, long heroExp, IEnumerable<AnimalEntity> heroes, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(heroes);
+        var player = SaveStore.Copy(save.Player);
+        (player.Level, player.Exp, player.ExpMax) = Gain(save.Player.Level, save.Player.Exp, characterExp, save.Player.Stage, Track.Character);
+        player.UpdatedAt = now;
+        var raised = heroes.Select(hero =>
+        {
+            var copy = SaveStore.Copy(hero);
+            (copy.Level, copy.Exp, copy.ExpMax) = Gain(hero.Level, hero.Exp, heroExp, 0, Track.Hero);
+            return copy;
+        }).ToList();
+        return (player, raised);
+    }
+
+    /// <summary>Puts committed levels and experience of <see cref="Granting"/> into the save.</summary>
+    public static void Apply(PlayerSave save, PlayerEntity player, IEnumerable<AnimalEntity> heroes)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(heroes);
+        (save.Player.Level, save.Player.Exp, save.Player.ExpMax, save.Player.UpdatedAt) = (player.Level, player.Exp, player.ExpMax, player.UpdatedAt);
+        foreach (var hero in heroes)
+        {
+            var held = save.Heroes.First(h => h.Id == hero.Id);
+            (held.Level, held.Exp, held.ExpMax) = (hero.Level, hero.Exp, hero.ExpMax);
+        }
     }
 }

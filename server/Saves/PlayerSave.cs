@@ -1,5 +1,6 @@
 using Talvor.Common.Model;
 using Talvor.Server.Shop;
+using Talvor.Server.Welfare;
 
 namespace Talvor.Server.Saves;
 
@@ -42,4 +43,13 @@ public sealed class PlayerSave
 
     /// <summary>What was bought in the shop, one record per shop item.</summary>
     public List<ShopPurchaseEntity> Purchases { get; init; } = [];
+
+    /// <summary>The month cards bought, one record per card (its row id under <see cref="MonthCardEntity.Stage"/>).</summary>
+    public List<MonthCardEntity> MonthCards { get; init; } = [];
+
+    /// <summary>The daily claims of the month cards, one record per card.</summary>
+    public List<MonthCardClaimEntity> MonthCardClaims { get; init; } = [];
+
+    /// <summary>The growth fund deposits, one record per fund.</summary>
+    public List<FundEntity> Funds { get; init; } = [];
 }

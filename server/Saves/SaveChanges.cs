@@ -3,6 +3,7 @@ using MongoDB.Bson;
 using Talvor.Common.Header;
 using Talvor.Common.Model;
 using Talvor.Server.Shop;
+using Talvor.Server.Welfare;
 
 namespace Talvor.Server.Saves;
 
@@ -83,6 +84,19 @@ public sealed class SaveChanges
     public void Put(HeldItemEntity item) => PutOwned("held_items", item, item.OwnerId);
 
     public void Put(ShopPurchaseEntity purchase) => PutOwned("shop_purchases", purchase, purchase.OwnerId);
+
+    /// <summary>A month card; its owner is the player it belongs to, its card the row id it keeps under <c>Stage</c>.</summary>
+    public void Put(ObjectId owner, MonthCardEntity card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        Run("INSERT INTO month_cards (id, owner_id, card, document) VALUES ($id, $owner, $card, $document) "
+            + "ON CONFLICT (id) DO UPDATE SET document = excluded.document",
+            card, ("$owner", owner.ToByteArray()), ("$card", (int)card.Stage));
+    }
+
+    public void Put(MonthCardClaimEntity claim) => PutOwned("month_card_claims", claim, claim.OwnerId);
+
+    public void Put(FundEntity deposit) => PutOwned("funds", deposit, deposit.OwnerId);
 
     private void PutOwned(string table, EntityBase record, ObjectId owner) =>
         Run($"INSERT INTO {table} (id, owner_id, document) VALUES ($id, $owner, $document) "

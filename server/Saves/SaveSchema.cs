@@ -94,6 +94,25 @@ internal static class SaveSchema
             owner_id BLOB NOT NULL UNIQUE,
             document BLOB NOT NULL);
         """,
+        // 9: month cards with their daily claims, and growth fund deposits.
+        """
+        CREATE TABLE month_cards (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            card INTEGER NOT NULL,
+            document BLOB NOT NULL,
+            UNIQUE (owner_id, card));
+        CREATE TABLE month_card_claims (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX month_card_claims_owner ON month_card_claims (owner_id);
+        CREATE TABLE funds (
+            id BLOB PRIMARY KEY NOT NULL,
+            owner_id BLOB NOT NULL,
+            document BLOB NOT NULL);
+        CREATE INDEX funds_owner ON funds (owner_id);
+        """,
     ];
 
     public static int Latest => Steps.Length;

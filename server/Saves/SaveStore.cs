@@ -102,6 +102,9 @@ public sealed class SaveStore : IDisposable
                 Vip = Documents("SELECT document FROM vips WHERE owner_id = $owner", owner).Select(Read<VIPEntity>).FirstOrDefault(),
                 Items = Documents("SELECT document FROM held_items WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Shop.HeldItemEntity>).ToList(),
                 Purchases = Documents("SELECT document FROM shop_purchases WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Shop.ShopPurchaseEntity>).ToList(),
+                MonthCards = Documents("SELECT document FROM month_cards WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<MonthCardEntity>).ToList(),
+                MonthCardClaims = Documents("SELECT document FROM month_card_claims WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Welfare.MonthCardClaimEntity>).ToList(),
+                Funds = Documents("SELECT document FROM funds WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Welfare.FundEntity>).ToList(),
             };
         }
     }

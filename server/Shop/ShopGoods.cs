@@ -15,7 +15,7 @@ namespace Talvor.Server.Shop;
 public static class ShopGoods
 {
     /// <summary>The VIP rank of a player without a VIP record: 布衣.</summary>
-    public const byte FirstRank = 1;
+    public const byte FirstRank = Players.VipRank.FirstRank;
 
     /// <summary>The most of one item a single purchase takes.</summary>
     public const int MaxAmount = 999;
@@ -30,7 +30,7 @@ public static class ShopGoods
     /// <summary>The goods of the row with <paramref name="id"/>, if they are on sale.</summary>
     public static ShopItemObject? Find(int id) => MetaTable<ShopItemObject>.ItemList.FirstOrDefault(s => s.Id == id && IsOnSale(s));
 
-    public static byte RankOf(PlayerSave save) => save.Vip is { Level: >= FirstRank } vip ? vip.Level : FirstRank;
+    public static byte RankOf(PlayerSave save) => Players.VipRank.Of(save);
 
     /// <summary>Local start of the period a limit of <paramref name="type"/> counts in, now.</summary>
     public static DateTime PeriodStart(ShopQuotaType type)

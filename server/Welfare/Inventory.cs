@@ -52,12 +52,19 @@ public static class Inventory
     /// <summary>The stacks that several props change or add, one after the other, as copies (see <see cref="Adding"/>).</summary>
     public static List<PropEntity> AddingAll(PlayerSave save, IEnumerable<(PropObject Prop, int Amount)> props, PropOperationReason reason, DateTime now)
     {
+        ArgumentNullException.ThrowIfNull(props);
+        return AddingAll(save, props.Select(p => (p.Prop, p.Amount, reason)), now);
+    }
+
+    /// <summary>As <see cref="AddingAll(PlayerSave, IEnumerable{ValueTuple{PropObject, int}}, PropOperationReason, DateTime)"/>, each prop with its own reason.</summary>
+    public static List<PropEntity> AddingAll(PlayerSave save, IEnumerable<(PropObject Prop, int Amount, PropOperationReason Reason)> props, DateTime now)
+    {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(props);
         // A working bag: each addition sees the stacks the earlier ones changed or made.
         var bag = new PlayerSave { Account = save.Account, Player = save.Player, Currency = save.Currency, Heroes = save.Heroes, Props = [.. save.Props] };
         var changed = new Dictionary<ObjectId, PropEntity>();
-        foreach (var (prop, amount) in props)
+        foreach (var (prop, amount, reason) in props)
         {
             var step = Adding(bag, prop, amount, reason, now);
             Apply(bag, step);

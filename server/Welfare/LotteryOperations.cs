@@ -29,8 +29,8 @@ public sealed class LotteryOperations : IOperationGroup
 
     /// <summary>
     /// The wheel's prizes (keys 1 id, 2 prop id, 3 amount, 4 weight) and the prices under <c>Code</c> (single,
-    /// ten); the exchange's goods under <c>Properties</c> (see <see cref="ExchangeGoods"/>) and the player's
-    /// points under <c>Dic</c> (key 1).
+    /// ten); the exchange's goods under <c>Properties</c> (see <see cref="ExchangeGoods"/>), the player's
+    /// points under <c>Dic</c> (key 1) and the week's cumulative rewards under <c>EventData</c> (see <see cref="LotteryLadder.Entries"/>).
     /// </summary>
     private static NetworkMessage LotteryPrizes(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
     {
@@ -44,12 +44,23 @@ public sealed class LotteryOperations : IOperationGroup
             [4] = p.WeightValue,
         }).ToList(),
         [(byte)ParameterCode.Code] = new List<long> { LotteryWheel.SingleCost, LotteryWheel.TenCost },
+        [(byte)ParameterCode.EventData] = LotteryLadder.Entries(ThisWeek(save)),
     });
+
+    /// <summary>The week's tally, if the player drew this week.</summary>
+    private static LotteryEntity? ThisWeek(PlayerSave save)
+    {
+        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var week = CommonTools.GetWeekOfYear();
+        return save.Lotteries.FirstOrDefault(l => l.Year == now.Year && l.WeekOfYear == week);
+    }
 
     /// <summary>
     /// <paramref name="count"/> draws for <paramref name="cost"/> silver: the prizes go into the bag, the
-    /// week's tally and the win log grow, all in one transaction. Not enough silver changes nothing.
-    /// Answers the prize ids under <c>Id</c>, the wallet under <c>Dic</c> and the changed props under <c>DicList</c>.
+    /// week's tally and the win log grow, and the cumulative rewards the week's draws now reach come, all in
+    /// one transaction. Not enough silver changes nothing. Answers the prize ids under <c>Id</c>, the wallet
+    /// under <c>Dic</c>, the changed props under <c>DicList</c>, the week's cumulative rewards under
+    /// <c>EventData</c> and the ids of those this draw reached under <c>ItemId</c>.
     /// </summary>
     private NetworkMessage Draw(PlayerSave save, NetworkMessage operation, int count, long cost)
     {
@@ -65,7 +76,6 @@ public sealed class LotteryOperations : IOperationGroup
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var currency = SaveStore.Copy(save.Currency);
         currency.Silver -= cost;
-        var props = Inventory.AddingAll(save, prizes.Select(p => (p.Prop!, p.Amount)), PropOperationReason.福利抽奖, now);
         var (year, week) = (now.Year, CommonTools.GetWeekOfYear());
         var tally = save.Lotteries.FirstOrDefault(l => l.Year == year && l.WeekOfYear == week) is { } kept
             ? SaveStore.Copy(kept)
@@ -75,6 +85,11 @@ public sealed class LotteryOperations : IOperationGroup
         tally.TenAmount += count == 10 ? 1 : 0;
         tally.TotalAmount += count;
         tally.UpdatedAt = now;
+        var steps = LotteryLadder.Receive(tally);
+        var props = Inventory.AddingAll(save,
+            prizes.Select(p => (p.Prop!, p.Amount, PropOperationReason.福利抽奖))
+                .Concat(LotteryLadder.PropsOf(steps).Select(p => (p.Prop, p.Amount, PropOperationReason.福利抽奖累积))),
+            now);
         var standing = LotteryExchange.StandingOf(save);
         standing.ExchangeScore += count * LotteryExchange.PointsPerDraw;
         var log = prizes.Select(p => new LotteryLogEntity
@@ -106,6 +121,8 @@ public sealed class LotteryOperations : IOperationGroup
             [(byte)ParameterCode.Id] = prizes.Select(p => p.Id).ToList(),
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
             [(byte)ParameterCode.DicList] = props,
+            [(byte)ParameterCode.EventData] = LotteryLadder.Entries(tally),
+            [(byte)ParameterCode.ItemId] = steps.Select(st => (int)st.Id).ToList(),
         });
     }
 

@@ -7,9 +7,10 @@ namespace GameLogic.Tests;
 
 /// <summary>
 /// The game loop as a player plays it, in the real window: enter, check in, draw once, fight and win,
-/// upgrade a divine weapon and the weapon's equipment slot, buy once in the shop, quit; start again on the same saves and
-/// find the same player, wallet, bag, the day's check-in used, the shop's limit used, the bought item held and the slot's
-/// level. The screenshots of each step stay in <see cref="Screenshots.Folder"/>.
+/// upgrade a divine weapon and the weapon's equipment slot, buy once in the shop, buy a month card and claim its day,
+/// quit; start again on the same saves and find the same player, wallet, bag, the day's check-in used, the shop's limit
+/// used, the bought item held, the slot's level and the month card claimed. The screenshots of each step stay in
+/// <see cref="Screenshots.Folder"/>.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public class Level1LoopTests
@@ -28,6 +29,9 @@ public class Level1LoopTests
         {
             armed(changes, save);
             equipped(changes, save);
+            // And ingots for a month card.
+            save.Currency.Crystal = 1500;
+            changes.Put(save.Currency);
         });
         var piece = Net.PlayingSession.Equipment("方天画戟");
         var environment = new Dictionary<string, string?> { ["TALVOR_ACCOUNT"] = account, ["TALVOR_ACCOUNT_SECRET"] = secret };
@@ -50,6 +54,15 @@ public class Level1LoopTests
             until 抽奖成功
             wait 1
             shot {Shot("3-drew")}
+            key V
+            until 600 月卡 · 300 元宝
+            key B
+            until 600 购买成功
+            key L
+            until 600 领取成功
+            wait 1
+            shot {Shot("3b-month-card")}
+            key V
             key D3
             until 行动
             key Right
@@ -115,6 +128,11 @@ public class Level1LoopTests
             until 武器 · 方天画戟 · 1/{piece.Level}级
             wait 1
             shot {Shot("9-growth-restarted")}
+            key D4
+            key V
+            until 600 今日已领
+            wait 1
+            shot {Shot("10-month-card-kept")}
             quit
             """);
         string[] arguments = [.. content.LoaderArguments, "--window", "960x540", "--frames", "3000"];
@@ -143,6 +161,7 @@ public class Level1LoopTests
         Assert.Contains(" left 4 held 1", bought, StringComparison.Ordinal);
         Assert.Equal(bought, Shop(run2.First(l => l.Contains("level1: shop state:", StringComparison.Ordinal))));
         Assert.Contains(run2, l => l.Contains("签到被拒绝: 今天已经签到过了 (返回码 54", StringComparison.Ordinal));
+        Assert.Contains(run1, l => l.Contains("level1: claimed: 领取成功: 月卡 · 元宝 +120", StringComparison.Ordinal));
 
         // The red dot before the check-in, none on the next start (today is claimed).
         var (dotX, dotY) = ((int)PlayerStrip.DotAt.X + 5, (int)PlayerStrip.DotAt.Y + 5);

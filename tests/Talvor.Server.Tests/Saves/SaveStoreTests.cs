@@ -116,7 +116,7 @@ public class SaveStoreTests
         {
             first.Open();
             using var back = first.CreateCommand();
-            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; ALTER TABLE heroes DROP COLUMN team_position; ALTER TABLE players DROP COLUMN secret; DROP TABLE vips; DROP TABLE held_items; DROP TABLE shop_purchases; DROP TABLE equipment; DROP TABLE lottery_exchanges; PRAGMA user_version = 1;";
+            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; ALTER TABLE heroes DROP COLUMN team_position; ALTER TABLE players DROP COLUMN secret; DROP TABLE vips; DROP TABLE held_items; DROP TABLE shop_purchases; DROP TABLE equipment; DROP TABLE lottery_exchanges; DROP TABLE month_cards; DROP TABLE month_card_claims; DROP TABLE funds; PRAGMA user_version = 1;";
             back.ExecuteNonQuery();
         }
 

@@ -30,7 +30,15 @@ public class LotteryTests
         Assert.Equal(10, PrizesOf(ten).Count);
         var after = await client.StateAsync();
         Assert.Equal(before.Currency.Silver - LotteryWheel.SingleCost - LotteryWheel.TenCost, after.Currency.Silver);
-        Assert.Equal(Held(before.Props) + PrizesOf(one).Concat(PrizesOf(ten)).Sum(id => table[id].Amount), Held(after.Props));
+        // The ten draws take the week to 11 draws, past the first cumulative step (10 draws): its props come with them, once.
+        var step = MetaTable<TotalLotteryObject>.ItemList.Single(st => st.Step == 1);
+        // (An empty list does not travel.)
+        Assert.False(one.Parameters.ContainsKey((byte)ParameterCode.ItemId));
+        Assert.Equal([step.Id], (List<int>)ten.Parameters[(byte)ParameterCode.ItemId]!);
+        Assert.Equal(Held(before.Props) + PrizesOf(one).Concat(PrizesOf(ten)).Sum(id => table[id].Amount) + step.PropList.Sum(p => p.V), Held(after.Props));
+        var ladder = ((object[])(await client.AskAsync(OperationEventCode.福利_抽奖_奖品列表)).Parameters[(byte)ParameterCode.EventData]!).Cast<Dictionary<byte, object?>>().ToList();
+        Assert.Equal([(1, (byte)TotalPayItemStatus.已领取, 11), (2, (byte)TotalPayItemStatus.未达到, 11), (3, (byte)TotalPayItemStatus.未达到, 11)],
+            ladder.Select(e => ((int)e[2]!, (byte)e[4]!, (int)e[5]!)));
         var saved = service.Store.Load("judy")!;
         var tally = Assert.Single(saved.Lotteries);
         Assert.Equal((1, 1, 11), (tally.SingleAmount, tally.TenAmount, tally.TotalAmount));

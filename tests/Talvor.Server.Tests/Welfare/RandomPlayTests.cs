@@ -67,6 +67,7 @@ public sealed class RandomPlayTests : IDisposable
         public int Bought;
         public int Upgrades;
         public int Won;
+        public int Steps;
     }
 
     [Fact]
@@ -77,6 +78,7 @@ public sealed class RandomPlayTests : IDisposable
         var data = ServiceFixture.NewDataDirectory();
         var random = new Random(21);
         var lottery = MetaTable<LotteryObject>.ItemList.ToDictionary(p => p.Id);
+        var ladder = MetaTable<TotalLotteryObject>.ItemList.ToDictionary(s => (int)s.Id);
         var compositions = MetaTable<BattleUnitSetObject>.ItemList.Select(c => c.Id).ToList();
         var accounts = Enumerable.Range(0, 8).Select(i => $"random-{i}").ToArray();
         var expected = accounts.ToDictionary(a => a, _ => new Expected());
@@ -127,6 +129,9 @@ public sealed class RandomPlayTests : IDisposable
                             mine.Silver -= ten ? LotteryWheel.TenCost : LotteryWheel.SingleCost;
                             mine.Points += (ten ? 10 : 1) * LotteryExchange.PointsPerDraw;
                             mine.Props += ((List<int>)draw.Parameters[(byte)ParameterCode.Id]!).Sum(id => lottery[id].Amount);
+                            // The cumulative rewards the week's draws reached with this one.
+                            mine.Props += ((List<int>)draw.Parameters[(byte)ParameterCode.ItemId]!).Sum(id => ladder[id].PropList.Sum(p => p.V));
+                            mine.Steps += ((List<int>)draw.Parameters[(byte)ParameterCode.ItemId]!).Count;
                         }
                         break;
                     case 4:
@@ -238,6 +243,7 @@ public sealed class RandomPlayTests : IDisposable
         Assert.True(expected.Values.Sum(e => e.Bought) > accounts.Length);
         Assert.True(expected.Values.Sum(e => e.Upgrades) > accounts.Length);
         Assert.True(expected.Values.Sum(e => e.Won) > accounts.Length);
+        Assert.True(expected.Values.Sum(e => e.Steps) > accounts.Length);
 
         // Read back from the file alone.
         using var reopened = SaveStore.Open(data);

@@ -129,6 +129,7 @@ public class Level1LoopTests
             wait 1
             shot {Shot("9-growth-restarted")}
             key D4
+            until 第1天
             key V
             until 600 今日已领
             wait 1

@@ -176,6 +176,65 @@ public class Level1LoopTests
         Assert.True(refused.Count(18, (int)WelfareScreen.MessageY, 460, (int)WelfareScreen.MessageY + 18, c => c.R > 170 && c.G < 100) > 40, "the refusal");
     }
 
+    [Fact]
+    public async Task OverTcpWithTheServiceInItsOwnProcess_APurchaseCarriesOverARestartOfTheGame()
+    {
+        WindowDisplay.Require();
+        using var content = new TestContent(TestContent.WithDesign);
+        const string account = "tcp-buyer";
+        var secret = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        await Net.PlayingSession.Seed(content.Saves, account, secret, Net.PlayingSession.Armed(200_000));
+        using var service = await ServiceProcess.StartAsync(content.Saves, content.Root);
+        var environment = new Dictionary<string, string?> { ["TALVOR_ACCOUNT"] = account, ["TALVOR_ACCOUNT_SECRET"] = secret };
+        var shots = Screenshots.Folder();
+        string Shot(string name) => Path.Combine(shots, "loop-tcp-" + name + ".png");
+        var first = Path.Combine(content.Directory, "tcp-1.script");
+        File.WriteAllText(first, $"""
+            until 900 {MainScreen.ScreenTitle} 1
+            until 300 级 · 经验
+            key D6
+            until 周限购 5 · 剩 5
+            key Down
+            wait 1
+            key Down
+            wait 1
+            key B
+            until 购买成功
+            wait 1
+            shot {Shot("1-bought")}
+            quit
+            """);
+        var second = Path.Combine(content.Directory, "tcp-2.script");
+        File.WriteAllText(second, $"""
+            until 900 {MainScreen.ScreenTitle} 1
+            until 300 级 · 经验
+            key D6
+            until 周限购 5 · 剩 4
+            wait 1
+            shot {Shot("2-restarted")}
+            quit
+            """);
+        // No saves of its own: the game plays against the service process.
+        string[] arguments = ["--content", content.Root, "--cache", content.Cache, "--streaming-assets", content.StreamingAssets, "--public-key", content.PublicKeyFile,
+            "--server", FormattableString.Invariant($"127.0.0.1:{service.Port}"), "--window", "960x540", "--frames", "3000"];
+
+        var (exit, output, errors) = LoaderProcess.Run([.. arguments, "--script", first], environment, timeout: TimeSpan.FromSeconds(120));
+        Assert.True(exit == 0, output + errors);
+        var (exit2, output2, errors2) = LoaderProcess.Run([.. arguments, "--script", second], environment, timeout: TimeSpan.FromSeconds(120));
+        Assert.True(exit2 == 0, output2 + errors2);
+
+        var run1 = output.Split('\n');
+        var run2 = output2.Split('\n');
+        Assert.Contains(run1, l => l.Contains("level1: bought: 购买成功: 女娲石 ×1 · 花费 50000 银币 · 持有 1", StringComparison.Ordinal));
+        static string From(string line, string start) => line[line.IndexOf(start, StringComparison.Ordinal)..].TrimEnd();
+        foreach (var state in new[] { "level1: shop state:", "level1: player state:" })
+        {
+            Assert.Equal(From(run1.Last(l => l.Contains(state, StringComparison.Ordinal)), state), From(run2.First(l => l.Contains(state, StringComparison.Ordinal)), state));
+        }
+        Assert.Contains(" left 4 held 1", From(run2.First(l => l.Contains("level1: shop state:", StringComparison.Ordinal)), "level1: shop state:"), StringComparison.Ordinal);
+        Assert.False(service.Process.HasExited, "the service ran through both starts of the game");
+    }
+
     private static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
         Math.Abs(pixel.R - color.R) <= 6 && Math.Abs(pixel.G - color.G) <= 6 && Math.Abs(pixel.B - color.B) <= 6;
 }

@@ -32,8 +32,8 @@ internal sealed class CodecTag(
     public CodecValueReader Read { get; } = read;
 
     /// <summary>
-    /// Reads the same value unboxed, (data, ref pos) returning <see cref="ValueType"/>, for the record reader
-    /// to put straight into a member; none for the lists and custom values.
+    /// Reads the same value unboxed, (data, pos, out value of <see cref="ValueType"/>) returning the position
+    /// after it, for the record reader to put straight into a member; none for the lists and custom values.
     /// </summary>
     public MethodInfo? ValueReader { get; } = valueReader;
 

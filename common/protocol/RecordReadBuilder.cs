@@ -12,13 +12,16 @@ internal static class RecordReadBuilder
 {
     private const BindingFlags Internal = BindingFlags.NonPublic | BindingFlags.Static;
 
-    private static readonly MethodInfo ReadHeader = Method(nameof(TalvorProtocol.ReadEntryHeader));
-    private static readonly MethodInfo SeenKey = Method(nameof(TalvorProtocol.Seen));
-    private static readonly MethodInfo ReadOther = Method(nameof(TalvorProtocol.ReadOtherEntry));
+    private static readonly MethodInfo KeyAt = Method(nameof(TalvorProtocol.EntryKey));
+    private static readonly MethodInfo TagAt = Method(nameof(TalvorProtocol.EntryTag));
+    private static readonly MethodInfo MarkKey = Method(nameof(TalvorProtocol.Mark));
+    private static readonly MethodInfo RepeatedKey = Method(nameof(TalvorProtocol.RepeatedKeyAt));
+    private static readonly MethodInfo ReadOther = Method(nameof(TalvorProtocol.ReadOtherValue));
     private static readonly MethodInfo Finish = Method(nameof(TalvorProtocol.FinishRecord));
     private static readonly MethodInfo ReadList = Method(nameof(TalvorProtocol.ReadRecordList));
     private static readonly MethodInfo OfferValue = Method(nameof(TalvorProtocol.OfferValue));
     private static readonly MethodInfo ReadCustomValue = Method(nameof(TalvorProtocol.ReadCustomValue));
+    private static readonly FieldInfo NoValue = typeof(TalvorProtocol).GetField(nameof(TalvorProtocol.NoValue), Internal)!;
 
     /// <summary>The tags whose values a member can take unboxed.</summary>
     private static readonly CodecTag[] Unboxed = [.. TalvorProtocol.Tags.Where(t => t?.ValueReader != null).Select(t => t!)];
@@ -31,11 +34,38 @@ internal static class RecordReadBuilder
         var key = Expression.Variable(typeof(byte), "key");
         var tag = Expression.Variable(typeof(byte), "tag");
         var entry = Expression.Variable(typeof(int), "entry");
-        var state = Expression.Variable(typeof(RecordReadState), "state");
+        var pending = Expression.Variable(typeof(object?[]), "pending");
+        // The keys seen so far, a bit each, in four words of 64 keys.
+        ParameterExpression[] seen = [.. Enumerable.Range(0, 4).Select(i => Expression.Variable(typeof(ulong), "seen" + i))];
         var readerConstant = Expression.Constant(reader);
         var typed = Expression.Convert(record, type);
-        Expression Seen() => Expression.Call(SeenKey, state, key, entry);
-        var other = Expression.Call(ReadOther.MakeGenericMethod(typeof(T)), data, pos, key, tag, entry, record, readerConstant, state);
+        var offer = OfferValue.MakeGenericMethod(typeof(T));
+
+        // A member's key is known where its case is compiled: its bit is a constant.
+        Expression Seen(byte memberKey)
+        {
+            var word = seen[memberKey >> 6];
+            var bit = Expression.Constant(1UL << (memberKey & 63));
+            return Expression.Block(
+                Expression.IfThen(
+                    Expression.NotEqual(Expression.And(word, bit), Expression.Constant(0UL)),
+                    Expression.Throw(Expression.Call(RepeatedKey, entry, key))),
+                Expression.OrAssign(word, bit));
+        }
+
+        // Any other entry: read boxed, its key marked, offered to the members of its key.
+        var otherValue = Expression.Variable(typeof(object), "other");
+        var other = Expression.Block([otherValue],
+            Expression.Assign(pos, Expression.Call(ReadOther, data, pos, tag, otherValue)),
+            Expression.IfThen(
+                Expression.NotEqual(otherValue, Expression.Field(null, NoValue)),
+                Expression.Block(
+                    Expression.Switch(
+                        Expression.RightShift(Expression.Convert(key, typeof(int)), Expression.Constant(6)),
+                        [.. seen.Select((word, i) => Expression.SwitchCase(
+                            Expression.Block(typeof(void), Expression.Assign(word, Expression.Call(MarkKey, word, key, entry))),
+                            Expression.Constant(i)))]),
+                    Expression.Call(offer, readerConstant, key, record, otherValue, pending))));
 
         var cases = new List<SwitchCase>();
         foreach (var member in reader.InOrder)
@@ -48,32 +78,34 @@ internal static class RecordReadBuilder
             foreach (var (takenTag, read) in Direct(member.Member, data, pos))
             {
                 Expression assign;
-                if (read is CustomRead custom)
+                if (read is CustomRead)
                 {
                     // A value of the member's type (or none) goes in; anything else is offered as the dictionary holds it.
                     var value = Expression.Variable(typeof(object), "value");
                     assign = Expression.Block([value],
-                        Expression.Assign(value, custom.Call),
-                        Seen(),
+                        Expression.Assign(pos, Expression.Call(ReadCustomValue, data, pos, value)),
+                        Seen(member.Key),
                         Expression.IfThenElse(
                             Expression.OrElse(Expression.TypeIs(value, member.Member.Type), Expression.Equal(value, Expression.Constant(null))),
                             Expression.Assign(target, Expression.Convert(value, member.Member.Type)),
-                            Expression.Call(OfferValue.MakeGenericMethod(typeof(T)), readerConstant, key, record, value, state)));
+                            Expression.Call(offer, readerConstant, key, record, value, pending)));
                 }
                 else if (read is ListRead list)
                 {
                     // The list when every element is one, else the elements offered as the dictionary holds them.
                     assign = Expression.Block([list.List, list.Items],
-                        Expression.IfThenElse(list.Call,
-                            Expression.Block(Seen(), Expression.Assign(target, list.List)),
-                            Expression.Block(Seen(), Expression.Call(OfferValue.MakeGenericMethod(typeof(T)), readerConstant, key, record, list.Items, state))));
+                        Expression.Assign(pos, list.Call),
+                        Seen(member.Key),
+                        Expression.IfThenElse(Expression.Equal(list.Items, Expression.Constant(null, typeof(object?[]))),
+                            Expression.Assign(target, list.List),
+                            Expression.Call(offer, readerConstant, key, record, list.Items, pending)));
                 }
                 else
                 {
-                    var value = Expression.Variable(read.Call.Type, "value");
+                    var value = Expression.Variable(read.ValueType!, "value");
                     assign = Expression.Block([value],
-                        Expression.Assign(value, read.Call),
-                        Seen(),
+                        Expression.Assign(pos, Expression.Call(read.Method!, data, pos, value)),
+                        Seen(member.Key),
                         Expression.Assign(target, Expression.Convert(value, member.Member.Type)));
                 }
                 taken = Expression.IfThenElse(Expression.Equal(tag, Expression.Constant((byte)takenTag)), assign, taken);
@@ -87,13 +119,15 @@ internal static class RecordReadBuilder
             Expression.Block(
                 Expression.IfThen(Expression.GreaterThanOrEqual(pos, Expression.Property(data, nameof(ReadOnlySpan<byte>.Length))), Expression.Break(end)),
                 Expression.Assign(entry, pos),
-                Expression.Assign(tag, Expression.Call(ReadHeader, data, pos, key)),
+                Expression.Assign(key, Expression.Call(KeyAt, data, pos)),
+                Expression.Assign(tag, Expression.Call(TagAt, data, pos, key)),
+                Expression.AddAssign(pos, Expression.Constant(2)),
                 cases.Count > 0 ? Expression.Switch(key, other, [.. cases]) : other),
             end);
-        var body = Expression.Block([record, pos, key, tag, entry, state],
+        var body = Expression.Block([record, pos, key, tag, entry, pending, .. seen],
             Expression.Assign(record, Expression.Convert(Expression.New(type), typeof(T))),
             loop,
-            Expression.Call(Finish.MakeGenericMethod(typeof(T)), state, record, readerConstant),
+            Expression.Call(Finish.MakeGenericMethod(typeof(T)), pending, record, readerConstant),
             record);
         return Expression.Lambda<RecordRead<T>>(body, data).Compile();
     }
@@ -110,7 +144,7 @@ internal static class RecordReadBuilder
         if (!type.IsValueType && member.ListElement == null)
         {
             // A record (or any other reference but a list, which takes only an array of objects) held whole as a custom value.
-            yield return (TypeInfo.Custom, new CustomRead(Expression.Call(ReadCustomValue, data, pos)));
+            yield return (TypeInfo.Custom, new CustomRead());
         }
         var underlying = type.IsEnum ? Enum.GetUnderlyingType(type) : null;
         foreach (var codec in Unboxed)
@@ -122,33 +156,35 @@ internal static class RecordReadBuilder
                 || (underlying != null && (valueType == typeof(byte) || valueType == underlying))
                 || (type == typeof(object) && valueType == typeof(string));
             if (takes)
-                yield return (codec.Tag, new ValueRead(Expression.Call(codec.ValueReader!, data, pos)));
+                yield return (codec.Tag, new ValueRead(codec.ValueReader!, valueType));
         }
     }
 
     private static MethodInfo Method(string name) => typeof(TalvorProtocol).GetMethod(name, Internal)!;
 
-    private class ValueRead(Expression call)
+    /// <summary>A value read unboxed by <see cref="Method"/> (data, pos, out value), which gives the position after it.</summary>
+    private class ValueRead(MethodInfo? method, Type? valueType)
     {
-        public Expression Call { get; } = call;
+        public MethodInfo? Method { get; } = method;
+
+        public Type? ValueType { get; } = valueType;
     }
 
-    private sealed class CustomRead(Expression call) : ValueRead(call);
+    private sealed class CustomRead() : ValueRead(null, null);
 
     /// <summary>A custom list read into a list of the member's element type, or into the dictionary's array when an element is not one.</summary>
     private sealed class ListRead : ValueRead
     {
         public ListRead(ContractMember member, ParameterExpression data, ParameterExpression pos)
-            : this(Expression.Variable(member.Type, "list"), Expression.Variable(typeof(object?[]), "items"), member, data, pos)
+            : base(null, null)
         {
+            List = Expression.Variable(member.Type, "list");
+            Items = Expression.Variable(typeof(object?[]), "items");
+            Call = Expression.Call(ReadList.MakeGenericMethod(member.ListElement!), data, pos, List, Items);
         }
 
-        private ListRead(ParameterExpression list, ParameterExpression items, ContractMember member, ParameterExpression data, ParameterExpression pos)
-            : base(Expression.Call(ReadList.MakeGenericMethod(member.ListElement!), data, pos, list, items))
-        {
-            List = list;
-            Items = items;
-        }
+        /// <summary>Gives the position after the list.</summary>
+        public Expression Call { get; }
 
         public ParameterExpression List { get; }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MongoDB.Bson;
@@ -5,87 +6,82 @@ using Talvor.Common.Model;
 
 namespace Talvor.Common.Protocol;
 
-/// <summary>What a record read keeps between entries: the keys seen so far and the values that did not go in.</summary>
-[StructLayout(LayoutKind.Sequential)]
-internal struct RecordReadState
-{
-    public ulong Seen0;
-    public ulong Seen1;
-    public ulong Seen2;
-    public ulong Seen3;
-
-    /// <summary>Per member in member order, a value it did not take; <see cref="TalvorProtocol.NotPending"/> where there is none.</summary>
-    public object?[]? Pending;
-}
-
 // The steps of a compiled record read (see RecordReadBuilder). Together they give the outcome of
 // Deserialize into a dictionary followed by a fill of the members from it: the same decoding errors at
 // the same offsets (a repeated key included), then, for values a member does not take, the error of the
-// first such member in member order.
+// first such member in member order. The read position travels by value (each step gives the position
+// after what it read) and the keys seen are bits in the compiled read's own locals, so that neither
+// has to live in memory between entries.
 public static partial class TalvorProtocol
 {
     internal static readonly object NotPending = new();
 
-    /// <summary>Reads an entry's key and tag; gives the tag.</summary>
+    /// <summary>What <see cref="ReadOtherValue"/> gives for a tag that carries no value.</summary>
+    internal static readonly object NoValue = new();
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static byte ReadEntryHeader(ReadOnlySpan<byte> data, ref int pos, out byte key)
+    internal static byte EntryKey(ReadOnlySpan<byte> data, int pos) => data[pos];
+
+    /// <summary>The type tag of the entry whose key is at <paramref name="pos"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static byte EntryTag(ReadOnlySpan<byte> data, int pos, byte key)
     {
-        key = data[pos++];
-        if (pos >= data.Length)
+        if ((uint)(pos + 1) >= (uint)data.Length)
         {
-            throw NoTag(pos, key);
+            throw NoTag(pos + 1, key);
         }
 
-        return data[pos++];
+        return data[pos + 1];
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void Seen(ref RecordReadState state, byte key, int entry)
+    /// <summary>The seen-keys word of <paramref name="key"/> with its bit set; a key seen before is a decode error at its entry.</summary>
+    internal static ulong Mark(ulong word, byte key, int entry)
     {
         ulong bit = 1UL << (key & 63);
-        ref ulong word = ref Unsafe.Add(ref state.Seen0, key >> 6);
-
         if ((word & bit) != 0)
         {
             throw RepeatedKey(entry, key);
         }
 
-        word |= bit;
+        return word | bit;
     }
 
-    /// <summary>An entry that no member takes as it is: read boxed and offered to the members of its key.</summary>
-    internal static void ReadOtherEntry<T>(ReadOnlySpan<byte> data, ref int pos, byte key, byte tag, int entry, T record, RecordReader<T> reader, ref RecordReadState state)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static ProtocolDecodeException RepeatedKeyAt(int entry, byte key) => RepeatedKey(entry, key);
+
+    /// <summary>An entry that no member takes as it is, read boxed; <see cref="NoValue"/> for a tag that carries none.</summary>
+    internal static int ReadOtherValue(ReadOnlySpan<byte> data, int pos, byte tag, out object? value)
     {
         // Dict, DictArray, ObjectArray and undefined tags carry no value: the next byte is a key.
         if (Tags[tag] is not { } codec)
         {
-            return;
+            value = NoValue;
+            return pos;
         }
 
-        object? value = codec.Read(data, ref pos);
-        Seen(ref state, key, entry);
-        OfferValue(reader, key, record, value, ref state);
+        value = codec.Read(data, ref pos);
+        return pos;
     }
 
     /// <summary>Sets a value into the members of its key where it converts; keeps it for <see cref="FinishRecord"/> where not.</summary>
-    internal static void OfferValue<T>(RecordReader<T> reader, byte key, T record, object? value, ref RecordReadState state)
+    internal static void OfferValue<T>(RecordReader<T> reader, byte key, T record, object? value, ref object?[]? pending)
     {
         if (reader.ByKey[key] is not { } member)
         {
             return;
         }
 
-        Offer(member, record, value, ref state, reader);
+        Offer(member, record, value, ref pending, reader);
         foreach (var other in member.SameKey)
         {
-            Offer(other, record, value, ref state, reader);
+            Offer(other, record, value, ref pending, reader);
         }
     }
 
     /// <summary>Sets the values that did not go in, in member order, failing as the dictionary fill fails.</summary>
-    internal static void FinishRecord<T>(ref RecordReadState state, T record, RecordReader<T> reader)
+    internal static void FinishRecord<T>(object?[]? pending, T record, RecordReader<T> reader)
     {
-        if (state.Pending is not { } pending)
+        if (pending is null)
         {
             return;
         }
@@ -100,10 +96,10 @@ public static partial class TalvorProtocol
     }
 
     /// <summary>
-    /// A custom list read for a member holding a list of <typeparamref name="TElement"/>: true with the list
-    /// when every element is one (or missing), else false with the elements as the dictionary holds them.
+    /// A custom list read for a member holding a list of <typeparamref name="TElement"/>: the list when
+    /// every element is one (or missing), else no list and the elements as the dictionary holds them.
     /// </summary>
-    internal static bool ReadRecordList<TElement>(ReadOnlySpan<byte> data, ref int pos, out List<TElement>? list, out object?[]? items)
+    internal static int ReadRecordList<TElement>(ReadOnlySpan<byte> data, int pos, out List<TElement>? list, out object?[]? items)
         where TElement : class
     {
         int count = ReadCustomListHead(data, ref pos, out byte code);
@@ -136,68 +132,125 @@ public static partial class TalvorProtocol
             items[i] = item;
         }
 
-        if (items is null)
+        if (items is not null)
         {
-            return true;
+            list = null;
         }
 
-        list = null;
-        return false;
+        return pos;
     }
 
-    // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag. They,
-    // the header read and the key check are inlined into the compiled record readers, one call per entry.
+    /// <summary>A custom value with its code, as the dictionary holds it.</summary>
+    internal static int ReadCustomValue(ReadOnlySpan<byte> data, int pos, out object? value)
+    {
+        value = ReadCustom(data, ref pos, 0);
+        return pos;
+    }
 
-    internal static object? ReadCustomValue(ReadOnlySpan<byte> data, ref int pos) => ReadCustom(data, ref pos, 0);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static byte ReadByteValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool ReadBoolValue(ReadOnlySpan<byte> data, ref int pos) => ReadUInt8(data, ref pos) != 0;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static short ReadShortValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt16(data, ref pos, "a Short value");
+    // The values of the fixed-size tags and strings, unboxed: each is the value reader of its tag and
+    // gives the position after the value. They are inlined into the compiled record readers.
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int ReadIntValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt32(data, ref pos);
+    internal static int ReadByteValue(ReadOnlySpan<byte> data, int pos, out byte value)
+    {
+        value = At(data, pos, 1, "a 1-byte value")[0];
+        return pos + 1;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static long ReadLongValue(ReadOnlySpan<byte> data, ref int pos) => ReadInt64(data, ref pos);
+    internal static int ReadBoolValue(ReadOnlySpan<byte> data, int pos, out bool value)
+    {
+        value = At(data, pos, 1, "a 1-byte value")[0] != 0;
+        return pos + 1;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float ReadFloatValue(ReadOnlySpan<byte> data, ref int pos) => ReadSingle(data, ref pos);
+    internal static int ReadShortValue(ReadOnlySpan<byte> data, int pos, out short value)
+    {
+        value = BinaryPrimitives.ReadInt16LittleEndian(At(data, pos, 2, "a Short value"));
+        return pos + 2;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static double ReadDoubleValue(ReadOnlySpan<byte> data, ref int pos) => ReadFloat64(data, ref pos);
+    internal static int ReadIntValue(ReadOnlySpan<byte> data, int pos, out int value)
+    {
+        value = BinaryPrimitives.ReadInt32LittleEndian(At(data, pos, 4, "an Int value"));
+        return pos + 4;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static string ReadStringValue(ReadOnlySpan<byte> data, ref int pos) => ReadUtf8(data, ref pos);
+    internal static int ReadLongValue(ReadOnlySpan<byte> data, int pos, out long value)
+    {
+        value = BinaryPrimitives.ReadInt64LittleEndian(At(data, pos, 8, "a Long value"));
+        return pos + 8;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static ObjectId ReadObjectIdValue(ReadOnlySpan<byte> data, ref int pos) =>
-        ObjectIdBytes.Read(Take(data, ref pos, 12, "the 12 bytes of an ObjectId"));
+    internal static int ReadFloatValue(ReadOnlySpan<byte> data, int pos, out float value)
+    {
+        value = BinaryPrimitives.ReadSingleLittleEndian(At(data, pos, 4, "a Float value"));
+        return pos + 4;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static Vector ReadVectorValue(ReadOnlySpan<byte> data, ref int pos) =>
-        ReadVectorBytes(Take(data, ref pos, 12, "the 12 bytes of a Vector"));
+    internal static int ReadDoubleValue(ReadOnlySpan<byte> data, int pos, out double value)
+    {
+        value = BinaryPrimitives.ReadDoubleLittleEndian(At(data, pos, 8, "a Double value"));
+        return pos + 8;
+    }
+
+    internal static int ReadStringValue(ReadOnlySpan<byte> data, int pos, out string value)
+    {
+        value = ReadUtf8(data, ref pos);
+        return pos;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static BattleUnitId ReadUnitValue(ReadOnlySpan<byte> data, ref int pos) => BattleUnitId.FromByte(ReadUInt8(data, ref pos));
+    internal static int ReadObjectIdValue(ReadOnlySpan<byte> data, int pos, out ObjectId value)
+    {
+        value = ObjectIdBytes.Read(At(data, pos, 12, "the 12 bytes of an ObjectId"));
+        return pos + 12;
+    }
 
-    private static void Offer<T>(RecordMember<T> member, T record, object? value, ref RecordReadState state, RecordReader<T> reader)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int ReadVectorValue(ReadOnlySpan<byte> data, int pos, out Vector value)
+    {
+        value = ReadVectorBytes(At(data, pos, 12, "the 12 bytes of a Vector"));
+        return pos + 12;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int ReadUnitValue(ReadOnlySpan<byte> data, int pos, out BattleUnitId value)
+    {
+        value = BattleUnitId.FromByte(At(data, pos, 1, "a 1-byte value")[0]);
+        return pos + 1;
+    }
+
+    /// <summary>The <paramref name="size"/> bytes at <paramref name="pos"/>, as <see cref="Take"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ReadOnlySpan<byte> At(ReadOnlySpan<byte> data, int pos, int size, string what)
+    {
+        if (data.Length - pos < size)
+        {
+            throw Truncated(pos, size, data.Length - pos, what);
+        }
+
+        return data.Slice(pos, size);
+    }
+
+    private static void Offer<T>(RecordMember<T> member, T record, object? value, ref object?[]? pending, RecordReader<T> reader)
     {
         if (member.TrySet(record, value))
         {
             return;
         }
 
-        if (state.Pending is null)
+        if (pending is null)
         {
-            state.Pending = new object?[reader.InOrder.Length];
-            Array.Fill(state.Pending, NotPending);
+            pending = new object?[reader.InOrder.Length];
+            Array.Fill(pending, NotPending);
         }
 
-        state.Pending[member.Index] = value;
+        pending[member.Index] = value;
     }
 }

@@ -37,14 +37,14 @@ public static partial class TalvorProtocol
         }
 
         // The byte-array builder for a byte writes an Int entry whose value is the byte.
-        Add(TypeInfo.Byte, typeof(byte), Fixed(1), (d, ref p) => BoxedBytes[ReadByteValue(d, ref p)], nameof(ReadByteValue), nameof(SerializeByte));
-        Add(TypeInfo.Bool, typeof(bool), Fixed(1), (d, ref p) => ReadBoolValue(d, ref p) ? True : False, nameof(ReadBoolValue), nameof(SerializeBool));
-        Add(TypeInfo.Short, typeof(short), Fixed(2), (d, ref p) => ReadShortValue(d, ref p), nameof(ReadShortValue), nameof(SerializeShort));
-        Add(TypeInfo.Int, typeof(int), Fixed(4), (d, ref p) => ReadIntValue(d, ref p), nameof(ReadIntValue), nameof(SerializeInt));
-        Add(TypeInfo.Long, typeof(long), Fixed(8), (d, ref p) => ReadLongValue(d, ref p), nameof(ReadLongValue), nameof(SerializeLong));
-        Add(TypeInfo.Float, typeof(float), Fixed(4), (d, ref p) => ReadFloatValue(d, ref p), nameof(ReadFloatValue), nameof(SerializeFloat));
-        Add(TypeInfo.Double, typeof(double), Fixed(8), (d, ref p) => ReadDoubleValue(d, ref p), nameof(ReadDoubleValue), nameof(SerializeDouble));
-        Add(TypeInfo.String, typeof(string), Counted(1), (d, ref p) => ReadStringValue(d, ref p), nameof(ReadStringValue), nameof(SerializeString));
+        Add(TypeInfo.Byte, typeof(byte), Fixed(1), (d, ref p) => { p = ReadByteValue(d, p, out var v); return BoxedBytes[v]; }, nameof(ReadByteValue), nameof(SerializeByte));
+        Add(TypeInfo.Bool, typeof(bool), Fixed(1), (d, ref p) => { p = ReadBoolValue(d, p, out var v); return v ? True : False; }, nameof(ReadBoolValue), nameof(SerializeBool));
+        Add(TypeInfo.Short, typeof(short), Fixed(2), (d, ref p) => { p = ReadShortValue(d, p, out var v); return v; }, nameof(ReadShortValue), nameof(SerializeShort));
+        Add(TypeInfo.Int, typeof(int), Fixed(4), (d, ref p) => { p = ReadIntValue(d, p, out var v); return v; }, nameof(ReadIntValue), nameof(SerializeInt));
+        Add(TypeInfo.Long, typeof(long), Fixed(8), (d, ref p) => { p = ReadLongValue(d, p, out var v); return v; }, nameof(ReadLongValue), nameof(SerializeLong));
+        Add(TypeInfo.Float, typeof(float), Fixed(4), (d, ref p) => { p = ReadFloatValue(d, p, out var v); return v; }, nameof(ReadFloatValue), nameof(SerializeFloat));
+        Add(TypeInfo.Double, typeof(double), Fixed(8), (d, ref p) => { p = ReadDoubleValue(d, p, out var v); return v; }, nameof(ReadDoubleValue), nameof(SerializeDouble));
+        Add(TypeInfo.String, typeof(string), Counted(1), (d, ref p) => ReadUtf8(d, ref p), nameof(ReadStringValue), nameof(SerializeString));
         Add(TypeInfo.ByteArray, typeof(List<byte>), Counted(1), (d, ref p) => ReadByteList(d, ref p), builder: nameof(SerializeByteList));
         Add(TypeInfo.BoolArray, typeof(List<bool>), Counted(1), (d, ref p) => ReadBoolList(d, ref p), builder: nameof(SerializeBoolList));
         Add(TypeInfo.ShortArray, typeof(List<short>), Counted(2), (d, ref p) => ReadScalarList<short>(d, ref p, "Short"), builder: nameof(SerializeShortList));
@@ -55,9 +55,9 @@ public static partial class TalvorProtocol
         Add(TypeInfo.StringArray, typeof(List<string>), SkipStrings, (d, ref p) => ReadStringList(d, ref p), builder: nameof(SerializeStringList));
         Add(TypeInfo.Custom, typeof(object), CustomSize, (d, ref p) => ReadCustom(d, ref p, 0));
         Add(TypeInfo.CustomArray, typeof(object?[]), SkipCustomList, (d, ref p) => ReadCustomList(d, ref p));
-        Add(TypeInfo.ObjectId, typeof(ObjectId), Fixed(12), (d, ref p) => ReadObjectIdValue(d, ref p), nameof(ReadObjectIdValue));
-        Add(TypeInfo.Vector, typeof(Vector), Fixed(12), (d, ref p) => ReadVectorValue(d, ref p), nameof(ReadVectorValue));
-        Add(TypeInfo.BattleUnitId, typeof(BattleUnitId), Fixed(1), (d, ref p) => ReadUnitValue(d, ref p), nameof(ReadUnitValue));
+        Add(TypeInfo.ObjectId, typeof(ObjectId), Fixed(12), (d, ref p) => { p = ReadObjectIdValue(d, p, out var v); return v; }, nameof(ReadObjectIdValue));
+        Add(TypeInfo.Vector, typeof(Vector), Fixed(12), (d, ref p) => { p = ReadVectorValue(d, p, out var v); return v; }, nameof(ReadVectorValue));
+        Add(TypeInfo.BattleUnitId, typeof(BattleUnitId), Fixed(1), (d, ref p) => { p = ReadUnitValue(d, p, out var v); return v; }, nameof(ReadUnitValue));
 
         // A custom value goes by its run-time type, a custom list by its element type.
         tags[(byte)TypeInfo.Custom] = With(tags[(byte)TypeInfo.Custom]!, typeof(TalvorProtocol).GetMethod(nameof(Serialize), [typeof(object), typeof(byte), typeof(ProtocolWriter), typeof(bool)]));

@@ -111,7 +111,10 @@ public static partial class TalvorProtocol
         // Under code 0 each element brings its own code; else the list's reader serves every element.
         var reader = Readers[code];
         ref int depth = ref customDepth;
-        for (int i = 0; i < count; i++)
+        int i = code != 0 && reader is { Nests: false, Direct: { } direct } && reader.Type == typeof(TElement)
+            ? ReadFixedElements(data, ref pos, code, reader, direct, elements, depth)
+            : 0;
+        for (; i < count; i++)
         {
             object? item = ReadCustomElement(data, ref pos, code, reader, ref depth);
             if (items is null)
@@ -138,6 +141,64 @@ public static partial class TalvorProtocol
         }
 
         return pos;
+    }
+
+    /// <summary>
+    /// The elements of a list whose code has a fixed-layout reader of exactly the element type, read in
+    /// one loop as <see cref="ReadCustomPayload"/> reads each; gives how many were read, stopping at an
+    /// element that is not an element of the type (the caller goes on from there).
+    /// </summary>
+    private static int ReadFixedElements<TElement>(
+        ReadOnlySpan<byte> data, ref int pos, byte code, CustomReader reader, CustomPayloadReader direct, Span<TElement> elements, int depth)
+        where TElement : class
+    {
+        if (depth >= MaxCustomDepth)
+        {
+            // Every payload is refused here: let the element reader say so.
+            return 0;
+        }
+
+        int i = 0;
+        int at = pos;
+        try
+        {
+            for (; i < elements.Length; i++)
+            {
+                at = pos;
+                if (data.Length - pos < 2)
+                {
+                    throw Truncated(pos, 2, data.Length - pos, "the payload length of a custom value");
+                }
+
+                short length = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(pos));
+                if (length < 0)
+                {
+                    throw NegativePayloadLength(at, code, length);
+                }
+
+                if (data.Length - pos - 2 < length)
+                {
+                    throw Truncated(pos + 2, length, data.Length - pos - 2, PayloadText(code));
+                }
+
+                object? item = direct(data.Slice(pos + 2, length));
+                pos += 2 + length;
+                if (item is not TElement element)
+                {
+                    // A missing element, or one of another type: the general loop takes it.
+                    pos = at;
+                    return i;
+                }
+
+                elements[i] = element;
+            }
+        }
+        catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)
+        {
+            throw PayloadNotDecoded(at, reader.Type, code, ex);
+        }
+
+        return i;
     }
 
     /// <summary>A custom value with its code, as the dictionary holds it.</summary>

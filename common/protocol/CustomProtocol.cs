@@ -125,19 +125,21 @@ public static class CustomProtocol
         [Method<Func<object, byte[]>>(TalvorProtocol.SerializeObjectId)] = TalvorProtocol.WriteObjectIdPayload,
     };
 
+    // Lambdas rather than method groups: a delegate made from a static method is called through a shuffle
+    // thunk on every element, one made from a lambda is not.
     private static readonly Dictionary<MethodInfo, CustomPayloadReader> PayloadReaders = new()
     {
         [Method<Func<byte[], object>>(DeserializeVector)] = p => ReadVector(p),
         [Method<Func<byte[], object>>(DeserializeBattleUnitId)] = p => ReadBattleUnitId(p),
-        [Method<Func<byte[], object>>(DeserializeGain)] = ReadGain,
+        [Method<Func<byte[], object>>(DeserializeGain)] = p => ReadGain(p),
         [Method<Func<byte[], object>>(DeserializeBoundingBox)] = p => ReadBoundingBox(p),
-        [Method<Func<byte[], object>>(DeserializeSpell)] = ReadSpell,
+        [Method<Func<byte[], object>>(DeserializeSpell)] = p => ReadSpell(p),
         [Method<Func<byte[], object>>(DeserializeDateTime)] = p => ReadDateTime(p),
-        [Method<Func<byte[], object>>(DeserializeIntInt)] = ReadIntInt,
-        [Method<Func<byte[], object>>(DeserializePropRequirementItem)] = ReadPropRequirementItem,
+        [Method<Func<byte[], object>>(DeserializeIntInt)] = p => ReadIntInt(p),
+        [Method<Func<byte[], object>>(DeserializePropRequirementItem)] = p => ReadPropRequirementItem(p),
         [Method<Func<byte[], object>>(DeserializeLandVector)] = p => ReadLandVector(p),
         [Method<Func<byte[], object>>(DeserializeLandRegion)] = p => ReadLandRegion(p),
-        [Method<Func<byte[], object?>>(DeserializeDataContract)] = ReadDataContract,
+        [Method<Func<byte[], object?>>(DeserializeDataContract)] = p => ReadDataContract(p),
         [Method<Func<byte[], object>>(TalvorProtocol.DeserializeObjectId)] = p => ObjectIdBytes.Read(Need(p, 12)),
     };
 

@@ -183,14 +183,16 @@ public static partial class TalvorProtocol
 
                 object? item = direct(data.Slice(pos + 2, length));
                 pos += 2 + length;
-                if (item is not TElement element)
+
+                // The reader's type is the element type: an exact type check, cheaper than a cast in shared code.
+                if (item is null || item.GetType() != reader.Type)
                 {
                     // A missing element, or one of another type: the general loop takes it.
                     pos = at;
                     return i;
                 }
 
-                elements[i] = element;
+                elements[i] = Unsafe.As<TElement>(item);
             }
         }
         catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)

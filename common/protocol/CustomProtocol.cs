@@ -109,20 +109,21 @@ public static class CustomProtocol
             $"A data-contract payload of {payload.Length} bytes was refused: data-contract values are not decoded from object-graph bytes.");
 
     // In-place forms of the pairs above, found by registType so that a registered pair writes straight
-    // into the message and reads straight from it.
-    private static readonly Dictionary<MethodInfo, CustomPayloadWriter> PayloadWriters = new()
+    // into the message and reads straight from it. Every payload of these has a fixed size, so a list of
+    // them is written in one reservation.
+    private static readonly Dictionary<MethodInfo, FixedPayloadWriter> FixedPayloadWriters = new()
     {
-        [Method<Func<object, byte[]>>(SerializeVector)] = (x, s) => WriteVector(s.Append(VectorSize), As<Vector>(x)),
-        [Method<Func<object, byte[]>>(SerializeBattleUnitId)] = (x, s) => WriteBattleUnitId(s.Append(BattleUnitIdSize), As<BattleUnitId>(x)),
-        [Method<Func<object, byte[]>>(SerializeGain)] = (x, s) => WriteGain(s.Append(GainSize), As<IntItem>(x)),
-        [Method<Func<object, byte[]>>(SerializeBoundingBox)] = (x, s) => WriteBoundingBox(s.Append(BoundingBoxSize), As<BoundingBox>(x)),
-        [Method<Func<object, byte[]>>(SerializeSpell)] = (x, s) => WriteSpell(s.Append(SpellSize), As<ByteItem>(x)),
-        [Method<Func<object, byte[]>>(SerializeDateTime)] = (x, s) => WriteDateTime(s.Append(DateTimeSize), As<DateTime>(x)),
-        [Method<Func<object, byte[]>>(SerializeIntInt)] = (x, s) => WriteIntInt(s.Append(IntIntSize), As<IntIntItem>(x)),
-        [Method<Func<object, byte[]>>(SerializePropRequirementItem)] = (x, s) => WritePropRequirementItem(s.Append(PropRequirementItemSize), As<PropRequirementItem>(x)),
-        [Method<Func<object, byte[]>>(SerializeLandVector)] = (x, s) => WriteLandVector(s.Append(LandVectorSize), As<LandVector>(x)),
-        [Method<Func<object, byte[]>>(SerializeLandRegion)] = (x, s) => WriteLandRegion(s.Append(LandRegionSize), As<LandRegion>(x)),
-        [Method<Func<object, byte[]>>(TalvorProtocol.SerializeObjectId)] = TalvorProtocol.WriteObjectIdPayload,
+        [Method<Func<object, byte[]>>(SerializeVector)] = new FixedPayloadWriter<Vector>(VectorSize, (p, v) => WriteVector(p, v)),
+        [Method<Func<object, byte[]>>(SerializeBattleUnitId)] = new FixedPayloadWriter<BattleUnitId>(BattleUnitIdSize, (p, v) => WriteBattleUnitId(p, v)),
+        [Method<Func<object, byte[]>>(SerializeGain)] = new FixedPayloadWriter<IntItem>(GainSize, (p, v) => WriteGain(p, v)),
+        [Method<Func<object, byte[]>>(SerializeBoundingBox)] = new FixedPayloadWriter<BoundingBox>(BoundingBoxSize, (p, v) => WriteBoundingBox(p, v)),
+        [Method<Func<object, byte[]>>(SerializeSpell)] = new FixedPayloadWriter<ByteItem>(SpellSize, (p, v) => WriteSpell(p, v)),
+        [Method<Func<object, byte[]>>(SerializeDateTime)] = new FixedPayloadWriter<DateTime>(DateTimeSize, (p, v) => WriteDateTime(p, v)),
+        [Method<Func<object, byte[]>>(SerializeIntInt)] = new FixedPayloadWriter<IntIntItem>(IntIntSize, (p, v) => WriteIntInt(p, v)),
+        [Method<Func<object, byte[]>>(SerializePropRequirementItem)] = new FixedPayloadWriter<PropRequirementItem>(PropRequirementItemSize, (p, v) => WritePropRequirementItem(p, v)),
+        [Method<Func<object, byte[]>>(SerializeLandVector)] = new FixedPayloadWriter<LandVector>(LandVectorSize, (p, v) => WriteLandVector(p, v)),
+        [Method<Func<object, byte[]>>(SerializeLandRegion)] = new FixedPayloadWriter<LandRegion>(LandRegionSize, (p, v) => WriteLandRegion(p, v)),
+        [Method<Func<object, byte[]>>(TalvorProtocol.SerializeObjectId)] = new FixedPayloadWriter<MongoDB.Bson.ObjectId>(12, (p, v) => v.ToByteSpan(p)),
     };
 
     // Lambdas rather than method groups: a delegate made from a static method is called through a shuffle
@@ -143,8 +144,8 @@ public static class CustomProtocol
         [Method<Func<byte[], object>>(TalvorProtocol.DeserializeObjectId)] = p => ObjectIdBytes.Read(Need(p, 12)),
     };
 
-    internal static CustomPayloadWriter? FindPayloadWriter(Delegate serializer) =>
-        serializer.Target is null && PayloadWriters.TryGetValue(serializer.Method, out var writer) ? writer : null;
+    internal static FixedPayloadWriter? FindPayloadWriter(Delegate serializer) =>
+        serializer.Target is null && FixedPayloadWriters.TryGetValue(serializer.Method, out var writer) ? writer : null;
 
     /// <summary>One of the in-place readers of the fixed layouts above, which decode no custom value in turn.</summary>
     internal static bool IsFixedPayloadReader(CustomPayloadReader reader) => PayloadReaders.ContainsValue(reader);
@@ -266,7 +267,7 @@ public static class CustomProtocol
         return new LandRegion(p[0], p[1]);
     }
 
-    private static T As<T>(object x)
+    internal static T As<T>(object x)
     {
         ArgumentNullException.ThrowIfNull(x);
         return x is T value

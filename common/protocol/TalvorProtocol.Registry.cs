@@ -11,6 +11,7 @@ public static partial class TalvorProtocol
     private static readonly Dictionary<Type, byte> TypeToCodeMap = [];
     private static readonly Dictionary<Type, CustomPayloadWriter> DirectWriterMap = [];
     private static readonly Dictionary<Type, CustomPayloadReader> DirectReaderMap = [];
+    private static readonly Dictionary<Type, FixedPayloadWriter> FixedWriterMap = [];
 
     // What the writers and the reader consult per value: each map's first registration, resolved once.
     private static readonly Dictionary<Type, CustomWriter> Writers = [];
@@ -56,7 +57,8 @@ public static partial class TalvorProtocol
         ArgumentNullException.ThrowIfNull(serializer);
         ArgumentNullException.ThrowIfNull(deserializer);
 
-        payloadWriter ??= CustomProtocol.FindPayloadWriter(serializer);
+        var fixedWriter = payloadWriter is null ? CustomProtocol.FindPayloadWriter(serializer) : null;
+        payloadWriter ??= fixedWriter?.Direct;
         payloadReader ??= CustomProtocol.FindPayloadReader(deserializer);
 
         lock (RegistryLock)
@@ -67,9 +69,9 @@ public static partial class TalvorProtocol
             TypeToCodeMap.TryAdd(type, code);
 
             // An in-place codec is used only with the serializer or deserializer it was registered beside.
-            if (payloadWriter is not null && SerializeMap[type] == serializer)
+            if (payloadWriter is not null && SerializeMap[type] == serializer && DirectWriterMap.TryAdd(type, payloadWriter) && fixedWriter is not null)
             {
-                DirectWriterMap.TryAdd(type, payloadWriter);
+                FixedWriterMap.Add(type, fixedWriter);
             }
 
             if (payloadReader is not null && DeserializeMap[type] == deserializer)
@@ -79,7 +81,7 @@ public static partial class TalvorProtocol
 
             registrations++;
             Writers[type] = new CustomWriter(
-                type, TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type));
+                type, TypeToCodeMap[type], SerializeMap[type], DirectWriterMap.GetValueOrDefault(type), FixedWriterMap.GetValueOrDefault(type));
 
             var readerType = CodeToTypeMap[code];
             var direct = DirectReaderMap.GetValueOrDefault(readerType);
@@ -102,9 +104,6 @@ public static partial class TalvorProtocol
         ArgumentOutOfRangeException.ThrowIfLessThan(bytes.Length, 12, nameof(bytes));
         return ObjectIdBytes.Read(bytes);
     }
-
-    internal static void WriteObjectIdPayload(object value, ProtocolWriter stream) =>
-        ((ObjectId)value).ToByteSpan(stream.Append(12));
 
     /// <summary>The writer registered for exactly <typeparamref name="TValue"/>, if any.</summary>
     private static CustomWriter? WriterOf<TValue>()
@@ -134,7 +133,7 @@ public static partial class TalvorProtocol
     private static KeyNotFoundException NotRegistered(Type type) =>
         new($"Type '{type.FullName}' is not registered as a custom type: register it with TalvorProtocol.registType before writing it.");
 
-    private sealed class CustomWriter(Type type, byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct)
+    private sealed class CustomWriter(Type type, byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct, FixedPayloadWriter? fixedSize)
     {
         /// <summary>The type registered: values of exactly this type use this writer.</summary>
         public readonly Type Type = type;
@@ -142,6 +141,9 @@ public static partial class TalvorProtocol
         public readonly byte Code = code;
         public readonly Func<object, byte[]?> Serializer = serializer;
         public readonly CustomPayloadWriter? Direct = direct;
+
+        /// <summary>The fixed-size form of <see cref="Direct"/>, when it is one of the fixed layouts.</summary>
+        public readonly FixedPayloadWriter? Fixed = fixedSize;
     }
 
     private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct, bool nests)

@@ -307,6 +307,12 @@ public static partial class TalvorProtocol
             int at = WriteHeader(head, key, TypeInfo.CustomArray, includeTypeInfo);
             head[at] = code;
             BinaryPrimitives.WriteInt16LittleEndian(head[(at + 1)..], (short)list.Count);
+            if (code != 0 && own.Fixed is FixedPayloadWriter<T> layout && AllExactly(list, own.Type))
+            {
+                WriteFixedElements(CollectionsMarshal.AsSpan(list), layout, stream);
+                return;
+            }
+
             for (int i = 0; i < list.Count; i++)
             {
                 object element = list[i] ?? throw MissingElement(i, "custom", nameof(list));
@@ -332,6 +338,39 @@ public static partial class TalvorProtocol
         {
             stream.Length = start;
             throw;
+        }
+    }
+
+    /// <summary>Whether every element is present and exactly of <paramref name="type"/>.</summary>
+    private static bool AllExactly<T>(List<T> list, Type type)
+    {
+        if (typeof(T).IsValueType)
+        {
+            return type == typeof(T);
+        }
+
+        foreach (var element in CollectionsMarshal.AsSpan(list))
+        {
+            if (element is null || element.GetType() != type)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Each element's length and payload, as <see cref="WritePayload"/> writes them, in one reservation.</summary>
+    private static void WriteFixedElements<T>(ReadOnlySpan<T> elements, FixedPayloadWriter<T> layout, ProtocolWriter stream)
+    {
+        int size = layout.Size;
+        var span = stream.Append(elements.Length * (2 + size));
+        var write = layout.Write;
+        for (int i = 0; i < elements.Length; i++)
+        {
+            var element = span.Slice(i * (2 + size), 2 + size);
+            BinaryPrimitives.WriteInt16LittleEndian(element, (short)size);
+            write(element[2..], elements[i]);
         }
     }
 

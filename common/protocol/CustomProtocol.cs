@@ -128,24 +128,33 @@ public static class CustomProtocol
 
     // Lambdas rather than method groups: a delegate made from a static method is called through a shuffle
     // thunk on every element, one made from a lambda is not.
-    private static readonly Dictionary<MethodInfo, CustomPayloadReader> PayloadReaders = new()
+    private static readonly Dictionary<MethodInfo, FixedPayloadReader> FixedPayloadReaders = new()
     {
-        [Method<Func<byte[], object>>(DeserializeVector)] = p => ReadVector(p),
-        [Method<Func<byte[], object>>(DeserializeBattleUnitId)] = p => ReadBattleUnitId(p),
-        [Method<Func<byte[], object>>(DeserializeGain)] = p => ReadGain(p),
-        [Method<Func<byte[], object>>(DeserializeBoundingBox)] = p => ReadBoundingBox(p),
-        [Method<Func<byte[], object>>(DeserializeSpell)] = p => ReadSpell(p),
-        [Method<Func<byte[], object>>(DeserializeDateTime)] = p => ReadDateTime(p),
-        [Method<Func<byte[], object>>(DeserializeIntInt)] = p => ReadIntInt(p),
-        [Method<Func<byte[], object>>(DeserializePropRequirementItem)] = p => ReadPropRequirementItem(p),
-        [Method<Func<byte[], object>>(DeserializeLandVector)] = p => ReadLandVector(p),
-        [Method<Func<byte[], object>>(DeserializeLandRegion)] = p => ReadLandRegion(p),
+        [Method<Func<byte[], object>>(DeserializeVector)] = new FixedPayloadReader<Vector>(p => ReadVector(p)),
+        [Method<Func<byte[], object>>(DeserializeBattleUnitId)] = new FixedPayloadReader<BattleUnitId>(p => ReadBattleUnitId(p)),
+        [Method<Func<byte[], object>>(DeserializeGain)] = new FixedPayloadReader<IntItem>(p => ReadGain(p)),
+        [Method<Func<byte[], object>>(DeserializeBoundingBox)] = new FixedPayloadReader<BoundingBox>(p => ReadBoundingBox(p)),
+        [Method<Func<byte[], object>>(DeserializeSpell)] = new FixedPayloadReader<ByteItem>(p => ReadSpell(p)),
+        [Method<Func<byte[], object>>(DeserializeDateTime)] = new FixedPayloadReader<DateTime>(p => ReadDateTime(p)),
+        [Method<Func<byte[], object>>(DeserializeIntInt)] = new FixedPayloadReader<IntIntItem>(p => ReadIntInt(p)),
+        [Method<Func<byte[], object>>(DeserializePropRequirementItem)] = new FixedPayloadReader<PropRequirementItem>(p => ReadPropRequirementItem(p)),
+        [Method<Func<byte[], object>>(DeserializeLandVector)] = new FixedPayloadReader<LandVector>(p => ReadLandVector(p)),
+        [Method<Func<byte[], object>>(DeserializeLandRegion)] = new FixedPayloadReader<LandRegion>(p => ReadLandRegion(p)),
+        [Method<Func<byte[], object>>(TalvorProtocol.DeserializeObjectId)] = new FixedPayloadReader<MongoDB.Bson.ObjectId>(p => ObjectIdBytes.Read(Need(p, 12))),
+    };
+
+    private static readonly Dictionary<MethodInfo, CustomPayloadReader> PayloadReaders = new(
+        FixedPayloadReaders.Select(r => KeyValuePair.Create(r.Key, r.Value.Direct)))
+    {
         [Method<Func<byte[], object?>>(DeserializeDataContract)] = p => ReadDataContract(p),
-        [Method<Func<byte[], object>>(TalvorProtocol.DeserializeObjectId)] = p => ObjectIdBytes.Read(Need(p, 12)),
     };
 
     internal static FixedPayloadWriter? FindPayloadWriter(Delegate serializer) =>
         serializer.Target is null && FixedPayloadWriters.TryGetValue(serializer.Method, out var writer) ? writer : null;
+
+    /// <summary>The typed form of an in-place reader of the fixed layouts above, if it is one.</summary>
+    internal static FixedPayloadReader? FindFixedPayloadReader(CustomPayloadReader reader) =>
+        FixedPayloadReaders.Values.FirstOrDefault(r => r.Direct == reader);
 
     /// <summary>One of the in-place readers of the fixed layouts above, which decode no custom value in turn.</summary>
     internal static bool IsFixedPayloadReader(CustomPayloadReader reader) => PayloadReaders.ContainsValue(reader);

@@ -111,8 +111,8 @@ public static partial class TalvorProtocol
         // Under code 0 each element brings its own code; else the list's reader serves every element.
         var reader = Readers[code];
         ref int depth = ref customDepth;
-        int i = code != 0 && reader is { Nests: false, Direct: { } direct } && reader.Type == typeof(TElement)
-            ? ReadFixedElements(data, ref pos, code, reader, direct, elements, depth)
+        int i = code != 0 && reader?.Fixed is FixedPayloadReader<TElement> layout
+            ? ReadFixedElements(data, ref pos, code, reader, layout.Read, elements, depth)
             : 0;
         for (; i < count; i++)
         {
@@ -144,25 +144,22 @@ public static partial class TalvorProtocol
     }
 
     /// <summary>
-    /// The elements of a list whose code has a fixed-layout reader of exactly the element type, read in
-    /// one loop as <see cref="ReadCustomPayload"/> reads each; gives how many were read, stopping at an
-    /// element that is not an element of the type (the caller goes on from there).
+    /// The elements of a list whose code has a fixed-layout reader of the element type, read in one loop
+    /// as <see cref="ReadCustomPayload"/> reads each; gives how many were read: all, or none when custom
+    /// values nest too deep here (the caller's loop then fails as the element reader does).
     /// </summary>
     private static int ReadFixedElements<TElement>(
-        ReadOnlySpan<byte> data, ref int pos, byte code, CustomReader reader, CustomPayloadReader direct, Span<TElement> elements, int depth)
-        where TElement : class
+        ReadOnlySpan<byte> data, ref int pos, byte code, CustomReader reader, FixedPayloadRead<TElement> read, Span<TElement> elements, int depth)
     {
         if (depth >= MaxCustomDepth)
         {
-            // Every payload is refused here: let the element reader say so.
             return 0;
         }
 
-        int i = 0;
         int at = pos;
         try
         {
-            for (; i < elements.Length; i++)
+            for (int i = 0; i < elements.Length; i++)
             {
                 at = pos;
                 if (data.Length - pos < 2)
@@ -181,18 +178,8 @@ public static partial class TalvorProtocol
                     throw Truncated(pos + 2, length, data.Length - pos - 2, PayloadText(code));
                 }
 
-                object? item = direct(data.Slice(pos + 2, length));
+                elements[i] = read(data.Slice(pos + 2, length));
                 pos += 2 + length;
-
-                // The reader's type is the element type: an exact type check, cheaper than a cast in shared code.
-                if (item is null || item.GetType() != reader.Type)
-                {
-                    // A missing element, or one of another type: the general loop takes it.
-                    pos = at;
-                    return i;
-                }
-
-                elements[i] = Unsafe.As<TElement>(item);
             }
         }
         catch (Exception ex) when (ex is not ProtocolDecodeException and not OutOfMemoryException)
@@ -200,7 +187,7 @@ public static partial class TalvorProtocol
             throw PayloadNotDecoded(at, reader.Type, code, ex);
         }
 
-        return i;
+        return elements.Length;
     }
 
     /// <summary>A custom value with its code, as the dictionary holds it.</summary>

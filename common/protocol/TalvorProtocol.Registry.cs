@@ -86,7 +86,8 @@ public static partial class TalvorProtocol
             var readerType = CodeToTypeMap[code];
             var direct = DirectReaderMap.GetValueOrDefault(readerType);
             Readers[code] = new CustomReader(
-                readerType, DeserializeMap[readerType], direct, nests: direct is null || !CustomProtocol.IsFixedPayloadReader(direct));
+                readerType, DeserializeMap[readerType], direct, nests: direct is null || !CustomProtocol.IsFixedPayloadReader(direct),
+                direct is null ? null : CustomProtocol.FindFixedPayloadReader(direct));
         }
     }
 
@@ -146,7 +147,7 @@ public static partial class TalvorProtocol
         public readonly FixedPayloadWriter? Fixed = fixedSize;
     }
 
-    private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct, bool nests)
+    private sealed class CustomReader(Type type, Func<byte[], object?> deserializer, CustomPayloadReader? direct, bool nests, FixedPayloadReader? fixedLayout)
     {
         public readonly Type Type = type;
         public readonly Func<byte[], object?> Deserializer = deserializer;
@@ -154,5 +155,8 @@ public static partial class TalvorProtocol
 
         /// <summary>Whether decoding a payload may decode custom values in turn (false for the fixed layouts of the value types).</summary>
         public readonly bool Nests = nests;
+
+        /// <summary>The typed form of <see cref="Direct"/>, when it is one of the fixed layouts.</summary>
+        public readonly FixedPayloadReader? Fixed = fixedLayout;
     }
 }

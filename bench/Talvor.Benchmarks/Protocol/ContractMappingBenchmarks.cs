@@ -90,6 +90,7 @@ public class PeerRecord
 /// dotnet run -c Release --project bench/Talvor.Benchmarks -- --filter '*ContractMapping*'
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class ContractMappingBenchmarks

@@ -12,16 +12,6 @@ namespace GameLogic.Tests.Net;
 
 public class GameSessionTests
 {
-    private static async Task Until(GameSession session, Func<bool> condition, string what)
-    {
-        for (var frame = 0; frame < 500 && !condition(); frame++)
-        {
-            session.Update();
-            await Task.Delay(10);
-        }
-        Assert.True(condition(), what);
-    }
-
     [Fact]
     public async Task EntersOnceTheTablesAreIn_ShowsALostConnection_AndEntersAgainAfterReconnecting()
     {
@@ -42,7 +32,7 @@ public class GameSessionTests
         Assert.False(session.Entered);
         Assert.Equal("服务 · 已连接 · 进入游戏…", session.Status);
         session.BeginPlaying();
-        await Until(session, () => session.Currency is not null, "the player's state came");
+        await Waits.Until(session, () => session.Currency is not null, "the player's state came");
         var player = session.Player!;
         Assert.Equal($"服务 · 已连接 · {player.Name}", session.Status);
         Assert.NotEmpty(session.Heroes);
@@ -50,11 +40,11 @@ public class GameSessionTests
 
         // The service end goes away: the screen says so, and nothing can be fought meanwhile.
         await ends[0].Output.CompleteAsync();
-        await Until(session, () => session.Status == "服务 · 连接已断开，正在重连…", "the loss is shown");
+        await Waits.Until(session, () => session.Status == "服务 · 连接已断开，正在重连…", "the loss is shown");
         Assert.False(session.Ready);
 
         time.Advance(TimeSpan.FromSeconds(1));
-        await Until(session, () => session.Ready && session.Player is not null, "entered again after reconnecting");
+        await Waits.Until(session, () => session.Ready && session.Player is not null, "entered again after reconnecting");
         Assert.Equal(player.Id, session.Player!.Id);
         Assert.Equal(2, ends.Count);
     }

@@ -107,25 +107,10 @@ public sealed class PlayingSession : IAsyncDisposable
     };
 
     /// <summary>Runs frames (the session's update) until <paramref name="condition"/> holds.</summary>
-    public async Task Until(Func<bool> condition, string what)
-    {
-        for (var frame = 0; frame < 500 && !condition(); frame++)
-        {
-            Session.Update();
-            await Task.Delay(5);
-        }
-        Assert.True(condition(), what);
-    }
+    public Task Until(Func<bool> condition, string what) => Waits.Until(Session, condition, what);
 
     /// <summary>Waits, running no frame, until an answer is in and not yet taken.</summary>
-    public async Task AnswerArrived()
-    {
-        for (var i = 0; i < 500 && !Session.AnswerWaiting; i++)
-        {
-            await Task.Delay(5);
-        }
-        Assert.True(Session.AnswerWaiting, "an answer arrived");
-    }
+    public Task AnswerArrived() => Waits.Without(() => Session.AnswerWaiting, "an answer arrived");
 
     public async ValueTask DisposeAsync()
     {

@@ -109,6 +109,22 @@ public sealed class SaveStore : IDisposable
         }
     }
 
+    /// <summary>What every player bought in the shop, for the limits over all players.</summary>
+    public List<Shop.ShopPurchaseEntity> AllPurchases()
+    {
+        lock (_gate)
+        {
+            using var command = Command("SELECT document FROM shop_purchases");
+            using var reader = command.ExecuteReader();
+            var purchases = new List<Shop.ShopPurchaseEntity>();
+            while (reader.Read())
+            {
+                purchases.Add(Read<Shop.ShopPurchaseEntity>((byte[])reader[0]));
+            }
+            return purchases;
+        }
+    }
+
     /// <summary>The player number the next new player gets.</summary>
     public int NextPlayerId()
     {

@@ -73,14 +73,26 @@ public static class ShopGoods
         return period == Unlimited ? personal : Math.Min(period, personal);
     }
 
+    /// <summary>
+    /// How many the player may buy now, or <see cref="Unlimited"/>: the smaller of what the player's limits
+    /// leave (<see cref="Remaining(PlayerSave, ShopItemObject)"/>) and what the limit over all players leaves.
+    /// </summary>
+    public static int Remaining(PlayerSave save, ShopItemObject goods, ShopStock stock)
+    {
+        ArgumentNullException.ThrowIfNull(stock);
+        var mine = Remaining(save, goods);
+        var all = stock.Left(goods);
+        return mine == Unlimited ? all : all == Unlimited ? mine : Math.Min(mine, all);
+    }
+
     /// <summary>The goods as the client sees them: price, currency and the limit left for the player.</summary>
-    public static ShopItemContract Contract(PlayerSave save, ShopItemObject goods) => new()
+    public static ShopItemContract Contract(PlayerSave save, ShopItemObject goods, ShopStock stock) => new()
     {
         ShopItemId = (short)goods.Id,
         PropId = (short)goods.PropMeta!.Id,
         ShopQuotaType = goods.GetShopQuotaType(RankOf(save)),
         QuotaValue = goods.GetShopQuotaValue(RankOf(save)),
-        RemainAmount = Remaining(save, goods),
+        RemainAmount = Remaining(save, goods, stock),
         Order = goods.Order,
         Price = goods.Price,
         CurrencyType = goods.CurrencyType,

@@ -13,8 +13,13 @@ namespace Talvor.Server.Shop;
 public sealed class ShopOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly ShopStock _stock;
 
-    public ShopOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public ShopOperations(SaveStore store)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _stock = new ShopStock(store.AllPurchases());
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -25,15 +30,16 @@ public sealed class ShopOperations : IOperationGroup
 
     /// <summary>
     /// The goods on sale as <see cref="ShopItemContract"/> records under <c>DicList</c> (the remaining amount
-    /// for the player's VIP rank in the limit's current period, <see cref="ShopGoods.Unlimited"/> for none),
+    /// for the player's VIP rank in the limit's current period and under the limit over all players,
+    /// <see cref="ShopGoods.Unlimited"/> for none),
     /// and under <c>Code</c> the amount of each one's primordial item the player holds, in the same order.
     /// </summary>
-    private static NetworkMessage ShopList(PlayerSave save, NetworkMessage operation)
+    private NetworkMessage ShopList(PlayerSave save, NetworkMessage operation)
     {
         var offers = ShopGoods.Offers();
         return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
-            [(byte)ParameterCode.DicList] = offers.Select(o => NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, o))).ToList(),
+            [(byte)ParameterCode.DicList] = offers.Select(o => NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, o, _stock))).ToList(),
             [(byte)ParameterCode.Code] = offers.Select(o => save.Items.FirstOrDefault(i => i.ItemId == o.PropMeta!.Id)?.Amount ?? 0).ToList(),
         });
     }
@@ -42,7 +48,7 @@ public sealed class ShopOperations : IOperationGroup
     /// Buys the goods of the shop item row under <c>Id</c>, as many as under <c>Code</c> (1 if absent, at most
     /// <see cref="ShopGoods.MaxAmount"/>): the price is taken from the wallet, the item goes to the player's
     /// primordial items and the period's count grows, in one transaction. Goods not on sale give
-    /// <c>ItemNotFound</c>, more than the limit leaves <c>ParameterOutOfRange</c>, more than the wallet holds
+    /// <c>ItemNotFound</c>, more than a limit leaves (the player's or the one over all players) <c>ParameterOutOfRange</c>, more than the wallet holds
     /// <c>InvalidOperation</c>; nothing changes then. Answers the wallet under <c>Dic</c>, the goods' new offer
     /// under <c>DicList</c> and the item's id and the amount now held under <c>Code</c>.
     /// </summary>
@@ -58,16 +64,25 @@ public sealed class ShopOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.ItemNotFound);
         }
-        var remaining = ShopGoods.Remaining(save, goods);
-        if (amount is < 1 or > ShopGoods.MaxAmount || (remaining != ShopGoods.Unlimited && amount > remaining))
+        // The limit over all players is checked and counted with the purchase, one purchase at a time.
+        lock (_stock.Gate)
         {
-            return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            var remaining = ShopGoods.Remaining(save, goods, _stock);
+            if (amount is < 1 or > ShopGoods.MaxAmount || (remaining != ShopGoods.Unlimited && amount > remaining))
+            {
+                return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            }
+            var price = (long)goods.Price * amount;
+            if (Wallet.Balance(save.Currency, goods.CurrencyType) < price)
+            {
+                return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            }
+            return Bought(save, operation, goods, amount, price);
         }
-        var price = (long)goods.Price * amount;
-        if (Wallet.Balance(save.Currency, goods.CurrencyType) < price)
-        {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
-        }
+    }
+
+    private NetworkMessage Bought(PlayerSave save, NetworkMessage operation, ShopItemObject goods, int amount, long price)
+    {
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var currency = SaveStore.Copy(save.Currency);
         Wallet.Take(currency, goods.CurrencyType, price);
@@ -79,13 +94,14 @@ public sealed class ShopOperations : IOperationGroup
             changes.Put(count);
             changes.Put(held);
         });
+        _stock.Count(goods.Id, amount);
         Wallet.Take(save.Currency, goods.CurrencyType, price);
         RecordList.Replace(save.Purchases, count);
         RecordList.Replace(save.Items, held);
         return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = new List<Dictionary<byte, object?>> { NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, goods)) },
+            [(byte)ParameterCode.DicList] = new List<Dictionary<byte, object?>> { NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, goods, _stock)) },
             [(byte)ParameterCode.Code] = new List<int> { held.ItemId, held.Amount },
         });
     }

@@ -192,4 +192,41 @@ public sealed class ShopTests : IDisposable
         Assert.Equal((int)ReturnCode.ParameterOutOfRange, (await Buy(client, Axe)).ReturnCode);
         Assert.Equal(11_200, (await client.StateAsync()).Currency.Crystal);
     }
+
+    [Fact]
+    public async Task TheLimitOverAllPlayers_CountsEveryonesPurchases_AndHoldsOverARestart()
+    {
+        // 盘古斧 has 100 for all players; 99 went to others before the service started.
+        var data = await Player(0, 20_000);
+        using (var store = SaveStore.Open(data))
+        {
+            store.Commit(c =>
+            {
+                for (var i = 0; i < 99; i++)
+                {
+                    c.Put(new ShopPurchaseEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = MongoDB.Bson.ObjectId.GenerateNewId(), ShopItemId = Axe, QuotaType = ShopQuotaType.终身限购, Amount = 1, Total = 1 });
+                }
+            });
+        }
+        await using (var service = ServiceFixture.Start(data))
+        {
+            await using var lena = await service.ConnectAsync();
+            await lena.EnterAsync("lena");
+            Assert.Equal(1, (await Offers(lena))[Axe].RemainAmount);
+            Assert.Equal((int)ReturnCode.Ok, (await Buy(lena, Axe)).ReturnCode);
+
+            // Another player's own limit is whole, the one over all players used up: refused as over a limit
+            // (before the wallet is looked at), and nothing changes.
+            await using var mia = await service.ConnectAsync();
+            await mia.EnterAsync("mia");
+            Assert.Equal(0, (await Offers(mia))[Axe].RemainAmount);
+            Assert.Equal((int)ReturnCode.ParameterOutOfRange, (await Buy(mia, Axe)).ReturnCode);
+            Assert.Empty(service.Store.Load("mia")!.Purchases);
+        }
+
+        await using var again = ServiceFixture.Start(data);
+        await using var nora = await again.ConnectAsync();
+        await nora.EnterAsync("nora");
+        Assert.Equal(0, (await Offers(nora))[Axe].RemainAmount);
+    }
 }

@@ -17,8 +17,9 @@ namespace Talvor.Server.Tests.Welfare;
 /// <summary>
 /// A seeded run of random operations, good and bad, from random players over days of play, after which
 /// the saved state must be what the answers said: silver and ingots never below 0 and equal to what was
-/// won and spent, every prop, primordial item (bought or won) and lottery point accounted for, no purchase or exchange
-/// limit exceeded, one check-in a day.
+/// won and spent (month cards and funds included), every prop, primordial item (bought or won) and lottery point
+/// accounted for, no purchase limit (a player's or one over all players) or exchange limit exceeded, the VIP rank
+/// what the month cards paid for, one check-in a day.
 /// </summary>
 [Collection(CalendarClockCollection.Name)]
 public sealed class RandomPlayTests : IDisposable
@@ -68,6 +69,8 @@ public sealed class RandomPlayTests : IDisposable
         public int Upgrades;
         public int Won;
         public int Steps;
+        public byte Rank = ShopGoods.FirstRank;
+        public int Monthly;
     }
 
     [Fact]
@@ -79,6 +82,10 @@ public sealed class RandomPlayTests : IDisposable
         var random = new Random(21);
         var lottery = MetaTable<LotteryObject>.ItemList.ToDictionary(p => p.Id);
         var ladder = MetaTable<TotalLotteryObject>.ItemList.ToDictionary(s => (int)s.Id);
+        var cards = MetaTable<MonthCardObject>.ItemList.ToDictionary(c => (int)c.Id);
+        var funds = MetaTable<FundObject>.ItemList.ToDictionary(f => (int)f.Id);
+        // A month card's claim brings the ingots its entry states a day.
+        static int Claimed(NetworkMessage answer) => (int)((List<Dictionary<byte, object?>>)answer.Parameters[(byte)ParameterCode.Properties]!)[0][4]!;
         var compositions = MetaTable<BattleUnitSetObject>.ItemList.Select(c => c.Id).ToList();
         var accounts = Enumerable.Range(0, 8).Select(i => $"random-{i}").ToArray();
         var expected = accounts.ToDictionary(a => a, _ => new Expected());
@@ -199,12 +206,12 @@ public sealed class RandomPlayTests : IDisposable
                             }
                             mine.Items += amount;
                             mine.Bought++;
-                            var type = goods.GetShopQuotaType(ShopGoods.FirstRank);
+                            var type = goods.GetShopQuotaType(mine.Rank);
                             var key = (accounts[who], goodsId, ShopGoods.PeriodStart(type));
                             bought[key] = bought.GetValueOrDefault(key) + amount;
                             if (type != ShopQuotaType.无限购)
                             {
-                                Assert.True(bought[key] <= goods.GetShopQuotaValue(ShopGoods.FirstRank), $"{key}: {bought[key]}");
+                                Assert.True(bought[key] <= goods.GetShopQuotaValue(mine.Rank), $"{key}: {bought[key]}");
                             }
                         }
                         break;
@@ -230,6 +237,38 @@ public sealed class RandomPlayTests : IDisposable
                             mine.Props += exchange[exchangeId].Amount;
                         }
                         break;
+                    case 12:
+                        // Month cards and growth funds, unknown ones included: ingots in and out, the VIP rank from what was paid.
+                        var card = random.Next(4);
+                        var fund = random.Next(5);
+                        var (monthly, pick) = random.Next(5) switch
+                        {
+                            0 => (OperationEventCode.福利_购买月卡, (int?)card),
+                            1 => (OperationEventCode.福利_领取超级月卡奖励, null),
+                            2 => (OperationEventCode.福利_领取至尊月卡奖励, null),
+                            3 => (OperationEventCode.福利_成长基金_存入, fund),
+                            _ => (OperationEventCode.福利_成长基金_一键领取, null),
+                        };
+                        var before = mine.Ingots;
+                        var done = Send(who, OperationCode.OperationEvent, (short)monthly, pick is { } id ? new() { [(byte)ParameterCode.Id] = id } : null);
+                        if (done.ReturnCode == (int)ReturnCode.Ok)
+                        {
+                            mine.Ingots = monthly switch
+                            {
+                                OperationEventCode.福利_购买月卡 => before - cards[card].Score,
+                                OperationEventCode.福利_领取超级月卡奖励 or OperationEventCode.福利_领取至尊月卡奖励 => before + Claimed(done),
+                                OperationEventCode.福利_成长基金_存入 => before - funds[fund].Price,
+                                _ => before + ((List<int>)done.Parameters[(byte)ParameterCode.Code]!)[0],
+                            };
+                            if (monthly == OperationEventCode.福利_购买月卡)
+                            {
+                                var rank = (byte)((List<int>)done.Parameters[(byte)ParameterCode.Code]!)[0];
+                                Assert.True(rank >= mine.Rank);
+                                mine.Rank = rank;
+                            }
+                            mine.Monthly++;
+                        }
+                        break;
                     default:
                         Ask(who, OperationEventCode.角色_详情);
                         break;
@@ -244,9 +283,12 @@ public sealed class RandomPlayTests : IDisposable
         Assert.True(expected.Values.Sum(e => e.Upgrades) > accounts.Length);
         Assert.True(expected.Values.Sum(e => e.Won) > accounts.Length);
         Assert.True(expected.Values.Sum(e => e.Steps) > accounts.Length);
+        Assert.True(expected.Values.Sum(e => e.Monthly) > accounts.Length);
 
         // Read back from the file alone.
         using var reopened = SaveStore.Open(data);
+        // No limit over all players was passed.
+        Assert.All(reopened.AllPurchases().GroupBy(p => p.ShopItemId), g => Assert.True(shop[g.Key].GlobalMax <= 0 || g.Sum(p => p.Total) <= shop[g.Key].GlobalMax));
         foreach (var account in accounts)
         {
             var save = reopened.Load(account);
@@ -258,7 +300,9 @@ public sealed class RandomPlayTests : IDisposable
             Assert.True(save.Currency.Silver >= 0 && save.Currency.Crystal >= 0, account);
             Assert.Equal((mine.Silver, mine.Ingots), (save.Currency.Silver, save.Currency.Crystal));
             Assert.Equal(mine.Items, save.Items.Sum(i => i.Amount));
-            Assert.All(save.Purchases, p => Assert.True(shop[p.ShopItemId].GetShopQuotaValue(ShopGoods.FirstRank) is var limit && (limit == 0 || p.Amount <= limit)));
+            Assert.Equal(mine.Rank, VipRank.Of(save));
+            Assert.All(save.Purchases, p => Assert.True(shop[p.ShopItemId].GetShopQuotaValue(mine.Rank) is var limit && (limit == 0 || p.Amount <= limit)));
+            Assert.All(save.Funds, f => Assert.InRange(f.Claimed, 0, funds[f.FundId].MonthReturn));
             Assert.Equal(mine.Points, save.Exchange?.ExchangeScore ?? 0);
             Assert.All(save.Exchange?.ExchangeCount ?? [], c => Assert.InRange(c.Value, 1, exchange[c.Key].Limit));
             Assert.All(save.Equipment, e => Assert.InRange(e.Level, 0, MetaTable<EquipmentObject>.ItemList.Where(p => p.Part == (EquipmentPartTypeCode)e.Part).Max(p => p.Level)));

@@ -67,6 +67,8 @@ internal static class RecordReadBuilder
                             Expression.Constant(i)))]),
                     Expression.Call(offer, readerConstant, key, record, otherValue, pending))));
 
+        var end = Expression.Label("end");
+        var next = Expression.Label("next");
         var cases = new List<SwitchCase>();
         foreach (var member in reader.InOrder)
         {
@@ -74,7 +76,8 @@ internal static class RecordReadBuilder
             if (reader.ByKey[member.Key] != member || member.SameKey.Count > 0)
                 continue;
             var target = Expression.Property(typed, member.Member.Property);
-            Expression taken = other;
+            // A tag the member takes as it is: read, then on to the next entry; any other falls out of the switch to the checked path.
+            Expression taken = Expression.Empty();
             foreach (var (takenTag, read) in Direct(member.Member, data, pos))
             {
                 Expression assign;
@@ -108,13 +111,12 @@ internal static class RecordReadBuilder
                         Seen(member.Key),
                         Expression.Assign(target, Expression.Convert(value, member.Member.Type)));
                 }
-                taken = Expression.IfThenElse(Expression.Equal(tag, Expression.Constant((byte)takenTag)), assign, taken);
+                taken = Expression.IfThenElse(Expression.Equal(tag, Expression.Constant((byte)takenTag)), Expression.Block(assign, Expression.Continue(next)), taken);
             }
-            if (taken != other)
+            if (taken.NodeType != ExpressionType.Default)
                 cases.Add(Expression.SwitchCase(taken, Expression.Constant(member.Key)));
         }
 
-        var end = Expression.Label("end");
         var loop = Expression.Loop(
             Expression.Block(
                 Expression.IfThen(Expression.GreaterThanOrEqual(pos, Expression.Property(data, nameof(ReadOnlySpan<byte>.Length))), Expression.Break(end)),
@@ -122,8 +124,9 @@ internal static class RecordReadBuilder
                 Expression.Assign(key, Expression.Call(KeyAt, data, pos)),
                 Expression.Assign(tag, Expression.Call(TagAt, data, pos, key)),
                 Expression.AddAssign(pos, Expression.Constant(2)),
-                cases.Count > 0 ? Expression.Switch(key, other, [.. cases]) : other),
-            end);
+                cases.Count > 0 ? Expression.Switch(key, null, [.. cases]) : Expression.Empty(),
+                other),
+            end, next);
         var body = Expression.Block([record, pos, key, tag, entry, pending, .. seen],
             Expression.Assign(record, Expression.Convert(Expression.New(type), typeof(T))),
             loop,

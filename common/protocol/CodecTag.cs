@@ -20,7 +20,8 @@ internal sealed class CodecTag(
     MethodInfo? valueReader,
     MethodInfo? writer,
     MethodInfo? entryWriter,
-    string? builder)
+    string? builder,
+    MethodInfo? entryPutter)
 {
     public TypeInfo Tag { get; } = tag;
 
@@ -45,6 +46,15 @@ internal sealed class CodecTag(
     /// bytes <see cref="Writer"/> writes; none where the serializer uses <see cref="Writer"/> itself.
     /// </summary>
     public MethodInfo? EntryWriter { get; } = entryWriter;
+
+    /// <summary>
+    /// For a value of a fixed size, the put of a whole entry (room, offset, key, value) into room already
+    /// reserved, with the bytes of <see cref="EntryWriter"/>; none for the other tags.
+    /// </summary>
+    public MethodInfo? EntryPutter { get; } = entryPutter;
+
+    /// <summary>What a whole entry of this tag takes when its value has a fixed size (key, tag and value); 0 otherwise.</summary>
+    public int EntrySize { get; } = entryPutter == null ? 0 : 2 + size(default, 0);
 
     /// <summary>The name of the byte-array builder of <c>TalvorProtocol</c> for values of <see cref="ValueType"/>, if it has one.</summary>
     public string? Builder { get; } = builder;

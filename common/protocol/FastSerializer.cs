@@ -127,7 +127,7 @@ internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write
 
 internal static class FastSerializerBuilder
 {
-    private static readonly MethodInfo ByteEntryWriter = TalvorProtocol.Tags[(byte)TypeInfo.Byte]!.EntryWriter!;
+    private static readonly MethodInfo AppendRoom = typeof(ProtocolWriter).GetMethod(nameof(ProtocolWriter.Append), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo ListCustomWriter = TalvorProtocol.Tags[(byte)TypeInfo.CustomArray]!.Writer!;
     private static readonly MethodInfo ObjectWriter = TalvorProtocol.Tags[(byte)TypeInfo.Custom]!.Writer!;
     private static readonly MethodInfo CustomEntryWriter =
@@ -188,6 +188,27 @@ internal static class FastSerializerBuilder
         var record = Expression.Parameter(type, "record");
         var stream = Expression.Parameter(typeof(ProtocolWriter), "stream");
         var body = new List<Expression>();
+        var variables = new List<ParameterExpression>();
+
+        // Consecutive members of a fixed entry size are written as one run: their values read in member
+        // order, then one reservation for all their entries, each put at its offset.
+        var run = new List<(ParameterExpression Value, MethodInfo Put, byte Key, int Size)>();
+        void EndRun()
+        {
+            if (run.Count == 0)
+                return;
+            var room = Expression.Variable(typeof(Span<byte>), "room");
+            variables.Add(room);
+            body.Add(Expression.Assign(room, Expression.Call(stream, AppendRoom, Expression.Constant(run.Sum(r => r.Size)))));
+            var at = 0;
+            foreach (var (value, put, key, size) in run)
+            {
+                body.Add(Expression.Call(put, room, Expression.Constant(at), Expression.Constant(key), value));
+                at += size;
+            }
+            run.Clear();
+        }
+
         foreach (var (member, key) in members)
         {
             if (!member.CanRead)
@@ -195,17 +216,27 @@ internal static class FastSerializerBuilder
             Expression value = Expression.Property(record, member.Property);
             var keyConstant = Expression.Constant(key);
             var memberType = member.Type;
+            var tag = TalvorProtocol.TagWritten(memberType);
             if (memberType.IsEnum)
             {
                 // An enumeration of any width travels as its low 8 bits, in a Byte entry.
                 value = Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(memberType)), typeof(byte));
-                body.Add(Expression.Call(ByteEntryWriter, stream, keyConstant, value));
+                tag = TalvorProtocol.Tags[(byte)TypeInfo.Byte];
             }
-            else if (member.IsRecordList)
+            if (!member.IsRecordList && tag is { EntryPutter: { } put })
+            {
+                var local = Expression.Variable(value.Type, member.Name);
+                variables.Add(local);
+                body.Add(Expression.Assign(local, value));
+                run.Add((local, put, key, tag.EntrySize));
+                continue;
+            }
+            EndRun();
+            if (member.IsRecordList)
             {
                 body.Add(Expression.Call(ListCustomWriter.MakeGenericMethod(member.ListElement!), value, keyConstant, stream, Expression.Constant(true)));
             }
-            else if (TalvorProtocol.TagWritten(memberType) is { } tag)
+            else if (tag is not null)
             {
                 body.Add(tag.EntryWriter is { } entryWriter
                     ? Expression.Call(entryWriter, stream, keyConstant, value)
@@ -227,9 +258,10 @@ internal static class FastSerializerBuilder
                     $"FastSerializer has no writer for the value type {memberType.FullName}");
             }
         }
+        EndRun();
         if (body.Count == 0)
             body.Add(Expression.Empty());
-        return Expression.Lambda<Action<T, ProtocolWriter>>(Expression.Block(body), record, stream).Compile();
+        return Expression.Lambda<Action<T, ProtocolWriter>>(Expression.Block(variables, body), record, stream).Compile();
     }
 
     /// <summary>

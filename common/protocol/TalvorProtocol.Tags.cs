@@ -11,6 +11,11 @@ public static partial class TalvorProtocol
         .Where(m => m.Name == nameof(WriteEntry))
         .ToArray();
 
+    private static readonly MethodInfo[] EntryPutters = typeof(TalvorProtocol)
+        .GetMethods(BindingFlags.NonPublic | BindingFlags.Static)
+        .Where(m => m.Name == nameof(PutEntry))
+        .ToArray();
+
     /// <summary>One entry per tag that carries a value; none for Dict, DictArray, ObjectArray and the tags above 23.</summary>
     internal static readonly CodecTag?[] Tags = BuildTags();
 
@@ -32,8 +37,9 @@ public static partial class TalvorProtocol
         {
             var writer = typeof(TalvorProtocol).GetMethod(nameof(Serialize), [valueType, typeof(byte), typeof(ProtocolWriter), typeof(bool)]);
             var entryWriter = EntryWriters.FirstOrDefault(m => m.GetParameters()[2].ParameterType == valueType);
+            var entryPutter = EntryPutters.FirstOrDefault(m => m.GetParameters()[3].ParameterType == valueType);
             var typedReader = valueReader == null ? null : typeof(TalvorProtocol).GetMethod(valueReader, BindingFlags.NonPublic | BindingFlags.Static);
-            tags[(byte)tag] = new CodecTag(tag, valueType, size, read, typedReader, writer, entryWriter, builder);
+            tags[(byte)tag] = new CodecTag(tag, valueType, size, read, typedReader, writer, entryWriter, builder, entryPutter);
         }
 
         // The byte-array builder for a byte writes an Int entry whose value is the byte.
@@ -66,7 +72,7 @@ public static partial class TalvorProtocol
     }
 
     private static CodecTag With(CodecTag tag, MethodInfo? writer) =>
-        new(tag.Tag, tag.ValueType, tag.Size, tag.Read, null, writer, null, tag.Builder);
+        new(tag.Tag, tag.ValueType, tag.Size, tag.Read, null, writer, null, tag.Builder, null);
 
     private static CodecValueSize Fixed(int size) => (_, _) => size;
 

@@ -377,30 +377,53 @@ public static partial class TalvorProtocol
     // Whole entries for the record serializer, whose keys are never 0: key, tag and value in one reservation,
     // with the bytes of the stream writers above.
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, byte value) => BeginEntry(stream, key, TypeInfo.Byte, 1)[0] = value;
+    internal static void WriteEntry(ProtocolWriter stream, byte key, byte value) => PutEntry(stream.Append(3), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, bool value) => BeginEntry(stream, key, TypeInfo.Bool, 1)[0] = value ? (byte)1 : (byte)0;
+    internal static void WriteEntry(ProtocolWriter stream, byte key, bool value) => PutEntry(stream.Append(3), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, short value) =>
-        BinaryPrimitives.WriteInt16LittleEndian(BeginEntry(stream, key, TypeInfo.Short, 2), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, short value) => PutEntry(stream.Append(4), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, int value) =>
-        BinaryPrimitives.WriteInt32LittleEndian(BeginEntry(stream, key, TypeInfo.Int, 4), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, int value) => PutEntry(stream.Append(6), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, long value) =>
-        BinaryPrimitives.WriteInt64LittleEndian(BeginEntry(stream, key, TypeInfo.Long, 8), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, long value) => PutEntry(stream.Append(10), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, float value) =>
-        BinaryPrimitives.WriteSingleLittleEndian(BeginEntry(stream, key, TypeInfo.Float, 4), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, float value) => PutEntry(stream.Append(6), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, double value) =>
-        BinaryPrimitives.WriteDoubleLittleEndian(BeginEntry(stream, key, TypeInfo.Double, 8), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, double value) => PutEntry(stream.Append(10), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, ObjectId value) => value.ToByteSpan(BeginEntry(stream, key, TypeInfo.ObjectId, 12));
+    internal static void WriteEntry(ProtocolWriter stream, byte key, ObjectId value) => PutEntry(stream.Append(14), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, Vector value) => WriteVectorBytes(BeginEntry(stream, key, TypeInfo.Vector, 12), value);
+    internal static void WriteEntry(ProtocolWriter stream, byte key, Vector value) => PutEntry(stream.Append(14), 0, key, value);
 
-    internal static void WriteEntry(ProtocolWriter stream, byte key, BattleUnitId value) => BeginEntry(stream, key, TypeInfo.BattleUnitId, 1)[0] = value.ToByte();
+    internal static void WriteEntry(ProtocolWriter stream, byte key, BattleUnitId value) => PutEntry(stream.Append(3), 0, key, value);
+
+    // The same entries put at an offset of room already reserved: the serializer reserves a run of
+    // fixed-size entries at once and puts each where it goes.
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, byte value) => Header(room, at, key, TypeInfo.Byte, 1)[0] = value;
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, bool value) => Header(room, at, key, TypeInfo.Bool, 1)[0] = value ? (byte)1 : (byte)0;
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, short value) =>
+        BinaryPrimitives.WriteInt16LittleEndian(Header(room, at, key, TypeInfo.Short, 2), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, int value) =>
+        BinaryPrimitives.WriteInt32LittleEndian(Header(room, at, key, TypeInfo.Int, 4), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, long value) =>
+        BinaryPrimitives.WriteInt64LittleEndian(Header(room, at, key, TypeInfo.Long, 8), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, float value) =>
+        BinaryPrimitives.WriteSingleLittleEndian(Header(room, at, key, TypeInfo.Float, 4), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, double value) =>
+        BinaryPrimitives.WriteDoubleLittleEndian(Header(room, at, key, TypeInfo.Double, 8), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, ObjectId value) => value.ToByteSpan(Header(room, at, key, TypeInfo.ObjectId, 12));
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, Vector value) => WriteVectorBytes(Header(room, at, key, TypeInfo.Vector, 12), value);
+
+    internal static void PutEntry(Span<byte> room, int at, byte key, BattleUnitId value) => Header(room, at, key, TypeInfo.BattleUnitId, 1)[0] = value.ToByte();
 
     internal static void WriteEntry(ProtocolWriter stream, byte key, string? value)
     {
@@ -443,12 +466,13 @@ public static partial class TalvorProtocol
         WritePayload(value, writer, stream, start);
     }
 
-    private static Span<byte> BeginEntry(ProtocolWriter stream, byte key, TypeInfo tag, int valueSize)
+    /// <summary>Puts an entry's key and tag at <paramref name="at"/>; gives the room of its value.</summary>
+    private static Span<byte> Header(Span<byte> room, int at, byte key, TypeInfo tag, int valueSize)
     {
-        var span = stream.Append(2 + valueSize);
-        span[0] = key;
-        span[1] = (byte)tag;
-        return span[2..];
+        var entry = room.Slice(at, 2 + valueSize);
+        entry[0] = key;
+        entry[1] = (byte)tag;
+        return entry[2..];
     }
 
     /// <summary>One complete Int entry (key, tag, value), whatever includeTypeInfo says: 6 bytes.</summary>

@@ -97,7 +97,10 @@ internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write
 
     public byte[] Serialize(T record)
     {
-        var stream = FastSerializerBuilder.RentStream();
+        // The calling thread's spare stream, looked up once for taking it and putting it back.
+        ref var spare = ref FastSerializerBuilder.SpareStream;
+        var stream = spare ?? new ProtocolWriter();
+        spare = null;
         try
         {
             Write(record, stream);
@@ -105,7 +108,7 @@ internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write
         }
         finally
         {
-            FastSerializerBuilder.ReturnStream(stream);
+            FastSerializerBuilder.ReturnStream(stream, ref spare);
         }
     }
 
@@ -133,26 +136,17 @@ internal static class FastSerializerBuilder
     private static readonly MethodInfo CustomEntryWriter =
         typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.WriteCustomEntry), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    /// <summary>The calling thread's spare stream; none while it is in use (a record written inside another's write takes a new one).</summary>
     [ThreadStatic]
-    private static ProtocolWriter? spareStream;
+    internal static ProtocolWriter? SpareStream;
 
-    /// <summary>The calling thread's spare stream, or a new one while the spare is in use.</summary>
-    internal static ProtocolWriter RentStream()
-    {
-        var stream = spareStream;
-        if (stream == null)
-            return new ProtocolWriter();
-        spareStream = null;
-        return stream;
-    }
-
-    internal static void ReturnStream(ProtocolWriter stream)
+    internal static void ReturnStream(ProtocolWriter stream, ref ProtocolWriter? spare)
     {
         // Keep ordinary buffers for the next message; let a very large one go back to the pool.
-        if (stream.Length <= 16 * 1024 && spareStream == null)
+        if (stream.Length <= 16 * 1024 && spare == null)
         {
             stream.Reset();
-            spareStream = stream;
+            spare = stream;
         }
         else
         {

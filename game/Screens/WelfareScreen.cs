@@ -102,6 +102,9 @@ public sealed class WelfareScreen : GameScreen
 
     public Button MonthlyButton { get; }
 
+    /// <summary>Whether the page button's red dot shows: a month card's day or a fund's return can be claimed.</summary>
+    public bool MonthlyDotShown => Shows(_monthlyDot);
+
     public WelfareModel Model { get; }
 
     public Button CheckInButton { get; }

@@ -65,11 +65,17 @@ public sealed class MonthlyBoardTests : IDisposable
         Assert.True(screen.Monthly.DotShown(0));
         Assert.Equal(1200, session.Currency!.Crystal);
         Assert.True(session.Monthly.CanClaimCard);
+        // Back on the first page, the page's button carries the red dot.
+        screen.Update(Frame(input => input.Press(Key.V)));
+        Assert.True(screen.MonthlyDotShown);
+        screen.Update(Frame(input => input.Press(Key.V)));
+        Assert.True(screen.Monthly.Visible);
 
         await Press(playing, screen, Key.L);
         Assert.Equal("领取成功: 月卡 · 元宝 +120", screen.Monthly.Message);
         Assert.Equal(("剩 30 天 · 今日已领", false), (screen.Monthly.Row(0).State, screen.Monthly.DotShown(0)));
         Assert.Equal(1320, session.Currency!.Crystal);
+        Assert.False(screen.MonthlyDotShown);
 
         await Press(playing, screen, Key.L);
         Assert.Equal("月卡被拒绝: 今天已经领过了 (返回码 54 · 现在不能这样做)", screen.Monthly.Message);

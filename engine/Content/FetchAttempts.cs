@@ -68,10 +68,12 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                     throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{what} failed after {number} attempts: {reason}"), error);
                 }
                 Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{logPrefix}{what} failed (attempt {number} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s"));
+                // The pause is shown once its timer runs, so whoever sees it may count on the timer.
+                var pause = Task.Delay(settings.RetryDelay, settings.Clock, overall.Token);
                 board.Set(new ContentActivity(ContentActivityKind.RetryPause, subject, number, settings.DownloadAttempts, settings.Clock.GetUtcNow(), Failure: reason));
                 try
                 {
-                    await Task.Delay(settings.RetryDelay, settings.Clock, overall.Token).ConfigureAwait(false);
+                    await pause.ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
                 {

@@ -8,12 +8,15 @@ namespace Talvor.Engine.Tests.Net;
 /// A stand-in service for the client's tests: answers each operation with its own parameters and its
 /// game code as the return code; operation 99 first pushes an event with the same parameters. It
 /// answers heartbeats, counts them, and closes a connection whose frame does not decode.
+/// <see cref="RoundTripAsync"/> lets a test know the peer has read all the client sent so far.
 /// </summary>
 internal sealed class EchoPeer
 {
     public const byte EventFirst = 99;
 
     private readonly List<FrameConnection> _connections = [];
+
+    private TaskCompletionSource? _answered;
 
     public int Pings;
 
@@ -49,6 +52,23 @@ internal sealed class EchoPeer
         }
     }
 
+    /// <summary>
+    /// Pings the client over the newest connection and waits for its answer. Frames arrive in the order
+    /// they were sent, so once it returns the peer has read (and counted) whatever the client sent before.
+    /// </summary>
+    public async Task RoundTripAsync()
+    {
+        FrameConnection connection;
+        lock (_connections)
+        {
+            connection = _connections[^1];
+        }
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref _answered, answered);
+        await connection.SendAsync(NetworkMessage.Ping);
+        await answered.Task.WaitAsync(TimeSpan.FromMinutes(1));
+    }
+
     private async Task ServeAsync(FrameConnection connection)
     {
         try
@@ -62,6 +82,11 @@ internal sealed class EchoPeer
                     {
                         await connection.SendAsync(NetworkMessage.Pong);
                     }
+                    continue;
+                }
+                if (message.Kind == MessageKind.Pong)
+                {
+                    Interlocked.Exchange(ref _answered, null)?.TrySetResult();
                     continue;
                 }
                 if (Silent)

@@ -2,6 +2,7 @@ using System.IO.Pipelines;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
+using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 
 namespace Talvor.Engine.Tests.Net;
@@ -98,16 +99,18 @@ public class NetworkClientTests
         await client.ConnectAsync();
 
         time.Advance(TimeSpan.FromSeconds(1));
-        await Task.Delay(50);
+        await peer.RoundTripAsync();
         Assert.Equal(0, Volatile.Read(ref peer.Pings));
         time.Advance(TimeSpan.FromSeconds(1));
-        await Eventually(() => Volatile.Read(ref peer.Pings) == 1, "one heartbeat after two idle seconds");
+        await peer.RoundTripAsync();
+        Assert.Equal(1, Volatile.Read(ref peer.Pings));
         Assert.Equal(ConnectionState.Connected, client.State);
     }
 
     [Fact]
     public async Task SilentService_TimesOut_FailsPendingOperations_AndReconnects()
     {
+        using var capture = Log.Capture(new MemoryLogSink());
         var peer = new EchoPeer { Silent = true };
         var time = new FakeTimeProvider();
         await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, time);
@@ -116,10 +119,10 @@ public class NetworkClientTests
         await client.ConnectAsync();
         var pending = client.SendOperationAsync(1, null, null);
 
+        // The client's timers run inside Advance: the timeout is seen on the fifth step.
         for (var i = 0; i < 5; i++)
         {
             time.Advance(TimeSpan.FromSeconds(2));
-            await Task.Delay(20);
         }
 
         await Assert.ThrowsAsync<ConnectionLostException>(() => pending);
@@ -136,6 +139,8 @@ public class NetworkClientTests
     [Fact]
     public async Task FailedReconnections_WaitTwiceAsLongEachTime_UpToTheCap()
     {
+        var log = new MemoryLogSink();
+        using var capture = Log.Capture(log);
         var peer = new EchoPeer();
         var time = new FakeTimeProvider();
         var refuse = false;
@@ -153,16 +158,17 @@ public class NetworkClientTests
         await client.ConnectAsync();
         refuse = true;
         await peer.DropAllAsync();
-        await Eventually(() => client.State == ConnectionState.Reconnecting, "the drop is seen");
+        // The drop is seen on the client's reading thread; the line comes once the retry's timer is set.
+        await Eventually(() => log.Lines.Any(l => l.Contains("trying again in", StringComparison.Ordinal)), "the drop is seen");
 
+        // A refused attempt fails inside Advance and sets the next timer there.
         for (var second = 0; second < 16; second++)
         {
             time.Advance(TimeSpan.FromSeconds(1));
-            await Task.Delay(20);
         }
 
-        var waits = attempts.Zip(attempts.Skip(1), (a, b) => (b - a).TotalSeconds).Skip(1).ToList();
-        Assert.Equal([2, 4, 4, 4], waits.Take(4));
+        var waits = attempts.Zip(attempts.Skip(1), (a, b) => (b - a).TotalSeconds).ToList();
+        Assert.Equal([1, 2, 4, 4, 4], waits);
         refuse = false;
         time.Advance(TimeSpan.FromSeconds(4));
         await Eventually(() => client.State == ConnectionState.Connected, "connected once the service takes it");

@@ -113,18 +113,23 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
-    /// <summary>Throws when no X11 or Wayland display is there to open a window on.</summary>
+    /// <summary>Throws when no X11 or Wayland display is there to open a window on, or the X display named cannot be reached.</summary>
     public static void EnsureDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            throw new DisplayUnavailableException("no display (DISPLAY is not set)");
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                throw new DisplayUnavailableException("no display (DISPLAY is not set)");
+            }
+            return;
         }
+        X11Connection.Hold(display);
     }
 
     public void Render(Scene? scene, string? screenshotPath)

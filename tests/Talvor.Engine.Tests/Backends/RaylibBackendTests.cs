@@ -75,6 +75,24 @@ public class RaylibBackendTests
         }
     }
 
+    [Fact]
+    public void AnXDisplayThatCannotBeReachedIsSaidBeforeAWindowIsTried()
+    {
+        NeedDisplay();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        // No server listens there: raylib, asked for a window on it, would go on into GL calls that crash the process.
+        Environment.SetEnvironmentVariable("DISPLAY", ":64999");
+        try
+        {
+            var error = Assert.Throws<DisplayUnavailableException>(() => new RaylibBackend(new WindowOptions { Title = "Talvor test", Audio = false }));
+            Assert.Contains(":64999", error.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
     private static void NeedDisplay() =>
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window tests need an X display: run ./test.sh (it uses xvfb-run) or set DISPLAY");

@@ -125,22 +125,13 @@ public sealed partial class XlsxWorkbookReader
             }
             while (true)
             {
-                SkipSpace();
-                if (Next() != '<')
+                var next = NextChild(root);
+                if (next == Child.End)
                 {
-                    return false;
-                }
-                if (Peek() == '/')
-                {
-                    Next();
-                    if (!EndTag(root))
-                    {
-                        return false;
-                    }
                     SkipSpace();
                     return Peek() == -1 && !_failed;
                 }
-                if (!ReadName() || !LocalIs("si") || !InSpreadsheetNamespace() || strings.Count == limits.MaxSharedStrings)
+                if (next == Child.Bad || !LocalIs("si") || !InSpreadsheetNamespace() || strings.Count == limits.MaxSharedStrings)
                 {
                     return false;
                 }
@@ -152,21 +143,12 @@ public sealed partial class XlsxWorkbookReader
                 text.Clear();
                 while (!empty)
                 {
-                    SkipSpace();
-                    if (Next() != '<')
+                    var inItem = NextChild(item);
+                    if (inItem == Child.End)
                     {
-                        return false;
-                    }
-                    if (Peek() == '/')
-                    {
-                        Next();
-                        if (!EndTag(item))
-                        {
-                            return false;
-                        }
                         break;
                     }
-                    if (!ReadName() || !LocalIs("t") || !InSpreadsheetNamespace())
+                    if (inItem == Child.Bad || !LocalIs("t") || !InSpreadsheetNamespace())
                     {
                         return false;
                     }
@@ -190,19 +172,10 @@ public sealed partial class XlsxWorkbookReader
         {
             while (true)
             {
-                SkipSpace();
-                if (Next() != '<')
+                var next = NextChild(_sheetDataName!);
+                if (next != Child.Start)
                 {
-                    return Scan.Unhandled;
-                }
-                if (Peek() == '/')
-                {
-                    Next();
-                    return EndTag(_sheetDataName!) ? Scan.End : Scan.Unhandled;
-                }
-                if (!ReadName())
-                {
-                    return Scan.Unhandled;
+                    return next == Child.End ? Scan.End : Scan.Unhandled;
                 }
                 if (LocalIs("row") && InSpreadsheetNamespace())
                 {
@@ -248,19 +221,10 @@ public sealed partial class XlsxWorkbookReader
             int nextColumn = 0;
             while (true)
             {
-                SkipSpace();
-                if (Next() != '<')
+                var next = NextChild(name);
+                if (next != Child.Start)
                 {
-                    return Scan.Unhandled;
-                }
-                if (Peek() == '/')
-                {
-                    Next();
-                    return EndTag(name) ? Scan.Row : Scan.Unhandled;
-                }
-                if (!ReadName())
-                {
-                    return Scan.Unhandled;
+                    return next == Child.End ? Scan.Row : Scan.Unhandled;
                 }
                 if (LocalIs("c") && InSpreadsheetNamespace())
                 {
@@ -315,21 +279,12 @@ public sealed partial class XlsxWorkbookReader
             {
                 while (true)
                 {
-                    SkipSpace();
-                    if (Next() != '<')
+                    var next = NextChild(name);
+                    if (next == Child.End)
                     {
-                        return -1;
-                    }
-                    if (Peek() == '/')
-                    {
-                        Next();
-                        if (!EndTag(name))
-                        {
-                            return -1;
-                        }
                         break;
                     }
-                    if (!ReadName())
+                    if (next == Child.Bad)
                     {
                         return -1;
                     }
@@ -445,6 +400,33 @@ public sealed partial class XlsxWorkbookReader
             c >= ' ' ? c is not ('&' or ']' or '\uFFFE' or '\uFFFF') : c is '\t' or '\n';
 
         // Skips an element whose start tag's name was just read, with all it holds.
+        /// <summary>What comes next in an element whose content is child elements and white space.</summary>
+        private enum Child
+        {
+            // A child's start tag, read up to its name.
+            Start,
+            // The parent's end tag, taken whole.
+            End,
+            // Text, markup of another kind, or a broken tag.
+            Bad,
+        }
+
+        // Past white space: the start of the next child (its name read) or the end tag of the element named parent.
+        private Child NextChild(string parent)
+        {
+            SkipSpace();
+            if (Next() != '<')
+            {
+                return Child.Bad;
+            }
+            if (Peek() == '/')
+            {
+                Next();
+                return EndTag(parent) ? Child.End : Child.Bad;
+            }
+            return ReadName() ? Child.Start : Child.Bad;
+        }
+
         private bool SkipElement()
         {
             var open = new List<string> { NameText() };

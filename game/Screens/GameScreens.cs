@@ -47,10 +47,13 @@ public static class GameScreens
         (scene, session) => new BattleScreen(scene, session),
         BattleSession.StandIn);
 
-    /// <summary>The welfare screen reads the check-in rewards and the lottery wheel (and the props they name) for its texts; the rest comes from the service.</summary>
+    /// <summary>
+    /// The welfare screen reads the check-in rewards, the lottery wheel and its prizes, the month cards and the
+    /// growth funds (and the props they name) for its texts; the rest comes from the service.
+    /// </summary>
     public static readonly ScreenKind<WelfareModel> Welfare = new(
         WelfareScreen.ScreenTitle,
-        [typeof(PropObject), typeof(DailyCheckinObject), typeof(LotteryObject)],
+        [typeof(PropObject), typeof(DailyCheckinObject), typeof(LotteryObject), typeof(LotteryExchangeObject), typeof(MonthCardObject), typeof(FundObject)],
         _ => WelfareModel.FromTables(),
         model => model.Texts,
         (scene, model) => new WelfareScreen(scene, model),

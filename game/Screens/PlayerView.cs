@@ -4,6 +4,7 @@ using GameLogic.Net;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Protocol;
 
 namespace GameLogic.Screens;
 
@@ -61,7 +62,7 @@ public sealed record PlayerView(
         return new PlayerView(
             player.Name ?? session.Account,
             string.Create(CultureInfo.InvariantCulture, $"{player.Level}级 · 经验 {player.Exp}/{player.ExpMax}"),
-            string.Create(CultureInfo.InvariantCulture, $"银币 {currency.Silver} · 水晶 {currency.Crystal} · 玉 {currency.Jade}"),
+            WalletLineOf(currency),
             power,
             heroes,
             props,
@@ -69,8 +70,14 @@ public sealed record PlayerView(
             string.Create(CultureInfo.InvariantCulture, $"气血 {player.Attribute.HpMax} · 攻击 {player.Attribute.Ap} · 物防 {player.Attribute.Df} · 法防 {player.Attribute.Mf} · 速度 {player.Attribute.Sp}"));
     }
 
+    /// <summary>The currencies the main screen shows, named as prices name them.</summary>
+    public static readonly CurrencyTypeCode[] ShownCurrencies = [CurrencyTypeCode.银币, CurrencyTypeCode.元宝, CurrencyTypeCode.玉石];
+
+    private static string WalletLineOf(CurrencyEntity currency) =>
+        string.Join(" · ", ShownCurrencies.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c} {Wallet.Balance(currency, c)}")));
+
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
 
     /// <summary>Every fixed text of the view, for the glyph atlas.</summary>
-    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "气血 攻击 物防 法防 速度 血攻防速", "银币 · 水晶 · 玉", "今日可签到", "可免费抽奖", "月卡可领", "基金可领", "去福利领取"];
+    public static IEnumerable<string> FixedTexts => ["级 · 经验 战力 0123456789/ 前排后排未上阵", "气血 攻击 物防 法防 速度 血攻防速", "银币 · 元宝 · 玉石", "今日可签到", "可免费抽奖", "月卡可领", "基金可领", "去福利领取"];
 }

@@ -163,7 +163,7 @@ public sealed class WelfareBoardTests : IDisposable
 
         var player = screen.Player!;
         Assert.Equal(session.Player!.Name, player.Name);
-        Assert.Equal($"银币 {session.Currency!.Silver} · 水晶 0 · 玉 0", player.WalletLine);
+        Assert.Equal($"银币 {session.Currency!.Silver} · 元宝 0 · 玉石 0", player.WalletLine);
         Assert.Equal(session.Heroes.Select(h => h.NickName), screen.Heroes.Select(h => h.Card.Name));
         Assert.All(screen.Heroes, h => Assert.StartsWith("1级 · ", h.Line, StringComparison.Ordinal));
         Assert.Equal(session.Props.Sum(p => p.Amount), screen.Props.Sum(p => p.Count));

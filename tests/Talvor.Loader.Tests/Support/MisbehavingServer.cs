@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -29,8 +28,7 @@ public enum Misbehaviour
 /// <summary>A loopback HTTP server on a free port that misbehaves in one way; its waits run on the given clock.</summary>
 public sealed class MisbehavingServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackServer _server;
     private readonly Misbehaviour _how;
     private readonly TimeProvider _clock;
     private readonly string? _root;
@@ -42,9 +40,8 @@ public sealed class MisbehavingServer : IDisposable
         _how = how;
         _clock = clock;
         _root = root;
-        _listener.Start();
-        BaseUri = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
-        _ = Task.Run(AcceptAsync);
+        _server = new LoopbackServer(AnswerAsync);
+        BaseUri = new Uri($"http://127.0.0.1:{_server.Port}/");
     }
 
     public Uri BaseUri { get; }
@@ -58,71 +55,51 @@ public sealed class MisbehavingServer : IDisposable
     /// </summary>
     public int Holding => Volatile.Read(ref _holding);
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
+    public void Dispose() => _server.Dispose();
 
-    private async Task AcceptAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception error) when (error is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => AnswerAsync(client));
-        }
-    }
-
-    private async Task AnswerAsync(TcpClient client)
+    private async Task AnswerAsync(TcpClient client, CancellationToken stop)
     {
         using var _ = client;
         try
         {
             var stream = client.GetStream();
-            var path = await ReadRequestAsync(stream);
+            var request = await LoopbackServer.ReadHeadAsync(stream, stop) ?? throw new IOException("the client closed the connection");
+            var path = Uri.UnescapeDataString(request.Split(' ')[1]);
             Interlocked.Increment(ref _requests);
             switch (_how)
             {
                 case Misbehaviour.Silent:
-                    await Task.Delay(Timeout.InfiniteTimeSpan, _stop.Token);
+                    await Task.Delay(Timeout.InfiniteTimeSpan, stop);
                     break;
                 case Misbehaviour.AnswersAfter8Seconds or Misbehaviour.Sends2KBPerSecond:
                     if (_how == Misbehaviour.AnswersAfter8Seconds)
                     {
-                        await HoldAsync(TimeSpan.FromSeconds(8));
+                        await HoldAsync(TimeSpan.FromSeconds(8), stop);
                     }
                     var file = Path.Combine(_root!, path.TrimStart('/'));
-                    var body = File.Exists(file) ? await File.ReadAllBytesAsync(file) : null;
+                    var body = File.Exists(file) ? await File.ReadAllBytesAsync(file, stop) : null;
                     var head = body is null ? "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n" : $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n";
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
                     var step = _how == Misbehaviour.Sends2KBPerSecond ? 2048 : int.MaxValue;
                     for (var sent = 0; body is not null && sent < body.Length; sent += step)
                     {
                         if (sent > 0)
                         {
-                            await Task.Delay(TimeSpan.FromSeconds(1), _clock, _stop.Token);
+                            await Task.Delay(TimeSpan.FromSeconds(1), _clock, stop);
                         }
-                        await stream.WriteAsync(body.AsMemory(sent, Math.Min(step, body.Length - sent)), _stop.Token);
+                        await stream.WriteAsync(body.AsMemory(sent, Math.Min(step, body.Length - sent)), stop);
                     }
                     break;
                 case Misbehaviour.ServerError:
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), stop);
                     break;
                 default:
                     var every = _how == Misbehaviour.TrickleEvery20Seconds ? TimeSpan.FromSeconds(20) : TimeSpan.FromSeconds(2);
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n"), _stop.Token);
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n"), stop);
                     while (true)
                     {
-                        await stream.WriteAsync("{"u8.ToArray(), _stop.Token);
-                        await Task.Delay(every, _clock, _stop.Token);
+                        await stream.WriteAsync("{"u8.ToArray(), stop);
+                        await Task.Delay(every, _clock, stop);
                     }
             }
         }
@@ -133,7 +110,7 @@ public sealed class MisbehavingServer : IDisposable
     }
 
     /// <summary>Waits <paramref name="span"/> on the clock, counted in <see cref="Holding"/> until the clock's timer fires.</summary>
-    private Task HoldAsync(TimeSpan span)
+    private Task HoldAsync(TimeSpan span, CancellationToken stop)
     {
         var released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Interlocked.Increment(ref _holding);
@@ -142,29 +119,12 @@ public sealed class MisbehavingServer : IDisposable
             Interlocked.Decrement(ref _holding);
             released.TrySetResult();
         }, null, span, Timeout.InfiniteTimeSpan);
-        var stopped = _stop.Token.Register(() => released.TrySetCanceled());
+        var stopped = stop.Register(() => released.TrySetCanceled());
         return released.Task.ContinueWith(done =>
         {
             stopped.Dispose();
             timer.Dispose();
             return done;
         }, TaskScheduler.Default).Unwrap();
-    }
-
-    /// <summary>Reads a request's headers; returns the path it asks for.</summary>
-    private async Task<string> ReadRequestAsync(NetworkStream stream)
-    {
-        var seen = new StringBuilder();
-        var buffer = new byte[1024];
-        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var read = await stream.ReadAsync(buffer, _stop.Token);
-            if (read == 0)
-            {
-                throw new IOException("the client closed the connection");
-            }
-            seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
-        }
-        return Uri.UnescapeDataString(seen.ToString().Split(' ')[1]);
     }
 }

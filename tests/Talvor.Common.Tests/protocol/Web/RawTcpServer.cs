@@ -1,9 +1,9 @@
-using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Talvor.TestSupport;
 
 namespace Talvor.Common.Tests.Protocol.Web;
 
@@ -25,12 +25,9 @@ public sealed class RawTcpServer : IDisposable
         StallAfterNotFoundHead,
     }
 
-    private readonly TcpListener listener;
+    private readonly LoopbackServer server;
     private readonly Func<Connection, Task> answer;
     private readonly X509Certificate2? certificate;
-    private readonly CancellationTokenSource stop = new();
-    private readonly Task loop;
-    private int connections;
 
     public RawTcpServer(Behaviour behaviour)
         : this(behaviour switch
@@ -51,11 +48,9 @@ public sealed class RawTcpServer : IDisposable
     {
         this.answer = answer;
         this.certificate = certificate;
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        server = new LoopbackServer(Serve);
+        Port = server.Port;
         Url = $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}/";
-        loop = Task.Run(AcceptLoop);
     }
 
     public string Url { get; }
@@ -63,7 +58,7 @@ public sealed class RawTcpServer : IDisposable
     public int Port { get; }
 
     /// <summary>How many connections were made to the server.</summary>
-    public int Connections => Volatile.Read(ref connections);
+    public int Connections => server.Connections;
 
     /// <summary>Released each time the client closes a connection the server was keeping open.</summary>
     public SemaphoreSlim ClosedByClient { get; } = new(0);
@@ -91,34 +86,9 @@ public sealed class RawTcpServer : IDisposable
                 await connection.Write(piece);
         };
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
-        stop.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            Interlocked.Increment(ref connections);
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
+    private async Task Serve(TcpClient client, CancellationToken stop)
     {
         using (client)
         {
@@ -128,11 +98,11 @@ public sealed class RawTcpServer : IDisposable
                 if (certificate is not null)
                 {
                     var tls = new SslStream(stream);
-                    await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = certificate }, stop.Token);
+                    await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = certificate }, stop);
                     stream = tls;
                 }
-                await ReadHead(stream);
-                await answer(new Connection(this, stream, stop.Token));
+                await LoopbackServer.ReadHeadAsync(stream, stop);
+                await answer(new Connection(this, stream, stop));
                 client.Client.Shutdown(SocketShutdown.Both);
                 return;
             }
@@ -145,21 +115,6 @@ public sealed class RawTcpServer : IDisposable
             }
         }
         ClosedByClient.Release();
-    }
-
-    private async Task ReadHead(Stream stream)
-    {
-        var seen = new List<byte>();
-        var buffer = new byte[1024];
-        while (true)
-        {
-            var read = await stream.ReadAsync(buffer, stop.Token);
-            if (read == 0)
-                return;
-            seen.AddRange(buffer.AsSpan(0, read).ToArray());
-            if (Encoding.ASCII.GetString(seen.ToArray()).Contains("\r\n\r\n", StringComparison.Ordinal))
-                return;
-        }
     }
 
     /// <summary>One accepted connection, as an answer sees it.</summary>

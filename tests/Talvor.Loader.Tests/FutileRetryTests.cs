@@ -1,8 +1,3 @@
-using Talvor.Content.Build;
-using Talvor.Content.Serve;
-using Talvor.Engine.Content;
-using Talvor.Loader.Tests.Support;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

@@ -1,12 +1,8 @@
 using System.Runtime.Loader;
-using Talvor.Content.Build;
 using Talvor.Engine;
 using Talvor.Engine.Backends;
-using Talvor.Engine.Content;
 using Talvor.Engine.Scenes;
 using Talvor.Engine.Ui;
-using Talvor.Loader.Tests.Support;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

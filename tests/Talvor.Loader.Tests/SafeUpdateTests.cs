@@ -1,11 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using System.Net;
 using System.Net.Sockets;
-using Talvor.Content.Build;
-using Talvor.Content.Serve;
-using Talvor.Engine.Content;
-using Talvor.Loader.Tests.Support;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

@@ -1,4 +1,3 @@
-using Talvor.Engine.Content;
 
 namespace Talvor.Loader.Tests;
 

@@ -1,8 +1,4 @@
 using Microsoft.Extensions.Time.Testing;
-using Talvor.Content.Build;
-using Talvor.Engine.Content;
-using Talvor.Loader.Tests.Support;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

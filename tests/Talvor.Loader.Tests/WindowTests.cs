@@ -1,9 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using GameLogic;
-using Talvor.Content.Serve;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Logging;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests;
 

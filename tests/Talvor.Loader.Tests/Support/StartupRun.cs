@@ -1,8 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Talvor.Engine.Backends;
-using Talvor.Engine.Content;
 using Talvor.Engine.Logging;
-using Talvor.TestSupport;
 
 namespace Talvor.Loader.Tests.Support;
 

@@ -87,38 +87,19 @@ public class TableLoadBenchmarks
 
     /// <summary>Opens each workbook and reads every cell of every row of every sheet.</summary>
     [Benchmark(Baseline = true)]
-    public long BareReader()
-    {
-        long cells = 0;
-        foreach (string table in TableLoadSet.Tables)
-        {
-            using var reader = ExcelReaderFactory.CreateReader(new MemoryStream(_set[table]));
-            do
-            {
-                while (reader.Read())
-                {
-                    for (int i = 0; i < reader.FieldCount; i++)
-                    {
-                        if (reader.GetValue(i) is not null)
-                        {
-                            cells++;
-                        }
-                    }
-                }
-            }
-            while (reader.NextResult());
-        }
-        return cells;
-    }
+    public long BareReader() => CountCells(bytes => ExcelReaderFactory.CreateReader(new MemoryStream(bytes)));
 
     /// <summary>The same pass with the framework's own .xlsx reader.</summary>
     [Benchmark]
-    public long OwnReader()
+    public long OwnReader() => CountCells(bytes => XlsxWorkbookReader.Open(new MemoryStream(bytes), WorkbookLimits.Default));
+
+    // The pass of the two data readers: every workbook opened with open, the cells that hold a value counted.
+    private long CountCells(Func<byte[], IExcelDataReader> open)
     {
         long cells = 0;
         foreach (string table in TableLoadSet.Tables)
         {
-            using var reader = XlsxWorkbookReader.Open(new MemoryStream(_set[table]), WorkbookLimits.Default);
+            using var reader = open(_set[table]);
             do
             {
                 while (reader.Read())

@@ -1,3 +1,4 @@
+using GameLogic.Views;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
@@ -131,16 +132,21 @@ public sealed class BattleSession
         };
     }
 
-    /// <summary>About as many characters as one line of the result panel holds.</summary>
-    public const int OutcomeLineLength = 26;
+    /// <summary>The result panel's lines about rewards: how many, how wide and at what size they are drawn.</summary>
+    public const int OutcomeLines = 3;
+    public const float OutcomeWidth = 440;
+    public const float OutcomeFontSize = 16;
 
-    /// <summary>"获得: " and the gains joined by "、", on a second line where the first would grow past <see cref="OutcomeLineLength"/>.</summary>
+    /// <summary>
+    /// "获得: " and the gains joined by "、", a gain going to the next line where it would not fit the panel's width;
+    /// the last of <see cref="OutcomeLines"/> takes what is left (drawn smaller or cut if it must).
+    /// </summary>
     private static List<string> Packed(IReadOnlyList<string> gains)
     {
         var lines = new List<string> { "获得: " + gains[0] };
         foreach (var gain in gains.Skip(1))
         {
-            if (lines.Count == 1 && lines[^1].Length + 1 + gain.Length > OutcomeLineLength)
+            if (lines.Count < OutcomeLines && Tooltip.WidthOf(lines[^1] + "、" + gain, OutcomeFontSize) > OutcomeWidth)
             {
                 lines.Add(gain);
             }

@@ -22,14 +22,23 @@ public sealed class BattleScreen : GameScreen
     public const string ScreenTitle = "战斗";
     public const string PauseCaption = "暂停 空格";
     public const string ResumeCaption = "继续 空格";
-    public const string Replay = "再看一遍";
-    public const string ChangeTeams = "换队伍";
+    public const string Replay = "再看一遍 R";
+    public const string ChangeTeams = "换队伍 →";
 
     public static readonly Rgba RedSlot = new(86, 40, 40);
     public static readonly Rgba BlueSlot = new(36, 52, 92);
     public static readonly Rgba EmptySlot = new(40, 42, 50);
     public static readonly Rgba FallenSlot = new(55, 55, 58);
     public static readonly Rgba ResultPanel = new(24, 26, 34);
+
+    /// <summary>The result panel: where it stands, the first of its lines about rewards, and its buttons below them.</summary>
+    public const float ResultLeft = 250;
+    public const float ResultTop = 126;
+    public const float ResultWidth = 460;
+    public const float ResultHeight = 274;
+    public const float OutcomeY = ResultTop + 150;
+    public const float OutcomeStep = 20;
+    public const float ResultButtonsY = ResultTop + 220;
 
     public const float SlotWidth = 150;
     public const float SlotHeight = 64;
@@ -577,25 +586,26 @@ public sealed class BattleScreen : GameScreen
         private readonly TextElement _survivors;
         private readonly TextElement _damage;
         private readonly TextElement _best;
-        private readonly TextElement _gains;
-        private readonly TextElement _why;
+        private readonly List<TextElement> _outcome = [];
         private readonly Button _replay;
         private readonly Button _teams;
         private BattleStats? _shown;
 
         public ResultView(View parent) : base(parent)
         {
-            Rect(250, 130, 460, 280, ResultPanel);
-            Rect(250, 130, 460, 4, Palette.Gold);
-            Text("战斗结束", 480, 146, 20, Palette.Dim, centerX: true);
-            _winner = Text("", 480, 174, 40, Palette.Gold, 440, centerX: true);
-            _survivors = Text("", 480, 236, 18, Palette.Text, 440, centerX: true);
-            _damage = Text("", 480, 266, 18, Palette.Text, 440, centerX: true);
-            _best = Text("", 480, 290, 18, Palette.Selection, 440, centerX: true);
-            _gains = Text("", 480, 314, 16, Palette.Gold, 440, centerX: true);
-            _why = Text("", 480, 332, 14, Palette.Dim, 440, centerX: true);
-            _replay = new Button(this, Replay, 300, 350, 160, 40, 20);
-            _teams = new Button(this, ChangeTeams, 500, 350, 160, 40, 20);
+            Rect(ResultLeft, ResultTop, ResultWidth, ResultHeight, ResultPanel);
+            Rect(ResultLeft, ResultTop, ResultWidth, 4, Palette.Gold);
+            Text("战斗结束", 480, ResultTop + 12, 20, Palette.Dim, centerX: true);
+            _winner = Text("", 480, ResultTop + 34, 36, Palette.Gold, 440, centerX: true);
+            _survivors = Text("", 480, ResultTop + 80, 18, Palette.Text, 440, centerX: true);
+            _damage = Text("", 480, ResultTop + 102, 18, Palette.Text, 440, centerX: true);
+            _best = Text("", 480, ResultTop + 124, 18, Palette.Selection, 440, centerX: true);
+            for (var i = 0; i < BattleSession.OutcomeLines; i++)
+            {
+                _outcome.Add(Text("", 480, OutcomeY + i * OutcomeStep, BattleSession.OutcomeFontSize, Palette.Gold, BattleSession.OutcomeWidth, centerX: true));
+            }
+            _replay = new Button(this, Replay, 300, ResultButtonsY, 160, 38, 20);
+            _teams = new Button(this, ChangeTeams, 500, ResultButtonsY, 160, 38, 20);
             SetVisible(false);
         }
 
@@ -622,10 +632,14 @@ public sealed class BattleScreen : GameScreen
             if (changed)
             {
                 Outcome = outcome;
-                _gains.Text = outcome[0];
-                _gains.Color = playback.Stats.Winner == BattleCamp.红方 ? Palette.Gold : Palette.Red;
-                _why.Text = outcome.Count > 1 ? outcome[1] : "";
-                _why.Color = playback.Stats.Winner == BattleCamp.红方 ? Palette.Gold : Palette.Dim;
+                var won = playback.Stats.Winner == BattleCamp.红方;
+                for (var i = 0; i < _outcome.Count; i++)
+                {
+                    _outcome[i].Text = i < outcome.Count ? outcome[i] : "";
+                    // A loss says so in red, and why in a quieter line under it.
+                    _outcome[i].Color = won ? Palette.Gold : i == 0 ? Palette.Red : Palette.Dim;
+                    _outcome[i].FontSize = won || i == 0 ? BattleSession.OutcomeFontSize : 14;
+                }
             }
             if (ReferenceEquals(_shown, playback.Stats))
             {

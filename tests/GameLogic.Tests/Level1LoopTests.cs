@@ -170,7 +170,7 @@ public class Level1LoopTests
         Assert.True(Is(Png.Read(Shot("6-restarted"))[dotX, dotY], PlayerStrip.PanelColor), "no dot once checked in");
         // The result panel's line of gains, and the refusal in red under the check-in button.
         var won = Png.Read(Shot("4-won"));
-        var gold = won.Count(300, 312, 660, 332, c => c.R > 180 && c.G > 150 && c.B < 150);
+        var gold = won.Count(300, (int)BattleScreen.OutcomeY, 660, (int)BattleScreen.ResultButtonsY, c => c.R > 180 && c.G > 150 && c.B < 150);
         Assert.True(gold > 40, $"what the win brought ({gold} gold pixels)");
         var refused = Png.Read(Shot("7-check-in-refused"));
         Assert.True(refused.Count(18, (int)WelfareScreen.MessageY, 460, (int)WelfareScreen.MessageY + 18, c => c.R > 170 && c.G < 100) > 40, "the refusal");

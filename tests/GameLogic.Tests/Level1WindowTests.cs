@@ -157,7 +157,8 @@ public class Level1WindowTests
         // The result: its panel over the battle with the winner and the two buttons.
         var result = Png.Read(Shot("9-battle-result"));
         Assert.True(Is(result[260, 200], BattleScreen.ResultPanel), "the result panel");
-        Assert.True(result.Bright(310, 355, 450, 385) > 30 && result.Bright(510, 355, 650, 385) > 30, "the replay and change-teams buttons");
+        var buttons = (Top: (int)BattleScreen.ResultButtonsY + 4, Bottom: (int)BattleScreen.ResultButtonsY + 34);
+        Assert.True(result.Bright(310, buttons.Top, 450, buttons.Bottom) > 30 && result.Bright(510, buttons.Top, 650, buttons.Bottom) > 30, "the replay and change-teams buttons");
         Assert.True(result.Count(380, 176, 580, 216, c => c.B > 150 || c.R > 150) > 100, "the winner");
 
         // Welfare: the check-in and lottery panels, the week's days and the wheel's prizes.

@@ -1,6 +1,7 @@
 using GameLogic.Battle;
 using GameLogic.Net;
 using GameLogic.Tests.Net;
+using GameLogic.Views;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Meta;
@@ -38,6 +39,28 @@ public class BattleOutcomeTests
         Assert.Equal(["获得: 结算中…"], session.Outcome(win));
         session.Fought!.SetGains(["银币 +100", "经验 +30"]);
         Assert.Equal(["获得: 银币 +100、经验 +30"], session.Outcome(win));
+    }
+
+    public static TheoryData<string[], int> GainLists => new()
+    {
+        { ["银币 +100"], 1 },
+        { ["银币 +100", "主角升至 8 级", "昆仑镜 ×1", "关羽、张飞、赵云 升至 8 级"], 2 },
+        { ["银币 +100000", "元宝 +300", "主角升至 12 级", "昆仑镜 ×1", "洪荒礼包 ×2", "女娲石 ×3", "强化石 ×10", "洗练石 ×12", "关羽、张飞 升至 12 级", "赵云 升至 11 级"], 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GainLists))]
+    public void AWinsGainsWrapWholeIntoTheLinesOfTheResultPanel(string[] gains, int lineCount)
+    {
+        var session = BattleSession.StandIn();
+        Assert.NotNull(session.Playback);
+        session.Fought!.SetGains(gains);
+        var lines = session.Outcome(Stats(BattleCamp.红方, 1, 1));
+
+        Assert.Equal(lineCount, lines.Count);
+        // Every gain is said once and none is split; only the last line may be too long (then drawn smaller).
+        Assert.Equal("获得: " + string.Join("、", gains), string.Join("、", lines));
+        Assert.All(lines.SkipLast(1), l => Assert.True(Tooltip.WidthOf(l, BattleSession.OutcomeFontSize) <= BattleSession.OutcomeWidth, l));
     }
 
     [Fact]

@@ -178,6 +178,12 @@ public class BattleScreenTests
         Assert.Contains(stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜", VisibleTexts(scene));
         Assert.Contains(VisibleTexts(scene), t => t.StartsWith("存活", StringComparison.Ordinal));
         Assert.Contains(VisibleTexts(scene), t => t.StartsWith("最佳", StringComparison.Ordinal));
+        // The lines about rewards stand clear above the buttons, the buttons inside the panel.
+        var outcome = scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.Text.Length > 0 && screen.Outcome.Contains(t.Text)).ToList();
+        Assert.Equal(screen.Outcome.Count, outcome.Count);
+        Assert.All(outcome, t => Assert.True(t.Y + t.FontSize + 4 <= BattleScreen.ResultButtonsY, t.Text));
+        var replay = scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == BattleScreen.Replay);
+        Assert.True(replay.Y > BattleScreen.ResultButtonsY && replay.Y + replay.FontSize < BattleScreen.ResultTop + BattleScreen.ResultHeight);
 
         Frame(screen, 0, input => input.Click(380, 370));
         Assert.Equal(0, playback.Time);

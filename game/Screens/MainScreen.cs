@@ -164,7 +164,7 @@ public sealed class MainScreen : GameScreen
         }
         if (Player is { } player && x >= 8 && x < 236 && y >= PlayerStrip.Top && y < Layout.Height - 8)
         {
-            return [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine];
+            return [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine, player.WalletLine];
         }
         foreach (var ((rx, ry, w, h), text) in _characterRows)
         {

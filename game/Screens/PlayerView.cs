@@ -16,7 +16,7 @@ namespace GameLogic.Screens;
 public sealed record PlayerView(
     string Name,
     string LevelLine,
-    string WalletLine,
+    IReadOnlyList<string> WalletCells,
     int Power,
     IReadOnlyList<(HeroCard Card, string Line)> Heroes,
     IReadOnlyList<PropCard> Props,
@@ -62,7 +62,7 @@ public sealed record PlayerView(
         return new PlayerView(
             player.Name ?? session.Account,
             string.Create(CultureInfo.InvariantCulture, $"{player.Level}级 · 经验 {player.Exp}/{player.ExpMax}"),
-            WalletLineOf(currency),
+            [.. ShownCurrencies.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c} {Wallet.Balance(currency, c)}"))],
             power,
             heroes,
             props,
@@ -71,10 +71,11 @@ public sealed record PlayerView(
     }
 
     /// <summary>The currencies the main screen shows, named as prices name them.</summary>
+    /// <remarks><see cref="WalletCells"/> holds "银币 45500" and so on, one for each, in this order.</remarks>
     public static readonly CurrencyTypeCode[] ShownCurrencies = [CurrencyTypeCode.银币, CurrencyTypeCode.元宝, CurrencyTypeCode.玉石];
 
-    private static string WalletLineOf(CurrencyEntity currency) =>
-        string.Join(" · ", ShownCurrencies.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c} {Wallet.Balance(currency, c)}")));
+    /// <summary>The balance of each of <see cref="ShownCurrencies"/> in one line.</summary>
+    public string WalletLine => string.Join(" · ", WalletCells);
 
     public string PowerLine => string.Create(CultureInfo.InvariantCulture, $"战力 {Power}");
 

@@ -90,4 +90,24 @@ public class MainScreenTests
         Assert.Equal(0, pages.Page);
         Assert.Contains(screen.Model.Props[0].NameLine, screen.Texts);
     }
+
+    [Fact]
+    public async Task ThePlayersStripShowsLargeBalancesWhole_AndItsTooltipTheWholeWallet()
+    {
+        await using var playing = await Net.PlayingSession.Enter("rich", (changes, save) =>
+        {
+            (save.Currency.Silver, save.Currency.Crystal, save.Currency.Jade) = (2_000_000, 150_000, 12_345);
+            changes.Put(save.Currency);
+        });
+        var screen = new MainScreen(new Scene("main"), MainScreenModel.FromTables() with { Session = playing.Session });
+        screen.SetVisible(true);
+        screen.Update(Frame(_ => { }));
+
+        var strip = screen.Scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.Text.Length > 0 && t.Y >= PlayerStrip.Top).ToList();
+        Assert.Contains("银币 2000000", strip.Select(t => t.Text));
+        Assert.Contains("元宝 150000", strip.Select(t => t.Text));
+        // Each line fits its room at its own size: none is drawn smaller or cut.
+        Assert.All(strip, t => Assert.True(Tooltip.WidthOf(t.Text, t.FontSize) <= t.MaxWidth, $"{t.Text}: {Tooltip.WidthOf(t.Text, t.FontSize)} > {t.MaxWidth}"));
+        Assert.Contains("银币 2000000 · 元宝 150000 · 玉石 12345", screen.TooltipAt(20, PlayerStrip.Top + 50)!);
+    }
 }

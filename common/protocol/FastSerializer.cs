@@ -131,7 +131,8 @@ internal sealed class FastSerializerFunctions<T>(Action<T, ProtocolWriter> write
 internal static class FastSerializerBuilder
 {
     private static readonly MethodInfo AppendRoom = typeof(ProtocolWriter).GetMethod(nameof(ProtocolWriter.Append), BindingFlags.NonPublic | BindingFlags.Instance)!;
-    private static readonly MethodInfo ListCustomWriter = TalvorProtocol.Tags[(byte)TypeInfo.CustomArray]!.Writer!;
+    private static readonly MethodInfo ListCustomWriter =
+        typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.WriteListCustom), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo ObjectWriter = TalvorProtocol.Tags[(byte)TypeInfo.Custom]!.Writer!;
     private static readonly MethodInfo CustomEntryWriter =
         typeof(TalvorProtocol).GetMethod(nameof(TalvorProtocol.WriteCustomEntry), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -228,7 +229,8 @@ internal static class FastSerializerBuilder
             EndRun();
             if (member.IsRecordList)
             {
-                body.Add(Expression.Call(ListCustomWriter.MakeGenericMethod(member.ListElement!), value, keyConstant, stream, Expression.Constant(true)));
+                body.Add(Expression.Call(ListCustomWriter.MakeGenericMethod(member.ListElement!), value, keyConstant, stream, Expression.Constant(true),
+                    Expression.Constant(new TalvorProtocol.WriterSlot(member.ListElement!))));
             }
             else if (tag is not null)
             {
@@ -239,7 +241,8 @@ internal static class FastSerializerBuilder
             else if (!memberType.IsValueType)
             {
                 // Nested records go as a Custom entry; an unregistered type is refused when written.
-                body.Add(Expression.Call(CustomEntryWriter.MakeGenericMethod(memberType), stream, keyConstant, value));
+                body.Add(Expression.Call(CustomEntryWriter.MakeGenericMethod(memberType), stream, keyConstant, value,
+                    Expression.Constant(new TalvorProtocol.WriterSlot(memberType))));
             }
             else if (CustomValueTypes.Contains(memberType))
             {

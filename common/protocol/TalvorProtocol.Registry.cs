@@ -107,25 +107,36 @@ public static partial class TalvorProtocol
     }
 
     /// <summary>The writer registered for exactly <typeparamref name="TValue"/>, if any.</summary>
-    private static CustomWriter? WriterOf<TValue>()
-    {
-        var cached = WriterCache<TValue>.Entry;
-        if (cached is not null && cached.Registrations == registrations)
-        {
-            return cached.Writer;
-        }
-
-        lock (RegistryLock)
-        {
-            var writer = Writers.GetValueOrDefault(typeof(TValue));
-            WriterCache<TValue>.Entry = new CachedWriter(registrations, writer);
-            return writer;
-        }
-    }
+    private static CustomWriter? WriterOf<TValue>() => WriterCache<TValue>.Slot.Get();
 
     private static class WriterCache<TValue>
     {
-        public static CachedWriter? Entry;
+        public static readonly WriterSlot Slot = new(typeof(TValue));
+    }
+
+    /// <summary>
+    /// The writer registered for exactly one type, kept until the next registration. A compiled record
+    /// writer holds one per member, so that it need not look the type's cache up in shared generic code.
+    /// </summary>
+    internal sealed class WriterSlot(Type type)
+    {
+        private CachedWriter? entry;
+
+        internal CustomWriter? Get()
+        {
+            var cached = entry;
+            if (cached is not null && cached.Registrations == registrations)
+            {
+                return cached.Writer;
+            }
+
+            lock (RegistryLock)
+            {
+                var writer = Writers.GetValueOrDefault(type);
+                entry = new CachedWriter(registrations, writer);
+                return writer;
+            }
+        }
     }
 
     private sealed record CachedWriter(int Registrations, CustomWriter? Writer);
@@ -134,7 +145,7 @@ public static partial class TalvorProtocol
     private static KeyNotFoundException NotRegistered(Type type) =>
         new($"Type '{type.FullName}' is not registered as a custom type: register it with TalvorProtocol.registType before writing it.");
 
-    private sealed class CustomWriter(Type type, byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct, FixedPayloadWriter? fixedSize)
+    internal sealed class CustomWriter(Type type, byte code, Func<object, byte[]?> serializer, CustomPayloadWriter? direct, FixedPayloadWriter? fixedSize)
     {
         /// <summary>The type registered: values of exactly this type use this writer.</summary>
         public readonly Type Type = type;

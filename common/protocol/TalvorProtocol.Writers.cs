@@ -287,7 +287,11 @@ public static partial class TalvorProtocol
     /// <exception cref="KeyNotFoundException"><typeparamref name="T"/> or an element's type is not registered; nothing is written.</exception>
     /// <exception cref="ArgumentException">A missing element; nothing is written.</exception>
     /// <exception cref="ArgumentOutOfRangeException">More than 32767 elements, or a payload above 32767 bytes; nothing is written.</exception>
-    public static void SerializeListCustom<T>(List<T>? list, byte key, ProtocolWriter stream, bool includeTypeInfo)
+    public static void SerializeListCustom<T>(List<T>? list, byte key, ProtocolWriter stream, bool includeTypeInfo) =>
+        WriteListCustom(list, key, stream, includeTypeInfo, WriterCache<T>.Slot);
+
+    /// <summary>A record serializer's member holding a list of custom values, with the member's own writer slot.</summary>
+    internal static void WriteListCustom<T>(List<T>? list, byte key, ProtocolWriter stream, bool includeTypeInfo, WriterSlot slot)
     {
         ArgumentNullException.ThrowIfNull(stream);
         if (list is null || list.Count == 0)
@@ -296,7 +300,7 @@ public static partial class TalvorProtocol
         }
 
         // Elements are mostly of T itself: its writer is looked up once.
-        var own = WriterOf<T>() ?? throw NotRegistered(typeof(T));
+        var own = slot.Get() ?? throw NotRegistered(typeof(T));
         byte code = own.Code;
 
         CheckCount(list.Count, TypeInfo.CustomArray);
@@ -442,9 +446,10 @@ public static partial class TalvorProtocol
 
     /// <summary>
     /// A record or other custom value held by a member of type <typeparamref name="TValue"/>: as the object
-    /// writer writes it, with the writer of <typeparamref name="TValue"/> looked up once per registration.
+    /// writer writes it, with the writer of <typeparamref name="TValue"/> looked up once per registration
+    /// and kept in the member's slot.
     /// </summary>
-    internal static void WriteCustomEntry<TValue>(ProtocolWriter stream, byte key, TValue? value) where TValue : class
+    internal static void WriteCustomEntry<TValue>(ProtocolWriter stream, byte key, TValue? value, WriterSlot slot) where TValue : class
     {
         if (value is null)
         {
@@ -452,7 +457,7 @@ public static partial class TalvorProtocol
         }
 
         // A value of another type than the member's (a derived record) goes by its own type.
-        if (WriterOf<TValue>() is not { } writer || value.GetType() != writer.Type)
+        if (slot.Get() is not { } writer || value.GetType() != writer.Type)
         {
             Serialize((object)value, key, stream, true);
             return;

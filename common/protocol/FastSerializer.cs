@@ -75,11 +75,22 @@ public static class FastSerializer<T>
         return func(b);
     }
 
-    /// <summary>Writes the members of <paramref name="value"/> into <paramref name="stream"/>: the payload of a registered record.</summary>
-    internal static void WritePayload(object value, ProtocolWriter stream) => Functions.Write((T)value, stream);
+    /// <summary>
+    /// Writes the members of a T into a stream: the payload of a registered record. The writer keeps the
+    /// built functions' holder itself, so that a nested record does not look up the statics of shared code.
+    /// </summary>
+    internal static CustomPayloadWriter PayloadWriter()
+    {
+        var built = Built;
+        return (value, stream) => (built.Value ?? throw NoFunctions()).Write((T)value, stream);
+    }
 
-    /// <summary>A new T read from a payload in place.</summary>
-    internal static object? ReadPayload(ReadOnlySpan<byte> payload) => Functions.Read(payload);
+    /// <summary>Reads a new T from a payload in place, as <see cref="PayloadWriter"/> keeping the built functions' holder.</summary>
+    internal static CustomPayloadReader PayloadReader()
+    {
+        var built = Built;
+        return payload => (built.Value ?? throw NoFunctions()).Read(payload);
+    }
 
     /// <summary>The reading path through an intermediate dictionary, kept to check the direct path against.</summary>
     internal static T DeserializeThroughDictionary(byte[] b) => Functions.ThroughDictionary(b);

@@ -14,7 +14,7 @@ public static partial class TalvorProtocol
     /// </summary>
     public static void registType<T>(CustomTypeCodes customType) =>
         registType(typeof(T), unchecked((byte)(int)customType), FastSerializer<T>.Serialize, b => FastSerializer<T>.Deserialize(b),
-            (value, stream) => FastSerializer<T>.WritePayload(value, stream), payload => FastSerializer<T>.ReadPayload(payload));
+            FastSerializer<T>.PayloadWriter(), FastSerializer<T>.PayloadReader());
 
     /// <summary>
     /// If <paramref name="dic"/> holds <paramref name="code"/>, sets <paramref name="target"/> to the stored

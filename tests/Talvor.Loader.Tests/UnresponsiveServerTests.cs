@@ -61,7 +61,7 @@ public class UnresponsiveServerTests
 
         // The clock moves only while the server holds a request: a late answer then comes exactly 8 s after each request,
         // however long the bytes take to travel or the start-up to get to its next request.
-        var slow = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock, clockMoves: () => server.Holding > 0);
+        var slow = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock, clockMoves: _ => server.Holding > 0);
 
         Assert.True(slow.EnteredLevel1, string.Join("\n", slow.Log));
         Assert.True(slow.ClockElapsed <= TimeSpan.FromSeconds(10), $"Level1 was entered after {slow.ClockElapsed.TotalSeconds} s");
@@ -93,7 +93,10 @@ public class UnresponsiveServerTests
         var clock = new FakeTimeProvider();
         using var server = new MisbehavingServer(Misbehaviour.Sends2KBPerSecond, clock, content.Root);
 
-        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
+        // The clock moves only while the server waits for its next second and the start-up has all it sent: the bytes come
+        // at exactly 2 KB a second of the clock, however long they take to travel.
+        var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock,
+            clockMoves: r => server.Holding > 0 && r.App.Content.Activity.Received >= server.Sent);
 
         Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
         Assert.True(run.ClockElapsed > TimeSpan.FromSeconds(25), $"Level1 was entered after {run.ClockElapsed.TotalSeconds} s");

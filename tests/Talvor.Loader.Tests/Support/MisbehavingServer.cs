@@ -21,7 +21,7 @@ public enum Misbehaviour
     /// <summary>Serves the files of a content root, each 8 s after it was asked for.</summary>
     AnswersAfter8Seconds,
 
-    /// <summary>Serves the files of a content root at 2 KB a second: slow, but above the minimum rate.</summary>
+    /// <summary>Serves the files of a content root at 2 KB a second of its clock: slow, but above the minimum rate.</summary>
     Sends2KBPerSecond,
 }
 
@@ -34,6 +34,7 @@ public sealed class MisbehavingServer : IDisposable
     private readonly string? _root;
     private int _requests;
     private int _holding;
+    private long _sent;
 
     public MisbehavingServer(Misbehaviour how, TimeProvider clock, string? root = null)
     {
@@ -54,6 +55,9 @@ public sealed class MisbehavingServer : IDisposable
     /// this is above zero never moves it while an answer or the next request is on its way.
     /// </summary>
     public int Holding => Volatile.Read(ref _holding);
+
+    /// <summary>Bytes of the body sent so far in answer to the latest request for a file.</summary>
+    public long Sent => Interlocked.Read(ref _sent);
 
     public void Dispose() => _server.Dispose();
 
@@ -81,13 +85,16 @@ public sealed class MisbehavingServer : IDisposable
                     var head = body is null ? "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n" : $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
                     var step = _how == Misbehaviour.Sends2KBPerSecond ? 2048 : int.MaxValue;
+                    Interlocked.Exchange(ref _sent, 0);
                     for (var sent = 0; body is not null && sent < body.Length; sent += step)
                     {
                         if (sent > 0)
                         {
-                            await Task.Delay(TimeSpan.FromSeconds(1), _clock, stop);
+                            await HoldAsync(TimeSpan.FromSeconds(1), stop);
                         }
-                        await stream.WriteAsync(body.AsMemory(sent, Math.Min(step, body.Length - sent)), stop);
+                        var piece = Math.Min(step, body.Length - sent);
+                        await stream.WriteAsync(body.AsMemory(sent, piece), stop);
+                        Interlocked.Add(ref _sent, piece);
                     }
                     break;
                 case Misbehaviour.ServerError:

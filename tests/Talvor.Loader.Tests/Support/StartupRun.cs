@@ -54,14 +54,15 @@ public sealed class StartupRun
     /// while the content service waits on it.
     /// </summary>
     /// <param name="clockMoves">
-    /// When given, the clock moves only while this holds too: for a server whose answers are timed on the clock, so that it
-    /// stands still while bytes or requests are on their way and the start-up works on them, however busy the machine.
+    /// When given, the clock moves only while this holds too (for every run): for a server whose answers are timed on the
+    /// clock, so that it stands still while bytes or requests are on their way and the start-up works on them, however busy
+    /// the machine.
     /// </param>
-    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<bool>? clockMoves = null) =>
+    public static StartupRun Run(TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<StartupRun, bool>? clockMoves = null) =>
         RunTogether(1, content, settings, loader, fps, clock, clockMoves)[0];
 
     /// <summary>Several start-ups at once on the same content settings (and so the same cache), their frames taking turns.</summary>
-    public static IReadOnlyList<StartupRun> RunTogether(int count, TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<bool>? clockMoves = null)
+    public static IReadOnlyList<StartupRun> RunTogether(int count, TestContent content, ContentSettings? settings = null, LoaderSettings? loader = null, int fps = 1000, FakeTimeProvider? clock = null, Func<StartupRun, bool>? clockMoves = null)
     {
         LoadDll.ResetForTests();
         var runs = new List<StartupRun>();
@@ -89,7 +90,7 @@ public sealed class StartupRun
                 }
                 // The clock moves while something waits on it (a fetch, a pause, the cache), or for what runs on
                 // after "Level1": local work between two waits takes no time on it, however busy the machine.
-                if (runs.Any(r => r.App.Content.Activity.Kind != ContentActivityKind.Idle || r.EnteredLevel1) && clockMoves?.Invoke() != false)
+                if (runs.Any(r => r.App.Content.Activity.Kind != ContentActivityKind.Idle || r.EnteredLevel1) && (clockMoves is null || runs.All(clockMoves)))
                 {
                     clock?.Advance(ClockStep);
                 }

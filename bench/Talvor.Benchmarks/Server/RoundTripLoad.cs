@@ -10,7 +10,8 @@ namespace Talvor.Benchmarks.Server;
 /// "--roundtrips [SECONDS]": the game service in a process of its own on TCP loopback, and 1, 100 and
 /// 1,000 connections that each enter the game and then ask for the player's state (角色_详情) as fast
 /// as their answers come, for SECONDS (default 5) per count after a warm-up. Prints per count the
-/// throughput, the median and 99th-percentile round trip, failed operations, and the service's
+/// throughput, the median and 99th-percentile round trip, failed operations, the bytes the client side
+/// (this process: the networking clients and the load loop) allocated per operation, and the service's
 /// resident memory per connection (its growth from before the connections to after they entered,
 /// divided by the count).
 /// </summary>
@@ -48,7 +49,7 @@ public static partial class RoundTripLoad
         try
         {
             output.WriteLine($"service pid {service.Id} on 127.0.0.1:{port}; {duration.TotalSeconds:0} s per count");
-            output.WriteLine("load        | connections | ops/s      | median µs | p99 µs   | failed | service KiB/connection");
+            output.WriteLine("load        | connections | ops/s      | median µs | p99 µs   | failed | client B/op | service KiB/connection");
             var failedTotal = 0L;
             // One connection first, so the service's code is compiled before its memory is measured.
             await using (var warm = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false }))
@@ -76,12 +77,14 @@ public static partial class RoundTripLoad
                 await LoadAsync(clients, TimeSpan.FromSeconds(1), 0);
                 foreach (var rate in new[] { 0, PacedRate })
                 {
+                    var allocated = GC.GetTotalAllocatedBytes(precise: true);
                     var (latencies, failed, elapsed) = await LoadAsync(clients, duration, rate);
+                    allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
                     latencies.Sort();
                     failedTotal += failed;
-                    output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} | {1,11} | {2,10:0} | {3,9:0.0} | {4,8:0.0} | {5,6} | {6,8:0.0}",
+                    output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} | {1,11} | {2,10:0} | {3,9:0.0} | {4,8:0.0} | {5,6} | {6,11:0} | {7,8:0.0}",
                         rate == 0 ? "closed loop" : $"{rate}/s each", count, latencies.Count / elapsed.TotalSeconds, Percentile(latencies, 0.5),
-                        Percentile(latencies, 0.99), failed, (rssAfter - rssBefore) / (double)count));
+                        Percentile(latencies, 0.99), failed, allocated / (double)Math.Max(1, latencies.Count + failed), (rssAfter - rssBefore) / (double)count));
                 }
                 foreach (var client in clients)
                 {

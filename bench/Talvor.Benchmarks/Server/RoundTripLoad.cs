@@ -11,7 +11,8 @@ namespace Talvor.Benchmarks.Server;
 /// 1,000 connections that each enter the game and then ask for the player's state (角色_详情) as fast
 /// as their answers come, for SECONDS (default 5) per count after a warm-up. Prints per count the
 /// throughput, the median and 99th-percentile round trip, failed operations, the bytes the client side
-/// (this process: the networking clients and the load loop) allocated per operation, and the service's
+/// (this process: the networking clients and the load loop) allocated per operation and the time its
+/// collector paused it, and the service's
 /// resident memory per connection (its growth from before the connections to after they entered,
 /// divided by the count).
 /// </summary>
@@ -49,7 +50,7 @@ public static partial class RoundTripLoad
         try
         {
             output.WriteLine($"service pid {service.Id} on 127.0.0.1:{port}; {duration.TotalSeconds:0} s per count");
-            output.WriteLine("load        | connections | ops/s      | median µs | p99 µs   | failed | client B/op | service KiB/connection");
+            output.WriteLine("load        | connections | ops/s      | median µs | p99 µs   | failed | client B/op | client GC ms | service KiB/connection");
             var failedTotal = 0L;
             // One connection first, so the service's code is compiled before its memory is measured.
             await using (var warm = new NetworkClient(new TcpTransport("127.0.0.1", port), new NetworkSettings { Reconnect = false }))
@@ -78,13 +79,14 @@ public static partial class RoundTripLoad
                 foreach (var rate in new[] { 0, PacedRate })
                 {
                     var allocated = GC.GetTotalAllocatedBytes(precise: true);
+                    var paused = GC.GetTotalPauseDuration();
                     var (latencies, failed, elapsed) = await LoadAsync(clients, duration, rate);
                     allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-                    latencies.Sort();
+                    paused = GC.GetTotalPauseDuration() - paused;
                     failedTotal += failed;
-                    output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} | {1,11} | {2,10:0} | {3,9:0.0} | {4,8:0.0} | {5,6} | {6,11:0} | {7,8:0.0}",
-                        rate == 0 ? "closed loop" : $"{rate}/s each", count, latencies.Count / elapsed.TotalSeconds, Percentile(latencies, 0.5),
-                        Percentile(latencies, 0.99), failed, allocated / (double)Math.Max(1, latencies.Count + failed), (rssAfter - rssBefore) / (double)count));
+                    output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} | {1,11} | {2,10:0} | {3,9:0.0} | {4,8:0.0} | {5,6} | {6,11:0} | {7,12:0} | {8,8:0.0}",
+                        rate == 0 ? "closed loop" : $"{rate}/s each", count, latencies.Count / elapsed.TotalSeconds, latencies.Percentile(0.5),
+                        latencies.Percentile(0.99), failed, allocated / (double)Math.Max(1, latencies.Count + failed), paused.TotalMilliseconds, (rssAfter - rssBefore) / (double)count));
                 }
                 foreach (var client in clients)
                 {
@@ -100,16 +102,15 @@ public static partial class RoundTripLoad
         }
     }
 
-    private static async Task<(List<double> Micros, long Failed, TimeSpan Elapsed)> LoadAsync(NetworkClient[] clients, TimeSpan duration, int rate)
+    private static async Task<(LatencyHistogram Micros, long Failed, TimeSpan Elapsed)> LoadAsync(NetworkClient[] clients, TimeSpan duration, int rate)
     {
         var interval = rate == 0 ? 0 : Stopwatch.Frequency / rate;
-        var all = new List<double>[clients.Length];
+        var latencies = new LatencyHistogram();
         var failed = 0L;
         var clock = Stopwatch.StartNew();
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         await Task.WhenAll(clients.Select((client, i) => Task.Run(async () =>
         {
-            var mine = all[i] = new List<double>(4096);
             // Paced connections start spread over one interval, so the requests do not come in bursts.
             var next = Stopwatch.GetTimestamp() + (interval == 0 ? 0 : interval * i / clients.Length);
             while (Stopwatch.GetTimestamp() < end)
@@ -138,15 +139,12 @@ public static partial class RoundTripLoad
                     Interlocked.Increment(ref failed);
                     continue;
                 }
-                mine.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                latencies.Record(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             }
         })));
         clock.Stop();
-        return (all.SelectMany(l => l).ToList(), failed, clock.Elapsed);
+        return (latencies, failed, clock.Elapsed);
     }
-
-    private static double Percentile(List<double> sorted, double p) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
 
     private static Process StartService(out int port)
     {

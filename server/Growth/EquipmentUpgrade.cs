@@ -28,8 +28,35 @@ public static class EquipmentUpgrade
     public static EquipmentObject? PieceOf(PlayerSave save, EquipmentPartTypeCode part)
     {
         ArgumentNullException.ThrowIfNull(save);
-        var held = save.Props.Select(p => p.PropTypeId).ToHashSet();
-        return MetaTable<EquipmentObject>.ItemList.Where(e => e.Part == part && held.Contains(e.Id)).OrderByDescending(e => e.Level).FirstOrDefault();
+        return PieceOf(HeldTypes(save), part);
+    }
+
+    /// <summary>As <see cref="PieceOf(PlayerSave, EquipmentPartTypeCode)"/>, given the prop types the player holds (<see cref="HeldTypes"/>).</summary>
+    public static EquipmentObject? PieceOf(IReadOnlySet<short> held, EquipmentPartTypeCode part)
+    {
+        ArgumentNullException.ThrowIfNull(held);
+        // The highest level; of equal levels, the first in the table.
+        EquipmentObject? best = null;
+        foreach (var piece in MetaTable<EquipmentObject>.ItemList)
+        {
+            if (piece.Part == part && (best is null || piece.Level > best.Level) && held.Contains(piece.Id))
+            {
+                best = piece;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The prop types in the player's bag.</summary>
+    public static HashSet<short> HeldTypes(PlayerSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var held = new HashSet<short>(save.Props.Count);
+        foreach (var prop in save.Props)
+        {
+            held.Add(prop.PropTypeId);
+        }
+        return held;
     }
 
     /// <summary>

@@ -87,21 +87,56 @@ public static class Figures
     public static IReadOnlyList<IntItem> WornGains(PlayerSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
+        // Worked out for every state answer: one pass over the bag, no query chains per part.
         var worn = new List<IntItem>();
-        var gear = save.Props.Select(p => GearUpgrade.RowOf(p.PropTypeId)).OfType<GearLevelObject>().ToList();
-        foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(EquipmentUpgrade.IsSlot))
+        var held = EquipmentUpgrade.HeldTypes(save);
+        var gear = new List<GearLevelObject>(save.Props.Count);
+        foreach (var prop in save.Props)
         {
-            if (EquipmentUpgrade.PieceOf(save, part) is { } piece)
+            if (GearUpgrade.RowOf(prop.PropTypeId) is { } row)
             {
-                var level = Math.Clamp(save.Equipment.FirstOrDefault(e => e.Part == (byte)part)?.Level ?? 0, 0, Math.Max(0, piece.Level));
-                worn.AddRange(piece.PlayerBaseGain.Select(g => Gain(g.Id, (int)((long)g.V * (10 + SlotLevelTenths * level) / 10))));
+                gear.Add(row);
             }
-            foreach (var best in new[] { gear.OfType<SBObject>(), gear.OfType<XQObject>().Cast<GearLevelObject>() }
-                .Select(kind => kind.Where(g => g.Part == part).OrderByDescending(g => g.Level).FirstOrDefault()))
+        }
+        foreach (var part in SlotParts)
+        {
+            if (EquipmentUpgrade.PieceOf(held, part) is { } piece)
+            {
+                var level = Math.Clamp(SlotLevel(save, part), 0, Math.Max(0, piece.Level));
+                foreach (var g in piece.PlayerBaseGain)
+                {
+                    worn.Add(Gain(g.Id, (int)((long)g.V * (10 + SlotLevelTenths * level) / 10)));
+                }
+            }
+            // The highest-level divine weapon, then artifact, of the part; of equal levels the first in the bag.
+            GearLevelObject? weapon = null;
+            GearLevelObject? artifact = null;
+            foreach (var row in gear)
+            {
+                if (row.Part != part)
+                {
+                    continue;
+                }
+                if (row is SBObject && (weapon is null || row.Level > weapon.Level))
+                {
+                    weapon = row;
+                }
+                else if (row is XQObject && (artifact is null || row.Level > artifact.Level))
+                {
+                    artifact = row;
+                }
+            }
+            foreach (var best in (ReadOnlySpan<GearLevelObject?>)[weapon, artifact])
             {
                 if (best is not null)
                 {
-                    worn.AddRange(best.GainRanges.Where(r => r.Gain is not null).Select(r => Gain(r.Gain!.Id, r.Min)));
+                    foreach (var range in best.GainRanges)
+                    {
+                        if (range.Gain is not null)
+                        {
+                            worn.Add(Gain(range.Gain.Id, range.Min));
+                        }
+                    }
                     worn.AddRange(best.PveGains);
                 }
             }
@@ -169,4 +204,18 @@ public static class Figures
     private static CreatureAttribute Base(int hp, int ap, int sp) => new() { Hp = hp, HpMax = hp, Ap = ap, Sp = sp, Df = ap / 2, Mf = ap / 2 };
 
     private static IntItem Gain(byte id, int value) => new() { Id = id, V = value };
+
+    private static readonly EquipmentPartTypeCode[] SlotParts = Enum.GetValues<EquipmentPartTypeCode>().Where(EquipmentUpgrade.IsSlot).ToArray();
+
+    private static int SlotLevel(PlayerSave save, EquipmentPartTypeCode part)
+    {
+        foreach (var slot in save.Equipment)
+        {
+            if (slot.Part == (byte)part)
+            {
+                return slot.Level;
+            }
+        }
+        return 0;
+    }
 }

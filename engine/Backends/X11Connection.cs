@@ -16,6 +16,7 @@ internal static partial class X11Connection
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, nint> Held = [];
+    private static bool _threadsInitialized;
 
     /// <summary>Opens a connection to <paramref name="display"/> unless one is held already; false when Xlib is not there to ask.</summary>
     /// <exception cref="DisplayUnavailableException">The display cannot be reached.</exception>
@@ -30,8 +31,12 @@ internal static partial class X11Connection
             nint connection;
             try
             {
-                // Xlib wants it before any other of its calls; the window asks for it again.
-                XInitThreads();
+                // Once, before any other Xlib call, as Xlib wants it; the window asks for it again.
+                if (!_threadsInitialized)
+                {
+                    XInitThreads();
+                    _threadsInitialized = true;
+                }
                 connection = XOpenDisplay(display);
             }
             catch (DllNotFoundException)

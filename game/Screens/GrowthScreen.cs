@@ -273,6 +273,11 @@ public sealed class GrowthScreen : GameScreen
         }
         if ((hero, place, item) != Picked)
         {
+            // The line under the items speaks of the row it was about: moving to another row clears it.
+            if (item != Picked.Gear && _lastAction == GrowthBoard.UpgradeWhat)
+            {
+                _lastAction = "";
+            }
             Picked = (hero, place, item);
             _dirty = true;
         }

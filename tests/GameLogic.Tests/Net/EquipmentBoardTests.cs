@@ -107,5 +107,8 @@ public class EquipmentBoardTests
         Assert.True(session.Equipment.MessageIsRefusal);
         Assert.Equal((silver, props), (session.Currency!.Silver, session.Props.Sum(p => p.Amount)));
         Assert.Equal(levels, session.Equipment.Slots.Select(s => s.Level));
+        // The refusal speaks of its row: moving on to the next clears it.
+        screen.Update(Frames.Keys(Key.S));
+        Assert.Equal("", screen.GearMessage);
     }
 }

@@ -7,8 +7,8 @@ namespace GameLogic.Views;
 public sealed class QuitDialog : View
 {
     public const string Question = "确定要退出游戏吗?";
-    public const string QuitCaption = "退出";
-    public const string CancelCaption = "取消";
+    public const string QuitCaption = "退出 Enter";
+    public const string CancelCaption = "取消 Esc";
     private readonly Button _quit;
     private readonly Button _cancel;
 

@@ -110,7 +110,7 @@ public sealed class BattleSession
 
     /// <summary>
     /// The lines of the result panel about rewards: what a win brought (or that it is on its way), or for
-    /// a loss or a draw that nothing was gained and how the sides' power compared.
+    /// a loss or a draw that nothing was gained, how the sides' power compared and what the player can do.
     /// </summary>
     public IReadOnlyList<string> Outcome(BattleStats stats)
     {
@@ -122,7 +122,7 @@ public sealed class BattleSession
             var why = blue > red
                 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"敌方战力 {blue} 高于我方 {red}")
                 : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"我方战力 {red} · 敌方 {blue}，输在出手与克制");
-            return [stats.Winner == BattleCamp.平局 ? "平局，没有奖励" : "战败，没有奖励", why];
+            return [stats.Winner == BattleCamp.平局 ? "平局，没有奖励" : "战败，没有奖励", why, LossAdvice];
         }
         return Fought?.Gains switch
         {
@@ -131,6 +131,9 @@ public sealed class BattleSession
             { } gains => Packed(gains),
         };
     }
+
+    /// <summary>What a player who lost can do next: the key of the next enemy, or the tab where his side grows.</summary>
+    public const string LossAdvice = "按 → 换个对手，或去养成变强";
 
     /// <summary>The result panel's lines about rewards: how many, how wide and at what size they are drawn.</summary>
     public const int OutcomeLines = 3;
@@ -160,7 +163,7 @@ public sealed class BattleSession
 
     /// <summary>The fixed texts of <see cref="Outcome"/>, for the glyph atlas.</summary>
     public static IEnumerable<string> OutcomeTexts =>
-        new[] { "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
+        new[] { LossAdvice, "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
             .Concat(MetaTable<ItemObject>.ItemList.Select(i => i.Name ?? ""));
 
     /// <summary>The table data of a unit of the shown fight by its id, or null.</summary>

@@ -23,7 +23,7 @@ public sealed class BattleScreen : GameScreen
     public const string PauseCaption = "暂停 空格";
     public const string ResumeCaption = "继续 空格";
     public const string Replay = "再看一遍 R";
-    public const string ChangeTeams = "换队伍 →";
+    public const string ChangeTeams = "换对手 →";
 
     public static readonly Rgba RedSlot = new(86, 40, 40);
     public static readonly Rgba BlueSlot = new(36, 52, 92);
@@ -636,9 +636,8 @@ public sealed class BattleScreen : GameScreen
                 for (var i = 0; i < _outcome.Count; i++)
                 {
                     _outcome[i].Text = i < outcome.Count ? outcome[i] : "";
-                    // A loss says so in red, and why in a quieter line under it.
-                    _outcome[i].Color = won ? Palette.Gold : i == 0 ? Palette.Red : Palette.Dim;
-                    _outcome[i].FontSize = won || i == 0 ? BattleSession.OutcomeFontSize : 14;
+                    // A loss says so in red, then why, then (quieter) what to do.
+                    _outcome[i].Color = won ? Palette.Gold : i switch { 0 => Palette.Red, 1 => Palette.Text, _ => Palette.Dim };
                 }
             }
             if (ReferenceEquals(_shown, playback.Stats))

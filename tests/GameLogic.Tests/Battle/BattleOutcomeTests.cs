@@ -24,10 +24,10 @@ public class BattleOutcomeTests
     [InlineData(BattleCamp.蓝方, 300, 500, "战败，没有奖励", "敌方战力 500 高于我方 300")]
     [InlineData(BattleCamp.蓝方, 500, 300, "战败，没有奖励", "我方战力 500 · 敌方 300，输在出手与克制")]
     [InlineData(BattleCamp.平局, 400, 400, "平局，没有奖励", "我方战力 400 · 敌方 400，输在出手与克制")]
-    public void ALossSaysNothingWasGainedAndComparesThePower(BattleCamp winner, int red, int blue, string first, string second)
+    public void ALossSaysNothingWasGainedComparesThePowerAndWhatToDo(BattleCamp winner, int red, int blue, string first, string second)
     {
         var session = BattleSession.StandIn();
-        Assert.Equal([first, second], session.Outcome(Stats(winner, red, blue)));
+        Assert.Equal([first, second, BattleSession.LossAdvice], session.Outcome(Stats(winner, red, blue)));
     }
 
     [Fact]

@@ -19,18 +19,27 @@ public sealed class ConnectionBanner
     {
         ArgumentNullException.ThrowIfNull(scene);
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        _text = scene.AddElement(new TextElement { X = CentreX, Y = 11, FontSize = 14, CenterX = true, MaxWidth = Layout.Width - 118 - NavBar.TabX(GameScreens.All.Count) - 12, Color = Palette.Dim, Visible = false });
+        _text = scene.AddElement(new TextElement { X = CentreX(false), Y = 11, FontSize = 14, CenterX = true, MaxWidth = Room(false), Color = Palette.Dim, Visible = false });
         _backend.PrepareText(GameSession.StatusTexts);
     }
 
-    /// <summary>The middle of the free stretch of the navigation bar, between the last tab and the log's button.</summary>
-    public static float CentreX => (NavBar.TabX(GameScreens.All.Count) + Layout.Width - 118) / 2;
+    /// <summary>
+    /// The middle of the free stretch of the navigation bar, between the last tab and the log's button, or the mark
+    /// of muted sound while it shows.
+    /// </summary>
+    public static float CentreX(bool muted) => (NavBar.TabX(GameScreens.All.Count) + End(muted)) / 2;
+
+    /// <summary>How wide the line may be drawn in that stretch.</summary>
+    public static float Room(bool muted) => End(muted) - NavBar.TabX(GameScreens.All.Count) - 12;
+
+    private static float End(bool muted) => muted ? NavBar.MutedLeft - 4 : Layout.Width - 118;
 
     public string Text => _text.Text;
 
-    public void Show(GameSession session)
+    public void Show(GameSession session, bool muted = false)
     {
         ArgumentNullException.ThrowIfNull(session);
+        (_text.X, _text.MaxWidth) = (CentreX(muted), Room(muted));
         var status = session.Status;
         if (status != _text.Text)
         {

@@ -24,8 +24,7 @@ public sealed class NavBar : View
             _tabs.Add(new Button(this, string.Create(CultureInfo.InvariantCulture, $"{titles[i]} {i + 1}"), TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
         }
         _logTab = new Button(this, LogTab, Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, 20);
-        _muted = Text(MutedText, Screens.Layout.Width - 130, 10, 16, Palette.Dim);
-        _muted.X = Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
+        _muted = Text(MutedText, MutedLeft, 10, 16, Palette.Dim);
         Show(_muted, false);
         Select(0);
     }
@@ -39,6 +38,12 @@ public sealed class NavBar : View
     public Button Log => _logTab;
 
     public static float TabX(int index) => 8 + index * (TabWidth + TabGap);
+
+    /// <summary>Where the mark of muted sound starts: at the right end of the stretch before the log's tab.</summary>
+    public static float MutedLeft => Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
+
+    /// <summary>True while the mark of muted sound shows (the bar's line about the service keeps left of it).</summary>
+    public bool Muted => Shows(_muted);
 
     /// <summary>What the input asks of the bar this frame: a screen (a number key, Tab, or a click on a tab) and whether to open or close the log (F1 or its tab).</summary>
     public (int? Screen, bool Log) Read(UiFrame frame)

@@ -1,6 +1,10 @@
+using GameLogic.Net;
+using GameLogic.Screens;
 using GameLogic.Views;
+using Talvor.Engine.Backends;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
 
 namespace GameLogic.Tests.Views;
 
@@ -64,5 +68,23 @@ public class NavBarTests
         wheel.Scroll(1);
         overlay.Update(F(wheel));
         Assert.Equal(0, overlay.Page);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheServiceLineKeepsBetweenTheLastTabAndTheMutedMarkOrTheLogTab(bool muted)
+    {
+        var scene = new Scene("t");
+        var nav = new NavBar(scene, [.. GameScreens.All.Select(s => s.Title)]);
+        var banner = new ConnectionBanner(scene, new HeadlessBackend());
+        nav.SetMuted(muted);
+        banner.Show(new GameSession(null), nav.Muted);
+
+        var line = scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == banner.Text);
+        var (left, right) = (line.X - line.MaxWidth / 2, line.X + line.MaxWidth / 2);
+        var lastTab = nav.Tabs[^1].Box;
+        Assert.True(left >= lastTab.X + lastTab.Width, $"{left} starts on the last tab");
+        var end = muted ? scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == NavBar.MutedText).X : nav.Log.Box.X;
+        Assert.True(right <= end, $"{right} runs past {end}");
     }
 }

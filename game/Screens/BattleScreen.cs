@@ -296,11 +296,12 @@ public sealed class BattleScreen : GameScreen
         }
     }
 
-    /// <summary>The recent actions' damage numbers, rising and fading, and the flash on each target.</summary>
+    /// <summary>The recent actions' damage numbers, rising and fading, and the flash on each target; none once the result shows.</summary>
     private void ShowHits(BattlePlayback playback, Fight fight)
     {
         var next = 0;
-        for (var action = playback.Played; action >= 1 && next < _floaters.Count; action--)
+        // At the end the timeline stands still: the last blow's numbers would stay, frozen, beside the result.
+        for (var action = playback.ResultShown ? 0 : playback.Played; action >= 1 && next < _floaters.Count; action--)
         {
             var age = playback.AgeOf(action);
             if (age >= FloatSeconds)

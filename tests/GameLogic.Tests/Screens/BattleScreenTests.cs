@@ -174,6 +174,9 @@ public class BattleScreenTests
         var playback = screen.Session.Playback!;
 
         Assert.True(screen.Result.Visible);
+        // The last blow's numbers do not stay, frozen, about the panel.
+        var last = playback.Replay.Record.ActionList[^1].HurtResults.Select(BattleScreen.Mark).ToHashSet();
+        Assert.DoesNotContain(scene.Elements.OfType<TextElement>(), t => t.Visible && t.FontSize >= 22 && last.Contains(t.Text));
         var stats = playback.Stats;
         Assert.Contains(stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜", VisibleTexts(scene));
         Assert.Contains(VisibleTexts(scene), t => t.StartsWith("存活", StringComparison.Ordinal));

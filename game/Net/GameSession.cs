@@ -62,6 +62,9 @@ public sealed class GameSession : IBattleSource
 
     public IReadOnlyList<PropEntity> Props { get; private set; } = [];
 
+    /// <summary>How many of each primordial item (101洪荒物品, by id) the player holds: bought or won, not bag props.</summary>
+    public IReadOnlyDictionary<int, int> HeldItems { get; private set; } = new Dictionary<int, int>();
+
     /// <summary>Grows each time one of the player's records changes, so that screens redraw only then.</summary>
     public int Revision { get; private set; }
 
@@ -99,7 +102,7 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>The player's state in one log line: what a later start must find again.</summary>
     public string StateLine => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"level1: player state: {Player?.PlayerId} level {Player?.Level} exp {Player?.Exp}, silver {Currency?.Silver}, heroes {string.Join(" ", Heroes.Select(h => h.Level))}, props {string.Join(" ", Props.GroupBy(p => p.PropTypeId).OrderBy(g => g.Key).Select(g => $"{g.Key}x{g.Sum(p => p.Amount)}"))}");
+        $"level1: player state: {Player?.PlayerId} level {Player?.Level} exp {Player?.Exp}, silver {Currency?.Silver}, heroes {string.Join(" ", Heroes.Select(h => h.Level))}, props {string.Join(" ", Props.GroupBy(p => p.PropTypeId).OrderBy(g => g.Key).Select(g => $"{g.Key}x{g.Sum(p => p.Amount)}"))}, items {string.Join(" ", HeldItems.Where(i => i.Value > 0).OrderBy(i => i.Key).Select(i => $"{i.Key}x{i.Value}"))}");
 
     /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
     public static IEnumerable<string> StatusTexts =>
@@ -237,6 +240,27 @@ public sealed class GameSession : IBattleSource
         Revision++;
     }
 
+    /// <summary>The player now holds <paramref name="amount"/> of primordial item <paramref name="itemId"/>, as an answer said.</summary>
+    public void Hold(int itemId, int amount)
+    {
+        HeldItems = new Dictionary<int, int>(HeldItems) { [itemId] = amount };
+        Revision++;
+    }
+
+    /// <summary>The held items of the props list's answer: item id and amount in turn under <c>Code</c>.</summary>
+    internal static Dictionary<int, int> HeldItemsOf(Dictionary<byte, object?> parameters)
+    {
+        var numbers = parameters.GetValueOrDefault((byte)ParameterCode.Code) is System.Collections.IEnumerable list and not string
+            ? list.Cast<object?>().Select(n => Convert.ToInt32(n, CultureInfo.InvariantCulture)).ToList()
+            : [];
+        var held = new Dictionary<int, int>();
+        for (var i = 0; i + 1 < numbers.Count; i += 2)
+        {
+            held[numbers[i]] = numbers[i + 1];
+        }
+        return held;
+    }
+
     /// <summary>Asks the service again for the character, the wallet, the heroes and the props.</summary>
     public void AskForState()
     {
@@ -351,6 +375,7 @@ public sealed class GameSession : IBattleSource
         Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
         Heroes = HeroesOf(answers[2].Response!.Parameters);
         Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
+        HeldItems = HeldItemsOf(answers[3].Response!.Parameters);
         Revision++;
         Log.Info(StateLine);
         if (!Welfare.Loaded)

@@ -107,6 +107,10 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
             var changed = OffersOf(parameters).ToList();
             var item = Longs(parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
             var (itemId, nowHeld) = item.Count >= 2 ? ((int)item[0], (int)item[1]) : (-1, 0);
+            if (itemId >= 0)
+            {
+                session.Hold(itemId, nowHeld);
+            }
             // The held amount is the item's: every goods selling that item shows it.
             Offers = [.. Offers.Select(g =>
             {

@@ -40,6 +40,8 @@ public sealed record PlayerView(
             var card = model.PropCards.GetValueOrDefault(g.Key) ?? PropCard.From(PropNames.Find(g.Key) ?? new PropObject { Name = string.Create(CultureInfo.InvariantCulture, $"[{g.Key}]") });
             return card with { Count = g.Sum(p => p.Amount) };
         }).ToList();
+        // The primordial items bought in the shop or won in battle are in the bag too.
+        props.AddRange(session.HeldItems.Where(i => i.Value > 0).OrderBy(i => i.Key).Select(i => HeldItemCard(i.Key) with { Count = i.Value }));
         // The formation's power: the character's and the lineup's heroes'.
         var power = Battle.Power.Of(player.Attribute) + session.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配).Sum(h => Battle.Power.Of(h.Attribute));
         var claimable = new List<string>();
@@ -69,6 +71,13 @@ public sealed record PlayerView(
             claimable,
             string.Create(CultureInfo.InvariantCulture, $"气血 {player.Attribute.HpMax} · 攻击 {player.Attribute.Ap} · 物防 {player.Attribute.Df} · 法防 {player.Attribute.Mf} · 速度 {player.Attribute.Sp}"));
     }
+
+    private static readonly Talvor.Common.Meta.MetaIndex<ItemObject, int> ItemsById = Talvor.Common.Meta.MetaTable<ItemObject>.CreateIndex(i => i.Id);
+
+    /// <summary>The card of a primordial item: its name, quality colour and kind (分类/子类); it has no sources in the table.</summary>
+    private static PropCard HeldItemCard(int id) => ItemsById.First(id) is { } item
+        ? new PropCard(item.Name ?? "", Views.Palette.OfQuality(item.Quality), string.Join("/", new[] { item.Category.ToString(), item.SubCategory }.Where(c => !string.IsNullOrEmpty(c))), [], [])
+        : new PropCard(string.Create(CultureInfo.InvariantCulture, $"[{id}]"), Views.Palette.Text, "", [], []);
 
     /// <summary>The currencies the main screen shows, named as prices name them.</summary>
     /// <remarks><see cref="WalletCells"/> holds "银币 45500" and so on, one for each, in this order.</remarks>

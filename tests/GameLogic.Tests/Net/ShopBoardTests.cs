@@ -81,6 +81,35 @@ public sealed class ShopBoardTests : IDisposable
         Assert.Equal(150_000, session.Currency!.Silver);
     }
 
+    [Fact]
+    public async Task WhatWasBoughtIsInTheMainScreensInventory_FromThePurchaseAndFromTheStateAskedAgain()
+    {
+        var (playing, screen) = await Shop("keeper", 200_000);
+        await using var _ = playing;
+        var session = playing.Session;
+        var main = new MainScreen(new Scene("main"), MainScreenModel.FromTables() with { Session = session });
+        main.SetVisible(true);
+        PropCard? Stone()
+        {
+            main.Update(Frames.Keys());
+            return main.Props.FirstOrDefault(p => p.Name == "女娲石");
+        }
+        Assert.Null(Stone());
+
+        for (var i = 0; i < RowOf(session.Shop, "女娲石"); i++)
+        {
+            screen.Update(Frames.Keys(Key.Down));
+        }
+        screen.Update(Frames.Keys(Key.B));
+        await playing.Until(() => { screen.Update(Frames.Keys()); return screen.Message.Length > 0; }, "the purchase was answered");
+        Assert.Equal(1, Stone()?.Count);
+
+        var revision = session.Revision;
+        session.AskForState();
+        await playing.Until(() => session.Revision > revision, "the state came again");
+        Assert.Equal(1, Stone()?.Count);
+    }
+
     [Theory]
     [InlineData("盘古斧", 2, "购买被拒绝: 超过限购数量 (返回码 51 · 参数超出范围)")]
     [InlineData("洪荒礼包", 1, "购买被拒绝: 元宝不足 (返回码 54 · 现在不能这样做)")]

@@ -91,6 +91,7 @@ public sealed class ShopTests : IDisposable
     public async Task Buy_TakesThePrice_GivesTheItem_AndCountsAgainstTheLimit()
     {
         var data = await Player(120_000, 0);
+        var stone = MetaTable<ShopItemObject>.ItemList.First(s => s.Id == Stone).PropMeta!.Id;
         await using (var service = ServiceFixture.Start(data))
         {
             await using var client = await service.ConnectAsync();
@@ -102,7 +103,6 @@ public sealed class ShopTests : IDisposable
             Assert.Equal(20_000, GameClient.Record<CurrencyEntity>(answer).Silver);
             var offer = GameClient.Records<ShopItemContract>(answer).Single();
             Assert.Equal((Stone, 3), (offer.ShopItemId, offer.RemainAmount));
-            var stone = MetaTable<ShopItemObject>.ItemList.First(s => s.Id == Stone).PropMeta!.Id;
             Assert.Equal([stone, 2], (List<int>)answer.Parameters[(byte)ParameterCode.Code]!);
         }
 
@@ -114,6 +114,8 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(3, (await Offers(back))[Stone].RemainAmount);
         var saved = again.Store.Load("lena")!;
         Assert.Equal((2, 2), (saved.Items.Single().Amount, saved.Purchases.Single().Total));
+        // The bag's list names what is held, as the purchase answered it.
+        Assert.Equal([stone, 2], (List<int>)(await back.AskAsync(OperationEventCode.道具_列表)).Parameters[(byte)ParameterCode.Code]!);
     }
 
     public static TheoryData<string, object?, object?, ReturnCode> Refused => new()

@@ -150,6 +150,9 @@ public sealed class GrowthScreen : GameScreen
     public override void Enter()
     {
         Model.Session?.Equipment.Refresh();
+        // The lines about a move or an upgrade made before leaving the tab are old news on coming back.
+        _lastAction = "";
+        _dirty = true;
         Show();
     }
 

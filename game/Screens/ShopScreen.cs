@@ -127,6 +127,9 @@ public sealed class ShopScreen : GameScreen
     public override void Enter()
     {
         Model.Session?.Shop.Refresh();
+        // The answer to a purchase made before leaving the tab is old news on coming back.
+        _bought = false;
+        _shown = (-1, -1, -1, -1);
         Show();
     }
 

@@ -97,6 +97,9 @@ public class GrowthBoardTests
         Assert.Equal(TeamPositionCode.前排_5, session.Heroes[0].TeamPosition);
         Assert.Equal(first.NickName, screen.NameAt(4));
         Assert.Equal("空", screen.NameAt(0));
+        // Back on the tab later, the move's line is gone.
+        screen.Enter();
+        Assert.Equal("", screen.LineupMessage);
 
         // The second hero (Down) clicked onto the same place: the two swap.
         var second = session.Heroes[1];

@@ -79,6 +79,11 @@ public sealed class ShopBoardTests : IDisposable
         await playing.Until(() => { screen.Update(Frames.Keys()); return screen.RowText(stone).Held == "5"; }, "the second purchase was answered");
         Assert.Equal("周限购 5 · 剩 0", screen.RowText(stone).Limit);
         Assert.Equal(150_000, session.Currency!.Silver);
+
+        // Back on the tab later, the last purchase's line is gone.
+        Assert.NotEqual("", screen.Message);
+        screen.Enter();
+        Assert.Equal("", screen.Message);
     }
 
     [Fact]

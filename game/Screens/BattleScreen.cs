@@ -117,8 +117,8 @@ public sealed class BattleScreen : GameScreen
         Add("重来 R", Key.R, 84);
         _speed = Add(SpeedCaption(1), Key.F, 84);
         Add("跳过 K", Key.K, 84);
-        Add("蓝方 ←", Key.Left, 96);
-        Add("蓝方 →", Key.Right, 96);
+        Add("对手 ←", Key.Left, 96);
+        Add("对手 →", Key.Right, 96);
         Add("种子 S", Key.S, 96);
         _result = new ResultView(this);
         Refresh();

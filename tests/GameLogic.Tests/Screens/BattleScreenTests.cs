@@ -216,7 +216,7 @@ public class BattleScreenTests
         Click(BattleScreen.SpeedCaption(1));
         Assert.Equal(2, playback.Speed);
         var generation = screen.Session.Generation;
-        foreach (var caption in new[] { "蓝方 ←", "蓝方 →", "种子 S" })
+        foreach (var caption in new[] { "对手 ←", "对手 →", "种子 S" })
         {
             Click(caption);
         }

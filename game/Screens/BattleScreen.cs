@@ -499,6 +499,9 @@ public sealed class BattleScreen : GameScreen
         private readonly RectElement _bar;
         private readonly TextElement _hp;
         private readonly UiElement[] _unitParts;
+        private readonly string _emptyName;
+        private string? _glyphOf;
+        private string _glyphText = "";
         private int _shownHp = -1;
         private int _shownHpMax = -1;
 
@@ -522,6 +525,7 @@ public sealed class BattleScreen : GameScreen
             _hp = screen.Text("", x + SlotWidth / 2, y + 46, 14, Palette.Text, SlotWidth - 10, centerX: true);
             _flash = screen.Rect(x, y, SlotWidth, SlotHeight, Palette.Fade(Palette.Text, 0));
             _unitParts = [_emblemRim, _emblem, _glyph, _kind, _label, _barBack, _bar, _hp];
+            _emptyName = (slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)slot.Order;
             _screen.Show(_flash, false);
         }
 
@@ -533,7 +537,7 @@ public sealed class BattleScreen : GameScreen
         {
             _screen.Show(_frame, false);
             _box.Color = EmptySlot;
-            Set(_name, (_slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)_slot.Order);
+            Set(_name, _emptyName);
             _name.Color = Palette.Dim;
             foreach (var part in _unitParts)
             {
@@ -554,7 +558,7 @@ public sealed class BattleScreen : GameScreen
             var grade = card?.GradeColor ?? Palette.Text;
             _emblemRim.Color = Palette.Fade(grade, opacity);
             _emblem.Color = Palette.Fade(Palette.Mix(camp, Palette.PanelDark, 0.5), opacity);
-            Set(_glyph, card?.Glyph ?? (unit.name ?? "?")[..1]);
+            Set(_glyph, card?.Glyph ?? InitialOf(unit.name));
             _glyph.Color = Palette.Fade(grade, opacity);
             Set(_name, unit.name ?? unit.id ?? "");
             _name.Color = state.Alive ? Palette.Text : Palette.Dim;
@@ -569,6 +573,18 @@ public sealed class BattleScreen : GameScreen
                 (_shownHp, _shownHpMax) = (state.Hp, state.HpMax);
                 _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
             }
+        }
+
+        /// <summary>The first letter of a unit's name, made again only when the name is another.</summary>
+        private string InitialOf(string? name)
+        {
+            var source = name ?? "?";
+            if (!ReferenceEquals(source, _glyphOf))
+            {
+                _glyphOf = source;
+                _glyphText = source[..1];
+            }
+            return _glyphText;
         }
 
         /// <summary>Lights the box for a hit: <paramref name="amount"/> from 0 (none) to 1 (full).</summary>
@@ -591,6 +607,7 @@ public sealed class BattleScreen : GameScreen
         private readonly Button _replay;
         private readonly Button _teams;
         private BattleStats? _shown;
+        private (BattleStats? Stats, PendingBattle? Fought, IReadOnlyList<string>? Gains) _outcomeOf;
 
         public ResultView(View parent) : base(parent)
         {
@@ -628,17 +645,24 @@ public sealed class BattleScreen : GameScreen
             {
                 return false;
             }
-            var outcome = session.Outcome(playback.Stats);
-            var changed = !outcome.SequenceEqual(Outcome);
-            if (changed)
+            // The lines follow the fight and what it brought: made again only when one of those is another.
+            var fought = session.Fought;
+            var changed = false;
+            if (!ReferenceEquals(_outcomeOf.Stats, playback.Stats) || !ReferenceEquals(_outcomeOf.Fought, fought) || !ReferenceEquals(_outcomeOf.Gains, fought?.Gains))
             {
-                Outcome = outcome;
-                var won = playback.Stats.Winner == BattleCamp.红方;
-                for (var i = 0; i < _outcome.Count; i++)
+                _outcomeOf = (playback.Stats, fought, fought?.Gains);
+                var outcome = session.Outcome(playback.Stats);
+                changed = !outcome.SequenceEqual(Outcome);
+                if (changed)
                 {
-                    _outcome[i].Text = i < outcome.Count ? outcome[i] : "";
-                    // A loss says so in red, then why, then (quieter) what to do.
-                    _outcome[i].Color = won ? Palette.Gold : i switch { 0 => Palette.Red, 1 => Palette.Text, _ => Palette.Dim };
+                    Outcome = outcome;
+                    var won = playback.Stats.Winner == BattleCamp.红方;
+                    for (var i = 0; i < _outcome.Count; i++)
+                    {
+                        _outcome[i].Text = i < outcome.Count ? outcome[i] : "";
+                        // A loss says so in red, then why, then (quieter) what to do.
+                        _outcome[i].Color = won ? Palette.Gold : i switch { 0 => Palette.Red, 1 => Palette.Text, _ => Palette.Dim };
+                    }
                 }
             }
             if (ReferenceEquals(_shown, playback.Stats))

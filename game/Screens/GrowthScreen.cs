@@ -288,7 +288,7 @@ public sealed class GrowthScreen : GameScreen
         {
             _lastAction = GrowthBoard.MoveWhat;
         }
-        if (input.IsPressed(Key.X) && heroes.FirstOrDefault(h => h.TeamPosition == PlaceOf(place)) is { } there && growth.Move(there, TeamPositionCode.未分配))
+        if (input.IsPressed(Key.X) && HeroAt(heroes, PlaceOf(place)) is { } there && growth.Move(there, TeamPositionCode.未分配))
         {
             _lastAction = GrowthBoard.MoveWhat;
         }
@@ -336,7 +336,7 @@ public sealed class GrowthScreen : GameScreen
         for (var i = 0; i < Places; i++)
         {
             var code = PlaceOf(i);
-            var there = heroes.FirstOrDefault(h => h.TeamPosition == code);
+            var there = HeroAt(heroes, code);
             SetText(_slots[i].Name, code == CharacterPlace ? session?.PlayerName ?? "主角" : there?.NickName ?? "空");
             _slots[i].Name.Color = code == CharacterPlace ? Palette.Gold : there is null ? Palette.Dim : Palette.Text;
         }
@@ -367,6 +367,19 @@ public sealed class GrowthScreen : GameScreen
         var upgradedBy = _upgradedBy ?? growth;
         SetText(_gearMessage, _lastAction == GrowthBoard.UpgradeWhat ? upgradedBy!.Message : "");
         _gearMessage.Color = upgradedBy is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
+    }
+
+    /// <summary>The hero in <paramref name="place"/>, or null (a loop: a closure here would be made on every frame).</summary>
+    private static AnimalEntity? HeroAt(IReadOnlyList<AnimalEntity> heroes, TeamPositionCode place)
+    {
+        foreach (var hero in heroes)
+        {
+            if (hero.TeamPosition == place)
+            {
+                return hero;
+            }
+        }
+        return null;
     }
 
     private static string PlaceLabel(int index) => PlaceOf(index) == CharacterPlace ? "后排3 · 主角" : GrowthBoard.PlaceName(PlaceOf(index));

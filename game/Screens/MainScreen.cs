@@ -221,11 +221,24 @@ public sealed class MainScreen : GameScreen
         _propPages.SetCount(_props.Count);
         ShowProps();
         // An open details panel follows the hero's new level and figures.
-        if (DetailsOf is { } open && player.Heroes.FirstOrDefault(h => h.Card.Name == open.Name).Card is { } now)
+        if (DetailsOf is { } open && HeroNamed(player.Heroes, open.Name) is { } now)
         {
             DetailsOf = now;
             _heroDetails.Show(now.Details);
         }
+    }
+
+    /// <summary>The first card of <paramref name="heroes"/> named <paramref name="name"/>, or null (a loop: no closure on the frame's path).</summary>
+    private static HeroCard? HeroNamed(IReadOnlyList<(HeroCard Card, string Line)> heroes, string name)
+    {
+        foreach (var (card, _) in heroes)
+        {
+            if (card.Name == name)
+            {
+                return card;
+            }
+        }
+        return null;
     }
 
     private void DrawCharacter(CharacterCard? c)

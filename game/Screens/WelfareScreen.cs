@@ -196,7 +196,7 @@ public sealed class WelfareScreen : GameScreen
         var session = Model.Session;
         var board = session?.Welfare;
         var shown = HashCode.Combine(board?.Revision, session?.Revision, session?.Monthly.Revision);
-        if (board is not null && shown == _shownRevision)
+        if (shown == _shownRevision)
         {
             return;
         }

@@ -35,10 +35,11 @@ public sealed class BattleScreen : GameScreen
     public const float ResultLeft = 250;
     public const float ResultTop = 126;
     public const float ResultWidth = 460;
-    public const float ResultHeight = 274;
+    /// <summary>Down to below the action log's last line, which would show cut under a shorter panel.</summary>
+    public const float ResultHeight = 290;
     public const float OutcomeY = ResultTop + 150;
     public const float OutcomeStep = 20;
-    public const float ResultButtonsY = ResultTop + 220;
+    public const float ResultButtonsY = ResultTop + 226;
 
     public const float SlotWidth = 150;
     public const float SlotHeight = 64;

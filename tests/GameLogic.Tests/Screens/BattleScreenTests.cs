@@ -185,6 +185,10 @@ public class BattleScreenTests
         var outcome = scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.Text.Length > 0 && screen.Outcome.Contains(t.Text)).ToList();
         Assert.Equal(screen.Outcome.Count, outcome.Count);
         Assert.All(outcome, t => Assert.True(t.Y + t.FontSize + 4 <= BattleScreen.ResultButtonsY, t.Text));
+        // Nothing behind the panel peeks out cut under its lower edge (the action log's last lines).
+        var bottom = BattleScreen.ResultTop + BattleScreen.ResultHeight;
+        Assert.DoesNotContain(scene.Elements.OfType<TextElement>(), t => t.Visible && t.Text.Length > 0
+            && t.X >= BattleScreen.ResultLeft && t.X < BattleScreen.ResultLeft + BattleScreen.ResultWidth && t.Y < bottom && t.Y + t.FontSize > bottom);
         var replay = scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == BattleScreen.Replay);
         Assert.True(replay.Y > BattleScreen.ResultButtonsY && replay.Y + replay.FontSize < BattleScreen.ResultTop + BattleScreen.ResultHeight);
 

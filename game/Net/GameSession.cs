@@ -93,12 +93,25 @@ public sealed class GameSession : IBattleSource
     /// <summary>The line the screen shows about the connection.</summary>
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
-        ConnectionState.Connected when Player is { } player => $"服务 · 已连接 · {player.Name}",
+        ConnectionState.Connected when Player is { } player => ConnectedAs(player.Name),
         ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
         ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
         ConnectionState.Connecting => "服务 · 连接中…",
         _ => "服务 · 未连接",
     };
+
+    /// <summary>"服务 · 已连接 · " and the player's name, made again only for another name (the line is read every frame).</summary>
+    private string ConnectedAs(string? name)
+    {
+        if (_connectedLine is null || !ReferenceEquals(name, _connectedName))
+        {
+            (_connectedName, _connectedLine) = (name, $"服务 · 已连接 · {name}");
+        }
+        return _connectedLine;
+    }
+
+    private string? _connectedName;
+    private string? _connectedLine;
 
     /// <summary>The player's state in one log line: what a later start must find again.</summary>
     public string StateLine => string.Create(System.Globalization.CultureInfo.InvariantCulture,

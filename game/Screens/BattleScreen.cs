@@ -216,13 +216,12 @@ public sealed class BattleScreen : GameScreen
         {
             return null;
         }
-        foreach (var (slot, view) in _slots)
+        foreach (var (id, view) in _slotOf)
         {
             if (x >= view.X && x < view.X + SlotWidth && y >= view.Y && y < view.Y + SlotHeight
-                && _session.CardOf(slot.ToString()) is { } card && _session.Playback is { } playback)
+                && _session.CardOf(id) is { } card && _session.Playback is { } playback)
             {
-                var state = playback.StateOf(slot.ToString());
-                return [.. card.Details, state.Alive ? string.Create(CultureInfo.InvariantCulture, $"现在 {state.Hp}/{state.HpMax}") : "已倒下"];
+                return view.TipOf(card, playback.StateOf(id));
             }
         }
         return null;
@@ -505,6 +504,7 @@ public sealed class BattleScreen : GameScreen
         private string _glyphText = "";
         private int _shownHp = -1;
         private int _shownHpMax = -1;
+        private (UnitCard? Card, UnitState State, IReadOnlyList<string> Lines) _tip = (null, default, []);
 
         public SlotView(BattleScreen screen, BattleUnitId slot, float x, float y)
         {
@@ -574,6 +574,16 @@ public sealed class BattleScreen : GameScreen
                 (_shownHp, _shownHpMax) = (state.Hp, state.HpMax);
                 _hp.Text = state.Alive ? string.Create(CultureInfo.InvariantCulture, $"{state.Hp}/{state.HpMax}") : "倒下";
             }
+        }
+
+        /// <summary>The unit's tooltip: its card's lines and how it stands now, made again only when one of those changed.</summary>
+        public IReadOnlyList<string> TipOf(UnitCard card, UnitState state)
+        {
+            if (!ReferenceEquals(card, _tip.Card) || state != _tip.State)
+            {
+                _tip = (card, state, [.. card.Details, state.Alive ? string.Create(CultureInfo.InvariantCulture, $"现在 {state.Hp}/{state.HpMax}") : "已倒下"]);
+            }
+            return _tip.Lines;
         }
 
         /// <summary>The first letter of a unit's name, made again only when the name is another.</summary>

@@ -30,6 +30,7 @@ public sealed class MainScreen : GameScreen
     private IReadOnlyList<(HeroCard Card, string Line)> _heroes = [];
     private IReadOnlyList<PropCard> _props = [];
     private IReadOnlyList<IReadOnlyList<string>> _heroTips = [];
+    private IReadOnlyList<string> _playerTip = [];
     private TextElement _heroHeading = null!;
     private TextElement _heroMore = null!;
     private TextElement _propHeading = null!;
@@ -164,7 +165,7 @@ public sealed class MainScreen : GameScreen
         }
         if (Player is { } player && x >= 8 && x < 236 && y >= PlayerStrip.Top && y < Layout.Height - 8)
         {
-            return [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine, player.WalletLine];
+            return _playerTip;
         }
         foreach (var ((rx, ry, w, h), text) in _characterRows)
         {
@@ -210,6 +211,7 @@ public sealed class MainScreen : GameScreen
             return;
         }
         Player = player;
+        _playerTip = [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine, player.WalletLine];
         _player.Show(player);
         _heroes = player.Heroes;
         _props = player.Props;

@@ -97,8 +97,22 @@ public sealed class MapScreen : GameScreen
         return ((int)((x - GridX) / Cell), (int)((y - GridY) / Cell));
     }
 
-    public override IReadOnlyList<string>? TooltipAt(float x, float y) =>
-        CellAt(x, y) is { } cell ? _model.DetailsOf(cell.X, cell.Y) : null;
+    public override IReadOnlyList<string>? TooltipAt(float x, float y)
+    {
+        if (CellAt(x, y) is not { } cell)
+        {
+            return null;
+        }
+        // Asked every frame the pointer rests on the map: a cell's lines are made once per cell it comes to.
+        if (cell != _tipCell)
+        {
+            (_tipCell, _tip) = (cell, _model.DetailsOf(cell.X, cell.Y));
+        }
+        return _tip;
+    }
+
+    private (int X, int Y)? _tipCell;
+    private IReadOnlyList<string> _tip = [];
 
     public override void Update(UiFrame frame)
     {

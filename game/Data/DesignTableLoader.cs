@@ -18,16 +18,23 @@ public sealed class DesignTableLoader
 
     public IReadOnlyList<DesignWorkbook> Workbooks { get; }
 
+    /// <summary>The reports so far: a copy that stays as it is, made again only once another table is in (the game reads it every frame).</summary>
     public IReadOnlyList<TableLoadReport> Reports
     {
         get
         {
             lock (_gate)
             {
-                return [.. _reports];
+                if (_shownReports.Count != _reports.Count)
+                {
+                    _shownReports = [.. _reports];
+                }
+                return _shownReports;
             }
         }
     }
+
+    private IReadOnlyList<TableLoadReport> _shownReports = [];
 
     /// <summary>The table being loaded now, or null.</summary>
     public string? Current

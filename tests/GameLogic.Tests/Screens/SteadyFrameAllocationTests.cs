@@ -13,9 +13,10 @@ namespace GameLogic.Tests.Screens;
 /// <summary>
 /// Every registered screen on frames where nothing changes (no input, the pointer at rest, no answer
 /// taken, the clock still) allocates nothing and changes nothing in the scene: with the pointer over
-/// nothing, and resting over each thing that has a tooltip. Allocation is counted on this thread only,
-/// around frames run on it; the service's threads do not count. In the collection that runs alone: the
-/// played models are built through the registrations, which read the current session.
+/// nothing, resting over each thing that has a tooltip, and with the table log open. Allocation is
+/// counted on this thread only, around frames run on it; the service's threads do not count. In the
+/// collection that runs alone: the played models are built through the registrations, which read the
+/// current session.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public class SteadyFrameAllocationTests
@@ -23,26 +24,13 @@ public class SteadyFrameAllocationTests
     private const int WarmUpFrames = 20;
     private const int MeasuredFrames = 300;
 
-    private static readonly IReadOnlyList<TableLoadReport> NoReports = [];
-
     [Fact]
-    public void EveryScreenOnItsStandInModel()
+    public async Task EveryScreenOnItsStandInModel()
     {
-        var host = NewHost(out var scene, [.. GameScreens.All.Select(s => s.StandInModel())]);
-        var measured = new List<(string State, double BytesPerFrame, long SceneChanges)>();
-        for (var i = 0; i < host.Screens.Count; i++)
-        {
-            host.Show(i);
-            MeasureScreen(host, scene, () => { }, measured, "");
-            if (host.Screens[i] is BattleScreen)
-            {
-                // The fight skipped to its end: the result panel stands.
-                host.Update(Pressed(Key.K), NoReports);
-                MeasureScreen(host, scene, () => { }, measured, " · 结果");
-            }
-        }
+        IReadOnlyList<TableLoadReport> noTables = [];
+        var game = new Frames(NewHost(out var scene, [.. GameScreens.All.Select(s => s.StandInModel())]), scene, () => noTables, () => { });
 
-        AssertNothingAllocatedOrChanged(measured);
+        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, () => Task.CompletedTask));
     }
 
     [Fact]
@@ -61,30 +49,65 @@ public class SteadyFrameAllocationTests
             GameSession.Current = null;
         }
         var host = NewHost(out var scene, models);
-        // The game's frame shows the connection line too.
+        // As the game's frame: the tables' reports are read every frame, and the connection line is shown.
+        var tables = DesignFixture.LoadSampleSet();
         var banner = new ConnectionBanner(scene, new HeadlessBackend());
-        var measured = new List<(string State, double BytesPerFrame, long SceneChanges)>();
+        var game = new Frames(host, scene, () => tables.Reports, () => banner.Show(session));
+
+        // What the screen asked for is in once the scene has stood still a while (answers are taken only here).
+        Task Settle()
+        {
+            var (version, still) = (-1L, 0);
+            return playing.Until(() =>
+            {
+                game.Run(At(-1, -1));
+                still = scene.Version == version ? still + 1 : 0;
+                version = scene.Version;
+                return still >= 40;
+            }, "the screen stood still");
+        }
+
+        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, Settle));
+    }
+
+    /// <summary>The host's frame and what the game does beside it each frame.</summary>
+    private sealed record Frames(ScreenHost Host, Scene Scene, Func<IReadOnlyList<TableLoadReport>> Reports, Action AlsoEachFrame)
+    {
+        public void Run(UiFrame frame)
+        {
+            Host.Update(frame, Reports());
+            AlsoEachFrame();
+        }
+    }
+
+    /// <summary>Each screen in turn (the battle also with its result panel up), then the table log open over the last one.</summary>
+    private static async Task<List<(string State, double BytesPerFrame, long SceneChanges)>> MeasureEveryScreen(Frames game, Func<Task> settle)
+    {
+        var measured = new List<(string, double, long)>();
+        var host = game.Host;
         for (var i = 0; i < host.Screens.Count; i++)
         {
             host.Show(i);
-            await Settle(playing, host, scene);
-            MeasureScreen(host, scene, () => banner.Show(session), measured, "");
+            await settle();
+            MeasureScreen(game, measured, "");
             if (host.Screens[i] is BattleScreen)
             {
-                host.Update(Pressed(Key.K), NoReports);
-                await Settle(playing, host, scene);
-                MeasureScreen(host, scene, () => banner.Show(session), measured, " · 结果");
+                // The fight skipped to its end: the result panel stands.
+                game.Run(Pressed(Key.K));
+                await settle();
+                MeasureScreen(game, measured, " · 结果");
             }
         }
-
-        AssertNothingAllocatedOrChanged(measured);
+        game.Run(Pressed(Key.F1));
+        Assert.True(host.LogOpen);
+        measured.Add(Measure(game, At(-1, -1), "日志"));
+        return measured;
     }
 
     private static void AssertNothingAllocatedOrChanged(List<(string State, double BytesPerFrame, long SceneChanges)> measured)
     {
         var moving = measured.Where(m => m.BytesPerFrame != 0 || m.SceneChanges != 0).Select(m => $"{m.State}: {m.BytesPerFrame} B a frame, {m.SceneChanges} scene changes");
         Assert.True(!moving.Any(), $"steady frames that allocate or change the scene:\n{string.Join("\n", moving)}");
-        Assert.NotEmpty(measured);
     }
 
     private static ScreenHost NewHost(out Scene scene, IReadOnlyList<object> models)
@@ -96,13 +119,13 @@ public class SteadyFrameAllocationTests
     }
 
     /// <summary>The shown screen with the pointer over nothing, then resting over each of its tooltips in turn.</summary>
-    private static void MeasureScreen(ScreenHost host, Scene scene, Action alsoEachFrame, List<(string, double, long)> measured, string state)
+    private static void MeasureScreen(Frames game, List<(string, double, long)> measured, string state)
     {
-        var title = host.Shown!.Title + state;
-        measured.Add(Measure(host, scene, At(-1, -1), alsoEachFrame, title));
-        foreach (var (x, y) in TooltipSpots(host.Shown))
+        var title = game.Host.Shown!.Title + state;
+        measured.Add(Measure(game, At(-1, -1), title));
+        foreach (var (x, y) in TooltipSpots(game.Host.Shown))
         {
-            measured.Add(Measure(host, scene, At(x, y), alsoEachFrame, $"{title} · 指针 {x},{y}"));
+            measured.Add(Measure(game, At(x, y), $"{title} · 指针 {x},{y}"));
         }
     }
 
@@ -125,37 +148,20 @@ public class SteadyFrameAllocationTests
     }
 
     /// <summary>Bytes this thread allocated per frame and scene changes over <see cref="MeasuredFrames"/> frames, after a warm-up.</summary>
-    private static (string, double, long) Measure(ScreenHost host, Scene scene, UiFrame steady, Action alsoEachFrame, string state)
+    private static (string, double, long) Measure(Frames game, UiFrame steady, string state)
     {
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            host.Update(steady, NoReports);
-            alsoEachFrame();
+            game.Run(steady);
         }
-        var version = scene.Version;
+        var version = game.Scene.Version;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            host.Update(steady, NoReports);
-            alsoEachFrame();
+            game.Run(steady);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (state, bytes / (double)MeasuredFrames, scene.Version - version);
-    }
-
-    /// <summary>Runs frames, taking the service's answers, until the scene has stood still a while: what the screen asked for is in.</summary>
-    private static Task Settle(PlayingSession playing, ScreenHost host, Scene scene)
-    {
-        var steady = At(-1, -1);
-        var version = -1L;
-        var still = 0;
-        return playing.Until(() =>
-        {
-            host.Update(steady, NoReports);
-            still = scene.Version == version ? still + 1 : 0;
-            version = scene.Version;
-            return still >= 40;
-        }, "the screen stood still");
+        return (state, bytes / (double)MeasuredFrames, game.Scene.Version - version);
     }
 
     /// <summary>A frame with the pointer resting at (<paramref name="x"/>, <paramref name="y"/>) and nothing pressed.</summary>

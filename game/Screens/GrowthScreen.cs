@@ -49,6 +49,8 @@ public sealed class GrowthScreen : GameScreen
     private readonly TextElement _noService;
     private readonly Button _upgrade;
     private readonly ConfirmView _confirm;
+    // Made once: the question is brought up to date every frame it is open.
+    private readonly Action<string> _need;
     private int _shown = -1;
     private bool _dirty = true;
     private string _lastAction = "";
@@ -101,6 +103,7 @@ public sealed class GrowthScreen : GameScreen
         _gearMessage = Text("", GearLeft + 10, Layout.Height - 40, 15, Palette.Gold, 450);
         _noService = Text("", 18, Layout.Height - 32, 16, Palette.Red, 900);
         _confirm = new ConfirmView(this);
+        _need = Need;
         Show();
     }
 
@@ -207,7 +210,7 @@ public sealed class GrowthScreen : GameScreen
                 _confirm.SetVisible(false);
                 equipment.Forget();
             }
-            _confirm.Show(session, Need);
+            _confirm.Show(session, _need);
             Show();
             return;
         }
@@ -297,12 +300,12 @@ public sealed class GrowthScreen : GameScreen
             if (item < gears.Count && growth.AskCost(gears[item]))
             {
                 _confirm.Open(gears[item]);
-                _confirm.Show(session, Need);
+                _confirm.Show(session, _need);
             }
             else if (item >= gears.Count && EquipmentBoard.Parts[item - gears.Count] is var part && equipment.AskCost(part))
             {
                 _confirm.Open(part);
-                _confirm.Show(session, Need);
+                _confirm.Show(session, _need);
             }
         }
         Show();
@@ -394,6 +397,7 @@ public sealed class GrowthScreen : GameScreen
         private readonly Button _yes;
         private readonly Button _no;
         private GrowthBoard.Gear? _gear;
+        private (int Session, int Growth, int Equipment)? _shownFor;
 
         public ConfirmView(View parent) : base(parent)
         {
@@ -420,13 +424,13 @@ public sealed class GrowthScreen : GameScreen
 
         public void Open(GrowthBoard.Gear gear)
         {
-            (_gear, Part) = (gear, null);
+            (_gear, Part, _shownFor) = (gear, null, null);
             SetVisible(true);
         }
 
         public void Open(EquipmentPartTypeCode part)
         {
-            (_gear, Part) = (null, part);
+            (_gear, Part, _shownFor) = (null, part, null);
             SetVisible(true);
         }
 
@@ -440,6 +444,13 @@ public sealed class GrowthScreen : GameScreen
 
         public void Show(GameSession session, Action<string> need)
         {
+            // The lines change only with an answer (the cost, a refusal, the wallet): made again only then.
+            var shownFor = (session.Revision, session.Growth.Revision, session.Equipment.Revision);
+            if (shownFor == _shownFor)
+            {
+                return;
+            }
+            _shownFor = shownFor;
             string[] lines;
             if (Part is { } part)
             {

@@ -30,13 +30,14 @@ public class SteadyFrameAllocationTests
         IReadOnlyList<TableLoadReport> noTables = [];
         var game = new Frames(NewHost(out var scene, [.. GameScreens.All.Select(s => s.StandInModel())]), scene, () => noTables, () => { });
 
-        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, () => Task.CompletedTask));
+        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, () => Task.CompletedTask, [HeroDetails]));
     }
 
     [Fact]
     public async Task EveryScreenOfAPlayerInTheGame()
     {
-        await using var playing = await PlayingSession.Enter("steady");
+        // A piece in the weapon's slot, so that the growth screen's upgrade question can open.
+        await using var playing = await PlayingSession.Enter("steady", PlayingSession.Equipped("方天画戟", 40, 100_000));
         var session = playing.Session;
         List<object> models;
         GameSession.Current = session;
@@ -67,7 +68,12 @@ public class SteadyFrameAllocationTests
             }, "the screen stood still");
         }
 
-        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, Settle));
+        AssertNothingAllocatedOrChanged(await MeasureEveryScreen(game, Settle,
+        [
+            HeroDetails,
+            (typeof(WelfareScreen), Pressed(Key.V), s => ((WelfareScreen)s).Monthly.Visible),
+            (typeof(GrowthScreen), Pressed(Key.U), s => ((GrowthScreen)s).Asking),
+        ]));
     }
 
     /// <summary>The host's frame and what the game does beside it each frame.</summary>
@@ -80,8 +86,16 @@ public class SteadyFrameAllocationTests
         }
     }
 
-    /// <summary>Each screen in turn (the battle also with its result panel up), then the table log open over the last one.</summary>
-    private static async Task<List<(string State, double BytesPerFrame, long SceneChanges)>> MeasureEveryScreen(Frames game, Func<Task> settle)
+    /// <summary>A panel a screen opens over itself: the screen, the frame that opens it, and whether it is open.</summary>
+    private static readonly (Type Screen, UiFrame Open, Func<GameScreen, bool> IsOpen) HeroDetails =
+        (typeof(MainScreen), Clicked(MainScreen.HeroRow(0)), s => ((MainScreen)s).DetailsOf is not null);
+
+    /// <summary>
+    /// Each screen in turn (the battle also with its result panel up), then each of <paramref name="panels"/>
+    /// open, then the table log open over the last one.
+    /// </summary>
+    private static async Task<List<(string State, double BytesPerFrame, long SceneChanges)>> MeasureEveryScreen(
+        Frames game, Func<Task> settle, IReadOnlyList<(Type Screen, UiFrame Open, Func<GameScreen, bool> IsOpen)> panels)
     {
         var measured = new List<(string, double, long)>();
         var host = game.Host;
@@ -97,6 +111,15 @@ public class SteadyFrameAllocationTests
                 await settle();
                 MeasureScreen(game, measured, " · 结果");
             }
+        }
+        foreach (var (screen, open, isOpen) in panels)
+        {
+            host.Show(host.Screens.Select(s => s.GetType()).ToList().IndexOf(screen));
+            await settle();
+            game.Run(open);
+            await settle();
+            Assert.True(isOpen(host.Shown!), $"{host.Shown!.Title}: the panel opened");
+            MeasureScreen(game, measured, " · 面板");
         }
         game.Run(Pressed(Key.F1));
         Assert.True(host.LogOpen);
@@ -169,6 +192,13 @@ public class SteadyFrameAllocationTests
     {
         var input = new InputState();
         input.MoveMouse(x, y);
+        return UiFrame.Quiet(input);
+    }
+
+    private static UiFrame Clicked((float X, float Y, float Width, float Height) area)
+    {
+        var input = new InputState();
+        input.Click(area.X + area.Width / 2, area.Y + area.Height / 2);
         return UiFrame.Quiet(input);
     }
 

@@ -4,6 +4,7 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Server.Growth;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Players;
@@ -11,14 +12,22 @@ namespace Talvor.Server.Players;
 /// <summary>
 /// A new player as the design tables make one: the first enabled character of 1角色, the first
 /// <see cref="RosterSize"/> enabled heroes of the hero table placed in the front row, and up to
-/// <see cref="PropAmount"/> of each of the first <see cref="PropKinds"/> enabled props.
+/// <see cref="PropAmount"/> of each of the first <see cref="PropKinds"/> enabled props; and a starting kit
+/// to grow with (<see cref="Kit"/>): for each equipment part the lowest-level piece of 28装备, and the
+/// level-1 row of the first divine weapon (45神兵) and the first artifact (46仙器) that can rise.
 /// </summary>
 public static class StartingPlayer
 {
     public const int RosterSize = 3;
     public const int PropKinds = 5;
     public const int PropAmount = 10;
-    public const long StartingSilver = 1000;
+
+    /// <summary>
+    /// Enough for one first upgrade of every piece of the kit, with pocket money left: a level-1 divine
+    /// weapon or artifact costs 100 000 silver to raise, the five lowest equipment pieces 8 300 together
+    /// for their first level, and a new player had 1 000 before there was a kit (210 000 ≥ 209 300).
+    /// </summary>
+    public const long StartingSilver = 210_000;
 
     /// <exception cref="InvalidOperationException">The tables hold no character.</exception>
     public static PlayerSave Create(string account, int playerId, DateTime now)
@@ -55,12 +64,14 @@ public static class StartingPlayer
             }).ToList();
         heroes.ForEach(h => h.Attribute = Figures.Hero(h));
         var props = MetaTable<PropObject>.ItemList.Where(p => p.Enable).Take(PropKinds)
-            .Select(row => new PropEntity
+            .Select(row => (row.Id, Math.Min(PropAmount, Math.Max(1, row.Stack))))
+            .Concat(Kit().Select(id => (id, 1)))
+            .Select(prop => new PropEntity
             {
                 Id = ObjectId.GenerateNewId(),
                 OwnerId = player.Id,
-                PropTypeId = row.Id,
-                Amount = Math.Min(PropAmount, Math.Max(1, row.Stack)),
+                PropTypeId = prop.Item1,
+                Amount = prop.Item2,
                 CreatedAt = now,
                 UpdatedAt = now,
             }).ToList();
@@ -76,4 +87,30 @@ public static class StartingPlayer
         player.Attribute = Figures.Character(save);
         return save;
     }
+
+    /// <summary>
+    /// The prop types of the starting kit: for each equipment part, the lowest-level piece of that part (the
+    /// first in the table of equal levels), then the first divine weapon and the first artifact at level 1
+    /// that can rise; what the tables do not have is left out.
+    /// </summary>
+    public static IEnumerable<short> Kit()
+    {
+        foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(EquipmentUpgrade.IsSlot))
+        {
+            if (MetaTable<EquipmentObject>.ItemList.Where(e => e.Part == part).MinBy(e => e.Level) is { } piece)
+            {
+                yield return piece.Id;
+            }
+        }
+        if (MetaTable<SBObject>.ItemList.FirstOrDefault(Rises) is { } weapon)
+        {
+            yield return weapon.PropTypeId;
+        }
+        if (MetaTable<XQObject>.ItemList.FirstOrDefault(Rises) is { } artifact)
+        {
+            yield return artifact.PropTypeId;
+        }
+    }
+
+    private static bool Rises(GearLevelObject row) => row.Level == 1 && row.LevelLimit > 1;
 }

@@ -36,7 +36,7 @@ public class GameServiceTests
         Assert.Equal(StartingPlayer.StartingSilver, state.Currency.Silver);
         Assert.Equal(MetaTable<AnimalObject>.ItemList.Where(a => a.Enable).Take(StartingPlayer.RosterSize).Select(a => a.Id), state.Heroes.Select(h => h.AnimalTypeId));
         Assert.All(state.Heroes, h => Assert.Equal(state.Player.Id, h.OwnerId));
-        Assert.Equal(MetaTable<PropObject>.ItemList.Where(p => p.Enable).Take(StartingPlayer.PropKinds).Select(p => p.Id), state.Props.Select(p => p.PropTypeId));
+        Assert.Equal(MetaTable<PropObject>.ItemList.Where(p => p.Enable).Take(StartingPlayer.PropKinds).Select(p => p.Id).Concat(StartingPlayer.Kit()), state.Props.Select(p => p.PropTypeId));
     }
 
     private static short WeakestComposition() =>

@@ -34,6 +34,16 @@ public static class ServiceFixture
         return data;
     }
 
+    /// <summary>As <see cref="NewPlayerAsync"/>, the player made bare (<see cref="BarePlayer.Strip"/>): no starting kit, a bare player's silver.</summary>
+    public static async Task<string> NewBarePlayerAsync(string account)
+    {
+        var data = await NewPlayerAsync(account);
+        using var store = SaveStore.Open(data);
+        var save = store.Load(account)!;
+        store.Commit(c => BarePlayer.Strip(c, save));
+        return data;
+    }
+
     /// <summary>A service with its host on the saves in <paramref name="data"/> (a new folder if none).</summary>
     public static Running Start(string? data = null)
     {

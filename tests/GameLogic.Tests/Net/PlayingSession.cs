@@ -7,6 +7,7 @@ using Talvor.Engine.Net;
 using Talvor.Server;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
+using Talvor.TestSupport;
 
 namespace GameLogic.Tests.Net;
 
@@ -72,10 +73,11 @@ public sealed class PlayingSession : IAsyncDisposable
     /// <summary>The first divine weapon of the tables at level 1 that can rise.</summary>
     public static SBObject FirstWeapon() => MetaTable<SBObject>.ItemList.First(r => r.Level == 1 && r.LevelLimit > 1);
 
-    /// <summary>A level-1 divine weapon in the bag, and <paramref name="silver"/> in the wallet.</summary>
+    /// <summary>A level-1 divine weapon in the bag in place of the starting kit, and <paramref name="silver"/> in the wallet.</summary>
     public static Action<SaveChanges, PlayerSave> Armed(long silver) => (changes, save) =>
     {
         DesignFixture.LoadSampleSet();
+        BarePlayer.Strip(changes, save);
         changes.Put(new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = FirstWeapon().PropTypeId, Amount = 1, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });
         save.Currency.Silver = silver;
         changes.Put(save.Currency);
@@ -89,12 +91,13 @@ public sealed class PlayingSession : IAsyncDisposable
     }
 
     /// <summary>
-    /// The equipment <paramref name="piece"/> in the bag, <paramref name="material"/> of its upgrade material (强化石) in
-    /// place of what the player started with, and <paramref name="silver"/> in the wallet.
+    /// The equipment <paramref name="piece"/> in the bag in place of the starting kit, <paramref name="material"/> of its
+    /// upgrade material (强化石) in place of what the player started with, and <paramref name="silver"/> in the wallet.
     /// </summary>
     public static Action<SaveChanges, PlayerSave> Equipped(string piece, int material, long silver) => (changes, save) =>
     {
         DesignFixture.LoadSampleSet();
+        BarePlayer.Strip(changes, save);
         var stone = MetaTable<PropObject>.ItemList.First(p => p.Name == "强化石").Id;
         save.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(changes.Delete);
         if (material > 0)

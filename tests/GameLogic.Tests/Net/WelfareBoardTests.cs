@@ -72,7 +72,8 @@ public sealed class WelfareBoardTests : IDisposable
     [Fact]
     public async Task DrawsTakeTheirPriceAndPrizesFromTheAnswer_AndADrawBeyondTheWalletIsRefusedAndChangesNothing()
     {
-        await using var playing = await PlayingSession.Enter();
+        // 1000 silver: a single and ten draws empty the wallet.
+        await using var playing = await PlayingSession.Enter("drawer", BarePlayer.Strip);
         var session = playing.Session;
         var board = session.Welfare;
         Assert.Equal((100L, 900L), (board.SingleCost, board.TenCost));

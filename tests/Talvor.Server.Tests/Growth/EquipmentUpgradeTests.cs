@@ -6,6 +6,7 @@ using Talvor.Common.Model;
 using Talvor.Engine.Net;
 using Talvor.Server.Growth;
 using Talvor.Server.Saves;
+using Talvor.TestSupport;
 
 namespace Talvor.Server.Tests.Growth;
 
@@ -23,9 +24,10 @@ public class EquipmentUpgradeTests
         var save = store.Load("olga")!;
         PropEntity Prop(short type, int amount) => new() { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = type, Amount = amount, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now };
         var stone = GearUpgrade.Material()!.Id;
-        save.Currency.Silver = silver;
         store.Commit(c =>
         {
+            BarePlayer.Strip(c, save);
+            save.Currency.Silver = silver;
             save.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(c.Delete);
             c.Put(Prop(Equipment("青釭剑"), 1));
             c.Put(Prop(Equipment("方天画戟"), 1));

@@ -5,6 +5,7 @@ using Talvor.Common.Model;
 using Talvor.Server.Battle;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
+using Talvor.TestSupport;
 
 namespace Talvor.Server.Tests.Players;
 
@@ -155,6 +156,7 @@ public class FiguresTests
             save.Heroes[0].Level = 6;
             store.Commit(c =>
             {
+                BarePlayer.Strip(c, save);
                 c.Put("figo", save.Player);
                 c.Put(save.Heroes[0]);
                 c.Put(new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PropTypeId = Weapon("青龙剑", 2), Amount = 1, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now });

@@ -16,7 +16,8 @@ public class LotteryTests
     [Fact]
     public async Task Draws_CostSilver_FillTheBag_AndAreLogged_UntilTheSilverRunsOut()
     {
-        await using var service = ServiceFixture.Start();
+        var data = await ServiceFixture.NewBarePlayerAsync("judy");
+        await using var service = ServiceFixture.Start(data);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("judy");
         var before = await client.StateAsync();
@@ -46,7 +47,7 @@ public class LotteryTests
         var log = (object[])(await client.AskAsync(OperationEventCode.福利_抽奖_中奖记录)).Parameters[(byte)ParameterCode.DicList]!;
         Assert.Equal(PrizesOf(ten)[^1], ((Dictionary<byte, object?>)log[0]!)[1]);
 
-        // 1000 silver to start with: this one is beyond it, and nothing moves.
+        // 1000 silver (a bare player's): this one is beyond it, and nothing moves.
         var refused = await client.AskAsync(OperationEventCode.福利_抽奖_单次抽奖);
         Assert.Equal((int)ReturnCode.InvalidOperation, refused.ReturnCode);
         var unchanged = await client.StateAsync();

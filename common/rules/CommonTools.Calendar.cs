@@ -33,6 +33,9 @@ public static partial class CommonTools
     /// <summary>Monday 00:00 of the current local week; a Sunday belongs to the week that began six days earlier.</summary>
     public static DateTime WeekStartTime => WeekStart(LocalNow);
 
+    /// <summary>The day of the current local week: 1 on Monday … 7 on Sunday.</summary>
+    public static int WeekDay => (LocalNow.Date - WeekStartTime).Days + 1;
+
     /// <summary>The Monday 00:00 after <see cref="WeekStartTime"/>.</summary>
     public static DateTime WeekEndTime => WeekStart(LocalNow).AddDays(7);
 

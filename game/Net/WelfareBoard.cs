@@ -24,6 +24,22 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
     /// <summary>A day of the week's card: its number (1 Monday … 7 Sunday), its state and its reward.</summary>
     public sealed record Day(byte Number, DailyCheckinStatus Status, string Reward);
 
+    /// <summary>A past day not checked in and a day still to come: the status codes call both 不可用.</summary>
+    public const string Missed = "已错过";
+    public const string Ahead = "未到";
+
+    /// <summary>
+    /// What the check-in list says of <paramref name="day"/>: its status, and for a day that cannot be checked
+    /// in, whether it is past (there is no late check-in) or still to come, by the calendar's day of the week.
+    /// </summary>
+    public static string StateOf(Day day)
+    {
+        ArgumentNullException.ThrowIfNull(day);
+        return day.Status != DailyCheckinStatus.不可用 ? day.Status.ToString()
+            : day.Number < CommonTools.WeekDay ? Missed
+            : Ahead;
+    }
+
     /// <summary>A prize of the wheel and its chance out of the weights' total.</summary>
     public sealed record Prize(int Id, string Name, int Amount, int Weight, double Chance)
     {

@@ -16,7 +16,7 @@ namespace Talvor.Server.Welfare;
 public static class DailyCheckin
 {
     /// <summary>The day of the week's card that today is (1 on Monday … 7 on Sunday).</summary>
-    public static byte Today() => (byte)((LocalNow().Date - CommonTools.WeekStartTime).Days + 1);
+    public static byte Today() => (byte)CommonTools.WeekDay;
 
     /// <summary>The card for this week: the saved one if it is this week's, else a fresh one (not saved yet).</summary>
     public static DailyCheckinEntity CardOf(PlayerSave save)
@@ -46,6 +46,4 @@ public static class DailyCheckin
 
     /// <summary>The reward row of a day of the card.</summary>
     public static DailyCheckinObject? RewardOf(byte day) => MetaTable<DailyCheckinObject>.ItemList.FirstOrDefault(r => r.Day == day);
-
-    private static DateTime LocalNow() => CommonTools.Clock.GetUtcNow().LocalDateTime;
 }

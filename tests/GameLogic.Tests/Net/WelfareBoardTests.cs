@@ -145,6 +145,8 @@ public sealed class WelfareBoardTests : IDisposable
         screen.Update(Frame());
         Assert.StartsWith("签到成功", screen.CheckinMessage, StringComparison.Ordinal);
         Assert.Equal("已签到", screen.DayLine(2).State);
+        // On a Wednesday: Monday and Tuesday were missed, the rest of the week is still to come.
+        Assert.Equal(["已错过", "已错过", "已签到", "未到", "未到", "未到", "未到"], Enumerable.Range(0, 7).Select(i => screen.DayLine(i).State));
 
         screen.Update(Frame(input => input.Press(Key.Enter)));
         await playing.AnswerArrived();

@@ -43,6 +43,7 @@ public sealed class CalendarRulesTests : IDisposable
         Assert.Equal(DayOfWeek.Monday, start.DayOfWeek);
         Assert.Equal(Local(monday).AddDays(7), end);
         Assert.True(start <= Local(now) && Local(now) < end);
+        Assert.Equal(((int)Local(now).DayOfWeek + 6) % 7 + 1, CommonTools.WeekDay);
     }
 
     // now (local), week of the year. 1 January falls on each weekday once, in common and leap years.

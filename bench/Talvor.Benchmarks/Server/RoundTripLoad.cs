@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text.RegularExpressions;
 using Talvor.Common.Code;
 using Talvor.Engine.Net;
@@ -14,7 +15,7 @@ namespace Talvor.Benchmarks.Server;
 /// (this process: the networking clients and the load loop) allocated per operation and the time its
 /// collector paused it, and the service's
 /// resident memory per connection (its growth from before the connections to after they entered,
-/// divided by the count).
+/// divided by the count). This process runs with the server collector unless DOTNET_gcServer says otherwise.
 /// </summary>
 public static partial class RoundTripLoad
 {
@@ -39,9 +40,36 @@ public static partial class RoundTripLoad
             Console.Error.WriteLine($"usage: Talvor.Benchmarks {Argument} [SECONDS]   (per connection count, default 5)");
             return 2;
         }
+        if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable(ServerCollector) is null)
+        {
+            // This process stands for a thousand players' processes: with the workstation collector one
+            // pause of it stops all thousand at once, a stall no real player sees. It runs again with the
+            // server collector, as the service does (DOTNET_gcServer=0 keeps the workstation one).
+            return RunAgainWithServerCollector(args);
+        }
+        output.WriteLine($"collector: {(GCSettings.IsServerGC ? "server" : "workstation")} (load side)");
         // The client's read loops complete answers on the sockets' own threads, as the service does.
         InlineSocketCompletions.Apply();
         return RunAsync(TimeSpan.FromSeconds(seconds), output).GetAwaiter().GetResult();
+    }
+
+    private const string ServerCollector = "DOTNET_gcServer";
+
+    private static int RunAgainWithServerCollector(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        if (!Path.GetFileNameWithoutExtension(start.FileName).Equals(typeof(RoundTripLoad).Assembly.GetName().Name, StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add(typeof(RoundTripLoad).Assembly.Location);
+        }
+        foreach (var argument in args)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment[ServerCollector] = "1";
+        using var again = Process.Start(start)!;
+        again.WaitForExit();
+        return again.ExitCode;
     }
 
     private static async Task<int> RunAsync(TimeSpan duration, TextWriter output)
@@ -153,6 +181,8 @@ public static partial class RoundTripLoad
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The service runs with the collector its own configuration names, whatever this process was given.
+        start.Environment.Remove(ServerCollector);
         foreach (var argument in new[] { "exec", typeof(Talvor.Server.Program).Assembly.Location, "--port", "0",
             "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot })
         {

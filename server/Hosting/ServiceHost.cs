@@ -94,7 +94,9 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         var session = new ServiceSession(id);
         var events = new List<NetworkMessage>();
-        using var silence = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
+        // The silence timer runs on the host's clock, as the checks that re-arm it do.
+        using var silence = new CancellationTokenSource(Timeout.InfiniteTimeSpan, _time);
+        using var reading = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token, silence.Token);
         // The silence timer is moved on at most every quarter of the timeout, not on every frame: a
         // connection is closed between 1 and 1.25 timeouts after the last frame, and a busy one does not
         // touch the process's timers on every request.
@@ -110,7 +112,7 @@ public sealed class ServiceHost : IAsyncDisposable
                     armed = _time.GetTimestamp();
                     silence.CancelAfter(Settings.Timeout + quarter);
                 }
-                var message = await connection.ReadAsync(silence.Token).ConfigureAwait(false);
+                var message = await connection.ReadAsync(reading.Token).ConfigureAwait(false);
                 if (message is null)
                 {
                     break;

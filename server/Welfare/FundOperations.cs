@@ -50,7 +50,7 @@ public sealed class FundOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
         }
-        if (save.Currency.Crystal < fund.Price)
+        if (Wallet.Balance(save.Currency, CurrencyTypeCode.元宝) < fund.Price)
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }

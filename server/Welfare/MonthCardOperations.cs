@@ -54,7 +54,7 @@ public sealed class MonthCardOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.ItemNotFound);
         }
-        if (save.Currency.Crystal < card.Score)
+        if (Wallet.Balance(save.Currency, CurrencyTypeCode.元宝) < card.Score)
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }

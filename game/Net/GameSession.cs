@@ -2,6 +2,7 @@ using System.Globalization;
 using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
@@ -194,14 +195,52 @@ public sealed class GameSession : IBattleSource
         return true;
     }
 
+    /// <summary>
+    /// Sends a declared game operation; <paramref name="answer"/> gets its reply (null when the connection
+    /// went) on the frame that follows its arrival. An Ok answer that cannot be read as its type is logged
+    /// and given as a refusal with <see cref="ReturnCode.Fatal"/>. False when the game is not entered.
+    /// </summary>
+    public bool Send<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, TRequest request, Action<Reply<TAnswer>?> answer)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(answer);
+        return Send(operation.Code, operation.WriteRequest(request), response => answer(ReplyOf(operation, response)));
+    }
+
+    private static Reply<TAnswer>? ReplyOf<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, NetworkMessage? response)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        if (response is null)
+        {
+            return null;
+        }
+        if (response.ReturnCode != (int)ReturnCode.Ok)
+        {
+            return Reply<TAnswer>.Refusal((ReturnCode)response.ReturnCode);
+        }
+        if (!operation.TryReadAnswer(response.Parameters, out var read, out var error))
+        {
+            Log.Warning($"level1: the answer to {operation} cannot be read: {error}");
+            return Reply<TAnswer>.Refusal(ReturnCode.Fatal);
+        }
+        return read;
+    }
+
     /// <summary>The operations after whose success the character's figures may differ (what he wears changed).</summary>
     private static readonly HashSet<OperationEventCode> ChangesWhatTheCharacterWears =
         [OperationEventCode.神兵_升级, OperationEventCode.仙器_升阶, OperationEventCode.角色_装备_升级];
 
     /// <summary>Takes the wallet an answer carries under <c>Dic</c>.</summary>
-    public void TakeCurrency(Dictionary<byte, object?> parameters)
+    public void TakeCurrency(Dictionary<byte, object?> parameters) => TakeCurrency(Record<CurrencyEntity>(parameters));
+
+    /// <summary>Takes the wallet an answer carries.</summary>
+    public void TakeCurrency(CurrencyEntity currency)
     {
-        Currency = Record<CurrencyEntity>(parameters);
+        Currency = currency;
         Revision++;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Talvor.Common.Code;
+using Talvor.Common.Operations;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 
@@ -46,6 +47,25 @@ public abstract class OperationBoard
             return false;
         }
         Say(ReturnCodeText.Refusal(what, answer.ReturnCode, why((ReturnCode)answer.ReturnCode)), true);
+        Log.Info("level1: " + Message);
+        return true;
+    }
+
+    /// <summary>As <see cref="Refused(NetworkMessage?, string, Func{ReturnCode, string?})"/>, for a declared operation's reply.</summary>
+    protected bool Refused<TAnswer>(Reply<TAnswer>? reply, string what, Func<ReturnCode, string?> why)
+        where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(why);
+        if (reply is not { } answered)
+        {
+            Say(what + "没有结果: 连接已断开", true);
+            return true;
+        }
+        if (answered.IsOk)
+        {
+            return false;
+        }
+        Say(ReturnCodeText.Refusal(what, (int)answered.Code, why(answered.Code)), true);
         Log.Info("level1: " + Message);
         return true;
     }

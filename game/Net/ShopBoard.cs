@@ -3,6 +3,8 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Shop;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
@@ -57,17 +59,16 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
         string.Create(CultureInfo.InvariantCulture, $"{g.Id} left {g.Offer.RemainAmount} held {g.Held}")));
 
     /// <summary>Asks for the goods on sale again.</summary>
-    public void Refresh() => _listing = session.Send(OperationEventCode.交易_商品列表, null, answer =>
+    public void Refresh() => _listing = session.Send(ShopMessages.List, NoParameters.Value, reply =>
     {
         _listing = false;
-        if (Refused(answer, "商品列表", _ => null))
+        if (Refused(reply, "商品列表", _ => null))
         {
             Loaded = true;
             return;
         }
-        var parameters = answer!.Parameters;
-        var held = Longs(parameters.GetValueOrDefault((byte)ParameterCode.Code)).Select(v => (int)v).ToList();
-        Offers = [.. OffersOf(parameters).Select((offer, i) => GoodsOf(offer, i < held.Count ? held[i] : 0))];
+        var answer = reply!.Value.Answer!;
+        Offers = [.. answer.Offers.Select((offer, i) => GoodsOf(offer, i < answer.Held.Count ? answer.Held[i] : 0))];
         Loaded = true;
         Changed();
         Log.Info(StateLine);
@@ -86,13 +87,9 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
     public bool Buy(Goods goods, int amount = 1)
     {
         ArgumentNullException.ThrowIfNull(goods);
-        return session.Send(OperationEventCode.交易_购买物品, new()
+        return session.Send(ShopMessages.Buy, new BuyGoodsRequest { GoodsId = goods.Id, Amount = amount }, reply =>
         {
-            [(byte)ParameterCode.Id] = goods.Id,
-            [(byte)ParameterCode.Code] = amount,
-        }, answer =>
-        {
-            if (Refused(answer, BuyWhat, code => code switch
+            if (Refused(reply, BuyWhat, code => code switch
             {
                 ReturnCode.ParameterOutOfRange => "超过限购数量",
                 ReturnCode.InvalidOperation => goods.Offer.CurrencyType + "不足",
@@ -102,11 +99,9 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
             {
                 return;
             }
-            var parameters = answer!.Parameters;
-            session.TakeCurrency(parameters);
-            var changed = OffersOf(parameters).ToList();
-            var item = Longs(parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
-            var (itemId, nowHeld) = item.Count >= 2 ? ((int)item[0], (int)item[1]) : (-1, 0);
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            var (itemId, nowHeld) = answer.HeldItem.Count >= 2 ? (answer.HeldItem[0], answer.HeldItem[1]) : (-1, 0);
             if (itemId >= 0)
             {
                 session.Hold(itemId, nowHeld);
@@ -114,7 +109,7 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
             // The held amount is the item's: every goods selling that item shows it.
             Offers = [.. Offers.Select(g =>
             {
-                var now = changed.Find(c => c.ShopItemId == g.Id) is { } offer ? g with { Offer = offer } : g;
+                var now = answer.Offers.Find(c => c.ShopItemId == g.Id) is { } offer ? g with { Offer = offer } : g;
                 return now.Offer.PropId == itemId ? now with { Held = nowHeld } : now;
             })];
             var price = (long)goods.Offer.Price * amount;
@@ -130,10 +125,6 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
         [.. ReturnCodeText.Texts, "购买成功: ×· 花费 持有 0123456789", "超过限购数量", "不足", "这件商品不在出售", "商品列表", "不限购 个人限购 · 剩",
             .. Enum.GetNames<ShopQuotaType>(), .. Enum.GetNames<CurrencyTypeCode>(),
             .. MetaTable<ShopItemObject>.ItemList.SelectMany(r => new[] { r.PropMeta?.Name ?? "", r.ShopName ?? "", r.SellerName ?? "" })];
-
-    private static IEnumerable<ShopItemContract> OffersOf(Dictionary<byte, object?> parameters) =>
-        GameSession.List(parameters).OfType<Dictionary<byte, object?>>()
-            .Select(d => NetworkDataContract<ShopItemContract>.Deserialize(WireCodec.AsRecordMap(d), new ShopItemContract()));
 
     private static Goods GoodsOf(ShopItemContract offer, int held)
     {

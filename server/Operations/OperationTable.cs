@@ -1,4 +1,5 @@
 using Talvor.Common.Code;
+using Talvor.Common.Operations;
 using Talvor.Engine.Net;
 using Talvor.Server.Saves;
 
@@ -30,6 +31,44 @@ public sealed class OperationTable
     {
         Add(code, handler);
         _fromMemory.Add(code);
+    }
+
+    /// <summary>
+    /// Adds a declared operation: its request is read from the message (a missing or mistyped parameter is
+    /// refused with <see cref="ReturnCode.InvalidOperationParameter"/> before the handler runs) and its
+    /// answer written back under its keys.
+    /// </summary>
+    public void Add<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, Func<PlayerSave, TRequest, Reply<TAnswer>> handler)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        Add(operation.Code, Typed(operation, handler));
+    }
+
+    /// <summary>As <see cref="Add{TRequest, TAnswer}"/>, for an operation answered from memory alone (see <see cref="AddRead(OperationEventCode, GameOperationHandler)"/>).</summary>
+    public void AddRead<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, Func<PlayerSave, TRequest, Reply<TAnswer>> handler)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        AddRead(operation.Code, Typed(operation, handler));
+    }
+
+    private static GameOperationHandler Typed<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, Func<PlayerSave, TRequest, Reply<TAnswer>> handler)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return (save, message) =>
+        {
+            if (!operation.TryReadRequest(message.Parameters, out var request, out _))
+            {
+                return Answer.Fail(message, ReturnCode.InvalidOperationParameter);
+            }
+            var reply = handler(save, request);
+            return reply.IsOk ? Answer.Ok(message, operation.WriteAnswer(reply.Answer!)) : Answer.Fail(message, reply.Code);
+        };
     }
 
     /// <summary>Whether <paramref name="code"/> was added by <see cref="AddRead"/>.</summary>

@@ -3,7 +3,8 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Shop;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 
@@ -24,45 +25,34 @@ public sealed class ShopOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.交易_商品列表, ShopList);
-        table.Add(OperationEventCode.交易_购买物品, Buy);
+        table.Add(ShopMessages.List, ShopList);
+        table.Add(ShopMessages.Buy, Buy);
     }
 
-    /// <summary>
-    /// The goods on sale as <see cref="ShopItemContract"/> records under <c>DicList</c> (the remaining amount
-    /// for the player's VIP rank in the limit's current period and under the limit over all players,
-    /// <see cref="ShopGoods.Unlimited"/> for none),
-    /// and under <c>Code</c> the amount of each one's primordial item the player holds, in the same order.
-    /// </summary>
-    private NetworkMessage ShopList(PlayerSave save, NetworkMessage operation)
+    /// <summary>The goods on sale (<see cref="ShopGoods.Unlimited"/> for a limit there is none of) and what the player holds of each one's item.</summary>
+    private Reply<ShopListAnswer> ShopList(PlayerSave save, NoParameters request)
     {
         var offers = ShopGoods.Offers();
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new ShopListAnswer
         {
-            [(byte)ParameterCode.DicList] = offers.Select(o => NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, o, _stock))).ToList(),
-            [(byte)ParameterCode.Code] = offers.Select(o => save.Items.FirstOrDefault(i => i.ItemId == o.PropMeta!.Id)?.Amount ?? 0).ToList(),
-        });
+            Offers = [.. offers.Select(o => ShopGoods.Contract(save, o, _stock))],
+            Held = [.. offers.Select(o => save.Items.FirstOrDefault(i => i.ItemId == o.PropMeta!.Id)?.Amount ?? 0)],
+        };
     }
 
     /// <summary>
-    /// Buys the goods of the shop item row under <c>Id</c>, as many as under <c>Code</c> (1 if absent, at most
-    /// <see cref="ShopGoods.MaxAmount"/>): the price is taken from the wallet, the item goes to the player's
-    /// primordial items and the period's count grows, in one transaction. Goods not on sale give
-    /// <c>ItemNotFound</c>, more than a limit leaves (the player's or the one over all players) <c>ParameterOutOfRange</c>, more than the wallet holds
-    /// <c>InvalidOperation</c>; nothing changes then. Answers the wallet under <c>Dic</c>, the goods' new offer
-    /// under <c>DicList</c> and the item's id and the amount now held under <c>Code</c>.
+    /// Buys the goods as many times as asked (at most <see cref="ShopGoods.MaxAmount"/>): the price is taken
+    /// from the wallet, the item goes to the player's primordial items and the period's count grows, in one
+    /// transaction. Goods not on sale give <c>ItemNotFound</c>, more than a limit leaves (the player's or the
+    /// one over all players) <c>ParameterOutOfRange</c>, more than the wallet holds <c>InvalidOperation</c>;
+    /// nothing changes then.
     /// </summary>
-    private NetworkMessage Buy(PlayerSave save, NetworkMessage operation)
+    private Reply<BuyGoodsAnswer> Buy(PlayerSave save, BuyGoodsRequest request)
     {
-        if (Answer.Integer(operation.Parameters, ParameterCode.Id) is not { } goodsId
-            || (operation.Parameters.ContainsKey((byte)ParameterCode.Code) && Answer.Integer(operation.Parameters, ParameterCode.Code) is null))
+        var amount = request.Amount ?? 1;
+        if (ShopGoods.Find(request.GoodsId) is not { } goods)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        var amount = Answer.Integer(operation.Parameters, ParameterCode.Code) ?? 1;
-        if (ShopGoods.Find(goodsId) is not { } goods)
-        {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         // The limit over all players is checked and counted with the purchase, one purchase at a time.
         lock (_stock.Gate)
@@ -70,18 +60,18 @@ public sealed class ShopOperations : IOperationGroup
             var remaining = ShopGoods.Remaining(save, goods, _stock);
             if (amount is < 1 or > ShopGoods.MaxAmount || (remaining != ShopGoods.Unlimited && amount > remaining))
             {
-                return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+                return ReturnCode.ParameterOutOfRange;
             }
             var price = (long)goods.Price * amount;
             if (Wallet.Balance(save.Currency, goods.CurrencyType) < price)
             {
-                return Answer.Fail(operation, ReturnCode.InvalidOperation);
+                return ReturnCode.InvalidOperation;
             }
-            return Bought(save, operation, goods, amount, price);
+            return Bought(save, goods, amount, price);
         }
     }
 
-    private NetworkMessage Bought(PlayerSave save, NetworkMessage operation, ShopItemObject goods, int amount, long price)
+    private BuyGoodsAnswer Bought(PlayerSave save, ShopItemObject goods, int amount, long price)
     {
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var currency = SaveStore.Copy(save.Currency);
@@ -98,11 +88,11 @@ public sealed class ShopOperations : IOperationGroup
         Wallet.Take(save.Currency, goods.CurrencyType, price);
         RecordList.Replace(save.Purchases, count);
         RecordList.Replace(save.Items, held);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new BuyGoodsAnswer
         {
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = new List<Dictionary<byte, object?>> { NetworkDataContract<ShopItemContract>.Serialize(ShopGoods.Contract(save, goods, _stock)) },
-            [(byte)ParameterCode.Code] = new List<int> { held.ItemId, held.Amount },
-        });
+            Wallet = save.Currency,
+            Offers = [ShopGoods.Contract(save, goods, _stock)],
+            HeldItem = [held.ItemId, held.Amount],
+        };
     }
 }

@@ -1,0 +1,100 @@
+using Microsoft.Extensions.Time.Testing;
+using MongoDB.Bson;
+using Talvor.Common.Code;
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Engine.Net;
+using Talvor.Server.Growth;
+using Talvor.Server.Hosting;
+using Talvor.Server.Saves;
+using Talvor.TestSupport;
+
+namespace Talvor.Server.Tests.Wire;
+
+/// <summary>
+/// The players and the clock the wire transcript is made and replayed with, the same each time: two
+/// accounts entered once on a fixed clock, then made ready for every operation's successes and refusals.
+/// <see cref="Player"/> holds plenty of silver, ingots and upgrade material, a level-1 divine weapon and
+/// artifact of fixed ids besides the starting kit, and heroes of fixed growth (so a battle of a given seed
+/// runs the same fight); <see cref="Poor"/> is bare, with no money and no material, and holds a level-1
+/// divine weapon and a weapon piece to be refused on.
+/// </summary>
+internal static class WireScenario
+{
+    public const string Player = "wire-player";
+    public const string Poor = "wire-poor";
+
+    public const long PlayerSilver = 1_000_000;
+    public const int PlayerIngots = 20_000;
+    public const int PlayerMaterial = 20;
+
+    /// <summary>The level-1 divine weapon of both players and the artifact of <see cref="Player"/>.</summary>
+    public static readonly ObjectId Weapon = ObjectId.Parse("0000000000000000000000a1");
+    public static readonly ObjectId Artifact = ObjectId.Parse("0000000000000000000000a2");
+    public static readonly ObjectId Material = ObjectId.Parse("0000000000000000000000a3");
+    public static readonly ObjectId PoorWeapon = ObjectId.Parse("0000000000000000000000b1");
+
+    /// <summary>A Wednesday at noon, local time, as the calendar tests use.</summary>
+    public static FakeTimeProvider NewClock() => new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
+
+    /// <summary>New saves on <paramref name="clock"/> in which both accounts have entered and been made ready.</summary>
+    public static string Prepare(TimeProvider clock)
+    {
+        _ = ServiceFixture.ContentRoot;
+        var data = ServiceFixture.NewDataDirectory();
+        using var store = SaveStore.Open(data);
+        var service = new GameService(store, clock);
+        foreach (var account in new[] { Player, Poor })
+        {
+            var entered = service.Handle(new ServiceSession(0), NetworkMessage.Operation((byte)OperationCode.EnterGame, null, new()
+            {
+                [(byte)ParameterCode.Username] = account,
+                [(byte)ParameterCode.Code] = GameClient.SecretOf(account),
+            }), []);
+            if (entered.ReturnCode != (int)ReturnCode.Ok)
+            {
+                throw new InvalidOperationException($"{account} could not enter: return code {entered.ReturnCode}");
+            }
+        }
+        var now = clock.GetLocalNow().DateTime;
+        var stone = GearUpgrade.Material()!.Id;
+        var player = store.Load(Player)!;
+        PropEntity Prop(PlayerSave save, ObjectId id, short type, int amount) =>
+            new() { Id = id, OwnerId = save.Player.Id, PropTypeId = type, Amount = amount, CreatedAt = now, UpdatedAt = now };
+        store.Commit(c =>
+        {
+            player.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(c.Delete);
+            c.Put(Prop(player, Weapon, SBObject.PropIdOffset + 1, 1));
+            c.Put(Prop(player, Artifact, XQObject.PropIdOffset + 1, 1));
+            c.Put(Prop(player, Material, stone, PlayerMaterial));
+            player.Currency.Silver = PlayerSilver;
+            player.Currency.Crystal = PlayerIngots;
+            c.Put(player.Currency);
+            foreach (var hero in player.Heroes)
+            {
+                hero.Growth = (short)MetaTable<AnimalObject>.ItemList.First(a => a.Id == hero.AnimalTypeId).GrowthMin;
+                c.Put(hero);
+            }
+        });
+        var poor = store.Load(Poor)!;
+        store.Commit(c =>
+        {
+            BarePlayer.Strip(c, poor);
+            poor.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(c.Delete);
+            c.Put(Prop(poor, PoorWeapon, SBObject.PropIdOffset + 1, 1));
+            c.Put(Prop(poor, ObjectId.Parse("0000000000000000000000b2"), MetaTable<EquipmentObject>.ItemList.First(e => e.Name == "青釭剑").Id, 1));
+            poor.Currency.Silver = 0;
+            poor.Currency.Crystal = 0;
+            c.Put(poor.Currency);
+        });
+        return data;
+    }
+
+    /// <summary>A service on <paramref name="data"/> whose operations and host run on <paramref name="clock"/>.</summary>
+    public static ServiceFixture.Running Start(string data, TimeProvider clock)
+    {
+        var store = SaveStore.Open(data);
+        return new ServiceFixture.Running(store, new ServiceHost(new GameService(store, clock), time: clock));
+    }
+}

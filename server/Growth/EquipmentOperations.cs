@@ -2,8 +2,9 @@ using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Growth;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 using Talvor.Server.Welfare;
@@ -20,18 +21,14 @@ public sealed class EquipmentOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.角色_装备_升级需求, EquipmentNeeds);
-        table.Add(OperationEventCode.角色_装备_升级, Upgrade);
+        table.Add(GrowthMessages.EquipmentNeeds, EquipmentNeeds);
+        table.Add(GrowthMessages.EquipmentUpgrade, Upgrade);
     }
 
-    /// <summary>The character's equipment slot named by the part under <c>Code</c>, its piece, or the return code that refuses it.</summary>
-    private static (EquipmentPartTypeCode Part, EquipmentObject? Piece, ReturnCode Refusal) SlotOf(PlayerSave save, NetworkMessage operation)
+    /// <summary>The character's equipment slot the request names, its piece, or the return code that refuses it.</summary>
+    private static (EquipmentPartTypeCode Part, EquipmentObject? Piece, ReturnCode Refusal) SlotOf(PlayerSave save, EquipmentSlotRequest request)
     {
-        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var value) || value is not byte partByte)
-        {
-            return (default, null, ReturnCode.InvalidOperationParameter);
-        }
-        var part = (EquipmentPartTypeCode)partByte;
+        var part = request.Part;
         if (!EquipmentUpgrade.IsSlot(part))
         {
             return (part, null, ReturnCode.ParameterOutOfRange);
@@ -40,17 +37,16 @@ public sealed class EquipmentOperations : IOperationGroup
     }
 
     /// <summary>
-    /// What the next level of the slot under <c>Code</c> (an <see cref="EquipmentPartTypeCode"/>) takes: under
-    /// <c>Code</c> the piece's equipment id, the slot's level, its top level, the silver, the material prop id,
-    /// its amount and the chance in ten-thousandths; the slot record under <c>Properties</c>. The material's
-    /// amount is drawn the first time and kept, so the slot is stored then.
+    /// What the next level of the slot takes: the piece's equipment id, the slot's level, its top level, the
+    /// silver, the material prop id, its amount and the chance in ten-thousandths, with the slot record. The
+    /// material's amount is drawn the first time and kept, so the slot is stored then.
     /// </summary>
-    private NetworkMessage EquipmentNeeds(PlayerSave save, NetworkMessage operation)
+    private Reply<EquipmentNeedsAnswer> EquipmentNeeds(PlayerSave save, EquipmentSlotRequest request)
     {
-        var (part, piece, refusal) = SlotOf(save, operation);
+        var (part, piece, refusal) = SlotOf(save, request);
         if (refusal != ReturnCode.Ok || GearUpgrade.Material() is not { } material)
         {
-            return Answer.Fail(operation, refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal);
+            return refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal;
         }
         var (slot, drawn) = EquipmentUpgrade.SlotOf(save, part, piece!);
         if (drawn)
@@ -58,41 +54,35 @@ public sealed class EquipmentOperations : IOperationGroup
             _store.Commit(changes => changes.Put(slot));
             RecordList.Replace(save.Equipment, slot);
         }
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-        {
-            [(byte)ParameterCode.Code] = new List<int>
-            {
-                piece!.Id, slot.Level, piece.Level, piece.PlayerLevelUpPrice, material.Id, EquipmentUpgrade.MaterialNeeded(slot), EquipmentUpgrade.ChancePerTenThousand,
-            },
-            [(byte)ParameterCode.Properties] = NetworkDataContract<PlayerEquipmentEntity>.Serialize(slot),
-        });
+        return EquipmentNeedsAnswer.Of(slot, piece!.Id, slot.Level, piece.Level, piece.PlayerLevelUpPrice, material.Id,
+            EquipmentUpgrade.MaterialNeeded(slot), EquipmentUpgrade.ChancePerTenThousand);
     }
 
     /// <summary>
-    /// Levels the slot under <c>Code</c>: takes the silver and the material its need says, draws success and
-    /// raises the level on success, drawing the next level's need; one transaction. The top level gives
+    /// Levels the slot: takes the silver and the material its need says, draws success and raises the level
+    /// on success, drawing the next level's need; one transaction. The top level gives
     /// <c>ParameterOutOfRange</c>, not enough silver or material <c>InvalidOperation</c>, no piece of the part
-    /// <c>ItemNotFound</c>; nothing changes then. Answers success under <c>Code</c>, the wallet under <c>Dic</c>,
-    /// the changed props under <c>DicList</c>, the used-up ones' ids under <c>Id</c> and the slot under <c>Properties</c>.
+    /// <c>ItemNotFound</c>; nothing changes then. Answers success, the wallet, the changed props, the used-up
+    /// ones' ids and the slot.
     /// </summary>
-    private NetworkMessage Upgrade(PlayerSave save, NetworkMessage operation)
+    private Reply<EquipmentUpgradeAnswer> Upgrade(PlayerSave save, EquipmentSlotRequest request)
     {
-        var (part, piece, refusal) = SlotOf(save, operation);
+        var (part, piece, refusal) = SlotOf(save, request);
         if (refusal != ReturnCode.Ok)
         {
-            return Answer.Fail(operation, refusal);
+            return refusal;
         }
         var (slot, _) = EquipmentUpgrade.SlotOf(save, part, piece!);
         if (slot.Level >= piece!.Level)
         {
-            return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            return ReturnCode.ParameterOutOfRange;
         }
         var material = GearUpgrade.Material();
         var needed = EquipmentUpgrade.MaterialNeeded(slot);
         var silver = piece.PlayerLevelUpPrice;
         if (material is null || save.Props.Where(p => p.PropTypeId == material.Id).Sum(p => p.Amount) < needed || save.Currency.Silver < silver)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
@@ -114,13 +104,13 @@ public sealed class EquipmentOperations : IOperationGroup
         save.Currency.Silver = currency.Silver;
         Inventory.Apply(save, changed, removed);
         RecordList.Replace(save.Equipment, slot);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new EquipmentUpgradeAnswer
         {
-            [(byte)ParameterCode.Code] = success,
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = changed,
-            [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
-            [(byte)ParameterCode.Properties] = NetworkDataContract<PlayerEquipmentEntity>.Serialize(slot),
-        });
+            Succeeded = success,
+            Wallet = save.Currency,
+            ChangedProps = changed,
+            UsedUpPropIds = [.. removed.Select(r => r.Id.ToString())],
+            Slot = slot,
+        };
     }
 }

@@ -1,9 +1,9 @@
-using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Growth;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 using Talvor.Server.Welfare;
@@ -20,20 +20,16 @@ public sealed class GearOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.神兵_获取升级需求, (save, operation) => UpgradeNeeds(save, operation, typeof(SBObject)));
-        table.Add(OperationEventCode.神兵_升级, (save, operation) => Upgrade(save, operation, typeof(SBObject)));
-        table.Add(OperationEventCode.仙器_获取升级需求, (save, operation) => UpgradeNeeds(save, operation, typeof(XQObject)));
-        table.Add(OperationEventCode.仙器_升阶, (save, operation) => Upgrade(save, operation, typeof(XQObject)));
+        table.Add(GrowthMessages.WeaponNeeds, (save, request) => UpgradeNeeds(save, request, typeof(SBObject)));
+        table.Add(GrowthMessages.WeaponUpgrade, (save, request) => Upgrade(save, request, typeof(SBObject)));
+        table.Add(GrowthMessages.ArtifactNeeds, (save, request) => UpgradeNeeds(save, request, typeof(XQObject)));
+        table.Add(GrowthMessages.ArtifactUpgrade, (save, request) => Upgrade(save, request, typeof(XQObject)));
     }
 
-    /// <summary>The divine weapon or artifact (<paramref name="kind"/>) under <c>Id</c>, a prop of the bag, or the return code that refuses it.</summary>
-    private static (PropEntity? Prop, GearLevelObject? Row, GearLevelObject? Next, ReturnCode Refusal) GearOf(PlayerSave save, NetworkMessage operation, Type kind)
+    /// <summary>The divine weapon or artifact (<paramref name="kind"/>) the request names, a prop of the bag, or the return code that refuses it.</summary>
+    private static (PropEntity? Prop, GearLevelObject? Row, GearLevelObject? Next, ReturnCode Refusal) GearOf(PlayerSave save, GearRequest request, Type kind)
     {
-        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Id, out var value) || value is not ObjectId id)
-        {
-            return (null, null, null, ReturnCode.InvalidOperationParameter);
-        }
-        if (save.Props.FirstOrDefault(p => p.Id == id) is not { } prop)
+        if (save.Props.FirstOrDefault(p => p.Id == request.PropId) is not { } prop)
         {
             return (null, null, null, ReturnCode.ItemNotFound);
         }
@@ -48,32 +44,29 @@ public sealed class GearOperations : IOperationGroup
             : (prop, row, next, ReturnCode.Ok);
     }
 
-    /// <summary>What upgrading the item under <c>Id</c> costs, under <c>Code</c>: material prop id, its amount, silver.</summary>
-    private static NetworkMessage UpgradeNeeds(PlayerSave save, NetworkMessage operation, Type kind)
+    /// <summary>What upgrading the item costs: the material, its amount, the silver.</summary>
+    private static Reply<GearNeedsAnswer> UpgradeNeeds(PlayerSave save, GearRequest request, Type kind)
     {
-        var (_, row, _, refusal) = GearOf(save, operation, kind);
+        var (_, row, _, refusal) = GearOf(save, request, kind);
         if (refusal != ReturnCode.Ok || GearUpgrade.Material() is not { } material)
         {
-            return Answer.Fail(operation, refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal);
+            return refusal == ReturnCode.Ok ? ReturnCode.ItemNotFound : refusal;
         }
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-        {
-            [(byte)ParameterCode.Code] = new List<int> { material.Id, row!.GetLevelUpBTAmount(), row.GetLevelUpSilver() },
-        });
+        return GearNeedsAnswer.Of(material.Id, row!.GetLevelUpBTAmount(), row.GetLevelUpSilver());
     }
 
     /// <summary>
-    /// Upgrades the divine weapon or artifact under <c>Id</c>: takes the material and the silver, draws
-    /// success by the row's rule and, on success, raises the item a level; all in one transaction. Not enough material
-    /// or silver gives <c>InvalidOperation</c> and changes nothing. Answers success under <c>Code</c>, the
-    /// wallet under <c>Dic</c>, the changed props under <c>DicList</c> and the used-up ones' ids under <c>Id</c>.
+    /// Upgrades the divine weapon or artifact: takes the material and the silver, draws success by the
+    /// row's rule and, on success, raises the item a level; all in one transaction. Not enough material
+    /// or silver gives <c>InvalidOperation</c> and changes nothing. Answers success, the wallet, the changed
+    /// props and the used-up ones' ids.
     /// </summary>
-    private NetworkMessage Upgrade(PlayerSave save, NetworkMessage operation, Type kind)
+    private Reply<GearUpgradeAnswer> Upgrade(PlayerSave save, GearRequest request, Type kind)
     {
-        var (prop, row, next, refusal) = GearOf(save, operation, kind);
+        var (prop, row, next, refusal) = GearOf(save, request, kind);
         if (refusal != ReturnCode.Ok)
         {
-            return Answer.Fail(operation, refusal);
+            return refusal;
         }
         var material = GearUpgrade.Material();
         var needed = row!.GetLevelUpBTAmount();
@@ -81,7 +74,7 @@ public sealed class GearOperations : IOperationGroup
         var stacks = material is null ? [] : save.Props.Where(p => p.PropTypeId == material.Id).ToList();
         if (material is null || stacks.Sum(p => p.Amount) < needed || save.Currency.Silver < silver)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
@@ -103,12 +96,12 @@ public sealed class GearOperations : IOperationGroup
         });
         save.Currency.Silver = currency.Silver;
         Inventory.Apply(save, changed, removed);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new GearUpgradeAnswer
         {
-            [(byte)ParameterCode.Code] = success,
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = changed,
-            [(byte)ParameterCode.Id] = removed.Select(r => r.Id.ToString()).ToList(),
-        });
+            Succeeded = success,
+            Wallet = save.Currency,
+            ChangedProps = changed,
+            UsedUpPropIds = [.. removed.Select(r => r.Id.ToString())],
+        };
     }
 }

@@ -3,9 +3,9 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Growth;
 using Talvor.Engine.Logging;
-using Talvor.Engine.Net;
 
 namespace GameLogic.Net;
 
@@ -54,7 +54,7 @@ public sealed class EquipmentBoard(GameSession session) : OperationBoard
     {
         foreach (var part in Parts)
         {
-            _loaded |= session.Send(OperationEventCode.角色_装备_升级需求, Part(part), answer => TakeNeeds(part, answer, asked: false));
+            _loaded |= session.Send(GrowthMessages.EquipmentNeeds, Part(part), reply => TakeNeeds(part, reply, asked: false));
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class EquipmentBoard(GameSession session) : OperationBoard
         Asked = part;
         _slots = [.. _slots.Select(s => s.Part == part ? s with { Needs = null } : s)];
         Changed();
-        return session.Send(OperationEventCode.角色_装备_升级需求, Part(part), answer => TakeNeeds(part, answer, asked: true));
+        return session.Send(GrowthMessages.EquipmentNeeds, Part(part), reply => TakeNeeds(part, reply, asked: true));
     }
 
     /// <summary>Closes the question of <see cref="AskCost"/>.</summary>
@@ -84,23 +84,20 @@ public sealed class EquipmentBoard(GameSession session) : OperationBoard
     {
         var slot = Of(part);
         Asked = null;
-        return session.Send(OperationEventCode.角色_装备_升级, Part(part), answer =>
+        return session.Send(GrowthMessages.EquipmentUpgrade, Part(part), reply =>
         {
-            if (Refused(answer, GrowthBoard.UpgradeWhat, Why))
+            if (Refused(reply, GrowthBoard.UpgradeWhat, Why))
             {
                 return;
             }
-            var parameters = answer!.Parameters;
-            session.TakeCurrency(parameters);
-            session.TakeProps(parameters);
-            session.DropProps(parameters);
-            var after = parameters.GetValueOrDefault((byte)ParameterCode.Properties) is Dictionary<byte, object?> map
-                ? NetworkDataContract<PlayerEquipmentEntity>.Deserialize(WireCodec.AsRecordMap(map), new PlayerEquipmentEntity())
-                : null;
-            var level = after?.Level ?? slot.Level;
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            session.TakeProps(answer.ChangedProps);
+            session.DropProps(answer.UsedUpPropIds);
+            var level = answer.Slot.Level;
             // The next level's cost is asked again when the slot is picked.
             _slots = [.. _slots.Select(s => s.Part == part ? s with { Level = level, Needs = null } : s)];
-            Say(parameters.GetValueOrDefault((byte)ParameterCode.Code) is true
+            Say(answer.Succeeded
                 ? string.Create(CultureInfo.InvariantCulture, $"升级成功: {part} · {slot.Name} 升至 {level} 级")
                 : "升级失败: 材料与银币已扣除", false);
             Log.Info("level1: upgraded: " + Message);
@@ -113,33 +110,33 @@ public sealed class EquipmentBoard(GameSession session) : OperationBoard
         [.. Parts.Select(p => p.ToString()), "· … 没有装备 /级 已满级 成功率 %.", "升级成功: 升至 级", "没有这个部位的装备", "已到最高等级", "强化石或银币不足",
             .. MetaTable<EquipmentObject>.ItemList.Select(e => e.Name ?? "")];
 
-    private void TakeNeeds(EquipmentPartTypeCode part, NetworkMessage? answer, bool asked)
+    private void TakeNeeds(EquipmentPartTypeCode part, Reply<EquipmentNeedsAnswer>? reply, bool asked)
     {
         var question = asked && Asked == part;
-        if (answer is { ReturnCode: (int)ReturnCode.ItemNotFound })
+        if (reply is { Code: ReturnCode.ItemNotFound })
         {
             Put(part, s => s with { Piece = null, Level = 0, Top = 0, Needs = null, Known = true });
         }
-        if (answer is not { ReturnCode: (int)ReturnCode.Ok })
+        if (reply is not { IsOk: true } answered)
         {
             if (question)
             {
                 // The question closes on the refusal, which says why.
                 Asked = null;
-                Refused(answer, GrowthBoard.UpgradeWhat, Why);
+                Refused(reply, GrowthBoard.UpgradeWhat, Why);
             }
             return;
         }
-        var figures = Longs(answer!.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
-        if (figures.Count < 7)
+        var answer = answered.Answer!;
+        if (!answer.Complete)
         {
             return;
         }
-        var piece = MetaTable<EquipmentObject>.ItemList.FirstOrDefault(e => e.Id == figures[0]);
-        var material = (short)figures[4];
-        var needs = new GrowthBoard.Cost(PropNames.Of(material), (int)figures[5], session.Props.Where(p => p.PropTypeId == material).Sum(p => p.Amount),
-            figures[3], session.Currency?.Silver ?? 0);
-        Put(part, s => s with { Piece = piece, Level = (int)figures[1], Top = (int)figures[2], Needs = needs, ChancePerTenThousand = (int)figures[6], Known = true });
+        var piece = MetaTable<EquipmentObject>.ItemList.FirstOrDefault(e => e.Id == answer.PieceId);
+        var material = (short)answer.MaterialId;
+        var needs = new GrowthBoard.Cost(PropNames.Of(material), answer.MaterialAmount, session.Props.Where(p => p.PropTypeId == material).Sum(p => p.Amount),
+            answer.Silver, session.Currency?.Silver ?? 0);
+        Put(part, s => s with { Piece = piece, Level = answer.Level, Top = answer.TopLevel, Needs = needs, ChancePerTenThousand = answer.ChancePerTenThousand, Known = true });
     }
 
     private void Put(EquipmentPartTypeCode part, Func<Slot, Slot> change)
@@ -156,5 +153,5 @@ public sealed class EquipmentBoard(GameSession session) : OperationBoard
         _ => null,
     };
 
-    private static Dictionary<byte, object?> Part(EquipmentPartTypeCode part) => new() { [(byte)ParameterCode.Code] = (byte)part };
+    private static EquipmentSlotRequest Part(EquipmentPartTypeCode part) => new() { Part = part };
 }

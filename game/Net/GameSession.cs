@@ -259,7 +259,14 @@ public sealed class GameSession : IBattleSource
         {
             return;
         }
-        var gone = ids.Cast<object?>().Select(i => i?.ToString()).ToHashSet(StringComparer.Ordinal);
+        DropProps(ids.Cast<object?>().Select(i => i?.ToString()));
+    }
+
+    /// <summary>Drops the props of these ids (as text): stacks used up.</summary>
+    public void DropProps(IEnumerable<string?> ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        var gone = ids.ToHashSet(StringComparer.Ordinal);
         if (gone.Count > 0)
         {
             Props = [.. Props.Where(p => !gone.Contains(p.Id.ToString()))];
@@ -268,9 +275,12 @@ public sealed class GameSession : IBattleSource
     }
 
     /// <summary>Takes the props an answer carries under <c>DicList</c>: each replaces the stack of its id or is added.</summary>
-    public void TakeProps(Dictionary<byte, object?> parameters)
+    public void TakeProps(Dictionary<byte, object?> parameters) => TakeProps(List(parameters).OfType<PropEntity>().ToList());
+
+    /// <summary>Takes these props: each replaces the stack of its id or is added.</summary>
+    public void TakeProps(IReadOnlyList<PropEntity> changed)
     {
-        var changed = List(parameters).OfType<PropEntity>().ToList();
+        ArgumentNullException.ThrowIfNull(changed);
         if (changed.Count == 0)
         {
             return;

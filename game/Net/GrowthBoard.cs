@@ -2,6 +2,7 @@ using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations.Growth;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 
@@ -74,21 +75,21 @@ public sealed class GrowthBoard(GameSession session) : OperationBoard
         CostOf = gear;
         Needs = null;
         Changed();
-        return session.Send(gear.Row is SBObject ? OperationEventCode.神兵_获取升级需求 : OperationEventCode.仙器_获取升级需求, Item(gear), answer =>
+        return session.Send(GrowthMessages.NeedsOf(gear.Row is SBObject), Item(gear), reply =>
         {
-            if (!ReferenceEquals(CostOf, gear) || Refused(answer, UpgradeWhat, Why(UpgradeWhat)))
+            if (!ReferenceEquals(CostOf, gear) || Refused(reply, UpgradeWhat, Why(UpgradeWhat)))
             {
                 return;
             }
-            var figures = Longs(answer!.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
-            if (figures.Count < 3)
+            var answer = reply!.Value.Answer!;
+            if (!answer.Complete)
             {
                 Say("升级消耗没有结果", true);
                 return;
             }
-            var material = (short)figures[0];
-            Needs = new Cost(PropNames.Of(material), (int)figures[1], session.Props.Where(p => p.PropTypeId == material).Sum(p => p.Amount),
-                figures[2], session.Currency?.Silver ?? 0);
+            var material = (short)answer.MaterialId;
+            Needs = new Cost(PropNames.Of(material), answer.MaterialAmount, session.Props.Where(p => p.PropTypeId == material).Sum(p => p.Amount),
+                answer.Silver, session.Currency?.Silver ?? 0);
             Changed();
         });
     }
@@ -97,18 +98,18 @@ public sealed class GrowthBoard(GameSession session) : OperationBoard
     public bool Upgrade(Gear gear)
     {
         ArgumentNullException.ThrowIfNull(gear);
-        return session.Send(gear.Row is SBObject ? OperationEventCode.神兵_升级 : OperationEventCode.仙器_升阶, Item(gear), answer =>
+        return session.Send(GrowthMessages.UpgradeOf(gear.Row is SBObject), Item(gear), reply =>
         {
-            if (Refused(answer, UpgradeWhat, Why(UpgradeWhat)))
+            if (Refused(reply, UpgradeWhat, Why(UpgradeWhat)))
             {
                 return;
             }
-            var parameters = answer!.Parameters;
-            session.TakeCurrency(parameters);
-            session.TakeProps(parameters);
-            session.DropProps(parameters);
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            session.TakeProps(answer.ChangedProps);
+            session.DropProps(answer.UsedUpPropIds);
             var raised = session.Props.FirstOrDefault(p => p.Id == gear.Prop.Id) is { } now && RowOf(now.PropTypeId) is { } row ? row : gear.Row;
-            Say(parameters.GetValueOrDefault((byte)ParameterCode.Code) is true
+            Say(answer.Succeeded
                 ? string.Create(CultureInfo.InvariantCulture, $"升级成功: {gear.Name} 升至 {raised.Level} 级")
                 : "升级失败: 材料与银币已扣除", false);
             Log.Info("level1: upgraded: " + Message);
@@ -160,5 +161,5 @@ public sealed class GrowthBoard(GameSession session) : OperationBoard
         _ => null,
     };
 
-    private static Dictionary<byte, object?> Item(Gear gear) => new() { [(byte)ParameterCode.Id] = gear.Prop.Id };
+    private static GearRequest Item(Gear gear) => new() { PropId = gear.Prop.Id };
 }

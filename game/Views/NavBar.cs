@@ -1,17 +1,30 @@
 using System.Globalization;
 using Talvor.Engine.Input;
+using GameLogic.Views.Containers;
 using Talvor.Engine.Scenes;
 
 namespace GameLogic.Views;
 
-/// <summary>The tab bar along the top: one tab per screen (keys 1, 2, 3…, Tab cycles) and the log tab (F1).</summary>
+/// <summary>
+/// The tab bar along the top: one tab per screen (keys 1 to 9, Tab cycles) and the log tab (F1). The tabs
+/// share the strip left of the service line's room evenly, none wider than <see cref="MostTabWidth"/>; a
+/// caption that does not fit its tab drops its key, then is drawn smaller, then is cut with "…". The log tab
+/// and the mark of muted sound keep their places at the right whatever the number of tabs.
+/// </summary>
 public sealed class NavBar : View
 {
     public const string LogTab = "日志 F1";
     public const string MutedText = "静音 (M)";
     private readonly Talvor.Engine.Ui.TextElement _muted;
-    private const float TabWidth = 100;
-    private const float TabGap = 6;
+    public const float MostTabWidth = 100;
+    public const float TabGap = 6;
+    public const float CaptionSize = 20;
+
+    /// <summary>The smallest size a caption is drawn at: still readable in a window of 800×600.</summary>
+    public const float SmallestCaptionSize = 14;
+
+    /// <summary>Room kept between the last tab and the mark of muted sound, for the service line.</summary>
+    public const float ServiceRoom = 104;
     private readonly List<Button> _tabs = [];
     private readonly Button _logTab;
 
@@ -21,9 +34,12 @@ public sealed class NavBar : View
         Rect(0, 0, Screens.Layout.Width, Screens.Layout.NavHeight, Palette.Bar);
         for (var i = 0; i < titles.Count; i++)
         {
-            _tabs.Add(new Button(this, string.Create(CultureInfo.InvariantCulture, $"{titles[i]} {i + 1}"), TabX(i), 4, TabWidth, Screens.Layout.NavHeight - 8, 20));
+            var tab = TabAt(i, titles.Count);
+            var (caption, size) = CaptionOf(titles[i], i, tab.Width);
+            _tabs.Add(new Button(this, caption, tab.X, tab.Y, tab.Width, tab.Height, size));
         }
-        _logTab = new Button(this, LogTab, Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8, 20);
+        var log = LogBox;
+        _logTab = new Button(this, LogTab, log.X, log.Y, log.Width, log.Height, CaptionSize);
         _muted = Text(MutedText, MutedLeft, 10, 16, Palette.Dim);
         Show(_muted, false);
         Select(0);
@@ -37,10 +53,61 @@ public sealed class NavBar : View
 
     public Button Log => _logTab;
 
-    public static float TabX(int index) => 8 + index * (TabWidth + TabGap);
+    /// <summary>Where the tabs lie: from the left edge to the service line's room.</summary>
+    public static Box Strip => new(8, 4, MutedLeft - 4 - ServiceRoom - 8, Screens.Layout.NavHeight - 8);
+
+    /// <summary>The log's tab, at the right end of the bar.</summary>
+    public static Box LogBox => new(Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8);
+
+    /// <summary>Tab <paramref name="index"/> of a bar of <paramref name="count"/> tabs.</summary>
+    public static Box TabAt(int index, int count) => Flow.Even(Strip, count, index, TabGap, MostTabWidth);
+
+    /// <summary>The left of tab <paramref name="index"/> of the game's bar (one tab per registered screen); for the count, where the stretch after the last tab starts.</summary>
+    public static float TabX(int index) => TabAt(index, Screens.GameScreens.All.Count).X;
+
+    /// <summary>
+    /// The caption of tab <paramref name="index"/> and its size in a tab <paramref name="width"/> wide: the
+    /// title and its number key ("商店 6") while that fits at a readable size, then the title alone, then the
+    /// title cut short with "…" at the smallest size.
+    /// </summary>
+    public static (string Caption, float Size) CaptionOf(string title, int index, float width)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        var room = width - 8;
+        if (index < NumberKeys.Length && Fit(string.Create(CultureInfo.InvariantCulture, $"{title} {index + 1}"), room) is { } keyed)
+        {
+            return keyed;
+        }
+        if (Fit(title, room) is { } plain)
+        {
+            return plain;
+        }
+        for (var length = title.Length - 1; length > 0; length--)
+        {
+            var cut = title[..length] + "…";
+            if (Tooltip.WidthOf(cut, SmallestCaptionSize) <= room)
+            {
+                return (cut, SmallestCaptionSize);
+            }
+        }
+        return ("…", SmallestCaptionSize);
+    }
+
+    private static (string, float)? Fit(string caption, float room)
+    {
+        for (var size = CaptionSize; size >= SmallestCaptionSize; size -= 2)
+        {
+            if (Tooltip.WidthOf(caption, size) <= room)
+            {
+                return (caption, size);
+            }
+        }
+        return null;
+    }
 
     /// <summary>Where the mark of muted sound starts: at the right end of the stretch before the log's tab.</summary>
-    public static float MutedLeft => Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
+    /// <remarks>Measured once: the service line asks for it every frame.</remarks>
+    public static float MutedLeft { get; } = Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
 
     /// <summary>True while the mark of muted sound shows (the bar's line about the service keeps left of it).</summary>
     public bool Muted => Shows(_muted);

@@ -1,6 +1,7 @@
 using GameLogic.Net;
 using GameLogic.Screens;
 using GameLogic.Views;
+using GameLogic.Views.Containers;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
@@ -69,6 +70,63 @@ public class NavBarTests
         overlay.Update(F(wheel));
         Assert.Equal(0, overlay.Page);
     }
+    /// <summary>
+    /// Bars of 4, 7 and 10 tabs in windows of three sizes: the tabs stay in the bar, apart, left of the
+    /// service line's room; each caption fits its tab at a size still readable in the window, or is cut
+    /// short with "…"; a tab beyond the ninth has no number key to show. The log tab and the muted mark
+    /// keep their places whatever the number of tabs.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 800, 600)]
+    [InlineData(7, 800, 600)]
+    [InlineData(10, 800, 600)]
+    [InlineData(7, 1280, 800)]
+    [InlineData(10, 1920, 1080)]
+    public void AnyNumberOfTabsLaysItselfOutInTheBar(int count, int windowWidth, int windowHeight)
+    {
+        string[] names = ["主界面", "战略地图", "战斗", "福利", "养成", "商店", "邮箱", "交易市场", "排行榜", "公会"];
+        var scene = new Scene("t");
+        var nav = new NavBar(scene, names[..count]);
+        var viewport = Viewport.Fit(windowWidth, windowHeight, Layout.Width, Layout.Height);
+        var bar = new Box(0, 0, Layout.Width, Layout.NavHeight);
+        var mutedX = NavBar.MutedLeft;
+
+        for (var i = 0; i < count; i++)
+        {
+            var tab = BoxOf(nav.Tabs[i].Box);
+            Assert.True(bar.Holds(tab), $"tab {i} {tab} lies past the bar");
+            Assert.True(tab.Right <= mutedX - NavBar.ServiceRoom, $"tab {i} ends at {tab.Right}, in the service line's room");
+            Assert.False(i > 0 && BoxOf(nav.Tabs[i - 1].Box).Overlaps(tab), $"tab {i} overlaps the one before");
+            var caption = nav.Tabs[i].Caption;
+            Assert.True(Tooltip.WidthOf(caption.Text, caption.FontSize) <= tab.Width - 6, $"\"{caption.Text}\" does not fit {tab.Width}");
+            Assert.True(caption.FontSize * viewport.Scale >= 11, $"\"{caption.Text}\" is drawn {caption.FontSize * viewport.Scale} px high");
+            Assert.True(caption.Text == names[i] || caption.Text.StartsWith(names[i], StringComparison.Ordinal) || caption.Text.EndsWith('…'), caption.Text);
+            Assert.True(i < 9 || !caption.Text.Contains(' ', StringComparison.Ordinal), $"tab {i} has no number key: {caption.Text}");
+        }
+        Assert.Equal(NavBar.LogBox, BoxOf(nav.Log.Box));
+        Assert.Equal(mutedX, scene.Elements.OfType<TextElement>().Single(t => t.Text == NavBar.MutedText).X);
+        Assert.True(BoxOf(nav.Tabs[^1].Box).Right < NavBar.LogBox.X);
+        // Every tab still answers its click, and the last one its number key where it has one.
+        for (var i = 0; i < count; i++)
+        {
+            var click = new InputState();
+            var tab = BoxOf(nav.Tabs[i].Box);
+            click.Click(tab.CentreX, tab.Y + 4);
+            Assert.Equal((i, false), nav.Read(F(click)));
+        }
+    }
+
+    [Theory]
+    [InlineData("商店", 5, 100, "商店 6", 20)]
+    [InlineData("战略地图", 1, 100, "战略地图 2", 18)]
+    [InlineData("战略地图", 1, 70, "战略地图", 14)]
+    [InlineData("交易市场", 9, 60, "交易市…", 14)]
+    [InlineData("战斗", 9, 57, "战斗", 20)]
+    public void ACaptionDropsItsKeyThenShrinksThenIsCut(string title, int index, float width, string caption, float size) =>
+        Assert.Equal((caption, size), NavBar.CaptionOf(title, index, width));
+
+    private static Box BoxOf(RectElement rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -3,6 +3,8 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
@@ -89,24 +91,24 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
     /// <summary>Asks for the card, the wheel and the win log again.</summary>
     public void Refresh()
     {
-        session.Send(OperationEventCode.福利_签到_奖励列表, null, TakeCard);
+        session.Send(CheckinMessages.List, NoParameters.Value, TakeCard);
         session.Send(OperationEventCode.福利_抽奖_奖品列表, null, TakeWheel);
         session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
     }
 
     /// <summary>Checks in for today; false when the game is not entered.</summary>
-    public bool CheckIn() => session.Send(OperationEventCode.福利_签到_签到, null, answer =>
+    public bool CheckIn() => session.Send(CheckinMessages.CheckIn, NoParameters.Value, reply =>
     {
-        if (Refused(answer, CheckInWhat, code => code == ReturnCode.InvalidOperation ? "今天已经签到过了" : null))
+        if (Refused(reply, CheckInWhat, code => code == ReturnCode.InvalidOperation ? "今天已经签到过了" : null))
         {
             return;
         }
-        var parameters = answer!.Parameters;
+        var answer = reply!.Value.Answer!;
         // The answer carries the card: its days checked in are done from now on.
-        var card = Card = GameSession.Record<DailyCheckinEntity>(parameters);
+        var card = Card = answer.Card;
         Days = [.. Days.Select(d => card.CheckinList.Contains(d.Number) ? d with { Status = DailyCheckinStatus.已签到 } : d)];
         var before = StateSnapshot.Of(session);
-        session.TakeProps(parameters);
+        session.TakeProps(answer.Props);
         var gains = before.GainsTo(StateSnapshot.Of(session));
         Say(gains.Count == 0 ? "签到成功" : "签到成功 · 获得 " + string.Join("、", gains), false);
         Log.Info("level1: checked in: " + Message);
@@ -167,20 +169,15 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
             .. MetaTable<LotteryObject>.ItemList.Select(r => r.Prop?.DisplayName ?? r.Prop?.Name ?? "")];
 
 
-    private void TakeCard(NetworkMessage? answer)
+    private void TakeCard(Reply<CheckinListAnswer>? reply)
     {
-        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        if (reply?.Answer is not { } answer)
         {
             return;
         }
-        Card = GameSession.Record<DailyCheckinEntity>(ok.Parameters);
-        Days = [.. GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Select(d =>
-        {
-            var prop = d.GetValueOrDefault((byte)3) is { } id ? PropNames.Of(Convert.ToInt16(id, CultureInfo.InvariantCulture)) : null;
-            var amount = d.GetValueOrDefault((byte)4) is { } a ? Convert.ToInt32(a, CultureInfo.InvariantCulture) : 0;
-            return new Day(Convert.ToByte(d[1], CultureInfo.InvariantCulture), (DailyCheckinStatus)Convert.ToByte(d[2], CultureInfo.InvariantCulture),
-                prop is null ? "无奖励" : string.Create(CultureInfo.InvariantCulture, $"{prop} ×{amount}"));
-        })];
+        Card = answer.Card;
+        Days = [.. answer.Days.Select(d => new Day(d.Day, d.Status,
+            d.PropId is { } prop ? string.Create(CultureInfo.InvariantCulture, $"{PropNames.Of(prop)} ×{d.Amount ?? 0}") : "无奖励"))];
         Loaded = Prizes.Count > 0 || Loaded;
         Changed();
     }

@@ -2,8 +2,9 @@ using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 
@@ -19,36 +20,29 @@ public sealed class CheckinOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.福利_签到_奖励列表, CheckinList);
-        table.Add(OperationEventCode.福利_签到_签到, CheckIn);
+        table.Add(CheckinMessages.List, CheckinList);
+        table.Add(CheckinMessages.CheckIn, CheckIn);
     }
 
-    /// <summary>The week's card and, per day, its state and reward (keys 1 day, 2 state, 3 prop id, 4 amount).</summary>
-    private static NetworkMessage CheckinList(PlayerSave save, NetworkMessage operation)
+    /// <summary>The week's card and, per day, its state and reward.</summary>
+    private static Reply<CheckinListAnswer> CheckinList(PlayerSave save, NoParameters request)
     {
         var card = DailyCheckin.CardOf(save);
-        var days = DailyCheckin.Days(card).Select(d => new Dictionary<byte, object?>
+        return new CheckinListAnswer
         {
-            [1] = d.Day,
-            [2] = (byte)d.Status,
-            [3] = d.Reward?.Prop?.Id,
-            [4] = d.Reward?.Amount,
-        }).ToList();
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-        {
-            [(byte)ParameterCode.Dic] = NetworkDataContract<DailyCheckinEntity>.Serialize(card),
-            [(byte)ParameterCode.DicList] = days,
-        });
+            Card = card,
+            Days = [.. DailyCheckin.Days(card).Select(d => new CheckinDay { Day = d.Day, Status = d.Status, PropId = d.Reward?.Prop?.Id, Amount = d.Reward?.Amount })],
+        };
     }
 
     /// <summary>Checks in for today: once a day; the day's reward goes into the bag in the same transaction as the card.</summary>
-    private NetworkMessage CheckIn(PlayerSave save, NetworkMessage operation)
+    private Reply<CheckInAnswer> CheckIn(PlayerSave save, NoParameters request)
     {
         var card = DailyCheckin.CardOf(save);
         var today = DailyCheckin.Today();
         if (card.CheckinList.Contains(today))
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var updated = new DailyCheckinEntity
@@ -69,10 +63,6 @@ public sealed class CheckinOperations : IOperationGroup
         });
         save.Checkin = updated;
         Inventory.Apply(save, props);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-        {
-            [(byte)ParameterCode.Dic] = NetworkDataContract<DailyCheckinEntity>.Serialize(updated),
-            [(byte)ParameterCode.DicList] = props,
-        });
+        return new CheckInAnswer { Card = updated, Props = props };
     }
 }

@@ -1,55 +1,177 @@
+using System.Diagnostics.CodeAnalysis;
+using Talvor.Common.Header;
 using Talvor.Common.Model;
+using Talvor.Server.Growth;
+using Talvor.Server.Players;
 using Talvor.Server.Shop;
 using Talvor.Server.Welfare;
 
 namespace Talvor.Server.Saves;
 
-/// <summary>Everything saved of one player: the character, the wallet, the heroes and the bag, under the account name.</summary>
+/// <summary>
+/// Everything saved of one player, under the account name: a record or a list of records per stored record
+/// type, reached through its declaration (<see cref="One{T}"/>, <see cref="Records{T}"/>). The named members
+/// below are views of the same records for the code that reads them by name.
+/// </summary>
 public sealed class PlayerSave
 {
-    public required string Account { get; init; }
+    private object?[] _records = new object?[StoredRecord.Created];
 
-    public required PlayerEntity Player { get; init; }
+    public PlayerSave()
+    {
+    }
+
+    /// <summary>A save being loaded: its other records, the wallet among them, follow.</summary>
+    [SetsRequiredMembers]
+    internal PlayerSave(string account, PlayerEntity player)
+    {
+        Account = account;
+        Player = player;
+        Currency = null!;
+        Heroes = [];
+        Props = [];
+    }
+
+    public required string Account { get; init; }
 
     /// <summary>The salt and the hash of the account's secret (<see cref="AccountSecret"/>); null until one is set.</summary>
     public byte[]? Secret { get; set; }
 
-    public required CurrencyEntity Currency { get; init; }
+    /// <summary>The record of <paramref name="declaration"/>'s type, if the player has one.</summary>
+    public T? One<T>(StoredOne<T> declaration) where T : EntityBase
+    {
+        ArgumentNullException.ThrowIfNull(declaration);
+        return (T?)Slot(declaration);
+    }
 
-    public required List<AnimalEntity> Heroes { get; init; }
+    public void Set<T>(StoredOne<T> declaration, T? record) where T : EntityBase
+    {
+        ArgumentNullException.ThrowIfNull(declaration);
+        Slot(declaration) = record;
+    }
 
-    public required List<PropEntity> Props { get; init; }
+    /// <summary>The records of <paramref name="declaration"/>'s type, in the order first stored (an empty list to add to when there are none).</summary>
+    public List<T> Records<T>(StoredList<T> declaration) where T : EntityBase
+    {
+        ArgumentNullException.ThrowIfNull(declaration);
+        ref var slot = ref Slot(declaration);
+        return (List<T>)(slot ??= new List<T>());
+    }
+
+    public void Set<T>(StoredList<T> declaration, List<T> records) where T : EntityBase
+    {
+        ArgumentNullException.ThrowIfNull(declaration);
+        ArgumentNullException.ThrowIfNull(records);
+        Slot(declaration) = records;
+    }
+
+    private ref object? Slot(StoredRecord declaration)
+    {
+        if (declaration.Slot >= _records.Length)
+        {
+            Array.Resize(ref _records, Math.Max(declaration.Slot + 1, StoredRecord.Created));
+        }
+        return ref _records[declaration.Slot];
+    }
+
+    public required PlayerEntity Player
+    {
+        get => One(PlayerRecords.Player)!;
+        init => Set(PlayerRecords.Player, value);
+    }
+
+    public required CurrencyEntity Currency
+    {
+        get => One(PlayerRecords.Currency)!;
+        init => Set(PlayerRecords.Currency, value);
+    }
+
+    public required List<AnimalEntity> Heroes
+    {
+        get => Records(PlayerRecords.Heroes);
+        init => Set(PlayerRecords.Heroes, value);
+    }
+
+    public required List<PropEntity> Props
+    {
+        get => Records(PlayerRecords.Props);
+        init => Set(PlayerRecords.Props, value);
+    }
 
     /// <summary>The daily check-in card, once the player has one.</summary>
-    public DailyCheckinEntity? Checkin { get; set; }
+    public DailyCheckinEntity? Checkin
+    {
+        get => One(WelfareRecords.Checkin);
+        set => Set(WelfareRecords.Checkin, value);
+    }
 
     /// <summary>The lottery tallies, one per week drawn in.</summary>
-    public List<LotteryEntity> Lotteries { get; init; } = [];
+    public List<LotteryEntity> Lotteries
+    {
+        get => Records(WelfareRecords.Lotteries);
+        init => Set(WelfareRecords.Lotteries, value);
+    }
 
     /// <summary>The lottery win log, oldest first.</summary>
-    public List<LotteryLogEntity> LotteryLog { get; init; } = [];
+    public List<LotteryLogEntity> LotteryLog
+    {
+        get => Records(WelfareRecords.LotteryLog);
+        init => Set(WelfareRecords.LotteryLog, value);
+    }
 
     /// <summary>The lottery exchange standing (points and exchanges), once the player drew or exchanged.</summary>
-    public LotteryExchangeEntity? Exchange { get; set; }
+    public LotteryExchangeEntity? Exchange
+    {
+        get => One(WelfareRecords.Exchange);
+        set => Set(WelfareRecords.Exchange, value);
+    }
 
     /// <summary>The character's equipment slots, one per part once levelled or asked about.</summary>
-    public List<PlayerEquipmentEntity> Equipment { get; init; } = [];
+    public List<PlayerEquipmentEntity> Equipment
+    {
+        get => Records(GrowthRecords.Equipment);
+        init => Set(GrowthRecords.Equipment, value);
+    }
 
     /// <summary>The VIP standing, once the player has one (a player without one is of the first rank).</summary>
-    public VIPEntity? Vip { get; set; }
+    public VIPEntity? Vip
+    {
+        get => One(PlayerRecords.Vip);
+        set => Set(PlayerRecords.Vip, value);
+    }
 
     /// <summary>The primordial items held, one record per kind.</summary>
-    public List<HeldItemEntity> Items { get; init; } = [];
+    public List<HeldItemEntity> Items
+    {
+        get => Records(ShopRecords.Items);
+        init => Set(ShopRecords.Items, value);
+    }
 
     /// <summary>What was bought in the shop, one record per shop item.</summary>
-    public List<ShopPurchaseEntity> Purchases { get; init; } = [];
+    public List<ShopPurchaseEntity> Purchases
+    {
+        get => Records(ShopRecords.Purchases);
+        init => Set(ShopRecords.Purchases, value);
+    }
 
     /// <summary>The month cards bought, one record per card (its row id under <see cref="MonthCardEntity.Stage"/>).</summary>
-    public List<MonthCardEntity> MonthCards { get; init; } = [];
+    public List<MonthCardEntity> MonthCards
+    {
+        get => Records(WelfareRecords.MonthCards);
+        init => Set(WelfareRecords.MonthCards, value);
+    }
 
     /// <summary>The daily claims of the month cards, one record per card.</summary>
-    public List<MonthCardClaimEntity> MonthCardClaims { get; init; } = [];
+    public List<MonthCardClaimEntity> MonthCardClaims
+    {
+        get => Records(WelfareRecords.MonthCardClaims);
+        init => Set(WelfareRecords.MonthCardClaims, value);
+    }
 
     /// <summary>The growth fund deposits, one record per fund.</summary>
-    public List<FundEntity> Funds { get; init; } = [];
+    public List<FundEntity> Funds
+    {
+        get => Records(WelfareRecords.Funds);
+        init => Set(WelfareRecords.Funds, value);
+    }
 }

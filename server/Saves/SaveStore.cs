@@ -17,11 +17,13 @@ namespace Talvor.Server.Saves;
 public sealed class SaveStore : IDisposable
 {
     private readonly SqliteConnection _connection;
+    private readonly SaveStatements _statements;
     private readonly Lock _gate = new();
 
     private SaveStore(SqliteConnection connection, string path)
     {
         _connection = connection;
+        _statements = new SaveStatements(connection);
         Path = path;
     }
 
@@ -36,12 +38,18 @@ public sealed class SaveStore : IDisposable
 
     public const string FileName = "saves.db";
 
-    /// <summary>Opens (creating on first use) the saves in <paramref name="directory"/> and brings the schema up to date.</summary>
-    /// <exception cref="InvalidDataException">The file is of a newer schema than this build knows, or not a database.</exception>
+    /// <summary>
+    /// Opens (creating on first use) the saves in <paramref name="directory"/> and brings the schema up to date:
+    /// the numbered steps of <see cref="SaveSchema"/>, then the table of each declared record type the file does
+    /// not have yet; then every declared table is checked against its declaration.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is of a newer schema than this build knows, not a database, or a table is not as declared.</exception>
+    /// <exception cref="InvalidOperationException">A declaration of a stored record type cannot be used.</exception>
     public static SaveStore Open(string directory)
     {
         ArgumentNullException.ThrowIfNull(directory);
         RecordStorage.Register();
+        var declarations = StoredRecords.All;
         Directory.CreateDirectory(directory);
         var path = System.IO.Path.Combine(directory, FileName);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
@@ -50,6 +58,8 @@ public sealed class SaveStore : IDisposable
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=5000;");
             Migrate(connection);
+            CreateDeclaredTables(connection, declarations);
+            CheckDeclaredTables(connection, declarations);
         }
         catch (SqliteException error)
         {
@@ -64,7 +74,7 @@ public sealed class SaveStore : IDisposable
         return new SaveStore(connection, path);
     }
 
-    /// <summary>The save of <paramref name="account"/>, or null if it has none.</summary>
+    /// <summary>The save of <paramref name="account"/>, or null if it has none: the player, then the records of every declared type.</summary>
     public PlayerSave? Load(string account)
     {
         ArgumentNullException.ThrowIfNull(account);
@@ -82,48 +92,42 @@ public sealed class SaveStore : IDisposable
                 document = (byte[])row[0];
                 secret = row.IsDBNull(1) ? null : (byte[])row[1];
             }
-            var player = Read<PlayerEntity>(document);
-            var owner = player.Id.ToByteArray();
-            var currency = Documents("SELECT document FROM currencies WHERE owner_id = $owner", owner).Select(Read<CurrencyEntity>).FirstOrDefault()
-                ?? throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the save of player {player.PlayerId} has no wallet"));
-            return new PlayerSave
+            var save = new PlayerSave(account, Read<PlayerEntity>(document)) { Secret = secret };
+            var owner = save.Player.Id.ToByteArray();
+            foreach (var declaration in StoredRecords.All)
             {
-                Account = account,
-                Player = player,
-                Secret = secret,
-                Currency = currency,
-                Heroes = Heroes(owner),
-                Props = Documents("SELECT document FROM props WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PropEntity>).ToList(),
-                Checkin = Documents("SELECT document FROM checkins WHERE owner_id = $owner", owner).Select(Read<DailyCheckinEntity>).FirstOrDefault(),
-                Lotteries = Documents("SELECT document FROM lotteries WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryEntity>).ToList(),
-                LotteryLog = Documents("SELECT document FROM lottery_logs WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<LotteryLogEntity>).ToList(),
-                Exchange = Documents("SELECT document FROM lottery_exchanges WHERE owner_id = $owner", owner).Select(Read<LotteryExchangeEntity>).FirstOrDefault(),
-                Equipment = Documents("SELECT document FROM equipment WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<PlayerEquipmentEntity>).ToList(),
-                Vip = Documents("SELECT document FROM vips WHERE owner_id = $owner", owner).Select(Read<VIPEntity>).FirstOrDefault(),
-                Items = Documents("SELECT document FROM held_items WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Shop.HeldItemEntity>).ToList(),
-                Purchases = Documents("SELECT document FROM shop_purchases WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Shop.ShopPurchaseEntity>).ToList(),
-                MonthCards = Documents("SELECT document FROM month_cards WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<MonthCardEntity>).ToList(),
-                MonthCardClaims = Documents("SELECT document FROM month_card_claims WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Welfare.MonthCardClaimEntity>).ToList(),
-                Funds = Documents("SELECT document FROM funds WHERE owner_id = $owner ORDER BY rowid", owner).Select(Read<Welfare.FundEntity>).ToList(),
-            };
+                if (declaration.Owner == RecordOwner.Itself)
+                {
+                    continue;
+                }
+                var command = _statements.Load(declaration);
+                command.Parameters[0].Value = owner;
+                using var rows = command.ExecuteReader();
+                declaration.Load(save, rows);
+            }
+            return save;
+        }
+    }
+
+    /// <summary>Every player's records of <paramref name="declaration"/>'s type, for the limits over all players.</summary>
+    public List<T> All<T>(StoredRecord<T> declaration) where T : EntityBase
+    {
+        ArgumentNullException.ThrowIfNull(declaration);
+        lock (_gate)
+        {
+            using var command = Command(declaration.AllSql);
+            using var reader = command.ExecuteReader();
+            var records = new List<T>();
+            while (reader.Read())
+            {
+                records.Add(declaration.Read(reader));
+            }
+            return records;
         }
     }
 
     /// <summary>What every player bought in the shop, for the limits over all players.</summary>
-    public List<Shop.ShopPurchaseEntity> AllPurchases()
-    {
-        lock (_gate)
-        {
-            using var command = Command("SELECT document FROM shop_purchases");
-            using var reader = command.ExecuteReader();
-            var purchases = new List<Shop.ShopPurchaseEntity>();
-            while (reader.Read())
-            {
-                purchases.Add(Read<Shop.ShopPurchaseEntity>((byte[])reader[0]));
-            }
-            return purchases;
-        }
-    }
+    public List<Shop.ShopPurchaseEntity> AllPurchases() => All(Shop.ShopRecords.Purchases);
 
     /// <summary>The player number the next new player gets.</summary>
     public int NextPlayerId()
@@ -142,7 +146,7 @@ public sealed class SaveStore : IDisposable
         lock (_gate)
         {
             using var transaction = _connection.BeginTransaction();
-            changes(new SaveChanges(_connection, transaction));
+            changes(new SaveChanges(_statements, transaction));
             transaction.Commit();
         }
     }
@@ -151,6 +155,7 @@ public sealed class SaveStore : IDisposable
     {
         lock (_gate)
         {
+            _statements.Dispose();
             _connection.Dispose();
         }
     }
@@ -220,6 +225,38 @@ public sealed class SaveStore : IDisposable
             command.CommandText = SaveSchema.Steps[step] + string.Create(CultureInfo.InvariantCulture, $"\nPRAGMA user_version = {step + 1};");
             command.ExecuteNonQuery();
             transaction.Commit();
+        }
+    }
+
+    /// <summary>The tables of record types declared since the file was made; one transaction for all of them.</summary>
+    private static void CreateDeclaredTables(SqliteConnection connection, IReadOnlyList<StoredRecord> declarations)
+    {
+        var existing = TableShape.Tables(connection).ToHashSet(StringComparer.Ordinal);
+        var missing = declarations.Where(d => !existing.Contains(d.Table)).ToList();
+        if (missing.Count == 0)
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = string.Join("\n", missing.Select(d => d.CreateSql));
+        command.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    /// <summary>Refuses a file whose table of a declared type differs from its declaration (a declaration changed without a step).</summary>
+    private static void CheckDeclaredTables(SqliteConnection connection, IReadOnlyList<StoredRecord> declarations)
+    {
+        foreach (var declaration in declarations)
+        {
+            var declared = TableShape.Declared(declaration);
+            var found = TableShape.Read(connection, declaration.Table);
+            if (found != declared)
+            {
+                throw new InvalidDataException($"table {declaration.Table} is not as {declaration.Name} declares it (an existing table changes only by a numbered step of the schema)."
+                    + $"\ndeclared:\n{declared}\nin the file:\n{found}");
+            }
         }
     }
 

@@ -116,7 +116,10 @@ public class SaveStoreTests
         {
             first.Open();
             using var back = first.CreateCommand();
-            back.CommandText = "DROP TABLE checkins; DROP TABLE lotteries; DROP TABLE lottery_logs; ALTER TABLE heroes DROP COLUMN team_position; ALTER TABLE players DROP COLUMN secret; DROP TABLE vips; DROP TABLE held_items; DROP TABLE shop_purchases; DROP TABLE equipment; DROP TABLE lottery_exchanges; DROP TABLE month_cards; DROP TABLE month_card_claims; DROP TABLE funds; PRAGMA user_version = 1;";
+            // Back to the first schema: its four tables without the two columns added later, and none of the others.
+            string[] firstTables = ["players", "currencies", "heroes", "props"];
+            back.CommandText = string.Concat(StoredRecords.All.Select(d => d.Table).Except(firstTables).Select(t => $"DROP TABLE {t}; "))
+                + "ALTER TABLE heroes DROP COLUMN team_position; ALTER TABLE players DROP COLUMN secret; PRAGMA user_version = 1;";
             back.ExecuteNonQuery();
         }
 

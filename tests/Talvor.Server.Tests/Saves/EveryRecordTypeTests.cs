@@ -1,0 +1,73 @@
+using System.Reflection;
+using MongoDB.Bson;
+using Talvor.Common.Header;
+using Talvor.Common.Model;
+using Talvor.Server.Saves;
+
+namespace Talvor.Server.Tests.Saves;
+
+/// <summary>A record of every declared type, through a commit, a closed file and a load: none is left behind.</summary>
+public class EveryRecordTypeTests
+{
+    [Fact]
+    public void ARecordOfEveryDeclaredType_IsFoundAgainAfterTheFileIsReopened()
+    {
+        var directory = ServiceFixture.NewDataDirectory();
+        var player = Filled<PlayerEntity>(1);
+        var save = new PlayerSave { Account = "every", Player = player, Currency = null!, Heroes = [], Props = [] };
+        var seed = 10;
+        foreach (var declaration in StoredRecords.All.Where(d => d.Owner != RecordOwner.Itself))
+        {
+            var record = Filled(declaration.RecordType, seed += 10);
+            declaration.SetOwner(record, player.Id);
+            declaration.Add(save, record);
+        }
+        using (var store = SaveStore.Open(directory))
+        {
+            store.Commit(c => c.PutAll(save));
+        }
+
+        using var reopened = SaveStore.Open(directory);
+        var back = reopened.Load("every")!;
+        foreach (var declaration in StoredRecords.All)
+        {
+            var before = Assert.Single(declaration.In(save));
+            var after = Assert.Single(declaration.In(back));
+            // The stored document, and the columns beside it as a put would write them again.
+            Assert.Equal((declaration.Table, before.ToBsonDocument(before.GetType())), (declaration.Table, after.ToBsonDocument(after.GetType())));
+            Assert.Equal(StoredValues.Show(declaration.Table, declaration.Values(before, save)), StoredValues.Show(declaration.Table, declaration.Values(after, back)));
+        }
+    }
+
+    private static T Filled<T>(int seed) where T : EntityBase => (T)Filled(typeof(T), seed);
+
+    /// <summary>A record whose plain members all differ from their defaults, so a member lost on the way shows.</summary>
+    private static EntityBase Filled(Type type, int seed)
+    {
+        var record = (EntityBase)Activator.CreateInstance(type)!;
+        record.Id = ObjectId.GenerateNewId();
+        var n = seed;
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.CanWrite && p.GetIndexParameters().Length == 0 && p.Name != nameof(EntityBase.Id)))
+        {
+            n++;
+            var kind = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+            object? value = kind switch
+            {
+                _ when kind.IsEnum => Enum.GetValues(kind).Cast<object>().FirstOrDefault(v => Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture) != 0),
+                _ when kind == typeof(string) => "文" + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ when kind == typeof(bool) => true,
+                _ when kind == typeof(DateTime) => new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Local).AddMilliseconds(n),
+                _ when kind == typeof(ObjectId) => ObjectId.GenerateNewId(),
+                _ when kind == typeof(byte) || kind == typeof(sbyte) || kind == typeof(short) || kind == typeof(ushort) || kind == typeof(int)
+                    || kind == typeof(uint) || kind == typeof(long) || kind == typeof(ulong) || kind == typeof(float) || kind == typeof(double) || kind == typeof(decimal)
+                    => Convert.ChangeType(n % 100 + 1, kind, System.Globalization.CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            if (value is not null)
+            {
+                property.SetValue(record, value);
+            }
+        }
+        return record;
+    }
+}

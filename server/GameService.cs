@@ -52,13 +52,13 @@ public sealed class GameService
         [
             new PlayerStateOperations(),
             new LineupOperations(_store),
-            new CheckinOperations(_store),
-            new LotteryOperations(_store),
-            new GearOperations(_store),
-            new EquipmentOperations(_store),
-            new ShopOperations(_store),
-            new MonthCardOperations(_store),
-            new FundOperations(_store),
+            new CheckinOperations(_store, _time),
+            new LotteryOperations(_store, _time),
+            new GearOperations(_store, _time),
+            new EquipmentOperations(_store, _time),
+            new ShopOperations(_store, _time),
+            new MonthCardOperations(_store, _time),
+            new FundOperations(_store, _time),
         ];
         foreach (var feature in features)
         {
@@ -149,7 +149,7 @@ public sealed class GameService
 
     private PlayerSave Create(string account)
     {
-        var save = StartingPlayer.Create(account, _store.NextPlayerId(), _time.GetLocalNow().DateTime);
+        var save = StartingPlayer.Create(account, _store.NextPlayerId(), LocalCalendar.Now(_time));
         _store.Commit(changes =>
         {
             changes.Put(account, save.Player);

@@ -87,7 +87,7 @@ public sealed class BattleOperation
     /// </summary>
     private List<Dictionary<byte, object?>> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
     {
-        var now = _time.GetLocalNow().DateTime;
+        var now = LocalCalendar.Now(_time);
         var fought = red.Units.Select(u => u.Slot).ToHashSet();
         var (player, heroes) = Experience.Granting(save, reward.CharacterExp, reward.HeroExp, save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))), now);
         var currency = SaveStore.Copy(save.Currency);

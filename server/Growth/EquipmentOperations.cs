@@ -15,8 +15,13 @@ namespace Talvor.Server.Growth;
 public sealed class EquipmentOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public EquipmentOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public EquipmentOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -84,7 +89,7 @@ public sealed class EquipmentOperations : IOperationGroup
         {
             return ReturnCode.InvalidOperation;
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
         var success = EquipmentUpgrade.Succeeds();
         if (success)

@@ -14,8 +14,13 @@ namespace Talvor.Server.Growth;
 public sealed class GearOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public GearOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public GearOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -76,7 +81,7 @@ public sealed class GearOperations : IOperationGroup
         {
             return ReturnCode.InvalidOperation;
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var (changed, removed) = Inventory.Taking(save, material.Id, needed, now);
         var success = GearUpgrade.Succeeds(row);
         if (success)

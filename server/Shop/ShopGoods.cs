@@ -3,6 +3,7 @@ using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Protocol;
+using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Shop;
@@ -32,24 +33,23 @@ public static class ShopGoods
 
     public static byte RankOf(PlayerSave save) => Players.VipRank.Of(save);
 
-    /// <summary>Local start of the period a limit of <paramref name="type"/> counts in, now.</summary>
-    public static DateTime PeriodStart(ShopQuotaType type)
+    /// <summary>Local start of the period a limit of <paramref name="type"/> counts in at <paramref name="now"/>.</summary>
+    public static DateTime PeriodStart(ShopQuotaType type, DateTime now)
     {
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         return type switch
         {
             ShopQuotaType.日限购 => now.Date,
-            ShopQuotaType.周限购 => CommonTools.WeekStartTime,
+            ShopQuotaType.周限购 => LocalCalendar.WeekStart(now),
             ShopQuotaType.月限购 => new DateTime(now.Year, now.Month, 1, 0, 0, 0, DateTimeKind.Local),
             _ => DateTime.MinValue,
         };
     }
 
     /// <summary>How many the player bought of <paramref name="goods"/> in the limit's current period.</summary>
-    public static int BoughtInPeriod(PlayerSave save, ShopItemObject goods)
+    public static int BoughtInPeriod(PlayerSave save, ShopItemObject goods, DateTime now)
     {
         var type = goods.GetShopQuotaType(RankOf(save));
-        return save.Purchases.FirstOrDefault(p => p.ShopItemId == goods.Id) is { } bought && bought.QuotaType == type && bought.PeriodStart == PeriodStart(type)
+        return save.Purchases.FirstOrDefault(p => p.ShopItemId == goods.Id) is { } bought && bought.QuotaType == type && bought.PeriodStart == PeriodStart(type, now)
             ? bought.Amount
             : 0;
     }
@@ -58,13 +58,13 @@ public static class ShopGoods
     /// How many the player may still buy, or <see cref="Unlimited"/>: what the period's limit leaves and,
     /// when the row sets one, what its limit per player (<see cref="ShopItemObject.PersonalMax"/>, over all time) leaves.
     /// </summary>
-    public static int Remaining(PlayerSave save, ShopItemObject goods)
+    public static int Remaining(PlayerSave save, ShopItemObject goods, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(goods);
         var period = goods.GetShopQuotaType(RankOf(save)) == ShopQuotaType.无限购
             ? Unlimited
-            : Math.Max(0, goods.GetShopQuotaValue(RankOf(save)) - BoughtInPeriod(save, goods));
+            : Math.Max(0, goods.GetShopQuotaValue(RankOf(save)) - BoughtInPeriod(save, goods, now));
         if (goods.PersonalMax <= 0)
         {
             return period;
@@ -75,24 +75,24 @@ public static class ShopGoods
 
     /// <summary>
     /// How many the player may buy now, or <see cref="Unlimited"/>: the smaller of what the player's limits
-    /// leave (<see cref="Remaining(PlayerSave, ShopItemObject)"/>) and what the limit over all players leaves.
+    /// leave (<see cref="Remaining(PlayerSave, ShopItemObject, DateTime)"/>) and what the limit over all players leaves.
     /// </summary>
-    public static int Remaining(PlayerSave save, ShopItemObject goods, ShopStock stock)
+    public static int Remaining(PlayerSave save, ShopItemObject goods, ShopStock stock, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(stock);
-        var mine = Remaining(save, goods);
+        var mine = Remaining(save, goods, now);
         var all = stock.Left(goods);
         return mine == Unlimited ? all : all == Unlimited ? mine : Math.Min(mine, all);
     }
 
     /// <summary>The goods as the client sees them: price, currency and the limit left for the player.</summary>
-    public static ShopItemContract Contract(PlayerSave save, ShopItemObject goods, ShopStock stock) => new()
+    public static ShopItemContract Contract(PlayerSave save, ShopItemObject goods, ShopStock stock, DateTime now) => new()
     {
         ShopItemId = (short)goods.Id,
         PropId = (short)goods.PropMeta!.Id,
         ShopQuotaType = goods.GetShopQuotaType(RankOf(save)),
         QuotaValue = goods.GetShopQuotaValue(RankOf(save)),
-        RemainAmount = Remaining(save, goods, stock),
+        RemainAmount = Remaining(save, goods, stock, now),
         Order = goods.Order,
         Price = goods.Price,
         CurrencyType = goods.CurrencyType,
@@ -106,9 +106,9 @@ public static class ShopGoods
         var count = kept is null
             ? new ShopPurchaseEntity { Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, ShopItemId = goods.Id }
             : SaveStore.Copy(kept);
-        count.Amount = BoughtInPeriod(save, goods) + amount;
+        count.Amount = BoughtInPeriod(save, goods, now) + amount;
         count.QuotaType = type;
-        count.PeriodStart = PeriodStart(type);
+        count.PeriodStart = PeriodStart(type, now);
         count.Total += amount;
         count.UpdatedAt = now;
         return count;

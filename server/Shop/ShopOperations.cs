@@ -14,11 +14,13 @@ namespace Talvor.Server.Shop;
 public sealed class ShopOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
     private readonly ShopStock _stock;
 
-    public ShopOperations(SaveStore store)
+    public ShopOperations(SaveStore store, TimeProvider time)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
         _stock = new ShopStock(store.AllPurchases());
     }
 
@@ -32,10 +34,11 @@ public sealed class ShopOperations : IOperationGroup
     /// <summary>The goods on sale (<see cref="ShopGoods.Unlimited"/> for a limit there is none of) and what the player holds of each one's item.</summary>
     private Reply<ShopListAnswer> ShopList(PlayerSave save, NoParameters request)
     {
+        var now = LocalCalendar.Now(_time);
         var offers = ShopGoods.Offers();
         return new ShopListAnswer
         {
-            Offers = [.. offers.Select(o => ShopGoods.Contract(save, o, _stock))],
+            Offers = [.. offers.Select(o => ShopGoods.Contract(save, o, _stock, now))],
             Held = [.. offers.Select(o => save.Items.FirstOrDefault(i => i.ItemId == o.PropMeta!.Id)?.Amount ?? 0)],
         };
     }
@@ -57,7 +60,8 @@ public sealed class ShopOperations : IOperationGroup
         // The limit over all players is checked and counted with the purchase, one purchase at a time.
         lock (_stock.Gate)
         {
-            var remaining = ShopGoods.Remaining(save, goods, _stock);
+            var now = LocalCalendar.Now(_time);
+            var remaining = ShopGoods.Remaining(save, goods, _stock, now);
             if (amount is < 1 or > ShopGoods.MaxAmount || (remaining != ShopGoods.Unlimited && amount > remaining))
             {
                 return ReturnCode.ParameterOutOfRange;
@@ -67,13 +71,12 @@ public sealed class ShopOperations : IOperationGroup
             {
                 return ReturnCode.InvalidOperation;
             }
-            return Bought(save, goods, amount, price);
+            return Bought(save, goods, amount, price, now);
         }
     }
 
-    private BuyGoodsAnswer Bought(PlayerSave save, ShopItemObject goods, int amount, long price)
+    private BuyGoodsAnswer Bought(PlayerSave save, ShopItemObject goods, int amount, long price, DateTime now)
     {
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var currency = SaveStore.Copy(save.Currency);
         Wallet.Take(currency, goods.CurrencyType, price);
         var count = ShopGoods.Counting(save, goods, amount, now);
@@ -91,7 +94,7 @@ public sealed class ShopOperations : IOperationGroup
         return new BuyGoodsAnswer
         {
             Wallet = save.Currency,
-            Offers = [ShopGoods.Contract(save, goods, _stock)],
+            Offers = [ShopGoods.Contract(save, goods, _stock, now)],
             HeldItem = [held.ItemId, held.Amount],
         };
     }

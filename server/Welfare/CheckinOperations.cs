@@ -14,8 +14,13 @@ namespace Talvor.Server.Welfare;
 public sealed class CheckinOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public CheckinOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public CheckinOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -25,26 +30,27 @@ public sealed class CheckinOperations : IOperationGroup
     }
 
     /// <summary>The week's card and, per day, its state and reward.</summary>
-    private static Reply<CheckinListAnswer> CheckinList(PlayerSave save, NoParameters request)
+    private Reply<CheckinListAnswer> CheckinList(PlayerSave save, NoParameters request)
     {
-        var card = DailyCheckin.CardOf(save);
+        var now = LocalCalendar.Now(_time);
+        var card = DailyCheckin.CardOf(save, now);
         return new CheckinListAnswer
         {
             Card = card,
-            Days = [.. DailyCheckin.Days(card).Select(d => new CheckinDay { Day = d.Day, Status = d.Status, PropId = d.Reward?.Prop?.Id, Amount = d.Reward?.Amount })],
+            Days = [.. DailyCheckin.Days(card, now).Select(d => new CheckinDay { Day = d.Day, Status = d.Status, PropId = d.Reward?.Prop?.Id, Amount = d.Reward?.Amount })],
         };
     }
 
     /// <summary>Checks in for today: once a day; the day's reward goes into the bag in the same transaction as the card.</summary>
     private Reply<CheckInAnswer> CheckIn(PlayerSave save, NoParameters request)
     {
-        var card = DailyCheckin.CardOf(save);
-        var today = DailyCheckin.Today();
+        var now = LocalCalendar.Now(_time);
+        var card = DailyCheckin.CardOf(save, now);
+        var today = DailyCheckin.Today(now);
         if (card.CheckinList.Contains(today))
         {
             return ReturnCode.InvalidOperation;
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
         var updated = new DailyCheckinEntity
         {
             Id = card.Id,

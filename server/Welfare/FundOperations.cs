@@ -13,8 +13,13 @@ namespace Talvor.Server.Welfare;
 public sealed class FundOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public FundOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public FundOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -25,9 +30,9 @@ public sealed class FundOperations : IOperationGroup
     }
 
     /// <summary>The funds as <see cref="FundItemContract"/> records under <c>DicList</c>, in table order.</summary>
-    private static NetworkMessage Page(PlayerSave save, NetworkMessage operation) => Answer.Ok(operation, new()
+    private NetworkMessage Page(PlayerSave save, NetworkMessage operation) => Answer.Ok(operation, new()
     {
-        [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered()),
+        [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered(), LocalCalendar.Now(_time)),
     });
 
     /// <summary>
@@ -54,7 +59,7 @@ public sealed class FundOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var currency = SaveStore.Copy(save.Currency);
         Wallet.Take(currency, CurrencyTypeCode.元宝, fund.Price);
         var deposit = GrowthFunds.Depositing(save, fund, now);
@@ -68,7 +73,7 @@ public sealed class FundOperations : IOperationGroup
         return Answer.Ok(operation, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = Contracts(save, [fund]),
+            [(byte)ParameterCode.DicList] = Contracts(save, [fund], now),
         });
     }
 
@@ -79,13 +84,13 @@ public sealed class FundOperations : IOperationGroup
     /// </summary>
     private NetworkMessage ClaimAll(PlayerSave save, NetworkMessage operation)
     {
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var claimed = new List<FundEntity>();
         var total = 0;
         foreach (var fund in GrowthFunds.Offered())
         {
             var deposit = GrowthFunds.DepositOf(save, fund);
-            var due = GrowthFunds.Pending(deposit, fund);
+            var due = GrowthFunds.Pending(deposit, fund, now);
             if (due > 0)
             {
                 var copy = SaveStore.Copy(deposit!);
@@ -111,11 +116,11 @@ public sealed class FundOperations : IOperationGroup
         return Answer.Ok(operation, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered()),
+            [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered(), now),
             [(byte)ParameterCode.Code] = new List<int> { total },
         });
     }
 
-    private static List<Dictionary<byte, object?>> Contracts(PlayerSave save, IEnumerable<FundObject> funds) =>
-        funds.Select(f => NetworkDataContract<FundItemContract>.Serialize(GrowthFunds.Contract(save, f))).ToList();
+    private static List<Dictionary<byte, object?>> Contracts(PlayerSave save, IEnumerable<FundObject> funds, DateTime now) =>
+        funds.Select(f => NetworkDataContract<FundItemContract>.Serialize(GrowthFunds.Contract(save, f, now))).ToList();
 }

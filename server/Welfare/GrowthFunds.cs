@@ -1,7 +1,6 @@
 using MongoDB.Bson;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
-using Talvor.Common.Protocol;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Welfare;
@@ -11,7 +10,7 @@ namespace Talvor.Server.Welfare;
 /// build's stand-in for a payment) returns <see cref="FundObject.DayReturn"/> ingots a day from the day of the
 /// deposit until <see cref="FundObject.MonthReturn"/> is returned (the price and its month's profit). What
 /// is due can be claimed at any time; a fund takes a new deposit once all of the last one is returned.
-/// Days are local days of <see cref="CommonTools.Clock"/>.
+/// Days are local days of the operation's time (<c>now</c>, from the service's clock).
 /// </summary>
 public static class GrowthFunds
 {
@@ -21,21 +20,19 @@ public static class GrowthFunds
 
     public static FundObject? Find(int id) => Offered().FirstOrDefault(f => f.Id == id);
 
-    public static DateTime Today() => CommonTools.Clock.GetUtcNow().LocalDateTime.Date;
-
     public static FundEntity? DepositOf(PlayerSave save, FundObject fund) => save.Funds.FirstOrDefault(f => f.FundId == fund.Id);
 
     /// <summary>Of the deposit's return, what is still to come (claimed or not).</summary>
     public static int Remaining(FundEntity? deposit, FundObject fund) => deposit is null ? 0 : Math.Max(0, fund.MonthReturn - deposit.Claimed);
 
     /// <summary>What is due today and not claimed yet: a day's return for each day since the deposit, today included.</summary>
-    public static int Pending(FundEntity? deposit, FundObject fund)
+    public static int Pending(FundEntity? deposit, FundObject fund, DateTime now)
     {
         if (deposit is null)
         {
             return 0;
         }
-        var days = Math.Max(0, (Today() - deposit.DepositedOn.Date).Days + 1);
+        var days = Math.Max(0, (now.Date - deposit.DepositedOn.Date).Days + 1);
         var due = (int)Math.Min(fund.MonthReturn, (long)days * fund.DayReturn);
         return Math.Max(0, due - deposit.Claimed);
     }
@@ -43,7 +40,7 @@ public static class GrowthFunds
     public static bool Active(PlayerSave save, FundObject fund) => Remaining(DepositOf(save, fund), fund) > 0;
 
     /// <summary>The fund as the player sees it.</summary>
-    public static FundItemContract Contract(PlayerSave save, FundObject fund)
+    public static FundItemContract Contract(PlayerSave save, FundObject fund, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(fund);
@@ -56,7 +53,7 @@ public static class GrowthFunds
             DayReturn = fund.DayReturn,
             MonthReturn = fund.MonthReturn,
             RemainAmount = Remaining(deposit, fund),
-            PendingAmount = Pending(deposit, fund),
+            PendingAmount = Pending(deposit, fund, now),
             Profit = fund.MonthProfit,
             Name = fund.Name,
             Active = Remaining(deposit, fund) > 0,
@@ -69,7 +66,7 @@ public static class GrowthFunds
         Id = DepositOf(save, fund)?.Id ?? ObjectId.GenerateNewId(),
         OwnerId = save.Player.Id,
         FundId = fund.Id,
-        DepositedOn = DateTime.SpecifyKind(Today(), DateTimeKind.Local),
+        DepositedOn = DateTime.SpecifyKind(now.Date, DateTimeKind.Local),
         UpdatedAt = now,
     };
 }

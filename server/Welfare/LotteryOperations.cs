@@ -14,8 +14,13 @@ namespace Talvor.Server.Welfare;
 public sealed class LotteryOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public LotteryOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public LotteryOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -32,7 +37,7 @@ public sealed class LotteryOperations : IOperationGroup
     /// ten); the exchange's goods under <c>Properties</c> (see <see cref="ExchangeGoods"/>), the player's
     /// points under <c>Dic</c> (key 1) and the week's cumulative rewards under <c>EventData</c> (see <see cref="LotteryLadder.Entries"/>).
     /// </summary>
-    private static NetworkMessage LotteryPrizes(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    private NetworkMessage LotteryPrizes(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
     {
         [(byte)ParameterCode.Dic] = new Dictionary<byte, object?> { [1] = LotteryExchange.StandingOf(save).ExchangeScore },
         [(byte)ParameterCode.Properties] = ExchangeGoods(LotteryExchange.StandingOf(save), LotteryExchange.Goods()),
@@ -48,10 +53,10 @@ public sealed class LotteryOperations : IOperationGroup
     });
 
     /// <summary>The week's tally, if the player drew this week.</summary>
-    private static LotteryEntity? ThisWeek(PlayerSave save)
+    private LotteryEntity? ThisWeek(PlayerSave save)
     {
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
-        var week = CommonTools.GetWeekOfYear();
+        var now = LocalCalendar.Now(_time);
+        var week = LocalCalendar.WeekOfYear(now);
         return save.Lotteries.FirstOrDefault(l => l.Year == now.Year && l.WeekOfYear == week);
     }
 
@@ -73,10 +78,10 @@ public sealed class LotteryOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.ItemNotFound);
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var currency = SaveStore.Copy(save.Currency);
         currency.Silver -= cost;
-        var (year, week) = (now.Year, CommonTools.GetWeekOfYear());
+        var (year, week) = (now.Year, LocalCalendar.WeekOfYear(now));
         var tally = save.Lotteries.FirstOrDefault(l => l.Year == year && l.WeekOfYear == week) is { } kept
             ? SaveStore.Copy(kept)
             : new LotteryEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, PlayerId = save.Player.PlayerId, Year = year, WeekOfYear = week, CreatedAt = now };
@@ -168,7 +173,7 @@ public sealed class LotteryOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         standing.ExchangeScore -= goods.Price;
         standing.ExchangeCount[goods.Id] = LotteryExchange.Exchanged(standing, goods) + 1;
         var props = Inventory.Adding(save, goods.Prop!, goods.Amount, PropOperationReason.福利抽奖, now);

@@ -18,8 +18,13 @@ namespace Talvor.Server.Welfare;
 public sealed class MonthCardOperations : IOperationGroup
 {
     private readonly SaveStore _store;
+    private readonly TimeProvider _time;
 
-    public MonthCardOperations(SaveStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+    public MonthCardOperations(SaveStore store, TimeProvider time)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
 
     public void AddTo(OperationTable table)
     {
@@ -31,9 +36,9 @@ public sealed class MonthCardOperations : IOperationGroup
     }
 
     /// <summary>The cards on sale with the player's state under <c>Properties</c>, the VIP standing under <c>Code</c>.</summary>
-    private static NetworkMessage Status(PlayerSave save, NetworkMessage operation) => Answer.Ok(operation, new()
+    private NetworkMessage Status(PlayerSave save, NetworkMessage operation) => Answer.Ok(operation, new()
     {
-        [(byte)ParameterCode.Properties] = MonthCards.Offered().Select(c => Entry(save, c)).ToList(),
+        [(byte)ParameterCode.Properties] = MonthCards.Offered().Select(c => Entry(save, c, LocalCalendar.Now(_time))).ToList(),
         [(byte)ParameterCode.Code] = VipRank.Figures(save),
     });
 
@@ -58,7 +63,7 @@ public sealed class MonthCardOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }
-        var now = CommonTools.Clock.GetUtcNow().LocalDateTime;
+        var now = LocalCalendar.Now(_time);
         var currency = SaveStore.Copy(save.Currency);
         Wallet.Take(currency, CurrencyTypeCode.元宝, card.Score);
         var held = MonthCards.Bought(save, card, now);
@@ -79,7 +84,7 @@ public sealed class MonthCardOperations : IOperationGroup
         return Answer.Ok(operation, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.Properties] = new List<Dictionary<byte, object?>> { Entry(save, card) },
+            [(byte)ParameterCode.Properties] = new List<Dictionary<byte, object?>> { Entry(save, card, now) },
             [(byte)ParameterCode.Code] = VipRank.Figures(save),
         });
     }
@@ -95,13 +100,14 @@ public sealed class MonthCardOperations : IOperationGroup
         {
             return Answer.Fail(operation, ReturnCode.ItemNotFound);
         }
-        if (!MonthCards.Claimable(save, card))
+        var now = LocalCalendar.Now(_time);
+        if (!MonthCards.Claimable(save, card, now))
         {
             return Answer.Fail(operation, ReturnCode.InvalidOperation);
         }
         var currency = SaveStore.Copy(save.Currency);
         currency.Crystal += MonthCards.TermsOf(card)!.Value.DailyIngots;
-        var claim = MonthCards.Claiming(save, card);
+        var claim = MonthCards.Claiming(save, card, now);
         _store.Commit(changes =>
         {
             changes.Put(currency);
@@ -112,11 +118,11 @@ public sealed class MonthCardOperations : IOperationGroup
         return Answer.Ok(operation, new()
         {
             [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.Properties] = new List<Dictionary<byte, object?>> { Entry(save, card) },
+            [(byte)ParameterCode.Properties] = new List<Dictionary<byte, object?>> { Entry(save, card, now) },
         });
     }
 
-    private static Dictionary<byte, object?> Entry(PlayerSave save, MonthCardObject card)
+    private static Dictionary<byte, object?> Entry(PlayerSave save, MonthCardObject card, DateTime now)
     {
         var terms = MonthCards.TermsOf(card)!.Value;
         return new()
@@ -125,8 +131,8 @@ public sealed class MonthCardOperations : IOperationGroup
             [2] = card.Score,
             [3] = terms.Days,
             [4] = terms.DailyIngots,
-            [5] = MonthCards.DaysLeft(save, card),
-            [6] = MonthCards.Claimable(save, card),
+            [5] = MonthCards.DaysLeft(save, card, now),
+            [6] = MonthCards.Claimable(save, card, now),
             [7] = card.PlayerExp,
             [8] = card.AnimalExp,
         };

@@ -4,7 +4,6 @@ using MongoDB.Bson;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Welfare;
@@ -15,7 +14,7 @@ namespace Talvor.Server.Welfare;
 /// has no payment: a card is bought with ingots (元宝) at its <see cref="MonthCardObject.Score"/>, the price
 /// of the card in ingots, and the purchase brings the row's experience to the character and the heroes of
 /// the lineup once. Bought while it runs, a card runs its days longer. Each day the card runs, its ingots
-/// can be claimed once. Days are local days of <see cref="CommonTools.Clock"/>.
+/// can be claimed once. Days are local days of the operation's time (<c>now</c>, from the service's clock).
 /// </summary>
 public static partial class MonthCards
 {
@@ -49,20 +48,18 @@ public static partial class MonthCards
     /// <summary>The super card: the first offered card that is not the supreme one.</summary>
     public static MonthCardObject? Super() => Offered().FirstOrDefault(c => c.Name?.Contains("至尊", StringComparison.Ordinal) != true);
 
-    public static DateTime Today() => CommonTools.Clock.GetUtcNow().LocalDateTime.Date;
-
     /// <summary>The player's record of the card, if it was ever bought.</summary>
     public static MonthCardEntity? HeldOf(PlayerSave save, MonthCardObject card) => save.MonthCards.FirstOrDefault(m => m.Stage == card.Id);
 
     /// <summary>The days the card still runs, today included (0 when it never was bought or ran out).</summary>
-    public static int DaysLeft(PlayerSave save, MonthCardObject card) =>
-        HeldOf(save, card) is { } held ? Math.Max(0, (held.ExpireAt.ToLocalTime().Date - Today()).Days) : 0;
+    public static int DaysLeft(PlayerSave save, MonthCardObject card, DateTime now) =>
+        HeldOf(save, card) is { } held ? Math.Max(0, (held.ExpireAt.ToLocalTime().Date - now.Date).Days) : 0;
 
     /// <summary>Whether the card's ingots were claimed today.</summary>
-    public static bool ClaimedToday(PlayerSave save, MonthCardObject card) =>
-        save.MonthCardClaims.FirstOrDefault(c => c.CardId == card.Id) is { } claim && claim.ClaimedOn.Date == Today();
+    public static bool ClaimedToday(PlayerSave save, MonthCardObject card, DateTime now) =>
+        save.MonthCardClaims.FirstOrDefault(c => c.CardId == card.Id) is { } claim && claim.ClaimedOn.Date == now.Date;
 
-    public static bool Claimable(PlayerSave save, MonthCardObject card) => DaysLeft(save, card) > 0 && !ClaimedToday(save, card);
+    public static bool Claimable(PlayerSave save, MonthCardObject card, DateTime now) => DaysLeft(save, card, now) > 0 && !ClaimedToday(save, card, now);
 
     /// <summary>The card after a purchase now, as a copy: it runs its days from today, or that much longer while it runs.</summary>
     public static MonthCardEntity Bought(PlayerSave save, MonthCardObject card, DateTime now)
@@ -72,7 +69,7 @@ public static partial class MonthCards
         var held = HeldOf(save, card) is { } kept
             ? SaveStore.Copy(kept)
             : new MonthCardEntity { Id = ObjectId.GenerateNewId(), Stage = card.Id, CreatedAt = now };
-        var from = DaysLeft(save, card) > 0 ? held.ExpireAt.ToLocalTime().Date : Today();
+        var from = DaysLeft(save, card, now) > 0 ? held.ExpireAt.ToLocalTime().Date : now.Date;
         held.PlayerId = save.Player.PlayerId;
         held.PlayerName = save.Player.Name;
         held.ExpireAt = DateTime.SpecifyKind(from.AddDays(terms.Days), DateTimeKind.Local);
@@ -82,13 +79,13 @@ public static partial class MonthCards
     }
 
     /// <summary>The card's claims after one more today, as a copy.</summary>
-    public static MonthCardClaimEntity Claiming(PlayerSave save, MonthCardObject card)
+    public static MonthCardClaimEntity Claiming(PlayerSave save, MonthCardObject card, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(save);
         var claim = save.MonthCardClaims.FirstOrDefault(c => c.CardId == card.Id) is { } kept
             ? SaveStore.Copy(kept)
             : new MonthCardClaimEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, CardId = card.Id };
-        claim.ClaimedOn = DateTime.SpecifyKind(Today(), DateTimeKind.Local);
+        claim.ClaimedOn = DateTime.SpecifyKind(now.Date, DateTimeKind.Local);
         claim.Claims++;
         return claim;
     }

@@ -25,31 +25,35 @@ public static class ServiceFixture
     public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>New saves in which <paramref name="account"/> has entered once (the service is gone again).</summary>
-    public static async Task<string> NewPlayerAsync(string account)
+    public static async Task<string> NewPlayerAsync(string account, TimeProvider? time = null)
     {
         var data = NewDataDirectory();
-        await using var service = Start(data);
+        await using var service = Start(data, time);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync(account);
         return data;
     }
 
     /// <summary>As <see cref="NewPlayerAsync"/>, the player made bare (<see cref="BarePlayer.Strip"/>): no starting kit, a bare player's silver.</summary>
-    public static async Task<string> NewBarePlayerAsync(string account)
+    public static async Task<string> NewBarePlayerAsync(string account, TimeProvider? time = null)
     {
-        var data = await NewPlayerAsync(account);
+        var data = await NewPlayerAsync(account, time);
         using var store = SaveStore.Open(data);
         var save = store.Load(account)!;
         store.Commit(c => BarePlayer.Strip(c, save));
         return data;
     }
 
-    /// <summary>A service with its host on the saves in <paramref name="data"/> (a new folder if none).</summary>
-    public static Running Start(string? data = null)
+    /// <summary>
+    /// A service with its host on the saves in <paramref name="data"/> (a new folder if none), its
+    /// operations on <paramref name="time"/> (the system clock if none). The host's connection timers stay
+    /// on the system clock: a test that moves the game's days on does not silence its connections.
+    /// </summary>
+    public static Running Start(string? data = null, TimeProvider? time = null)
     {
         _ = Content.Value;
         var store = SaveStore.Open(data ?? NewDataDirectory());
-        var host = new ServiceHost(new GameService(store));
+        var host = new ServiceHost(new GameService(store, time));
         return new Running(store, host);
     }
 

@@ -47,7 +47,7 @@ public sealed class MonthlyBoardTests : IDisposable
         {
             save.Currency.Crystal = 1500;
             changes.Put(save.Currency);
-        });
+        }, _clock);
         var session = playing.Session;
         await playing.Until(() => session.Monthly.Loaded && session.Monthly.Funds.Count > 0, "the cards and funds came");
         var screen = new WelfareScreen(new Scene("welfare"), new WelfareModel(session, []));

@@ -28,16 +28,17 @@ public sealed class PlayingSession : IAsyncDisposable
     /// <summary>
     /// Enters as <paramref name="account"/>; with <paramref name="seed"/>, the player is created first and
     /// <paramref name="seed"/> changes its saves before the service that the session plays against starts.
+    /// The service's operations run on <paramref name="time"/> (the system clock if none; its connection timers always on it).
     /// </summary>
-    public static async Task<PlayingSession> Enter(string account = "tester", Action<SaveChanges, PlayerSave>? seed = null)
+    public static async Task<PlayingSession> Enter(string account = "tester", Action<SaveChanges, PlayerSave>? seed = null, TimeProvider? time = null)
     {
         DesignFixture.LoadSampleSet();
         var store = SaveStore.Open(Path.Combine(Path.GetTempPath(), "talvor-tests", "saves-" + Guid.NewGuid().ToString("N")));
         if (seed is not null)
         {
-            await Seed(store, account, null, seed);
+            await Seed(store, account, null, seed, time);
         }
-        return await On(store, account, null);
+        return await On(store, account, null, time);
     }
 
     /// <summary>Creates the player <paramref name="account"/> in the saves of <paramref name="directory"/> and changes them with <paramref name="seed"/>.</summary>
@@ -48,9 +49,9 @@ public sealed class PlayingSession : IAsyncDisposable
         await Seed(store, account, secret, seed);
     }
 
-    private static async Task Seed(SaveStore store, string account, string? secret, Action<SaveChanges, PlayerSave> seed)
+    private static async Task Seed(SaveStore store, string account, string? secret, Action<SaveChanges, PlayerSave> seed, TimeProvider? time = null)
     {
-        await using (var first = await On(store, account, secret))
+        await using (var first = await On(store, account, secret, time))
         {
             first._keepStore = true;
         }
@@ -58,9 +59,9 @@ public sealed class PlayingSession : IAsyncDisposable
         store.Commit(changes => seed(changes, save));
     }
 
-    private static async Task<PlayingSession> On(SaveStore store, string account, string? secret)
+    private static async Task<PlayingSession> On(SaveStore store, string account, string? secret, TimeProvider? time)
     {
-        var host = new ServiceHost(new GameService(store));
+        var host = new ServiceHost(new GameService(store, time));
         var client = new NetworkClient(new InProcessTransport(host.Accept), new NetworkSettings());
         await client.ConnectAsync();
         var session = new GameSession(client, account, secret);

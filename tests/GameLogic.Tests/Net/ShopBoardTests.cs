@@ -25,9 +25,9 @@ public sealed class ShopBoardTests : IDisposable
 
 
 
-    private static async Task<(PlayingSession Playing, ShopScreen Screen)> Shop(string account, long silver)
+    private async Task<(PlayingSession Playing, ShopScreen Screen)> Shop(string account, long silver)
     {
-        var playing = await PlayingSession.Enter(account, PlayingSession.Armed(silver));
+        var playing = await PlayingSession.Enter(account, PlayingSession.Armed(silver), _clock);
         var screen = new ShopScreen(new Scene("shop"), new ShopModel(playing.Session, []));
         await playing.Until(() => { screen.Update(Frames.Keys()); return playing.Session.Shop.Offers.Count > 0; }, "the goods came");
         screen.Update(Frames.Keys());

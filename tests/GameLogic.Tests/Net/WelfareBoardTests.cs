@@ -14,7 +14,10 @@ using Talvor.TestSupport;
 
 namespace GameLogic.Tests.Net;
 
-/// <summary>The check-in and the lottery against the game service, on a calendar clock the test moves (process-wide, so alone).</summary>
+/// <summary>
+/// The check-in and the lottery against the game service, on a clock the test moves: the service's own, and
+/// the calendar rules' clock the client's board reads (process-wide, so alone).
+/// </summary>
 [Collection(StartupCollection.Name)]
 public sealed class WelfareBoardTests : IDisposable
 {
@@ -37,7 +40,7 @@ public sealed class WelfareBoardTests : IDisposable
     [Fact]
     public async Task ACheckInTakesTheDaysRewardFromItsAnswer_ASecondIsRefusedWithItsMeaning_AndTheNextDayOpensAgain()
     {
-        await using var playing = await PlayingSession.Enter();
+        await using var playing = await PlayingSession.Enter(time: _clock);
         var session = playing.Session;
         var board = session.Welfare;
         var reward = MetaTable<DailyCheckinObject>.ItemList.First(r => r.Day == 3);
@@ -73,7 +76,7 @@ public sealed class WelfareBoardTests : IDisposable
     public async Task DrawsTakeTheirPriceAndPrizesFromTheAnswer_AndADrawBeyondTheWalletIsRefusedAndChangesNothing()
     {
         // 1000 silver: a single and ten draws empty the wallet.
-        await using var playing = await PlayingSession.Enter("drawer", BarePlayer.Strip);
+        await using var playing = await PlayingSession.Enter("drawer", BarePlayer.Strip, _clock);
         var session = playing.Session;
         var board = session.Welfare;
         Assert.Equal((100L, 900L), (board.SingleCost, board.TenCost));
@@ -106,7 +109,7 @@ public sealed class WelfareBoardTests : IDisposable
     [Fact]
     public async Task PointsFromDrawsBuyGoods_TooFewPointsAreRefusedAndChangeNothing()
     {
-        await using var playing = await PlayingSession.Enter();
+        await using var playing = await PlayingSession.Enter(time: _clock);
         var session = playing.Session;
         var board = session.Welfare;
         var cheapest = board.Exchange.MinBy(g => g.Price)!;
@@ -133,7 +136,7 @@ public sealed class WelfareBoardTests : IDisposable
     [Fact]
     public async Task AnAnswerShowsOnTheFrameAfterItArrives()
     {
-        await using var playing = await PlayingSession.Enter();
+        await using var playing = await PlayingSession.Enter(time: _clock);
         var session = playing.Session;
         var screen = new WelfareScreen(new Scene("welfare"), new WelfareModel(session, []));
         screen.Update(Frame());
@@ -158,7 +161,7 @@ public sealed class WelfareBoardTests : IDisposable
     [Fact]
     public async Task TheMainScreenShowsThePlayersRecordsAndARedDotWhileTheCheckInIsOpen()
     {
-        await using var playing = await PlayingSession.Enter();
+        await using var playing = await PlayingSession.Enter(time: _clock);
         var session = playing.Session;
         var screen = new MainScreen(new Scene("main"), MainScreenModel.FromTables() with { Session = session });
         screen.SetVisible(true);

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
+using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 using Talvor.Server.Shop;
 using Talvor.Server.Tests.Welfare;
@@ -10,17 +10,10 @@ using Talvor.Server.Tests.Welfare;
 namespace Talvor.Server.Tests.Shop;
 
 /// <summary>The limit left of goods whose limits the design rows do not combine: a period's limit beside a limit per player.</summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class ShopGoodsTests : IDisposable
+public sealed class ShopGoodsTests
 {
-    private readonly TimeProvider _previous = CommonTools.Clock;
-
     // A Wednesday, at noon local time.
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
-
-    public ShopGoodsTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
 
     // weekly limit, limit per player, bought this week, bought in earlier weeks, left
     public static TheoryData<int, int, int, int, int> Limits => new()
@@ -43,11 +36,11 @@ public sealed class ShopGoodsTests : IDisposable
         {
             ShopItemId = 900,
             QuotaType = goods.GetShopQuotaType(ShopGoods.FirstRank),
-            PeriodStart = ShopGoods.PeriodStart(goods.GetShopQuotaType(ShopGoods.FirstRank)),
+            PeriodStart = ShopGoods.PeriodStart(goods.GetShopQuotaType(ShopGoods.FirstRank), LocalCalendar.Now(_clock)),
             Amount = thisWeek,
             Total = thisWeek + earlier,
         });
 
-        Assert.Equal(left, ShopGoods.Remaining(save, goods));
+        Assert.Equal(left, ShopGoods.Remaining(save, goods, LocalCalendar.Now(_clock)));
     }
 }

@@ -3,7 +3,6 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Saves;
 using Talvor.Server.Shop;
@@ -11,9 +10,8 @@ using Talvor.Server.Tests.Welfare;
 
 namespace Talvor.Server.Tests.Shop;
 
-/// <summary>The shop on the calendar rules' clock, which these tests move (and put back).</summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class ShopTests : IDisposable
+/// <summary>The shop on the service's own clock, which these tests move.</summary>
+public sealed class ShopTests
 {
     // Goods of the design tables: 洪荒礼包 (ingots, daily limit = VIP rank), 盘古斧 (8800 ingots, lifetime 1),
     // 女娲石 (50 000 silver, weekly 5), 天罡护体 (ingots, monthly 10).
@@ -22,19 +20,13 @@ public sealed class ShopTests : IDisposable
     private const int Stone = 3;
     private const int Guard = 4;
 
-    private readonly TimeProvider _previous = CommonTools.Clock;
-
     // A Wednesday, at noon local time.
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
 
-    public ShopTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
-
     /// <summary>A player with the given silver and ingots and, when given, a VIP rank.</summary>
-    private static async Task<string> Player(long silver, int ingots, byte? rank = null)
+    private async Task<string> Player(long silver, int ingots, byte? rank = null)
     {
-        var data = await ServiceFixture.NewPlayerAsync("lena");
+        var data = await ServiceFixture.NewPlayerAsync("lena", _clock);
         using var store = SaveStore.Open(data);
         var save = store.Load("lena")!;
         save.Currency.Silver = silver;
@@ -69,7 +61,7 @@ public sealed class ShopTests : IDisposable
     [MemberData(nameof(DailyLimitByRank))]
     public async Task List_GivesEachOffersPriceCurrency_AndTheLimitLeftForTheRank(byte? rank, int dailyGifts)
     {
-        await using var service = ServiceFixture.Start(await Player(0, 0, rank));
+        await using var service = ServiceFixture.Start(await Player(0, 0, rank), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("lena");
 
@@ -92,7 +84,7 @@ public sealed class ShopTests : IDisposable
     {
         var data = await Player(120_000, 0);
         var stone = MetaTable<ShopItemObject>.ItemList.First(s => s.Id == Stone).PropMeta!.Id;
-        await using (var service = ServiceFixture.Start(data))
+        await using (var service = ServiceFixture.Start(data, _clock))
         {
             await using var client = await service.ConnectAsync();
             await client.EnterAsync("lena");
@@ -107,7 +99,7 @@ public sealed class ShopTests : IDisposable
         }
 
         // Kept over a restart: the wallet, the item and the count.
-        await using var again = ServiceFixture.Start(data);
+        await using var again = ServiceFixture.Start(data, _clock);
         await using var back = await again.ConnectAsync();
         await back.EnterAsync("lena");
         Assert.Equal(20_000, (await back.StateAsync()).Currency.Silver);
@@ -137,7 +129,7 @@ public sealed class ShopTests : IDisposable
     {
         // Enough for two stones and one axe (already bought) and a few guards.
         var data = await Player(100_000, 8_800 + 10_000);
-        await using var service = ServiceFixture.Start(data);
+        await using var service = ServiceFixture.Start(data, _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("lena");
         Assert.Equal((int)ReturnCode.Ok, (await Buy(client, Axe)).ReturnCode);
@@ -166,7 +158,7 @@ public sealed class ShopTests : IDisposable
     public async Task Limit_ComesBackWhenItsPeriodTurns_AndNotBefore(int goods, int limit, double hoursBefore, double hoursAfter)
     {
         var data = await Player(10_000_000, 1_000_000);
-        await using var service = ServiceFixture.Start(data);
+        await using var service = ServiceFixture.Start(data, _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("lena");
         Assert.Equal((int)ReturnCode.Ok, (await Buy(client, goods, limit)).ReturnCode);
@@ -184,7 +176,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public async Task LifetimeLimit_NeverComesBack()
     {
-        await using var service = ServiceFixture.Start(await Player(0, 20_000));
+        await using var service = ServiceFixture.Start(await Player(0, 20_000), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("lena");
         Assert.Equal((int)ReturnCode.Ok, (await Buy(client, Axe)).ReturnCode);
@@ -210,7 +202,7 @@ public sealed class ShopTests : IDisposable
                 }
             });
         }
-        await using (var service = ServiceFixture.Start(data))
+        await using (var service = ServiceFixture.Start(data, _clock))
         {
             await using var lena = await service.ConnectAsync();
             await lena.EnterAsync("lena");
@@ -226,7 +218,7 @@ public sealed class ShopTests : IDisposable
             Assert.Empty(service.Store.Load("mia")!.Purchases);
         }
 
-        await using var again = ServiceFixture.Start(data);
+        await using var again = ServiceFixture.Start(data, _clock);
         await using var nora = await again.ConnectAsync();
         await nora.EnterAsync("nora");
         Assert.Equal(0, (await Offers(nora))[Axe].RemainAmount);

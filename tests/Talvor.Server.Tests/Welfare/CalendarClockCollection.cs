@@ -1,6 +1,6 @@
 namespace Talvor.Server.Tests.Welfare;
 
-/// <summary>The tests that move the calendar rules' clock, which is process-wide: one at a time.</summary>
+/// <summary>The tests that replace the shared calendar rules' clock, which is process-wide: one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class CalendarClockCollection
 {

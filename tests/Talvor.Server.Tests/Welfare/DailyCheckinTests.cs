@@ -4,23 +4,15 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 
 namespace Talvor.Server.Tests.Welfare;
 
-/// <summary>The check-in on the calendar rules' clock, which these tests move (and put back).</summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class DailyCheckinTests : IDisposable
+/// <summary>The check-in on the service's own clock, which these tests move.</summary>
+public sealed class DailyCheckinTests
 {
-    private readonly TimeProvider _previous = CommonTools.Clock;
-
     // A Wednesday, at noon local time.
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
-
-    public DailyCheckinTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
 
     private static Task<NetworkMessage> Ask(NetworkClient client, OperationEventCode code) => client.AskAsync(code);
 
@@ -34,7 +26,7 @@ public sealed class DailyCheckinTests : IDisposable
     public async Task OncePerDay_WithTheDaysReward_AndAFreshCardEachWeek()
     {
         var data = ServiceFixture.NewDataDirectory();
-        await using (var service = ServiceFixture.Start(data))
+        await using (var service = ServiceFixture.Start(data, _clock))
         {
             await using var client = await service.ConnectAsync();
             await client.EnterAsync("ivan");
@@ -67,7 +59,7 @@ public sealed class DailyCheckinTests : IDisposable
 
         // After a restart, on the next Monday: the card of the new week, starting from day 1.
         _clock.Advance(TimeSpan.FromDays(4));
-        await using var restarted = ServiceFixture.Start(data);
+        await using var restarted = ServiceFixture.Start(data, _clock);
         await using var back = await restarted.ConnectAsync();
         await back.EnterAsync("ivan");
         Assert.Equal([3, 4], restarted.Store.Load("ivan")!.Checkin!.CheckinList);

@@ -2,25 +2,18 @@ using Microsoft.Extensions.Time.Testing;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 
 namespace Talvor.Server.Tests.Welfare;
 
-/// <summary>Growth funds on the calendar rules' clock, which these tests move (and put back).</summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class FundTests : IDisposable
+/// <summary>Growth funds on the service's own clock, which these tests move.</summary>
+public sealed class FundTests
 {
     // 62成长基金: 1 初级成长基金, 1000 ingots returning 40 a day up to 1200; 3 高级成长基金, 10 000 ingots.
     private const int Junior = 1;
     private const int Senior = 3;
 
-    private readonly TimeProvider _previous = CommonTools.Clock;
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
-
-    public FundTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
 
     private static Task<NetworkMessage> Send(NetworkClient client, OperationEventCode code, object? id = null) =>
         client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)code, id is null ? null : new() { [(byte)ParameterCode.Id] = id });
@@ -30,8 +23,8 @@ public sealed class FundTests : IDisposable
     [Fact]
     public async Task ADeposit_ReturnsItsDailyShareFromTheDayItWasMade_UntilTheWholeReturnIsClaimed()
     {
-        var data = await MonthCardTests.Player("quinn", 1500);
-        await using (var service = ServiceFixture.Start(data))
+        var data = await MonthCardTests.Player("quinn", 1500, _clock);
+        await using (var service = ServiceFixture.Start(data, _clock))
         {
             await using var client = await service.ConnectAsync();
             await client.EnterAsync("quinn");
@@ -51,7 +44,7 @@ public sealed class FundTests : IDisposable
 
         // Ten days on, over a restart: ten days' return is due.
         _clock.Advance(TimeSpan.FromDays(10));
-        await using var again = ServiceFixture.Start(data);
+        await using var again = ServiceFixture.Start(data, _clock);
         await using var back = await again.ConnectAsync();
         await back.EnterAsync("quinn");
         Assert.Equal(400, Fund(await back.AskAsync(OperationEventCode.福利_成长基金_打开页面), Junior).PendingAmount);
@@ -78,7 +71,7 @@ public sealed class FundTests : IDisposable
     [MemberData(nameof(Refused))]
     public async Task ARefusedOperation_GetsItsReturnCode_AndChangesNothing(string why, OperationEventCode code, object? id, ReturnCode expected)
     {
-        await using var service = ServiceFixture.Start(await MonthCardTests.Player("rita", 3000));
+        await using var service = ServiceFixture.Start(await MonthCardTests.Player("rita", 3000, _clock), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("rita");
         Assert.Equal((int)ReturnCode.Ok, (await Send(client, OperationEventCode.福利_成长基金_存入, Junior)).ReturnCode);

@@ -3,32 +3,25 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Tests.Welfare;
 
-/// <summary>Month cards on the calendar rules' clock, which these tests move (and put back).</summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class MonthCardTests : IDisposable
+/// <summary>Month cards on the service's own clock, which these tests move.</summary>
+public sealed class MonthCardTests
 {
     // 59月卡: 1 月卡 (300 ingots, 30 days of 120), 2 至尊月卡 (800 ingots, 30 days of 300).
     private const int Card = 1;
     private const int Supreme = 2;
 
-    private readonly TimeProvider _previous = CommonTools.Clock;
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local)));
 
-    public MonthCardTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
-
     /// <summary>Saves in which <paramref name="account"/> holds <paramref name="ingots"/>.</summary>
-    internal static async Task<string> Player(string account, int ingots)
+    internal static async Task<string> Player(string account, int ingots, TimeProvider time)
     {
-        var data = await ServiceFixture.NewPlayerAsync(account);
+        var data = await ServiceFixture.NewPlayerAsync(account, time);
         using var store = SaveStore.Open(data);
         var save = store.Load(account)!;
         save.Currency.Crystal = ingots;
@@ -48,8 +41,8 @@ public sealed class MonthCardTests : IDisposable
     [Fact]
     public async Task ACard_IsBoughtWithIngots_ThenGivesItsIngotsOnceADay_ForItsDays()
     {
-        var data = await Player("mona", 1000);
-        await using (var service = ServiceFixture.Start(data))
+        var data = await Player("mona", 1000, _clock);
+        await using (var service = ServiceFixture.Start(data, _clock))
         {
             await using var client = await service.ConnectAsync();
             await client.EnterAsync("mona");
@@ -77,7 +70,7 @@ public sealed class MonthCardTests : IDisposable
         }
 
         // Over a restart, on the next day, and on the card's last day; the day after, it has run out.
-        await using var again = ServiceFixture.Start(data);
+        await using var again = ServiceFixture.Start(data, _clock);
         await using var back = await again.ConnectAsync();
         await back.EnterAsync("mona");
         Assert.Equal((30, false), StateOf(await back.AskAsync(OperationEventCode.福利_月卡状态), Card));
@@ -95,7 +88,7 @@ public sealed class MonthCardTests : IDisposable
     [Fact]
     public async Task ACardBoughtWhileItRuns_RunsItsDaysLonger()
     {
-        await using var service = ServiceFixture.Start(await Player("nina", 600));
+        await using var service = ServiceFixture.Start(await Player("nina", 600, _clock), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("nina");
 
@@ -122,7 +115,7 @@ public sealed class MonthCardTests : IDisposable
     public async Task ARefusedOperation_GetsItsReturnCode_AndChangesNothing(string why, OperationEventCode code, object? id, ReturnCode expected)
     {
         // 300 for the card, 120 claimed today: 520 left, short of the supreme card.
-        await using var service = ServiceFixture.Start(await Player("olga", 700));
+        await using var service = ServiceFixture.Start(await Player("olga", 700, _clock), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("olga");
         Assert.Equal((int)ReturnCode.Ok, (await Send(client, OperationEventCode.福利_购买月卡, Card)).ReturnCode);
@@ -143,7 +136,7 @@ public sealed class MonthCardTests : IDisposable
     [Fact]
     public async Task WhatIsPaidForCards_RaisesTheVipRank_AndWithItTheShopsDailyLimits()
     {
-        await using var service = ServiceFixture.Start(await Player("pia", 1100));
+        await using var service = ServiceFixture.Start(await Player("pia", 1100, _clock), _clock);
         await using var client = await service.ConnectAsync();
         await client.EnterAsync("pia");
         static async Task<int> DailyGiftsLeft(NetworkClient client) =>

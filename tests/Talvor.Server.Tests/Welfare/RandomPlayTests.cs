@@ -3,10 +3,10 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Battle;
 using Talvor.Server.Growth;
+using Talvor.Server.Operations;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
 using Talvor.Server.Shop;
@@ -21,23 +21,17 @@ namespace Talvor.Server.Tests.Welfare;
 /// accounted for, no purchase limit (a player's or one over all players) or exchange limit exceeded, the VIP rank
 /// what the month cards paid for, one check-in a day.
 /// </summary>
-[Collection(CalendarClockCollection.Name)]
-public sealed class RandomPlayTests : IDisposable
+public sealed class RandomPlayTests
 {
-    private readonly TimeProvider _previous = CommonTools.Clock;
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Local)));
-
-    public RandomPlayTests() => CommonTools.Clock = _clock;
-
-    public void Dispose() => CommonTools.Clock = _previous;
 
     // Each player starts with more silver, some ingots and equipment to spend them on.
     private const long ExtraSilver = 200_000;
     private const int StartingIngots = 30_000;
 
-    private static void Equip(SaveStore store, string[] accounts)
+    private void Equip(SaveStore store, string[] accounts)
     {
-        var service = new GameService(store);
+        var service = new GameService(store, _clock);
         for (var i = 0; i < accounts.Length; i++)
         {
             service.Handle(new ServiceSession(i), NetworkMessage.Operation((byte)OperationCode.EnterGame, null,
@@ -96,7 +90,7 @@ public sealed class RandomPlayTests : IDisposable
         using (var store = SaveStore.Open(data))
         {
             Equip(store, accounts);
-            var service = new GameService(store);
+            var service = new GameService(store, _clock);
             var sessions = accounts.Select((_, i) => new ServiceSession(i)).ToArray();
             var entered = new bool[accounts.Length];
             NetworkMessage Send(int who, OperationCode code, int? game = null, Dictionary<byte, object?>? parameters = null) =>
@@ -124,7 +118,7 @@ public sealed class RandomPlayTests : IDisposable
                         if (checkin.ReturnCode == (int)ReturnCode.Ok)
                         {
                             mine.Checkins++;
-                            mine.Props += DailyCheckin.RewardOf(DailyCheckin.Today())?.Amount ?? 0;
+                            mine.Props += DailyCheckin.RewardOf(DailyCheckin.Today(LocalCalendar.Now(_clock)))?.Amount ?? 0;
                         }
                         break;
                     case 2:
@@ -207,7 +201,7 @@ public sealed class RandomPlayTests : IDisposable
                             mine.Items += amount;
                             mine.Bought++;
                             var type = goods.GetShopQuotaType(mine.Rank);
-                            var key = (accounts[who], goodsId, ShopGoods.PeriodStart(type));
+                            var key = (accounts[who], goodsId, ShopGoods.PeriodStart(type, LocalCalendar.Now(_clock)));
                             bought[key] = bought.GetValueOrDefault(key) + amount;
                             if (type != ShopQuotaType.无限购)
                             {

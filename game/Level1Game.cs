@@ -51,7 +51,7 @@ public sealed class Level1Game : Component
 
     public override void Start()
     {
-        _startTimestamp = Stopwatch.GetTimestamp();
+        _startTimestamp = Engine.Time.GetTimestamp();
         // The loading screen's frames run back to back; pacing resumes once the main screen is up.
         _loadingFrames = Engine.RunLoadingFrames("design table load");
         // The title screen's banner stays up while loading and goes away with it.
@@ -230,11 +230,12 @@ public sealed class Level1Game : Component
     {
         // The main screen was on screen once the frame that drew it was done.
         var now = Engine.LastFrameDrawnTimestamp;
-        var fromFirstFrame = Stopwatch.GetElapsedTime(Engine.FirstFrameTimestamp, now).TotalMilliseconds;
-        var fromLevel1 = Stopwatch.GetElapsedTime(_startTimestamp, now).TotalMilliseconds;
+        // Timestamps of the engine's clock, measured by it.
+        var fromFirstFrame = Engine.Time.GetElapsedTime(Engine.FirstFrameTimestamp, now).TotalMilliseconds;
+        var fromLevel1 = Engine.Time.GetElapsedTime(_startTimestamp, now).TotalMilliseconds;
         var tables = Tables!.TableLoadTime.TotalMilliseconds;
         // From the process start, window opening included (what the player waits through).
-        var fromLaunch = (DateTime.Now - Stopwatch.GetElapsedTime(now) - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var fromLaunch = (DateTime.Now - Engine.Time.GetElapsedTime(now) - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"level1: timing: first frame to main screen {fromFirstFrame:0} ms (Level1 start to main screen {fromLevel1:0} ms); table load alone {tables:0} ms; ratio {fromFirstFrame / tables:0.00} ({fromLevel1 / tables:0.00} from Level1); launch to main screen {fromLaunch:0} ms"));
     }

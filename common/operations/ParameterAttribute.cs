@@ -16,4 +16,11 @@ public sealed class ParameterAttribute(ParameterCode key) : Attribute
     /// byte-keyed dictionary of its members. Applies to a record and to a list of records.
     /// </summary>
     public bool Whole { get; init; }
+
+    /// <summary>
+    /// The integer type an integer property is written as, no wider than the property: for a peer that sends
+    /// and expects a narrower integer (a byte id, say), while reading still takes any width up to the
+    /// property's own. Writing a value that does not fit throws <see cref="OverflowException"/>.
+    /// </summary>
+    public Type? WrittenAs { get; init; }
 }

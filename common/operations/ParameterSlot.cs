@@ -11,7 +11,8 @@ namespace Talvor.Common.Operations;
 /// What a value is written as follows from the property's type:
 /// <list type="bullet">
 /// <item>a scalar (number, flag, text, id, date-time, enumeration) or a record marked
-/// <see cref="ParameterAttribute.Whole"/>: itself;</item>
+/// <see cref="ParameterAttribute.Whole"/>: itself; an integer with <see cref="ParameterAttribute.WrittenAs"/>:
+/// that narrower integer;</item>
 /// <item>a list of scalars: itself (the codec's typed lists); a list of whole records: itself;</item>
 /// <item>a record: the byte-keyed dictionary of its members (<see cref="NetworkDataContract{T}"/>);
 /// a list of records: a list of those dictionaries;</item>
@@ -129,6 +130,15 @@ internal sealed class ParameterSlot
                 w => ReadList(w, type, element, e => ReadRecord(e, element)), mayBeAbsent ? () => null : empty);
         }
         var scalar = Nullable.GetUnderlyingType(type) ?? type;
+        if (parameter.WrittenAs is { } narrow)
+        {
+            if (Width(scalar) == 0 || Width(narrow) is not (> 0 and var width) || width > Width(scalar))
+            {
+                throw new ContractMappingException(message, property.Name, $"WrittenAs {narrow.Name} applies to an integer property no narrower than it");
+            }
+            return new(key, property, v => v is null ? null : Convert.ChangeType(v, narrow, System.Globalization.CultureInfo.InvariantCulture),
+                w => ReadScalar(w, scalar), mayBeAbsent ? () => null : null);
+        }
         if (parameter.Whole || IsScalar(scalar))
         {
             // The codec leaves an empty text out: a text that must be there reads back as empty.

@@ -92,8 +92,8 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
     public void Refresh()
     {
         session.Send(CheckinMessages.List, NoParameters.Value, TakeCard);
-        session.Send(OperationEventCode.福利_抽奖_奖品列表, null, TakeWheel);
-        session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
+        session.Send(LotteryMessages.Prizes, NoParameters.Value, TakeWheel);
+        session.Send(LotteryMessages.Log, NoParameters.Value, TakeLog);
     }
 
     /// <summary>Checks in for today; false when the game is not entered.</summary>
@@ -116,32 +116,32 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
     });
 
     /// <summary>One draw or ten; false when the game is not entered.</summary>
-    public bool Draw(int count) => session.Send(count == 10 ? OperationEventCode.福利_抽奖_十次连抽 : OperationEventCode.福利_抽奖_单次抽奖, null, answer =>
+    public bool Draw(int count) => session.Send(count == 10 ? LotteryMessages.DrawTen : LotteryMessages.Draw, NoParameters.Value, reply =>
     {
-        if (Refused(answer, DrawWhat, code => code == ReturnCode.InvalidOperation ? "银币不足" : code == ReturnCode.ItemNotFound ? "奖池是空的" : null))
+        if (Refused(reply, DrawWhat, code => code == ReturnCode.InvalidOperation ? "银币不足" : code == ReturnCode.ItemNotFound ? "奖池是空的" : null))
         {
             return;
         }
-        var parameters = answer!.Parameters;
-        session.TakeCurrency(parameters);
-        session.TakeProps(parameters);
-        var prizes = Ints(parameters.GetValueOrDefault((byte)ParameterCode.Id)).ToList();
+        var answer = reply!.Value.Answer!;
+        session.TakeCurrency(answer.Wallet);
+        session.TakeProps(answer.Props);
+        var prizes = answer.PrizeIds;
         LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? string.Create(CultureInfo.InvariantCulture, $"{prize.Name} ×{prize.Amount}") : string.Create(CultureInfo.InvariantCulture, $"[{id}]"))];
         Say(string.Create(CultureInfo.InvariantCulture, $"抽奖成功 · 抽中 {prizes.Count} 件 · 花费 {(count == 10 ? TenCost : SingleCost)} 银币"), false);
         Log.Info("level1: drew: " + Message);
         Log.Info(session.StateLine);
-        session.Send(OperationEventCode.福利_抽奖_中奖记录, null, TakeLog);
+        session.Send(LotteryMessages.Log, NoParameters.Value, TakeLog);
         // The draw earned points: the wheel's answer has them.
-        session.Send(OperationEventCode.福利_抽奖_奖品列表, null, TakeWheel);
+        session.Send(LotteryMessages.Prizes, NoParameters.Value, TakeWheel);
     });
 
     /// <summary>Exchanges points for <paramref name="goods"/>; false when the game is not entered.</summary>
     public bool ExchangeFor(Goods goods)
     {
         ArgumentNullException.ThrowIfNull(goods);
-        return session.Send(OperationEventCode.福利_抽奖_兑换奖品, new() { [(byte)ParameterCode.Id] = goods.Id }, answer =>
+        return session.Send(LotteryMessages.Exchange, new LotteryExchangeRequest { GoodsId = goods.Id }, reply =>
         {
-            if (Refused(answer, ExchangeWhat, code => code switch
+            if (Refused(reply, ExchangeWhat, code => code switch
             {
                 ReturnCode.InvalidOperation => "积分不足",
                 ReturnCode.ParameterOutOfRange => "兑换次数已用完",
@@ -151,11 +151,11 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
             {
                 return;
             }
-            var parameters = answer!.Parameters;
-            TakePoints(parameters);
-            var changed = GoodsOf(parameters).ToList();
+            var answer = reply!.Value.Answer!;
+            Points = answer.Points.Points;
+            var changed = answer.Goods.Select(GoodsOf).ToList();
             Exchange = [.. Exchange.Select(g => changed.Find(c => c.Id == g.Id) ?? g)];
-            session.TakeProps(parameters);
+            session.TakeProps(answer.Props);
             Say(string.Create(CultureInfo.InvariantCulture, $"兑换成功: {goods.Name} ×{goods.Amount} · 花费 {goods.Price} 积分"), false);
             Log.Info("level1: exchanged: " + Message);
             Log.Info(session.StateLine);
@@ -182,54 +182,30 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
         Changed();
     }
 
-    private void TakeWheel(NetworkMessage? answer)
+    private void TakeWheel(Reply<LotteryPrizesAnswer>? reply)
     {
-        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        if (reply?.Answer is not { } answer)
         {
             return;
         }
-        var rows = GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Select(d => (
-            Id: Convert.ToInt32(d[1], CultureInfo.InvariantCulture),
-            Prop: Convert.ToInt16(d[2], CultureInfo.InvariantCulture),
-            Amount: Convert.ToInt32(d[3], CultureInfo.InvariantCulture),
-            Weight: Convert.ToInt32(d[4], CultureInfo.InvariantCulture))).ToList();
-        var total = Math.Max(1, rows.Sum(r => r.Weight));
-        Prizes = [.. rows.Select(r => new Prize(r.Id, PropNames.Of(r.Prop), r.Amount, r.Weight, (double)r.Weight / total))];
-        TakePoints(ok.Parameters);
-        Exchange = [.. GoodsOf(ok.Parameters)];
-        var costs = Longs(ok.Parameters.GetValueOrDefault((byte)ParameterCode.Code)).ToList();
-        (SingleCost, TenCost) = costs.Count >= 2 ? (costs[0], costs[1]) : (0, 0);
+        var total = Math.Max(1, answer.Prizes.Sum(p => p.Weight));
+        Prizes = [.. answer.Prizes.Select(p => new Prize(p.Id, PropNames.Of(p.PropId), p.Amount, p.Weight, (double)p.Weight / total))];
+        Points = answer.Points.Points;
+        Exchange = [.. answer.Exchange.Select(GoodsOf)];
+        (SingleCost, TenCost) = answer.Prices.Count >= 2 ? (answer.Prices[0], answer.Prices[1]) : (0, 0);
         Loaded = true;
         Changed();
     }
 
-    private void TakePoints(Dictionary<byte, object?> parameters)
-    {
-        if (parameters.GetValueOrDefault((byte)ParameterCode.Dic) is Dictionary<byte, object?> points && points.GetValueOrDefault((byte)1) is { } value)
-        {
-            Points = Convert.ToInt64(value, CultureInfo.InvariantCulture);
-        }
-    }
+    private static Goods GoodsOf(ExchangeGoods goods) => new(goods.Id, PropNames.Of(goods.PropId), goods.Amount, goods.Price, goods.Left);
 
-    private static IEnumerable<Goods> GoodsOf(Dictionary<byte, object?> parameters) =>
-        parameters.GetValueOrDefault((byte)ParameterCode.Properties) is System.Collections.IEnumerable list
-            ? list.OfType<Dictionary<byte, object?>>().Select(d => new Goods(
-                Convert.ToInt32(d[1], CultureInfo.InvariantCulture),
-                PropNames.Of(Convert.ToInt16(d[2], CultureInfo.InvariantCulture)),
-                Convert.ToInt32(d[3], CultureInfo.InvariantCulture),
-                Convert.ToInt32(d[4], CultureInfo.InvariantCulture),
-                Convert.ToInt32(d[6], CultureInfo.InvariantCulture)))
-            : [];
-
-    private void TakeLog(NetworkMessage? answer)
+    private void TakeLog(Reply<LotteryLogAnswer>? reply)
     {
-        if (answer is not { ReturnCode: (int)ReturnCode.Ok } ok)
+        if (reply?.Answer is not { } answer)
         {
             return;
         }
-        WinLog = [.. GameSession.List(ok.Parameters).OfType<Dictionary<byte, object?>>().Take(LogLines).Select(d => d.GetValueOrDefault((byte)2) as string ?? "")];
+        WinLog = [.. answer.Wins.Take(LogLines).Select(w => w.Text ?? "")];
         Changed();
     }
-
-    private static IEnumerable<int> Ints(object? list) => Longs(list).Select(v => (int)v);
 }

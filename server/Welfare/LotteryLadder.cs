@@ -1,6 +1,7 @@
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations.Welfare;
 
 namespace Talvor.Server.Welfare;
 
@@ -78,13 +79,13 @@ public static class LotteryLadder
             .Where(p => p.Prop is not null && p.Amount > 0)
             .Select(p => (p.Prop!, p.Amount));
 
-    /// <summary>The week's ladder as the client sees it: { 1 step id, 2 step, 3 draws needed, 4 state, 5 the week's draws }.</summary>
-    public static List<Dictionary<byte, object?>> Entries(LotteryEntity? tally) => Steps().Select(s => new Dictionary<byte, object?>
+    /// <summary>The week's ladder as the client sees it.</summary>
+    public static List<LotteryStep> Entries(LotteryEntity? tally) => Steps().Select(s => new LotteryStep
     {
-        [1] = (int)s.Id,
-        [2] = (int)s.Step,
-        [3] = s.Price,
-        [4] = (byte)Status(tally, s),
-        [5] = tally?.TotalAmount ?? 0,
+        Id = s.Id,
+        Step = s.Step,
+        Draws = s.Price,
+        Status = Status(tally, s),
+        WeekDraws = tally?.TotalAmount ?? 0,
     }).ToList();
 }

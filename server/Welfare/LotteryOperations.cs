@@ -3,8 +3,9 @@ using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 
@@ -25,32 +26,25 @@ public sealed class LotteryOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.福利_抽奖_奖品列表, LotteryPrizes);
-        table.Add(OperationEventCode.福利_抽奖_兑换奖品, Exchange);
-        table.Add(OperationEventCode.福利_抽奖_单次抽奖, (save, operation) => Draw(save, operation, 1, LotteryWheel.SingleCost));
-        table.Add(OperationEventCode.福利_抽奖_十次连抽, (save, operation) => Draw(save, operation, 10, LotteryWheel.TenCost));
-        table.Add(OperationEventCode.福利_抽奖_中奖记录, LotteryLog);
+        table.Add(LotteryMessages.Prizes, LotteryPrizes);
+        table.Add(LotteryMessages.Exchange, Exchange);
+        table.Add(LotteryMessages.Draw, (save, _) => Draw(save, 1, LotteryWheel.SingleCost));
+        table.Add(LotteryMessages.DrawTen, (save, _) => Draw(save, 10, LotteryWheel.TenCost));
+        table.Add(LotteryMessages.Log, LotteryLog);
     }
 
     /// <summary>
-    /// The wheel's prizes (keys 1 id, 2 prop id, 3 amount, 4 weight) and the prices under <c>Code</c> (single,
-    /// ten); the exchange's goods under <c>Properties</c> (see <see cref="ExchangeGoods"/>), the player's
-    /// points under <c>Dic</c> (key 1) and the week's cumulative rewards under <c>EventData</c> (see <see cref="LotteryLadder.Entries"/>).
+    /// The wheel's prizes and prices (single, ten), the exchange's goods (see <see cref="GoodsOf"/>), the
+    /// player's points and the week's cumulative rewards (see <see cref="LotteryLadder.Entries"/>).
     /// </summary>
-    private NetworkMessage LotteryPrizes(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    private Reply<LotteryPrizesAnswer> LotteryPrizes(PlayerSave save, NoParameters request) => new LotteryPrizesAnswer
     {
-        [(byte)ParameterCode.Dic] = new Dictionary<byte, object?> { [1] = LotteryExchange.StandingOf(save).ExchangeScore },
-        [(byte)ParameterCode.Properties] = ExchangeGoods(LotteryExchange.StandingOf(save), LotteryExchange.Goods()),
-        [(byte)ParameterCode.DicList] = LotteryWheel.Prizes().Select(p => new Dictionary<byte, object?>
-        {
-            [1] = p.Id,
-            [2] = p.Prop!.Id,
-            [3] = p.Amount,
-            [4] = p.WeightValue,
-        }).ToList(),
-        [(byte)ParameterCode.Code] = new List<long> { LotteryWheel.SingleCost, LotteryWheel.TenCost },
-        [(byte)ParameterCode.EventData] = LotteryLadder.Entries(ThisWeek(save)),
-    });
+        Points = new LotteryPoints { Points = LotteryExchange.StandingOf(save).ExchangeScore },
+        Exchange = GoodsOf(LotteryExchange.StandingOf(save), LotteryExchange.Goods()),
+        Prizes = [.. LotteryWheel.Prizes().Select(p => new LotteryPrize { Id = p.Id, PropId = p.Prop!.Id, Amount = p.Amount, Weight = p.WeightValue })],
+        Prices = [LotteryWheel.SingleCost, LotteryWheel.TenCost],
+        Ladder = LotteryLadder.Entries(ThisWeek(save)),
+    };
 
     /// <summary>The week's tally, if the player drew this week.</summary>
     private LotteryEntity? ThisWeek(PlayerSave save)
@@ -63,20 +57,19 @@ public sealed class LotteryOperations : IOperationGroup
     /// <summary>
     /// <paramref name="count"/> draws for <paramref name="cost"/> silver: the prizes go into the bag, the
     /// week's tally and the win log grow, and the cumulative rewards the week's draws now reach come, all in
-    /// one transaction. Not enough silver changes nothing. Answers the prize ids under <c>Id</c>, the wallet
-    /// under <c>Dic</c>, the changed props under <c>DicList</c>, the week's cumulative rewards under
-    /// <c>EventData</c> and the ids of those this draw reached under <c>ItemId</c>.
+    /// one transaction. Not enough silver changes nothing. Answers the prizes drawn, the wallet, the changed
+    /// props, the week's cumulative rewards and those this draw reached.
     /// </summary>
-    private NetworkMessage Draw(PlayerSave save, NetworkMessage operation, int count, long cost)
+    private Reply<LotteryDrawAnswer> Draw(PlayerSave save, int count, long cost)
     {
         if (save.Currency.Silver < cost)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var prizes = LotteryWheel.Draw(count);
         if (prizes.Count == 0)
         {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         var now = LocalCalendar.Now(_time);
         var currency = SaveStore.Copy(save.Currency);
@@ -121,57 +114,50 @@ public sealed class LotteryOperations : IOperationGroup
         save.Lotteries.RemoveAll(l => l.Id == tally.Id);
         save.Lotteries.Add(tally);
         save.LotteryLog.AddRange(log);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new LotteryDrawAnswer
         {
-            [(byte)ParameterCode.Id] = prizes.Select(p => p.Id).ToList(),
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = props,
-            [(byte)ParameterCode.EventData] = LotteryLadder.Entries(tally),
-            [(byte)ParameterCode.ItemId] = steps.Select(st => (int)st.Id).ToList(),
-        });
+            PrizeIds = [.. prizes.Select(p => p.Id)],
+            Wallet = save.Currency,
+            Props = props,
+            Ladder = LotteryLadder.Entries(tally),
+            StepsReached = [.. steps.Select(st => (int)st.Id)],
+        };
     }
 
-    /// <summary>
-    /// Exchange goods as the client sees them (keys 1 id, 2 prop id, 3 amount, 4 price in points, 5 limit,
-    /// 6 times left or -1 without a limit, 7 times exchanged). The standing's own count map does not travel.
-    /// </summary>
-    private static List<Dictionary<byte, object?>> ExchangeGoods(LotteryExchangeEntity standing, IEnumerable<LotteryExchangeObject> goods) =>
-        goods.Select(g => new Dictionary<byte, object?>
+    /// <summary>Exchange goods as the client sees them, with the player's times left and exchanged. The standing's own count map does not travel.</summary>
+    private static List<ExchangeGoods> GoodsOf(LotteryExchangeEntity standing, IEnumerable<LotteryExchangeObject> goods) =>
+        goods.Select(g => new ExchangeGoods
         {
-            [1] = g.Id,
-            [2] = g.Prop!.Id,
-            [3] = g.Amount,
-            [4] = g.Price,
-            [5] = g.Limit,
-            [6] = LotteryExchange.Left(standing, g),
-            [7] = LotteryExchange.Exchanged(standing, g),
+            Id = g.Id,
+            PropId = g.Prop!.Id,
+            Amount = g.Amount,
+            Price = g.Price,
+            Limit = g.Limit,
+            Left = LotteryExchange.Left(standing, g),
+            Exchanged = LotteryExchange.Exchanged(standing, g),
         }).ToList();
 
     /// <summary>
-    /// Exchanges lottery points for the goods of the 42抽奖兑换 row under <c>Id</c>: the price in points is
+    /// Exchanges lottery points for the goods of the 42抽奖兑换 row asked for: the price in points is
     /// taken, the count of the row grows and the prize goes into the bag, in one transaction. Goods that are
     /// not offered give <c>ItemNotFound</c>, the limit used up <c>ParameterOutOfRange</c>, too few points
-    /// <c>InvalidOperation</c>; nothing changes then. Answers the points left under <c>Dic</c> (key 1), the goods'
-    /// new entry under <c>Properties</c> and the changed props under <c>DicList</c>.
+    /// <c>InvalidOperation</c>; nothing changes then. Answers the points left, the goods' new entry and the
+    /// changed props.
     /// </summary>
-    private NetworkMessage Exchange(PlayerSave save, NetworkMessage operation)
+    private Reply<LotteryExchangeAnswer> Exchange(PlayerSave save, LotteryExchangeRequest request)
     {
-        if (Answer.Integer(operation.Parameters, ParameterCode.Id) is not { } goodsId)
+        if (LotteryExchange.Goods().FirstOrDefault(g => g.Id == request.GoodsId) is not { } goods)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        if (LotteryExchange.Goods().FirstOrDefault(g => g.Id == goodsId) is not { } goods)
-        {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         var standing = LotteryExchange.StandingOf(save);
         if (LotteryExchange.Left(standing, goods) == 0)
         {
-            return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            return ReturnCode.ParameterOutOfRange;
         }
         if (standing.ExchangeScore < goods.Price)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var now = LocalCalendar.Now(_time);
         standing.ExchangeScore -= goods.Price;
@@ -184,22 +170,17 @@ public sealed class LotteryOperations : IOperationGroup
         });
         save.Exchange = standing;
         Inventory.Apply(save, props);
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+        return new LotteryExchangeAnswer
         {
-            [(byte)ParameterCode.Dic] = new Dictionary<byte, object?> { [1] = standing.ExchangeScore },
-            [(byte)ParameterCode.Properties] = ExchangeGoods(standing, [goods]),
-            [(byte)ParameterCode.DicList] = props,
-        });
+            Points = new LotteryPoints { Points = standing.ExchangeScore },
+            Goods = GoodsOf(standing, [goods]),
+            Props = props,
+        };
     }
 
-    /// <summary>The latest 50 wins, newest first (keys 1 prize id, 2 text, 3 when).</summary>
-    private static NetworkMessage LotteryLog(PlayerSave save, NetworkMessage operation) => NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
+    /// <summary>The latest 50 wins, newest first.</summary>
+    private static Reply<LotteryLogAnswer> LotteryLog(PlayerSave save, NoParameters request) => new LotteryLogAnswer
     {
-        [(byte)ParameterCode.DicList] = save.LotteryLog.AsEnumerable().Reverse().Take(50).Select(l => new Dictionary<byte, object?>
-        {
-            [1] = l.ItemId,
-            [2] = l.Log,
-            [3] = l.CreatedAt,
-        }).ToList(),
-    });
+        Wins = [.. save.LotteryLog.AsEnumerable().Reverse().Take(50).Select(l => new LotteryWin { PrizeId = l.ItemId, Text = l.Log, At = l.CreatedAt })],
+    };
 }

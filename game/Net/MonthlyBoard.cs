@@ -3,8 +3,9 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Welfare;
 using Talvor.Engine.Logging;
-using Talvor.Engine.Net;
 
 namespace GameLogic.Net;
 
@@ -63,21 +64,21 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
     /// <summary>Asks for the cards (with the VIP standing) and the funds again.</summary>
     public void Refresh()
     {
-        session.Send(OperationEventCode.福利_月卡状态, null, answer =>
+        session.Send(MonthCardMessages.Status, NoParameters.Value, reply =>
         {
-            if (answer is { ReturnCode: (int)ReturnCode.Ok } ok)
+            if (reply?.Answer is { } answer)
             {
-                Cards = [.. CardsOf(ok.Parameters)];
-                TakeVip(ok.Parameters);
+                Cards = [.. answer.Cards.Select(CardOf)];
+                TakeVip(answer.Vip);
                 Loaded = true;
                 Changed();
             }
         });
-        session.Send(OperationEventCode.福利_成长基金_打开页面, null, answer =>
+        session.Send(FundMessages.Page, NoParameters.Value, reply =>
         {
-            if (answer is { ReturnCode: (int)ReturnCode.Ok } ok)
+            if (reply?.Answer is { } answer)
             {
-                Funds = [.. FundsOf(ok.Parameters)];
+                Funds = answer.Funds;
                 Changed();
             }
         });
@@ -87,16 +88,16 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
     public bool Buy(Card card)
     {
         ArgumentNullException.ThrowIfNull(card);
-        return session.Send(OperationEventCode.福利_购买月卡, new() { [(byte)ParameterCode.Id] = (byte)card.Id }, answer =>
+        return session.Send(MonthCardMessages.Buy, new BuyMonthCardRequest { CardId = card.Id }, reply =>
         {
-            if (Refused(answer, CardWhat, code => code == ReturnCode.InvalidOperation ? "元宝不足" : code == ReturnCode.ItemNotFound ? "没有这张月卡" : null))
+            if (Refused(reply, CardWhat, code => code == ReturnCode.InvalidOperation ? "元宝不足" : code == ReturnCode.ItemNotFound ? "没有这张月卡" : null))
             {
                 return;
             }
-            var parameters = answer!.Parameters;
-            session.TakeCurrency(parameters);
-            TakeCards(parameters);
-            TakeVip(parameters);
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            TakeCards(answer.Cards);
+            TakeVip(answer.Vip);
             Say(string.Create(CultureInfo.InvariantCulture, $"购买成功: {card.Name} · 花费 {card.Price} 元宝 · 主角经验 +{card.PlayerExp} · 武将经验 +{card.HeroExp}"), false);
             Log.Info("level1: bought: " + Message);
             // The purchase raised the character and the lineup: their records follow.
@@ -108,15 +109,16 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
     public bool Claim(Card card)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var code = card.Supreme ? OperationEventCode.福利_领取至尊月卡奖励 : OperationEventCode.福利_领取超级月卡奖励;
-        return session.Send(code, null, answer =>
+        var claim = card.Supreme ? MonthCardMessages.ClaimSupreme : MonthCardMessages.ClaimSuper;
+        return session.Send(claim, NoParameters.Value, reply =>
         {
-            if (Refused(answer, CardWhat, c => c == ReturnCode.InvalidOperation ? (card.DaysLeft == 0 ? "月卡未购买或已到期" : "今天已经领过了") : null))
+            if (Refused(reply, CardWhat, c => c == ReturnCode.InvalidOperation ? (card.DaysLeft == 0 ? "月卡未购买或已到期" : "今天已经领过了") : null))
             {
                 return;
             }
-            session.TakeCurrency(answer!.Parameters);
-            TakeCards(answer.Parameters);
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            TakeCards(answer.Cards);
             Say(string.Create(CultureInfo.InvariantCulture, $"领取成功: {card.Name} · 元宝 +{card.DailyIngots}"), false);
             Log.Info("level1: claimed: " + Message);
         });
@@ -126,9 +128,9 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
     public bool Deposit(FundItemContract fund)
     {
         ArgumentNullException.ThrowIfNull(fund);
-        return session.Send(OperationEventCode.福利_成长基金_存入, new() { [(byte)ParameterCode.Id] = fund.Id }, answer =>
+        return session.Send(FundMessages.Deposit, new FundDepositRequest { FundId = fund.Id }, reply =>
         {
-            if (Refused(answer, FundWhat, code => code switch
+            if (Refused(reply, FundWhat, code => code switch
             {
                 ReturnCode.InvalidOperation => "元宝不足",
                 ReturnCode.ParameterOutOfRange => "这份基金还没有返完",
@@ -138,24 +140,25 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
             {
                 return;
             }
-            session.TakeCurrency(answer!.Parameters);
-            TakeFunds(answer.Parameters);
+            var answer = reply!.Value.Answer!;
+            session.TakeCurrency(answer.Wallet);
+            TakeFunds(answer.Funds);
             Say(string.Create(CultureInfo.InvariantCulture, $"存入成功: {fund.Name} · {fund.Price} 元宝"), false);
             Log.Info("level1: deposited: " + Message);
         });
     }
 
     /// <summary>Claims what every fund has due; false when the game is not entered.</summary>
-    public bool ClaimFunds() => session.Send(OperationEventCode.福利_成长基金_一键领取, null, answer =>
+    public bool ClaimFunds() => session.Send(FundMessages.ClaimAll, NoParameters.Value, reply =>
     {
-        if (Refused(answer, FundWhat, code => code == ReturnCode.InvalidOperation ? "没有可领取的返还" : null))
+        if (Refused(reply, FundWhat, code => code == ReturnCode.InvalidOperation ? "没有可领取的返还" : null))
         {
             return;
         }
-        var parameters = answer!.Parameters;
-        session.TakeCurrency(parameters);
-        TakeFunds(parameters);
-        var claimed = Longs(parameters.GetValueOrDefault((byte)ParameterCode.Code)).Sum();
+        var answer = reply!.Value.Answer!;
+        session.TakeCurrency(answer.Wallet);
+        TakeFunds(answer.Funds);
+        var claimed = answer.Claimed.Sum(c => (long)c);
         Say(string.Create(CultureInfo.InvariantCulture, $"领取成功: 基金返还 元宝 +{claimed}"), false);
         Log.Info("level1: claimed: " + Message);
     });
@@ -168,41 +171,30 @@ public sealed class MonthlyBoard(GameSession session) : OperationBoard
             .. Enum.GetNames<VIPType>(),
             .. MetaTable<MonthCardObject>.ItemList.Select(c => c.Name ?? ""), .. MetaTable<FundObject>.ItemList.Select(f => f.Name ?? "")];
 
-    private void TakeCards(Dictionary<byte, object?> parameters)
+    private void TakeCards(List<MonthCard> cards)
     {
-        var changed = CardsOf(parameters).ToList();
+        var changed = cards.Select(CardOf).ToList();
         Cards = [.. Cards.Select(c => changed.Find(n => n.Id == c.Id) ?? c)];
         Changed();
     }
 
-    private void TakeFunds(Dictionary<byte, object?> parameters)
+    private void TakeFunds(List<FundItemContract> changed)
     {
-        var changed = FundsOf(parameters).ToList();
         Funds = [.. Funds.Select(f => changed.Find(n => n.Id == f.Id) ?? f)];
         Changed();
     }
 
-    private void TakeVip(Dictionary<byte, object?> parameters)
+    private void TakeVip(List<int> figures)
     {
-        var figures = Longs(parameters.GetValueOrDefault((byte)ParameterCode.Code)).Select(v => (int)v).ToList();
         if (figures.Count >= 3)
         {
             Vip = (figures[0], figures[1], figures[2]);
         }
     }
 
-    private static IEnumerable<Card> CardsOf(Dictionary<byte, object?> parameters) =>
-        parameters.GetValueOrDefault((byte)ParameterCode.Properties) is System.Collections.IEnumerable list
-            ? list.OfType<Dictionary<byte, object?>>().Select(d =>
-            {
-                int Number(byte key) => d.GetValueOrDefault(key) is { } v ? Convert.ToInt32(v, CultureInfo.InvariantCulture) : 0;
-                var id = Number(1);
-                var name = MetaTable<MonthCardObject>.ItemList.FirstOrDefault(c => c.Id == id)?.Name ?? string.Create(CultureInfo.InvariantCulture, $"[{id}]");
-                return new Card(id, name, Number(2), Number(3), Number(4), Number(5), d.GetValueOrDefault((byte)6) is true, Number(7), Number(8));
-            })
-            : [];
-
-    private static IEnumerable<FundItemContract> FundsOf(Dictionary<byte, object?> parameters) =>
-        GameSession.List(parameters).OfType<Dictionary<byte, object?>>()
-            .Select(d => Talvor.Common.Protocol.NetworkDataContract<FundItemContract>.Deserialize(WireCodec.AsRecordMap(d), new FundItemContract()));
+    private static Card CardOf(MonthCard card)
+    {
+        var name = MetaTable<MonthCardObject>.ItemList.FirstOrDefault(c => c.Id == card.Id)?.Name ?? string.Create(CultureInfo.InvariantCulture, $"[{card.Id}]");
+        return new Card(card.Id, name, card.Price, card.Days, card.DailyIngots, card.DaysLeft, card.Claimable, card.PlayerExp, card.HeroExp);
+    }
 }

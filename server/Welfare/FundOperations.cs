@@ -1,8 +1,9 @@
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 using Talvor.Server.Shop;
@@ -24,40 +25,36 @@ public sealed class FundOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.福利_成长基金_打开页面, Page);
-        table.Add(OperationEventCode.福利_成长基金_存入, Deposit);
-        table.Add(OperationEventCode.福利_成长基金_一键领取, ClaimAll);
+        table.Add(FundMessages.Page, Page);
+        table.Add(FundMessages.Deposit, Deposit);
+        table.Add(FundMessages.ClaimAll, ClaimAll);
     }
 
-    /// <summary>The funds as <see cref="FundItemContract"/> records under <c>DicList</c>, in table order.</summary>
-    private NetworkMessage Page(PlayerSave save, NetworkMessage operation) => Answer.Ok(operation, new()
+    /// <summary>The funds as <see cref="FundItemContract"/> records, in table order.</summary>
+    private Reply<FundPageAnswer> Page(PlayerSave save, NoParameters request) => new FundPageAnswer
     {
-        [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered(), LocalCalendar.Now(_time)),
-    });
+        Funds = Contracts(save, GrowthFunds.Offered(), LocalCalendar.Now(_time)),
+    };
 
     /// <summary>
-    /// Deposits the price of the fund of the row under <c>Id</c>, in ingots; its return is due from today. A
+    /// Deposits the price of the fund of the row asked for, in ingots; its return is due from today. A
     /// fund not offered gives <c>ItemNotFound</c>, one whose last deposit is not all returned
     /// <c>ParameterOutOfRange</c>, too few ingots <c>InvalidOperation</c>; nothing changes then. Answers the
-    /// wallet under <c>Dic</c> and the fund under <c>DicList</c>.
+    /// wallet and the fund.
     /// </summary>
-    private NetworkMessage Deposit(PlayerSave save, NetworkMessage operation)
+    private Reply<FundDepositAnswer> Deposit(PlayerSave save, FundDepositRequest request)
     {
-        if (Answer.Integer(operation.Parameters, ParameterCode.Id) is not { } id)
+        if (GrowthFunds.Find(request.FundId) is not { } fund)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        if (GrowthFunds.Find(id) is not { } fund)
-        {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         if (GrowthFunds.Active(save, fund))
         {
-            return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            return ReturnCode.ParameterOutOfRange;
         }
         if (Wallet.Balance(save.Currency, CurrencyTypeCode.元宝) < fund.Price)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var now = LocalCalendar.Now(_time);
         var currency = SaveStore.Copy(save.Currency);
@@ -70,19 +67,18 @@ public sealed class FundOperations : IOperationGroup
         });
         save.Currency.Crystal = currency.Crystal;
         RecordList.Replace(save.Funds, deposit);
-        return Answer.Ok(operation, new()
+        return new FundDepositAnswer
         {
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = Contracts(save, [fund], now),
-        });
+            Wallet = save.Currency,
+            Funds = Contracts(save, [fund], now),
+        };
     }
 
     /// <summary>
     /// Claims what every fund has due, in ingots, in one transaction; nothing due gives <c>InvalidOperation</c>
-    /// and changes nothing. Answers the wallet under <c>Dic</c>, every fund under <c>DicList</c> and the ingots
-    /// claimed under <c>Code</c>.
+    /// and changes nothing. Answers the wallet, every fund and the ingots claimed.
     /// </summary>
-    private NetworkMessage ClaimAll(PlayerSave save, NetworkMessage operation)
+    private Reply<FundClaimAnswer> ClaimAll(PlayerSave save, NoParameters request)
     {
         var now = LocalCalendar.Now(_time);
         var claimed = new List<FundEntity>();
@@ -102,7 +98,7 @@ public sealed class FundOperations : IOperationGroup
         }
         if (total == 0)
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperation);
+            return ReturnCode.InvalidOperation;
         }
         var currency = SaveStore.Copy(save.Currency);
         currency.Crystal += total;
@@ -113,14 +109,14 @@ public sealed class FundOperations : IOperationGroup
         });
         save.Currency.Crystal = currency.Crystal;
         claimed.ForEach(c => RecordList.Replace(save.Funds, c));
-        return Answer.Ok(operation, new()
+        return new FundClaimAnswer
         {
-            [(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency),
-            [(byte)ParameterCode.DicList] = Contracts(save, GrowthFunds.Offered(), now),
-            [(byte)ParameterCode.Code] = new List<int> { total },
-        });
+            Wallet = save.Currency,
+            Funds = Contracts(save, GrowthFunds.Offered(), now),
+            Claimed = [total],
+        };
     }
 
-    private static List<Dictionary<byte, object?>> Contracts(PlayerSave save, IEnumerable<FundObject> funds, DateTime now) =>
-        funds.Select(f => NetworkDataContract<FundItemContract>.Serialize(GrowthFunds.Contract(save, f, now))).ToList();
+    private static List<FundItemContract> Contracts(PlayerSave save, IEnumerable<FundObject> funds, DateTime now) =>
+        [.. funds.Select(f => GrowthFunds.Contract(save, f, now))];
 }

@@ -478,7 +478,8 @@ public sealed class GameSession : IBattleSource
         _ = Record<PlayerEntity>(empty);
         _ = Record<CurrencyEntity>(empty);
         _ = HeroesOf(empty);
-        _ = Record<DailyCheckinEntity>(empty);
+        // The declared operations' messages, with the records they carry.
+        OperationCatalog.PrepareAll();
         _ = NetworkDataContract<ShopItemContract>.Deserialize(WireCodec.AsRecordMap([]), new ShopItemContract());
         _ = NetworkDataContract<PlayerEquipmentEntity>.Deserialize(WireCodec.AsRecordMap([]), new PlayerEquipmentEntity());
     }

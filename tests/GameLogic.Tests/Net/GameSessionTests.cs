@@ -80,6 +80,8 @@ public class GameSessionTests
         Assert.True(NetworkDataContract<PlayerEntity>.ChildDeserializeDic.ContainsKey(typeof(PlayerEntity)));
         Assert.True(NetworkDataContract<CurrencyEntity>.ChildDeserializeDic.ContainsKey(typeof(CurrencyEntity)));
         Assert.True(NetworkDataContract<AnimalEntity>.ChildDeserializeDic.ContainsKey(typeof(AnimalEntity)));
-        Assert.True(NetworkDataContract<DailyCheckinEntity>.ChildDeserializeDic.ContainsKey(typeof(DailyCheckinEntity)));
+        // The typed messages read their records through the mappers of any record type.
+        Assert.True(NetworkDataContract<object>.ChildDeserializeDic.ContainsKey(typeof(DailyCheckinEntity)));
+        Assert.True(NetworkDataContract<object>.ChildDeserializeDic.ContainsKey(typeof(Talvor.Common.Meta.Model.FundItemContract)));
     }
 }

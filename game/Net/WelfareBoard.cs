@@ -7,7 +7,6 @@ using Talvor.Common.Operations;
 using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
-using Talvor.Engine.Net;
 
 namespace GameLogic.Net;
 

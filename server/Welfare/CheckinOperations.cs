@@ -1,10 +1,8 @@
-using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Welfare;
-using Talvor.Common.Protocol;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 

@@ -5,7 +5,6 @@ using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Welfare;
-using Talvor.Common.Protocol;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 

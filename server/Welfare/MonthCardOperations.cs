@@ -1,6 +1,5 @@
 using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
-using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Welfare;
 using Talvor.Common.Protocol;

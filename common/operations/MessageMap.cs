@@ -44,7 +44,8 @@ public static class MessageMap<T> where T : class, new()
     public static bool TryRead(Dictionary<byte, object?> parameters, out T message, out string? error)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        message = new T();
+        // An empty message has nothing to fill: the one instance serves every read.
+        message = typeof(T) == typeof(NoParameters) ? (T)(object)NoParameters.Value : new T();
         foreach (var slot in Slots)
         {
             if (!slot.TryReadInto(message, parameters, out error))

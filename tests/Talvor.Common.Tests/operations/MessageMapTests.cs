@@ -2,6 +2,9 @@ using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
+using Talvor.Common.Operations.Battle;
+using Talvor.Common.Operations.Entering;
+using Talvor.Common.Operations.Shop;
 using Talvor.Common.Protocol;
 using Xunit;
 
@@ -190,5 +193,34 @@ public class MessageMapTests
         OperationCatalog.PrepareAll();
 
         Assert.Contains(OperationCatalog.All, o => o.Code == OperationEventCode.交易_购买物品);
+        Assert.Contains(OperationCatalog.Services, o => o.Code == OperationCode.EnterGame);
+    }
+
+    [Fact]
+    public void An_operation_is_found_by_its_operation_code_and_under_OperationEvent_by_its_game_code()
+    {
+        Assert.Same(ShopMessages.Buy, OperationCatalog.Find(OperationCode.OperationEvent, (int)OperationEventCode.交易_购买物品));
+        Assert.Same(EnteringMessages.Enter, OperationCatalog.Find(OperationCode.EnterGame, null));
+        // A game code means nothing outside OperationEvent, and OperationEvent needs one.
+        Assert.Same(EnteringMessages.Enter, OperationCatalog.Find(OperationCode.EnterGame, (int)OperationEventCode.交易_购买物品));
+        Assert.Null(OperationCatalog.Find(OperationCode.OperationEvent, null));
+        Assert.Null(OperationCatalog.Find(OperationCode.Logout, null));
+        Assert.Equal(OperationCatalog.All.Count + OperationCatalog.Services.Count, OperationCatalog.Declared.Count);
+        Assert.All(OperationCatalog.Services, o => Assert.Null(o.GameCode));
+    }
+
+    [Fact]
+    public void An_operation_under_OperationEvent_cannot_be_declared_as_one_under_its_own_code() =>
+        Assert.Throws<ArgumentException>(() => new ServiceOperation<NoParameters, NoParameters>(OperationCode.OperationEvent));
+
+    [Fact]
+    public void A_declaration_rewrites_a_message_it_reads_and_refuses_one_it_cannot()
+    {
+        var parameters = BattleMessages.Create.WriteRequest(new CreateBattleRequest { CompositionId = 3, Seed = 9 });
+
+        Assert.True(((IOperationMessages)BattleMessages.Create).TryRewrite(answer: false, parameters, out var written, out var error), error);
+        Assert.Equal(parameters, written);
+        Assert.False(((IOperationMessages)BattleMessages.Create).TryRewrite(answer: true, parameters, out _, out error));
+        Assert.Contains("BattleAnswer", error, StringComparison.Ordinal);
     }
 }

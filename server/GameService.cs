@@ -1,6 +1,8 @@
 using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Entering;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Battle;
@@ -106,14 +108,15 @@ public sealed class GameService
         }
     }
 
-    private NetworkMessage EnterGame(ServiceSession session, NetworkMessage operation)
+    private NetworkMessage EnterGame(ServiceSession session, NetworkMessage operation) =>
+        Answer.Of(EnteringMessages.Enter, operation, request => EnterGame(session, request));
+
+    private Reply<EnterGameAnswer> EnterGame(ServiceSession session, EnterGameRequest request)
     {
-        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Username, out var value) || value is not string account
-            || account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl)
-            || !operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var secretValue) || secretValue is not string secret
-            || !AccountSecret.IsWellFormed(secret))
+        var (account, secret) = (request.Account, request.Secret);
+        if (account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl) || !AccountSecret.IsWellFormed(secret))
         {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
+            return ReturnCode.InvalidOperationParameter;
         }
         PlayerSave save;
         lock (_enterGate)
@@ -133,17 +136,13 @@ public sealed class GameService
             else if (!AccountSecret.Matches(save.Secret, secret))
             {
                 Engine.Logging.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"service: connection {session.ConnectionId}: entering as player {save.Player.PlayerId} refused: wrong secret"));
-                return Answer.Fail(operation, ReturnCode.AuthFailed);
+                return ReturnCode.AuthFailed;
             }
         }
         session.Save = save;
         lock (save)
         {
-            return NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-            {
-                [(byte)ParameterCode.PlayerId] = save.Player.PlayerId,
-                [(byte)ParameterCode.Dic] = Figures.CharacterRecord(save),
-            });
+            return new EnterGameAnswer { PlayerId = save.Player.PlayerId, Character = Figures.CharacterRecord(save) };
         }
     }
 

@@ -1,9 +1,11 @@
 using System.Globalization;
+using MongoDB.Bson;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Battle;
 using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Players;
@@ -13,15 +15,13 @@ using Talvor.Server.Shop;
 namespace Talvor.Server.Battle;
 
 /// <summary>
-/// A PvE battle: the player's formation against the composition of 14战斗组合 named under <c>Id</c> (a seed
-/// under <c>Code</c> if the caller wants one), run here; its fight events go out as <see cref="EventCode.BattleInfo"/>
+/// A PvE battle (<see cref="BattleMessages.Create"/>): the player's formation against the composition of
+/// 14战斗组合 the request names (with the request's seed if it gives one), run here; its fight events go out as <see cref="EventCode.BattleInfo"/>
 /// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded (<see cref="BattleReward"/>).
 /// </summary>
 /// <remarks>
-/// The answer holds the winner under <c>Code</c>, each unit's final health under <c>DicList</c> and, under
-/// <c>PropertiesSet</c>, the figures each unit fought with (attribute blocks, in the same order); a win adds
-/// the wallet under <c>Dic</c> and what it brought under <c>Properties</c>: a list of gains, each
-/// map keyed by <see cref="BattleGainKey"/>, as <see cref="BattleGainKind"/> describes.
+/// The answer (<see cref="BattleAnswer"/>) holds the winner, each unit's final health and the figures each
+/// unit fought with; a win adds what it brought (<see cref="BattleGain"/>s) and the wallet after it.
 /// </remarks>
 public sealed class BattleOperation
 {
@@ -34,25 +34,20 @@ public sealed class BattleOperation
         _time = time ?? throw new ArgumentNullException(nameof(time));
     }
 
-    public NetworkMessage Handle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events)
+    /// <summary>Answers <see cref="BattleMessages.Create"/>; the fight's events go to <paramref name="events"/>.</summary>
+    public NetworkMessage Handle(PlayerSave save, NetworkMessage operation, List<NetworkMessage> events) =>
+        Answer.Of(BattleMessages.Create, operation, request => Fight(save, request, events));
+
+    private Reply<BattleAnswer> Fight(PlayerSave save, CreateBattleRequest request, List<NetworkMessage> events)
     {
-        if (Answer.Integer(operation.Parameters, ParameterCode.Id) is not { } compositionId)
-        {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        var seed = Answer.Integer(operation.Parameters, ParameterCode.Code);
-        if (operation.Parameters.ContainsKey((byte)ParameterCode.Code) && seed is null)
-        {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        var composition = MetaTable<BattleUnitSetObject>.ItemList.FirstOrDefault(c => c.Id == compositionId);
+        var composition = MetaTable<BattleUnitSetObject>.ItemList.FirstOrDefault(c => c.Id == request.CompositionId);
         var blue = composition is null ? null : BattleFormation.Place(composition, BattleCamp.蓝方);
         if (blue is null || blue.Units.Count == 0)
         {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         var red = PlayerFormation(save);
-        var simulator = new BattleSimulator(red, blue, seed ?? Random.Shared.Next());
+        var simulator = new BattleSimulator(red, blue, request.Seed ?? Random.Shared.Next());
         var fight = simulator.Run();
         foreach (var e in fight)
         {
@@ -61,23 +56,19 @@ public sealed class BattleOperation
             events.Add(NetworkMessage.Event((byte)EventCode.BattleInfo, code, parameters));
         }
         var winner = (BattleCamp)Convert.ToByte(fight[^1][(byte)BattleEventParameterCode.Camp], CultureInfo.InvariantCulture);
-        var answer = new Dictionary<byte, object?>
+        var answer = new BattleAnswer
         {
-            [(byte)ParameterCode.Code] = (byte)winner,
-            [(byte)ParameterCode.DicList] = simulator.Outcome.Select(s => new Dictionary<byte, object?>
-            {
-                [(byte)BattleParameterCode.OwnerId] = s.Slot,
-                [(byte)BattleParameterCode.Hp] = s.Hp,
-            }).ToList(),
+            Winner = winner,
+            Units = [.. simulator.Outcome.Select(s => new BattleUnitOutcome { Slot = s.Slot, Hp = s.Hp })],
             // The fight's unit entries carry health only.
-            [(byte)ParameterCode.PropertiesSet] = red.Units.Concat(blue.Units).Select(u => u.AsAttribute()).ToList(),
+            Figures = [.. red.Units.Concat(blue.Units).Select(u => u.AsAttribute())],
         };
         if (winner == BattleCamp.红方)
         {
-            answer[(byte)ParameterCode.Properties] = Reward(save, BattleReward.Of(composition!), red);
-            answer[(byte)ParameterCode.Dic] = NetworkDataContract<CurrencyEntity>.Serialize(save.Currency);
+            answer.Gains = Reward(save, BattleReward.Of(composition!), red);
+            answer.Wallet = save.Currency;
         }
-        return NetworkMessage.Response(operation, (int)ReturnCode.Ok, answer);
+        return answer;
     }
 
     /// <summary>
@@ -85,7 +76,7 @@ public sealed class BattleOperation
     /// and each hero that fought, by the experience table. Stored in one transaction; the save changes only
     /// once it is committed. Gives the gains as the answer lists them.
     /// </summary>
-    private List<Dictionary<byte, object?>> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
+    private List<BattleGain> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
     {
         var now = LocalCalendar.Now(_time);
         var fought = red.Units.Select(u => u.Slot).ToHashSet();
@@ -104,23 +95,18 @@ public sealed class BattleOperation
         save.Currency.Silver = currency.Silver;
         items.ForEach(i => RecordList.Replace(save.Items, i));
 
-        var gains = new List<Dictionary<byte, object?>>
+        var gains = new List<BattleGain>
         {
             Gain(BattleGainKind.Currency, (int)CurrencyTypeCode.银币, reward.Silver, currency.Silver),
             Gain(BattleGainKind.CharacterExp, 0, reward.CharacterExp, player.Level),
         };
-        gains.AddRange(heroes.Select(h => new Dictionary<byte, object?>(Gain(BattleGainKind.HeroExp, 0, reward.HeroExp, h.Level)) { [BattleGainKey.Hero] = h.Id }));
+        gains.AddRange(heroes.Select(h => Gain(BattleGainKind.HeroExp, 0, reward.HeroExp, h.Level, h.Id)));
         gains.AddRange(reward.Items.Select(i => Gain(BattleGainKind.Item, i.Item.Id, i.Amount, items.First(h => h.ItemId == i.Item.Id).Amount)));
         return gains;
     }
 
-    private static Dictionary<byte, object?> Gain(BattleGainKind kind, int id, long amount, long after) => new()
-    {
-        [BattleGainKey.Kind] = (byte)kind,
-        [BattleGainKey.Id] = id,
-        [BattleGainKey.Amount] = amount,
-        [BattleGainKey.After] = after,
-    };
+    private static BattleGain Gain(BattleGainKind kind, int id, long amount, long after, ObjectId? hero = null) =>
+        new() { Kind = kind, Id = id, Amount = amount, After = after, Hero = hero };
 
     /// <summary>The player's side: the character in the back row's middle, the heroes in their lineup places.</summary>
     internal static BattleFormation PlayerFormation(PlayerSave save)

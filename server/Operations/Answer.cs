@@ -1,4 +1,5 @@
 using Talvor.Common.Code;
+using Talvor.Common.Operations;
 using Talvor.Engine.Net;
 
 namespace Talvor.Server.Operations;
@@ -11,6 +12,26 @@ public static class Answer
 
     /// <summary>A refusal: the return code alone, nothing changed.</summary>
     public static NetworkMessage Fail(NetworkMessage operation, ReturnCode code) => NetworkMessage.Response(operation, (int)code);
+
+    /// <summary>
+    /// Answers a declared operation: its request is read from <paramref name="operation"/> (a missing or
+    /// mistyped parameter is refused with <see cref="ReturnCode.InvalidOperationParameter"/> before
+    /// <paramref name="handler"/> runs) and the handler's answer written back under its keys.
+    /// </summary>
+    public static NetworkMessage Of<TRequest, TAnswer>(OperationMessages<TRequest, TAnswer> declared, NetworkMessage operation, Func<TRequest, Reply<TAnswer>> handler)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(declared);
+        ArgumentNullException.ThrowIfNull(operation);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!declared.TryReadRequest(operation.Parameters, out var request, out _))
+        {
+            return Fail(operation, ReturnCode.InvalidOperationParameter);
+        }
+        var reply = handler(request);
+        return reply.IsOk ? Ok(operation, declared.WriteAnswer(reply.Answer!)) : Fail(operation, reply.Code);
+    }
 
     /// <summary>An integer parameter sent in any of the widths a client may choose; null when absent or of another type.</summary>
     public static int? Integer(Dictionary<byte, object?> parameters, ParameterCode key)

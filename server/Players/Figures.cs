@@ -1,6 +1,6 @@
+using System.Reflection;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
 using Talvor.Server.Growth;
 using Talvor.Server.Saves;
 
@@ -53,22 +53,31 @@ public static class Figures
         return WithGains(Base(Grown(row.HpInit), Grown(row.ApInit), Grown(row.SpInit)), gains);
     }
 
-    /// <summary>The character's record map as answers carry it: its attribute block holds his figures.</summary>
-    public static Dictionary<byte, object?> CharacterRecord(PlayerSave save)
+    /// <summary>
+    /// The character's record as answers carry it: its attribute block holds his figures. A shallow copy of
+    /// the save's record (its lists are the save's), to be written to the answer under the player's lock.
+    /// </summary>
+    public static PlayerEntity CharacterRecord(PlayerSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        var map = NetworkDataContract<PlayerEntity>.Serialize(save.Player);
-        map[(byte)PlayerEntityCode.Attribute] = Character(save);
-        return map;
+        var record = ShallowCopy(save.Player);
+        record.Attribute = Character(save);
+        return record;
     }
 
-    /// <summary>A hero's record map as answers carry it: its attribute block holds his figures.</summary>
-    public static Dictionary<byte, object?> HeroRecord(AnimalEntity hero)
+    /// <summary>A hero's record as answers carry it: its attribute block holds his figures (a shallow copy, as <see cref="CharacterRecord"/>).</summary>
+    public static AnimalEntity HeroRecord(AnimalEntity hero)
     {
-        var map = NetworkDataContract<AnimalEntity>.Serialize(hero);
-        map[(byte)AnimalEntityCode.Attribute] = Hero(hero);
-        return map;
+        ArgumentNullException.ThrowIfNull(hero);
+        var record = ShallowCopy(hero);
+        record.Attribute = Hero(hero);
+        return record;
     }
+
+    private static readonly Func<object, object> CloneOf =
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    private static T ShallowCopy<T>(T record) where T : class => (T)CloneOf(record);
 
     /// <summary>The hero's growth value, or the row's lowest when his lies outside the row's range.</summary>
     public static int GrowthOf(AnimalEntity hero, AnimalObject row)

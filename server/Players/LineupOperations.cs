@@ -1,9 +1,7 @@
-using MongoDB.Bson;
 using Talvor.Common.Code;
-using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
-using Talvor.Common.Protocol;
-using Talvor.Engine.Net;
+using Talvor.Common.Operations;
+using Talvor.Common.Operations.Players;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 
@@ -19,33 +17,27 @@ public sealed class LineupOperations : IOperationGroup
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.Add(OperationEventCode.武将_阵容_更新, MoveHero);
-        table.AddRead(OperationEventCode.武将_列表, (save, operation) => Heroes(operation, save.Heroes));
+        table.Add(LineupMessages.Move, MoveHero);
+        table.AddRead(LineupMessages.Heroes, (save, _) => Heroes(save.Heroes));
     }
 
     /// <summary>The place of the character in the player's formation: heroes cannot take it.</summary>
     public const TeamPositionCode CharacterPlace = TeamPositionCode.后排_3;
 
     /// <summary>
-    /// Moves the hero named under <c>Id</c> to the lineup place under <c>Code</c> (a
-    /// <see cref="TeamPositionCode"/>; <c>未分配</c> takes it out). A hero already there takes the moved
-    /// hero's old place. Answers the heroes that moved under <c>DicList</c>.
+    /// Moves the hero to the lineup place (<c>未分配</c> takes him out). A hero already there takes the moved
+    /// hero's old place. Answers the heroes that moved.
     /// </summary>
-    private NetworkMessage MoveHero(PlayerSave save, NetworkMessage operation)
+    private Reply<HeroesAnswer> MoveHero(PlayerSave save, MoveHeroRequest request)
     {
-        if (!operation.Parameters.TryGetValue((byte)ParameterCode.Id, out var idValue) || idValue is not ObjectId id
-            || !operation.Parameters.TryGetValue((byte)ParameterCode.Code, out var placeValue) || placeValue is not byte placeByte)
-        {
-            return Answer.Fail(operation, ReturnCode.InvalidOperationParameter);
-        }
-        var place = (TeamPositionCode)placeByte;
+        var (id, place) = (request.Hero, request.Place);
         if (place > TeamPositionCode.前排_5 || place == CharacterPlace)
         {
-            return Answer.Fail(operation, ReturnCode.ParameterOutOfRange);
+            return ReturnCode.ParameterOutOfRange;
         }
         if (save.Heroes.FirstOrDefault(h => h.Id == id) is not { } hero)
         {
-            return Answer.Fail(operation, ReturnCode.ItemNotFound);
+            return ReturnCode.ItemNotFound;
         }
         var moved = new List<AnimalEntity>();
         var copy = SaveStore.Copy(hero);
@@ -62,17 +54,13 @@ public sealed class LineupOperations : IOperationGroup
         {
             save.Heroes.First(h => h.Id == m.Id).TeamPosition = m.TeamPosition;
         }
-        return Heroes(operation, moved);
+        return Heroes(moved);
     }
 
-    /// <summary>
-    /// Heroes as records under <c>DicList</c> and, under <c>Code</c>, their lineup places in the same order
-    /// (a hero's record does not carry its place). Each record's attribute block carries the hero's figures.
-    /// </summary>
-    private static NetworkMessage Heroes(NetworkMessage operation, IReadOnlyList<AnimalEntity> heroes) =>
-        NetworkMessage.Response(operation, (int)ReturnCode.Ok, new()
-        {
-            [(byte)ParameterCode.DicList] = heroes.Select(Figures.HeroRecord).ToList(),
-            [(byte)ParameterCode.Code] = heroes.Select(h => (byte)h.TeamPosition).ToList(),
-        });
+    /// <summary>Heroes and their lineup places in the same order; each record's attribute block carries the hero's figures.</summary>
+    private static HeroesAnswer Heroes(IReadOnlyList<AnimalEntity> heroes) => new()
+    {
+        Heroes = [.. heroes.Select(Figures.HeroRecord)],
+        Places = [.. heroes.Select(h => (byte)h.TeamPosition)],
+    };
 }

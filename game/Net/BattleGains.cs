@@ -1,14 +1,13 @@
-using System.Collections;
 using System.Globalization;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
+using Talvor.Common.Operations.Battle;
 
 namespace GameLogic.Net;
 
 /// <summary>
-/// What a won battle brought, read from the battle's answer alone: the list of gains under <c>Properties</c>,
-/// each keyed by <see cref="BattleGainKey"/>.
+/// What a won battle brought, read from the battle's answer alone: its <see cref="BattleGain"/>s.
 /// </summary>
 public static class BattleGains
 {
@@ -18,24 +17,19 @@ public static class BattleGains
     /// The result panel's lines: currencies, the character's level (or experience when he stays), the items,
     /// and the heroes who rose a level, against the levels the session held before the answer.
     /// </summary>
-    public static IReadOnlyList<string> Lines(Dictionary<byte, object?> answer, GameSession session)
+    public static IReadOnlyList<string> Lines(IReadOnlyList<BattleGain> gains, GameSession session)
     {
-        ArgumentNullException.ThrowIfNull(answer);
+        ArgumentNullException.ThrowIfNull(gains);
         ArgumentNullException.ThrowIfNull(session);
-        if (answer.GetValueOrDefault((byte)ParameterCode.Properties) is not IEnumerable list || list is string)
-        {
-            return [];
-        }
         var lines = new List<string>();
         var risen = new List<(string Name, long Level)>();
-        foreach (var gain in list.OfType<Dictionary<byte, object?>>())
+        foreach (var gain in gains)
         {
-            var amount = Number(gain, BattleGainKey.Amount);
-            var after = Number(gain, BattleGainKey.After);
-            switch ((BattleGainKind)Number(gain, BattleGainKey.Kind))
+            var (amount, after) = (gain.Amount, gain.After);
+            switch (gain.Kind)
             {
                 case BattleGainKind.Currency when amount > 0:
-                    lines.Add(Line($"{CurrencyName((CurrencyTypeCode)Number(gain, BattleGainKey.Id))} +{amount}"));
+                    lines.Add(Line($"{CurrencyName((CurrencyTypeCode)gain.Id)} +{amount}"));
                     break;
                 case BattleGainKind.CharacterExp when after > (session.Player?.Level ?? after):
                     lines.Add(Line($"主角升至 {after} 级"));
@@ -43,11 +37,11 @@ public static class BattleGains
                 case BattleGainKind.CharacterExp when amount > 0:
                     lines.Add(Line($"经验 +{amount}"));
                     break;
-                case BattleGainKind.HeroExp when session.Heroes.FirstOrDefault(h => h.Id.Equals(gain.GetValueOrDefault(BattleGainKey.Hero))) is { } hero && after > hero.Level:
+                case BattleGainKind.HeroExp when session.Heroes.FirstOrDefault(h => h.Id == gain.Hero) is { } hero && after > hero.Level:
                     risen.Add((hero.NickName ?? "", after));
                     break;
                 case BattleGainKind.Item when amount > 0:
-                    lines.Add(Line($"{ItemName((int)Number(gain, BattleGainKey.Id))} ×{amount}"));
+                    lines.Add(Line($"{ItemName(gain.Id)} ×{amount}"));
                     break;
             }
         }
@@ -59,9 +53,6 @@ public static class BattleGains
     private static string ItemName(int id) => ItemsById.First(id)?.Name ?? string.Create(CultureInfo.InvariantCulture, $"[{id}]");
 
     private static string CurrencyName(CurrencyTypeCode currency) => Enum.IsDefined(currency) ? currency.ToString() : "货币";
-
-    private static long Number(Dictionary<byte, object?> gain, byte key) =>
-        gain.GetValueOrDefault(key) is { } value ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : 0;
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,9 @@ using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
+using Talvor.Common.Operations.Battle;
+using Talvor.Common.Operations.Entering;
+using Talvor.Common.Operations.Players;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
@@ -135,25 +138,22 @@ public sealed class GameSession : IBattleSource
         _client.Service();
         if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected)
         {
-            _entering = _client.SendOperation((byte)OperationCode.EnterGame, null, new()
-            {
-                [(byte)ParameterCode.Username] = Account,
-                [(byte)ParameterCode.Code] = _secret,
-            });
+            _entering = Send(EnteringMessages.Enter, new EnterGameRequest { Account = Account, Secret = _secret });
         }
         if (_entering is { IsDone: true } entering)
         {
             _entering = null;
-            if (entering.Response is { ReturnCode: (int)ReturnCode.Ok } response)
+            var entered = ReplyOf(EnteringMessages.Enter, entering.Response);
+            if (entered?.Answer is { } answer)
             {
                 Entered = true;
-                Player = Record<PlayerEntity>(response.Parameters);
+                Player = answer.Character;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"level1: entered the game as player {Player.PlayerId}"));
                 AskForState();
             }
             else
             {
-                Log.Warning($"level1: entering the game failed: {entering.Error?.Message ?? "return code " + entering.Response?.ReturnCode}");
+                Log.Warning($"level1: entering the game failed: {entering.Error?.Message ?? "return code " + (int?)entered?.Code}");
             }
         }
         if (_asking is { } asking && asking.All(a => a.IsDone))
@@ -176,7 +176,7 @@ public sealed class GameSession : IBattleSource
     /// Sends game operation <paramref name="code"/>; <paramref name="answer"/> gets its response (null when the
     /// connection went) on the frame that follows its arrival. False when the game is not entered.
     /// </summary>
-    public bool Send(OperationEventCode code, Dictionary<byte, object?>? parameters, Action<NetworkMessage?> answer)
+    private bool Send(OperationEventCode code, Dictionary<byte, object?>? parameters, Action<NetworkMessage?> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
         if (_client is null || !Ready)
@@ -210,7 +210,18 @@ public sealed class GameSession : IBattleSource
         return Send(operation.Code, operation.WriteRequest(request), response => answer(ReplyOf(operation, response)));
     }
 
-    private static Reply<TAnswer>? ReplyOf<TRequest, TAnswer>(GameOperation<TRequest, TAnswer> operation, NetworkMessage? response)
+    /// <summary>Sends an operation under its own code (the client is there).</summary>
+    private PendingResponse Send<TRequest, TAnswer>(ServiceOperation<TRequest, TAnswer> operation, TRequest request)
+        where TRequest : class, new()
+        where TAnswer : class, new() =>
+        _client!.SendOperation((byte)operation.Code, null, operation.WriteRequest(request));
+
+    /// <summary>Asks a game operation without parameters, for its answer to be taken in with the others of a set.</summary>
+    private PendingResponse Ask<TAnswer>(GameOperation<NoParameters, TAnswer> operation)
+        where TAnswer : class, new() =>
+        _client!.SendOperation((byte)OperationCode.OperationEvent, (short)operation.Code, operation.WriteRequest(NoParameters.Value));
+
+    private static Reply<TAnswer>? ReplyOf<TRequest, TAnswer>(OperationMessages<TRequest, TAnswer> operation, NetworkMessage? response)
         where TRequest : class, new()
         where TAnswer : class, new()
     {
@@ -234,9 +245,6 @@ public sealed class GameSession : IBattleSource
     private static readonly HashSet<OperationEventCode> ChangesWhatTheCharacterWears =
         [OperationEventCode.神兵_升级, OperationEventCode.仙器_升阶, OperationEventCode.角色_装备_升级];
 
-    /// <summary>Takes the wallet an answer carries under <c>Dic</c>.</summary>
-    public void TakeCurrency(Dictionary<byte, object?> parameters) => TakeCurrency(Record<CurrencyEntity>(parameters));
-
     /// <summary>Takes the wallet an answer carries.</summary>
     public void TakeCurrency(CurrencyEntity currency)
     {
@@ -244,22 +252,12 @@ public sealed class GameSession : IBattleSource
         Revision++;
     }
 
-    /// <summary>Takes the heroes an answer carries (with their places): each replaces the hero of its id.</summary>
-    public void TakeHeroes(Dictionary<byte, object?> parameters)
+    /// <summary>Takes these heroes (with their places): each replaces the hero of its id.</summary>
+    public void TakeHeroes(IReadOnlyList<AnimalEntity> changed)
     {
-        var changed = HeroesOf(parameters);
-        Heroes = [.. Heroes.Select(h => changed.Find(c => c.Id == h.Id) ?? h)];
+        ArgumentNullException.ThrowIfNull(changed);
+        Heroes = [.. Heroes.Select(h => changed.FirstOrDefault(c => c.Id == h.Id) ?? h)];
         Revision++;
-    }
-
-    /// <summary>Drops the props whose ids (as text) an answer lists under <c>Id</c>: stacks used up.</summary>
-    public void DropProps(Dictionary<byte, object?> parameters)
-    {
-        if (parameters.GetValueOrDefault((byte)ParameterCode.Id) is not System.Collections.IEnumerable ids || ids is string)
-        {
-            return;
-        }
-        DropProps(ids.Cast<object?>().Select(i => i?.ToString()));
     }
 
     /// <summary>Drops the props of these ids (as text): stacks used up.</summary>
@@ -273,9 +271,6 @@ public sealed class GameSession : IBattleSource
             Revision++;
         }
     }
-
-    /// <summary>Takes the props an answer carries under <c>DicList</c>: each replaces the stack of its id or is added.</summary>
-    public void TakeProps(Dictionary<byte, object?> parameters) => TakeProps(List(parameters).OfType<PropEntity>().ToList());
 
     /// <summary>Takes these props: each replaces the stack of its id or is added.</summary>
     public void TakeProps(IReadOnlyList<PropEntity> changed)
@@ -309,12 +304,9 @@ public sealed class GameSession : IBattleSource
         Revision++;
     }
 
-    /// <summary>The held items of the props list's answer: item id and amount in turn under <c>Code</c>.</summary>
-    internal static Dictionary<int, int> HeldItemsOf(Dictionary<byte, object?> parameters)
+    /// <summary>The held items of the props list's answer: item id and amount in turn.</summary>
+    internal static Dictionary<int, int> HeldItemsOf(IReadOnlyList<int> numbers)
     {
-        var numbers = parameters.GetValueOrDefault((byte)ParameterCode.Code) is System.Collections.IEnumerable list and not string
-            ? list.Cast<object?>().Select(n => Convert.ToInt32(n, CultureInfo.InvariantCulture)).ToList()
-            : [];
         var held = new Dictionary<int, int>();
         for (var i = 0; i + 1 < numbers.Count; i += 2)
         {
@@ -330,8 +322,7 @@ public sealed class GameSession : IBattleSource
         {
             return;
         }
-        _asking = [.. new[] { OperationEventCode.角色_详情, OperationEventCode.货币_更新, OperationEventCode.武将_列表, OperationEventCode.道具_列表 }
-            .Select(code => _client.SendOperation((byte)OperationCode.OperationEvent, (short)code, null))];
+        _asking = [Ask(PlayerMessages.Character), Ask(PlayerMessages.Wallet), Ask(LineupMessages.Heroes), Ask(PlayerMessages.Props)];
     }
 
     public PendingBattle Fight(short compositionId, int seed)
@@ -344,11 +335,7 @@ public sealed class GameSession : IBattleSource
         }
         _battleEvents.Clear();
         _collecting = true;
-        var request = _client.SendOperation((byte)OperationCode.CreateBattle, null, new()
-        {
-            [(byte)ParameterCode.Id] = compositionId,
-            [(byte)ParameterCode.Code] = seed,
-        });
+        var request = Send(BattleMessages.Create, new CreateBattleRequest { CompositionId = compositionId, Seed = seed });
         PendingBattle? battle = null;
         battle = new PendingBattle(() =>
         {
@@ -359,23 +346,24 @@ public sealed class GameSession : IBattleSource
             // The fight's events came before its answer: raise those still queued.
             _client.Service();
             _collecting = false;
-            if (request.Response is { ReturnCode: (int)ReturnCode.Ok })
+            var reply = ReplyOf(BattleMessages.Create, request.Response);
+            if (reply is { IsOk: true })
             {
-                battle!.Finish(_battleEvents.Select(FightEvent).ToList(), FiguresOf(request.Response.Parameters));
+                var answer = reply.Value.Answer!;
+                battle!.Finish(_battleEvents.Select(FightEvent).ToList(), FiguresOf(answer));
                 // What the win brought comes in its answer, with the wallet after it; the other records follow.
-                var parameters = request.Response.Parameters;
-                var won = parameters.GetValueOrDefault((byte)ParameterCode.Code) is byte camp && camp == (byte)BattleCamp.红方;
-                battle!.SetGains(won ? BattleGains.Lines(parameters, this) : []);
-                if (won && parameters.ContainsKey((byte)ParameterCode.Dic))
+                var won = answer.Winner == BattleCamp.红方;
+                battle!.SetGains(won ? BattleGains.Lines(answer.Gains, this) : []);
+                if (won && answer.Wallet is { } wallet)
                 {
-                    TakeCurrency(parameters);
+                    TakeCurrency(wallet);
                 }
                 Log.Info(won ? "level1: battle won: " + string.Join(", ", battle.Gains!) : "level1: battle lost");
                 AskForState();
             }
             else
             {
-                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : string.Create(CultureInfo.InvariantCulture, $"战斗请求失败: 返回码 {request.Response!.ReturnCode}"));
+                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : string.Create(CultureInfo.InvariantCulture, $"战斗请求失败: 返回码 {(int)reply!.Value.Code}"));
             }
             return true;
         });
@@ -383,21 +371,15 @@ public sealed class GameSession : IBattleSource
     }
 
     /// <summary>
-    /// The figures each unit fought with, from a battle's answer: the attribute blocks under <c>PropertiesSet</c>,
-    /// in the order of the units' final health under <c>DicList</c>, which names them.
+    /// The figures each unit fought with, from a battle's answer: the attribute blocks, in the order of the
+    /// units' final health, which names them.
     /// </summary>
-    internal static Dictionary<string, CreatureAttribute> FiguresOf(Dictionary<byte, object?> parameters)
+    internal static Dictionary<string, CreatureAttribute> FiguresOf(BattleAnswer answer)
     {
         var figures = new Dictionary<string, CreatureAttribute>(StringComparer.Ordinal);
-        var blocks = parameters.GetValueOrDefault((byte)ParameterCode.PropertiesSet) is object?[] list ? list : [];
-        var units = List(parameters);
-        for (var i = 0; i < Math.Min(blocks.Length, units.Length); i++)
+        for (var i = 0; i < Math.Min(answer.Figures.Count, answer.Units.Count); i++)
         {
-            if (blocks[i] is CreatureAttribute block && units[i] is Dictionary<byte, object?> unit
-                && unit.GetValueOrDefault((byte)BattleParameterCode.OwnerId) is BattleUnitId slot)
-            {
-                figures[slot.ToString()] = block;
-            }
+            figures[answer.Units[i].Slot.ToString()] = answer.Figures[i];
         }
         return figures;
     }
@@ -428,16 +410,19 @@ public sealed class GameSession : IBattleSource
 
     private void TakeState(PendingResponse[] answers)
     {
-        if (answers.Any(a => a.Response?.ReturnCode != (int)ReturnCode.Ok))
+        if (ReplyOf(PlayerMessages.Character, answers[0].Response)?.Answer is not { } character
+            || ReplyOf(PlayerMessages.Wallet, answers[1].Response)?.Answer is not { } wallet
+            || ReplyOf(LineupMessages.Heroes, answers[2].Response)?.Answer is not { } heroes
+            || ReplyOf(PlayerMessages.Props, answers[3].Response)?.Answer is not { } props)
         {
             Log.Warning("level1: the player's state did not come");
             return;
         }
-        Player = Record<PlayerEntity>(answers[0].Response!.Parameters);
-        Currency = Record<CurrencyEntity>(answers[1].Response!.Parameters);
-        Heroes = HeroesOf(answers[2].Response!.Parameters);
-        Props = List(answers[3].Response!.Parameters).Cast<PropEntity>().ToList();
-        HeldItems = HeldItemsOf(answers[3].Response!.Parameters);
+        Player = character.Character;
+        Currency = wallet.Wallet;
+        Heroes = heroes.Placed();
+        Props = props.Props;
+        HeldItems = HeldItemsOf(props.Held);
         Revision++;
         Log.Info(StateLine);
         if (!Welfare.Loaded)
@@ -450,43 +435,13 @@ public sealed class GameSession : IBattleSource
         }
     }
 
-    /// <summary>The heroes of an answer under <c>DicList</c>, each with its lineup place from the list under <c>Code</c>.</summary>
-    internal static List<AnimalEntity> HeroesOf(Dictionary<byte, object?> parameters)
-    {
-        var places = parameters.TryGetValue((byte)ParameterCode.Code, out var list) && list is List<byte> bytes ? bytes : [];
-        return List(parameters).Select((d, i) =>
-        {
-            var hero = NetworkDataContract<AnimalEntity>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)d!), new AnimalEntity());
-            // The record does not carry its lineup place: it comes in the list beside the heroes.
-            hero.TeamPosition = i < places.Count ? (TeamPositionCode)places[i] : TeamPositionCode.未分配;
-            return hero;
-        }).ToList();
-    }
-
     /// <summary>
-    /// Builds the mappers of the records the session and its boards read from answers. Their first
+    /// Builds the maps of every declared operation's messages and of the records in them. Their first
     /// build (by reflection, then compiled) takes tens of milliseconds: run beside the table load, it keeps
     /// that work off the frames that take the first answers.
     /// </summary>
     public static void WarmUpRecordMaps()
     {
-        var empty = new Dictionary<byte, object?>
-        {
-            [(byte)ParameterCode.Dic] = new Dictionary<byte, object?>(),
-            [(byte)ParameterCode.DicList] = new object?[] { new Dictionary<byte, object?>() },
-        };
-        _ = Record<PlayerEntity>(empty);
-        _ = Record<CurrencyEntity>(empty);
-        _ = HeroesOf(empty);
-        // The declared operations' messages, with the records they carry.
         OperationCatalog.PrepareAll();
-        _ = NetworkDataContract<ShopItemContract>.Deserialize(WireCodec.AsRecordMap([]), new ShopItemContract());
-        _ = NetworkDataContract<PlayerEquipmentEntity>.Deserialize(WireCodec.AsRecordMap([]), new PlayerEquipmentEntity());
     }
-
-    internal static T Record<T>(Dictionary<byte, object?> parameters) where T : class, new() =>
-        NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)parameters[(byte)ParameterCode.Dic]!), new T());
-
-    internal static object?[] List(Dictionary<byte, object?> parameters) =>
-        parameters.TryGetValue((byte)ParameterCode.DicList, out var list) && list is object?[] items ? items : [];
 }

@@ -3,6 +3,7 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Operations.Growth;
+using Talvor.Common.Operations.Players;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 
@@ -123,17 +124,13 @@ public sealed class GrowthBoard(GameSession session) : OperationBoard
     public bool Move(AnimalEntity hero, TeamPositionCode place)
     {
         ArgumentNullException.ThrowIfNull(hero);
-        return session.Send(OperationEventCode.武将_阵容_更新, new()
+        return session.Send(LineupMessages.Move, new MoveHeroRequest { Hero = hero.Id, Place = place }, reply =>
         {
-            [(byte)ParameterCode.Id] = hero.Id,
-            [(byte)ParameterCode.Code] = (byte)place,
-        }, answer =>
-        {
-            if (Refused(answer, MoveWhat, Why(MoveWhat)))
+            if (Refused(reply, MoveWhat, Why(MoveWhat)))
             {
                 return;
             }
-            session.TakeHeroes(answer!.Parameters);
+            session.TakeHeroes(reply!.Value.Answer!.Placed());
             Say($"{hero.NickName} {(place == TeamPositionCode.未分配 ? "已下阵" : "上阵 " + PlaceName(place))}", false);
             Log.Info("level1: lineup: " + Message);
             Log.Info(session.StateLine);

@@ -5,6 +5,8 @@ using GameLogic.Views;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Meta;
+using Talvor.Common.Code;
+using Talvor.Common.Operations.Battle;
 using Talvor.TestSupport;
 
 namespace GameLogic.Tests.Battle;
@@ -84,22 +86,19 @@ public class BattleOutcomeTests
     {
         DesignFixture.LoadSampleSet();
         var item = MetaTable<ItemObject>.ItemList.First(i => i.Name == "昆仑镜");
-        static Dictionary<byte, object?> Gain(byte kind, int id, long amount, long after) => new() { [1] = kind, [2] = id, [3] = amount, [4] = after };
-        var answer = new Dictionary<byte, object?>
-        {
-            [(byte)Talvor.Common.Code.ParameterCode.Properties] = new object?[]
-            {
-                Gain(1, (int)Talvor.Common.Code.CurrencyTypeCode.银币, 100, 1100),
-                Gain(2, 0, 300, 1),
-                Gain(3, 0, 300, 2),
-                Gain(4, item.Id, 2, 5),
-                Gain(4, item.Id, 0, 5),
-                Gain(9, 1, 1, 1),
-            },
-        };
+        static BattleGain Gain(byte kind, int id, long amount, long after) => new() { Kind = (BattleGainKind)kind, Id = id, Amount = amount, After = after };
+        BattleGain[] gains =
+        [
+            Gain(1, (int)CurrencyTypeCode.银币, 100, 1100),
+            Gain(2, 0, 300, 1),
+            Gain(3, 0, 300, 2),
+            Gain(4, item.Id, 2, 5),
+            Gain(4, item.Id, 0, 5),
+            Gain(9, 1, 1, 1),
+        ];
 
         // No hero of the session's roster is named, so no hero line; the empty and unknown gains say nothing.
-        Assert.Equal(["银币 +100", "经验 +300", "昆仑镜 ×2"], BattleGains.Lines(answer, new GameSession(null)));
+        Assert.Equal(["银币 +100", "经验 +300", "昆仑镜 ×2"], BattleGains.Lines(gains, new GameSession(null)));
         Assert.Empty(BattleGains.Lines([], new GameSession(null)));
     }
 

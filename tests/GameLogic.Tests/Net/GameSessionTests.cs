@@ -2,6 +2,7 @@ using System.IO.Pipelines;
 using GameLogic.Net;
 using Microsoft.Extensions.Time.Testing;
 using Talvor.Common.Model;
+using Talvor.Common.Operations.Battle;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server;
@@ -77,11 +78,8 @@ public class GameSessionTests
     {
         GameSession.WarmUpRecordMaps();
 
-        Assert.True(NetworkDataContract<PlayerEntity>.ChildDeserializeDic.ContainsKey(typeof(PlayerEntity)));
-        Assert.True(NetworkDataContract<CurrencyEntity>.ChildDeserializeDic.ContainsKey(typeof(CurrencyEntity)));
-        Assert.True(NetworkDataContract<AnimalEntity>.ChildDeserializeDic.ContainsKey(typeof(AnimalEntity)));
-        // The typed messages read their records through the mappers of any record type.
-        Assert.True(NetworkDataContract<object>.ChildDeserializeDic.ContainsKey(typeof(DailyCheckinEntity)));
-        Assert.True(NetworkDataContract<object>.ChildDeserializeDic.ContainsKey(typeof(Talvor.Common.Meta.Model.FundItemContract)));
+        // The typed messages read their records through the maps of NetworkDataContract<object>.
+        Assert.All([typeof(PlayerEntity), typeof(CurrencyEntity), typeof(AnimalEntity), typeof(DailyCheckinEntity), typeof(Talvor.Common.Meta.Model.FundItemContract), typeof(BattleGain), typeof(BattleUnitOutcome)],
+            t => Assert.True(NetworkDataContract<object>.ChildDeserializeDic.ContainsKey(t), t.Name));
     }
 }

@@ -32,17 +32,4 @@ public static class Answer
         var reply = handler(request);
         return reply.IsOk ? Ok(operation, declared.WriteAnswer(reply.Answer!)) : Fail(operation, reply.Code);
     }
-
-    /// <summary>An integer parameter sent in any of the widths a client may choose; null when absent or of another type.</summary>
-    public static int? Integer(Dictionary<byte, object?> parameters, ParameterCode key)
-    {
-        ArgumentNullException.ThrowIfNull(parameters);
-        return parameters.TryGetValue((byte)key, out var value) ? value switch
-        {
-            byte b => b,
-            short s => s,
-            int i => i,
-            _ => null,
-        } : null;
-    }
 }

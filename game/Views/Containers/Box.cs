@@ -43,32 +43,37 @@ public readonly record struct Box(float X, float Y, float Width, float Height)
     public Box TakeTop(float height, float gap, out Box rest)
     {
         height = Math.Min(height, Height);
+        // The taken part first: rest may be this very box (box.TakeTop(…, out box)).
+        var taken = this with { Height = height };
         rest = new Box(X, Y + height + gap, Width, Math.Max(0, Height - height - gap));
-        return this with { Height = height };
+        return taken;
     }
 
     /// <summary>The bottom <paramref name="height"/> of the box; <paramref name="rest"/> is what lies over it short of <paramref name="gap"/>.</summary>
     public Box TakeBottom(float height, float gap, out Box rest)
     {
         height = Math.Min(height, Height);
+        var taken = new Box(X, Bottom - height, Width, height);
         rest = this with { Height = Math.Max(0, Height - height - gap) };
-        return new Box(X, Bottom - height, Width, height);
+        return taken;
     }
 
     /// <summary>The left <paramref name="width"/> of the box; <paramref name="rest"/> is what lies right of it past <paramref name="gap"/>.</summary>
     public Box TakeLeft(float width, float gap, out Box rest)
     {
         width = Math.Min(width, Width);
+        var taken = this with { Width = width };
         rest = new Box(X + width + gap, Y, Math.Max(0, Width - width - gap), Height);
-        return this with { Width = width };
+        return taken;
     }
 
     /// <summary>The right <paramref name="width"/> of the box; <paramref name="rest"/> is what lies left of it short of <paramref name="gap"/>.</summary>
     public Box TakeRight(float width, float gap, out Box rest)
     {
         width = Math.Min(width, Width);
+        var taken = new Box(Right - width, Y, width, Height);
         rest = this with { Width = Math.Max(0, Width - width - gap) };
-        return new Box(Right - width, Y, width, Height);
+        return taken;
     }
 
     /// <summary>The box as the (x, y, width, height) tuple the screens' hit areas use.</summary>

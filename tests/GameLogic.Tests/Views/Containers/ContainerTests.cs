@@ -81,4 +81,24 @@ public class ContainerTests
         Assert.Equal(new Box(310, 20, 100, 100), right);
         Assert.Equal(292, left.Width);
     }
+
+    [Fact]
+    public void CuttingABoxIntoItselfTakesFromWhatItWas()
+    {
+        var rest = Parent;
+        var rows = new List<Box>();
+        for (var i = 0; i < 3; i++)
+        {
+            rows.Add(rest.TakeTop(20, 5, out rest));
+        }
+        var right = rest.TakeRight(50, 0, out rest);
+        var bottom = rest.TakeBottom(10, 0, out rest);
+        var left = rest.TakeLeft(10, 0, out rest);
+
+        Assert.Equal([new Box(10, 20, 400, 20), new Box(10, 45, 400, 20), new Box(10, 70, 400, 20)], rows);
+        Assert.Equal(new Box(360, 95, 50, 25), right);
+        Assert.Equal(new Box(10, 110, 350, 10), bottom);
+        Assert.Equal(new Box(10, 95, 10, 15), left);
+        Assert.Equal(new Box(20, 95, 340, 15), rest);
+    }
 }

@@ -1,10 +1,11 @@
 using Talvor.Engine.Scenes;
 using GameLogic.Views;
+using GameLogic.Views.Parts;
 
 namespace GameLogic.Screens;
 
 /// <summary>One of the screens the navigation bar switches between.</summary>
-public abstract class GameScreen(Scene scene, string title) : View(scene)
+public abstract class GameScreen(Scene scene, string title) : View(scene), ITextSink
 {
     /// <summary>The tab caption; the window test and scripts look for it.</summary>
     public string Title { get; } = title;
@@ -43,6 +44,8 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     /// <summary>Has the glyphs of a text the screen shows from now on made ready.</summary>
     protected void Need(string text) => _newTexts.Add(text);
 
+    void ITextSink.Need(string text) => Need(text);
+
     /// <summary>Shows <paramref name="text"/> in <paramref name="element"/>, its glyphs made ready when it is new there.</summary>
     protected void SetText(Talvor.Engine.Ui.TextElement element, string text)
     {
@@ -55,7 +58,4 @@ public abstract class GameScreen(Scene scene, string title) : View(scene)
     }
 
     private readonly List<string> _newTexts = [];
-
-    /// <summary>The fixed labels the screen can come to show beyond its current elements (its model's texts aside), for the glyph atlas.</summary>
-    public virtual IEnumerable<string> ExtraTexts => [];
 }

@@ -30,6 +30,13 @@ public sealed class Button : View
 
     public RectElement Box { get; }
 
+    /// <summary>Moves the button into another box (a layout made again); its caption keeps its size.</summary>
+    public void Place(float x, float y, float width, float height)
+    {
+        (Box.X, Box.Y, Box.Width, Box.Height) = (x, y, width, height);
+        (Caption.X, Caption.Y, Caption.MaxWidth) = (x + width / 2, y + (height - Caption.FontSize) / 2 - 1, width - 6);
+    }
+
     public TextElement Caption { get; }
 
     /// <summary>A selected button (the shown screen's tab) stays marked whatever the pointer does.</summary>

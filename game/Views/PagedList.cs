@@ -33,7 +33,27 @@ public sealed class PagedList : View
         SetCount(0);
     }
 
-    public int PerPage { get; }
+    public int PerPage { get; private set; }
+
+    /// <summary>Moves the pager's row (a layout made again).</summary>
+    public void Place(float x, float y, float width)
+    {
+        _previous.Place(x, y, ButtonWidth, 22);
+        (PageLine.X, PageLine.Y, PageLine.MaxWidth) = (x + width / 2, y + 3, width - 2 * ButtonWidth - 8);
+        _next.Place(x + width - ButtonWidth, y, ButtonWidth, 22);
+    }
+
+    /// <summary>Shows <paramref name="perPage"/> rows a page from now on (the list's box grew or shrank); the first row shown stays on the page.</summary>
+    public void SetPerPage(int perPage)
+    {
+        var first = First;
+        PerPage = Math.Max(1, perPage);
+        Page = first / PerPage;
+        SetCount(Count);
+    }
+
+    /// <summary>Turns to the page that holds row <paramref name="index"/>; true when the page changed.</summary>
+    public bool ShowRow(int index) => Turn(Math.Clamp(index, 0, Math.Max(0, Count - 1)) / PerPage - Page);
 
     public int Count { get; private set; }
 

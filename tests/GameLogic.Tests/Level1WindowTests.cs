@@ -175,7 +175,8 @@ public class Level1WindowTests
         Assert.True(Is(shop[12, 525], ShopScreen.GoodsPanel), "the goods panel");
         Assert.True(Is(shop[947, 525], ShopScreen.BuyPanel), "the buy panel");
         Assert.True(shop.Bright(18, 100, 600, 300) > 300, "the goods, prices and limits");
-        var (buyX, buyY) = ((int)ShopScreen.BuyButtonAt.X + 4, (int)ShopScreen.BuyButtonAt.Y + 4);
+        var buyButton = new ShopScreen(new Talvor.Engine.Scenes.Scene("layout"), ShopModel.StandIn()).BuyButton.Box;
+        var (buyX, buyY) = ((int)buyButton.X + 4, (int)buyButton.Y + 4);
         Assert.True(Is(shop[buyX, buyY], Palette.TabActive), "the buy button");
 
         // Escape on the main screen asks first.

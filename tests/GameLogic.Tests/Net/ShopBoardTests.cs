@@ -66,7 +66,7 @@ public sealed class ShopBoardTests : IDisposable
         Assert.Equal(3, shop.Offers[stone].MostAmount);
 
         // The mouse does the same: a click on the row, on +, on the button.
-        var (x, y, w, h) = ShopScreen.RowAt(stone);
+        var (x, y, w, h) = screen.RowAt(stone);
         screen.Update(Frames.With(input => input.Click(x + w / 2, y + h / 2)));
         var more = screen.MoreButton.Box;
         screen.Update(Frames.With(input => input.Click(more.X + 5, more.Y + 5)));

@@ -227,13 +227,6 @@ public sealed class BattleScreen : GameScreen
         return null;
     }
 
-    public override IEnumerable<string> ExtraTexts =>
-    [
-        "第 0/0 回合", "行动 0/0", "播放中", "已暂停", "红方胜", "蓝方胜", "平局", "暴击", "闪避", "致命", "倒下", "种子", "→",
-        "出手", "即将出手", "战斗开始", "战斗结束", "存活", "伤害", "最佳", "无", "现在", "已倒下", "×",
-        PauseCaption, ResumeCaption, Replay, ChangeTeams, "0123456789-/·:()", SpeedCaption(0),
-    ];
-
     /// <summary>Draws the battle as the playback's timeline has it; what did not change is left as it is.</summary>
     private void Refresh()
     {

@@ -319,9 +319,6 @@ public sealed class GrowthScreen : GameScreen
         _dirty = true;
     }
 
-    public override IEnumerable<string> ExtraTexts =>
-        [.. Model.Texts, .. ConfirmView.FixedTexts, "前排后排 0123456789 主角 空", "· 级", "背包里没有神兵或仙器", "没有游戏服务"];
-
     /// <summary>Brings the places, the roster and the items up to date when the session or the picks changed.</summary>
     private void Show()
     {

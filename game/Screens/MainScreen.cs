@@ -196,8 +196,6 @@ public sealed class MainScreen : GameScreen
 
     public override IEnumerable<string> DebugLines => Model.DebugLines;
 
-    public override IEnumerable<string> ExtraTexts => [.. PagedList.FixedTexts, .. PlayerView.FixedTexts, CloseCaption, "武将详情 · ", "点击查看详情", "×", "武将 道具 () … 另有 名"];
-
     /// <summary>Shows the player's records when they changed since the last frame.</summary>
     private void ShowPlayer()
     {

@@ -152,8 +152,6 @@ public sealed class MapScreen : GameScreen
         Refresh();
     }
 
-    public override IEnumerable<string> ExtraTexts => PagedList.FixedTexts;
-
     /// <summary>A name inside its own cell, on a dark plate: it covers no neighbour (the tooltip and the details give it whole).</summary>
     private void Label(string name, float cellX, float cellY)
     {

@@ -175,6 +175,11 @@ public sealed class ScreenHost
         Tooltip?.Hide();
         Shown = Screens[index];
         Shown.Enter();
+        // What the screen came to show on entering is drawn on this frame: its glyphs are made ready now.
+        if (Shown.TakeNewTexts() is { Count: > 0 } texts)
+        {
+            _prepareGlyphs(texts);
+        }
         Shown.SetVisible(true);
         Nav!.Select(index);
         Log.Info($"level1: screen {Shown.Title}");
@@ -257,7 +262,7 @@ public sealed class ScreenHost
     private GameScreen Hidden(GameScreen screen)
     {
         screen.SetVisible(false);
-        _prepareGlyphs(screen.Texts.Concat(screen.ExtraTexts));
+        _prepareGlyphs(screen.Texts);
         return screen;
     }
 }

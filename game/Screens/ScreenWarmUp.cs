@@ -1,6 +1,7 @@
 using GameLogic.Views;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
+using Talvor.Engine.Ui;
 
 namespace GameLogic.Screens;
 
@@ -11,10 +12,13 @@ namespace GameLogic.Screens;
 /// </summary>
 public static class ScreenWarmUp
 {
-    /// <summary>Keys the warm-up presses on each screen: its usual controls.</summary>
-    private static readonly Key[] Keys = [Key.N, Key.Right, Key.PageDown];
+    /// <summary>Keys the warm-up presses on each screen: its usual controls (picking, paging, the battle's skip to its end).</summary>
+    private static readonly Key[] Keys = [Key.N, Key.Right, Key.PageDown, Key.Down, Key.Left, Key.Up, Key.PageUp, Key.K];
 
-    /// <summary>Runs each screen once; returns the fixed labels they and the navigation bar show (for the glyph atlas).</summary>
+    /// <summary>
+    /// Runs each screen on its stand-in model with its usual keys; returns every text they drew on the way and
+    /// every text they came to show, and the bar's, the pager's and the quit question's (for the glyph atlas).
+    /// </summary>
     public static IReadOnlyList<string> Run(IReadOnlyList<IScreenKind> screens)
     {
         var scene = new Scene("warm-up");
@@ -25,17 +29,19 @@ public static class ScreenWarmUp
         {
             var screen = kind.CreateScreen(scene, kind.StandInModel());
             screen.Enter();
+            Drawn(scene, texts);
             foreach (var key in Keys)
             {
                 input.BeginFrame();
                 input.Press(key);
                 screen.Update(frame);
+                Drawn(scene, texts);
             }
             input.BeginFrame();
             screen.Update(frame);
+            Drawn(scene, texts);
+            texts.AddRange(screen.TakeNewTexts());
             screen.SetVisible(false);
-            texts.AddRange(screen.Texts);
-            texts.AddRange(screen.ExtraTexts);
         }
         var nav = new NavBar(scene, [.. screens.Select(s => s.Title)]);
         _ = nav.Read(frame);
@@ -43,5 +49,17 @@ public static class ScreenWarmUp
         texts.AddRange(PagedList.FixedTexts);
         texts.AddRange(QuitDialog.FixedTexts);
         return texts;
+    }
+
+    /// <summary>The texts the scene draws now.</summary>
+    private static void Drawn(Scene scene, List<string> texts)
+    {
+        foreach (var element in scene.Elements)
+        {
+            if (element is TextElement { Visible: true, Text.Length: > 0 } text)
+            {
+                texts.Add(text.Text);
+            }
+        }
     }
 }

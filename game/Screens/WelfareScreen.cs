@@ -187,9 +187,6 @@ public sealed class WelfareScreen : GameScreen
         Show();
     }
 
-    public override IEnumerable<string> ExtraTexts =>
-        [.. Model.Texts, "第天 ×", "已签到", "可签到", "不可用", "可补签", WelfareBoard.Missed, WelfareBoard.Ahead, "无奖励", "里程碑一 二: 已达成 未达成", "银币 · 单抽 十连 Enter T", "还没有中奖记录", "积分兑换 · 积分 · ↑↓ 选择 · E 兑换", "没有游戏服务", "等待服务…"];
-
     /// <summary>Brings the rows up to date when the session or its board changed since the last frame.</summary>
     private void Show()
     {

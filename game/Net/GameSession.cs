@@ -6,7 +6,6 @@ using Talvor.Common.Operations;
 using Talvor.Common.Operations.Battle;
 using Talvor.Common.Operations.Entering;
 using Talvor.Common.Operations.Players;
-using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 

@@ -1,4 +1,3 @@
-using Talvor.Common.Operations;
 using Talvor.Common.Operations.Players;
 using Talvor.Server.Operations;
 

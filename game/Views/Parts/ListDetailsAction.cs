@@ -34,7 +34,7 @@ public sealed class ListDetailsAction : Part
         _listPanel = Rect(0, 0, 0, 0, spec.ListPanel);
         _listTitle = Text(spec.ListTitle, 0, 0, 20, Palette.Gold);
         _hint = Text(spec.Hint, 0, 0, 14, Palette.Dim);
-        List = new RowList(this, ListBox(box), spec.Columns, spec.RowHeight, spec.SubLine, source, texts);
+        List = new RowList(this, ListBox(box), spec.Columns, spec.RowHeight, spec.SubLine, source, texts, spec.Marks);
         _message = Text("", 0, 0, 16, Palette.Gold);
         _status = Text("", 0, 0, 16, Palette.Red);
         _sidePanel = Rect(0, 0, 0, 0, spec.SidePanel);

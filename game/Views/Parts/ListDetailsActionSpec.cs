@@ -19,6 +19,9 @@ public sealed record ListDetailsActionSpec
     /// <summary>Each row has a small second line under its first cell.</summary>
     public bool SubLine { get; init; }
 
+    /// <summary>Each row has a red dot before its first cell, for something waiting there (a claim, an unread mail).</summary>
+    public bool Marks { get; init; }
+
     public float RowHeight { get; init; } = 34;
 
     public required string SideTitle { get; init; }

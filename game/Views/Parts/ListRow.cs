@@ -7,13 +7,22 @@ public sealed class ListRow
 {
     private readonly ITextSink _texts;
 
-    internal ListRow(ITextSink texts, RectElement hover, TextElement[] cells, TextElement? sub)
+    internal ListRow(ITextSink texts, RectElement hover, TextElement[] cells, TextElement? sub, RectElement? mark)
     {
         _texts = texts;
         Hover = hover;
         Cells = cells;
         Sub = sub;
+        MarkDot = mark;
     }
+
+    internal RectElement? MarkDot { get; }
+
+    /// <summary>Whether the row's red dot shows (the rows of a list that has them).</summary>
+    public bool Marked { get; private set; }
+
+    /// <summary>Shows or hides the row's red dot.</summary>
+    public void Mark(bool marked) => Marked = marked;
 
     internal RectElement Hover { get; }
 
@@ -42,6 +51,7 @@ public sealed class ListRow
 
     internal void Clear()
     {
+        Marked = false;
         foreach (var cell in Cells)
         {
             cell.Text = "";

@@ -13,6 +13,10 @@ namespace GameLogic.Views.Parts;
 public sealed class RowList : Part
 {
     public const float HeadingHeight = 22;
+
+    /// <summary>The red dot of a row with something waiting.</summary>
+    public static readonly Rgba MarkColor = new(230, 40, 40);
+    private const float MarkRoom = 18;
     public const float PagerHeight = 26;
     private const float CellGap = 8;
     private readonly IRowSource _source;
@@ -24,7 +28,8 @@ public sealed class RowList : Part
 
     /// <param name="rowHeight">Height of a row, the gap under it included.</param>
     /// <param name="subLine">Each row has a small second line under its first cell.</param>
-    public RowList(View parent, Box box, IReadOnlyList<ColumnSpec> columns, float rowHeight, bool subLine, IRowSource source, ITextSink texts)
+    /// <param name="marks">Each row has a red dot before its first cell.</param>
+    public RowList(View parent, Box box, IReadOnlyList<ColumnSpec> columns, float rowHeight, bool subLine, IRowSource source, ITextSink texts, bool marks = false)
         : base(parent, box)
     {
         ArgumentNullException.ThrowIfNull(columns);
@@ -47,7 +52,7 @@ public sealed class RowList : Part
             {
                 cells[c] = Text("", 0, 0, 16);
             }
-            _rows[i] = new ListRow(texts, hover, cells, subLine ? Text("", 0, 0, 11, Palette.Dim) : null);
+            _rows[i] = new ListRow(texts, hover, cells, subLine ? Text("", 0, 0, 11, Palette.Dim) : null, marks ? Rect(0, 0, 10, 10, MarkColor) : null);
         }
         Pages = new PagedList(this, RowsIn(box), box.X, box.Bottom - 22, box.Width, [Key.PageUp], [Key.PageDown]);
     }
@@ -62,6 +67,9 @@ public sealed class RowList : Part
 
     /// <summary>The box of the row shown <paramref name="shown"/>th on the page (its hit area).</summary>
     public Box RowBox(int shown) => new(Box.X, Box.Y + HeadingHeight + shown * _rowHeight, Box.Width, _rowHeight - 3);
+
+    /// <summary>Whether row <paramref name="shown"/> of the page shows its red dot.</summary>
+    public bool MarkShown(int shown) => _rows[shown].MarkDot is { } dot && Shows(dot);
 
     /// <summary>The texts of row <paramref name="shown"/> of the page: each cell.</summary>
     public string CellText(int shown, int column) => _rows[shown].Cells[column].Text;
@@ -142,6 +150,10 @@ public sealed class RowList : Part
                 row.Clear();
                 Show(row.Hover, false);
             }
+            if (row.MarkDot is { } dot)
+            {
+                Show(dot, i < RowsShown && row.Marked);
+            }
             // Rows past what the box holds are kept hidden.
             foreach (var cell in row.Cells)
             {
@@ -166,6 +178,11 @@ public sealed class RowList : Part
         }
         Span<Box> cells = stackalloc Box[_columns.Length];
         Flow.Row(box.Inset(10, 0), sizes, CellGap, cells);
+        if (_rows.Length > 0 && _rows[0].MarkDot is not null)
+        {
+            // The dots stand before the first cell.
+            cells[0] = cells[0].Inset(MarkRoom, 0, 0, 0);
+        }
         for (var c = 0; c < _columns.Length; c++)
         {
             (_headings[c].X, _headings[c].Y, _headings[c].MaxWidth) = (cells[c].X, box.Y, cells[c].Width);
@@ -185,6 +202,10 @@ public sealed class RowList : Part
             if (row.Sub is { } sub)
             {
                 (sub.X, sub.Y, sub.MaxWidth) = (cells[0].X, at.Y + 20, cells[0].Width);
+            }
+            if (row.MarkDot is { } dot)
+            {
+                (dot.X, dot.Y) = (cells[0].X - MarkRoom, at.Y + (at.Height - 10) / 2);
             }
         }
         Pages.Place(box.X, box.Bottom - 22, box.Width);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameLogic.Net;
 using GameLogic.Views;
+using GameLogic.Views.Containers;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
@@ -51,14 +52,14 @@ public sealed class GrowthScreen : GameScreen
     private readonly ConfirmView _confirm;
     // Made once: the question is brought up to date every frame it is open.
     private readonly Action<string> _need;
-    private int _shown = -1;
-    private bool _dirty = true;
+    private readonly RevisionWatcher _watch;
     private string _lastAction = "";
     private OperationBoard? _upgradedBy;
 
     public GrowthScreen(Scene scene, GrowthModel model) : base(scene, ScreenTitle)
     {
         Model = model;
+        _watch = new RevisionWatcher(() => Model.Session?.Revision ?? -1, () => Model.Session?.Growth.Revision ?? -1, () => Model.Session?.Equipment.Revision ?? -1);
         Rect(8, Layout.Top, GearLeft - 16, Layout.Height - Layout.Top - 8, LineupPanel);
         Text("阵容", 18, Layout.Top + 6, 20, Palette.Gold);
         Text("↑↓ 选武将 · ←→ 选位置 · Enter 上阵 · X 下阵", 70, Layout.Top + 10, 14, Palette.Dim, 390);
@@ -155,7 +156,7 @@ public sealed class GrowthScreen : GameScreen
         Model.Session?.Equipment.Refresh();
         // The lines about a move or an upgrade made before leaving the tab are old news on coming back.
         _lastAction = "";
-        _dirty = true;
+        _watch.Force();
         Show();
     }
 
@@ -285,7 +286,7 @@ public sealed class GrowthScreen : GameScreen
                 _lastAction = "";
             }
             Picked = (hero, place, item);
-            _dirty = true;
+            _watch.Force();
         }
         if ((input.IsPressed(Key.Enter) || placeClicked) && hero < heroes.Count && PlaceOf(place) != CharacterPlace && growth.Move(heroes[hero], PlaceOf(place)))
         {
@@ -316,20 +317,17 @@ public sealed class GrowthScreen : GameScreen
     {
         _lastAction = GrowthBoard.UpgradeWhat;
         _upgradedBy = board;
-        _dirty = true;
+        _watch.Force();
     }
 
     /// <summary>Brings the places, the roster and the items up to date when the session or the picks changed.</summary>
     private void Show()
     {
         var session = Model.Session;
-        var revision = session is null ? -1 : HashCode.Combine(session.Revision, session.Growth.Revision, session.Equipment.Revision);
-        if (!_dirty && revision == _shown)
+        if (!_watch.Changed())
         {
             return;
         }
-        _dirty = false;
-        _shown = revision;
         SetText(_noService, session is null ? "没有游戏服务" : "");
         var heroes = session?.Heroes ?? [];
         var (hero, place, item) = Picked;
@@ -394,10 +392,12 @@ public sealed class GrowthScreen : GameScreen
         private readonly Button _yes;
         private readonly Button _no;
         private GrowthBoard.Gear? _gear;
-        private (int Session, int Growth, int Equipment)? _shownFor;
+        private GameSession? _session;
+        private readonly RevisionWatcher _watch;
 
         public ConfirmView(View parent) : base(parent)
         {
+            _watch = new RevisionWatcher(() => _session?.Revision ?? -1, () => _session?.Growth.Revision ?? -1, () => _session?.Equipment.Revision ?? -1);
             Rect(0, 0, Layout.Width, Layout.Height, Palette.Fade(Palette.Overlay, 0.6));
             Rect(250, 160, 460, 220, Palette.Panel);
             Rect(250, 160, 460, 4, Palette.Gold);
@@ -421,13 +421,15 @@ public sealed class GrowthScreen : GameScreen
 
         public void Open(GrowthBoard.Gear gear)
         {
-            (_gear, Part, _shownFor) = (gear, null, null);
+            (_gear, Part) = (gear, null);
+            _watch.Force();
             SetVisible(true);
         }
 
         public void Open(EquipmentPartTypeCode part)
         {
-            (_gear, Part, _shownFor) = (null, part, null);
+            (_gear, Part) = (null, part);
+            _watch.Force();
             SetVisible(true);
         }
 
@@ -442,12 +444,15 @@ public sealed class GrowthScreen : GameScreen
         public void Show(GameSession session, Action<string> need)
         {
             // The lines change only with an answer (the cost, a refusal, the wallet): made again only then.
-            var shownFor = (session.Revision, session.Growth.Revision, session.Equipment.Revision);
-            if (shownFor == _shownFor)
+            if (!ReferenceEquals(session, _session))
+            {
+                _session = session;
+                _watch.Force();
+            }
+            if (!_watch.Changed())
             {
                 return;
             }
-            _shownFor = shownFor;
             string[] lines;
             if (Part is { } part)
             {

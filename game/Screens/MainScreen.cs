@@ -2,6 +2,7 @@ using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
 using Talvor.Engine.Ui;
 using GameLogic.Views;
+using GameLogic.Views.Containers;
 
 namespace GameLogic.Screens;
 
@@ -35,7 +36,7 @@ public sealed class MainScreen : GameScreen
     private TextElement _heroMore = null!;
     private TextElement _propHeading = null!;
     private readonly PlayerStrip _player;
-    private int _shownRevision = -1;
+    private readonly RevisionWatcher _watch;
     private readonly List<((float X, float Y, float Width, float Height) Area, IReadOnlyList<string> Text)> _characterRows = [];
     private readonly List<PropRow> _propRows = [];
     private PagedList _propPages = null!;
@@ -45,6 +46,7 @@ public sealed class MainScreen : GameScreen
     public MainScreen(Scene scene, MainScreenModel model) : base(scene, ScreenTitle)
     {
         Model = model;
+        _watch = new RevisionWatcher(() => Model.Session?.Revision ?? -1, () => Model.Session?.Welfare.Revision ?? -1, () => Model.Session?.Monthly.Revision ?? -1);
         _heroes = [.. model.Heroes.Select(h => (h, h.StatsLine))];
         _props = model.Props;
         DrawCharacter(model.Character);
@@ -199,11 +201,10 @@ public sealed class MainScreen : GameScreen
     /// <summary>Shows the player's records when they changed since the last frame.</summary>
     private void ShowPlayer()
     {
-        if (Model.Session is not { } session || HashCode.Combine(session.Revision, session.Welfare.Revision, session.Monthly.Revision) == _shownRevision)
+        if (Model.Session is null || !_watch.Changed())
         {
             return;
         }
-        _shownRevision = HashCode.Combine(session.Revision, session.Welfare.Revision, session.Monthly.Revision);
         if (PlayerView.Of(Model) is not { } player)
         {
             return;

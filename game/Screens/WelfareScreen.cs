@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameLogic.Net;
 using GameLogic.Views;
+using GameLogic.Views.Containers;
 using Talvor.Common.Model;
 using Talvor.Engine.Input;
 using Talvor.Engine.Scenes;
@@ -47,12 +48,13 @@ public sealed class WelfareScreen : GameScreen
     private int _goodsPicked;
     private readonly TextElement _noService;
     private readonly RectElement _monthlyDot;
-    private int _shownRevision = -1;
+    private readonly RevisionWatcher _watch;
     private string _lastAction = "";
 
     public WelfareScreen(Scene scene, WelfareModel model) : base(scene, ScreenTitle)
     {
         Model = model;
+        _watch = new RevisionWatcher(() => Model.Session?.Welfare.Revision ?? -1, () => Model.Session?.Revision ?? -1, () => Model.Session?.Monthly.Revision ?? -1);
         Rect(8, Layout.Top, LotteryLeft - 16, Layout.Height - Layout.Top - 8, CheckinPanel);
         Text("每日签到", 18, Layout.Top + 6, 20, Palette.Gold);
         Text("本周签到卡 · 每天一次", 120, Layout.Top + 10, 14, Palette.Dim);
@@ -92,7 +94,7 @@ public sealed class WelfareScreen : GameScreen
         }
         _noService = Text("", 18, Layout.Height - 30, 16, Palette.Red, 900);
         // Last, so that it is drawn over the first page.
-        Monthly = new MonthlyPage(this, Need);
+        Monthly = new MonthlyPage(this, this);
         Monthly.SetVisible(false);
         Show();
     }
@@ -138,7 +140,7 @@ public sealed class WelfareScreen : GameScreen
             if (Model.Session is not { } playing || Monthly.Update(frame, playing))
             {
                 Monthly.SetVisible(false);
-                _shownRevision = -1;
+                _watch.Force();
             }
             Show();
             return;
@@ -177,7 +179,7 @@ public sealed class WelfareScreen : GameScreen
             if (picked != _goodsPicked)
             {
                 _goodsPicked = picked;
-                _shownRevision = -1;
+                _watch.Force();
             }
             if (input.IsPressed(Key.E) && picked < board.Exchange.Count && board.ExchangeFor(board.Exchange[picked]))
             {
@@ -192,12 +194,10 @@ public sealed class WelfareScreen : GameScreen
     {
         var session = Model.Session;
         var board = session?.Welfare;
-        var shown = HashCode.Combine(board?.Revision, session?.Revision, session?.Monthly.Revision);
-        if (shown == _shownRevision)
+        if (!_watch.Changed())
         {
             return;
         }
-        _shownRevision = shown;
         Show(_monthlyDot, session?.Monthly is { } monthly && (monthly.CanClaimCard || monthly.CanClaimFund));
         SetText(_noService, session is null ? "没有游戏服务" : board!.Loaded ? "" : "等待服务…");
         for (var i = 0; i < 7; i++)

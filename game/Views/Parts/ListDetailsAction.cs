@@ -34,7 +34,7 @@ public sealed class ListDetailsAction : Part
         _listPanel = Rect(0, 0, 0, 0, spec.ListPanel);
         _listTitle = Text(spec.ListTitle, 0, 0, 20, Palette.Gold);
         _hint = Text(spec.Hint, 0, 0, 14, Palette.Dim);
-        List = new RowList(this, ListBox(box), spec.Columns, spec.RowHeight, spec.SubLine, source, texts, spec.Marks);
+        List = new RowList(this, ListBox(box), spec.Columns, spec.RowHeight, spec.SubLine, source, texts, spec.Marks, spec.PreviousKeys, spec.NextKeys);
         _message = Text("", 0, 0, 16, Palette.Gold);
         _status = Text("", 0, 0, 16, Palette.Red);
         _sidePanel = Rect(0, 0, 0, 0, spec.SidePanel);
@@ -68,8 +68,12 @@ public sealed class ListDetailsAction : Part
         _message.Color = refusal ? Palette.Red : Palette.Gold;
     }
 
-    /// <summary>The status line over the message's place: no service, waiting for it, nothing to list.</summary>
-    public void SetStatus(string text) => _texts.Set(_status, text);
+    /// <summary>The status line over the message's place: no service, waiting for it (red), nothing to list (<paramref name="color"/>).</summary>
+    public void SetStatus(string text, Rgba? color = null)
+    {
+        _texts.Set(_status, text);
+        _status.Color = color ?? Palette.Red;
+    }
 
     /// <summary>
     /// The list, the stepper and the buttons read the frame; what changed is made again. Returns the index of
@@ -148,7 +152,8 @@ public sealed class ListDetailsAction : Part
 
     private (Box List, Box Side) Split(Box box)
     {
-        var list = box.TakeLeft(box.Width * _spec.ListShare, 8, out var side);
+        Box side;
+        var list = _spec.Stacked ? box.TakeTop(box.Height * _spec.ListShare, 8, out side) : box.TakeLeft(box.Width * _spec.ListShare, 8, out side);
         return (list, side);
     }
 

@@ -1,3 +1,4 @@
+using Talvor.Engine.Input;
 using Talvor.Engine.Ui;
 
 namespace GameLogic.Views.Parts;
@@ -24,6 +25,14 @@ public sealed record ListDetailsActionSpec
 
     public float RowHeight { get; init; } = 34;
 
+    /// <summary>The keys that pick the row above and the row below (Up and Down unless the screen uses those for something else).</summary>
+    public IReadOnlyList<Key> PreviousKeys { get; init; } = [Key.Up];
+
+    public IReadOnlyList<Key> NextKeys { get; init; } = [Key.Down];
+
+    /// <summary>The side panel stands under the list (a narrow column) rather than beside it.</summary>
+    public bool Stacked { get; init; }
+
     public required string SideTitle { get; init; }
 
     public IReadOnlyList<LineStyle> Details { get; init; } = [];
@@ -43,6 +52,6 @@ public sealed record ListDetailsActionSpec
 
     public Rgba SidePanel { get; init; } = Palette.PanelDark;
 
-    /// <summary>The list panel's share of the width (0..1); the side panel takes the rest.</summary>
+    /// <summary>The list panel's share of the width (0..1), or of the height when stacked; the side panel takes the rest.</summary>
     public float ListShare { get; init; } = 0.65f;
 }

@@ -6,7 +6,7 @@ namespace GameLogic.Views.Parts;
 
 /// <summary>
 /// A list of rows under column headings, paged: the row under the pointer is lit, a click or Up/Down picks
-/// a row (the page follows), PageUp/PageDown, the pager's buttons and the wheel turn the pages (the pick
+/// a row (the page follows; other keys may be given), PageUp/PageDown, the pager's buttons and the wheel turn the pages (the pick
 /// goes to the page's first row). The rows' texts come from an <see cref="IRowSource"/>, asked only when
 /// the list is invalid (<see cref="Part.Invalidate"/> with <see cref="Invalidation.Content"/>).
 /// </summary>
@@ -24,14 +24,21 @@ public sealed class RowList : Part
     private readonly TextElement[] _headings;
     private readonly ListRow[] _rows;
     private readonly float _rowHeight;
+    private readonly IReadOnlyList<Key> _previousKeys;
+    private readonly IReadOnlyList<Key> _nextKeys;
     private int _count;
 
     /// <param name="rowHeight">Height of a row, the gap under it included.</param>
     /// <param name="subLine">Each row has a small second line under its first cell.</param>
     /// <param name="marks">Each row has a red dot before its first cell.</param>
-    public RowList(View parent, Box box, IReadOnlyList<ColumnSpec> columns, float rowHeight, bool subLine, IRowSource source, ITextSink texts, bool marks = false)
+    /// <param name="previousKeys">Keys that pick the row above (none: Up).</param>
+    /// <param name="nextKeys">Keys that pick the row below (none: Down).</param>
+    public RowList(View parent, Box box, IReadOnlyList<ColumnSpec> columns, float rowHeight, bool subLine, IRowSource source, ITextSink texts,
+        bool marks = false, IReadOnlyList<Key>? previousKeys = null, IReadOnlyList<Key>? nextKeys = null)
         : base(parent, box)
     {
+        _previousKeys = previousKeys ?? [Key.Up];
+        _nextKeys = nextKeys ?? [Key.Down];
         ArgumentNullException.ThrowIfNull(columns);
         _source = source;
         _columns = [.. columns];
@@ -99,11 +106,11 @@ public sealed class RowList : Part
             picked = Pages.First;
             Invalidate(Invalidation.Content);
         }
-        if (input.IsPressed(Key.Up))
+        if (AnyPressed(input, _previousKeys))
         {
             picked--;
         }
-        if (input.IsPressed(Key.Down))
+        if (AnyPressed(input, _nextKeys))
         {
             picked++;
         }
@@ -164,6 +171,18 @@ public sealed class RowList : Part
                 Show(row.Sub, i < RowsShown);
             }
         }
+    }
+
+    private static bool AnyPressed(InputState input, IReadOnlyList<Key> keys)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (input.IsPressed(keys[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private int RowsIn(Box box) => Math.Max(1, (int)((box.Height - HeadingHeight - PagerHeight) / _rowHeight));

@@ -2,6 +2,7 @@ using System.Globalization;
 using GameLogic.Net;
 using GameLogic.Views;
 using GameLogic.Views.Containers;
+using GameLogic.Views.Parts;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
@@ -20,7 +21,7 @@ namespace GameLogic.Screens;
 /// there, X takes the place's hero out; W/S pick an item or a slot and U asks to upgrade it (Y or Enter
 /// confirms, N or Escape cancels). The mouse does the same by clicks.
 /// </summary>
-public sealed class GrowthScreen : GameScreen
+public sealed class GrowthScreen : GameScreen, IListDetailsSource
 {
     public const string ScreenTitle = "养成";
     public const string UpgradeCaption = "升级 U";
@@ -36,19 +37,30 @@ public sealed class GrowthScreen : GameScreen
     private const float RowTop = Layout.Top + 36;
     private const float GearLeft = 484;
     private const int RosterRows = 8;
-    private const int GearRows = 6;
-    private const float EquipmentTop = RowTop + GearRows * 28 + 34;
+
+    /// <summary>The column of divine weapons, artifacts and equipment slots: a list with the upgrade under it.</summary>
+    public static readonly ListDetailsActionSpec GearShape = new()
+    {
+        ListTitle = "神兵 · 仙器 · 装备",
+        Hint = "W/S 选择 · U 升级",
+        Columns = [new("名字 · 等级/最高等级 · 成功率", Size.Fill())],
+        RowHeight = 28,
+        PreviousKeys = [Key.W],
+        NextKeys = [Key.S],
+        Stacked = true,
+        ListShare = 0.7f,
+        SideTitle = "升级",
+        Details = [LineStyle.Plain, LineStyle.Note],
+        Actions = [new(UpgradeCaption, [Key.U], Primary: true)],
+        ListPanel = GearPanel,
+        SidePanel = new(48, 40, 34),
+    };
 
     private readonly (RectElement Box, TextElement Label, TextElement Name)[] _slots = new (RectElement, TextElement, TextElement)[Places];
     private readonly RectElement _slotCursor;
     private readonly (RectElement Hover, TextElement Text)[] _roster = new (RectElement, TextElement)[RosterRows];
-    private readonly (RectElement Hover, TextElement Text)[] _gears = new (RectElement, TextElement)[GearRows];
-    private readonly (RectElement Hover, TextElement Text)[] _equipment = new (RectElement, TextElement)[EquipmentBoard.Parts.Count];
     private readonly TextElement _lineupMessage;
-    private readonly TextElement _gearMessage;
-    private readonly TextElement _noGear;
     private readonly TextElement _noService;
-    private readonly Button _upgrade;
     private readonly ConfirmView _confirm;
     // Made once: the question is brought up to date every frame it is open.
     private readonly Action<string> _need;
@@ -80,28 +92,7 @@ public sealed class GrowthScreen : GameScreen
         }
         _lineupMessage = Text("", 18, Layout.Height - 32, 15, Palette.Gold, 440);
 
-        Rect(GearLeft, Layout.Top, Layout.Width - 8 - GearLeft, Layout.Height - Layout.Top - 8, GearPanel);
-        Text("神兵 · 仙器", GearLeft + 10, Layout.Top + 6, 20, Palette.Gold);
-        Text("W/S 选择 · U 升级", GearLeft + 150, Layout.Top + 10, 14, Palette.Dim);
-        for (var i = 0; i < GearRows; i++)
-        {
-            var (x, y, w, h) = GearRow(i);
-            var hover = Rect(x, y, w, h, Palette.RowHover);
-            Show(hover, false);
-            _gears[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
-        }
-        _noGear = Text("", GearLeft + 16, RowTop + 4, 16, Palette.Dim, 440);
-        Text("装备", GearLeft + 10, EquipmentTop - 30, 20, Palette.Gold);
-        Text("主角的五个部位 · 等级/最高等级", GearLeft + 70, EquipmentTop - 26, 14, Palette.Dim);
-        for (var i = 0; i < _equipment.Length; i++)
-        {
-            var (x, y, w, h) = EquipmentRow(i);
-            var hover = Rect(x, y, w, h, Palette.RowHover);
-            Show(hover, false);
-            _equipment[i] = (hover, Text("", x + 6, y + 3, 16, Palette.Text, w - 12));
-        }
-        _upgrade = new Button(this, UpgradeCaption, GearLeft + 10, Layout.Height - 84, 140, 34, 18);
-        _gearMessage = Text("", GearLeft + 10, Layout.Height - 40, 15, Palette.Gold, 450);
+        Gear = new ListDetailsAction(this, new Box(GearLeft, Layout.Top, Layout.Width - 8 - GearLeft, Layout.Height - Layout.Top - 8), GearShape, this, this);
         _noService = Text("", 18, Layout.Height - 32, 16, Palette.Red, 900);
         _confirm = new ConfirmView(this);
         _need = Need;
@@ -109,6 +100,9 @@ public sealed class GrowthScreen : GameScreen
     }
 
     public GrowthModel Model { get; }
+
+    /// <summary>The divine weapons and artifacts, then the equipment slots, with the upgrade.</summary>
+    public ListDetailsAction Gear { get; }
 
     /// <summary>
     /// The roster's hero picked (an index of the session's heroes), the place under the cursor (0–4 front, 5–9 back) and the
@@ -124,10 +118,10 @@ public sealed class GrowthScreen : GameScreen
 
     public string LineupMessage => _lineupMessage.Text;
 
-    public string GearMessage => _gearMessage.Text;
+    public string GearMessage => Gear.Message;
 
-    /// <summary>The line of equipment slot <paramref name="index"/> (0 for the weapon).</summary>
-    public string EquipmentLine(int index) => _equipment[index].Text.Text;
+    /// <summary>The line of equipment slot <paramref name="index"/> (0 for the weapon), on the page shown.</summary>
+    public string EquipmentLine(int index) => Gear.List.CellText(Gears.Count + index - Gear.List.Pages.First, 0);
 
     /// <summary>The name shown in place <paramref name="index"/>.</summary>
     public string NameAt(int index) => _slots[index].Name.Text;
@@ -136,10 +130,6 @@ public sealed class GrowthScreen : GameScreen
         (18 + index % 5 * 90, RowTop + index / 5 * 54, 84, 48);
 
     public static (float X, float Y, float Width, float Height) RosterRow(int index) => (14, RosterTop + index * 28, 452, 26);
-
-    public static (float X, float Y, float Width, float Height) GearRow(int index) => (GearLeft + 6, RowTop + index * 28, 462, 26);
-
-    public static (float X, float Y, float Width, float Height) EquipmentRow(int index) => (GearLeft + 6, EquipmentTop + index * 28, 462, 26);
 
     /// <summary>The lineup place of slot <paramref name="index"/>: 0–4 the front row, 5–9 the back row.</summary>
     public static TeamPositionCode PlaceOf(int index) =>
@@ -233,14 +223,6 @@ public sealed class GrowthScreen : GameScreen
         {
             place = (place + 1) % Places;
         }
-        if (input.IsPressed(Key.W))
-        {
-            item = Math.Max(0, item - 1);
-        }
-        if (input.IsPressed(Key.S))
-        {
-            item = Math.Min(gears.Count + EquipmentBoard.Parts.Count - 1, item + 1);
-        }
         for (var i = 0; i < RosterRows; i++)
         {
             var (x, y, w, h) = RosterRow(i);
@@ -260,24 +242,8 @@ public sealed class GrowthScreen : GameScreen
                 placeClicked = true;
             }
         }
-        for (var i = 0; i < GearRows; i++)
-        {
-            var (x, y, w, h) = GearRow(i);
-            Show(_gears[i].Hover, i < gears.Count && input.MouseIn(x, y, w, h));
-            if (i < gears.Count && input.ClickedIn(x, y, w, h))
-            {
-                item = i;
-            }
-        }
-        for (var i = 0; i < _equipment.Length; i++)
-        {
-            var (x, y, w, h) = EquipmentRow(i);
-            Show(_equipment[i].Hover, input.MouseIn(x, y, w, h));
-            if (input.ClickedIn(x, y, w, h))
-            {
-                item = gears.Count + i;
-            }
-        }
+        var pressed = Gear.Update(frame);
+        item = Gear.Selected;
         if ((hero, place, item) != Picked)
         {
             // The line under the items speaks of the row it was about: moving to another row clears it.
@@ -296,7 +262,7 @@ public sealed class GrowthScreen : GameScreen
         {
             _lastAction = GrowthBoard.MoveWhat;
         }
-        if (_upgrade.Update(frame) | input.IsPressed(Key.U))
+        if (pressed == 0)
         {
             if (item < gears.Count && growth.AskCost(gears[item]))
             {
@@ -346,26 +312,45 @@ public sealed class GrowthScreen : GameScreen
             SetText(_roster[i].Text, h is null ? "" : string.Create(CultureInfo.InvariantCulture, $"{h.NickName} · {h.Level}级 · {GrowthBoard.PlaceName(h.TeamPosition)}"));
             _roster[i].Text.Color = i == hero ? Palette.Selection : Palette.Text;
         }
-        var gears = session?.Growth.Gears ?? [];
-        for (var i = 0; i < GearRows; i++)
-        {
-            SetText(_gears[i].Text, i < gears.Count ? gears[i].Line : "");
-            _gears[i].Text.Color = i == item ? Palette.Selection : Palette.Text;
-        }
-        SetText(_noGear, session is not null && gears.Count == 0 ? "背包里没有神兵或仙器" : "");
-        var slots = session?.Equipment.Slots ?? [];
-        for (var i = 0; i < _equipment.Length; i++)
-        {
-            SetText(_equipment[i].Text, i < slots.Count ? slots[i].Line : "");
-            _equipment[i].Text.Color = gears.Count + i == item ? Palette.Selection : slots.ElementAtOrDefault(i) is { Known: true, Piece: null } ? Palette.Dim : Palette.Text;
-        }
         var growth = session?.Growth;
         SetText(_lineupMessage, _lastAction == GrowthBoard.MoveWhat ? growth!.Message : "");
         _lineupMessage.Color = growth is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
         var upgradedBy = _upgradedBy ?? growth;
-        SetText(_gearMessage, _lastAction == GrowthBoard.UpgradeWhat ? upgradedBy!.Message : "");
-        _gearMessage.Color = upgradedBy is { MessageIsRefusal: true } ? Palette.Red : Palette.Gold;
+        Gear.SetMessage(_lastAction == GrowthBoard.UpgradeWhat ? upgradedBy!.Message : "", upgradedBy is { MessageIsRefusal: true });
+        Gear.Invalidate(Invalidation.Content);
+        Gear.Validate();
     }
+
+    private IReadOnlyList<GrowthBoard.Gear> Gears => Model.Session?.Growth.Gears ?? [];
+
+    int IRowSource.Count => Model.Session is null ? 0 : Gears.Count + EquipmentBoard.Parts.Count;
+
+    void IRowSource.Describe(int index, ListRow row)
+    {
+        var gears = Gears;
+        if (index < gears.Count)
+        {
+            row.Set(0, gears[index].Line);
+            return;
+        }
+        var slot = Model.Session!.Equipment.Slots.ElementAtOrDefault(index - gears.Count);
+        row.Set(0, slot?.Line ?? "", !row.Selected && slot is { Known: true, Piece: null } ? Palette.Dim : null);
+    }
+
+    void IListDetailsSource.DescribeDetails(int index, DetailsPanel details)
+    {
+        var gears = Gears;
+        var slots = Model.Session?.Equipment.Slots ?? [];
+        var line = index < gears.Count ? gears[index].Line : slots.ElementAtOrDefault(index - gears.Count)?.Line ?? "";
+        details.Set(0, line);
+        details.Set(1, Model.Session is null ? "" : gears.Count == 0 ? "背包里没有神兵或仙器" : index < gears.Count ? "U 升级: 先看消耗, 再确认" : "主角的部位 · U 升级: 先看消耗, 再确认");
+    }
+
+    void IListDetailsSource.DescribeActions(int index, ActionArea actions)
+    {
+    }
+
+    int IListDetailsSource.MostAmount(int index) => 1;
 
     /// <summary>The hero in <paramref name="place"/>, or null (a loop: a closure here would be made on every frame).</summary>
     private static AnimalEntity? HeroAt(IReadOnlyList<AnimalEntity> heroes, TeamPositionCode place)

@@ -29,14 +29,14 @@ public sealed class MonthlyPage : View, IListDetailsSource
     {
         ListTitle = "月卡 · 成长基金",
         Hint = "↑↓ 选择 · B 购买或存入 · L 领取 · V 返回",
-        Columns = [new("月卡与基金", Size.Fill()), new("状态", Size.Fixed(150))],
+        Columns = [new("月卡与基金", Size.Fill()), new("状态", Size.Fixed(130))],
         Marks = true,
         SideTitle = "详情",
         Details = [LineStyle.Plain, new(16, Palette.Selection), LineStyle.Plain, LineStyle.Note],
         Actions = [new(BuyCaption, [Key.B], Primary: true), new(ClaimCaption, [Key.L]), new(BackCaption, [Key.V])],
         ListPanel = PanelColor,
         SidePanel = Palette.PanelDark,
-        ListShare = 0.62f,
+        ListShare = 0.66f,
     };
 
     private readonly RevisionWatcher _watch;

@@ -10,6 +10,17 @@ namespace GameLogic.Screens;
 /// model builder, the game's screen host and the warm-up loop over <see cref="All"/>; a new screen
 /// is one more entry here.
 /// </summary>
+/// <remarks>
+/// A "list, details, action" screen (a mailbox, a market) is three small files and two lines here, as
+/// <see cref="ShopScreen"/> shows: a model record (the session and the table names it can show, with
+/// <c>FromTables</c> and <c>StandIn</c>); a screen that derives from <see cref="GameScreen"/>, implements
+/// <see cref="Views.Parts.IListDetailsSource"/> (rows, details, action lines) and holds a
+/// <see cref="Views.Parts.ListDetailsAction"/> over <see cref="Views.Containers.Box.Content"/> with its
+/// <see cref="Views.Parts.ListDetailsActionSpec"/> and a <see cref="Views.Containers.RevisionWatcher"/> over its
+/// board; then a <see cref="ScreenKind{TModel}"/> field here and its place in <see cref="All"/>. A screen left out
+/// of <see cref="All"/> fails the registration test; the tab bar makes room for its tab, and the glyph test
+/// plays it.
+/// </remarks>
 public static class GameScreens
 {
     /// <summary>

@@ -9,19 +9,21 @@ namespace Talvor.Server.Tests.Saves;
 /// <summary>The declarations of the stored record types against the schema, the README, and declarations that cannot be used.</summary>
 public class StoredRecordsTests
 {
-    /// <summary>The tables a file gets by the numbered steps, and the ones the declarations make for a new record type, are as declared.</summary>
+    /// <summary>
+    /// The tables of a fresh file (the numbered steps, then the declared tables they do not make), and the
+    /// ones the declarations alone make, are the declared tables as declared.
+    /// </summary>
     [Theory]
-    [InlineData("numbered steps")]
-    [InlineData("declarations")]
-    public void TablesOfAFreshFile_AreTheDeclaredOnes(string madeBy)
+    [InlineData("fresh file")]
+    [InlineData("declarations alone")]
+    public void Tables_AreTheDeclaredOnes(string madeBy)
     {
-        using var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        using (var make = connection.CreateCommand())
+        using var connection = madeBy == "fresh file" ? FreshFile() : new SqliteConnection("Data Source=:memory:");
+        if (madeBy == "declarations alone")
         {
-            make.CommandText = madeBy == "numbered steps"
-                ? string.Join("\n", SaveSchema.Steps)
-                : string.Join("\n", StoredRecords.All.Select(d => d.CreateSql));
+            connection.Open();
+            using var make = connection.CreateCommand();
+            make.CommandText = string.Join("\n", StoredRecords.All.Select(d => d.CreateSql));
             make.ExecuteNonQuery();
         }
 
@@ -30,6 +32,15 @@ public class StoredRecordsTests
         {
             Assert.Equal($"{declaration.Table}:\n{TableShape.Declared(declaration)}", $"{declaration.Table}:\n{TableShape.Read(connection, declaration.Table)}");
         }
+    }
+
+    private static SqliteConnection FreshFile()
+    {
+        var directory = ServiceFixture.NewDataDirectory();
+        SaveStore.Open(directory).Dispose();
+        var connection = new SqliteConnection($"Data Source={Path.Combine(directory, SaveStore.FileName)};Pooling=False;Mode=ReadOnly");
+        connection.Open();
+        return connection;
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Talvor.Benchmarks.Server;
 /// The saves alone: one operation's commit (a player, the wallet, three heroes, a prop, a held item and a
 /// shop purchase, all replacing records already stored) and the load of a player holding 60 props, 6
 /// heroes and a record or two in the other tables. The file is in full-sync mode, so a commit includes
-/// the disk's flush.
+/// the disk's flush; a commit of the whole bag shows the puts' own cost.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveStoreBenchmarks
@@ -70,6 +70,19 @@ public class SaveStoreBenchmarks
             changes.Put(_save.Props[5]);
             changes.Put(_item);
             changes.Put(_purchase);
+        });
+    }
+
+    /// <summary>A commit of many records (the whole bag and every hero), where the puts outweigh the flush.</summary>
+    [Benchmark]
+    public void CommitMany()
+    {
+        _save.Currency.Silver++;
+        _store.Commit(changes =>
+        {
+            changes.Put(_save.Currency);
+            _save.Heroes.ForEach(changes.Put);
+            _save.Props.ForEach(changes.Put);
         });
     }
 

@@ -67,111 +67,117 @@ public sealed class PlayerSave
 
     private ref object? Slot(StoredRecord declaration)
     {
-        if (declaration.Slot >= _records.Length)
+        var slot = declaration.Slot;
+        if (slot >= _records.Length)
         {
-            Array.Resize(ref _records, Math.Max(declaration.Slot + 1, StoredRecord.Created));
+            Array.Resize(ref _records, Math.Max(slot + 1, StoredRecord.Created));
         }
-        return ref _records[declaration.Slot];
+        return ref _records[slot];
     }
+
+    // The named views below skip the argument checks: their declarations are never null.
+    private T? OneOf<T>(StoredOne<T> declaration) where T : EntityBase => (T?)Slot(declaration);
+
+    private List<T> ListOf<T>(StoredList<T> declaration) where T : EntityBase => (List<T>)(Slot(declaration) ??= new List<T>());
 
     public required PlayerEntity Player
     {
-        get => One(PlayerRecords.Player)!;
+        get => OneOf(PlayerRecords.Player)!;
         init => Set(PlayerRecords.Player, value);
     }
 
     public required CurrencyEntity Currency
     {
-        get => One(PlayerRecords.Currency)!;
+        get => OneOf(PlayerRecords.Currency)!;
         init => Set(PlayerRecords.Currency, value);
     }
 
     public required List<AnimalEntity> Heroes
     {
-        get => Records(PlayerRecords.Heroes);
+        get => ListOf(PlayerRecords.Heroes);
         init => Set(PlayerRecords.Heroes, value);
     }
 
     public required List<PropEntity> Props
     {
-        get => Records(PlayerRecords.Props);
+        get => ListOf(PlayerRecords.Props);
         init => Set(PlayerRecords.Props, value);
     }
 
     /// <summary>The daily check-in card, once the player has one.</summary>
     public DailyCheckinEntity? Checkin
     {
-        get => One(WelfareRecords.Checkin);
+        get => OneOf(WelfareRecords.Checkin);
         set => Set(WelfareRecords.Checkin, value);
     }
 
     /// <summary>The lottery tallies, one per week drawn in.</summary>
     public List<LotteryEntity> Lotteries
     {
-        get => Records(WelfareRecords.Lotteries);
+        get => ListOf(WelfareRecords.Lotteries);
         init => Set(WelfareRecords.Lotteries, value);
     }
 
     /// <summary>The lottery win log, oldest first.</summary>
     public List<LotteryLogEntity> LotteryLog
     {
-        get => Records(WelfareRecords.LotteryLog);
+        get => ListOf(WelfareRecords.LotteryLog);
         init => Set(WelfareRecords.LotteryLog, value);
     }
 
     /// <summary>The lottery exchange standing (points and exchanges), once the player drew or exchanged.</summary>
     public LotteryExchangeEntity? Exchange
     {
-        get => One(WelfareRecords.Exchange);
+        get => OneOf(WelfareRecords.Exchange);
         set => Set(WelfareRecords.Exchange, value);
     }
 
     /// <summary>The character's equipment slots, one per part once levelled or asked about.</summary>
     public List<PlayerEquipmentEntity> Equipment
     {
-        get => Records(GrowthRecords.Equipment);
+        get => ListOf(GrowthRecords.Equipment);
         init => Set(GrowthRecords.Equipment, value);
     }
 
     /// <summary>The VIP standing, once the player has one (a player without one is of the first rank).</summary>
     public VIPEntity? Vip
     {
-        get => One(PlayerRecords.Vip);
+        get => OneOf(PlayerRecords.Vip);
         set => Set(PlayerRecords.Vip, value);
     }
 
     /// <summary>The primordial items held, one record per kind.</summary>
     public List<HeldItemEntity> Items
     {
-        get => Records(ShopRecords.Items);
+        get => ListOf(ShopRecords.Items);
         init => Set(ShopRecords.Items, value);
     }
 
     /// <summary>What was bought in the shop, one record per shop item.</summary>
     public List<ShopPurchaseEntity> Purchases
     {
-        get => Records(ShopRecords.Purchases);
+        get => ListOf(ShopRecords.Purchases);
         init => Set(ShopRecords.Purchases, value);
     }
 
     /// <summary>The month cards bought, one record per card (its row id under <see cref="MonthCardEntity.Stage"/>).</summary>
     public List<MonthCardEntity> MonthCards
     {
-        get => Records(WelfareRecords.MonthCards);
+        get => ListOf(WelfareRecords.MonthCards);
         init => Set(WelfareRecords.MonthCards, value);
     }
 
     /// <summary>The daily claims of the month cards, one record per card.</summary>
     public List<MonthCardClaimEntity> MonthCardClaims
     {
-        get => Records(WelfareRecords.MonthCardClaims);
+        get => ListOf(WelfareRecords.MonthCardClaims);
         init => Set(WelfareRecords.MonthCardClaims, value);
     }
 
     /// <summary>The growth fund deposits, one record per fund.</summary>
     public List<FundEntity> Funds
     {
-        get => Records(WelfareRecords.Funds);
+        get => ListOf(WelfareRecords.Funds);
         init => Set(WelfareRecords.Funds, value);
     }
 }

@@ -25,9 +25,11 @@ public sealed class SaveChanges
     public void Put<T>(StoredRecord<T> declaration, T record) where T : EntityBase
     {
         ArgumentNullException.ThrowIfNull(declaration);
-        if (declaration.Owner is not null)
+        if (declaration.Owner is { } owner)
         {
-            throw new InvalidOperationException($"a record of table {declaration.Table} is put with its owner: Put(owner, record)");
+            throw new InvalidOperationException(owner == RecordOwner.Given
+                ? $"a record of table {declaration.Table} is put with its owner beside it: Put(owner, record)"
+                : $"a record of table {declaration.Table} is put under its account: Put(account, record)");
         }
         Write(declaration, record, null);
     }

@@ -173,32 +173,6 @@ public sealed class SaveStore : IDisposable
         return copy;
     }
 
-    private List<AnimalEntity> Heroes(byte[] owner)
-    {
-        using var command = Command("SELECT document, team_position FROM heroes WHERE owner_id = $owner ORDER BY rowid", ("$owner", owner));
-        using var reader = command.ExecuteReader();
-        var heroes = new List<AnimalEntity>();
-        while (reader.Read())
-        {
-            var hero = Read<AnimalEntity>((byte[])reader[0]);
-            hero.TeamPosition = (Talvor.Common.Code.TeamPositionCode)reader.GetInt32(1);
-            heroes.Add(hero);
-        }
-        return heroes;
-    }
-
-    private IEnumerable<byte[]> Documents(string sql, byte[] owner)
-    {
-        using var command = Command(sql, ("$owner", owner));
-        using var reader = command.ExecuteReader();
-        var list = new List<byte[]>();
-        while (reader.Read())
-        {
-            list.Add((byte[])reader[0]);
-        }
-        return list;
-    }
-
     private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
     {
         var command = _connection.CreateCommand();

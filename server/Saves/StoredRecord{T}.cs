@@ -59,7 +59,7 @@ public abstract class StoredRecord<T> : StoredRecord where T : EntityBase
         var columns = Columns.ToDictionary(c => c.Name, StringComparer.Ordinal);
         var ownerOf = _ownerOf;
         _values = [.. Written.Select(spec => spec.Source == ColumnSource.Given
-            ? (record, given) => given ?? throw new InvalidOperationException($"a put into {Table} is given the value of {spec.Name}")
+            ? (record, given) => given ?? throw new InvalidOperationException($"a put into {Table} needs the value of {spec.Name} beside the record")
             : spec.Name == OwnerColumn
                 ? (Func<T, object?, object>)((record, _) => ownerOf!(record).ToByteArray())
                 : Reader(columns[spec.Name].Read!))];

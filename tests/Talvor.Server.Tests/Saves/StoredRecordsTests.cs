@@ -157,6 +157,24 @@ public class StoredRecordsTests
         Assert.Contains("not among the saves' declarations", error.Message);
     }
 
+    public static TheoryData<string, Action<SaveChanges>, string> WrongPuts => new()
+    {
+        { "owner left out", c => c.Put(new VIPEntity { Id = ObjectId.GenerateNewId() }), "is put with its owner beside it" },
+        { "owner given to a record that holds it", c => c.Put(ObjectId.GenerateNewId(), new PropEntity { Id = ObjectId.GenerateNewId() }), "is put without an owner beside it" },
+        { "type of no declaration", c => c.Put(new Talvor.Common.Header.EntityBase { Id = ObjectId.GenerateNewId() }), "no stored record type is declared for EntityBase" },
+    };
+
+    /// <summary>A put that would store a record under no owner, or the wrong one, is refused.</summary>
+    [Theory]
+    [MemberData(nameof(WrongPuts))]
+    public void PutThatDoesNotFitTheDeclaration_IsRefused(string fault, Action<SaveChanges> put, string message)
+    {
+        using var store = SaveStore.Open(ServiceFixture.NewDataDirectory());
+
+        var error = Assert.Throws<InvalidOperationException>(() => store.Commit(put));
+        Assert.True(error.Message.Contains(message, StringComparison.Ordinal), $"{fault}: {error.Message}");
+    }
+
     private const string TablesLine = "The tables, one per declared record type: ";
 
     [Fact]

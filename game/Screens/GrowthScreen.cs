@@ -72,7 +72,8 @@ public sealed class GrowthScreen : GameScreen, IListDetailsSource
     {
         Model = model;
         _watch = new RevisionWatcher(() => Model.Session?.Revision ?? -1, () => Model.Session?.Growth.Revision ?? -1, () => Model.Session?.Equipment.Revision ?? -1);
-        Rect(8, Layout.Top, GearLeft - 16, Layout.Height - Layout.Top - 8, LineupPanel);
+        var (px, py, pw, ph) = LineupBox.Tuple;
+        Rect(px, py, pw, ph, LineupPanel);
         Text("阵容", 18, Layout.Top + 6, 20, Palette.Gold);
         Text("↑↓ 选武将 · ←→ 选位置 · Enter 上阵 · X 下阵", 70, Layout.Top + 10, 14, Palette.Dim, 390);
         for (var i = 0; i < Places; i++)
@@ -126,10 +127,18 @@ public sealed class GrowthScreen : GameScreen, IListDetailsSource
     /// <summary>The name shown in place <paramref name="index"/>.</summary>
     public string NameAt(int index) => _slots[index].Name.Text;
 
-    public static (float X, float Y, float Width, float Height) SlotAt(int index) =>
-        (18 + index % 5 * 90, RowTop + index / 5 * 54, 84, 48);
+    /// <summary>The lineup panel, left of the gear column.</summary>
+    public static Box LineupBox => new(8, Layout.Top, GearLeft - 16, Layout.Height - Layout.Top - 8);
 
-    public static (float X, float Y, float Width, float Height) RosterRow(int index) => (14, RosterTop + index * 28, 452, 26);
+    /// <summary>The ten places: two rows of five under the panel's title, front row first.</summary>
+    public static Grid Lineup => new(new Box(LineupBox.X + 10, RowTop, 5 * 84 + 4 * 6, 2 * 48 + 6), 5, 2, 6);
+
+    /// <summary>The roster's rows, under its title below the places.</summary>
+    public static Grid Roster => new(new Box(LineupBox.X + 6, RosterTop, LineupBox.Width - 16, RosterRows * 28 - 2), 1, RosterRows, 2);
+
+    public static (float X, float Y, float Width, float Height) SlotAt(int index) => Lineup.Cell(index).Tuple;
+
+    public static (float X, float Y, float Width, float Height) RosterRow(int index) => Roster.Cell(index).Tuple;
 
     /// <summary>The lineup place of slot <paramref name="index"/>: 0–4 the front row, 5–9 the back row.</summary>
     public static TeamPositionCode PlaceOf(int index) =>
@@ -139,7 +148,7 @@ public sealed class GrowthScreen : GameScreen, IListDetailsSource
     public static IEnumerable<string> GearNames() =>
         MetaTable<SBObject>.ItemList.Select(r => r.Name ?? "").Concat(MetaTable<XQObject>.ItemList.Select(r => r.Name ?? ""));
 
-    private const float RosterTop = RowTop + 2 * 54 + 34;
+    private static float RosterTop => Lineup.Box.Bottom + 40;
 
     public override void Enter()
     {

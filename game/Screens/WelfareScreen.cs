@@ -55,48 +55,78 @@ public sealed class WelfareScreen : GameScreen
     {
         Model = model;
         _watch = new RevisionWatcher(() => Model.Session?.Welfare.Revision ?? -1, () => Model.Session?.Revision ?? -1, () => Model.Session?.Monthly.Revision ?? -1);
-        Rect(8, Layout.Top, LotteryLeft - 16, Layout.Height - Layout.Top - 8, CheckinPanel);
-        Text("每日签到", 18, Layout.Top + 6, 20, Palette.Gold);
-        Text("本周签到卡 · 每天一次", 120, Layout.Top + 10, 14, Palette.Dim);
+        var checkin = Box.Content.TakeLeft(LotteryLeft - 16, 8, out var lottery);
+        Panel(checkin, CheckinPanel, "每日签到", "本周签到卡 · 每天一次", 112);
+        var inside = checkin.Inset(10, 0);
+        // The week's days, one a row: the day and its reward, then its state.
+        var days = new Grid(new Box(inside.X, RowTop, inside.Width, 7 * 30), 1, 7, 0);
+        Span<Box> cells = stackalloc Box[2];
         for (var i = 0; i < 7; i++)
         {
-            var y = RowTop + i * 30;
-            _days[i] = Text("", 18, y, 18, Palette.Text, 320);
-            _dayStates[i] = Text("", 360, y, 18, Palette.Dim, 100);
+            Flow.Row(days.Cell(i), [Size.Fixed(320), Size.Fill()], 22, cells);
+            _days[i] = Text("", cells[0].X, cells[0].Y, 18, Palette.Text, cells[0].Width);
+            _dayStates[i] = Text("", cells[1].X, cells[1].Y, 18, Palette.Dim, cells[1].Width);
         }
-        _milestones = Text("", 18, RowTop + 7 * 30 + 6, 16, Palette.Dim, 440);
-        CheckInButton = new Button(this, CheckInCaption, 18, RowTop + 7 * 30 + 36, 140, 34, 18);
-        MonthlyButton = new Button(this, MonthlyCaption, 176, RowTop + 7 * 30 + 36, 170, 34, 18);
-        _monthlyDot = Rect(176 + 170 - 14, RowTop + 7 * 30 + 40, 10, 10, PlayerStrip.DotColor);
-        _checkinMessage = Text("", 18, MessageY, 16, Palette.Gold, 440);
+        var under = new Box(inside.X, days.Box.Bottom, inside.Width, checkin.Bottom - days.Box.Bottom);
+        _milestones = Text("", under.X, under.Y + 6, 16, Palette.Dim, under.Width - 8);
+        var (check, monthly) = (new Box(under.X, under.Y + 36, 140, 34), new Box(under.X + 158, under.Y + 36, 170, 34));
+        CheckInButton = new Button(this, CheckInCaption, check.X, check.Y, check.Width, check.Height, 18);
+        MonthlyButton = new Button(this, MonthlyCaption, monthly.X, monthly.Y, monthly.Width, monthly.Height, 18);
+        var dot = monthly.Place(Anchor.TopRight, 10, 10);
+        _monthlyDot = Rect(dot.X - 4, dot.Y + 4, 10, 10, PlayerStrip.DotColor);
+        _checkinMessage = Text("", under.X, MessageY, 16, Palette.Gold, under.Width - 8);
 
-        Rect(LotteryLeft, Layout.Top, Layout.Width - 8 - LotteryLeft, Layout.Height - Layout.Top - 8, LotteryPanel);
-        Text("抽奖转盘", LotteryLeft + 10, Layout.Top + 6, 20, Palette.Gold);
-        _wallet = Text("", LotteryLeft + 130, Layout.Top + 10, 14, Palette.Dim, 330);
+        Panel(lottery, LotteryPanel, "抽奖转盘", null, 0);
+        inside = lottery.Inset(10, 0);
+        _wallet = Text("", inside.X + 120, Layout.Top + 10, 14, Palette.Dim, inside.Width - 128);
+        // The wheel's prizes, two a row.
+        var prizes = new Grid(new Box(inside.X, RowTop, 2 * 224 + 6, 4 * 24), 2, 4, 0);
         for (var i = 0; i < _prizes.Length; i++)
         {
-            _prizes[i] = Text("", LotteryLeft + 10 + i % 2 * 230, RowTop + i / 2 * 24, 16, Palette.Text, 224);
+            var cell = prizes.Cell(i);
+            _prizes[i] = Text("", cell.X + i % 2 * 3, cell.Y, 16, Palette.Text, 224);
         }
-        var buttons = RowTop + 4 * 24 + 6;
-        SingleButton = new Button(this, "单抽 Enter", LotteryLeft + 10, buttons, 210, 34, 16);
-        TenButton = new Button(this, "十连 T", LotteryLeft + 240, buttons, 210, 34, 16);
-        _drawMessage = Text("", LotteryLeft + 10, buttons + 42, 16, Palette.Gold, 450);
-        _lastDraw = Text("", LotteryLeft + 10, buttons + 64, 14, Palette.Text, 450);
-        Text("中奖记录", LotteryLeft + 10, buttons + 90, 18, Palette.Gold);
+        var rest = new Box(inside.X, prizes.Box.Bottom + 6, inside.Width - 8, lottery.Bottom - prizes.Box.Bottom - 6);
+        Flow.Row(rest.TakeTop(34, 0, out _), [Size.Fill(), Size.Fill()], 20, cells);
+        SingleButton = new Button(this, "单抽 Enter", cells[0].X, cells[0].Y, cells[0].Width, cells[0].Height, 16);
+        TenButton = new Button(this, "十连 T", cells[1].X, cells[1].Y, cells[1].Width, cells[1].Height, 16);
+        var lines = rest;
+        _drawMessage = Line(ref lines, 42, 16, Palette.Gold);
+        _lastDraw = Line(ref lines, 22, 14, Palette.Text);
+        Text("中奖记录", lines.X, lines.Y + 26, 18, Palette.Gold);
+        lines = lines.Inset(0, 52, 0, 0);
         for (var i = 0; i < _log.Length; i++)
         {
-            _log[i] = Text("", LotteryLeft + 10, buttons + 116 + i * 22, 14, Palette.Dim, 450);
+            _log[i] = Line(ref lines, i == 0 ? 0 : 22, 14, Palette.Dim);
         }
-        _points = Text("", LotteryLeft + 10, buttons + 212, 18, Palette.Gold, 450);
+        _points = Line(ref lines, 30, 18, Palette.Gold);
         for (var i = 0; i < _goods.Length; i++)
         {
-            _goods[i] = Text("", LotteryLeft + 10, buttons + 238 + i * 22, 15, Palette.Text, 450);
+            _goods[i] = Line(ref lines, 26 - (i == 0 ? 0 : 4), 15, Palette.Text);
         }
         _noService = Text("", 18, Layout.Height - 30, 16, Palette.Red, 900);
         // Last, so that it is drawn over the first page.
         Monthly = new MonthlyPage(this, this);
         Monthly.SetVisible(false);
         Show();
+    }
+
+    /// <summary>A panel with its title and, after it, a note.</summary>
+    private void Panel(Box box, Rgba color, string title, string? note, float noteLeft)
+    {
+        Rect(box.X, box.Y, box.Width, box.Height, color);
+        Text(title, box.X + 10, box.Y + 6, 20, Palette.Gold);
+        if (note is not null)
+        {
+            Text(note, box.X + noteLeft, box.Y + 10, 14, Palette.Dim);
+        }
+    }
+
+    /// <summary>A line <paramref name="down"/> below the top of <paramref name="lines"/>, which then starts at it.</summary>
+    private TextElement Line(ref Box lines, float down, float size, Rgba color)
+    {
+        lines = lines.Inset(0, down, 0, 0);
+        return Text("", lines.X, lines.Y, size, color, lines.Width);
     }
 
     /// <summary>The page of month cards and growth funds, shown over the first one.</summary>

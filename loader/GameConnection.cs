@@ -1,6 +1,5 @@
 using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
-using Talvor.Server;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
 
@@ -14,13 +13,13 @@ namespace Talvor.Loader;
 public sealed class GameConnection : IAsyncDisposable
 {
     private readonly SaveStore? _store;
-    private readonly ServiceHost? _host;
+    private readonly InProcessService? _service;
 
-    private GameConnection(NetworkClient client, SaveStore? store, ServiceHost? host)
+    private GameConnection(NetworkClient client, SaveStore? store, InProcessService? service)
     {
         Client = client;
         _store = store;
-        _host = host;
+        _service = service;
     }
 
     public NetworkClient Client { get; }
@@ -49,8 +48,9 @@ public sealed class GameConnection : IAsyncDisposable
                 Log.Error($"network: no game service: the saves cannot be opened: {error.Message}");
                 return null;
             }
-            var host = new ServiceHost(new GameService(store));
-            connection = new GameConnection(new NetworkClient(new InProcessTransport(host.Accept)), store, host);
+            // The standalone service's registration; its log lines go to the game's log.
+            var service = InProcessService.Start(store);
+            connection = new GameConnection(new NetworkClient(new InProcessTransport(service.Host.Accept)), store, service);
         }
         _ = connection.ConnectAsync();
         return connection;
@@ -71,9 +71,9 @@ public sealed class GameConnection : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Client.DisposeAsync().ConfigureAwait(false);
-        if (_host is not null)
+        if (_service is not null)
         {
-            await _host.DisposeAsync().ConfigureAwait(false);
+            await _service.DisposeAsync().ConfigureAwait(false);
         }
         _store?.Dispose();
     }

@@ -1,4 +1,5 @@
-using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
@@ -7,6 +8,7 @@ using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Battle;
 using Talvor.Server.Growth;
+using Talvor.Server.Hosting;
 using Talvor.Server.Operations;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
@@ -29,7 +31,8 @@ namespace Talvor.Server;
 /// (<see cref="MonthCardOperations"/>) and growth funds (<see cref="FundOperations"/>).
 /// </summary>
 /// <remarks>
-/// A new feature is one <see cref="IOperationGroup"/> added to the list in the constructor. Bad input
+/// A new feature is one <see cref="IOperationGroup"/> class: the container finds it (see
+/// <see cref="Hosting.OperationGroups"/>) and gives it what its constructor asks for. Bad input
 /// (a missing or wrongly typed parameter, an unknown code, an operation before entering) gets a return
 /// code and changes nothing; a save that fails leaves the player as it was.
 /// </remarks>
@@ -39,33 +42,38 @@ public sealed class GameService
 
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
+    private readonly ILogger _log;
     private readonly Dictionary<string, PlayerSave> _players = new(StringComparer.Ordinal);
     private readonly Lock _enterGate = new();
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
 
-    public GameService(SaveStore store, TimeProvider? time = null)
+    /// <summary>The service over <paramref name="features"/>, as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
+    /// <exception cref="InvalidOperationException">Two features claim the same game code.</exception>
+    [ActivatorUtilitiesConstructor]
+    public GameService(SaveStore store, IEnumerable<IOperationGroup> features, BattleOperation battle, TimeProvider time, ILogger<GameService> log)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
-        _time = time ?? TimeProvider.System;
+        ArgumentNullException.ThrowIfNull(features);
+        _battle = battle ?? throw new ArgumentNullException(nameof(battle));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
         WireCodec.RegisterStandardTypes();
-        _battle = new BattleOperation(_store, _time);
-        IOperationGroup[] features =
-        [
-            new PlayerStateOperations(),
-            new LineupOperations(_store),
-            new CheckinOperations(_store, _time),
-            new LotteryOperations(_store, _time),
-            new GearOperations(_store, _time),
-            new EquipmentOperations(_store, _time),
-            new ShopOperations(_store, _time),
-            new MonthCardOperations(_store, _time),
-            new FundOperations(_store, _time),
-        ];
         foreach (var feature in features)
         {
             feature.AddTo(_operations);
         }
+    }
+
+    /// <summary>The service with every feature, built outside a container; it logs to the engine's log.</summary>
+    public GameService(SaveStore store, TimeProvider? time = null)
+        : this(Unhosted.Parts(store, time ?? TimeProvider.System))
+    {
+    }
+
+    private GameService(Unhosted.Built parts)
+        : this(parts.Store, parts.Features, parts.Battle, parts.Time, parts.Log)
+    {
     }
 
     /// <summary>The game codes answered under <see cref="OperationCode.OperationEvent"/>.</summary>
@@ -135,7 +143,7 @@ public sealed class GameService
             }
             else if (!AccountSecret.Matches(save.Secret, secret))
             {
-                Engine.Logging.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"service: connection {session.ConnectionId}: entering as player {save.Player.PlayerId} refused: wrong secret"));
+                _log.WrongSecret(session.ConnectionId, save.Player.PlayerId);
                 return ReturnCode.AuthFailed;
             }
         }
@@ -156,7 +164,7 @@ public sealed class GameService
             save.Heroes.ForEach(changes.Put);
             save.Props.ForEach(changes.Put);
         });
-        Engine.Logging.Log.Info(string.Create(CultureInfo.InvariantCulture, $"service: player {save.Player.PlayerId} created with {save.Heroes.Count} heroes and {save.Props.Count} props"));
+        _log.PlayerCreated(save.Player.PlayerId, save.Heroes.Count, save.Props.Count);
         return save;
     }
 

@@ -3,8 +3,9 @@ using System.IO.Pipelines;
 using System.Net;
 using System.Net.Sockets;
 using Talvor.Common.Code;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Talvor.Common.Protocol;
-using Talvor.Engine.Logging;
 using Talvor.Engine.Net;
 
 namespace Talvor.Server.Hosting;
@@ -19,18 +20,36 @@ public sealed class ServiceHost : IAsyncDisposable
 {
     private readonly GameService _service;
     private readonly TimeProvider _time;
+    private readonly ILogger _log;
+    private readonly ServiceMetrics _metrics;
     private readonly CancellationTokenSource _stopping = new();
     private readonly List<Task> _connections = [];
     private TcpListener? _listener;
     private Task? _acceptLoop;
     private int _nextConnection;
 
-    public ServiceHost(GameService service, NetworkSettings? settings = null, TimeProvider? time = null)
+    /// <summary>The host as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
+    [ActivatorUtilitiesConstructor]
+    public ServiceHost(GameService service, NetworkSettings settings, [FromKeyedServices(ConnectionClock)] TimeProvider time, ILogger<ServiceHost> log, ServiceMetrics metrics)
     {
         _service = service ?? throw new ArgumentNullException(nameof(service));
-        Settings = settings ?? new NetworkSettings();
-        _time = time ?? TimeProvider.System;
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
     }
+
+    /// <summary>A host built outside a container: it logs to the engine's log, its instruments on a meter of their own.</summary>
+    public ServiceHost(GameService service, NetworkSettings? settings = null, TimeProvider? time = null)
+        : this(service, settings ?? new NetworkSettings(), time ?? TimeProvider.System, EngineLogProvider.Factory.CreateLogger<ServiceHost>(), ServiceMetrics.Unhosted)
+    {
+    }
+
+    /// <summary>
+    /// The key of the clock the connections' timers and the operations' durations run on; the container
+    /// gives the service's own clock unless this key is given another (a test that moves the game's days on).
+    /// </summary>
+    public const string ConnectionClock = "Talvor.Server.Connections";
 
     public NetworkSettings Settings { get; }
 
@@ -41,6 +60,8 @@ public sealed class ServiceHost : IAsyncDisposable
     public int MalformedFrames => Volatile.Read(ref _malformed);
 
     private int _malformed;
+
+    private int _disposed;
 
     /// <summary>The TCP port listened on, once <see cref="ListenTcp"/> has started.</summary>
     public int Port => _listener is null ? 0 : ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -82,7 +103,7 @@ public sealed class ServiceHost : IAsyncDisposable
                 {
                     return;
                 }
-                Log.Warning($"service: accepting a connection failed: {error.Message}");
+                _log.AcceptFailed(error.Message);
                 continue;
             }
             socket.NoDelay = true;
@@ -94,6 +115,7 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         var session = new ServiceSession(id);
         var events = new List<NetworkMessage>();
+        _metrics.Opened();
         // The silence timer runs on the host's clock, as the checks that re-arm it do.
         using var silence = new CancellationTokenSource(Timeout.InfiniteTimeSpan, _time);
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token, silence.Token);
@@ -131,7 +153,9 @@ public sealed class ServiceHost : IAsyncDisposable
                             await Task.Yield();
                         }
                         events.Clear();
+                        var started = _time.GetTimestamp();
                         var response = Handle(session, message, events);
+                        _metrics.Answered(message, response, events.Count, _time.GetElapsedTime(started).TotalMilliseconds);
                         foreach (var e in events)
                         {
                             await connection.SendAsync(e).ConfigureAwait(false);
@@ -165,10 +189,17 @@ public sealed class ServiceHost : IAsyncDisposable
         }
         if (closed is not null)
         {
-            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"service: connection {id} closed: {closed}"));
+            _log.ConnectionClosed(id, closed);
         }
-        connection.EndReading();
-        await connection.DisposeAsync().ConfigureAwait(false);
+        try
+        {
+            connection.EndReading();
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _metrics.Closed();
+        }
     }
 
     private NetworkMessage Handle(ServiceSession session, NetworkMessage operation, List<NetworkMessage> events)
@@ -180,15 +211,20 @@ public sealed class ServiceHost : IAsyncDisposable
         catch (Exception error) when (error is not OutOfMemoryException)
         {
             events.Clear();
-            Log.Error(string.Create(CultureInfo.InvariantCulture, $"service: operation {operation.Code}/{operation.GameCode} of connection {session.ConnectionId} failed: {error.GetType().Name}: {Clip(error.Message)}"));
+            _log.OperationFailed(operation.Code, operation.GameCode, session.ConnectionId, error.GetType().Name, Clip(error.Message));
             return NetworkMessage.Response(operation, (int)ReturnCode.Fatal);
         }
     }
 
     private static string Clip(string text) => text.Length <= 120 ? text : text[..120] + "…";
 
+    /// <summary>Stops accepting, lets each connection finish the operation it is answering, and closes them all; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
         await _stopping.CancelAsync().ConfigureAwait(false);
         _listener?.Stop();
         if (_acceptLoop is not null)

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Talvor.Engine.Net;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
@@ -45,23 +46,39 @@ public static class ServiceFixture
     }
 
     /// <summary>
-    /// A service with its host on the saves in <paramref name="data"/> (a new folder if none), its
-    /// operations on <paramref name="time"/> (the system clock if none). The host's connection timers stay
-    /// on the system clock: a test that moves the game's days on does not silence its connections.
+    /// A service with its host on the saves in <paramref name="data"/> (a new folder if none), built by the
+    /// service's own registration, its operations on <paramref name="time"/> (the system clock if none). The
+    /// host's connection timers stay on the system clock: a test that moves the game's days on does not
+    /// silence its connections.
     /// </summary>
-    public static Running Start(string? data = null, TimeProvider? time = null)
+    public static Running Start(string? data = null, TimeProvider? time = null, Action<IServiceCollection>? configure = null)
     {
         _ = Content.Value;
         var store = SaveStore.Open(data ?? NewDataDirectory());
-        var host = new ServiceHost(new GameService(store, time));
-        return new Running(store, host);
+        try
+        {
+            var service = InProcessService.Start(store, time, services =>
+            {
+                services.AddKeyedSingleton(ServiceHost.ConnectionClock, TimeProvider.System);
+                configure?.Invoke(services);
+            });
+            return new Running(store, service.Host, service);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
     }
 
-    public sealed class Running(SaveStore store, ServiceHost host) : IAsyncDisposable
+    public sealed class Running(SaveStore store, ServiceHost host, InProcessService? service = null) : IAsyncDisposable
     {
         public SaveStore Store { get; } = store;
 
         public ServiceHost Host { get; } = host;
+
+        /// <summary>The container the service was built in, when it was.</summary>
+        public IServiceProvider? Services => service?.Services;
 
         public string DataDirectory => Path.GetDirectoryName(Store.Path)!;
 
@@ -75,6 +92,10 @@ public static class ServiceFixture
         public async ValueTask DisposeAsync()
         {
             await Host.DisposeAsync();
+            if (service is not null)
+            {
+                await service.DisposeAsync();
+            }
             Store.Dispose();
         }
     }

@@ -1,10 +1,10 @@
 using GameLogic.Net;
+using Microsoft.Extensions.DependencyInjection;
 using MongoDB.Bson;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Engine.Net;
-using Talvor.Server;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
 using Talvor.TestSupport;
@@ -15,10 +15,10 @@ namespace GameLogic.Tests.Net;
 public sealed class PlayingSession : IAsyncDisposable
 {
     private readonly SaveStore _store;
-    private readonly ServiceHost _host;
+    private readonly InProcessService _host;
     private readonly NetworkClient _client;
 
-    private PlayingSession(SaveStore store, ServiceHost host, NetworkClient client, GameSession session)
+    private PlayingSession(SaveStore store, InProcessService host, NetworkClient client, GameSession session)
     {
         (_store, _host, _client, Session) = (store, host, client, session);
     }
@@ -61,8 +61,9 @@ public sealed class PlayingSession : IAsyncDisposable
 
     private static async Task<PlayingSession> On(SaveStore store, string account, string? secret, TimeProvider? time)
     {
-        var host = new ServiceHost(new GameService(store, time));
-        var client = new NetworkClient(new InProcessTransport(host.Accept), new NetworkSettings());
+        // The game's own in-process service; its connection timers on the system clock whatever the game's days.
+        var host = InProcessService.Start(store, time, services => services.AddKeyedSingleton(ServiceHost.ConnectionClock, TimeProvider.System));
+        var client = new NetworkClient(new InProcessTransport(host.Host.Accept), new NetworkSettings());
         await client.ConnectAsync();
         var session = new GameSession(client, account, secret);
         session.BeginPlaying();

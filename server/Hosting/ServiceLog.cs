@@ -1,0 +1,37 @@
+using Microsoft.Extensions.Logging;
+
+namespace Talvor.Server.Hosting;
+
+/// <summary>
+/// The service's log messages, each with its event id and named values. A message names connections and
+/// players by number, never by an account's secret or a frame's bytes.
+/// </summary>
+internal static partial class ServiceLog
+{
+    [LoggerMessage(1, LogLevel.Information, "player {PlayerId} created with {Heroes} heroes and {Props} props")]
+    public static partial void PlayerCreated(this ILogger logger, int playerId, int heroes, int props);
+
+    [LoggerMessage(2, LogLevel.Warning, "connection {ConnectionId}: entering as player {PlayerId} refused: wrong secret")]
+    public static partial void WrongSecret(this ILogger logger, int connectionId, int playerId);
+
+    [LoggerMessage(10, LogLevel.Warning, "accepting a connection failed: {Reason}")]
+    public static partial void AcceptFailed(this ILogger logger, string reason);
+
+    [LoggerMessage(11, LogLevel.Warning, "connection {ConnectionId} closed: {Reason}")]
+    public static partial void ConnectionClosed(this ILogger logger, int connectionId, string reason);
+
+    [LoggerMessage(12, LogLevel.Error, "operation {Code}/{GameCode} of connection {ConnectionId} failed: {ErrorType}: {Error}")]
+    public static partial void OperationFailed(this ILogger logger, byte code, int? gameCode, int connectionId, string errorType, string error);
+
+    [LoggerMessage(20, LogLevel.Information, "{Line}")]
+    public static partial void TableLoad(this ILogger logger, string line);
+
+    [LoggerMessage(21, LogLevel.Information, "listening on {Address}:{Port}, saves in {Saves}")]
+    public static partial void Listening(this ILogger logger, string address, int port, string saves);
+
+    [LoggerMessage(22, LogLevel.Information, "stopping: no new connections; finishing the operations under way")]
+    public static partial void Stopping(this ILogger logger);
+
+    [LoggerMessage(23, LogLevel.Information, "stopped: saves closed")]
+    public static partial void Stopped(this ILogger logger);
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Metrics;
+using Talvor.Common.Code;
+using Talvor.Engine.Net;
+
+namespace Talvor.Server.Hosting;
+
+/// <summary>
+/// The service's instruments, on one meter, <see cref="MeterName"/>: operations answered by game code and
+/// return code, how long each took, the open connections and the events sent. Counting allocates nothing:
+/// each (operation, return code) pair's tags are built once and reused.
+/// </summary>
+public sealed class ServiceMetrics
+{
+    public const string MeterName = "Talvor.Server";
+
+    public const string OperationsName = "talvor.server.operations";
+    public const string OperationDurationName = "talvor.server.operation.duration";
+    public const string ConnectionsName = "talvor.server.connections";
+    public const string EventsName = "talvor.server.events";
+
+    /// <summary>Tag of an operation: its game code's name, or the operation's own for one outside a gateway code.</summary>
+    public const string OperationTag = "talvor.operation";
+
+    /// <summary>Tag of an answer's return code, by name.</summary>
+    public const string ReturnCodeTag = "talvor.return_code";
+
+    /// <summary>The value of a tag for a code the protocol does not name.</summary>
+    public const string Unknown = "unknown";
+
+    private static readonly ConcurrentDictionary<long, KeyValuePair<string, object?>[]> Tags = new();
+
+    private readonly Counter<long> _operations;
+    private readonly Histogram<double> _duration;
+    private readonly UpDownCounter<long> _connections;
+    private readonly Counter<long> _events;
+
+    public ServiceMetrics(IMeterFactory meters)
+        : this((meters ?? throw new ArgumentNullException(nameof(meters))).Create(MeterName))
+    {
+    }
+
+    private ServiceMetrics(Meter meter)
+    {
+        _operations = meter.CreateCounter<long>(OperationsName, "{operation}", "Operations answered, by game code and return code");
+        _duration = meter.CreateHistogram<double>(OperationDurationName, "ms", "Time from an operation's arrival to its answer, its save's commit included");
+        _connections = meter.CreateUpDownCounter<long>(ConnectionsName, "{connection}", "Connections open");
+        _events = meter.CreateCounter<long>(EventsName, "{event}", "Events sent ahead of the answers");
+    }
+
+    /// <summary>Instruments on a meter of their own, for a service built outside a container.</summary>
+    internal static ServiceMetrics Unhosted { get; } = new(new Meter(MeterName));
+
+    internal void Answered(NetworkMessage operation, NetworkMessage response, int events, double milliseconds)
+    {
+        var tags = TagsOf(operation.Code, operation.GameCode, response.ReturnCode);
+        _operations.Add(1, tags);
+        _duration.Record(milliseconds, tags);
+        if (events > 0)
+        {
+            _events.Add(events);
+        }
+    }
+
+    internal void Opened() => _connections.Add(1);
+
+    internal void Closed() => _connections.Add(-1);
+
+    /// <summary>
+    /// The tags of an answer, built on first use. Codes the protocol does not name share one entry, so a
+    /// client sending made-up codes cannot grow the cache.
+    /// </summary>
+    private static ReadOnlySpan<KeyValuePair<string, object?>> TagsOf(byte code, int? gameCode, int returnCode)
+    {
+        var operation = (OperationCode)code;
+        int game = -1;
+        if (operation == OperationCode.OperationEvent && gameCode is { } g)
+        {
+            game = g is >= short.MinValue and <= short.MaxValue && Enum.IsDefined((OperationEventCode)(short)g) ? (ushort)(short)g : 0x10000;
+        }
+        var known = Enum.IsDefined(operation) ? code : 0x100;
+        var answer = Enum.IsDefined((ReturnCode)returnCode) ? (ushort)returnCode & 0xFFFF : 0x10000;
+        var key = ((long)known << 40) | ((long)(game & 0x1FFFF) << 20) | (uint)answer;
+        return Tags.TryGetValue(key, out var tags) ? tags : Tags.GetOrAdd(key, static (_, names) => Build(names), (operation, gameCode, returnCode, known, game, answer));
+    }
+
+    private static KeyValuePair<string, object?>[] Build((OperationCode Operation, int? GameCode, int ReturnCode, int Known, int Game, int Answer) names)
+    {
+        var operation = names.Known == 0x100 ? Unknown
+            : names.Game is -1 ? names.Operation.ToString()
+            : names.Game == 0x10000 ? Unknown
+            : ((OperationEventCode)(short)names.GameCode!.Value).ToString();
+        var answer = names.Answer == 0x10000 ? Unknown : ((ReturnCode)names.ReturnCode).ToString();
+        return [new(OperationTag, operation), new(ReturnCodeTag, answer)];
+    }
+}

@@ -1,11 +1,11 @@
-using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
-using Talvor.Engine.Logging;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using Talvor.Engine.Net;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
-using Talvor.Server.Tables;
 
 namespace Talvor.Server;
 
@@ -15,70 +15,68 @@ public static class Program
     {
         // Before any socket: the service answers reads on the sockets' own threads (see ServiceHost).
         InlineSocketCompletions.Apply();
-        ServerOptions options;
+        ServerOptions parsed;
         try
         {
-            options = ServerOptions.Parse(args);
+            parsed = ServerOptions.Parse(args);
         }
         catch (ArgumentException error)
         {
-            Console.Error.WriteLine($"Talvor.Server: {error.Message}");
-            Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
+            return BadCommandLine(error.Message);
         }
-        if (options.Help)
+        if (parsed.Help)
         {
             Console.WriteLine(ServerOptions.Usage);
             return 0;
         }
 
-        SaveStore store;
+        using var host = Build(parsed);
         try
         {
-            DesignTables.Load(options.ContentRoot, Log.Info);
-            store = SaveStore.Open(options.DataDirectory);
+            await host.StartAsync().ConfigureAwait(false);
         }
-        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (OptionsValidationException error)
+        {
+            return BadCommandLine(string.Join("; ", error.Failures));
+        }
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException or SocketException)
         {
             Console.Error.WriteLine($"Talvor.Server: {error.Message}");
             return 1;
         }
-
-        using (store)
-        {
-            var host = new ServiceHost(new GameService(store));
-            try
-            {
-                host.ListenTcp(options.Port!.Value, IPAddress.Parse(options.Listen));
-            }
-            catch (SocketException error)
-            {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Talvor.Server: cannot listen on {options.Listen}:{options.Port}: {error.Message}"));
-                return 1;
-            }
-            // The line a starting script or test waits for.
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"listening on {options.Listen}:{host.Port}, saves in {store.Path}"));
-            using var stop = new CancellationTokenSource();
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                stop.Cancel();
-            };
-            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                stop.Cancel();
-            });
-            try
-            {
-                await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            Log.Info("service: stopping");
-            await host.DisposeAsync().ConfigureAwait(false);
-        }
+        // Until SIGTERM or Ctrl+C: the host's console lifetime then stops the services in turn.
+        await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
+    }
+
+    /// <summary>The standalone service on the generic host: its options from <paramref name="parsed"/>, the saves opened from them, TCP.</summary>
+    public static IHost Build(ServerOptions parsed)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings { ApplicationName = "Talvor.Server" });
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "HH:mm:ss.fff ";
+            console.UseUtcTimestamp = true;
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Services.AddOptions<ServerOptions>()
+            .Configure(parsed.CopyTo)
+            .ValidateDataAnnotations()
+            .ValidateOnStart();
+        builder.Services.AddSingleton(provider => SaveStore.Open(provider.GetRequiredService<IOptions<ServerOptions>>().Value.DataDirectory));
+        builder.Services.AddGameService();
+        builder.Services.AddHostedService<TcpService>();
+        // Long enough for the operations under way and their commits; connections are closed once they are answered.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(30));
+        return builder.Build();
+    }
+
+    private static int BadCommandLine(string message)
+    {
+        Console.Error.WriteLine($"Talvor.Server: {message}");
+        Console.Error.WriteLine("Run with --help for the options.");
+        return 2;
     }
 }

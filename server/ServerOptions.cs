@@ -1,17 +1,22 @@
+using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using Talvor.Engine.CommandLine;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server;
 
-/// <summary>The service's command line.</summary>
-public sealed record ServerOptions
+/// <summary>
+/// The service's command line: <see cref="Parse"/> reads its words, and the host validates the values
+/// (the attributes and <see cref="Validate"/>) before anything starts.
+/// </summary>
+public sealed record ServerOptions : IValidatableObject
 {
     public const string Usage = """
         Usage: Talvor.Server --port N [options]
 
         Runs the game service: loads the design tables, opens the saves and serves the game's
-        connections over TCP.
+        connections over TCP. SIGTERM or Ctrl+C stops it: no new connections, the operations under
+        way finish and their saves land, then the saves are closed.
 
         Options:
           --port N          TCP port to listen on (0: any free port, printed at start)
@@ -21,24 +26,30 @@ public sealed record ServerOptions
           --listen ADDRESS  address to listen on (default: 127.0.0.1; 0.0.0.0 for every interface)
           -h, --help        show this help
 
+        Logs go to standard output, one line each. Metrics are on the meter "Talvor.Server"
+        (dotnet-counters monitor --counters Talvor.Server -n Talvor.Server).
+
         Exit codes: 0 stopped on request, 1 could not start (tables, saves or port), 2 bad command line.
         """;
 
-    public int? Port { get; init; }
+    [Required(ErrorMessage = "--port N is required")]
+    [Range(0, 65535, ErrorMessage = "--port takes a number from 0 to 65535")]
+    public int? Port { get; set; }
 
-    public string? Data { get; init; }
+    public string? Data { get; set; }
 
-    public string? Content { get; init; }
+    public string? Content { get; set; }
 
-    public string Listen { get; init; } = "127.0.0.1";
+    public string Listen { get; set; } = "127.0.0.1";
 
-    public bool Help { get; init; }
+    public bool Help { get; set; }
 
     public string DataDirectory => Data ?? SaveStore.DefaultDirectory;
 
     public string ContentRoot => Content ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "app", "Content"));
 
-    /// <exception cref="ArgumentException">The command line is wrong; the message says how.</exception>
+    /// <summary>Reads the words of the command line; the values are checked by the validation.</summary>
+    /// <exception cref="ArgumentException">A word is not an option, or an option lacks its value; the message says which.</exception>
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
         var options = new ServerOptions();
@@ -48,23 +59,34 @@ public sealed record ServerOptions
             var arg = cursor.Current;
             options = arg switch
             {
-                "--port" => options with { Port = PortOf(cursor.Value()) },
+                "--port" => options with { Port = NumberOf("--port", cursor.Value()) },
                 "--data" => options with { Data = cursor.Value() },
                 "--content" => options with { Content = cursor.Value() },
-                "--listen" => options with { Listen = System.Net.IPAddress.TryParse(cursor.Value(), out var address) ? address.ToString() : throw new ArgumentException($"--listen takes an IP address, not '{cursor.Current}'") },
+                "--listen" => options with { Listen = cursor.Value() },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
         }
-        if (options.Port is null && !options.Help)
-        {
-            throw new ArgumentException("--port N is required");
-        }
         return options;
     }
 
-    private static int PortOf(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and <= 65535
-            ? port
-            : throw new ArgumentException($"--port takes a number from 0 to 65535, not '{text}'");
+    /// <summary>Copies the values into <paramref name="target"/> (the options instance the host builds).</summary>
+    public void CopyTo(ServerOptions target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        (target.Port, target.Data, target.Content, target.Listen, target.Help) = (Port, Data, Content, Listen, Help);
+    }
+
+    public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
+    {
+        if (!System.Net.IPAddress.TryParse(Listen, out _))
+        {
+            yield return new ValidationResult($"--listen takes an IP address, not '{Listen}'", [nameof(Listen)]);
+        }
+    }
+
+    private static int NumberOf(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw new ArgumentException($"{option} takes a number from 0 to 65535, not '{text}'");
 }

@@ -36,6 +36,8 @@ public class ServerProcessTests
     [InlineData(2, "--data", "x")]
     [InlineData(2, "--port", "70000")]
     [InlineData(2, "--port", "1", "--frobnicate")]
+    [InlineData(2, "--port", "0", "--listen", "localhost")]
+    [InlineData(2, "--port", "-1")]
     [InlineData(1, "--port", "0", "--content", "/nonexistent/talvor-content")]
     public async Task CommandLine_ExitsWithItsCode(int exit, params string[] arguments)
     {

@@ -31,7 +31,4 @@ internal static partial class ServiceLog
 
     [LoggerMessage(22, LogLevel.Information, "stopping: no new connections; finishing the operations under way")]
     public static partial void Stopping(this ILogger logger);
-
-    [LoggerMessage(23, LogLevel.Information, "stopped: saves closed")]
-    public static partial void Stopped(this ILogger logger);
 }

@@ -32,8 +32,8 @@ public sealed class ServiceMetrics
 
     private readonly Counter<long> _operations;
     private readonly Histogram<double> _duration;
-    private readonly UpDownCounter<long> _connections;
     private readonly Counter<long> _events;
+    private long _open;
 
     public ServiceMetrics(IMeterFactory meters)
         : this((meters ?? throw new ArgumentNullException(nameof(meters))).Create(MeterName))
@@ -43,13 +43,14 @@ public sealed class ServiceMetrics
     private ServiceMetrics(Meter meter)
     {
         _operations = meter.CreateCounter<long>(OperationsName, "{operation}", "Operations answered, by game code and return code");
-        _duration = meter.CreateHistogram<double>(OperationDurationName, "ms", "Time from an operation's arrival to its answer, its save's commit included");
-        _connections = meter.CreateUpDownCounter<long>(ConnectionsName, "{connection}", "Connections open");
+        _duration = meter.CreateHistogram<double>(OperationDurationName, "ms", "Time to handle an operation, its commit included, its sending not");
+        // Observed when read, so a tool that starts watching late still sees the connections already open.
+        meter.CreateObservableUpDownCounter(ConnectionsName, () => Volatile.Read(ref _open), "{connection}", "Connections open");
         _events = meter.CreateCounter<long>(EventsName, "{event}", "Events sent ahead of the answers");
     }
 
-    /// <summary>Instruments on a meter of their own, for a service built outside a container.</summary>
-    internal static ServiceMetrics Unhosted { get; } = new(new Meter(MeterName));
+    /// <summary>Instruments on a meter of their own, for a service built outside a container; made on first use only.</summary>
+    internal static ServiceMetrics Unhosted => UnhostedMeter.Metrics;
 
     internal void Answered(NetworkMessage operation, NetworkMessage response, int events, double milliseconds)
     {
@@ -62,9 +63,9 @@ public sealed class ServiceMetrics
         }
     }
 
-    internal void Opened() => _connections.Add(1);
+    internal void Opened() => Interlocked.Increment(ref _open);
 
-    internal void Closed() => _connections.Add(-1);
+    internal void Closed() => Interlocked.Decrement(ref _open);
 
     /// <summary>
     /// The tags of an answer, built on first use. Codes the protocol does not name share one entry, so a
@@ -92,5 +93,10 @@ public sealed class ServiceMetrics
             : ((OperationEventCode)(short)names.GameCode!.Value).ToString();
         var answer = names.Answer == 0x10000 ? Unknown : ((ReturnCode)names.ReturnCode).ToString();
         return [new(OperationTag, operation), new(ReturnCodeTag, answer)];
+    }
+
+    private static class UnhostedMeter
+    {
+        public static readonly ServiceMetrics Metrics = new(new Meter(MeterName));
     }
 }

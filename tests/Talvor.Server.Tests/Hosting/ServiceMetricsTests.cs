@@ -57,6 +57,14 @@ public sealed class ServiceMetricsTests
 
         public double Sum(string instrument) => Measured.Where(m => m.Instrument == instrument).Sum(m => m.Value);
 
+        /// <summary>The value an observed instrument has now.</summary>
+        public double Now(string instrument)
+        {
+            var before = Measured.Count;
+            _listener.RecordObservableInstruments();
+            return Measured.Skip(before).Where(m => m.Instrument == instrument).Sum(m => m.Value);
+        }
+
         public void Dispose() => _listener.Dispose();
     }
 
@@ -81,10 +89,12 @@ public sealed class ServiceMetricsTests
                 [(byte)ParameterCode.Id] = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == 1).Id,
                 [(byte)ParameterCode.Code] = 7,
             });
-            Assert.Equal(1, readings.Sum(ServiceMetrics.ConnectionsName));
+            Assert.Equal(1, readings.Now(ServiceMetrics.ConnectionsName));
             client.Service();
         }
         await service.Host.DisposeAsync();
+        // Open, then closed again.
+        Assert.Equal(0, readings.Now(ServiceMetrics.ConnectionsName));
 
         var operations = readings.Measured.Where(m => m.Instrument == ServiceMetrics.OperationsName)
             .GroupBy(m => (m.Operation, m.ReturnCode)).ToDictionary(g => g.Key, g => g.Sum(m => m.Value));
@@ -103,7 +113,5 @@ public sealed class ServiceMetricsTests
         // The battle's rounds were events, each counted as it was sent.
         Assert.True(events > 0);
         Assert.Equal(events, readings.Sum(ServiceMetrics.EventsName));
-        // Open, then closed again.
-        Assert.Equal(0, readings.Sum(ServiceMetrics.ConnectionsName));
     }
 }

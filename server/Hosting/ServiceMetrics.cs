@@ -54,7 +54,7 @@ public sealed class ServiceMetrics
 
     internal void Answered(NetworkMessage operation, NetworkMessage response, int events, double milliseconds)
     {
-        var tags = TagsOf(operation.Code, operation.GameCode, response.ReturnCode);
+        ReadOnlySpan<KeyValuePair<string, object?>> tags = TagsOf(operation.Code, operation.GameCode, response.ReturnCode);
         _operations.Add(1, tags);
         _duration.Record(milliseconds, tags);
         if (events > 0)
@@ -68,32 +68,36 @@ public sealed class ServiceMetrics
     internal void Closed() => Interlocked.Decrement(ref _open);
 
     /// <summary>
-    /// The tags of an answer, built on first use. Codes the protocol does not name share one entry, so a
-    /// client sending made-up codes cannot grow the cache.
+    /// The tags of an answer, built on first use and found again by the codes as they came. Codes the
+    /// protocol does not name share one entry each way, so a client sending made-up codes cannot grow the cache.
     /// </summary>
-    private static ReadOnlySpan<KeyValuePair<string, object?>> TagsOf(byte code, int? gameCode, int returnCode)
+    private static KeyValuePair<string, object?>[] TagsOf(byte code, int? gameCode, int returnCode)
     {
-        var operation = (OperationCode)code;
-        int game = -1;
-        if (operation == OperationCode.OperationEvent && gameCode is { } g)
+        // A game code counts under a gateway code alone; codes outside 16 bits have no key of their own.
+        var game = code == (byte)OperationCode.OperationEvent && gameCode is { } g ? (g is >= short.MinValue and <= short.MaxValue ? g & 0xFFFF : 0x1FFFE) : 0x10000;
+        var key = Key(code, game, returnCode is >= short.MinValue and <= short.MaxValue ? returnCode & 0xFFFF : 0x1FFFE);
+        if (Tags.TryGetValue(key, out var tags))
         {
-            game = g is >= short.MinValue and <= short.MaxValue && Enum.IsDefined((OperationEventCode)(short)g) ? (ushort)(short)g : 0x10000;
+            return tags;
         }
-        var known = Enum.IsDefined(operation) ? code : 0x100;
-        var answer = Enum.IsDefined((ReturnCode)returnCode) ? (ushort)returnCode & 0xFFFF : 0x10000;
-        var key = ((long)known << 40) | ((long)(game & 0x1FFFF) << 20) | (uint)answer;
-        return Tags.TryGetValue(key, out var tags) ? tags : Tags.GetOrAdd(key, static (_, names) => Build(names), (operation, gameCode, returnCode, known, game, answer));
+        var operation = (OperationCode)code;
+        var named = operation == OperationCode.OperationEvent ? gameCode : null;
+        var known = Enum.IsDefined(operation)
+            && (named is null || (named is >= short.MinValue and <= short.MaxValue && Enum.IsDefined((OperationEventCode)(short)named)))
+            && Enum.IsDefined((ReturnCode)returnCode);
+        if (!known)
+        {
+            // One entry for each return code under an unnamed operation, and one for an unnamed return code.
+            var answer = Enum.IsDefined((ReturnCode)returnCode) ? returnCode & 0xFFFF : 0x1FFFF;
+            return Tags.GetOrAdd(Key(0xFF, 0x1FFFF, answer), static (_, returnCode) =>
+                [new(OperationTag, Unknown), new(ReturnCodeTag, Enum.IsDefined((ReturnCode)returnCode) ? ((ReturnCode)returnCode).ToString() : Unknown)], returnCode);
+        }
+        return Tags.GetOrAdd(key, static (_, codes) =>
+            [new(OperationTag, codes.Game is { } g ? ((OperationEventCode)(short)g).ToString() : codes.Operation.ToString()),
+             new(ReturnCodeTag, ((ReturnCode)codes.ReturnCode).ToString())], (Operation: operation, Game: named, ReturnCode: returnCode));
     }
 
-    private static KeyValuePair<string, object?>[] Build((OperationCode Operation, int? GameCode, int ReturnCode, int Known, int Game, int Answer) names)
-    {
-        var operation = names.Known == 0x100 ? Unknown
-            : names.Game is -1 ? names.Operation.ToString()
-            : names.Game == 0x10000 ? Unknown
-            : ((OperationEventCode)(short)names.GameCode!.Value).ToString();
-        var answer = names.Answer == 0x10000 ? Unknown : ((ReturnCode)names.ReturnCode).ToString();
-        return [new(OperationTag, operation), new(ReturnCodeTag, answer)];
-    }
+    private static long Key(int code, int game, int returnCode) => ((long)code << 40) | ((long)game << 20) | (uint)returnCode;
 
     private static class UnhostedMeter
     {

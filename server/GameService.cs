@@ -32,7 +32,8 @@ namespace Talvor.Server;
 /// </summary>
 /// <remarks>
 /// A new feature is one <see cref="IOperationGroup"/> class: the container finds it (see
-/// <see cref="Hosting.OperationGroups"/>) and gives it what its constructor asks for. Bad input
+/// <see cref="Hosting.OperationGroups"/>) and gives it what its constructor asks for; one that is also an
+/// <see cref="INewPlayerRecords"/> gives every new player its first records in the creation's commit. Bad input
 /// (a missing or wrongly typed parameter, an unknown code, an operation before entering) gets a return
 /// code and changes nothing; a save that fails leaves the player as it was.
 /// </remarks>
@@ -47,6 +48,7 @@ public sealed class GameService
     private readonly Lock _enterGate = new();
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
+    private readonly INewPlayerRecords[] _newPlayer;
 
     /// <summary>The service over <paramref name="features"/>, as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
     /// <exception cref="InvalidOperationException">Two features claim the same game code.</exception>
@@ -59,10 +61,12 @@ public sealed class GameService
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         WireCodec.RegisterStandardTypes();
-        foreach (var feature in features)
+        var groups = features.ToList();
+        foreach (var feature in groups)
         {
             feature.AddTo(_operations);
         }
+        _newPlayer = [.. groups.OfType<INewPlayerRecords>()];
     }
 
     /// <summary>The service with every feature, built outside a container; it logs to the engine's log.</summary>
@@ -156,13 +160,18 @@ public sealed class GameService
 
     private PlayerSave Create(string account)
     {
-        var save = StartingPlayer.Create(account, _store.NextPlayerId(), LocalCalendar.Now(_time));
+        var now = LocalCalendar.Now(_time);
+        var save = StartingPlayer.Create(account, _store.NextPlayerId(), now);
         _store.Commit(changes =>
         {
             changes.Put(account, save.Player);
             changes.Put(save.Currency);
             save.Heroes.ForEach(changes.Put);
             save.Props.ForEach(changes.Put);
+            foreach (var feature in _newPlayer)
+            {
+                feature.AddTo(save, changes, now);
+            }
         });
         _log.PlayerCreated(save.Player.PlayerId, save.Heroes.Count, save.Props.Count);
         return save;

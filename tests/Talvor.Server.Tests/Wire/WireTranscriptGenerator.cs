@@ -182,6 +182,21 @@ public sealed class WireTranscriptGenerator : IDisposable
         await Game("货币_更新 ok after", OperationEventCode.货币_更新);
         await Game("武将_列表 ok after", OperationEventCode.武将_列表);
         await Game("道具_列表 ok after", OperationEventCode.道具_列表);
+
+        // The mailbox, recorded after the rest (it came later): the welcome mail read, taken from, deleted; the poor player's taken by claiming all.
+        var mails = await Game("邮件_邮件列表 ok", OperationEventCode.邮件_邮件列表);
+        var welcome = (ObjectId)((Dictionary<byte, object?>)((object?[])mails.Answer.Message.Parameters[(byte)ParameterCode.DicList]!)[0]!)[0]!;
+        await Game("邮件_读取邮件 ok", OperationEventCode.邮件_读取邮件, Id(welcome));
+        await Game("邮件_读取邮件 refused unknown mail", OperationEventCode.邮件_读取邮件, Id(Unknown));
+        await Game("邮件_删除邮件 refused props not taken", OperationEventCode.邮件_删除邮件, Id(welcome));
+        await Game("邮件_领取道具 ok", OperationEventCode.邮件_领取道具, Id(welcome));
+        await Game("邮件_领取道具 refused taken", OperationEventCode.邮件_领取道具, Id(welcome));
+        await Game("邮件_删除邮件 refused mistyped Id", OperationEventCode.邮件_删除邮件, Id(welcome.ToString()));
+        await Game("邮件_删除邮件 ok", OperationEventCode.邮件_删除邮件, Id(welcome));
+        await Game("邮件_删除已读 ok nothing left", OperationEventCode.邮件_删除已读);
+        await Step("EnterGame ok poor player for the mailbox", Enter(WireScenario.Poor));
+        await Game("邮件_一键领取 ok", OperationEventCode.邮件_一键领取);
+        await Game("邮件_删除已读 ok", OperationEventCode.邮件_删除已读);
     }
 
     private static NetworkMessage Enter(string account, string? secret = null) =>

@@ -79,6 +79,7 @@ public sealed class WireTranscriptTests : IDisposable
         nameof(OperationEventCode.角色_详情), nameof(OperationEventCode.货币_更新), nameof(OperationEventCode.武将_列表), nameof(OperationEventCode.道具_列表),
         nameof(OperationEventCode.福利_签到_奖励列表), nameof(OperationEventCode.福利_抽奖_奖品列表), nameof(OperationEventCode.福利_抽奖_中奖记录),
         nameof(OperationEventCode.交易_商品列表), nameof(OperationEventCode.福利_月卡状态), nameof(OperationEventCode.福利_成长基金_打开页面),
+        nameof(OperationEventCode.邮件_邮件列表), nameof(OperationEventCode.邮件_一键领取), nameof(OperationEventCode.邮件_删除已读),
     ];
 
     [Fact]

@@ -34,10 +34,10 @@ public class NavBarTests
         nav.Select(2);
         Assert.Equal((0, false), nav.Read(F(Pressed(Key.Tab))));
         var click = new InputState();
-        click.Click(NavBar.TabX(1) + 10, 18);
+        click.Click(NavBar.TabAt(1, 3).X + 10, 18);
         Assert.Equal((1, false), nav.Read(F(click)));
         var below = new InputState();
-        below.Click(NavBar.TabX(1) + 10, 100);
+        below.Click(NavBar.TabAt(1, 3).X + 10, 100);
         Assert.Equal((null, false), nav.Read(F(below)));
         Assert.Equal((null, true), nav.Read(F(Pressed(Key.F1))));
         var logClick = new InputState();

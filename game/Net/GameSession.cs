@@ -86,6 +86,18 @@ public sealed class GameSession : IBattleSource
     /// <summary>The goods on sale and buying them.</summary>
     public ShopBoard Shop { get; }
 
+    /// <summary>The board of a feature that owns its own (<see cref="ISessionBoard{TSelf}"/>), made on the first call; one per session.</summary>
+    public TBoard Board<TBoard>() where TBoard : OperationBoard, ISessionBoard<TBoard>
+    {
+        if (!_boards.TryGetValue(typeof(TBoard), out var board))
+        {
+            _boards[typeof(TBoard)] = board = TBoard.Create(this);
+        }
+        return (TBoard)board;
+    }
+
+    private readonly Dictionary<Type, OperationBoard> _boards = [];
+
     /// <summary>Whether an answer has come in that the next <see cref="Update"/> takes in.</summary>
     public bool AnswerWaiting => _waiting.Exists(w => w.Request.IsDone) || _asking is { } asking && asking.All(a => a.IsDone);
 

@@ -55,10 +55,13 @@ public class Level1HeadlessTests
                 key D6
                 until 周限购
                 wait 2
+                key D7
+                until 主公，欢迎来到乱世
+                wait 2
                 quit
                 """);
             var step = 0;
-            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop"];
+            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop", "mail"];
             int[] frames = [];
             while (!engine.QuitRequested && engine.FrameCount < 200_000)
             {
@@ -76,7 +79,8 @@ public class Level1HeadlessTests
                     || key == "restarted" && texts.Any(t => t.StartsWith("播放中", StringComparison.Ordinal)) && Action(texts) == 0
                     || key == "welfare" && texts.Any(t => t.StartsWith("第1天", StringComparison.Ordinal))
                     || key == "checked-in" && texts.Any(t => t.StartsWith("签到成功", StringComparison.Ordinal))
-                    || key == "shop" && texts.Contains("周限购 5 · 剩 5"))
+                    || key == "shop" && texts.Contains("周限购 5 · 剩 5")
+                    || key == "mail" && texts.Contains("待领取"))
                 {
                     seen[key!] = texts;
                     step++;
@@ -87,7 +91,7 @@ public class Level1HeadlessTests
             await service.DisposeAsync();
         }
 
-        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop"], seen.Keys);
+        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop", "mail"], seen.Keys);
         // The week's card and the wheel came from the service; checking in turned today's day to done.
         Assert.Contains("可签到", seen["welfare"]);
         Assert.Contains(seen["welfare"], t => t.StartsWith("单抽 · 100 银币", StringComparison.Ordinal));
@@ -97,6 +101,9 @@ public class Level1HeadlessTests
         Assert.Contains("女娲石", seen["shop"]);
         Assert.Contains("50000 银币", seen["shop"]);
         Assert.Contains("不限购", seen["shop"]);
+        // The new player's welcome mail, its gift named from the prop table.
+        Assert.Contains("主公，欢迎来到乱世", seen["mail"]);
+        Assert.Contains(seen["mail"], t => t.StartsWith("附件: 强化石 ×20", StringComparison.Ordinal));
         Assert.Contains("影刺", seen["main"]);
         Assert.Contains("关羽", seen["main"]);
         Assert.Contains("金疮药", seen["main"]);

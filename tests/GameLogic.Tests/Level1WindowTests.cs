@@ -79,6 +79,10 @@ public class Level1WindowTests
             until 周限购
             wait 2
             shot {Shot("13-shop")}
+            key D7
+            until 主公，欢迎来到乱世
+            wait 2
+            shot {Shot("14-mail")}
             key Escape
             wait 2
             key Escape
@@ -178,6 +182,13 @@ public class Level1WindowTests
         var buyButton = new ShopScreen(new Talvor.Engine.Scenes.Scene("layout"), ShopModel.StandIn()).BuyButton.Box;
         var (buyX, buyY) = ((int)buyButton.X + 4, (int)buyButton.Y + 4);
         Assert.True(Is(shop[buyX, buyY], Palette.TabActive), "the buy button");
+
+        // Mail: the mail list with the welcome mail, the letter panel with its text.
+        var mail = Png.Read(Shot("14-mail"));
+        Assert.True(Is(mail[(int)NavBar.TabX(6) + 4, 12], Palette.TabActive));
+        Assert.True(Is(mail[12, 525], GameLogic.Mail.MailScreen.MailPanel), "the mail list's panel");
+        Assert.True(Is(mail[947, 525], GameLogic.Mail.MailScreen.LetterPanel), "the letter's panel");
+        Assert.True(mail.Bright(530, 130, 940, 260) > 300, "the mail's text and its gift");
 
         // Escape on the main screen asks first.
         var question = Png.Read(Shot("10-quit-question"));

@@ -34,12 +34,13 @@ public static partial class CommonTools
     public static DateTime WeekStartTime => WeekStart(LocalNow);
 
     /// <summary>The day of the current local week: 1 on Monday … 7 on Sunday.</summary>
-    public static int WeekDay => (LocalNow.Date - WeekStartTime).Days + 1;
+    public static int WeekDay => WeekDayOf(LocalNow);
 
     /// <summary>The Monday 00:00 after <see cref="WeekStartTime"/>.</summary>
     public static DateTime WeekEndTime => WeekStart(LocalNow).AddDays(7);
 
-    internal static int WeekOfYear(DateTime date)
+    /// <summary>Week number of <paramref name="date"/>: week 1 begins on 1 January and every later week on a Monday.</summary>
+    public static int WeekOfYear(DateTime date)
     {
         int dayOfYear = date.DayOfYear - 1;
         int firstWeekday = (int)new DateTime(date.Year, 1, 1).DayOfWeek;
@@ -47,7 +48,11 @@ public static partial class CommonTools
         return (dayOfYear + offset) / 7 + 1;
     }
 
-    internal static DateTime WeekStart(DateTime now)
+    /// <summary>The day of <paramref name="now"/>'s week: 1 on Monday … 7 on Sunday.</summary>
+    public static int WeekDayOf(DateTime now) => (now.Date - WeekStart(now)).Days + 1;
+
+    /// <summary>Monday 00:00 of the week of <paramref name="now"/>; a Sunday belongs to the week that began six days earlier.</summary>
+    public static DateTime WeekStart(DateTime now)
     {
         int weekday = (int)now.DayOfWeek;
         var start = now.AddDays(1 - weekday);

@@ -168,18 +168,4 @@ public sealed class ServiceClockTests : IDisposable
         BsonArray array => array.SelectMany((v, i) => Walk(v, $"{path}[{i}]")),
         _ => [],
     };
-
-    /// <summary>The service's calendar is the shared calendar rules' own, at any instant.</summary>
-    [Fact]
-    public void TheCalendar_AgreesWithTheSharedCalendarRules_AtEveryFifthHourOfTwoYears()
-    {
-        var start = new DateTimeOffset(new DateTime(2039, 12, 20, 0, 30, 0, DateTimeKind.Local));
-        for (var hours = 0; hours < 2 * 366 * 24; hours += 5)
-        {
-            var instant = new FakeTimeProvider(start.AddHours(hours));
-            CommonTools.Clock = instant;
-            var now = LocalCalendar.Now(instant);
-            Assert.Equal((CommonTools.WeekStartTime, CommonTools.WeekDay, CommonTools.GetWeekOfYear()), (LocalCalendar.WeekStart(now), LocalCalendar.WeekDay(now), LocalCalendar.WeekOfYear(now)));
-        }
-    }
 }

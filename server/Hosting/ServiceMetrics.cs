@@ -2,12 +2,13 @@ using System.Collections.Concurrent;
 using System.Diagnostics.Metrics;
 using Talvor.Common.Code;
 using Talvor.Engine.Net;
+using Talvor.Server.Saves;
 
 namespace Talvor.Server.Hosting;
 
 /// <summary>
 /// The service's instruments, on one meter, <see cref="MeterName"/>: operations answered by game code and
-/// return code, how long each took, the open connections and the events sent. Counting allocates nothing:
+/// return code, how long each took, how long each commit took, the open connections and the events sent. Counting allocates nothing:
 /// each (operation, return code) pair's tags are built once and reused.
 /// </summary>
 public sealed class ServiceMetrics
@@ -18,6 +19,7 @@ public sealed class ServiceMetrics
     public const string OperationDurationName = "talvor.server.operation.duration";
     public const string ConnectionsName = "talvor.server.connections";
     public const string EventsName = "talvor.server.events";
+    public const string CommitDurationName = "talvor.server.commit.duration";
 
     /// <summary>Tag of an operation: its game code's name, or the operation's own for one outside a gateway code.</summary>
     public const string OperationTag = "talvor.operation";
@@ -33,11 +35,15 @@ public sealed class ServiceMetrics
     private readonly Counter<long> _operations;
     private readonly Histogram<double> _duration;
     private readonly Counter<long> _events;
+    private readonly Histogram<double> _commits;
     private long _open;
 
-    public ServiceMetrics(IMeterFactory meters)
+    /// <summary>The instruments on the factory's meter, the commits of <paramref name="store"/> timed.</summary>
+    public ServiceMetrics(IMeterFactory meters, SaveStore store)
         : this((meters ?? throw new ArgumentNullException(nameof(meters))).Create(MeterName))
     {
+        ArgumentNullException.ThrowIfNull(store);
+        store.Committed += _commits.Record;
     }
 
     private ServiceMetrics(Meter meter)
@@ -47,6 +53,7 @@ public sealed class ServiceMetrics
         // Observed when read, so a tool that starts watching late still sees the connections already open.
         meter.CreateObservableUpDownCounter(ConnectionsName, () => Volatile.Read(ref _open), "{connection}", "Connections open");
         _events = meter.CreateCounter<long>(EventsName, "{event}", "Events sent ahead of the answers");
+        _commits = meter.CreateHistogram<double>(CommitDurationName, "ms", "Time to write one operation's changes in one transaction");
     }
 
     /// <summary>Instruments on a meter of their own, for a service built outside a container; made on first use only.</summary>

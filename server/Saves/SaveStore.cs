@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using MongoDB.Bson;
@@ -143,13 +144,20 @@ public sealed class SaveStore : IDisposable
     public void Commit(Action<SaveChanges> changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
+        double milliseconds;
         lock (_gate)
         {
+            var started = Stopwatch.GetTimestamp();
             using var transaction = _connection.BeginTransaction();
             changes(new SaveChanges(_statements, transaction));
             transaction.Commit();
+            milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
+        Committed?.Invoke(milliseconds);
     }
+
+    /// <summary>Raised after each commit that landed, with how long it took in milliseconds (the wait for the store's lock left out).</summary>
+    public event Action<double>? Committed;
 
     public void Dispose()
     {

@@ -69,10 +69,12 @@ public sealed class ServiceMetricsTests
     }
 
     [Fact]
-    public async Task Operations_Durations_Connections_AndEvents_AreMeasuredWithTheirTags()
+    public async Task Operations_Durations_Commits_Connections_AndEvents_AreMeasuredWithTheirTags()
     {
         await using var service = ServiceFixture.Start();
         using var readings = new Readings(service.Services!);
+        var commits = 0;
+        service.Store.Committed += _ => Interlocked.Increment(ref commits);
         var events = 0;
         await using (var client = await service.ConnectAsync())
         {
@@ -110,6 +112,10 @@ public sealed class ServiceMetricsTests
         // One duration per operation answered, with the same tags.
         Assert.Equal(6, readings.Measured.Count(m => m.Instrument == ServiceMetrics.OperationDurationName && m.Operation is not null && m.Value >= 0));
         Assert.Equal("ms", readings.Units[ServiceMetrics.OperationDurationName]);
+        // Every commit timed: the new player's at least.
+        Assert.True(commits >= 1);
+        Assert.Equal(commits, readings.Measured.Count(m => m.Instrument == ServiceMetrics.CommitDurationName && m.Value >= 0));
+        Assert.Equal("ms", readings.Units[ServiceMetrics.CommitDurationName]);
         // The battle's rounds were events, each counted as it was sent.
         Assert.True(events > 0);
         Assert.Equal(events, readings.Sum(ServiceMetrics.EventsName));

@@ -8,7 +8,7 @@ namespace Talvor.Server.Tests.Wire;
 /// <summary>
 /// Both ends share an operation's declared types, so a key that one side writes and the other does not
 /// read shows as a key the type does not declare. Every recorded request and answer of every declared
-/// operation in the wire transcript, whatever its feature, is checked; an operation is covered as soon as
+/// operation in the wire transcripts, whatever its feature, is checked; an operation is covered as soon as
 /// it is declared in <see cref="OperationCatalog"/>.
 /// </summary>
 public sealed class DeclaredKeysWireTests
@@ -20,7 +20,7 @@ public sealed class DeclaredKeysWireTests
     {
         var leftOver = new List<string>();
         var checkedSteps = 0;
-        foreach (var step in WireTranscript.Load().Steps)
+        foreach (var step in WireTranscripts.Recorded.SelectMany(t => t.Recorded.Steps))
         {
             var request = step.Request.Message;
             if (OperationCatalog.Find((OperationCode)request.Code, request.GameCode) is not { } operation)

@@ -8,14 +8,13 @@ using Talvor.Server.Tests.Welfare;
 namespace Talvor.Server.Tests.Wire;
 
 /// <summary>
-/// The recorded wire transcript against today's code: its frames are what the codec writes, it covers every
-/// operation the service answers, and the service still answers each recorded request in the recorded shape.
+/// The recorded wire transcripts (<see cref="WireTranscripts"/>) against today's code: their frames are what the
+/// codec writes, together they cover every operation the service answers, and the service still answers each
+/// recorded request in the recorded shape, each transcript replayed on a fresh service as it was recorded.
 /// </summary>
 [Collection(CalendarClockCollection.Name)]
 public sealed class WireTranscriptTests : IDisposable
 {
-    private static readonly Lazy<WireTranscript> Recorded = new(() => WireTranscript.Load());
-
     private readonly TimeProvider _previous = CommonTools.Clock;
     private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _clock = WireScenario.NewClock();
 
@@ -27,22 +26,27 @@ public sealed class WireTranscriptTests : IDisposable
 
     public void Dispose() => CommonTools.Clock = _previous;
 
-    public static TheoryData<string> Steps()
+    public static TheoryData<string, string> Steps()
     {
-        var names = new TheoryData<string>();
-        foreach (var step in Recorded.Value.Steps)
+        var steps = new TheoryData<string, string>();
+        foreach (var (file, recorded) in WireTranscripts.Recorded)
         {
-            names.Add(step.Name);
+            foreach (var step in recorded.Steps)
+            {
+                steps.Add(file, step.Name);
+            }
         }
-        return names;
+        return steps;
     }
+
+    public static TheoryData<string> Transcripts() => [.. WireTranscripts.Recorded.Select(t => t.File)];
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void ARecordedFrame_DecodesAndEncodesAgain_ByteForByte(string name)
+    public void ARecordedFrame_DecodesAndEncodesAgain_ByteForByte(string transcript, string name)
     {
         WireCodec.RegisterStandardTypes();
-        var step = Recorded.Value[name];
+        var step = WireTranscripts.Of(transcript)[name];
         Assert.Equal(WireDirection.Request, step.Frames[0].Direction);
         Assert.Equal(WireDirection.Answer, step.Frames[^1].Direction);
         foreach (var frame in step.Frames)
@@ -59,13 +63,22 @@ public sealed class WireTranscriptTests : IDisposable
     }
 
     [Fact]
-    public void TheTranscript_NamesItsCommit_AndHoldsASuccessOfEveryOperationTheServiceAnswers()
+    public void EveryStepsClass_HasItsRecordedTranscript_NamingItsCommit()
     {
-        Assert.StartsWith("Made by commit ", Recorded.Value.Comments[0], StringComparison.Ordinal);
+        var missing = WireTranscripts.Steps.Where(s => !File.Exists(WireTranscripts.OutputPath(s.Transcript))).Select(s => $"{s.GetType().Name}: {s.Transcript}").ToList();
+        Assert.True(missing.Count == 0, "steps without their recorded transcript (see WireTranscriptGenerator): " + string.Join(", ", missing));
+        Assert.Contains(WireTranscripts.Recorded, t => t.File == "Wire/" + WireTranscript.FileName);
+        Assert.All(WireTranscripts.Recorded, t => Assert.StartsWith("Made by commit ", t.Recorded.Comments[0], StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheTranscripts_HoldASuccessOfEveryOperationTheServiceAnswers()
+    {
         using var store = SaveStore.Open(ServiceFixture.NewDataDirectory());
-        var operations = new GameService(store).GameCodes.Select(c => c.ToString()).Append(nameof(OperationCode.EnterGame)).Append(nameof(OperationCode.CreateBattle));
-        var succeeded = Recorded.Value.Steps.Where(s => s.Answer.Message.ReturnCode == (int)ReturnCode.Ok).Select(s => s.Name.Split(' ')[0]).ToHashSet();
-        var refused = Recorded.Value.Steps.Where(s => s.Answer.Message.ReturnCode != (int)ReturnCode.Ok).Select(s => s.Name.Split(' ')[0]).ToHashSet();
+        var operations = new GameService(store).GameCodes.Select(c => c.ToString()).Append(nameof(OperationCode.EnterGame)).Append(nameof(OperationCode.CreateBattle)).ToList();
+        var steps = WireTranscripts.Recorded.SelectMany(t => t.Recorded.Steps).ToList();
+        var succeeded = steps.Where(s => s.Answer.Message.ReturnCode == (int)ReturnCode.Ok).Select(s => s.Name.Split(' ')[0]).ToHashSet();
+        var refused = steps.Where(s => s.Answer.Message.ReturnCode != (int)ReturnCode.Ok).Select(s => s.Name.Split(' ')[0]).ToHashSet();
         var unanswered = operations.Where(o => !succeeded.Contains(o)).ToList();
         Assert.True(unanswered.Count == 0, "no success recorded of " + string.Join(", ", unanswered));
         // Those that read a parameter or take money have a refusal recorded too.
@@ -82,8 +95,9 @@ public sealed class WireTranscriptTests : IDisposable
         nameof(OperationEventCode.邮件_邮件列表), nameof(OperationEventCode.邮件_一键领取), nameof(OperationEventCode.邮件_删除已读),
     ];
 
-    [Fact]
-    public async Task TheService_AnswersEveryRecordedRequest_InTheRecordedShape()
+    [Theory]
+    [MemberData(nameof(Transcripts))]
+    public async Task TheService_AnswersEveryRecordedRequest_InTheRecordedShape(string transcript)
     {
         var data = WireScenario.Prepare(_clock);
         var differences = new List<string>();
@@ -92,7 +106,7 @@ public sealed class WireTranscriptTests : IDisposable
         await using (var service = WireScenario.Start(data, _clock))
         {
             await using var link = new WireLink(service.Host);
-            foreach (var step in Recorded.Value.Steps)
+            foreach (var step in WireTranscripts.Of(transcript).Steps)
             {
                 var request = step.Request.Message;
                 var frames = await link.ExchangeAsync(new NetworkMessage(request.Kind, request.Code, request.GameCode, request.ReturnCode, (Dictionary<byte, object?>)Substitute(request.Parameters, ids)!));

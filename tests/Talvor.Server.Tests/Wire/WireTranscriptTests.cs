@@ -1,5 +1,6 @@
 using MongoDB.Bson;
 using Talvor.Common.Code;
+using Talvor.Common.Operations;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Saves;
@@ -72,7 +73,7 @@ public sealed class WireTranscriptTests : IDisposable
     }
 
     [Fact]
-    public void TheTranscripts_HoldASuccessOfEveryOperationTheServiceAnswers()
+    public void TheTranscripts_HoldASuccessOfEveryOperationTheServiceAnswers_AndARefusalOfEachThatReadsAParameter()
     {
         using var store = SaveStore.Open(ServiceFixture.NewDataDirectory());
         var operations = new GameService(store).GameCodes.Select(c => c.ToString()).Append(nameof(OperationCode.EnterGame)).Append(nameof(OperationCode.CreateBattle)).ToList();
@@ -81,19 +82,16 @@ public sealed class WireTranscriptTests : IDisposable
         var refused = steps.Where(s => s.Answer.Message.ReturnCode != (int)ReturnCode.Ok).Select(s => s.Name.Split(' ')[0]).ToHashSet();
         var unanswered = operations.Where(o => !succeeded.Contains(o)).ToList();
         Assert.True(unanswered.Count == 0, "no success recorded of " + string.Join(", ", unanswered));
-        // Those that read a parameter or take money have a refusal recorded too.
-        var unrefused = operations.Where(o => !refused.Contains(o) && !ReadsNothing.Contains(o)).ToList();
+        var unrefused = operations.Where(o => ReadsAParameter(o) && !refused.Contains(o)).ToList();
         Assert.True(unrefused.Count == 0, "no refusal recorded of " + string.Join(", ", unrefused));
     }
 
-    /// <summary>The operations that take no parameter and always answer (reads of the player's records and lists).</summary>
-    private static readonly HashSet<string> ReadsNothing =
-    [
-        nameof(OperationEventCode.角色_详情), nameof(OperationEventCode.货币_更新), nameof(OperationEventCode.武将_列表), nameof(OperationEventCode.道具_列表),
-        nameof(OperationEventCode.福利_签到_奖励列表), nameof(OperationEventCode.福利_抽奖_奖品列表), nameof(OperationEventCode.福利_抽奖_中奖记录),
-        nameof(OperationEventCode.交易_商品列表), nameof(OperationEventCode.福利_月卡状态), nameof(OperationEventCode.福利_成长基金_打开页面),
-        nameof(OperationEventCode.邮件_邮件列表), nameof(OperationEventCode.邮件_一键领取), nameof(OperationEventCode.邮件_删除已读),
-    ];
+    /// <summary>
+    /// Whether the operation's declared request has a parameter (one whose request is <see cref="NoParameters"/>
+    /// has none, and needs no refusal); an operation not declared is taken to read one.
+    /// </summary>
+    private static bool ReadsAParameter(string operation) =>
+        OperationCatalog.Declared.FirstOrDefault(o => o.ToString() == operation) is not { } declared || declared.RequestKeys.Count > 0;
 
     [Theory]
     [MemberData(nameof(Transcripts))]

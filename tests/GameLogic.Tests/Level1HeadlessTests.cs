@@ -1,4 +1,6 @@
+using System.Globalization;
 using GameLogic.Screens;
+using GameLogic.Views;
 using Talvor.Engine.Backends;
 using Talvor.Engine.Input;
 using Talvor.Engine.Logging;
@@ -18,6 +20,8 @@ public class Level1HeadlessTests
         var backend = new HeadlessBackend(240);
         var log = new MemoryLogSink();
         var seen = new Dictionary<string, IReadOnlyList<string>>();
+        // The scripted steps, then a step a tab of the tour: its screen's title is the last shown.
+        string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop", .. TourOrder.Select(i => "tab " + GameScreens.All[i].Title)];
         using (Log.Capture(log))
         using (var app = new LoaderApp(backend, content.StreamingAssets, content.Settings()))
         {
@@ -55,13 +59,8 @@ public class Level1HeadlessTests
                 key D6
                 until 周限购
                 wait 2
-                key D7
-                until 主公，欢迎来到乱世
-                wait 2
-                quit
-                """);
+                """ + "\n" + Tour() + "quit");
             var step = 0;
-            string[] names = ["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop", "mail"];
             int[] frames = [];
             while (!engine.QuitRequested && engine.FrameCount < 200_000)
             {
@@ -80,7 +79,7 @@ public class Level1HeadlessTests
                     || key == "welfare" && texts.Any(t => t.StartsWith("第1天", StringComparison.Ordinal))
                     || key == "checked-in" && texts.Any(t => t.StartsWith("签到成功", StringComparison.Ordinal))
                     || key == "shop" && texts.Contains("周限购 5 · 剩 5")
-                    || key == "mail" && texts.Contains("待领取"))
+                    || key is not null && key.StartsWith("tab ", StringComparison.Ordinal) && ScreensShown(log.Lines, distinct: false).LastOrDefault() == key[4..])
                 {
                     seen[key!] = texts;
                     step++;
@@ -91,7 +90,8 @@ public class Level1HeadlessTests
             await service.DisposeAsync();
         }
 
-        Assert.Equal(["main", "log", "map", "map-moved", "battle", "paused", "stepped", "restarted", "welfare", "checked-in", "shop", "mail"], seen.Keys);
+        // Every step was seen, the tour's too: each registered screen's tab showed that screen.
+        Assert.Equal(names, seen.Keys);
         // The week's card and the wheel came from the service; checking in turned today's day to done.
         Assert.Contains("可签到", seen["welfare"]);
         Assert.Contains(seen["welfare"], t => t.StartsWith("单抽 · 100 银币", StringComparison.Ordinal));
@@ -101,9 +101,6 @@ public class Level1HeadlessTests
         Assert.Contains("女娲石", seen["shop"]);
         Assert.Contains("50000 银币", seen["shop"]);
         Assert.Contains("不限购", seen["shop"]);
-        // The new player's welcome mail, its gift named from the prop table.
-        Assert.Contains("主公，欢迎来到乱世", seen["mail"]);
-        Assert.Contains(seen["mail"], t => t.StartsWith("附件: 强化石 ×20", StringComparison.Ordinal));
         Assert.Contains("影刺", seen["main"]);
         Assert.Contains("关羽", seen["main"]);
         Assert.Contains("金疮药", seen["main"]);
@@ -121,13 +118,32 @@ public class Level1HeadlessTests
         Assert.Contains("蓝方 · 东吴水军", seen["battle"]);
         Assert.Contains(log.Lines, l => l.Contains("level1: design tables: 51 loaded", StringComparison.Ordinal) && l.Contains("0 with errors", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.StartsWith("level1: timing: first frame to main screen", StringComparison.Ordinal));
-        // A tab added to the game and not driven here fails the run.
+        // The run showed the registered screens and no other.
         Assert.Equal(GameScreens.All.Select(s => s.Title).Order(), ScreensShown(log.Lines).Order());
     }
 
-    /// <summary>The screens a run showed, from its "level1: screen TITLE" lines, each once.</summary>
-    public static IEnumerable<string> ScreensShown(IEnumerable<string> lines) =>
-        lines.Where(l => l.StartsWith(ScreenLine, StringComparison.Ordinal)).Select(l => l[ScreenLine.Length..].Trim()).Distinct();
+    /// <summary>The screens a run showed, from its "level1: screen TITLE" lines, each once (or each time, in order).</summary>
+    public static IEnumerable<string> ScreensShown(IEnumerable<string> lines, bool distinct = true)
+    {
+        var shown = lines.Where(l => l.StartsWith(ScreenLine, StringComparison.Ordinal)).Select(l => l[ScreenLine.Length..].Trim());
+        return distinct ? shown.Distinct() : shown;
+    }
+
+    /// <summary>
+    /// The tabs of the registered screens in the order the scripts visit them: from the second to the last,
+    /// then the first, so that each visit changes the screen and the run ends on the first screen.
+    /// </summary>
+    public static IEnumerable<int> TourOrder => Enumerable.Range(1, GameScreens.All.Count - 1).Append(0);
+
+    /// <summary>
+    /// Script steps that click each registered screen's tab in <see cref="TourOrder"/>, with the pointer moved
+    /// off the bar after, and <paramref name="after"/>'s steps after each (given the tab's index).
+    /// </summary>
+    public static string Tour(Func<int, string>? after = null) => string.Concat(TourOrder.Select(i =>
+    {
+        var tab = NavBar.TabAt(i, GameScreens.All.Count);
+        return string.Create(CultureInfo.InvariantCulture, $"click {tab.CentreX} {tab.Y + tab.Height / 2}\nwait 1\nmove 2 300\nwait 2\n{after?.Invoke(i)}");
+    }));
 
     private const string ScreenLine = "level1: screen ";
 

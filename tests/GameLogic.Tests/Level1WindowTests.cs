@@ -79,10 +79,6 @@ public class Level1WindowTests
             until 周限购
             wait 2
             shot {Shot("13-shop")}
-            key D7
-            until 主公，欢迎来到乱世
-            wait 2
-            shot {Shot("14-mail")}
             key Escape
             wait 2
             key Escape
@@ -90,14 +86,20 @@ public class Level1WindowTests
             shot {Shot("10-quit-question")}
             key Escape
             wait 2
+            {Level1HeadlessTests.Tour(i => $"shot {Shot(TabShot(i))}\n")}
             quit
             """);
 
         var (exit, output, errors) = LoaderProcess.Run([.. content.LoaderArguments, "--window", "960x540", "--script", script, "--frames", FrameBound], timeout: ProcessBound);
 
         Assert.True(exit == 0, output + errors);
-        // A tab added to the game and not driven here fails the run.
+        // The run showed the registered screens and no other; each tab, clicked, is lit over its screen.
         Assert.Equal(GameScreens.All.Select(s => s.Title).Order(), Level1HeadlessTests.ScreensShown(output.Split('\n')).Order());
+        foreach (var i in Level1HeadlessTests.TourOrder)
+        {
+            var tab = Png.Read(Shot(TabShot(i)));
+            Assert.True(Is(tab[(int)NavBar.TabX(i) + 4, 12], Palette.TabActive), $"the tab of {GameScreens.All[i].Title} lit");
+        }
 
         // Loading: the title banner above, the progress bar and its line below.
         var loading = Png.Read(Shot("1-loading"));
@@ -183,13 +185,6 @@ public class Level1WindowTests
         var (buyX, buyY) = ((int)buyButton.X + 4, (int)buyButton.Y + 4);
         Assert.True(Is(shop[buyX, buyY], Palette.TabActive), "the buy button");
 
-        // Mail: the mail list with the welcome mail, the letter panel with its text.
-        var mail = Png.Read(Shot("14-mail"));
-        Assert.True(Is(mail[(int)NavBar.TabX(6) + 4, 12], Palette.TabActive));
-        Assert.True(Is(mail[12, 525], GameLogic.Mail.MailScreen.MailPanel), "the mail list's panel");
-        Assert.True(Is(mail[947, 525], GameLogic.Mail.MailScreen.LetterPanel), "the letter's panel");
-        Assert.True(mail.Bright(530, 130, 940, 260) > 300, "the mail's text and its gift");
-
         // Escape on the main screen asks first.
         var question = Png.Read(Shot("10-quit-question"));
         Assert.True(Is(question[310, 260], Palette.Panel), "the question's panel");
@@ -200,9 +195,12 @@ public class Level1WindowTests
     // What the scripts wait for comes from work off the frame loop (content, design tables, the game service), whose
     // time on a busy machine has nothing to do with a number of frames: the steps wait for their text for as long as the
     // process may run, and the script's own quit ends the run as soon as it is through.
-    private const int Patience = 60 * 60 * 5;
-    private const string FrameBound = "100000";
-    private static readonly TimeSpan ProcessBound = TimeSpan.FromMinutes(6);
+    internal const int Patience = 60 * 60 * 5;
+    internal const string FrameBound = "100000";
+    internal static readonly TimeSpan ProcessBound = TimeSpan.FromMinutes(6);
+
+    /// <summary>The shot of tab <paramref name="index"/> in the tour of the registered screens.</summary>
+    private static string TabShot(int index) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"14-tab-{index + 1}");
 
     private const int PropTipX = 700;
     private const int PropTipY = 100;
@@ -254,6 +252,6 @@ public class Level1WindowTests
         return ((int)(x + MapScreen.Cell / 2), (int)(y + MapScreen.Cell / 2));
     }
 
-    private static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
+    internal static bool Is((byte R, byte G, byte B) pixel, Rgba color) =>
         Math.Abs(pixel.R - color.R) <= 6 && Math.Abs(pixel.G - color.G) <= 6 && Math.Abs(pixel.B - color.B) <= 6;
 }

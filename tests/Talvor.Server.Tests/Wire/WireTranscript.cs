@@ -40,10 +40,10 @@ public sealed class WireStep(string name, IReadOnlyList<WireFrame> frames)
 }
 
 /// <summary>
-/// The recorded wire transcript of every game operation (<c>Wire/transcript.txt</c>, copied to the test
-/// output): requests shaped as the game client sends them, and the service's events and answers, as the
-/// bytes that crossed the connection. It is made by <see cref="WireTranscriptGenerator"/> and pins the
-/// wire: a typed request built from a step's values must encode to exactly its request bytes, e.g.
+/// A recorded wire transcript (the core's <c>Wire/transcript.txt</c>, or a feature's, see <see cref="WireTranscripts"/>;
+/// copied to the test output): requests shaped as the game client sends them, and the service's events and
+/// answers, as the bytes that crossed the connection. It is made by <see cref="WireTranscriptGenerator"/> and
+/// pins the wire: a typed request built from a step's values must encode to exactly its request bytes, e.g.
 /// <code>
 /// var step = WireTranscript.Load()["交易_购买物品 ok"];
 /// Assert.Equal(step.Request.Bytes, FrameCodec.Encode(typedRequest.ToMessage()));
@@ -66,7 +66,7 @@ public sealed class WireTranscript(IReadOnlyList<string> comments, IReadOnlyList
     public WireStep this[string name] => Steps.SingleOrDefault(s => s.Name == name)
         ?? throw new KeyNotFoundException($"the wire transcript has no step \"{name}\"");
 
-    /// <summary>The transcript copied to the test output, or the one at <paramref name="path"/>.</summary>
+    /// <summary>The core's transcript copied to the test output, or the one at <paramref name="path"/>.</summary>
     public static WireTranscript Load(string? path = null) =>
         Parse(File.ReadAllLines(path ?? Path.Combine(AppContext.BaseDirectory, "Wire", FileName), Encoding.UTF8));
 

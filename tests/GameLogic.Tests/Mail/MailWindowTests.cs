@@ -17,7 +17,10 @@ public class MailWindowTests
         using var content = new TestContent(TestContent.WithDesign);
         var shot = Path.Combine(content.Directory, "mail.png");
         var script = Path.Combine(content.Directory, "mail.script");
-        var tab = NavBar.TabAt(GameScreens.All.ToList().IndexOf(MailTab.Kind), GameScreens.All.Count);
+        var index = GameScreens.All.ToList().IndexOf(MailTab.Kind);
+        // Not registered, the tab is not there to open: said at once rather than after the script's patience.
+        Assert.True(index >= 0, "the mailbox's tab is not in GameScreens.All");
+        var tab = NavBar.TabAt(index, GameScreens.All.Count);
         File.WriteAllText(script, $"""
             until {Level1WindowTests.Patience} {MainScreen.ScreenTitle} 1
             click {tab.CentreX} {tab.Y + tab.Height / 2}

@@ -40,7 +40,11 @@ public abstract class StoredRecord<T> : StoredRecord where T : EntityBase
     {
         if (_ownerMember is { Body: MemberExpression { Member: PropertyInfo or FieldInfo } member } && member.Expression == _ownerMember.Parameters[0])
         {
-            _ownerOf = _ownerMember.Compile();
+            // A property's getter as a delegate: no expression compiler at start-up.
+            _ownerOf = member.Member is PropertyInfo { GetMethod: { IsStatic: false } getter } && getter.ReturnType == typeof(ObjectId)
+                && getter.DeclaringType!.IsAssignableFrom(typeof(T)) && !typeof(T).IsValueType
+                ? (Func<T, ObjectId>)Delegate.CreateDelegate(typeof(Func<T, ObjectId>), getter)
+                : _ownerMember.Compile();
         }
         else if (_ownerMember is not null)
         {

@@ -29,7 +29,10 @@ public sealed class GameConnection : IAsyncDisposable
     /// <paramref name="dataDirectory"/>; null when the saves cannot be opened (logged). The client
     /// starts connecting at once and keeps trying with a growing delay.
     /// </summary>
-    public static GameConnection? Open(TcpTransport? server, string dataDirectory)
+    public static GameConnection? Open(TcpTransport? server, string dataDirectory) => Open(server, dataDirectory, connect: true);
+
+    /// <summary>As <see cref="Open(TcpTransport?, string)"/>; without <paramref name="connect"/> the client waits for <see cref="Connect"/>.</summary>
+    public static GameConnection? Open(TcpTransport? server, string dataDirectory, bool connect)
     {
         GameConnection connection;
         if (server is not null)
@@ -52,9 +55,15 @@ public sealed class GameConnection : IAsyncDisposable
             var service = InProcessService.Start(store);
             connection = new GameConnection(new NetworkClient(new InProcessTransport(service.Host.Accept)), store, service);
         }
-        _ = connection.ConnectAsync();
+        if (connect)
+        {
+            connection.Connect();
+        }
         return connection;
     }
+
+    /// <summary>Starts connecting; the client keeps trying with a growing delay.</summary>
+    public void Connect() => _ = ConnectAsync();
 
     private async Task ConnectAsync()
     {

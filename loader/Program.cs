@@ -54,8 +54,10 @@ public static class Program
             return 2;
         }
 
-        // The window takes a while to open: the start-up's first steps are warmed up meanwhile.
+        // The window takes a while to open: the start-up's first steps are warmed up meanwhile, and the
+        // saves and the in-process service (its container, features and tables checks) are opened beside it.
         StartupWarmUp.Start(content, options.StreamingAssetsPath);
+        var opening = Task.Run(() => GameConnection.Open(options.Server, options.DataDirectory, connect: false));
 
         IBackend backend;
         try
@@ -73,6 +75,7 @@ public static class Program
         }
         catch (Exception error) when (error is DisplayUnavailableException or DllNotFoundException)
         {
+            opening.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Console.Error.WriteLine($"Talvor.Loader: cannot open the window: {error.Message}. "
                 + "Run it under a virtual display (xvfb-run -a ./play.sh) or without a window (./play.sh --headless).");
             return 3;
@@ -80,7 +83,8 @@ public static class Program
 
         using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
         app.Engine.Script = script;
-        var connection = GameConnection.Open(options.Server, options.DataDirectory);
+        var connection = opening.GetAwaiter().GetResult();
+        connection?.Connect();
         app.Engine.Network = connection?.Client;
         Run(app, options);
         connection?.DisposeAsync().AsTask().GetAwaiter().GetResult();

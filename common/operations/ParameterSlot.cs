@@ -23,8 +23,6 @@ namespace Talvor.Common.Operations;
 /// </summary>
 internal sealed class ParameterSlot
 {
-    private static readonly NullabilityInfoContext Nullability = new();
-
     private static readonly HashSet<Type> ScalarListElements =
         [typeof(byte), typeof(bool), typeof(short), typeof(int), typeof(long), typeof(float), typeof(double), typeof(string)];
 
@@ -77,6 +75,8 @@ internal sealed class ParameterSlot
 
     public static ParameterSlot[] Build(Type type)
     {
+        // A context of its own: the context caches what it read and is not safe to share between threads.
+        var nullability = new NullabilityInfoContext();
         var slots = new List<ParameterSlot>();
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.MetadataToken))
         {
@@ -88,7 +88,7 @@ internal sealed class ParameterSlot
             {
                 throw new ContractMappingException(type, property.Name, "a message property needs a getter and a setter");
             }
-            slots.Add(For(type, property, parameter));
+            slots.Add(For(type, property, parameter, nullability));
         }
         foreach (var repeated in slots.GroupBy(s => s.Key).Where(g => g.Count() > 1))
         {
@@ -97,12 +97,12 @@ internal sealed class ParameterSlot
         return [.. slots];
     }
 
-    private static ParameterSlot For(Type message, PropertyInfo property, ParameterAttribute parameter)
+    private static ParameterSlot For(Type message, PropertyInfo property, ParameterAttribute parameter, NullabilityInfoContext nullability)
     {
         var key = (byte)parameter.Key;
         var type = property.PropertyType;
         var mayBeAbsent = Nullable.GetUnderlyingType(type) is not null
-            || (!type.IsValueType && Nullability.Create(property).WriteState == NullabilityState.Nullable);
+            || (!type.IsValueType && nullability.Create(property).WriteState == NullabilityState.Nullable);
 
         if (type == typeof(Dictionary<byte, object?>))
         {

@@ -223,4 +223,19 @@ public class MessageMapTests
         Assert.False(((IOperationMessages)BattleMessages.Create).TryRewrite(answer: true, parameters, out _, out error));
         Assert.Contains("BattleAnswer", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Maps_of_many_types_build_at_once_on_many_threads()
+    {
+        var types = OperationCatalog.Declared.SelectMany(o => new[] { o.RequestType, o.AnswerType }).Append(typeof(Sample)).Distinct().ToArray();
+
+        // Built afresh each time (not from the cache), as the first messages of a busy service build them.
+        Parallel.For(0, 64, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            foreach (var type in types)
+            {
+                Assert.Equal(MessageLayout.KeysOf(type).Length, ParameterSlot.Build(type).Length);
+            }
+        });
+    }
 }

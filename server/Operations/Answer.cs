@@ -20,6 +20,12 @@ public static class Answer
     /// </summary>
     public static NetworkMessage Of<TRequest, TAnswer>(OperationMessages<TRequest, TAnswer> declared, NetworkMessage operation, Func<TRequest, Reply<TAnswer>> handler)
         where TRequest : class, new()
+        where TAnswer : class, new() =>
+        Of(declared, operation, handler, static (handle, request) => handle(request));
+
+    /// <summary>As <see cref="Of{TRequest, TAnswer}(OperationMessages{TRequest, TAnswer}, NetworkMessage, Func{TRequest, Reply{TAnswer}})"/>, the handler given <paramref name="state"/> beside the request (no closure per call).</summary>
+    public static NetworkMessage Of<TRequest, TAnswer, TState>(OperationMessages<TRequest, TAnswer> declared, NetworkMessage operation, TState state, Func<TState, TRequest, Reply<TAnswer>> handler)
+        where TRequest : class, new()
         where TAnswer : class, new()
     {
         ArgumentNullException.ThrowIfNull(declared);
@@ -29,7 +35,7 @@ public static class Answer
         {
             return Fail(operation, ReturnCode.InvalidOperationParameter);
         }
-        var reply = handler(request);
+        var reply = handler(state, request);
         return reply.IsOk ? Ok(operation, declared.WriteAnswer(reply.Answer!)) : Fail(operation, reply.Code);
     }
 }

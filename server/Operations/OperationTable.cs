@@ -60,15 +60,7 @@ public sealed class OperationTable
         where TAnswer : class, new()
     {
         ArgumentNullException.ThrowIfNull(handler);
-        return (save, message) =>
-        {
-            if (!operation.TryReadRequest(message.Parameters, out var request, out _))
-            {
-                return Answer.Fail(message, ReturnCode.InvalidOperationParameter);
-            }
-            var reply = handler(save, request);
-            return reply.IsOk ? Answer.Ok(message, operation.WriteAnswer(reply.Answer!)) : Answer.Fail(message, reply.Code);
-        };
+        return (save, message) => Answer.Of(operation, message, save, handler);
     }
 
     /// <summary>Whether <paramref name="code"/> was added by <see cref="AddRead"/>.</summary>

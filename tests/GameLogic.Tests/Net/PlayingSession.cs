@@ -25,6 +25,20 @@ public sealed class PlayingSession : IAsyncDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>The models of every registered screen, built as the game builds them, on this session.</summary>
+    public List<object> ScreenModels()
+    {
+        GameSession.Current = Session;
+        try
+        {
+            return [.. GameLogic.Screens.GameScreens.All.Select(s => s.BuildModel(GameLogic.Screens.ModelInputs.None))];
+        }
+        finally
+        {
+            GameSession.Current = null;
+        }
+    }
+
     /// <summary>
     /// Enters as <paramref name="account"/>; with <paramref name="seed"/>, the player is created first and
     /// <paramref name="seed"/> changes its saves before the service that the session plays against starts.

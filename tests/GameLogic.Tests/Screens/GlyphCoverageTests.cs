@@ -33,16 +33,7 @@ public class GlyphCoverageTests
     {
         await using var playing = await PlayingSession.Enter("glyphs", PlayingSession.Equipped("方天画戟", 40, 100_000));
         var session = playing.Session;
-        List<object> models;
-        GameSession.Current = session;
-        try
-        {
-            models = [.. GameScreens.All.Select(s => s.BuildModel(ModelInputs.None))];
-        }
-        finally
-        {
-            GameSession.Current = null;
-        }
+        var models = playing.ScreenModels();
         var atlas = new HashSet<int>();
         void Prepare(IEnumerable<string> texts)
         {

@@ -39,16 +39,7 @@ public class SteadyFrameAllocationTests
         // A piece in the weapon's slot, so that the growth screen's upgrade question can open.
         await using var playing = await PlayingSession.Enter("steady", PlayingSession.Equipped("方天画戟", 40, 100_000));
         var session = playing.Session;
-        List<object> models;
-        GameSession.Current = session;
-        try
-        {
-            models = [.. GameScreens.All.Select(s => s.BuildModel(ModelInputs.None))];
-        }
-        finally
-        {
-            GameSession.Current = null;
-        }
+        var models = playing.ScreenModels();
         var host = NewHost(out var scene, models);
         // As the game's frame: the tables' reports are read every frame, and the connection line is shown.
         var tables = DesignFixture.LoadSampleSet();

@@ -39,7 +39,7 @@ public sealed class MailScreen : GameScreen, IListDetailsSource
     public static readonly Rgba LetterPanel = new(56, 50, 42);
 
     /// <summary>The mailbox's shape: four columns, the mail's title, date, text and attachments, and its three actions.</summary>
-    public static readonly ListDetailsActionSpec Shape = new()
+    public static readonly ListDetailsActionShape Shape = new()
     {
         ListTitle = "邮件",
         Hint = "↑↓ 选邮件 · G 领取 · A 一键领取 · D 删除 · R 删除已读",

@@ -16,7 +16,7 @@ namespace GameLogic.Screens;
 /// <c>FromTables</c> and <c>StandIn</c>); a screen that derives from <see cref="GameScreen"/>, implements
 /// <see cref="Views.Parts.IListDetailsSource"/> (rows, details, action lines) and holds a
 /// <see cref="Views.Parts.ListDetailsAction"/> over <see cref="Views.Containers.Box.Content"/> with its
-/// <see cref="Views.Parts.ListDetailsActionSpec"/> and a <see cref="Views.Containers.RevisionWatcher"/> over its
+/// <see cref="Views.Parts.ListDetailsActionShape"/> and a <see cref="Views.Containers.RevisionWatcher"/> over its
 /// board; then a <see cref="ScreenKind{TModel}"/> field here and its place in <see cref="All"/>. A screen left out
 /// of <see cref="All"/> fails the registration test; the tab bar makes room for its tab, and the glyph test
 /// plays it.

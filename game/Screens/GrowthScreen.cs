@@ -39,7 +39,7 @@ public sealed class GrowthScreen : GameScreen, IListDetailsSource
     private const int RosterRows = 8;
 
     /// <summary>The column of divine weapons, artifacts and equipment slots: a list with the upgrade under it.</summary>
-    public static readonly ListDetailsActionSpec GearShape = new()
+    public static readonly ListDetailsActionShape GearShape = new()
     {
         ListTitle = "神兵 · 仙器 · 装备",
         Hint = "W/S 选择 · U 升级",

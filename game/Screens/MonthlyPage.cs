@@ -25,7 +25,7 @@ public sealed class MonthlyPage : View, IListDetailsSource
     public static readonly Rgba PanelColor = new(40, 46, 60);
 
     /// <summary>The page's shape: the rows with their state, the picked row's details, three actions.</summary>
-    public static readonly ListDetailsActionSpec Shape = new()
+    public static readonly ListDetailsActionShape Shape = new()
     {
         ListTitle = "月卡 · 成长基金",
         Hint = "↑↓ 选择 · B 购买或存入 · L 领取 · V 返回",

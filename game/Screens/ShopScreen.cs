@@ -27,7 +27,7 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
     public static readonly Rgba BuyPanel = new(58, 50, 38);
 
     /// <summary>The shop's shape: four columns, the goods' details, an amount, the cost and the wallet.</summary>
-    public static readonly ListDetailsActionSpec Shape = new()
+    public static readonly ListDetailsActionShape Shape = new()
     {
         ListTitle = "商店",
         Hint = "↑↓ 选商品 · ←→ 数量 · B 或 Enter 购买",

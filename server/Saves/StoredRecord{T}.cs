@@ -62,13 +62,13 @@ public abstract class StoredRecord<T> : StoredRecord where T : EntityBase
     {
         var columns = Columns.ToDictionary(c => c.Name, StringComparer.Ordinal);
         var ownerOf = _ownerOf;
-        _values = [.. Written.Select(spec => spec.Source == ColumnSource.Given
-            ? (record, given) => given ?? throw new InvalidOperationException($"a put into {Table} needs the value of {spec.Name} beside the record")
-            : spec.Name == OwnerColumn
+        _values = [.. Written.Select(column => column.Source == ColumnSource.Given
+            ? (record, given) => given ?? throw new InvalidOperationException($"a put into {Table} needs the value of {column.Name} beside the record")
+            : column.Name == OwnerColumn
                 ? (Func<T, object?, object>)((record, _) => ownerOf!(record).ToByteArray())
-                : Reader(columns[spec.Name].Read!))];
+                : Reader(columns[column.Name].Read!))];
         var restored = Layout.Where(c => c.Restored).ToList();
-        _restores = [.. restored.Select((spec, i) => (i + 1, columns[spec.Name].Restore!))];
+        _restores = [.. restored.Select((column, i) => (i + 1, columns[column.Name].Restore!))];
     }
 
     private static Func<T, object?, object> Reader(Func<T, object> read) => (record, _) => Stored(read(record));

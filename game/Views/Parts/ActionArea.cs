@@ -19,25 +19,25 @@ public sealed class ActionArea : Part
     private readonly TextElement[] _footer;
     private readonly ITextSink _texts;
 
-    public ActionArea(View parent, Box box, ListDetailsActionSpec spec, ITextSink texts) : base(parent, box)
+    public ActionArea(View parent, Box box, ListDetailsActionShape shape, ITextSink texts) : base(parent, box)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(shape);
         _texts = texts;
-        Stepper = spec.Stepper is { } caption ? new AmountStepper(this, box, caption, texts) : null;
-        _noteStyles = [.. spec.Notes];
+        Stepper = shape.Stepper is { } caption ? new AmountStepper(this, box, caption, texts) : null;
+        _noteStyles = [.. shape.Notes];
         _notes = new TextElement[_noteStyles.Length];
         for (var i = 0; i < _notes.Length; i++)
         {
             _notes[i] = Text("", 0, 0, _noteStyles[i].Size, _noteStyles[i].Color);
         }
-        _actions = [.. spec.Actions];
+        _actions = [.. shape.Actions];
         _buttons = new Button[_actions.Length];
         for (var i = 0; i < _buttons.Length; i++)
         {
             _buttons[i] = new Button(this, _actions[i].Caption, 0, 0, 0, ButtonHeight, 18, _actions[i].Primary ? Palette.TabActive : null);
         }
-        _footerTitle = spec.FooterTitle is { } title ? Text(title, 0, 0, 16, Palette.Gold) : null;
-        _footer = new TextElement[spec.FooterCells];
+        _footerTitle = shape.FooterTitle is { } title ? Text(title, 0, 0, 16, Palette.Gold) : null;
+        _footer = new TextElement[shape.FooterCells];
         for (var i = 0; i < _footer.Length; i++)
         {
             _footer[i] = Text("", 0, 0, 15, Palette.Text);

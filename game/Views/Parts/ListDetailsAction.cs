@@ -17,7 +17,7 @@ public sealed class ListDetailsAction : Part
     public const float MessageHeight = 30;
     private readonly IListDetailsSource _source;
     private readonly ITextSink _texts;
-    private readonly ListDetailsActionSpec _spec;
+    private readonly ListDetailsActionShape _shape;
     private readonly RectElement _listPanel;
     private readonly TextElement _listTitle;
     private readonly TextElement _hint;
@@ -26,22 +26,22 @@ public sealed class ListDetailsAction : Part
     private readonly RectElement _sidePanel;
     private readonly TextElement _sideTitle;
 
-    public ListDetailsAction(View parent, Box box, ListDetailsActionSpec spec, IListDetailsSource source, ITextSink texts) : base(parent, box)
+    public ListDetailsAction(View parent, Box box, ListDetailsActionShape shape, IListDetailsSource source, ITextSink texts) : base(parent, box)
     {
-        _spec = spec ?? throw new ArgumentNullException(nameof(spec));
+        _shape = shape ?? throw new ArgumentNullException(nameof(shape));
         _source = source;
         _texts = texts;
-        _listPanel = Rect(0, 0, 0, 0, spec.ListPanel);
-        _listTitle = Text(spec.ListTitle, 0, 0, 20, Palette.Gold);
-        _hint = Text(spec.Hint, 0, 0, 14, Palette.Dim);
-        List = new RowList(this, ListBox(box), spec.Columns, spec.RowHeight, spec.SubLine, source, texts, spec.Marks, spec.PreviousKeys, spec.NextKeys);
+        _listPanel = Rect(0, 0, 0, 0, shape.ListPanel);
+        _listTitle = Text(shape.ListTitle, 0, 0, 20, Palette.Gold);
+        _hint = Text(shape.Hint, 0, 0, 14, Palette.Dim);
+        List = new RowList(this, ListBox(box), shape.Columns, shape.RowHeight, shape.SubLine, source, texts, shape.Marks, shape.PreviousKeys, shape.NextKeys);
         _message = Text("", 0, 0, 16, Palette.Gold);
         _status = Text("", 0, 0, 16, Palette.Red);
-        _sidePanel = Rect(0, 0, 0, 0, spec.SidePanel);
-        _sideTitle = Text(spec.SideTitle, 0, 0, 20, Palette.Gold);
+        _sidePanel = Rect(0, 0, 0, 0, shape.SidePanel);
+        _sideTitle = Text(shape.SideTitle, 0, 0, 20, Palette.Gold);
         var (details, actions) = SideBoxes(box);
-        Details = new DetailsPanel(this, details, spec.Details, texts);
-        Actions = new ActionArea(this, actions, spec, texts);
+        Details = new DetailsPanel(this, details, shape.Details, texts);
+        Actions = new ActionArea(this, actions, shape, texts);
         Validate();
     }
 
@@ -139,7 +139,7 @@ public sealed class ListDetailsAction : Part
         var (list, side) = Split(box);
         (_listPanel.X, _listPanel.Y, _listPanel.Width, _listPanel.Height) = list.Tuple;
         (_listTitle.X, _listTitle.Y) = (list.X + 10, list.Y + 6);
-        var titleWidth = Tooltip.WidthOf(_spec.ListTitle, 20) + 20;
+        var titleWidth = Tooltip.WidthOf(_shape.ListTitle, 20) + 20;
         (_hint.X, _hint.Y, _hint.MaxWidth) = (list.X + 10 + titleWidth, list.Y + 10, Math.Max(0, list.Width - 20 - titleWidth));
         List.Box = ListBox(box);
         var message = list.Inset(10, 0).TakeBottom(MessageHeight, 0, out _);
@@ -153,7 +153,7 @@ public sealed class ListDetailsAction : Part
     private (Box List, Box Side) Split(Box box)
     {
         Box side;
-        var list = _spec.Stacked ? box.TakeTop(box.Height * _spec.ListShare, 8, out side) : box.TakeLeft(box.Width * _spec.ListShare, 8, out side);
+        var list = _shape.Stacked ? box.TakeTop(box.Height * _shape.ListShare, 8, out side) : box.TakeLeft(box.Width * _shape.ListShare, 8, out side);
         return (list, side);
     }
 
@@ -163,7 +163,7 @@ public sealed class ListDetailsAction : Part
     private (Box Details, Box Actions) SideBoxes(Box box)
     {
         var inside = Split(box).Side.Inset(10, TitleHeight + 6, 10, 8);
-        var details = inside.TakeTop(DetailsPanel.HeightOf(_spec.Details), 8, out var actions);
+        var details = inside.TakeTop(DetailsPanel.HeightOf(_shape.Details), 8, out var actions);
         return (details, actions);
     }
 }

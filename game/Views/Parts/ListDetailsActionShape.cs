@@ -8,7 +8,7 @@ namespace GameLogic.Views.Parts;
 /// title, detail lines, stepper, notes, actions and footer, the panels' colours, and how much of the width
 /// the list takes.
 /// </summary>
-public sealed record ListDetailsActionSpec
+public sealed record ListDetailsActionShape
 {
     public required string ListTitle { get; init; }
 

@@ -10,7 +10,7 @@ namespace GameLogic.Tests.Views.Parts;
 /// <summary>The "list, details, action" part built alone on a scene, on a source of letters, and driven step by step.</summary>
 public class ListDetailsActionTests
 {
-    private static readonly ListDetailsActionSpec Spec = new()
+    private static readonly ListDetailsActionShape Shape = new()
     {
         ListTitle = "列表",
         Hint = "↑↓ 选择 · G 领取",
@@ -62,7 +62,7 @@ public class ListDetailsActionTests
     {
         var scene = new Scene("part");
         var source = new Letters(rows);
-        var part = new ListDetailsAction(new View(scene), box ?? Box.Content, Spec, source, source);
+        var part = new ListDetailsAction(new View(scene), box ?? Box.Content, Shape, source, source);
         return (part, source, scene);
     }
 
@@ -208,6 +208,6 @@ public class ListDetailsActionTests
         var last = part.List.RowBox(part.List.RowsShown - 1);
         var room = list.Bottom - ListDetailsAction.MessageHeight - RowList.PagerHeight;
         Assert.True(last.Bottom <= room, $"{last} passes {room}");
-        Assert.True(last.Bottom + Spec.RowHeight > room, $"{last} leaves room for another row above {room}");
+        Assert.True(last.Bottom + Shape.RowHeight > room, $"{last} leaves room for another row above {room}");
     }
 }

@@ -39,6 +39,11 @@ public static class Program
         {
             return BadCommandLine(string.Join("; ", error.Failures));
         }
+        catch (SavesInUseException error)
+        {
+            Console.Error.WriteLine($"Talvor.Server: {error.Message}");
+            return SavesInUse;
+        }
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException or SocketException)
         {
             Console.Error.WriteLine($"Talvor.Server: {error.Message}");
@@ -48,6 +53,9 @@ public static class Program
         await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
+
+    /// <summary>The exit code of a start refused because another service owns the saves.</summary>
+    public const int SavesInUse = 3;
 
     /// <summary>The standalone service on the generic host: its options from <paramref name="parsed"/>, the saves opened from them, TCP.</summary>
     public static IHost Build(ServerOptions parsed)

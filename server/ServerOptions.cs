@@ -29,7 +29,8 @@ public sealed record ServerOptions : IValidatableObject
         Logs go to standard output, one line each. Metrics are on the meter "Talvor.Server"
         (dotnet-counters monitor --counters Talvor.Server -n Talvor.Server).
 
-        Exit codes: 0 stopped on request, 1 could not start (tables, saves or port), 2 bad command line.
+        Exit codes: 0 stopped on request, 1 could not start (tables, saves or port), 2 bad command line,
+        3 the saves are in use by another service (one service owns a saves folder).
         """;
 
     [Required(ErrorMessage = "--port N is required")]

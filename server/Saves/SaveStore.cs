@@ -20,10 +20,12 @@ public sealed class SaveStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly SaveStatements _statements;
     private readonly Lock _gate = new();
+    private readonly SaveFileLock _owner;
 
-    private SaveStore(SqliteConnection connection, string path)
+    private SaveStore(SqliteConnection connection, string path, SaveFileLock owner)
     {
         _connection = connection;
+        _owner = owner;
         _statements = new SaveStatements(connection);
         Path = path;
     }
@@ -46,6 +48,7 @@ public sealed class SaveStore : IDisposable
     /// </summary>
     /// <exception cref="InvalidDataException">The file is of a newer schema than this build knows, not a database, or a table is not as declared.</exception>
     /// <exception cref="InvalidOperationException">A declaration of a stored record type cannot be used.</exception>
+    /// <exception cref="SavesInUseException">Another service holds the folder's lock (see <see cref="SaveFileLock"/>).</exception>
     public static SaveStore Open(string directory)
     {
         ArgumentNullException.ThrowIfNull(directory);
@@ -53,6 +56,21 @@ public sealed class SaveStore : IDisposable
         var declarations = StoredRecords.All;
         Directory.CreateDirectory(directory);
         var path = System.IO.Path.Combine(directory, FileName);
+        // The lock before the file is touched: a second service reads nothing and writes nothing.
+        var owner = SaveFileLock.Take(directory);
+        try
+        {
+            return new SaveStore(OpenConnection(path, declarations), path, owner);
+        }
+        catch
+        {
+            owner.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteConnection OpenConnection(string path, IReadOnlyList<StoredRecord> declarations)
+    {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
         {
@@ -72,7 +90,7 @@ public sealed class SaveStore : IDisposable
             connection.Dispose();
             throw;
         }
-        return new SaveStore(connection, path);
+        return connection;
     }
 
     /// <summary>The save of <paramref name="account"/>, or null if it has none: the player, then the records of every declared type.</summary>
@@ -165,6 +183,7 @@ public sealed class SaveStore : IDisposable
         {
             _statements.Dispose();
             _connection.Dispose();
+            _owner.Dispose();
         }
     }
 

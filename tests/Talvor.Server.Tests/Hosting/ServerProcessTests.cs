@@ -31,6 +31,25 @@ public class ServerProcessTests
         Assert.Equal(player.Id, GameClient.Record<PlayerEntity>(back).Id);
     }
 
+    [Fact]
+    public async Task SecondServiceOnTheSameSaves_IsRefusedWithItsExitCode_AndTheFirstPlaysOn()
+    {
+        var data = ServiceFixture.NewDataDirectory();
+        using var first = await ServiceProcess.StartAsync(data, ServiceFixture.ContentRoot);
+
+        using var second = ServiceProcess.Start("--port", "0", "--data", data, "--content", ServiceFixture.ContentRoot);
+        var output = second.StandardOutput.ReadToEndAsync();
+        var errors = second.StandardError.ReadToEndAsync();
+        await second.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(60)).Token);
+
+        Assert.Equal(Program.SavesInUse, second.ExitCode);
+        Assert.Contains($"the saves in {data} are in use by another service", await errors);
+        Assert.DoesNotContain("listening on", await output);
+        await using var client = new NetworkClient(new TcpTransport("127.0.0.1", first.Port), new NetworkSettings { Reconnect = false });
+        await client.ConnectAsync();
+        Assert.Equal((int)ReturnCode.Ok, (await client.EnterAsync("ivan")).ReturnCode);
+    }
+
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(2, "--data", "x")]

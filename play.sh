@@ -5,18 +5,22 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 app=out/app
-build() {
+# Runs one dotnet command quietly; its output only shows when it fails.
+quiet() {
   local log
   log=$(mktemp)
-  if ! dotnet build "$@" -nologo -v q >"$log" 2>&1; then
+  if ! dotnet "$@" -nologo -v q >"$log" 2>&1; then
     cat "$log" >&2
     rm -f "$log"
     exit 1
   fi
   rm -f "$log"
 }
-build loader/Talvor.Loader.csproj -c Release -o "$app"
-build content/Talvor.Content.csproj -c Release -o out/content-tool
-build server/Talvor.Server.csproj -c Release -o out/server
+# The loader is compiled ahead of time (ReadyToRun): the start-up runs precompiled code instead of
+# waiting on the JIT, most of all for the in-process service it starts beside the window.
+quiet publish loader/Talvor.Loader.csproj -c Release --use-current-runtime --self-contained false \
+  -p:PublishReadyToRun=true -o "$app"
+quiet build content/Talvor.Content.csproj -c Release -o out/content-tool
+quiet build server/Talvor.Server.csproj -c Release -o out/server
 dotnet out/content-tool/Talvor.Content.dll build --app "$app" --keys .keys >/dev/null
 exec dotnet "$app/Talvor.Loader.dll" "$@"

@@ -63,10 +63,33 @@ internal static class ContractValue
             list.Add(Convert<TElement>(element, member));
     }
 
-    /// <summary>A new list of the elements of a stored array of objects, if every element converts; never throws.</summary>
+    /// <summary>
+    /// Appends the elements of a stored array of objects, or of a typed list of the element type, to
+    /// <paramref name="list"/>. The codec writes a list of scalars or strings as its typed array, which
+    /// decodes to such a typed list; the serializer reads that back into its own member.
+    /// </summary>
+    public static void FillFromArrayOrTypedList<TElement>(List<TElement> list, object? value, string member)
+    {
+        if (value is List<TElement> typed && IsScalarElement<TElement>())
+        {
+            list.AddRange(typed);
+            return;
+        }
+        FillFromArray(list, value, member);
+    }
+
+    /// <summary>
+    /// A new list of the elements of a stored array of objects, or a copy of a typed list of a scalar or
+    /// string element type, if every element converts; never throws.
+    /// </summary>
     public static bool TryListFromArray<TElement>(object? value, out List<TElement>? list)
     {
         list = null;
+        if (value is List<TElement> typed && IsScalarElement<TElement>())
+        {
+            list = [.. typed];
+            return true;
+        }
         if (value is not object?[] array)
             return false;
         var result = new List<TElement>(array.Length);
@@ -79,6 +102,9 @@ internal static class ContractValue
         list = result;
         return true;
     }
+
+    /// <summary>Element types the codec writes as a typed array: value types and strings, not records.</summary>
+    private static bool IsScalarElement<TElement>() => typeof(TElement).IsValueType || typeof(TElement) == typeof(string);
 
     public static ProtocolTypeMismatchException Mismatch(Type expected, object? found, string member) =>
         ProtocolTypeMismatchException.Mismatch(expected, found, member);

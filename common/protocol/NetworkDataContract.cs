@@ -56,6 +56,7 @@ internal static class ContractMapping
     private static readonly MethodInfo ConvertValue = typeof(ContractValue).GetMethod(nameof(ContractValue.Convert))!;
     private static readonly MethodInfo ConvertWithByteEnums = typeof(ContractValue).GetMethod(nameof(ContractValue.ConvertWithByteEnums))!;
     private static readonly MethodInfo FillFromArray = typeof(ContractValue).GetMethod(nameof(ContractValue.FillFromArray))!;
+    private static readonly MethodInfo FillFromArrayOrTypedList = typeof(ContractValue).GetMethod(nameof(ContractValue.FillFromArrayOrTypedList))!;
 
     private static void RequireGetter(Type type, ContractMember member)
     {
@@ -96,7 +97,11 @@ internal static class ContractMapping
     /// key is present, a list member becomes a new list of the elements of a stored array of objects,
     /// any other member takes the stored value converted to its type. A missing key leaves the member.
     /// </summary>
-    /// <param name="byteEnums">Whether an enumeration member of any width takes a byte (see <see cref="ContractValue.ConvertWithByteEnums{TValue}"/>).</param>
+    /// <param name="byteEnums">
+    /// The byte-array serializer's reading rules: an enumeration member of any width takes a byte (see
+    /// <see cref="ContractValue.ConvertWithByteEnums{TValue}"/>) and a list member of scalars takes the typed
+    /// list its typed array decodes to (see <see cref="ContractValue.FillFromArrayOrTypedList{TElement}"/>).
+    /// </param>
     public static Func<Dictionary<byte, object?>, object, object> BuildFill(Type type, IReadOnlyList<(ContractMember Member, byte Key)> members, bool byteEnums = false)
     {
         var dic = Expression.Parameter(typeof(Dictionary<byte, object?>), "dic");
@@ -113,7 +118,7 @@ internal static class ContractMapping
             Expression read = element != null
                 ? Expression.Block(
                     Expression.Assign(member, Expression.New(contractMember.Type)),
-                    Expression.Call(FillFromArray.MakeGenericMethod(element), member, stored, label))
+                    Expression.Call((byteEnums ? FillFromArrayOrTypedList : FillFromArray).MakeGenericMethod(element), member, stored, label))
                 : Expression.Assign(member, Expression.Call((byteEnums ? ConvertWithByteEnums : ConvertValue).MakeGenericMethod(contractMember.Type), stored, label));
             body.Add(Expression.IfThen(Expression.Call(dic, DictionaryTryGet, Expression.Constant(key), stored), read));
         }

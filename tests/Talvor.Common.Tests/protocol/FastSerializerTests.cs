@@ -117,11 +117,33 @@ public class FastSerializerTests
     }
 
     [Fact]
-    public void ListOfScalars_IsWrittenAsATypedArray_WhichDoesNotReadBack()
+    public void ListOfScalars_IsWrittenAsATypedArray_AndReadsBackFromIt()
     {
         var bytes = FastSerializer<WithIntList>.Serialize(new WithIntList { Numbers = [1, 2] });
 
         Assert.Equal(new List<int> { 1, 2 }, Decode(bytes)[1]);
+        Assert.Equal([1, 2], FastSerializer<WithIntList>.Deserialize(bytes).Numbers!);
+        Assert.Equal([1, 2], FastSerializer<WithIntList>.DeserializeThroughDictionary(bytes).Numbers!);
+    }
+
+    [Fact]
+    public void MilestoneAwardList_ReadsBackItsOwnBytes()
+    {
+        var milestones = new MileStoneEntity { DayFreeRecruitment = true, SingleAwardList = [3, -7, short.MaxValue] };
+
+        var back = FastSerializer<MileStoneEntity>.Deserialize(FastSerializer<MileStoneEntity>.Serialize(milestones));
+
+        Assert.Equal(milestones.SingleAwardList, back.SingleAwardList);
+        Assert.NotSame(milestones.SingleAwardList, back.SingleAwardList);
+        Assert.True(back.DayFreeRecruitment);
+    }
+
+    [Fact]
+    public void TypedListOfAnotherElementType_IsStillATypeMismatch()
+    {
+        // A list of 16-bit integers under the key of a list of 32-bit integers.
+        byte[] bytes = [1, (byte)TypeInfo.ShortArray, 1, 0, 5, 0];
+
         var e = Assert.Throws<ProtocolTypeMismatchException>(() => FastSerializer<WithIntList>.Deserialize(bytes));
         Assert.Contains(nameof(WithIntList.Numbers), e.Message);
     }

@@ -48,6 +48,64 @@ public class HostileBytesTests(ITestOutputHelper output)
         Assert.True(outcomes.GetValueOrDefault(nameof(ProtocolTypeMismatchException)) > 0, summary);
     }
 
+    /// <summary>
+    /// What a decode may allocate: <see cref="AllocationPerByte"/> bytes per input byte (a custom list
+    /// of an unknown code can take one element per byte, held by a list and by the dictionary's array,
+    /// 8 bytes each) and a constant for the record, the dictionary and a decode error's text.
+    /// </summary>
+    private const int AllocationPerByte = 16;
+    private const int AllocationConstant = 16 * 1024;
+
+    [Theory]
+    [MemberData(nameof(WholeRecords))]
+    public void Decodes_AllocateAtMostAMultipleOfTheirLength(Type recordType)
+    {
+        var run = typeof(HostileBytesTests).GetMethod(nameof(WorstAllocation), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var (worst, bytes) = ((long, byte[]))run.MakeGenericMethod(recordType).Invoke(null, [MutationCount])!;
+
+        output.WriteLine($"{recordType.Name}: at most {worst} bytes over {AllocationPerByte} per input byte, for {Convert.ToHexString(bytes)}");
+        Assert.True(worst <= AllocationConstant, $"{Convert.ToHexString(bytes)} allocated {worst} bytes more than {AllocationPerByte} per byte");
+    }
+
+    /// <summary>
+    /// Mutated messages, and for every key of the record the counts that claim the most from the fewest
+    /// bytes: each array tag and a custom list of every code, with a count of 32767 and a few bytes.
+    /// Gives the largest allocation beyond <see cref="AllocationPerByte"/> per input byte, and its input.
+    /// </summary>
+    [SuppressMessage("Usage", "xUnit1013", Justification = "invoked per record type by the theory above")]
+    private static (long Worst, byte[] Bytes) WorstAllocation<T>(int count) where T : class, new()
+    {
+        var random = new Random(20270105 + typeof(T).Name.Length);
+        var samples = Enumerable.Range(1, 8).Select(seed => FastSerializer<T>.Serialize(Filled<T>(seed))).ToArray();
+        var inputs = new List<byte[]>();
+        for (var i = 0; i < count; i++)
+            inputs.Add(Mutations.Mutate(random, samples[i % samples.Length]));
+        for (var key = 1; key < 256; key += 7)
+        {
+            foreach (var tag in Enum.GetValues<TypeInfo>())
+                inputs.Add([(byte)key, (byte)tag, 0xFF, 0x7F, 1, 2, 3, 4, 5, 6, 7]);
+            for (var code = 0; code < 256; code += 5)
+                inputs.Add([(byte)key, (byte)TypeInfo.CustomArray, (byte)code, 0xFF, 0x7F, 0, 0, 0, 0, 0, 0]);
+        }
+
+        long worst = long.MinValue;
+        byte[] worstInput = [];
+        foreach (var bytes in inputs)
+        {
+            void Measure(Action read)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Outcome(bytes, read);
+                long over = GC.GetAllocatedBytesForCurrentThread() - before - (long)AllocationPerByte * bytes.Length;
+                if (over > worst)
+                    (worst, worstInput) = (over, bytes);
+            }
+            Measure(() => FastSerializer<T>.Deserialize(bytes));
+            Measure(() => TalvorProtocol.Deserialize(bytes, new Dictionary<byte, object?>()));
+        }
+        return (worst, worstInput);
+    }
+
     [Theory]
     [InlineData("011007")]         // key 1, a custom value whose code is known but whose length is cut
     [InlineData("01106400")]       // an unregistered custom code: a missing value for an integer member

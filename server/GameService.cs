@@ -75,6 +75,9 @@ public sealed class GameService
     {
     }
 
+    /// <summary>As the service built outside a container, its battles fought on <paramref name="seeds"/>.</summary>
+    public static GameService WithSeeds(SaveStore store, TimeProvider time, BattleSeeds seeds) => new(Unhosted.Parts(store, time, seeds));
+
     private GameService(Unhosted.Built parts)
         : this(parts.Store, parts.Features, parts.Battle, parts.Time, parts.Log)
     {

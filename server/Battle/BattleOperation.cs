@@ -6,18 +6,24 @@ using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Battle;
+using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Operations;
 using Talvor.Server.Players;
 using Talvor.Server.Saves;
 using Talvor.Server.Shop;
+using Talvor.Server.Stages;
 
 namespace Talvor.Server.Battle;
 
 /// <summary>
 /// A PvE battle (<see cref="BattleMessages.Create"/>): the player's formation against the composition of
-/// 14战斗组合 the request names (with the request's seed if it gives one), run here; its fight events go out as <see cref="EventCode.BattleInfo"/>
-/// events whose game code is the <see cref="FightEventCode"/>, and a win is rewarded (<see cref="BattleReward"/>).
+/// 14战斗组合 the request names, run here on a seed the service draws (<see cref="BattleSeeds"/>; a seed in the
+/// request is not used); its fight events go out as <see cref="EventCode.BattleInfo"/> events whose game code is
+/// the <see cref="FightEventCode"/>. The first win against a composition brings its first-clear reward
+/// (<see cref="BattleReward.FirstClear"/>), once; a later win brings the repeat reward and spends
+/// <see cref="StaminaRules.RepeatCost"/> stamina, and a fight against a cleared composition is refused
+/// (<c>InvalidOperation</c>, nothing fought, nothing changed) without that much. A loss costs nothing.
 /// </summary>
 /// <remarks>
 /// The answer (<see cref="BattleAnswer"/>) holds the winner, each unit's final health and the figures each
@@ -27,11 +33,13 @@ public sealed class BattleOperation
 {
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
+    private readonly BattleSeeds _seeds;
 
-    public BattleOperation(SaveStore store, TimeProvider time)
+    public BattleOperation(SaveStore store, TimeProvider time, BattleSeeds seeds)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _seeds = seeds ?? throw new ArgumentNullException(nameof(seeds));
     }
 
     /// <summary>Answers <see cref="BattleMessages.Create"/>; the fight's events go to <paramref name="events"/>.</summary>
@@ -46,8 +54,15 @@ public sealed class BattleOperation
         {
             return ReturnCode.ItemNotFound;
         }
+        var now = LocalCalendar.Now(_time);
+        var cleared = save.Records(StageRecords.Clears).Find(c => c.CompositionId == composition!.Id);
+        var stamina = Stamina.Current(save, now);
+        if (cleared is not null && stamina.Amount < StaminaRules.RepeatCost)
+        {
+            return ReturnCode.InvalidOperation;
+        }
         var red = PlayerFormation(save);
-        var simulator = new BattleSimulator(red, blue, request.Seed ?? Random.Shared.Next());
+        var simulator = new BattleSimulator(red, blue, _seeds.Next());
         var fight = simulator.Run();
         foreach (var e in fight)
         {
@@ -65,24 +80,35 @@ public sealed class BattleOperation
         };
         if (winner == BattleCamp.红方)
         {
-            answer.Gains = Reward(save, BattleReward.Of(composition!), red);
-            answer.Wallet = save.Currency;
+            answer.Gains = cleared is null
+                ? Reward(save, BattleReward.FirstClear(composition!), red, Cleared(save, composition!.Id, null, now), null, now)
+                : Reward(save, BattleReward.Repeat(composition!), red, Cleared(save, composition!.Id, cleared, now), stamina, now);
+            answer.Wallet = Stamina.Wallet(save, now);
         }
         return answer;
     }
 
+    /// <summary>The clear record after a win: the first (made now) or one more.</summary>
+    private static StageClearEntity Cleared(PlayerSave save, int composition, StageClearEntity? before, DateTime now) => before is null
+        ? new StageClearEntity { Id = ObjectId.GenerateNewId(), OwnerId = save.Player.Id, CompositionId = composition, Wins = 1, FirstClearedAt = now }
+        : new StageClearEntity { Id = before.Id, OwnerId = before.OwnerId, CompositionId = composition, Wins = before.Wins + 1, FirstClearedAt = before.FirstClearedAt };
+
     /// <summary>
     /// A win: <paramref name="reward"/>'s silver and primordial items, and its experience for the character
-    /// and each hero that fought, by the experience table. Stored in one transaction; the save changes only
-    /// once it is committed. Gives the gains as the answer lists them.
+    /// and each hero that fought, by the experience table; the clear record, and for a repeat
+    /// (<paramref name="stamina"/> given) the stamina it spends with its regrowth clock. Stored in one
+    /// transaction; the save changes only once it is committed. Gives the gains as the answer lists them.
     /// </summary>
-    private List<BattleGain> Reward(PlayerSave save, BattleReward reward, BattleFormation red)
+    private List<BattleGain> Reward(PlayerSave save, BattleReward reward, BattleFormation red, StageClearEntity clear, (int Amount, StaminaEntity Clock)? stamina, DateTime now)
     {
-        var now = LocalCalendar.Now(_time);
         var fought = red.Units.Select(u => u.Slot).ToHashSet();
         var (player, heroes) = Experience.Granting(save, reward.CharacterExp, reward.HeroExp, save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))), now);
         var currency = SaveStore.Copy(save.Currency);
         currency.Silver += reward.Silver;
+        if (stamina is { } spent)
+        {
+            currency.Power = spent.Amount - StaminaRules.RepeatCost;
+        }
         var items = reward.Items.Select(i => HeldItems.Adding(save, i.Item, i.Amount, reward.Bind, now)).ToList();
         _store.Commit(changes =>
         {
@@ -90,10 +116,21 @@ public sealed class BattleOperation
             changes.Put(currency);
             heroes.ForEach(changes.Put);
             items.ForEach(changes.Put);
+            changes.Put(StageRecords.Clears, clear);
+            if (stamina is { } spent)
+            {
+                changes.Put(StageRecords.Stamina, spent.Clock);
+            }
         });
         Experience.Apply(save, player, heroes);
         save.Currency.Silver = currency.Silver;
+        save.Currency.Power = currency.Power;
         items.ForEach(i => RecordList.Replace(save.Items, i));
+        RecordList.Replace(save.Records(StageRecords.Clears), clear);
+        if (stamina is { } kept)
+        {
+            save.Set(StageRecords.Stamina, kept.Clock);
+        }
 
         var gains = new List<BattleGain>
         {

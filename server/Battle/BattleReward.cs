@@ -4,15 +4,20 @@ using Talvor.Common.Meta.Model;
 namespace Talvor.Server.Battle;
 
 /// <summary>
-/// What a won PvE battle brings, by the tables: the composition's experience (14战斗组合), and when an
-/// activity monster of 102活动怪物 fields the composition, its reward of 20任务奖励: the character's and the
-/// heroes' experience and the primordial items drawn from the reward's two lists. The tables give no
-/// currency for these battles; the service adds <see cref="WinSilver"/>.
+/// What a won PvE battle brings. The first clear of a stage, by the tables: the composition's experience
+/// (14战斗组合), and when an activity monster of 102活动怪物 fields the composition, its reward of 20任务奖励: the
+/// character's and the heroes' experience and the primordial items drawn from the reward's two lists. A repeat
+/// brings the composition's experience alone. The tables give no currency for these battles; the service adds
+/// silver by the composition's experience (<see cref="FirstClearSilverPerExp"/>, <see cref="RepeatSilverPerExp"/>),
+/// so a harder stage pays more.
 /// </summary>
 public sealed record BattleReward(int CharacterExp, int HeroExp, long Silver, IReadOnlyList<(ItemObject Item, int Amount)> Items, bool Bind)
 {
-    /// <summary>Silver a won battle brings (none of the tables gives currency for a PvE battle).</summary>
-    public const long WinSilver = 100;
+    /// <summary>Silver per point of the composition's experience at the first clear (none of the tables gives currency for a PvE battle).</summary>
+    public const int FirstClearSilverPerExp = 10;
+
+    /// <summary>Silver per point of the composition's experience at each repeat.</summary>
+    public const int RepeatSilverPerExp = 2;
 
     /// <summary>The weights of the list of items each drawn on its own are chances out of this.</summary>
     public const int ChanceScale = 100;
@@ -27,17 +32,24 @@ public sealed record BattleReward(int CharacterExp, int HeroExp, long Silver, IR
         return MetaTable<ActivityMonsterObject>.ItemList.FirstOrDefault(m => m.Award is not null && m.BattleGroupList.Exists(c => c.Id == composition.Id))?.Award;
     }
 
-    /// <summary>Draws what a win against <paramref name="composition"/> brings: each draw on a fresh generator.</summary>
-    public static BattleReward Of(BattleUnitSetObject composition)
+    /// <summary>Draws what the first win against <paramref name="composition"/> brings: each draw on a fresh generator.</summary>
+    public static BattleReward FirstClear(BattleUnitSetObject composition)
     {
         ArgumentNullException.ThrowIfNull(composition);
         var award = AwardOf(composition);
         return new BattleReward(
             composition.Exp + (award?.CharacterExp ?? 0),
             composition.Exp + (award?.AnimalExp ?? 0),
-            WinSilver,
+            (long)composition.Exp * FirstClearSilverPerExp,
             award is null ? [] : Draw(award),
             award?.AutoBind ?? false);
+    }
+
+    /// <summary>What a win against <paramref name="composition"/>, cleared before, brings: its experience and a little silver.</summary>
+    public static BattleReward Repeat(BattleUnitSetObject composition)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        return new BattleReward(composition.Exp, composition.Exp, (long)composition.Exp * RepeatSilverPerExp, [], false);
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ public static class GameServiceRegistration
             return services;
         }
         services.AddSingleton<OperationsAdded>();
+        services.TryAddSingleton(BattleSeeds.Fresh);
         services.TryAddSingleton<BattleOperation>();
         foreach (var type in OperationGroups.Types)
         {

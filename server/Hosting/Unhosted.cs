@@ -15,12 +15,13 @@ internal static class Unhosted
 {
     public sealed record Built(SaveStore Store, IReadOnlyList<IOperationGroup> Features, BattleOperation Battle, TimeProvider Time, ILogger<GameService> Log);
 
-    public static Built Parts(SaveStore store, TimeProvider time)
+    public static Built Parts(SaveStore store, TimeProvider time, BattleSeeds? seeds = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         var services = new ServiceCollection()
             .AddSingleton(store)
             .AddSingleton(time)
+            .AddSingleton(seeds ?? BattleSeeds.Fresh)
             .AddSingleton(EngineLogProvider.Factory)
             .AddSingleton(typeof(ILogger<>), typeof(Logger<>))
             .AddOperations();

@@ -1,5 +1,6 @@
 using Talvor.Common.Operations.Players;
 using Talvor.Server.Operations;
+using Talvor.Server.Stages;
 
 namespace Talvor.Server.Players;
 
@@ -9,11 +10,16 @@ namespace Talvor.Server.Players;
 /// </summary>
 public sealed class PlayerStateOperations : IOperationGroup
 {
+    private readonly TimeProvider _time;
+
+    public PlayerStateOperations(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         table.AddRead(PlayerMessages.Character, (save, _) => new CharacterAnswer { Character = Figures.CharacterRecord(save) });
-        table.AddRead(PlayerMessages.Wallet, (save, _) => new WalletAnswer { Wallet = save.Currency });
+        // The stamina as grown on the service's clock by now (stored only when it is spent).
+        table.AddRead(PlayerMessages.Wallet, (save, _) => new WalletAnswer { Wallet = Stamina.Wallet(save, LocalCalendar.Now(_time)) });
         // A copy: the answer is encoded after the save's lock is released.
         table.AddRead(PlayerMessages.Props, (save, _) => new PropsAnswer
         {

@@ -4,6 +4,7 @@ using Talvor.Common.Code;
 using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
+using Talvor.Common.Protocol;
 using Talvor.Server.Growth;
 using Talvor.Server.Saves;
 
@@ -79,7 +80,7 @@ public static class StartingPlayer
         {
             Account = account,
             Player = player,
-            Currency = new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = StartingSilver },
+            Currency = new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = StartingSilver, Power = StaminaRules.Cap },
             Heroes = heroes,
             Props = props,
         };

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Talvor.Client.Common;
 using Talvor.Common.Code;
 using Talvor.Common.Meta;
@@ -51,7 +52,8 @@ public class GameServiceTests
     [MemberData(nameof(Strongest))]
     public async Task Battle_EventsReplayOnTheClient_ToTheResultTheServiceComputed(bool strongest)
     {
-        await using var service = ServiceFixture.Start();
+        // The service's seed is fixed for the run, so the fight is known; the request's seed is not used.
+        await using var service = ServiceFixture.Start(configure: s => s.AddSingleton(BattleSeeds.Fixed(7)));
         var composition = strongest ? FullestComposition() : WeakestComposition();
         await using var client = await service.ConnectAsync();
         var events = new List<NetworkMessage>();
@@ -62,7 +64,7 @@ public class GameServiceTests
         var response = await client.SendOperationAsync((byte)OperationCode.CreateBattle, null, new()
         {
             [(byte)ParameterCode.Id] = composition,
-            [(byte)ParameterCode.Code] = 7,
+            [(byte)ParameterCode.Code] = 12345,
         });
         client.Service();
 
@@ -109,7 +111,7 @@ public class GameServiceTests
         var fought = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition);
         var award = won ? BattleReward.AwardOf(fought) : null;
         var (characterExp, heroExp) = won ? (fought.Exp + (award?.CharacterExp ?? 0), fought.Exp + (award?.AnimalExp ?? 0)) : (0, 0);
-        Assert.Equal(before.Currency.Silver + (won ? BattleReward.WinSilver : 0), after.Currency.Silver);
+        Assert.Equal(before.Currency.Silver + (won ? fought.Exp * BattleReward.FirstClearSilverPerExp : 0), after.Currency.Silver);
         Assert.Equal(Experience.Gain(before.Player.Level, before.Player.Exp, characterExp, 0, Experience.Track.Character), (after.Player.Level, after.Player.Exp, after.Player.ExpMax));
         Assert.All(after.Heroes, h => Assert.Equal(Experience.Gain(1, 0, heroExp, 0, Experience.Track.Hero), (h.Level, h.Exp, h.ExpMax)));
         Assert.Equal(won, response.Parameters.ContainsKey((byte)ParameterCode.Properties));

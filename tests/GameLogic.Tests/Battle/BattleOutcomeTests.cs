@@ -115,11 +115,13 @@ public class BattleOutcomeTests
         Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
         Assert.Empty(lost.Gains!);
 
-        var won = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
+        var beaten = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉");
+        var won = session.Fight(beaten.Id, BattleSession.DefaultSeed);
         await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
         Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
-        Assert.Contains($"银币 +{Talvor.Server.Battle.BattleReward.WinSilver}", won.Gains!);
-        Assert.Equal(silver + Talvor.Server.Battle.BattleReward.WinSilver, session.Currency!.Silver);
+        var firstClear = beaten.Exp * Talvor.Server.Battle.BattleReward.FirstClearSilverPerExp;
+        Assert.Contains($"银币 +{firstClear}", won.Gains!);
+        Assert.Equal(silver + firstClear, session.Currency!.Silver);
         // 貂蝉 is the activity monster of 闭月奖励: its experience raises the character, and one item of its single list comes.
         Assert.Contains("主角升至", string.Join(" ", won.Gains!), StringComparison.Ordinal);
         Assert.Single(won.Gains!, g => g.StartsWith("昆仑镜 ×", StringComparison.Ordinal) || g.StartsWith("洪荒礼包 ×", StringComparison.Ordinal));

@@ -60,10 +60,11 @@ public class FreshPlayerTests
 
         // A fight the grown character and the starting roster can take on; won or lost, it is answered.
         silver = session.Currency!.Silver;
-        var fight = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉").Id, BattleSession.DefaultSeed);
+        var composition = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉");
+        var fight = session.Fight(composition.Id, BattleSession.DefaultSeed);
         await playing.Until(() => fight.IsDone && fight.Gains is not null, "the battle was answered");
         var won = BattleReplay.FromEvents(fight.Events!, "").Winner == BattleCamp.红方;
         Assert.Equal(won, fight.Gains!.Count > 0);
-        Assert.Equal(silver + (won ? Talvor.Server.Battle.BattleReward.WinSilver : 0), session.Currency!.Silver);
+        Assert.Equal(silver + (won ? composition.Exp * Talvor.Server.Battle.BattleReward.FirstClearSilverPerExp : 0), session.Currency!.Silver);
     }
 }

@@ -75,8 +75,11 @@ public sealed class PlayingSession : IAsyncDisposable
 
     private static async Task<PlayingSession> On(SaveStore store, string account, string? secret, TimeProvider? time)
     {
-        // The game's own in-process service; its connection timers on the system clock whatever the game's days.
-        var host = InProcessService.Start(store, time, services => services.AddKeyedSingleton(ServiceHost.ConnectionClock, TimeProvider.System));
+        // The game's own in-process service; its connection timers on the system clock whatever the game's days,
+        // its battles on one seed, so that a test knows which fights its player wins.
+        var host = InProcessService.Start(store, time, services => services
+            .AddKeyedSingleton(ServiceHost.ConnectionClock, TimeProvider.System)
+            .AddSingleton(Talvor.Server.Battle.BattleSeeds.Fixed(GameLogic.Battle.BattleSession.DefaultSeed)));
         var client = new NetworkClient(new InProcessTransport(host.Host.Accept), new NetworkSettings());
         await client.ConnectAsync();
         var session = new GameSession(client, account, secret);

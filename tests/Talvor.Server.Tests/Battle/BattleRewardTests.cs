@@ -24,16 +24,19 @@ public class BattleRewardTests
 
     [Theory]
     [MemberData(nameof(Awards))]
-    public void AComposition_IsRewardedByTheFirstActivityMonsterThatFieldsIt(short composition, string? award)
+    public void AComposition_IsFirstClearedForTheAwardOfTheFirstActivityMonsterThatFieldsIt_AndRepeatedForItsOwnExperience(short composition, string? award)
     {
         _ = ServiceFixture.ContentRoot;
         var fought = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.Id == composition);
 
-        var reward = BattleReward.Of(fought);
+        var reward = BattleReward.FirstClear(fought);
+        var repeat = BattleReward.Repeat(fought);
 
         Assert.Equal(award, BattleReward.AwardOf(fought)?.Name);
         var found = BattleReward.AwardOf(fought);
-        Assert.Equal((fought.Exp + (found?.CharacterExp ?? 0), fought.Exp + (found?.AnimalExp ?? 0), BattleReward.WinSilver), (reward.CharacterExp, reward.HeroExp, reward.Silver));
+        Assert.Equal((fought.Exp + (found?.CharacterExp ?? 0), fought.Exp + (found?.AnimalExp ?? 0), (long)fought.Exp * BattleReward.FirstClearSilverPerExp), (reward.CharacterExp, reward.HeroExp, reward.Silver));
+        // A repeat brings the composition's own experience and less silver, never the award.
+        Assert.Equal((fought.Exp, fought.Exp, (long)fought.Exp * BattleReward.RepeatSilverPerExp, 0), (repeat.CharacterExp, repeat.HeroExp, repeat.Silver, repeat.Items.Count));
         Assert.Equal(found?.AutoBind ?? false, reward.Bind);
         if (found is null)
         {

@@ -5,9 +5,11 @@ using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Engine.Net;
+using Talvor.Server.Battle;
 using Talvor.Server.Growth;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
+using Talvor.Server.Stages;
 using Talvor.TestSupport;
 
 namespace Talvor.Server.Tests.Wire;
@@ -18,7 +20,7 @@ namespace Talvor.Server.Tests.Wire;
 /// <see cref="Player"/> holds plenty of silver, ingots and upgrade material, a level-1 divine weapon and
 /// artifact of fixed ids besides the starting kit, and heroes of fixed growth (so a battle of a given seed
 /// runs the same fight); <see cref="Poor"/> is bare, with no money and no material, and holds a level-1
-/// divine weapon and a weapon piece to be refused on.
+/// divine weapon and a weapon piece to be refused on, no stamina, and the first stage cleared.
 /// </summary>
 internal static class WireScenario
 {
@@ -86,15 +88,24 @@ internal static class WireScenario
             c.Put(Prop(poor, ObjectId.Parse("0000000000000000000000b2"), MetaTable<EquipmentObject>.ItemList.First(e => e.Name == "青釭剑").Id, 1));
             poor.Currency.Silver = 0;
             poor.Currency.Crystal = 0;
+            poor.Currency.Power = 0;
             c.Put(poor.Currency);
+            // The first stage cleared already, so that fighting it again is a repeat the poor player cannot pay for.
+            c.Put(StageRecords.Clears, new StageClearEntity { Id = ObjectId.GenerateNewId(), OwnerId = poor.Player.Id, CompositionId = FirstStage, Wins = 1, FirstClearedAt = now });
         });
         return data;
     }
 
-    /// <summary>A service on <paramref name="data"/> whose operations and host run on <paramref name="clock"/>.</summary>
+    /// <summary>黄巾散兵, the first stage, which the starting formation beats.</summary>
+    public const short FirstStage = 1;
+
+    /// <summary>The seed of every battle of the transcripts: the one their battles were first recorded with, so each fight is the same.</summary>
+    public const int BattleSeed = 20260311;
+
+    /// <summary>A service on <paramref name="data"/> whose operations and host run on <paramref name="clock"/>, its battles on <see cref="BattleSeed"/>.</summary>
     public static ServiceFixture.Running Start(string data, TimeProvider clock)
     {
         var store = SaveStore.Open(data);
-        return new ServiceFixture.Running(store, new ServiceHost(new GameService(store, clock), time: clock));
+        return new ServiceFixture.Running(store, new ServiceHost(GameService.WithSeeds(store, clock, BattleSeeds.Fixed(BattleSeed)), time: clock));
     }
 }

@@ -7,8 +7,10 @@ namespace Talvor.Engine.Net;
 
 /// <summary>
 /// The frame of one message: a 4-byte little-endian length of what follows, then the header (kind,
-/// 8-bit code, flags, the 32-bit game code when flag 1 is set, the 32-bit return code of a response),
-/// then the parameters as codec bytes. A frame longer than the cap, a header that is cut short or
+/// 8-bit code, flags, the 32-bit game code when flag 1 is set, the 32-bit request number when flag 2 is
+/// set, the 32-bit return code of a response), then the parameters as codec bytes. Flag 2 is the second
+/// version of the frame: a client that numbers its operations needs a service that knows it, while a
+/// service answers the frames of a client that numbers nothing as before (in order, no number back). A frame longer than the cap, a header that is cut short or
 /// names no kind, and a body that does not decode are all a <see cref="ProtocolDecodeException"/>.
 /// </summary>
 public static class FrameCodec
@@ -18,8 +20,10 @@ public static class FrameCodec
 
     private const byte HasGameCode = 1;
 
-    // Kind, code and flags, a game code, a return code.
-    private const int MaxHeaderBytes = 3 + 4 + 4;
+    private const byte HasRequest = 2;
+
+    // Kind, code and flags, a game code, a request number, a return code.
+    private const int MaxHeaderBytes = 3 + 4 + 4 + 4;
 
     [ThreadStatic]
     private static ProtocolWriter? scratch;
@@ -33,7 +37,7 @@ public static class FrameCodec
         var body = scratch ??= new ProtocolWriter();
         body.Reset();
         WireCodec.Write(message.Parameters, body);
-        var header = 3 + (message.GameCode is null ? 0 : 4) + (message.Kind == MessageKind.Response ? 4 : 0);
+        var header = 3 + (message.GameCode is null ? 0 : 4) + (message.Request is null ? 0 : 4) + (message.Kind == MessageKind.Response ? 4 : 0);
         var length = header + body.Length;
         if (length > maxFrameBytes)
         {
@@ -43,11 +47,16 @@ public static class FrameCodec
         BinaryPrimitives.WriteInt32LittleEndian(span, length);
         span[4] = (byte)message.Kind;
         span[5] = message.Code;
-        span[6] = message.GameCode is null ? (byte)0 : HasGameCode;
+        span[6] = (byte)((message.GameCode is null ? 0 : HasGameCode) | (message.Request is null ? 0 : HasRequest));
         var at = 7;
         if (message.GameCode is { } game)
         {
             BinaryPrimitives.WriteInt32LittleEndian(span[at..], game);
+            at += 4;
+        }
+        if (message.Request is { } request)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], request);
             at += 4;
         }
         if (message.Kind == MessageKind.Response)
@@ -121,15 +130,24 @@ public static class FrameCodec
         }
         var code = header[1];
         var flags = header[2];
-        if ((flags & ~HasGameCode) != 0)
+        if ((flags & ~(HasGameCode | HasRequest)) != 0)
         {
-            throw new ProtocolDecodeException(2, $"frame flags 0 or 1, not {flags}");
+            throw new ProtocolDecodeException(2, $"frame flags from 0 to 3, not {flags}");
         }
         var at = 3;
         int? gameCode = null;
         if ((flags & HasGameCode) != 0)
         {
             gameCode = ReadInt(header, ref at, "a 32-bit game code");
+        }
+        int? request = null;
+        if ((flags & HasRequest) != 0)
+        {
+            if (kind is MessageKind.Ping or MessageKind.Pong or MessageKind.Event)
+            {
+                throw new ProtocolDecodeException(2, $"no request number in a {kind} frame");
+            }
+            request = ReadInt(header, ref at, "a 32-bit request number");
         }
         var returnCode = kind == MessageKind.Response ? ReadInt(header, ref at, "a 32-bit return code") : 0;
         if (kind is MessageKind.Ping or MessageKind.Pong)
@@ -146,7 +164,7 @@ public static class FrameCodec
         {
             throw new ProtocolDecodeException(at + error.Offset, error.Expected, error);
         }
-        return new NetworkMessage(kind, code, gameCode, returnCode, parameters);
+        return new NetworkMessage(kind, code, gameCode, returnCode, parameters, request);
     }
 
     private static int ReadInt(ReadOnlySpan<byte> header, ref int at, string expected)

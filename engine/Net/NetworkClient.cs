@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Talvor.Common.Code;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Logging;
 
@@ -7,42 +8,62 @@ namespace Talvor.Engine.Net;
 
 /// <summary>
 /// The networking client: sends operations (a transport code, an optional game code under a gateway
-/// code, byte-keyed parameters) and receives their responses in order, and the events the service
-/// pushes. Responses complete their tasks on the connection's thread; events and changes of
-/// <see cref="State"/> are queued and raised by <see cref="Service"/>, which the game calls once a frame.
+/// code, byte-keyed parameters), each under a request number of its own, and completes each with the
+/// response that carries its number back; a response no request waits for is logged and dropped. Events
+/// the service pushes and changes of <see cref="State"/> are queued and raised by <see cref="Service"/>,
+/// which the game calls once a frame.
 /// </summary>
 /// <remarks>
 /// A heartbeat goes out whenever nothing was sent for <see cref="NetworkSettings.HeartbeatInterval"/>;
 /// the connection counts as lost when nothing arrived for <see cref="NetworkSettings.Timeout"/>, when
-/// the service closes it, or when a frame from it does not decode. A lost connection fails the pending
+/// the service closes it, when a frame from it does not decode, or when it sends more events than
+/// <see cref="NetworkSettings.MaxQueuedEvents"/> wait to be taken. A lost connection fails the pending
 /// operations with <see cref="ConnectionLostException"/> and is opened again after
-/// <see cref="NetworkSettings.ReconnectDelay"/>, doubling up to <see cref="NetworkSettings.MaxReconnectDelay"/>.
-/// Time comes from the given <see cref="TimeProvider"/>, so tests drive it.
+/// <see cref="NetworkSettings.ReconnectDelay"/>, doubling up to <see cref="NetworkSettings.MaxReconnectDelay"/>
+/// and drawn between half of that and all of it, so that many clients of a restarted service do not come
+/// back at once. The delay starts over only after a connection that stayed up for the timeout: a service
+/// that accepts and then breaks is tried ever more rarely. The forced-offline event (the account entered
+/// elsewhere) ends the session for good: no reconnection. Time comes from the given
+/// <see cref="TimeProvider"/> and the draw from the given <see cref="Random"/>, so tests drive both.
 /// </remarks>
 public sealed class NetworkClient : IAsyncDisposable
 {
     private readonly INetworkTransport _transport;
     private readonly TimeProvider _time;
-    private readonly ConcurrentQueue<TaskCompletionSource<NetworkMessage>> _pending = new();
+    private readonly Random _random;
+    private readonly Dictionary<int, PendingReply> _pending = [];
+    private readonly Lock _pendingGate = new();
     private readonly Action<object?> _enqueue;
-    private readonly ConcurrentQueue<Action> _notices = new();
+    private readonly ConcurrentQueue<Notice> _notices = new();
     private readonly Lock _gate = new();
     private FrameConnection? _connection;
     private ITimer? _heartbeat;
     private ITimer? _retry;
     private long _lastReceived;
     private long _lastSent;
+    private long _connectedAt;
     private TimeSpan _delay;
     private int _generation;
+    private int _nextRequest;
+    private int _queuedEvents;
+    private int _strayReplies;
     private bool _disposed;
 
-    public NetworkClient(INetworkTransport transport, NetworkSettings? settings = null, TimeProvider? time = null)
+    public NetworkClient(INetworkTransport transport, NetworkSettings? settings = null, TimeProvider? time = null, Random? random = null)
     {
         _transport = transport ?? throw new ArgumentNullException(nameof(transport));
         Settings = settings ?? new NetworkSettings();
         _time = time ?? TimeProvider.System;
+        _random = random ?? Random.Shared;
         _delay = Settings.ReconnectDelay;
-        _enqueue = response => _pending.Enqueue((TaskCompletionSource<NetworkMessage>)response!);
+        _enqueue = reply =>
+        {
+            var waiting = (PendingReply)reply!;
+            lock (_pendingGate)
+            {
+                _pending[waiting.Request] = waiting;
+            }
+        };
         WireCodec.RegisterStandardTypes();
     }
 
@@ -54,6 +75,12 @@ public sealed class NetworkClient : IAsyncDisposable
 
     /// <summary>How many times the connection was opened again after a loss.</summary>
     public int Reconnections { get; private set; }
+
+    /// <summary>Why the connection last went (<see cref="ConnectionLoss.None"/> before any loss).</summary>
+    public ConnectionLoss LastLoss { get; private set; }
+
+    /// <summary>Responses that answered no waiting request (dropped, each with a log line).</summary>
+    public int StrayReplies => Volatile.Read(ref _strayReplies);
 
     /// <summary>Raised by <see cref="Service"/> for each event, in arrival order.</summary>
     public event Action<NetworkMessage>? EventReceived;
@@ -84,7 +111,7 @@ public sealed class NetworkClient : IAsyncDisposable
         }
         catch (Exception error) when (error is IOException or OperationCanceledException)
         {
-            Lost($"cannot connect to {Endpoint}: {error.Message}");
+            Lost($"cannot connect to {Endpoint}: {error.Message}", ConnectionLoss.Unreachable);
             throw;
         }
     }
@@ -98,25 +125,26 @@ public sealed class NetworkClient : IAsyncDisposable
     /// </remarks>
     public Task<NetworkMessage> SendOperationAsync(byte code, int? gameCode, Dictionary<byte, object?>? parameters, CancellationToken cancellation = default)
     {
-        var operation = NetworkMessage.Operation(code, gameCode, parameters);
         if (_connection is not { } connection)
         {
             return Task.FromException<NetworkMessage>(new ConnectionLostException($"not connected to {Endpoint}"));
         }
-        var response = new TaskCompletionSource<NetworkMessage>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // Queued once the frame is written and before it leaves, so the response always finds it; a
-        // parameter that cannot travel fails before anything is queued or sent.
+        var request = Interlocked.Increment(ref _nextRequest);
+        var operation = NetworkMessage.Operation(code, gameCode, parameters, request);
+        var response = new PendingReply(request);
+        // Registered once the frame is written and before it leaves, so the response always finds it; a
+        // parameter that cannot travel fails before anything is registered or sent.
         var sent = connection.SendAsync(operation, _enqueue, response, cancellation);
         return sent.IsCompletedSuccessfully ? Sent(response) : SentAsync(sent, response);
     }
 
-    private Task<NetworkMessage> Sent(TaskCompletionSource<NetworkMessage> response)
+    private Task<NetworkMessage> Sent(PendingReply response)
     {
         _lastSent = _time.GetTimestamp();
         return response.Task;
     }
 
-    private async Task<NetworkMessage> SentAsync(ValueTask sent, TaskCompletionSource<NetworkMessage> response)
+    private async Task<NetworkMessage> SentAsync(ValueTask sent, PendingReply response)
     {
         try
         {
@@ -124,9 +152,23 @@ public sealed class NetworkClient : IAsyncDisposable
         }
         catch (IOException error)
         {
+            Take(response.Request);
             response.TrySetException(new ConnectionLostException($"the connection to {Endpoint} is closed", error));
         }
         return await Sent(response).ConfigureAwait(false);
+    }
+
+    /// <summary>The request waiting under <paramref name="request"/>, taken off the waiting ones; null when none waits.</summary>
+    private PendingReply? Take(int? request)
+    {
+        if (request is not { } number)
+        {
+            return null;
+        }
+        lock (_pendingGate)
+        {
+            return _pending.Remove(number, out var waiting) ? waiting : null;
+        }
     }
 
     /// <summary>As <see cref="SendOperationAsync"/>, for a routine to wait on.</summary>
@@ -139,7 +181,15 @@ public sealed class NetworkClient : IAsyncDisposable
         var count = 0;
         while (_notices.TryDequeue(out var notice))
         {
-            notice();
+            if (notice.Event is { } message)
+            {
+                Interlocked.Decrement(ref _queuedEvents);
+                EventReceived?.Invoke(message);
+            }
+            else
+            {
+                StateChanged?.Invoke(notice.State);
+            }
             count++;
         }
         return count;
@@ -184,8 +234,7 @@ public sealed class NetworkClient : IAsyncDisposable
             }
             generation = ++_generation;
             _connection = connection;
-            _lastReceived = _lastSent = _time.GetTimestamp();
-            _delay = Settings.ReconnectDelay;
+            _lastReceived = _lastSent = _connectedAt = _time.GetTimestamp();
             var tick = Settings.HeartbeatInterval < Settings.Timeout ? Settings.HeartbeatInterval : Settings.Timeout;
             _heartbeat?.Dispose();
             _heartbeat = _time.CreateTimer(_ => Beat(generation), null, tick, tick);
@@ -198,6 +247,7 @@ public sealed class NetworkClient : IAsyncDisposable
     private async Task ReadLoopAsync(FrameConnection connection, int generation)
     {
         string reason;
+        ConnectionLoss loss;
         try
         {
             while (true)
@@ -205,41 +255,72 @@ public sealed class NetworkClient : IAsyncDisposable
                 var message = await connection.ReadAsync().ConfigureAwait(false);
                 if (message is null)
                 {
-                    reason = "the service closed the connection";
+                    (reason, loss) = ("the service closed the connection", ConnectionLoss.Closed);
                     break;
                 }
                 _lastReceived = _time.GetTimestamp();
-                switch (message.Kind)
+                if (message.Kind == MessageKind.Response)
                 {
-                    case MessageKind.Response:
-                        if (_pending.TryDequeue(out var waiting))
-                        {
-                            waiting.TrySetResult(message);
-                        }
+                    if (Take(message.Request) is { } waiting)
+                    {
+                        waiting.TrySetResult(message);
+                    }
+                    else
+                    {
+                        Stray(message);
+                    }
+                }
+                else if (message.Kind == MessageKind.Event)
+                {
+                    if (Interlocked.Increment(ref _queuedEvents) > Settings.MaxQueuedEvents)
+                    {
+                        Interlocked.Decrement(ref _queuedEvents);
+                        (reason, loss) = (string.Create(CultureInfo.InvariantCulture, $"the service sent more than {Settings.MaxQueuedEvents} events that the game has not taken yet (closed as misbehaving)"),
+                            ConnectionLoss.TooManyEvents);
                         break;
-                    case MessageKind.Event:
-                        _notices.Enqueue(() => EventReceived?.Invoke(message));
+                    }
+                    _notices.Enqueue(new Notice(message, default));
+                    if (IsForcedOffline(message))
+                    {
+                        (reason, loss) = ("the service closed this session: the account entered elsewhere", ConnectionLoss.ForcedOffline);
                         break;
-                    case MessageKind.Ping:
-                        _ = SendHeartbeatAsync(connection, NetworkMessage.Pong);
-                        break;
+                    }
+                }
+                else if (message.Kind == MessageKind.Ping)
+                {
+                    _ = SendHeartbeatAsync(connection, NetworkMessage.Pong);
                 }
             }
         }
         catch (ProtocolDecodeException error)
         {
-            reason = $"a malformed frame from the service ({error.Message})";
+            (reason, loss) = ($"a malformed frame from the service ({error.Message})", ConnectionLoss.Malformed);
         }
         catch (Exception error) when (error is IOException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
-            reason = $"the connection broke ({error.Message})";
+            (reason, loss) = ($"the connection broke ({error.Message})", ConnectionLoss.Closed);
         }
         connection.EndReading();
         await connection.DisposeAsync().ConfigureAwait(false);
         if (generation == Volatile.Read(ref _generation))
         {
-            Lost(reason);
+            Lost(reason, loss);
         }
+    }
+
+    /// <summary>The event by which the service ends a session whose account entered on another connection.</summary>
+    public static bool IsForcedOffline(NetworkMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return message.Kind == MessageKind.Event && message.Code == (byte)EventCode.SubEvent && message.GameCode == (int)SubEventCode.强制离线;
+    }
+
+    private void Stray(NetworkMessage response)
+    {
+        Interlocked.Increment(ref _strayReplies);
+        Log.Warning(response.Request is { } number
+            ? string.Create(CultureInfo.InvariantCulture, $"network: a reply to request {number}, for which no request waits, was dropped ({response})")
+            : $"network: a reply without a request number, which this client cannot match, was dropped ({response})");
     }
 
     private void Beat(int generation)
@@ -266,7 +347,7 @@ public sealed class NetworkClient : IAsyncDisposable
                 _connection = null;
             }
             _ = connection.DisposeAsync();
-            Lost(string.Create(CultureInfo.InvariantCulture, $"nothing heard from {Endpoint} for {Settings.Timeout.TotalSeconds:0.#} s"));
+            Lost(string.Create(CultureInfo.InvariantCulture, $"nothing heard from {Endpoint} for {Settings.Timeout.TotalSeconds:0.#} s"), ConnectionLoss.Silent);
             return;
         }
         if (_time.GetElapsedTime(_lastSent, now) >= Settings.HeartbeatInterval)
@@ -288,9 +369,10 @@ public sealed class NetworkClient : IAsyncDisposable
         }
     }
 
-    private void Lost(string reason)
+    private void Lost(string reason, ConnectionLoss loss)
     {
-        TimeSpan delay;
+        TimeSpan wait;
+        bool retrying;
         lock (_gate)
         {
             if (_disposed)
@@ -301,22 +383,32 @@ public sealed class NetworkClient : IAsyncDisposable
             _generation++;
             _heartbeat?.Dispose();
             _heartbeat = null;
-            if (!Settings.Reconnect)
+            LastLoss = loss;
+            retrying = Settings.Reconnect && loss != ConnectionLoss.ForcedOffline;
+            wait = TimeSpan.Zero;
+            if (!retrying)
             {
+                _retry?.Dispose();
+                _retry = null;
                 SetState(ConnectionState.Disconnected);
-                delay = TimeSpan.Zero;
             }
             else
             {
+                if (_connectedAt != 0 && _time.GetElapsedTime(_connectedAt) >= Settings.Timeout)
+                {
+                    // The connection held: whatever failed before is over, so the waits start over.
+                    _delay = Settings.ReconnectDelay;
+                }
                 SetState(ConnectionState.Reconnecting);
-                delay = _delay;
+                wait = _delay * (1 - 0.5 * _random.NextDouble());
                 _delay = _delay * 2 < Settings.MaxReconnectDelay ? _delay * 2 : Settings.MaxReconnectDelay;
                 _retry?.Dispose();
-                _retry = _time.CreateTimer(_ => _ = RetryAsync(), null, delay, Timeout.InfiniteTimeSpan);
+                _retry = _time.CreateTimer(_ => _ = RetryAsync(), null, wait, Timeout.InfiniteTimeSpan);
             }
+            _connectedAt = 0;
         }
-        Log.Warning(Settings.Reconnect
-            ? string.Create(CultureInfo.InvariantCulture, $"network: connection lost: {reason}; trying again in {delay.TotalSeconds:0.###} s")
+        Log.Warning(retrying
+            ? string.Create(CultureInfo.InvariantCulture, $"network: connection lost: {reason}; trying again in {wait.TotalSeconds:0.###} s")
             : $"network: connection lost: {reason}");
         FailPending(reason);
     }
@@ -337,15 +429,21 @@ public sealed class NetworkClient : IAsyncDisposable
         }
         catch (Exception error) when (error is IOException or OperationCanceledException)
         {
-            Lost($"cannot connect to {Endpoint}: {error.Message}");
+            Lost($"cannot connect to {Endpoint}: {error.Message}", ConnectionLoss.Unreachable);
         }
     }
 
     private void FailPending(string reason)
     {
-        while (_pending.TryDequeue(out var waiting))
+        PendingReply[] waiting;
+        lock (_pendingGate)
         {
-            waiting.TrySetException(new ConnectionLostException($"no response: {reason}"));
+            waiting = [.. _pending.Values];
+            _pending.Clear();
+        }
+        foreach (var request in waiting)
+        {
+            request.TrySetException(new ConnectionLostException($"no response: {reason}"));
         }
     }
 
@@ -356,6 +454,15 @@ public sealed class NetworkClient : IAsyncDisposable
             return;
         }
         State = state;
-        _notices.Enqueue(() => StateChanged?.Invoke(state));
+        _notices.Enqueue(new Notice(null, state));
+    }
+
+    /// <summary>A queued event, or (without one) a change of state.</summary>
+    private readonly record struct Notice(NetworkMessage? Event, ConnectionState State);
+
+    /// <summary>An operation waiting for the response that carries its request number.</summary>
+    private sealed class PendingReply(int request) : TaskCompletionSource<NetworkMessage>(TaskCreationOptions.RunContinuationsAsynchronously)
+    {
+        public int Request { get; } = request;
     }
 }

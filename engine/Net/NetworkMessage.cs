@@ -8,13 +8,14 @@ public sealed class NetworkMessage
 {
     private static readonly Dictionary<byte, object?> NoParameters = [];
 
-    public NetworkMessage(MessageKind kind, byte code, int? gameCode = null, int returnCode = 0, Dictionary<byte, object?>? parameters = null)
+    public NetworkMessage(MessageKind kind, byte code, int? gameCode = null, int returnCode = 0, Dictionary<byte, object?>? parameters = null, int? request = null)
     {
         Kind = kind;
         Code = code;
         GameCode = gameCode;
         ReturnCode = returnCode;
         Parameters = parameters ?? NoParameters;
+        Request = request;
     }
 
     public MessageKind Kind { get; }
@@ -30,13 +31,19 @@ public sealed class NetworkMessage
 
     public Dictionary<byte, object?> Parameters { get; }
 
-    public static NetworkMessage Operation(byte code, int? gameCode, Dictionary<byte, object?>? parameters) =>
-        new(MessageKind.Operation, code, gameCode, 0, parameters);
+    /// <summary>
+    /// The request number of an operation, which its response carries back so that a reply completes only its
+    /// own request; null in the frames of a client that numbers nothing (answered in order, as before).
+    /// </summary>
+    public int? Request { get; }
+
+    public static NetworkMessage Operation(byte code, int? gameCode, Dictionary<byte, object?>? parameters, int? request = null) =>
+        new(MessageKind.Operation, code, gameCode, 0, parameters, request);
 
     public static NetworkMessage Response(NetworkMessage operation, int returnCode, Dictionary<byte, object?>? parameters = null)
     {
         ArgumentNullException.ThrowIfNull(operation);
-        return new(MessageKind.Response, operation.Code, operation.GameCode, returnCode, parameters);
+        return new(MessageKind.Response, operation.Code, operation.GameCode, returnCode, parameters, operation.Request);
     }
 
     public static NetworkMessage Event(byte code, int? gameCode, Dictionary<byte, object?>? parameters) =>

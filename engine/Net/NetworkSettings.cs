@@ -14,11 +14,23 @@ public sealed record NetworkSettings
     /// <summary>The connection counts as lost when nothing arrived for this long.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The wait before the first reconnection attempt; it doubles after each failed one.</summary>
+    /// <summary>
+    /// The wait before the first reconnection attempt; it doubles after each attempt whose connection failed
+    /// or did not stay up for <see cref="Timeout"/>. Each wait is drawn between half of it and all of it.
+    /// </summary>
     public TimeSpan ReconnectDelay { get; init; } = TimeSpan.FromMilliseconds(500);
 
     /// <summary>The longest wait between reconnection attempts.</summary>
     public TimeSpan MaxReconnectDelay { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// The most events the client keeps for the game to take (<see cref="NetworkClient.Service"/>); a service
+    /// that sends more closes its connection as misbehaving.
+    /// </summary>
+    public int MaxQueuedEvents { get; init; } = 10_000;
+
+    /// <summary>How long one frame may take to go out; a peer that stops reading for longer is closed.</summary>
+    public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Whether a lost connection is reconnected at all.</summary>
     public bool Reconnect { get; init; } = true;

@@ -8,7 +8,7 @@ namespace GameLogic.Net;
 
 /// <summary>
 /// The line in the navigation bar, between the tabs and the log's button, that says how the game
-/// service stands; red while the connection is lost.
+/// service stands; red while the connection is lost, entering failed or the session was closed.
 /// </summary>
 public sealed class ConnectionBanner
 {
@@ -47,7 +47,8 @@ public sealed class ConnectionBanner
             _backend.PrepareText([status]);
             _text.Text = status;
         }
-        _text.Color = status.Contains("断开", StringComparison.Ordinal) ? Palette.Red : Palette.Dim;
+        _text.Color = status.Contains("断开", StringComparison.Ordinal) || status.Contains("失败", StringComparison.Ordinal)
+            || status.Contains("被拒绝", StringComparison.Ordinal) || status.Contains("离线", StringComparison.Ordinal) ? Palette.Red : Palette.Dim;
         _text.Visible = true;
     }
 }

@@ -29,10 +29,25 @@ public sealed class GameSession : IBattleSource
     private PendingResponse[]? _asking;
     private bool _collecting;
     private readonly string _secret;
+    private readonly TimeProvider _time;
+    private long _enterAgainAt;
+    private TimeSpan _enterDelay = FirstEntryRetry;
 
-    public GameSession(NetworkClient? client, string? account = null, string? secret = null)
+    /// <summary>The wait before entering again after an entry that failed; it doubles up to <see cref="LastEntryRetry"/>.</summary>
+    public static readonly TimeSpan FirstEntryRetry = TimeSpan.FromSeconds(2);
+
+    public static readonly TimeSpan LastEntryRetry = TimeSpan.FromSeconds(30);
+
+    /// <summary>What the screen says when the answer to entering is Ok but does not read whole.</summary>
+    public const string UnreadableEntry = "进入游戏失败: 服务的回答不完整或无法读取";
+
+    /// <summary>What the screen says after the service closed this session for another one of the account.</summary>
+    public const string DefaultOfflineMessage = "账号已在别处进入游戏，这里已离线";
+
+    public GameSession(NetworkClient? client, string? account = null, string? secret = null, TimeProvider? time = null)
     {
         _client = client;
+        _time = time ?? TimeProvider.System;
         Account = account ?? (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT") is { Length: > 0 } set ? set : DefaultAccount);
         _secret = secret ?? (client is null ? "" : AccountSecrets.For(Account));
         if (client is not null)
@@ -56,6 +71,12 @@ public sealed class GameSession : IBattleSource
     public bool TablesReady { get; private set; }
 
     public bool Entered { get; private set; }
+
+    /// <summary>Why the last entry failed while connected (shown with the wait before the next try), or null.</summary>
+    public string? EntryProblem { get; private set; }
+
+    /// <summary>The service's message when it closed this session because the account entered elsewhere, or null.</summary>
+    public string? OfflineMessage { get; private set; }
 
     public PlayerEntity? Player { get; private set; }
 
@@ -108,12 +129,35 @@ public sealed class GameSession : IBattleSource
     /// <summary>The line the screen shows about the connection.</summary>
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
-        ConnectionState.Connected when Player is { } player => ConnectedAs(player.Name),
+        ConnectionState.Connected when Entered && Player is { } player => ConnectedAs(player.Name),
+        ConnectionState.Connected when EntryProblem is { } problem => RetryLine(problem),
         ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
+        ConnectionState.Reconnecting when _client.LastLoss == ConnectionLoss.TooManyEvents => TooManyEventsLine,
         ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
         ConnectionState.Connecting => "服务 · 连接中…",
+        ConnectionState.Disconnected when OfflineMessage is { } offline => "服务 · 已离线 · " + offline,
         _ => "服务 · 未连接",
     };
+
+    private const string TooManyEventsLine = "服务 · 服务发来的消息过多，连接已断开，正在重连…";
+
+    /// <summary>The problem and the seconds left before the next entry, made again only when the seconds change.</summary>
+    private string RetryLine(string problem)
+    {
+        var left = _enterAgainAt == 0 ? TimeSpan.Zero : _enterDelayShown - _time.GetElapsedTime(_enterAgainAt);
+        var seconds = Math.Max(0, (int)Math.Ceiling(left.TotalSeconds));
+        if (_retryLine is null || seconds != _retrySeconds || !ReferenceEquals(problem, _retryProblem))
+        {
+            (_retrySeconds, _retryProblem) = (seconds, problem);
+            _retryLine = string.Create(CultureInfo.InvariantCulture, $"服务 · {problem} · {seconds} 秒后重试");
+        }
+        return _retryLine;
+    }
+
+    private string? _retryLine;
+    private int _retrySeconds;
+    private string? _retryProblem;
+    private TimeSpan _enterDelayShown;
 
     /// <summary>"服务 · 已连接 · " and the player's name, made again only for another name (the line is read every frame).</summary>
     private string ConnectedAs(string? name)
@@ -134,7 +178,8 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
     public static IEnumerable<string> StatusTexts =>
-        ["服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接"];
+        ["服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接",
+            $"服务 · {UnreadableEntry} · 0123456789 秒后重试", "进入游戏被拒绝: (返回码 · )", TooManyEventsLine, "服务 · 已离线 · " + DefaultOfflineMessage];
 
     /// <summary>The tables are in: the service can be entered from now on.</summary>
     public void BeginPlaying() => TablesReady = true;
@@ -147,25 +192,15 @@ public sealed class GameSession : IBattleSource
             return;
         }
         _client.Service();
-        if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected)
+        if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected
+            && (_enterAgainAt == 0 || _time.GetElapsedTime(_enterAgainAt) >= _enterDelayShown))
         {
             _entering = Send(EnteringMessages.Enter, new EnterGameRequest { Account = Account, Secret = _secret });
         }
         if (_entering is { IsDone: true } entering)
         {
             _entering = null;
-            var entered = ReplyOf(EnteringMessages.Enter, entering.Response);
-            if (entered?.Answer is { } answer)
-            {
-                Entered = true;
-                Player = answer.Character;
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"level1: entered the game as player {Player.PlayerId}"));
-                AskForState();
-            }
-            else
-            {
-                Log.Warning($"level1: entering the game failed: {entering.Error?.Message ?? "return code " + (int?)entered?.Code}");
-            }
+            TakeEntry(entering);
         }
         if (_asking is { } asking && asking.All(a => a.IsDone))
         {
@@ -181,6 +216,44 @@ public sealed class GameSession : IBattleSource
                 answer(request.Response);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the answer to entering: the game counts as entered only once it has read whole (a player record
+    /// with its number). A refusal or an answer that does not read is shown with the wait before the next try,
+    /// which doubles up to <see cref="LastEntryRetry"/>; a lost connection enters again once it is back.
+    /// </summary>
+    private void TakeEntry(PendingResponse entering)
+    {
+        if (entering.Response is not { } response)
+        {
+            Log.Warning($"level1: entering the game failed: {entering.Error?.Message}");
+            return;
+        }
+        string problem;
+        if (response.ReturnCode != (int)ReturnCode.Ok)
+        {
+            problem = ReturnCodeText.Refusal("进入游戏", response.ReturnCode);
+        }
+        else if (!EnteringMessages.Enter.TryReadAnswer(response.Parameters, out var answer, out var error) || answer.Character is null)
+        {
+            Log.Warning($"level1: the answer to entering the game cannot be read: {error ?? "no player record"}");
+            problem = UnreadableEntry;
+        }
+        else
+        {
+            Entered = true;
+            EntryProblem = null;
+            (_enterAgainAt, _enterDelay) = (0, FirstEntryRetry);
+            Player = answer.Character;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"level1: entered the game as player {Player.PlayerId}"));
+            AskForState();
+            return;
+        }
+        EntryProblem = problem;
+        (_enterAgainAt, _enterDelayShown) = (_time.GetTimestamp(), _enterDelay);
+        _enterDelay = _enterDelay * 2 < LastEntryRetry ? _enterDelay * 2 : LastEntryRetry;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"level1: {problem}; entering again in {_enterDelayShown.TotalSeconds:0} s"));
     }
 
     /// <summary>
@@ -401,6 +474,12 @@ public sealed class GameSession : IBattleSource
 
     private void OnEvent(NetworkMessage message)
     {
+        if (NetworkClient.IsForcedOffline(message))
+        {
+            OfflineMessage = message.Parameters.GetValueOrDefault((byte)ParameterCode.EventData) is string { Length: > 0 } text ? text : DefaultOfflineMessage;
+            Log.Warning($"level1: the service closed this session: {OfflineMessage}");
+            return;
+        }
         if (_collecting && message.Code == (byte)EventCode.BattleInfo && message.GameCode is not null)
         {
             _battleEvents.Add(message);
@@ -411,8 +490,10 @@ public sealed class GameSession : IBattleSource
     {
         if (state != ConnectionState.Connected)
         {
-            // The service forgets a connection's entry with it: enter again once connected.
+            // The service forgets a connection's entry with it: enter again, at once, once connected.
             Entered = false;
+            EntryProblem = null;
+            (_enterAgainAt, _enterDelay) = (0, FirstEntryRetry);
             _entering = null;
             _asking = null;
             _waiting.Clear();

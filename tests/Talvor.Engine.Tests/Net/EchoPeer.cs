@@ -26,6 +26,9 @@ internal sealed class EchoPeer
 
     public bool Silent { get; set; }
 
+    /// <summary>Runs before each operation is echoed; when it returns true the operation is not echoed.</summary>
+    public Func<FrameConnection, NetworkMessage, Task<bool>>? Before { get; set; }
+
     public void Accept(IDuplexPipe pipe)
     {
         var connection = new FrameConnection(pipe, NetworkSettings.DefaultMaxFrameBytes);
@@ -89,7 +92,7 @@ internal sealed class EchoPeer
                     Interlocked.Exchange(ref _answered, null)?.TrySetResult();
                     continue;
                 }
-                if (Silent)
+                if (Silent || (Before is { } before && await before(connection, message)))
                 {
                     continue;
                 }

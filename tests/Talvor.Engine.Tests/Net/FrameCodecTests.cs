@@ -59,6 +59,20 @@ public class FrameCodecTests
         Assert.Equal((MessageKind.Response, (byte)1, (int?)110, 53), (response.Kind, response.Code, response.GameCode, response.ReturnCode));
         Assert.Equal((MessageKind.Event, (byte)25, (int?)null), (ev.Kind, ev.Code, ev.GameCode));
         Assert.Same(NetworkMessage.Ping, RoundTrip(NetworkMessage.Ping));
+        Assert.Null(response.Request);
+    }
+
+    [Fact]
+    public void RequestNumber_TravelsUnderFlag2_AndItsResponseCarriesItBack()
+    {
+        var operation = NetworkMessage.Operation((byte)OperationCode.OperationEvent, (short)OperationEventCode.角色_详情, null, request: 0x01020304);
+
+        var bytes = FrameCodec.Encode(operation);
+        var answer = RoundTrip(NetworkMessage.Response(RoundTrip(operation), (int)ReturnCode.Ok));
+
+        // length 11; kind, code, flags 1|2; game code 110; request number.
+        Assert.Equal("0b000000010103" + "6e000000" + "04030201", Convert.ToHexStringLower(bytes));
+        Assert.Equal((MessageKind.Response, (int?)110, (int?)0x01020304), (answer.Kind, answer.GameCode, answer.Request));
     }
 
     [Fact]
@@ -131,6 +145,8 @@ public class FrameCodecTests
         { "header shorter than three bytes", [2, 0, 0, 0, 1, 3] },
         { "unknown kind", [3, 0, 0, 0, 9, 3, 0] },
         { "unknown flag", [3, 0, 0, 0, 1, 3, 6] },
+        { "request number cut short", [5, 0, 0, 0, 1, 3, 2, 1, 0] },
+        { "request number on an event", [7, 0, 0, 0, 3, 3, 2, 1, 0, 0, 0] },
         { "game code cut short", [5, 0, 0, 0, 1, 1, 1, 0x6E, 0] },
         { "response without return code", [3, 0, 0, 0, 2, 3, 0] },
         { "entry cut short", [6, 0, 0, 0, 1, 3, 0, 91, 14, 9] },

@@ -154,7 +154,7 @@ public class NetworkClientTests
             }
             peer.Accept(pipe);
         });
-        await using var client = new NetworkClient(transport, Settings, time);
+        await using var client = new NetworkClient(transport, Settings, time, new FixedRandom(0));
         await client.ConnectAsync();
         refuse = true;
         await peer.DropAllAsync();
@@ -174,6 +174,150 @@ public class NetworkClientTests
         await Eventually(() => client.State == ConnectionState.Connected, "connected once the service takes it");
         var response = await client.SendOperationAsync(1, 0, new() { [1] = 1 });
         Assert.Equal(1, response.Parameters[1]);
+    }
+
+    /// <summary>A draw that always gives <paramref name="value"/>: 0 waits the whole delay, near 1 half of it.</summary>
+    private sealed class FixedRandom(double value) : Random
+    {
+        public override double NextDouble() => value;
+    }
+
+    [Theory]
+    [InlineData(0.0, new[] { 1.0, 2, 4, 4 })]
+    [InlineData(0.5, new[] { 0.75, 1.5, 3, 3 })]
+    [InlineData(0.9, new[] { 0.55, 1.1, 2.2, 2.2 })]
+    public async Task ServiceThatAcceptsAndBreaks_IsTriedEverMoreRarely_WithJitteredWaits(double draw, double[] expected)
+    {
+        var log = new MemoryLogSink();
+        using var capture = Log.Capture(log);
+        var time = new FakeTimeProvider();
+        var attempts = new List<DateTimeOffset>();
+        // Each connection is taken and closed at once by the service's side.
+        var transport = new InProcessTransport(pipe =>
+        {
+            lock (attempts)
+            {
+                attempts.Add(time.GetUtcNow());
+            }
+            pipe.Output.Complete();
+            pipe.Input.Complete();
+        });
+        int Attempts()
+        {
+            lock (attempts)
+            {
+                return attempts.Count;
+            }
+        }
+        await using var client = new NetworkClient(transport, Settings, time, new FixedRandom(draw));
+        await client.ConnectAsync();
+
+        for (var wait = 0; wait < expected.Length; wait++)
+        {
+            // The break is seen on the client's reading thread; its line comes once the retry's timer is set.
+            await Eventually(() => log.Lines.Count(l => l.Contains("trying again in", StringComparison.Ordinal)) == wait + 1, "the break is seen");
+            // The retry's timer runs inside Advance, which opens the next connection there.
+            for (var ms = 0; ms < 10_000 && Attempts() == wait + 1; ms++)
+            {
+                time.Advance(TimeSpan.FromMilliseconds(1));
+            }
+        }
+
+        List<double> waits;
+        lock (attempts)
+        {
+            waits = [.. attempts.Zip(attempts.Skip(1), (a, b) => (b - a).TotalMilliseconds / 1000)];
+        }
+        Assert.Equal(expected, waits);
+        Assert.Equal(ConnectionLoss.Closed, client.LastLoss);
+    }
+
+    [Fact]
+    public async Task Reply_CompletesOnlyItsOwnRequest_AndAStrayReplyIsLoggedAndDropped()
+    {
+        var log = new MemoryLogSink();
+        using var capture = Log.Capture(log);
+        var peer = new EchoPeer
+        {
+            // Operation 5 is first answered under a number no request has, and under none at all, then echoed.
+            Before = async (connection, message) =>
+            {
+                if (message.Code == 5)
+                {
+                    await connection.SendAsync(new NetworkMessage(MessageKind.Response, 5, null, 0, new() { [1] = "stray" }, message.Request + 1000));
+                    await connection.SendAsync(new NetworkMessage(MessageKind.Response, 5, null, 0, new() { [1] = "unnumbered" }));
+                }
+                return false;
+            },
+        };
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, new FakeTimeProvider());
+        await client.ConnectAsync();
+
+        var first = await client.SendOperationAsync(5, 1, new() { [1] = "mine" });
+        var second = await client.SendOperationAsync(6, 2, new() { [1] = "next" });
+
+        Assert.Equal(("mine", "next"), (first.Parameters[1], second.Parameters[1]));
+        Assert.Equal(2, client.StrayReplies);
+        Assert.Contains(log.Lines, l => l.Contains("no request waits, was dropped", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("without a request number", StringComparison.Ordinal));
+        Assert.Equal(ConnectionState.Connected, client.State);
+    }
+
+    [Fact]
+    public async Task EventsPastTheQueueBound_CloseTheConnectionAsMisbehaving()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        var peer = new EchoPeer
+        {
+            Before = async (connection, message) =>
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    await connection.SendAsync(NetworkMessage.Event(7, null, new() { [1] = i }));
+                }
+                return false;
+            },
+        };
+        var time = new FakeTimeProvider();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings with { MaxQueuedEvents = 8 }, time);
+        var events = new List<NetworkMessage>();
+        client.EventReceived += events.Add;
+        await client.ConnectAsync();
+
+        await Assert.ThrowsAsync<ConnectionLostException>(() => client.SendOperationAsync(1, null, null));
+
+        Assert.Equal(ConnectionLoss.TooManyEvents, client.LastLoss);
+        Assert.Equal(ConnectionState.Reconnecting, client.State);
+        client.Service();
+        Assert.Equal(8, events.Count);
+    }
+
+    [Fact]
+    public async Task ForcedOffline_EndsTheSessionForGood_AndTheEventReachesTheGame()
+    {
+        using var capture = Log.Capture(new MemoryLogSink());
+        var offline = NetworkMessage.Event((byte)Talvor.Common.Code.EventCode.SubEvent, (int)Talvor.Common.Code.SubEventCode.强制离线, new() { [99] = "elsewhere" });
+        var peer = new EchoPeer
+        {
+            Before = async (connection, message) =>
+            {
+                await connection.SendAsync(offline);
+                await connection.DisposeAsync();
+                return true;
+            },
+        };
+        var time = new FakeTimeProvider();
+        await using var client = new NetworkClient(new InProcessTransport(peer.Accept), Settings, time);
+        var events = new List<NetworkMessage>();
+        client.EventReceived += events.Add;
+        await client.ConnectAsync();
+
+        await Assert.ThrowsAsync<ConnectionLostException>(() => client.SendOperationAsync(1, null, null));
+        time.Advance(TimeSpan.FromMinutes(5));
+
+        Assert.Equal((ConnectionLoss.ForcedOffline, ConnectionState.Disconnected, 1), (client.LastLoss, client.State, peer.Accepted));
+        client.Service();
+        Assert.Equal("elsewhere", Assert.Single(events).Parameters[99]);
     }
 
     [Fact]

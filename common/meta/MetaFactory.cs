@@ -69,7 +69,7 @@ public static partial class MetaFactory
                 create = FactoryOf(rowType);
                 factories.Add(rowType, create);
             }
-            Entries.Add(name, new TableEntry(create, firstName[rowType]));
+            Entries.Add(name, new TableEntry(create, firstName[rowType], RowsOf(rowType)));
         }
         ExcelTypes = new ReadOnlyDictionary<string, Type>(types);
     }
@@ -108,7 +108,19 @@ public static partial class MetaFactory
         var sheets = new List<string>();
         string? error = null;
         IExcelDataReader? reader = null;
-        var lines = log is null ? null : new Action<string>(line => log(MetaText.Shorten(line)));
+        // What a row logs while it is read and filed is noted with its row number.
+        var notes = new List<RowNote>();
+        var replacing = new List<int>();
+        bool inRow = false;
+        var lines = log is null ? null : new Action<string>(line =>
+        {
+            var shown = MetaText.Shorten(line);
+            if (inRow)
+            {
+                notes.Add(new RowNote(row, shown));
+            }
+            log(shown);
+        });
         try
         {
             reader = OpenReader(stream);
@@ -135,11 +147,19 @@ public static partial class MetaFactory
                         continue;
                     }
                     dataRows++;
+                    int before = entry.Rows.Count;
                     var item = entry.Create();
+                    inRow = true;
                     item.LoadFromReader(reader, lines);
-                    if (item.Insert(lines))
+                    bool counted = item.Insert(lines);
+                    inRow = false;
+                    if (counted)
                     {
                         loaded++;
+                    }
+                    if (entry.Rows.Count == before)
+                    {
+                        replacing.Add(row);
                     }
                 }
                 inRead = false;
@@ -151,6 +171,7 @@ public static partial class MetaFactory
         }
         catch (Exception e)
         {
+            inRow = false;
             // A failure while the reader reads a row is at the row it was reading; one in a sheet's
             // part as a whole (damaged, too large) is before any row.
             if (inRead && reader is not null && e is not WorkbookFormatException { InRow: false })
@@ -167,6 +188,8 @@ public static partial class MetaFactory
             Sheets = sheets,
             FoundSheet = foundSheet,
             DataRows = dataRows,
+            Notes = notes,
+            RowsNotAdded = replacing,
         };
     }
 
@@ -285,5 +308,13 @@ public static partial class MetaFactory
 
     private static IExcelRow CreateRow<TRow>() where TRow : IExcelRow, new() => new TRow();
 
-    private sealed record TableEntry(Func<IExcelRow> Create, string SummaryName);
+    /// <summary>The process-wide row list of <paramref name="rowType"/> (its <c>MetaTable&lt;T&gt;.ItemList</c>).</summary>
+    public static System.Collections.IList RowsOf(Type rowType)
+    {
+        ArgumentNullException.ThrowIfNull(rowType);
+        return (System.Collections.IList)typeof(MetaTable<>).MakeGenericType(rowType)
+            .GetProperty(nameof(MetaTable<object>.ItemList))!.GetValue(null)!;
+    }
+
+    private sealed record TableEntry(Func<IExcelRow> Create, string SummaryName, System.Collections.IList Rows);
 }

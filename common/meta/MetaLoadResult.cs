@@ -17,6 +17,19 @@ public sealed record MetaLoadResult(string TableName, bool Known, int Loaded, in
     /// <summary>Rows of "Sheet1" read after its header, whether or not they counted as loaded.</summary>
     public int DataRows { get; init; }
 
+    /// <summary>What rows logged while they were read and filed (a name not found and the like), with their sheet row numbers; kept only when the load had a log.</summary>
+    public IReadOnlyList<RowNote> Notes { get; init; } = [];
+
+    /// <summary>
+    /// Sheet row numbers of the rows that left their table as long as it was: they took the place of
+    /// a row with the same key, or were not filed because one was there. Loaded into an empty table,
+    /// these are the rows whose key repeats an earlier row's.
+    /// </summary>
+    public IReadOnlyList<int> RowsNotAdded { get; init; } = [];
+
     /// <summary>True when a row error or a reader failure stopped the load.</summary>
     public bool Failed => Error is not null;
 }
+
+/// <summary>A line a row logged while it loaded, and the row's sheet row number (the header is row 1).</summary>
+public sealed record RowNote(int Row, string Text);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Talvor.Engine.Content;
 
 namespace Talvor.Content.Build;
@@ -29,20 +28,11 @@ public sealed class ContentBuilder(Action<string> log)
         foreach (var bundle in plan.Bundles)
         {
             var assets = assetsByBundle[bundle.Name].ToList();
-            using var buffer = new MemoryStream();
-            BundleFile.Write(buffer, assets.Select(a => (a.Address, a.Bytes)));
-            var bytes = buffer.ToArray();
-            var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-            var relative = $"bundles/{bundle.Name}-{hash[..16]}.bundle";
-            var path = Path.Combine(root, relative);
-            if (!File.Exists(path) || new FileInfo(path).Length != bytes.Length)
-            {
-                WriteAtomically(path, bytes);
-            }
+            var (entry, path) = BundleWriter.Write(root, bundle.Name, bundle.Labels, assets.Select(a => (a.Address, a.Bytes)));
             bundlePaths.Add(path);
-            catalog.Bundles.Add(new BundleEntry { Name = bundle.Name, Path = relative, Hash = hash, Size = bytes.Length, Labels = [.. bundle.Labels] });
+            catalog.Bundles.Add(entry);
             catalog.Assets.AddRange(assets.Select(a => new AssetEntry { Address = a.Address, Kind = a.Kind, Bundle = a.Bundle, Labels = [.. a.Labels] }));
-            log($"bundle {bundle.Name}: {assets.Count} asset(s), {bytes.Length} bytes -> {relative}");
+            log(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: {assets.Count} asset(s), {entry.Size} bytes -> {entry.Path}"));
         }
 
         // Signature first, catalog last: a reader that sees the new catalog finds its bundles in place.

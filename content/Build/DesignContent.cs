@@ -5,12 +5,14 @@ namespace Talvor.Content.Build;
 
 /// <summary>
 /// The sample design set as content: every design source of a folder built into a workbook asset
-/// ("design/29道具.xlsx", kind workbook) of one bundle labelled "download", so the game logic loads
-/// its tables from the downloaded content.
+/// ("design/29道具.xlsx", kind workbook) in a bundle of its own labelled "download" ("design-29道具"),
+/// so the game logic loads its tables from the downloaded content, and a changed table is one new
+/// bundle to download.
 /// </summary>
 public static class DesignContent
 {
-    public const string DesignBundle = "design";
+    /// <summary>The start of every design bundle's name.</summary>
+    public const string BundlePrefix = "design-";
 
     /// <summary>Folder part of the workbook addresses.</summary>
     public const string AddressPrefix = "design/";
@@ -20,6 +22,9 @@ public static class DesignContent
 
     /// <summary>The address of a table's workbook.</summary>
     public static string AddressOf(string table) => AddressPrefix + table + ".xlsx";
+
+    /// <summary>The bundle of a table's workbook.</summary>
+    public static string BundleOf(string table) => BundlePrefix + table;
 
     /// <summary>Adds the design bundle with a workbook asset per design source of <paramref name="sourceDirectory"/>.</summary>
     public static ContentPlan AddTo(ContentPlan plan, string sourceDirectory)
@@ -34,11 +39,12 @@ public static class DesignContent
         {
             throw new ArgumentException($"the design sources folder {sourceDirectory} holds no {DesignSource.Extension} files");
         }
-        plan.AddBundle(DesignBundle, GameContent.DownloadLabel);
         foreach (var source in sources)
         {
+            var table = DesignSource.TableNameOf(source);
             var workbook = WorkbookWriter.ToBytes(new WorkbookSheet("Sheet1", DesignSource.Read(source)));
-            plan.AddAsset(new AssetSource(AddressOf(DesignSource.TableNameOf(source)), AssetKinds.Workbook, DesignBundle, workbook));
+            plan.AddBundle(BundleOf(table), GameContent.DownloadLabel);
+            plan.AddAsset(new AssetSource(AddressOf(table), AssetKinds.Workbook, BundleOf(table), workbook));
         }
         return plan;
     }

@@ -18,6 +18,7 @@ public static class TablesCommand
                                                 workbook has no sheet "Sheet1" or loads none of its rows,
                                                 or a file cannot be read (a name that is not UTF-8, a FIFO)
           Talvor.Content tables build SRC OUT   build the design sources SRC/*.tsv into OUT/*.xlsx
+        {Watch.WatchCommand.Usage}
 
         Protected workbooks open with the password in the environment variable {MetaFactory.PasswordVariable}.
         Exit codes: 0 all tables loaded, 1 a table had an error, 2 wrong usage or unreadable folder.
@@ -38,6 +39,8 @@ public static class TablesCommand
         {
             switch (args[0])
             {
+                case "watch":
+                    return Watch.WatchCommand.Run([.. args.Skip(1)], output, error);
                 case "check" when args.Count == 2:
                     return Check(args[1], output);
                 case "build" when args.Count == 3:

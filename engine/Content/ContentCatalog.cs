@@ -18,6 +18,9 @@ public sealed class ContentCatalog
 
     public List<AssetEntry> Assets { get; set; } = [];
 
+    /// <summary>Edits of design tables the content watch refused (none in a content build's catalog).</summary>
+    public List<DesignProblem>? DesignProblems { get; set; }
+
     internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

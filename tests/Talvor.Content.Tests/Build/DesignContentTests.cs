@@ -18,11 +18,12 @@ public sealed class DesignContentTests : IDisposable
 
         var plan = DesignContent.AddTo(new ContentPlan(), DesignContent.DefaultSourceDirectory);
 
-        var bundle = Assert.Single(plan.Bundles);
-        Assert.Equal(DesignContent.DesignBundle, bundle.Name);
-        Assert.Equal([GameContent.DownloadLabel], bundle.Labels);
+        // A bundle per table, so that a changed table is one bundle to download.
+        Assert.Equal(sources.Length, plan.Bundles.Count);
+        Assert.All(plan.Bundles, b => Assert.Equal([GameContent.DownloadLabel], b.Labels));
         Assert.Equal(sources.Length, plan.Assets.Count);
-        Assert.All(plan.Assets, a => Assert.Equal((AssetKinds.Workbook, DesignContent.DesignBundle), (a.Kind, a.Bundle)));
+        Assert.All(plan.Assets, a => Assert.Equal((AssetKinds.Workbook, DesignContent.BundleOf(DesignLoadTable(a.Address))), (a.Kind, a.Bundle)));
+        Assert.Equal(plan.Bundles.Select(b => b.Name).Order(), plan.Assets.Select(a => a.Bundle).Order());
         var props = plan.Assets.Single(a => a.Address == "design/29道具.xlsx");
         using var stream = new MemoryStream(props.Bytes);
         var lines = new List<string>();
@@ -53,6 +54,8 @@ public sealed class DesignContentTests : IDisposable
         Assert.Throws<DirectoryNotFoundException>(() => DesignContent.AddTo(plan, Path.Combine(_dir, "missing")));
         Assert.Empty(plan.Bundles);
     }
+
+    private static string DesignLoadTable(string address) => Path.GetFileNameWithoutExtension(address);
 
     public void Dispose()
     {

@@ -7,6 +7,7 @@ using Talvor.Common.Operations.Entering;
 using Talvor.Common.Protocol;
 using Talvor.Engine.Net;
 using Talvor.Server.Battle;
+using Talvor.Server.Entry;
 using Talvor.Server.Growth;
 using Talvor.Server.Hosting;
 using Talvor.Server.Operations;
@@ -18,10 +19,13 @@ using Talvor.Server.Welfare;
 namespace Talvor.Server;
 
 /// <summary>
-/// The game's operations, by their codes. Entering the game (<see cref="OperationCode.EnterGame"/>,
-/// the account name under <see cref="ParameterCode.Username"/> and its secret under
-/// <see cref="ParameterCode.Code"/>) creates the player on first entry and loads it after that; a
-/// secret other than the account's is refused with <see cref="ReturnCode.AuthFailed"/>. After that,
+/// The game's operations, by their codes. Entering the game (<see cref="OperationCode.EnterGame"/>)
+/// creates the player on first entry and loads it after that. A world given <see cref="WorldTickets"/>
+/// enters the account of the web back end's ticket under <see cref="ParameterCode.Code"/> (a forged,
+/// expired or used one: <see cref="ReturnCode.AuthFailed"/>; one for another world:
+/// <see cref="ReturnCode.WorldNotFound"/>); a save from before tickets is claimed once by its old secret.
+/// Without tickets (tests, a service on loopback) it enters the account under
+/// <see cref="ParameterCode.Username"/> with its secret under <see cref="ParameterCode.Code"/>. After that,
 /// <see cref="OperationCode.CreateBattle"/> runs a battle (<see cref="BattleOperation"/>) and
 /// <see cref="OperationCode.OperationEvent"/> carries a game code answered by one of the features'
 /// <see cref="IOperationGroup"/>s: the player's state (<see cref="PlayerStateOperations"/>), the lineup
@@ -49,12 +53,14 @@ public sealed class GameService
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
     private readonly INewPlayerRecords[] _newPlayer;
+    private readonly WorldTickets? _tickets;
 
     /// <summary>The service over <paramref name="features"/>, as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
     /// <exception cref="InvalidOperationException">Two features claim the same game code.</exception>
     [ActivatorUtilitiesConstructor]
-    public GameService(SaveStore store, IEnumerable<IOperationGroup> features, BattleOperation battle, TimeProvider time, ILogger<GameService> log)
+    public GameService(SaveStore store, IEnumerable<IOperationGroup> features, BattleOperation battle, TimeProvider time, ILogger<GameService> log, WorldTickets? tickets = null)
     {
+        _tickets = tickets;
         _store = store ?? throw new ArgumentNullException(nameof(store));
         ArgumentNullException.ThrowIfNull(features);
         _battle = battle ?? throw new ArgumentNullException(nameof(battle));
@@ -128,8 +134,26 @@ public sealed class GameService
 
     private Reply<EnterGameAnswer> EnterGame(ServiceSession session, EnterGameRequest request)
     {
-        var (account, secret) = (request.Account, request.Secret);
-        if (account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl) || !AccountSecret.IsWellFormed(secret))
+        string account;
+        if (_tickets is { } tickets)
+        {
+            var taken = tickets.Take(request.Secret, out var claims);
+            if (taken != ReturnCode.Ok)
+            {
+                _log.TicketRefused(session.ConnectionId, taken);
+                return taken;
+            }
+            account = claims!.Subject;
+        }
+        else
+        {
+            account = request.Account;
+            if (!AccountSecret.IsWellFormed(request.Secret))
+            {
+                return ReturnCode.InvalidOperationParameter;
+            }
+        }
+        if (account.Length is 0 or > MaxAccountLength || account.Any(char.IsControl))
         {
             return ReturnCode.InvalidOperationParameter;
         }
@@ -138,20 +162,14 @@ public sealed class GameService
         {
             if (!_players.TryGetValue(account, out save!))
             {
-                save = _store.Load(account) ?? Create(account);
+                // A new player and what proves it is his land in one commit: a kill in between leaves neither.
+                save = _store.Load(account) ?? Create(account, _tickets is null ? AccountSecret.Protect(request.Secret) : null);
                 _players[account] = save;
             }
-            if (save.Secret is null)
+            var refused = _tickets is null ? CheckSecret(session, save, request.Secret) : Claim(session, save, request.Claim);
+            if (refused is { } code)
             {
-                // The first entry that brings a secret sets it (a new account, or saves from before secrets).
-                var kept = AccountSecret.Protect(secret);
-                _store.Commit(changes => changes.PutSecret(account, kept));
-                save.Secret = kept;
-            }
-            else if (!AccountSecret.Matches(save.Secret, secret))
-            {
-                _log.WrongSecret(session.ConnectionId, save.Player.PlayerId);
-                return ReturnCode.AuthFailed;
+                return code;
             }
         }
         session.Save = save;
@@ -161,13 +179,56 @@ public sealed class GameService
         }
     }
 
-    private PlayerSave Create(string account)
+    /// <summary>Without tickets: the account's own secret, or, for saves from before secrets, the first one brought.</summary>
+    private ReturnCode? CheckSecret(ServiceSession session, PlayerSave save, string secret)
+    {
+        if (save.Secret is null)
+        {
+            var kept = AccountSecret.Protect(secret);
+            _store.Commit(changes => changes.PutSecret(save.Account, kept));
+            save.Secret = kept;
+            return null;
+        }
+        if (AccountSecret.Matches(save.Secret, secret))
+        {
+            return null;
+        }
+        _log.WrongSecret(session.ConnectionId, save.Player.PlayerId);
+        return ReturnCode.AuthFailed;
+    }
+
+    /// <summary>
+    /// With tickets: a save that still keeps a secret of its own (from before log-ins) is claimed once by
+    /// that secret, which is then dropped; after that the ticket alone enters it.
+    /// </summary>
+    private ReturnCode? Claim(ServiceSession session, PlayerSave save, string? secret)
+    {
+        if (save.Secret is not { Length: > 0 } kept)
+        {
+            return null;
+        }
+        if (secret is null || !AccountSecret.Matches(kept, secret))
+        {
+            _log.WrongSecret(session.ConnectionId, save.Player.PlayerId);
+            return ReturnCode.AuthFailed;
+        }
+        _store.Commit(changes => changes.PutSecret(save.Account, AccountSecret.Dropped));
+        save.Secret = AccountSecret.Dropped;
+        _log.SaveClaimed(session.ConnectionId, save.Player.PlayerId);
+        return null;
+    }
+
+    private PlayerSave Create(string account, byte[]? secret)
     {
         var now = LocalCalendar.Now(_time);
         var save = StartingPlayer.Create(account, _store.NextPlayerId(), now);
         _store.Commit(changes =>
         {
             changes.Put(account, save.Player);
+            if (secret is not null)
+            {
+                changes.PutSecret(account, secret);
+            }
             changes.Put(save.Currency);
             save.Heroes.ForEach(changes.Put);
             save.Props.ForEach(changes.Put);
@@ -176,6 +237,7 @@ public sealed class GameService
                 feature.AddTo(save, changes, now);
             }
         });
+        save.Secret = secret;
         _log.PlayerCreated(save.Player.PlayerId, save.Heroes.Count, save.Props.Count);
         return save;
     }

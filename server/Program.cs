@@ -4,6 +4,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Talvor.Engine.Net;
+using Talvor.Server.Entry;
 using Talvor.Server.Hosting;
 using Talvor.Server.Saves;
 
@@ -74,6 +75,11 @@ public static class Program
             .ValidateDataAnnotations()
             .ValidateOnStart();
         builder.Services.AddSingleton(provider => SaveStore.Open(provider.GetRequiredService<IOptions<ServerOptions>>().Value.DataDirectory));
+        if (parsed.TokenKey is { } keyFile)
+        {
+            builder.Services.AddSingleton(provider => new WorldTickets(
+                WorldTickets.ReadKey(keyFile), parsed.WorldId, provider.GetRequiredService<TimeProvider>()));
+        }
         builder.Services.AddGameService();
         builder.Services.AddHostedService<TcpService>();
         // Long enough for the operations under way and their commits; connections are closed once they are answered.

@@ -24,6 +24,9 @@ public sealed record ServerOptions : IValidatableObject
           --content DIR     content root with the design workbooks (default: the Content folder
                             of the game next to this program, ../app/Content)
           --listen ADDRESS  address to listen on (default: 127.0.0.1; 0.0.0.0 for every interface)
+          --token-key FILE  the web back end's public key (its token-public.pem): players enter only
+                            with its ticket for this world; required beyond loopback
+          --world-id N      this world's number in the server list (default: 1)
           -h, --help        show this help
 
         Logs go to standard output, one line each. Metrics are on the meter "Talvor.Server"
@@ -45,6 +48,11 @@ public sealed record ServerOptions : IValidatableObject
 
     public bool Help { get; set; }
 
+    public string? TokenKey { get; set; }
+
+    [Range(1, int.MaxValue, ErrorMessage = "--world-id takes a number from 1")]
+    public int WorldId { get; set; } = 1;
+
     public string DataDirectory => Data ?? SaveStore.DefaultDirectory;
 
     public string ContentRoot => Content ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "app", "Content"));
@@ -64,6 +72,8 @@ public sealed record ServerOptions : IValidatableObject
                 "--data" => options with { Data = cursor.Value() },
                 "--content" => options with { Content = cursor.Value() },
                 "--listen" => options with { Listen = cursor.Value() },
+                "--token-key" => options with { TokenKey = cursor.Value() },
+                "--world-id" => options with { WorldId = NumberOf("--world-id", cursor.Value()) },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
@@ -76,13 +86,19 @@ public sealed record ServerOptions : IValidatableObject
     {
         ArgumentNullException.ThrowIfNull(target);
         (target.Port, target.Data, target.Content, target.Listen, target.Help) = (Port, Data, Content, Listen, Help);
+        (target.TokenKey, target.WorldId) = (TokenKey, WorldId);
     }
 
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
-        if (!System.Net.IPAddress.TryParse(Listen, out _))
+        if (!System.Net.IPAddress.TryParse(Listen, out var address))
         {
             yield return new ValidationResult($"--listen takes an IP address, not '{Listen}'", [nameof(Listen)]);
+        }
+        else if (!System.Net.IPAddress.IsLoopback(address) && TokenKey is null)
+        {
+            // Beyond loopback nobody may enter by naming an account: only the back end's tickets.
+            yield return new ValidationResult("--listen beyond loopback needs --token-key FILE", [nameof(TokenKey)]);
         }
     }
 

@@ -14,6 +14,13 @@ internal static partial class ServiceLog
     [LoggerMessage(2, LogLevel.Warning, "connection {ConnectionId}: entering as player {PlayerId} refused: wrong secret")]
     public static partial void WrongSecret(this ILogger logger, int connectionId, int playerId);
 
+    // Debug: a stream of bad tickets is counted by the operations metric, not written line by line.
+    [LoggerMessage(40, LogLevel.Debug, "connection {ConnectionId}: entry ticket refused: {Code}")]
+    public static partial void TicketRefused(this ILogger logger, int connectionId, Talvor.Common.Code.ReturnCode code);
+
+    [LoggerMessage(41, LogLevel.Information, "connection {ConnectionId}: player {PlayerId} claimed by its secret from before tickets, which is dropped")]
+    public static partial void SaveClaimed(this ILogger logger, int connectionId, int playerId);
+
     [LoggerMessage(10, LogLevel.Warning, "accepting a connection failed: {Reason}")]
     public static partial void AcceptFailed(this ILogger logger, string reason);
 

@@ -62,6 +62,11 @@ public static class Figures
         ArgumentNullException.ThrowIfNull(save);
         var record = ShallowCopy(save.Player);
         record.Attribute = Character(save);
+        // Saves of older builds may hold a time never set, which the wire's 32-bit seconds cannot carry.
+        if (record.UpdatedAt == default)
+        {
+            record.UpdatedAt = record.CreatedAt;
+        }
         return record;
     }
 

@@ -5,13 +5,17 @@ namespace Talvor.Server.Saves;
 
 /// <summary>
 /// An account's secret as the saves keep it: a random salt and the SHA-256 of salt and secret, never
-/// the secret itself. The secret is a long random text the client makes once per account.
+/// the secret itself. The secret is a long random text the client makes once per account. A world that
+/// takes the web back end's tickets uses it once more, to hand a save from before tickets to its owner.
 /// </summary>
 public static class AccountSecret
 {
     public const int MinLength = 16;
     public const int MaxLength = 128;
     private const int SaltBytes = 16;
+
+    /// <summary>What a save keeps once its secret has been claimed and dropped: nothing any secret matches.</summary>
+    public static readonly byte[] Dropped = [];
 
     /// <summary>Whether <paramref name="secret"/> is of the accepted form.</summary>
     public static bool IsWellFormed(string? secret) =>

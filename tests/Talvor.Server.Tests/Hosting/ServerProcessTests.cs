@@ -57,6 +57,9 @@ public class ServerProcessTests
     [InlineData(2, "--port", "1", "--frobnicate")]
     [InlineData(2, "--port", "0", "--listen", "localhost")]
     [InlineData(2, "--port", "-1")]
+    [InlineData(2, "--port", "0", "--listen", "0.0.0.0")]
+    [InlineData(2, "--port", "0", "--token-key", "k.pem", "--world-id", "0")]
+    [InlineData(1, "--port", "0", "--token-key", "/nonexistent/token-public.pem")]
     [InlineData(1, "--port", "0", "--content", "/nonexistent/talvor-content")]
     public async Task CommandLine_ExitsWithItsCode(int exit, params string[] arguments)
     {

@@ -19,6 +19,11 @@ public class LoadDll : Component
     /// <summary>The progress line; wired in the start-up scene.</summary>
     public TextElement ProgressText = null!;
 
+    /// <summary>The retry button and its label, shown under a failure that trying again can mend; wired in the start-up scene.</summary>
+    public RectElement? RetryButton;
+
+    public TextElement? RetryLabel;
+
     /// <summary>File names of the core runtime libraries whose metadata is supplemented: core, system, core extensions.</summary>
     public static List<string> AOTMetaAssemblyNames { get; } = [.. StartupContract.CoreLibraries];
 
@@ -41,6 +46,7 @@ public class LoadDll : Component
     private List<ResourceLocation> _allLocations = [];
     private Routine? _startup;
     private bool _failureShown;
+    private bool _fellBack;
     private IDisposable? _loadingFrames;
 
     /// <summary>What the loader fetches and enters; set before the scene starts.</summary>
@@ -49,8 +55,11 @@ public class LoadDll : Component
     /// <summary>Why start-up stopped, once it has; null while it runs and after it succeeds.</summary>
     public Exception? StartupError => _startup?.State == RoutineState.Faulted ? _startup.Error : null;
 
-    /// <summary>The text shown when start-up stops on an error.</summary>
-    public static string FailureText(Exception error) => $"启动失败: {error.Message}";
+    /// <summary>The text shown when start-up stops on an error: what happened and what to do, in plain words.</summary>
+    public static string FailureText(Exception error) => StartupMessages.Failure(error).Text;
+
+    /// <summary>Whether the retry button is up.</summary>
+    public bool RetryOffered => RetryButton is { Visible: true };
 
     private ContentService Content => Engine.Content ?? throw new InvalidOperationException("the engine has no content service");
 
@@ -72,11 +81,20 @@ public class LoadDll : Component
     {
         if (!_failureShown && StartupError is { } error)
         {
-            // Start-up has stopped: say so on screen instead of leaving a frozen progress line.
+            // Start-up has stopped: say so on screen instead of leaving a frozen progress line; the detail goes to the log.
             _failureShown = true;
-            ProgressText.Text = FailureText(error);
+            var (text, retry) = StartupMessages.Failure(error);
+            ProgressText.Text = text;
+            SetRetryVisible(retry);
+            Log.Warning($"start-up failed: {error.Message}");
             _loadingFrames?.Dispose();
             _loadingFrames = null;
+            return;
+        }
+        if (_failureShown && RetryOffered && RetryButton is { } button
+            && (Engine.Input.ClickedIn(button.X, button.Y, button.Width, button.Height) || Engine.Input.IsPressed(Talvor.Engine.Input.Key.Enter)))
+        {
+            Retry();
             return;
         }
         if (CurrentDownloadItem == null)
@@ -85,6 +103,36 @@ public class LoadDll : Component
         }
         ShowDownload = true;
         ShowProgress(_downloadHandle.GetDownloadStatus().DownloadedBytes);
+    }
+
+    /// <summary>Starts the start-up over after a failure, from its first step.</summary>
+    public void Retry()
+    {
+        if (StartupError is null)
+        {
+            return;
+        }
+        Log.Info("start-up: the player asked to try again");
+        SetRetryVisible(false);
+        _failureShown = false;
+        _fellBack = false;
+        ProgressText.Text = "";
+        CurrentDownloadItem = null;
+        TotalDownloadSize = TotalDownloadedSize = lastLabelDownloadSize = 0;
+        _loadingFrames = Engine.RunLoadingFrames("start-up");
+        _startup = StartRoutine(IPL());
+    }
+
+    private void SetRetryVisible(bool visible)
+    {
+        if (RetryButton is { } button)
+        {
+            button.Visible = visible;
+        }
+        if (RetryLabel is { } label)
+        {
+            label.Visible = visible;
+        }
     }
 
     /// <summary>Adds what the current label's download brought since the last look to the running total, and shows it.</summary>
@@ -131,6 +179,7 @@ public class LoadDll : Component
         yield return ScanLabels();
         yield return QueryTotalDownloadSize();
         yield return DownloadItemsInTurn();
+        yield return CompleteOrFallBack();
         yield return LoadLogicAssembly();
         yield return EnterFirstScene();
     }
@@ -231,12 +280,19 @@ public class LoadDll : Component
             if (_downloadHandle.Status != OperationStatus.Succeeded)
             {
                 // A failed download is no success: say why, and load nothing that is missing or unverified.
-                var reason = _downloadHandle.OperationException?.Message ?? "unknown error";
+                var error = _downloadHandle.OperationException;
+                var reason = error?.Message ?? "unknown error";
                 Log.Info("下载失败:{0},{1}/{2},{3}", item.Label, status.DownloadedBytes, status.TotalBytes, reason);
                 _downloadHandle.Release();
                 CurrentDownloadItem = null;
                 ShowDownload = false;
-                throw new ContentException(reason);
+                // A new catalog that cannot be completed leaves the complete content it replaced: start with that.
+                if (!_fellBack && Content.FallBackToCompleteCatalog(error ?? new ContentException(reason)))
+                {
+                    _fellBack = true;
+                    yield break;
+                }
+                throw error as ContentException ?? new ContentException(reason);
             }
             if (status.DownloadedBytes != lastLabelDownloadSize)
             {
@@ -249,6 +305,26 @@ public class LoadDll : Component
         CurrentDownloadItem = null;
         ShowDownload = false;
         Log.Info("全部下载完成");
+    }
+
+    /// <summary>
+    /// With every bundle in, a new catalog replaces the complete one in the cache; after a fall-back,
+    /// the labels are scanned again on the complete catalog (whose bundles are all cached).
+    /// </summary>
+    private IEnumerator CompleteOrFallBack()
+    {
+        if (!_fellBack)
+        {
+            yield return Content.CompleteUpdateAsync();
+            yield break;
+        }
+        foreach (var step in (IEnumerator[])[ScanLabels(), QueryTotalDownloadSize(), DownloadItemsInTurn()])
+        {
+            while (step.MoveNext())
+            {
+                yield return step.Current;
+            }
+        }
     }
 
     private IEnumerator LoadLogicAssembly()

@@ -54,7 +54,10 @@ public sealed class LoaderApp : IDisposable
         scene.AddElement(new TextElement { Text = "Talvor", X = 480, Y = 150, FontSize = 64, CenterX = true, Color = new Rgba(230, 200, 120) });
         var progress = scene.AddElement(new TextElement { Text = "", X = 480, Y = 300, FontSize = 32, CenterX = true, MaxWidth = 920 });
         var status = scene.AddElement(new TextElement { Text = "", X = 480, Y = 360, FontSize = 24, CenterX = true, MaxWidth = 920, Color = new Rgba(180, 180, 190) });
-        var loader = scene.Add(new LoadDll { ProgressText = progress, Settings = settings });
+        // Under a failure that trying again can mend: a button the player clicks (or Enter).
+        var retry = scene.AddElement(new RectElement { X = 400, Y = 430, Width = 160, Height = 56, Color = new Rgba(70, 110, 170), Visible = false });
+        var retryLabel = scene.AddElement(new TextElement { Text = StartupMessages.RetryLabel, X = 480, Y = 440, FontSize = 30, CenterX = true, Visible = false });
+        var loader = scene.Add(new LoadDll { ProgressText = progress, Settings = settings, RetryButton = retry, RetryLabel = retryLabel });
         scene.Add(new StartupStatus { StatusText = status, Loader = loader });
         return scene;
     }

@@ -9,8 +9,9 @@ internal sealed class AcceptedCatalog
 {
     private readonly Dictionary<string, BundleEntry> _bundles;
 
-    public AcceptedCatalog(ContentCatalog catalog, byte[] json, byte[] signature)
+    public AcceptedCatalog(ContentCatalog catalog, byte[] json, byte[] signature, bool complete = true)
     {
+        Complete = complete;
         Catalog = catalog;
         Json = json;
         Signature = signature;
@@ -22,6 +23,12 @@ internal sealed class AcceptedCatalog
     }
 
     public ContentCatalog Catalog { get; }
+
+    /// <summary>
+    /// False for a new catalog whose bundles are not all in the cache yet: it is kept beside the
+    /// complete one, which is what a start uses until the new one's bundles are in.
+    /// </summary>
+    public bool Complete { get; set; }
 
     public byte[] Json { get; }
 

@@ -32,6 +32,11 @@ public sealed class BundleCache
 
     public string CatalogSignaturePath => Path.Combine(Directory, ContentCatalog.SignatureFileName);
 
+    /// <summary>A newer accepted catalog whose bundles are not all in yet; it replaces the catalog once they are.</summary>
+    public string PendingCatalogPath => Path.Combine(Directory, "catalog.pending.json");
+
+    public string PendingSignaturePath => Path.Combine(Directory, "catalog.pending.json.sig");
+
     /// <summary>The highest catalog version ever accepted here, kept apart from the catalog so that damage to it does not lower the floor.</summary>
     public string VersionFloorPath => Path.Combine(Directory, "catalog-version-floor");
 
@@ -120,13 +125,13 @@ public sealed class BundleCache
         WriteAtomically(VersionFloorPath, System.Text.Encoding.ASCII.GetBytes(version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
 
     /// <summary>
-    /// Removes what <paramref name="catalog"/> does not need: bundles it does not list, partial
-    /// downloads of bundles it does not list, and temporary files writers left behind. Call it alone
+    /// Removes what none of <paramref name="catalogs"/> needs: bundles none lists, partial
+    /// downloads of bundles none lists, and temporary files writers left behind. Call it alone
     /// in the cache. Returns the files and bytes removed.
     /// </summary>
-    public (int Files, long Bytes) RemoveAllBut(ContentCatalog catalog)
+    public (int Files, long Bytes) RemoveAllBut(params IEnumerable<ContentCatalog> catalogs)
     {
-        var wanted = catalog.Bundles.Select(b => b.Hash.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
+        var wanted = catalogs.SelectMany(c => c.Bundles).Select(b => b.Hash.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
         var files = 0;
         long bytes = 0;
         void Remove(FileInfo file)

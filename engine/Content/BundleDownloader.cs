@@ -100,6 +100,7 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
     private async Task<long> FetchAsync(BundleEntry bundle, SafeFileHandle part, long have, IncrementalHash hash, ByteTally progress, TransferWatch watch)
     {
         using var body = await source.OpenAsync(bundle.Path, have, watch.Token).ConfigureAwait(false);
+        watch.MarkAnswered();
         if (body.Start != have)
         {
             // The server sent the whole file: start the partial file over.
@@ -120,39 +121,36 @@ internal sealed class BundleDownloader(ContentSettings settings, BundleCache cac
         {
             while (have < bundle.Size)
             {
+                // Each read goes on to the partial file as it is: a start-up killed mid-download keeps every
+                // byte it received, however small the bundle.
                 var buffer = await writer.RentAsync(watch.Token).ConfigureAwait(false);
                 var want = (int)Math.Min(buffer.Length, bundle.Size - have);
-                var filled = 0;
-                while (filled < want)
+                int read;
+                try
                 {
-                    int read;
-                    try
-                    {
-                        read = await body.Stream.ReadAsync(buffer.AsMemory(filled, want - filled), watch.Token).ConfigureAwait(false);
-                    }
-                    catch (Exception)
-                    {
-                        // Keep what arrived before the failure, so the next attempt resumes after it.
-                        writer.Post(buffer, filled);
-                        await writer.DrainAsync().ConfigureAwait(false);
-                        if (watch.StallReason is { } stall)
-                        {
-                            throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: {stall} after {have + filled} of {bundle.Size} bytes"));
-                        }
-                        throw;
-                    }
-                    if (read == 0)
-                    {
-                        writer.Post(buffer, filled);
-                        await writer.DrainAsync().ConfigureAwait(false);
-                        throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: the connection closed after {have + filled} of {bundle.Size} bytes"));
-                    }
-                    filled += read;
-                    watch.Received(read);
-                    progress.Add(read);
+                    read = await body.Stream.ReadAsync(buffer.AsMemory(0, want), watch.Token).ConfigureAwait(false);
                 }
-                writer.Post(buffer, filled);
-                have += filled;
+                catch (Exception)
+                {
+                    // Keep what arrived before the failure, so the next attempt resumes after it.
+                    writer.Post(buffer, 0);
+                    await writer.DrainAsync().ConfigureAwait(false);
+                    if (watch.StallReason is { } stall)
+                    {
+                        throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: {stall} after {have} of {bundle.Size} bytes"));
+                    }
+                    throw;
+                }
+                if (read == 0)
+                {
+                    writer.Post(buffer, 0);
+                    await writer.DrainAsync().ConfigureAwait(false);
+                    throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"bundle {bundle.Name}: the connection closed after {have} of {bundle.Size} bytes"));
+                }
+                watch.Received(read);
+                progress.Add(read);
+                writer.Post(buffer, read);
+                have += read;
             }
         }
         finally

@@ -16,7 +16,8 @@ internal sealed class ChunkWriter : IDisposable
 {
     public const int ChunkSize = 256 * 1024;
 
-    private const int ChunkCount = 8;
+    // A chunk holds one read of the body as it came; enough of them keep receiving going while the workers catch up.
+    private const int ChunkCount = 16;
 
     private static readonly UnboundedChannelOptions OneToOne = new() { SingleReader = true, SingleWriter = true };
 

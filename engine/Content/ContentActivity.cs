@@ -27,6 +27,7 @@ public enum ContentActivityKind
 /// <param name="Since">When the current wait began: the request, the last byte received, the failure or the first look at the cache.</param>
 /// <param name="Received">Bytes of the current attempt so far.</param>
 /// <param name="Failure">Why the last attempt failed (during <see cref="ContentActivityKind.RetryPause"/>).</param>
+/// <param name="Total">Bytes the current attempt's answer announced; -1 when it did not say.</param>
 public sealed record ContentActivity(
     ContentActivityKind Kind,
     string Subject,
@@ -34,7 +35,8 @@ public sealed record ContentActivity(
     int Attempts,
     DateTimeOffset Since,
     long Received = 0,
-    string? Failure = null)
+    string? Failure = null,
+    long Total = -1)
 {
     public static ContentActivity Idle { get; } = new(ContentActivityKind.Idle, "", 0, 0, DateTimeOffset.MinValue);
 }

@@ -24,7 +24,6 @@ public sealed class ContentCatalog
     internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         TypeInfoResolver = ContentJsonContext.Default,
     };
@@ -62,30 +61,37 @@ public sealed class ContentCatalog
         {
             if (string.IsNullOrEmpty(bundle.Name) || !names.Add(bundle.Name))
             {
-                throw new ContentException($"catalog lists a bundle with an empty or repeated name: '{bundle.Name}'");
+                throw new ContentException($"catalog lists a bundle with an empty or repeated name: '{Printable(bundle.Name)}'");
             }
             if (bundle.Size < 0 || bundle.Hash.Length != 64 || !bundle.Hash.All(Uri.IsHexDigit))
             {
-                throw new ContentException($"catalog entry of bundle {bundle.Name} has a bad size or hash");
+                throw new ContentException($"catalog entry of bundle {Printable(bundle.Name)} has a bad size or hash");
             }
             if (!IsSafeRelativePath(bundle.Path))
             {
-                throw new ContentException($"catalog entry of bundle {bundle.Name} has a path outside the content root: '{bundle.Path}'");
+                throw new ContentException($"catalog entry of bundle {Printable(bundle.Name)} has a path outside the content root: '{Printable(bundle.Path)}'");
             }
         }
         foreach (var asset in Assets)
         {
             if (string.IsNullOrEmpty(asset.Address) || !names.Contains(asset.Bundle))
             {
-                throw new ContentException($"catalog asset '{asset.Address}' names no listed bundle ('{asset.Bundle}')");
+                throw new ContentException($"catalog asset '{Printable(asset.Address)}' names no listed bundle ('{Printable(asset.Bundle)}')");
             }
         }
     }
+
+    /// <summary>A name from the catalog as a message may show it: control characters (a NUL above all) as \uXXXX escapes.</summary>
+    internal static string Printable(string text) =>
+        text.Any(char.IsControl)
+            ? string.Concat(text.Select(c => char.IsControl(c) ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : c.ToString()))
+            : text;
 
     internal static bool IsSafeRelativePath(string path) =>
         path.Length > 0
         && !path.StartsWith('/')
         && !path.Contains('\\')
         && !path.Contains(':')
+        && !path.Any(char.IsControl)
         && path.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
 }

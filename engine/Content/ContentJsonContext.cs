@@ -8,7 +8,6 @@ namespace Talvor.Engine.Content;
 /// </summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    WriteIndented = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(ContentCatalog))]
 [JsonSerializable(typeof(SceneDescription))]

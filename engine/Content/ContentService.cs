@@ -28,8 +28,11 @@ public sealed class ContentService : IDisposable
     private readonly CancellationTokenSource _stopping = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _countedMissing = new(StringComparer.Ordinal);
     private volatile AcceptedCatalog? _accepted;
-    private volatile string? _lastCatalogFailure;
-    private volatile string? _catalogCheckFailure;
+    // The complete catalog that a new, not yet complete one replaced in force: what start-up falls back on.
+    private volatile AcceptedCatalog? _previous;
+    private DateTimeOffset? _warmStart;
+    private volatile Exception? _lastCatalogFailure;
+    private volatile Exception? _catalogCheckFailure;
 
     public ContentService(GameEngine engine, ContentSettings settings, HttpClient? http = null)
     {
@@ -64,15 +67,45 @@ public sealed class ContentService : IDisposable
     /// Why the last catalog check failed while a catalog was in force (start-up then goes on with
     /// the cached content); null when the check succeeded or nothing is cached.
     /// </summary>
-    public string? CatalogCheckFailure => _catalogCheckFailure;
+    public string? CatalogCheckFailure => _catalogCheckFailure?.Message;
 
-    /// <summary>Loads the last accepted catalog from the cache (checking its signature again).</summary>
+    /// <summary>The error behind <see cref="CatalogCheckFailure"/> (its kind tells a full disk from a network failure).</summary>
+    public Exception? CatalogCheckError => _catalogCheckFailure;
+
+    /// <summary>
+    /// Loads the last accepted catalog from the cache (checking its signature again), or a newer one
+    /// accepted before whose bundles have all come in since. With a catalog cached, the wait for
+    /// another start-up's hold on the cache counts against the catalog check's deadline: past it the
+    /// cached catalog is read without waiting (its signature tells a half-replaced pair).
+    /// </summary>
     public ContentOperation InitializeAsync() => Run<bool>("content initialisation", async cancel =>
     {
         _lock.HoldUse();
-        using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+        var warm = File.Exists(Cache.CatalogPath);
+        _warmStart = warm ? _settings.Clock.GetUtcNow() : null;
+        IDisposable? held;
+        if (warm)
         {
-            _accepted = LoadCachedCatalog();
+            using var waitLimit = new CancellationTokenSource(_settings.CachedCatalogDeadline, _settings.Clock);
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, waitLimit.Token);
+            try
+            {
+                held = await _lock.AcquireAsync(both.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                held = null;
+                _activity.Set(ContentActivity.Idle);
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: another start-up still holds the cache after {_settings.CachedCatalogDeadline.TotalSeconds:0.#} s; the cached catalog is read without waiting"));
+            }
+        }
+        else
+        {
+            held = await _lock.AcquireAsync(cancel).ConfigureAwait(false);
+        }
+        using (held)
+        {
+            _accepted = LoadCachedCatalog(promote: held is not null);
         }
         var catalog = _accepted?.Catalog;
         Log.Info(catalog is null
@@ -99,10 +132,10 @@ public sealed class ContentService : IDisposable
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {
-                _lastCatalogFailure = error.Message;
+                _lastCatalogFailure = error;
                 if (cached && _accepted is not null)
                 {
-                    _catalogCheckFailure = error.Message;
+                    _catalogCheckFailure = error;
                 }
                 Log.Warning($"content: catalog update failed: {error.Message}");
                 throw;
@@ -190,9 +223,11 @@ public sealed class ContentService : IDisposable
     }
 
     /// <summary>
-    /// Removes from the cache what the catalog in force does not need (bundles of older content,
-    /// their partial downloads, temporary files left behind), unless another loader or game uses the
-    /// cache now; then it is left for a later start. The result is the bytes removed.
+    /// Removes from the cache what neither the catalog in force nor the newest catalogs accepted in
+    /// the cache (the complete one and one whose bundles are still coming, perhaps accepted by
+    /// another start-up) need: bundles of older content, their partial downloads, temporary files
+    /// left behind. Unless another loader or game uses the cache now; then it is left for a later
+    /// start. The result is the bytes removed.
     /// </summary>
     public ContentOperation<long> RemoveUnusedContentAsync() => Run("cache clean-up", async cancel =>
     {
@@ -200,7 +235,15 @@ public sealed class ContentService : IDisposable
         using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
         {
             var removed = (Files: 0, Bytes: 0L);
-            if (!_lock.WhileAlone(() => removed = Cache.RemoveAllBut(catalog)))
+            var kept = new List<ContentCatalog> { catalog };
+            foreach (var (json, signature) in new[] { (Cache.CatalogPath, Cache.CatalogSignaturePath), (Cache.PendingCatalogPath, Cache.PendingSignaturePath) })
+            {
+                if (ReadSignedCatalog(json, signature) is { } onDisk)
+                {
+                    kept.Add(onDisk.Catalog);
+                }
+            }
+            if (!_lock.WhileAlone(() => removed = Cache.RemoveAllBut(kept)))
             {
                 Log.Info("content: cache clean-up left for a later start: another start-up or game uses the cache");
                 return 0L;
@@ -369,14 +412,120 @@ public sealed class ContentService : IDisposable
 
     private AcceptedCatalog RequireCatalog() => _accepted ?? throw NoCatalog();
 
-    private ContentException NoCatalog() =>
-        new(_lastCatalogFailure is { } why
-            ? $"no catalog: {why}"
-            : $"no catalog: none is cached and none has been fetched from {_settings.RemoteRoot}");
+    /// <summary>Whether the catalog in force is a new one whose bundles are not all in yet.</summary>
+    public bool UpdateUnderWay => _accepted is { Complete: false };
 
-    /// <summary>The cached catalog when its signature verifies and its version is not below the floor; read holding the write lock.</summary>
-    private AcceptedCatalog? LoadCachedCatalog()
+    /// <summary>
+    /// After the downloads: a new catalog whose bundles are now all in replaces the complete one in
+    /// the cache and raises the version floor. Until then a start uses the complete one.
+    /// </summary>
+    public ContentOperation CompleteUpdateAsync() => Run("catalog update completion", async cancel =>
     {
+        if (_accepted is not { Complete: false } fresh)
+        {
+            return false;
+        }
+        var missing = fresh.Catalog.Bundles.Count(b => !Cache.IsCached(b));
+        if (missing > 0)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {fresh.Catalog.Version} waits for {missing} of its bundles; a start uses the complete catalog until they are in"));
+            return false;
+        }
+        using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
+        {
+            Promote(fresh);
+        }
+        _previous = null;
+        return true;
+    });
+
+    /// <summary>
+    /// When a new catalog's bundles failed to come in: puts the complete catalog it replaced back in
+    /// force if that one's bundles are all cached, so that start-up goes on with the content it had.
+    /// <paramref name="why"/> is kept as the reason the content is not current. False when there is
+    /// nothing to fall back on.
+    /// </summary>
+    public bool FallBackToCompleteCatalog(Exception why)
+    {
+        if (_accepted is not { Complete: false } fresh || _previous is not { } previous || previous.Catalog.Bundles.Any(b => !Cache.IsCached(b)))
+        {
+            return false;
+        }
+        _accepted = previous;
+        _previous = null;
+        _catalogCheckFailure = why;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {fresh.Catalog.Version} could not be completed ({why.Message}); cached version {previous.Catalog.Version} is used, and the update is tried again at the next start"));
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the catalog of <paramref name="fresh"/>, whose bundles are all in, as the cache's
+    /// catalog, then raises the floor and drops the pending copy. Call it holding the write lock.
+    /// </summary>
+    private void Promote(AcceptedCatalog fresh)
+    {
+        // Signature first, catalog last, then the floor: a reader never finds a catalog without its signature.
+        var signatureTemp = BundleCache.TempPathFor(Cache.CatalogSignaturePath);
+        File.WriteAllBytes(signatureTemp, fresh.Signature);
+        BundleCache.WriteAtomically(Cache.CatalogPath, fresh.Json);
+        File.Move(signatureTemp, Cache.CatalogSignaturePath, overwrite: true);
+        if (fresh.Catalog.Version > Cache.ReadVersionFloor())
+        {
+            Cache.WriteVersionFloor(fresh.Catalog.Version);
+        }
+        if (ReadSignedCatalog(Cache.PendingCatalogPath, Cache.PendingSignaturePath) is not { } pending || pending.Catalog.Version <= fresh.Catalog.Version)
+        {
+            BundleCache.TryDelete(Cache.PendingCatalogPath);
+            BundleCache.TryDelete(Cache.PendingSignaturePath);
+        }
+        fresh.Complete = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {fresh.Catalog.Version} is complete and replaces the cached one"));
+    }
+
+    /// <summary>A catalog file and its signature when both are there and verify; null otherwise.</summary>
+    private AcceptedCatalog? ReadSignedCatalog(string jsonPath, string signaturePath)
+    {
+        try
+        {
+            if (!File.Exists(jsonPath) || !File.Exists(signaturePath))
+            {
+                return null;
+            }
+            var json = File.ReadAllBytes(jsonPath);
+            var signature = File.ReadAllBytes(signaturePath);
+            return CatalogSignature.Verify(json, signature, _publicKey) ? new AcceptedCatalog(ContentCatalog.Parse(json), json, signature) : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ContentException)
+        {
+            return null;
+        }
+    }
+
+    // The failure that left no catalog travels as the inner error, so that its kind (a fetch, a refusal, a full disk) shows.
+    private ContentException NoCatalog() =>
+        _lastCatalogFailure is { } why
+            ? new ContentException($"no catalog: {why.Message}", why)
+            : new ContentException($"no catalog: none is cached and none has been fetched from {_settings.RemoteRoot}");
+
+    /// <summary>
+    /// The cached catalog when its signature verifies and its version is not below the floor. With
+    /// <paramref name="promote"/> (holding the write lock), a newer pending catalog whose bundles have
+    /// all come in since (another start-up may have brought them) replaces it first.
+    /// </summary>
+    private AcceptedCatalog? LoadCachedCatalog(bool promote)
+    {
+        if (promote && File.Exists(Cache.PendingCatalogPath) && ReadSignedCatalog(Cache.PendingCatalogPath, Cache.PendingSignaturePath) is { } pending
+            && pending.Catalog.Version >= Cache.ReadVersionFloor() && pending.Catalog.Version <= _settings.MaxCatalogVersion
+            && pending.Catalog.Bundles.All(Cache.IsCached))
+        {
+            var committed = ReadSignedCatalog(Cache.CatalogPath, Cache.CatalogSignaturePath);
+            if (committed is null || pending.Catalog.Version > committed.Catalog.Version)
+            {
+                pending.Complete = false;
+                Promote(pending);
+                return pending;
+            }
+        }
         if (!File.Exists(Cache.CatalogPath) || !File.Exists(Cache.CatalogSignaturePath))
         {
             return null;
@@ -403,7 +552,7 @@ public sealed class ContentService : IDisposable
         var current = _accepted;
         if (current is null)
         {
-            return await CheckCatalogAsync(null, _settings.FetchDeadline, () => true, _activity, cancel).ConfigureAwait(false);
+            return await CheckCatalogAsync(null, _settings.FetchDeadline, () => true, _activity, cancel, _settings.ColdCatalogCeiling).ConfigureAwait(false);
         }
         // With a verified catalog cached, a server that does not answer soon only delays a start the
         // cache can make: past the short deadline start-up goes on with the cached catalog, and the
@@ -412,7 +561,10 @@ public sealed class ContentService : IDisposable
         var shown = new ActivityBoard(_activity);
         var check = CheckCatalogAsync(current, _settings.DeadlineFor(current.Json.Length),
             () => Interlocked.CompareExchange(ref decided, 1, 0) != 2, shown, cancel);
-        var waited = Task.Delay(_settings.CachedCatalogDeadline, _settings.Clock, cancel);
+        // The deadline runs from the start of the initialisation: a wait there for the cache counts.
+        var spent = _warmStart is { } since ? _settings.Clock.GetUtcNow() - since : TimeSpan.Zero;
+        var left = _settings.CachedCatalogDeadline - spent;
+        var waited = Task.Delay(left > TimeSpan.Zero ? left : TimeSpan.Zero, _settings.Clock, cancel);
         if (await Task.WhenAny(check, waited).ConfigureAwait(false) == check || Interlocked.CompareExchange(ref decided, 2, 0) == 1)
         {
             return await check.ConfigureAwait(false);
@@ -447,21 +599,25 @@ public sealed class ContentService : IDisposable
     /// floor, writes it to the cache; <paramref name="takeIntoForce"/> says, at that moment, whether it
     /// also replaces the catalog in force or waits for the next start. Its activity goes to <paramref name="shownOn"/>.
     /// </summary>
-    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, ActivityBoard shownOn, CancellationToken cancel)
+    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, ActivityBoard shownOn, CancellationToken cancel, TimeSpan? ceiling = null)
     {
-        var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, $"fetch of {_source.Resolve(ContentCatalog.FileName)}", "content: ", deadline,
+        // Messages name the file the fetch was on when it failed: the signature comes first.
+        var file = ContentCatalog.SignatureFileName;
+        var (json, signature) = await _attempts.RunAsync(ContentCatalog.FileName, () => $"fetch of {_source.Resolve(file)}", "content: ", deadline,
             async watch =>
             {
                 // The signature first: the very signature of the catalog in force says the catalog is unchanged,
                 // and the catalog need not be fetched at all (a signature is made once, for one catalog).
+                file = ContentCatalog.SignatureFileName;
                 var signature = await _source.ReadAllAsync(ContentCatalog.SignatureFileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
                 if (current is not null && signature.AsSpan().SequenceEqual(current.Signature))
                 {
                     return (current.Json, signature);
                 }
+                file = ContentCatalog.FileName;
                 var json = await _source.ReadAllAsync(ContentCatalog.FileName, _settings.MaxCatalogBytes, watch).ConfigureAwait(false);
                 return (json, signature);
-            }, null, cancel, shownOn).ConfigureAwait(false);
+            }, null, cancel, shownOn, ceiling).ConfigureAwait(false);
         if (current is not null && ReferenceEquals(json, current.Json))
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
@@ -469,7 +625,7 @@ public sealed class ContentService : IDisposable
         }
         if (!CatalogSignature.Verify(json, signature, _publicKey))
         {
-            throw new ContentException($"the catalog from {_settings.RemoteRoot} is refused: its signature does not verify with the catalog key");
+            throw new ContentRefusedException($"the catalog from {_settings.RemoteRoot} is refused: its signature does not verify with the catalog key");
         }
         if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
@@ -478,6 +634,10 @@ public sealed class ContentService : IDisposable
             return false;
         }
         var remote = ContentCatalog.Parse(json);
+        if (remote.Version > _settings.MaxCatalogVersion || remote.Version < 0)
+        {
+            throw new ContentRefusedException(string.Create(CultureInfo.InvariantCulture, $"the catalog from {_settings.RemoteRoot} is refused: its version {remote.Version} is outside 0 to {_settings.MaxCatalogVersion}"));
+        }
         using (await _lock.AcquireAsync(cancel).ConfigureAwait(false))
         {
             // Read under the lock: another loader on this cache may have accepted a catalog meanwhile.
@@ -491,21 +651,24 @@ public sealed class ContentService : IDisposable
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
                 return false;
             }
-            // Signature first, catalog last, then the floor: a reader never finds a catalog without its signature.
-            var signatureTemp = BundleCache.TempPathFor(Cache.CatalogSignaturePath);
+            // Kept as pending beside the complete catalog: it replaces that one, and raises the floor, only
+            // once its bundles are all in. Signature first, catalog last.
+            var signatureTemp = BundleCache.TempPathFor(Cache.PendingSignaturePath);
             File.WriteAllBytes(signatureTemp, signature);
-            BundleCache.WriteAtomically(Cache.CatalogPath, json);
-            File.Move(signatureTemp, Cache.CatalogSignaturePath, overwrite: true);
-            if (remote.Version > Cache.ReadVersionFloor())
-            {
-                Cache.WriteVersionFloor(remote.Version);
-            }
+            BundleCache.WriteAtomically(Cache.PendingCatalogPath, json);
+            File.Move(signatureTemp, Cache.PendingSignaturePath, overwrite: true);
+            var fresh = new AcceptedCatalog(remote, json, signature, complete: false);
             if (!takeIntoForce())
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {remote.Version} accepted for the next start ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)"));
                 return true;
             }
-            _accepted = new AcceptedCatalog(remote, json, signature);
+            _previous = current is { Complete: true } ? current : _previous;
+            if (remote.Bundles.All(Cache.IsCached))
+            {
+                Promote(fresh);
+            }
+            _accepted = fresh;
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)"));
         return true;

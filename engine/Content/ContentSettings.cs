@@ -39,8 +39,23 @@ public sealed record ContentSettings
     /// </summary>
     public TimeSpan CachedCatalogDeadline { get; init; } = TimeSpan.FromSeconds(6);
 
-    /// <summary>Catalogs larger than this are refused.</summary>
-    public long MaxCatalogBytes { get; init; } = 16 * 1024 * 1024;
+    /// <summary>
+    /// The hard ceiling of a catalog fetch while nothing is cached (a cold start): however slowly the
+    /// bytes keep coming, the fetch gives up then.
+    /// </summary>
+    public TimeSpan ColdCatalogCeiling { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Catalogs larger than this are refused: twice the compact catalog of 175,000 assets (about
+    /// 13.3 MB), with room to spare.
+    /// </summary>
+    public long MaxCatalogBytes { get; init; } = 32 * 1024 * 1024;
+
+    /// <summary>
+    /// Catalogs whose version is above this are refused: a build numbers its catalogs by the second
+    /// (Unix time), and a version far beyond that would pin the version floor for good.
+    /// </summary>
+    public long MaxCatalogVersion { get; init; } = 100_000_000_000;
 
     /// <summary>The clock of every timeout, deadline and pause (tests pass one they advance).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

@@ -14,12 +14,18 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
     /// Runs <paramref name="attempt"/> until it succeeds. <paramref name="what"/> names the fetch in
     /// messages ("fetch of catalog.json"); <paramref name="logPrefix"/> goes before it in the log.
     /// What the fetch is doing goes to <paramref name="shownOn"/>, by default the service's board.
+    /// <paramref name="ceiling"/>, when given, is the hard ceiling of the whole fetch.
     /// </summary>
-    public async Task<T> RunAsync<T>(string subject, string what, string logPrefix, TimeSpan deadline,
-        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping, ActivityBoard? shownOn = null)
+    public Task<T> RunAsync<T>(string subject, string what, string logPrefix, TimeSpan deadline,
+        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping, ActivityBoard? shownOn = null, TimeSpan? ceiling = null) =>
+        RunAsync(subject, () => what, logPrefix, deadline, attempt, failed, stopping, shownOn, ceiling);
+
+    /// <summary>As the other overload, <paramref name="whatNow"/> naming the fetch as it stands when a message is made (the file it was on).</summary>
+    public async Task<T> RunAsync<T>(string subject, Func<string> whatNow, string logPrefix, TimeSpan deadline,
+        Func<TransferWatch, Task<T>> attempt, Action<Exception>? failed, CancellationToken stopping, ActivityBoard? shownOn = null, TimeSpan? ceiling = null)
     {
         var board = shownOn ?? shownOnByDefault;
-        using var overall = new FetchDeadline(deadline, settings.Clock, stopping);
+        using var overall = new FetchDeadline(deadline, settings.Clock, stopping, ceiling);
         try
         {
             for (var number = 1; ; number++)
@@ -27,6 +33,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                 Exception error;
                 string? stall;
                 long received;
+                bool answered;
                 using (var watch = new TransferWatch(settings, board, subject, number, overall.Token))
                 {
                     overall.Attempt = watch;
@@ -39,6 +46,7 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                         error = caught;
                         stall = watch.StallReason;
                         received = watch.ReceivedBytes;
+                        answered = watch.Answered;
                     }
                     finally
                     {
@@ -46,10 +54,12 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                     }
                 }
                 failed?.Invoke(error);
+                var what = whatNow();
                 // An attempt cut short by the deadline failed of nothing but the wait: say how far it got.
                 var reason = stall
                     ?? (error is OperationCanceledException && overall.IsOver
-                        ? received == 0 ? "no answer" : string.Create(CultureInfo.InvariantCulture, $"only {received} bytes came")
+                        ? received > 0 ? string.Create(CultureInfo.InvariantCulture, $"only {received} {(received == 1 ? "byte" : "bytes")} came")
+                        : answered ? "the server answered, then sent no byte of the body" : "no answer"
                         : Reason(error));
                 if (overall.IsOver)
                 {
@@ -61,11 +71,14 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
                 }
                 if (stall is null && !IsRetryable(error))
                 {
-                    throw error is ContentException ? error : new ContentException($"{what} failed: {reason}", error);
+                    throw error is ContentException ? error : new ContentFetchException($"{what} failed: {reason}", error);
                 }
                 if (number >= settings.DownloadAttempts)
                 {
-                    throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{what} failed after {number} attempts: {reason}"), error);
+                    throw new ContentFetchException(string.Create(CultureInfo.InvariantCulture, $"{what} failed after {number} {(number == 1 ? "attempt" : "attempts")}: {reason}"), error)
+                    {
+                        ServerError = IsServerError(error),
+                    };
                 }
                 Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{logPrefix}{what} failed (attempt {number} of {settings.DownloadAttempts}): {reason}; retrying in {settings.RetryDelay.TotalSeconds:0.###} s"));
                 // The pause is shown once its timer runs, so whoever sees it may count on the timer.
@@ -106,9 +119,19 @@ internal sealed class FetchAttempts(ContentSettings settings, ActivityBoard show
         return false;
     }
 
-    private static string Reason(Exception error) =>
-        error is ContentException ? error.Message : $"{error.GetType().Name}: {error.Message}";
+    /// <summary>What failed, in words: a message of ours as it is, a broken connection as such, anything else with its kind.</summary>
+    private static string Reason(Exception error) => error switch
+    {
+        ContentException => error.Message,
+        HttpIOException { HttpRequestError: HttpRequestError.ResponseEnded } => "the server closed the connection before the answer was complete",
+        HttpIOException or IOException { InnerException: System.Net.Sockets.SocketException } => "the connection broke",
+        _ => $"{error.GetType().Name}: {error.Message}",
+    };
 
-    private static ContentException GaveUp(string what, TimeSpan deadline, int attempts, string reason, Exception error) =>
+    /// <summary>An error answer of the server itself (HTTP 5xx), which the network cannot mend.</summary>
+    private static bool IsServerError(Exception error) =>
+        System.Text.RegularExpressions.Regex.IsMatch(error.Message, @"\bHTTP 5\d\d\b");
+
+    private static ContentFetchException GaveUp(string what, TimeSpan deadline, int attempts, string reason, Exception error) =>
         new(string.Create(CultureInfo.InvariantCulture, $"{what} gave up after {deadline.TotalSeconds:0.#} s ({attempts} {(attempts == 1 ? "attempt" : "attempts")}): {reason}"), error);
 }

@@ -68,9 +68,19 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
             {
                 bodyStart = 0;
             }
+            else if ((int)response.StatusCode is >= 300 and < 400)
+            {
+                // The client follows redirects up to its limit; an answer that still redirects is a loop or a chain too long.
+                throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{uri}: the server keeps redirecting (still HTTP {(int)response.StatusCode} {response.ReasonPhrase} after the redirects the loader follows)"));
+            }
             else
             {
                 throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{uri}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}"));
+            }
+            if (response.Content.Headers.ContentEncoding.FirstOrDefault(e => !e.Equals("identity", StringComparison.OrdinalIgnoreCase)) is { } encoding)
+            {
+                // The bytes would not be the file's own (its hash or signature would fail, which reads like tampering).
+                throw new ContentRefusedException($"{uri}: the server sends the file compressed (Content-Encoding: {encoding}); content must be served as it is");
             }
             var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             return new RemoteBody(stream, bodyStart, response.Content.Headers.ContentLength, response);
@@ -86,6 +96,7 @@ internal sealed class RemoteSource(Uri root, HttpClient http)
     public async Task<byte[]> ReadAllAsync(string relativePath, long maxBytes, TransferWatch watch)
     {
         using var body = await OpenAsync(relativePath, 0, watch.Token).ConfigureAwait(false);
+        watch.MarkAnswered();
         if (body.Length > maxBytes)
         {
             throw new ContentRefusedException(string.Create(CultureInfo.InvariantCulture, $"{Resolve(relativePath)} is {body.Length} bytes, more than the {maxBytes} allowed"));

@@ -69,8 +69,15 @@ internal sealed class TransferWatch : IDisposable
         {
             return;
         }
-        _board.Set(new ContentActivity(ContentActivityKind.Receiving, _subject, _attempt, _settings.DownloadAttempts, _settings.Clock.GetUtcNow(), total));
+        _board.Set(new ContentActivity(ContentActivityKind.Receiving, _subject, _attempt, _settings.DownloadAttempts, _settings.Clock.GetUtcNow(), total,
+            Total: Interlocked.Read(ref _announced)));
     }
+
+    /// <summary>Whether the answer's headers came (the body may still bring nothing).</summary>
+    public bool Answered { get; private set; }
+
+    /// <summary>Notes that the answer's headers came.</summary>
+    public void MarkAnswered() => Answered = true;
 
     /// <summary>Says how many bytes the body of this attempt is to bring.</summary>
     public void Announce(long length) => Interlocked.Exchange(ref _announced, length);

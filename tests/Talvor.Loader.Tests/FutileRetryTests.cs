@@ -16,7 +16,8 @@ public class FutileRetryTests
 
         Assert.False(run.EnteredLevel1);
         Assert.Single(server.Requests, r => r == "GET /catalog.json");
-        Assert.Contains("more than the 100 allowed", run.ScreenText);
+        Assert.Equal(StartupMessages.ContentRefused, run.ScreenText);
+        Assert.Contains("more than the 100 allowed", run.FailureDetail);
         Assert.DoesNotContain(run.Log, l => l.Contains("(attempt ", StringComparison.Ordinal));
     }
 
@@ -38,6 +39,8 @@ public class FutileRetryTests
         Assert.Contains("no space left", failure);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("download of bundle logic failed (attempt", StringComparison.Ordinal));
         Assert.DoesNotContain(run.ProgressTexts, t => t.EndsWith("(100%)", StringComparison.Ordinal));
+        Assert.Equal(StartupMessages.DiskFull, run.ScreenText);
+        Assert.True(run.App.Loader.RetryOffered);
     }
 
     [Fact]

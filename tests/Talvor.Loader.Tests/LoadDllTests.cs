@@ -228,7 +228,8 @@ public class LoadDllTests
         Assert.Contains("LoadMetadataForAOTAssembly:System.dll. mode:SuperSet ret:OK", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith("LoadMetadataForAOTAssembly:System.Core.dll", StringComparison.Ordinal));
         Assert.DoesNotContain(run.Log, l => l.StartsWith("content: ", StringComparison.Ordinal) || l.StartsWith("下载---检查", StringComparison.Ordinal));
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains("System.Core.dll", run.ScreenText);
+        Assert.Equal(StartupMessages.GameDamaged, run.ScreenText);
+        Assert.False(run.App.Loader.RetryOffered);
+        Assert.Contains("System.Core.dll", run.FailureDetail);
     }
 }

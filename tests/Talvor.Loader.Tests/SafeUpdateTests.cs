@@ -27,8 +27,9 @@ public class SafeUpdateTests
         var logic = content.Catalog.FindBundle(GameContent.LogicBundle)!;
         Assert.DoesNotContain(content.CachedBundles(), f => Path.GetFileName(f).StartsWith(logic.Hash, StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(content.Cache, "downloads", logic.Hash + ".part")));
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains("logic", run.ScreenText);
+        Assert.Equal(StartupMessages.ContentRefused, run.ScreenText);
+        Assert.True(run.App.Loader.RetryOffered);
+        Assert.Contains("logic", run.FailureDetail);
     }
 
     [Fact]
@@ -36,7 +37,7 @@ public class SafeUpdateTests
     {
         using var content = new TestContent();
         var catalogPath = Path.Combine(content.Root, ContentCatalog.FileName);
-        var json = File.ReadAllText(catalogPath).Replace("\"version\": ", "\"version\": 9", StringComparison.Ordinal);
+        var json = File.ReadAllText(catalogPath).Replace("\"version\":", "\"version\":9", StringComparison.Ordinal);
         File.WriteAllText(catalogPath, json);
 
         var run = StartupRun.Run(content);
@@ -45,9 +46,9 @@ public class SafeUpdateTests
         Assert.Contains(run.Log, l => l.StartsWith("content: catalog update failed:", StringComparison.Ordinal) && l.Contains("signature does not verify"));
         Assert.False(File.Exists(Path.Combine(content.Cache, ContentCatalog.FileName)));
         Assert.Empty(content.CachedBundles());
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains("no catalog", run.ScreenText);
-        Assert.Contains("signature does not verify", run.ScreenText);
+        Assert.Equal(StartupMessages.ContentRefused, run.ScreenText);
+        Assert.Contains("no catalog", run.FailureDetail);
+        Assert.Contains("signature does not verify", run.FailureDetail);
     }
 
     [Fact]
@@ -69,8 +70,8 @@ public class SafeUpdateTests
 
         Assert.False(run.EnteredLevel1);
         Assert.True(run.App.StartupFailed, "a scene load that failed is a failed start-up");
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains("GameLogic.NoSuchComponent", run.ScreenText);
+        Assert.Equal(StartupMessages.GameDamaged, run.ScreenText);
+        Assert.Contains("GameLogic.NoSuchComponent", run.FailureDetail);
     }
 
     [Fact]
@@ -186,8 +187,9 @@ public class SafeUpdateTests
         var line = Assert.Single(run.Log, l => l.StartsWith("content: catalog update failed:", StringComparison.Ordinal));
         Assert.Contains($"http://127.0.0.1:{port}/catalog.json", line);
         Assert.Contains("after 3 attempts", line);
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains($"http://127.0.0.1:{port}/catalog.json", run.ScreenText);
+        Assert.Equal(StartupMessages.NoConnection, run.ScreenText);
+        Assert.True(run.App.Loader.RetryOffered);
+        Assert.Contains($"http://127.0.0.1:{port}/catalog.json", run.FailureDetail);
     }
 
     [Fact]

@@ -21,10 +21,12 @@ public class UnresponsiveServerTests
 
         Assert.False(run.EnteredLevel1);
         Assert.True(run.ClockElapsed <= TimeSpan.FromSeconds(30), $"the failure showed after {run.ClockElapsed.TotalSeconds} s");
-        Assert.StartsWith("启动失败: ", run.ScreenText);
-        Assert.Contains($"{server.BaseUri}catalog.json", run.ScreenText);
-        Assert.Contains(how == Misbehaviour.ServerError ? "HTTP 500" : "gave up after 25 s", run.ScreenText);
-        Assert.Contains("attempt 1 of 3 failed, trying again", run.StatusTexts);
+        Assert.Equal(how == Misbehaviour.ServerError ? StartupMessages.ServerTrouble : StartupMessages.NoConnection, run.ScreenText);
+        Assert.True(run.App.Loader.RetryOffered);
+        // The detail names the file the fetch was on: the signature, which comes first.
+        Assert.Contains($"{server.BaseUri}catalog.json.sig", run.FailureDetail);
+        Assert.Contains(how == Misbehaviour.ServerError ? "HTTP 500" : "gave up after 25 s", run.FailureDetail);
+        Assert.Contains("第 1 次连接失败，正在重试（共 3 次）", run.StatusTexts);
     }
 
     [Theory]
@@ -53,6 +55,7 @@ public class UnresponsiveServerTests
             .AddBundle("extra", GameContent.DownloadLabel)
             .AddAsset(new AssetSource("extra.bin", AssetKinds.Text, "extra", [(byte)version])));
         Assert.True(StartupRun.Run(content).EnteredLevel1);
+        var older = content.Catalog;
         version = 2;
         content.Build();
         var newer = content.Catalog;
@@ -68,21 +71,26 @@ public class UnresponsiveServerTests
         Assert.Contains(StartupStatus.CachedContentUsed, slow.StatusTexts);
         Assert.Contains(slow.Log, l => l.StartsWith($"content: catalog version {newer.Version} accepted for the next start", StringComparison.Ordinal));
 
+        // Kept aside until its bundles are in: the next start begins on the complete catalog, takes the newer one and
+        // brings its bundle, and only then is the newer one the cache's catalog.
         var next = StartupRun.Run(content);
 
         Assert.True(next.EnteredLevel1, string.Join("\n", next.Log));
-        Assert.Contains($"content: cached catalog version {newer.Version}; content root {content.Settings().RemoteRoot}", next.Log);
+        Assert.Contains($"content: cached catalog version {older.Version}; content root {content.Settings().RemoteRoot}", next.Log);
         Assert.Contains($"总计需要下载量为:{newer.FindBundle("extra")!.Size}", next.Log);
+        Assert.Contains($"content: catalog version {newer.Version} is complete and replaces the cached one", next.Log);
+        Assert.Equal(newer.Version, ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(content.Cache, ContentCatalog.FileName))).Version);
     }
 
     [Fact]
     public void ASlowButSteadyServerIsNotCutShortByTheDeadline()
     {
-        // A catalog of 1,000 more assets takes about 40 s at 2 KB/s: past the deadline, but above the minimum rate all along.
+        // A catalog of 1,500 more assets takes about 30 s at 2 KB/s: past the deadline, but above the minimum rate all along
+        // (and within the cold ceiling).
         using var content = new TestContent(() =>
         {
             var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath).AddBundle("many", GameContent.DownloadLabel);
-            for (var i = 0; i < 1000; i++)
+            for (var i = 0; i < 1500; i++)
             {
                 plan.AddAsset(new AssetSource($"many/{i:D4}", AssetKinds.Text, "many", [(byte)i]));
             }
@@ -112,10 +120,10 @@ public class UnresponsiveServerTests
 
         var run = StartupRun.Run(content, content.DefaultSettings(server.BaseUri, clock), clock: clock);
 
-        Assert.Equal($"connecting to {server.BaseUri.Authority} (attempt 1 of 3)", run.StatusTexts[0]);
-        Assert.Contains("waiting for the server for 5 s (attempt 1 of 3)", run.StatusTexts);
-        Assert.Contains("waiting for the server for 9 s (attempt 1 of 3)", run.StatusTexts);
-        Assert.Contains("waiting for the server for 5 s (attempt 2 of 3)", run.StatusTexts);
+        Assert.Equal("正在连接内容服务器（第 1 次，共 3 次）", run.StatusTexts[0]);
+        Assert.Contains("内容服务器已 5 秒没有回应，正在等待（第 1 次，共 3 次）", run.StatusTexts);
+        Assert.Contains("内容服务器已 9 秒没有回应，正在等待（第 1 次，共 3 次）", run.StatusTexts);
+        Assert.Contains("内容服务器已 5 秒没有回应，正在等待（第 2 次，共 3 次）", run.StatusTexts);
         Assert.Equal(3, server.Requests);
     }
 }

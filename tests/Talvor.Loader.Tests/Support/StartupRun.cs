@@ -46,6 +46,9 @@ public sealed class StartupRun
 
     public string ScreenText => App.Loader.ProgressText.Text;
 
+    /// <summary>The technical detail of a failed start-up, as the log holds it ("start-up failed: …"); empty when none.</summary>
+    public string FailureDetail => Log.LastOrDefault(l => l.StartsWith("start-up failed: ", StringComparison.Ordinal)) ?? "";
+
     private bool Done { get; set; }
 
     /// <summary>

@@ -447,7 +447,9 @@ public sealed class GameSession : IBattleSource
             }
             else
             {
-                battle!.Fail(request.Error is { } error ? "战斗请求失败: 连接已断开" : string.Create(CultureInfo.InvariantCulture, $"战斗请求失败: 返回码 {(int)reply!.Value.Code}"));
+                var refusal = request.Error is not null ? ReturnCodeText.Lost("战斗") : ReturnCodeText.Refusal("战斗", (int)reply!.Value.Code);
+                Log.Warning("level1: " + (request.Error is not null ? refusal : ReturnCodeText.LogLine(refusal, (int)reply!.Value.Code)));
+                battle!.Fail(refusal);
             }
             return true;
         });

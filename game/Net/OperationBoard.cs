@@ -9,7 +9,7 @@ namespace GameLogic.Net;
 
 /// <summary>
 /// What a screen shows about the operations it sends: the outcome of the last one (what it did, or why
-/// it was refused, with its return code's meaning) and a revision that grows with each answer taken in.
+/// it was refused, as a sentence that says what to do; the log keeps the return code) and a revision that grows with each answer taken in.
 /// </summary>
 public abstract class OperationBoard
 {
@@ -39,7 +39,7 @@ public abstract class OperationBoard
         ArgumentNullException.ThrowIfNull(why);
         if (answer is null)
         {
-            Say(what + "没有结果: 连接已断开", true);
+            Say(ReturnCodeText.Lost(what), true);
             return true;
         }
         if (answer.ReturnCode == (int)ReturnCode.Ok)
@@ -47,7 +47,7 @@ public abstract class OperationBoard
             return false;
         }
         Say(ReturnCodeText.Refusal(what, answer.ReturnCode, why((ReturnCode)answer.ReturnCode)), true);
-        Log.Info("level1: " + Message);
+        Log.Info("level1: " + ReturnCodeText.LogLine(Message, answer.ReturnCode));
         return true;
     }
 
@@ -58,7 +58,7 @@ public abstract class OperationBoard
         ArgumentNullException.ThrowIfNull(why);
         if (reply is not { } answered)
         {
-            Say(what + "没有结果: 连接已断开", true);
+            Say(ReturnCodeText.Lost(what), true);
             return true;
         }
         if (answered.IsOk)
@@ -66,7 +66,7 @@ public abstract class OperationBoard
             return false;
         }
         Say(ReturnCodeText.Refusal(what, (int)answered.Code, why(answered.Code)), true);
-        Log.Info("level1: " + Message);
+        Log.Info("level1: " + ReturnCodeText.LogLine(Message, (int)answered.Code));
         return true;
     }
 

@@ -117,7 +117,7 @@ public class Level1LoopTests
             key D4
             until 第1天
             key C
-            until 签到被拒绝
+            until 签到没有成功
             wait 1
             shot {Shot("7-check-in-refused")}
             key D6
@@ -161,7 +161,7 @@ public class Level1LoopTests
         var bought = Shop(run1.Last(l => l.Contains("level1: shop state:", StringComparison.Ordinal)));
         Assert.Contains(" left 4 held 1", bought, StringComparison.Ordinal);
         Assert.Equal(bought, Shop(run2.First(l => l.Contains("level1: shop state:", StringComparison.Ordinal))));
-        Assert.Contains(run2, l => l.Contains("签到被拒绝: 今天已经签到过了 (返回码 54", StringComparison.Ordinal));
+        Assert.Contains(run2, l => l.Contains("签到没有成功：今天已经签到过了 (return code 54", StringComparison.Ordinal));
         Assert.Contains(run1, l => l.Contains("level1: claimed: 领取成功: 月卡 · 元宝 +120", StringComparison.Ordinal));
 
         // The red dot before the check-in, none on the next start (today is claimed).

@@ -71,7 +71,7 @@ public sealed class MailScreenTests
 
         // Delete first: refused, the props are still there.
         await Press(playing, screen, Key.D, "the delete was refused");
-        Assert.Equal("删除被拒绝: 附件还没有领取，领取后才能删除 (返回码 54 · 现在不能这样做)", screen.Message);
+        Assert.Equal("删除没有成功：附件还没有领取，领取后才能删除", screen.Message);
         Assert.True(screen.Board!.MessageIsRefusal);
 
         await Press(playing, screen, Key.G, "the claim was answered");
@@ -87,7 +87,7 @@ public sealed class MailScreenTests
         var revision = screen.Board.Revision;
         screen.Update(Frames.With(input => input.Click(claim.X + 5, claim.Y + 5)));
         await playing.Until(() => { screen.Update(Frames.Keys()); return screen.Board.Revision != revision; }, "the second claim was refused");
-        Assert.Equal("领取被拒绝: 附件已经领取过了 (返回码 54 · 现在不能这样做)", screen.Message);
+        Assert.Equal("领取没有成功：附件已经领取过了", screen.Message);
         Assert.Equal(stones + 20, Held(playing, "强化石"));
 
         await Press(playing, screen, Key.D, "the delete was answered");

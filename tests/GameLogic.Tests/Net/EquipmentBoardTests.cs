@@ -63,10 +63,10 @@ public class EquipmentBoardTests
     }
 
     [Theory]
-    [InlineData(Refusal.AtTheTop, "升级被拒绝: 已到最高等级 (返回码 51 · 参数超出范围)")]
-    [InlineData(Refusal.NoSilver, "升级被拒绝: 强化石或银币不足 (返回码 54 · 现在不能这样做)")]
-    [InlineData(Refusal.NoMaterial, "升级被拒绝: 强化石或银币不足 (返回码 54 · 现在不能这样做)")]
-    [InlineData(Refusal.NoPiece, "升级被拒绝: 没有这个部位的装备 (返回码 104 · 没有找到)")]
+    [InlineData(Refusal.AtTheTop, "升级没有成功：已到最高等级")]
+    [InlineData(Refusal.NoSilver, "升级没有成功：强化石或银币不足")]
+    [InlineData(Refusal.NoMaterial, "升级没有成功：强化石或银币不足")]
+    [InlineData(Refusal.NoPiece, "升级没有成功：没有这个部位的装备")]
     public async Task ARefusedUpgradeSaysWhyAndChangesNothing(Refusal refusal, string said)
     {
         var piece = PlayingSession.Equipment("方天画戟");

@@ -70,7 +70,7 @@ public class GrowthBoardTests
         growth.Upgrade(gear);
         await playing.Until(() => growth.MessageIsRefusal, "the upgrade was refused");
 
-        Assert.Equal("升级被拒绝: 强化石或银币不足 (返回码 54 · 现在不能这样做)", growth.Message);
+        Assert.Equal("升级没有成功：强化石或银币不足", growth.Message);
         Assert.Equal(revision, session.Revision);
         Assert.Equal(10, session.Currency!.Silver);
         Assert.Equal(props, session.Props.Sum(p => p.Amount));
@@ -116,6 +116,6 @@ public class GrowthBoardTests
 
         session.Growth.Move(session.Heroes[2], GrowthScreen.CharacterPlace);
         await playing.Until(() => session.Growth.MessageIsRefusal, "the character's place was refused");
-        Assert.StartsWith("调整阵容被拒绝: 主角的位置不能放武将 (返回码 51", session.Growth.Message, StringComparison.Ordinal);
+        Assert.StartsWith("调整阵容没有成功：主角的位置不能放武将", session.Growth.Message, StringComparison.Ordinal);
     }
 }

@@ -78,7 +78,7 @@ public sealed class MonthlyBoardTests : IDisposable
         Assert.False(screen.MonthlyDotShown);
 
         await Press(playing, screen, Key.L);
-        Assert.Equal("月卡被拒绝: 今天已经领过了 (返回码 54 · 现在不能这样做)", screen.Monthly.Message);
+        Assert.Equal("月卡没有成功：今天已经领过了", screen.Monthly.Message);
         Assert.Equal(1320, session.Currency!.Crystal);
 
         screen.Update(Frame(input => input.Press(Key.Down)));
@@ -94,7 +94,7 @@ public sealed class MonthlyBoardTests : IDisposable
 
         // A refused deposit: the fund has not returned all of the last one.
         await Press(playing, screen, Key.B);
-        Assert.Equal("成长基金被拒绝: 这份基金还没有返完 (返回码 51 · 参数超出范围)", screen.Monthly.Message);
+        Assert.Equal("成长基金没有成功：这份基金还没有返完", screen.Monthly.Message);
         Assert.Equal(360, session.Currency!.Crystal);
 
         screen.Update(Frame(input => input.Press(Key.V)));

@@ -116,10 +116,10 @@ public sealed class ShopBoardTests : IDisposable
     }
 
     [Theory]
-    [InlineData("盘古斧", 2, "购买被拒绝: 超过限购数量 (返回码 51 · 参数超出范围)")]
-    [InlineData("洪荒礼包", 1, "购买被拒绝: 元宝不足 (返回码 54 · 现在不能这样做)")]
-    [InlineData("女娲石", 5, "购买被拒绝: 银币不足 (返回码 54 · 现在不能这样做)")]
-    [InlineData(null, 1, "购买被拒绝: 这件商品不在出售 (返回码 104 · 没有找到)")]
+    [InlineData("盘古斧", 2, "购买没有成功：超过限购数量")]
+    [InlineData("洪荒礼包", 1, "购买没有成功：元宝不足")]
+    [InlineData("女娲石", 5, "购买没有成功：银币不足")]
+    [InlineData(null, 1, "购买没有成功：这件商品不在出售")]
     public async Task ARefusedPurchaseSaysWhyWithItsCodeAndChangesNothing(string? goods, int amount, string said)
     {
         var (playing, screen) = await Shop("refused", 200_000);

@@ -62,7 +62,7 @@ public sealed class WelfareBoardTests : IDisposable
         var revision = session.Revision;
         Assert.True(board.CheckIn());
         await playing.Until(() => board.MessageIsRefusal, "the second check-in was answered");
-        Assert.Equal("签到被拒绝: 今天已经签到过了 (返回码 54 · 现在不能这样做)", board.Message);
+        Assert.Equal("签到没有成功：今天已经签到过了", board.Message);
         Assert.Equal(revision, session.Revision);
         Assert.Equal(before + reward.Amount, Held(session, reward.Prop.Id));
 
@@ -101,7 +101,7 @@ public sealed class WelfareBoardTests : IDisposable
         var held = session.Props.Sum(p => p.Amount);
         Assert.True(board.Draw(1));
         await playing.Until(() => board.MessageIsRefusal, "the draw beyond the wallet was answered");
-        Assert.Equal("抽奖被拒绝: 银币不足 (返回码 54 · 现在不能这样做)", board.Message);
+        Assert.Equal("抽奖没有成功：银币不足", board.Message);
         Assert.Equal(0, session.Currency!.Silver);
         Assert.Equal(held, session.Props.Sum(p => p.Amount));
     }
@@ -118,7 +118,7 @@ public sealed class WelfareBoardTests : IDisposable
 
         Assert.True(board.ExchangeFor(cheapest));
         await playing.Until(() => board.MessageIsRefusal, "the exchange was refused");
-        Assert.Equal("兑换被拒绝: 积分不足 (返回码 54 · 现在不能这样做)", board.Message);
+        Assert.Equal("兑换没有成功：积分不足", board.Message);
         Assert.Equal(props, session.Props.Sum(p => p.Amount));
 
         // Ten draws bring a point each: enough for the cheapest goods of the sample table (10).

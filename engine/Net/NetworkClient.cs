@@ -43,6 +43,7 @@ public sealed class NetworkClient : IAsyncDisposable
     private long _lastSent;
     private long _connectedAt;
     private TimeSpan _delay;
+    private DateTimeOffset? _retryAt;
     private int _generation;
     private int _nextRequest;
     private int _queuedEvents;
@@ -72,6 +73,21 @@ public sealed class NetworkClient : IAsyncDisposable
     public string Endpoint => _transport.Endpoint;
 
     public ConnectionState State { get; private set; }
+
+    /// <summary>While reconnecting, how long until the next attempt (zero once it is under way); null otherwise.</summary>
+    public TimeSpan? RetryIn
+    {
+        get
+        {
+            var at = _retryAt;
+            if (State != ConnectionState.Reconnecting || at is null)
+            {
+                return null;
+            }
+            var left = at.Value - _time.GetUtcNow();
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+    }
 
     /// <summary>How many times the connection was opened again after a loss.</summary>
     public int Reconnections { get; private set; }
@@ -235,6 +251,7 @@ public sealed class NetworkClient : IAsyncDisposable
             generation = ++_generation;
             _connection = connection;
             _lastReceived = _lastSent = _connectedAt = _time.GetTimestamp();
+            _retryAt = null;
             var tick = Settings.HeartbeatInterval < Settings.Timeout ? Settings.HeartbeatInterval : Settings.Timeout;
             _heartbeat?.Dispose();
             _heartbeat = _time.CreateTimer(_ => Beat(generation), null, tick, tick);
@@ -403,6 +420,7 @@ public sealed class NetworkClient : IAsyncDisposable
                 wait = _delay * (1 - 0.5 * _random.NextDouble());
                 _delay = _delay * 2 < Settings.MaxReconnectDelay ? _delay * 2 : Settings.MaxReconnectDelay;
                 _retry?.Dispose();
+                _retryAt = _time.GetUtcNow() + wait;
                 _retry = _time.CreateTimer(_ => _ = RetryAsync(), null, wait, Timeout.InfiniteTimeSpan);
             }
             _connectedAt = 0;

@@ -159,6 +159,53 @@ public sealed class GameSession : IBattleSource
     private string? _retryProblem;
     private TimeSpan _enterDelayShown;
 
+    /// <summary>What the player reads while the connection is lost, before the time of the next attempt.</summary>
+    public const string OfflineText = "连接已断开，正在重连…";
+
+    /// <summary>
+    /// Why nothing can be sent now, as the player reads it on a disabled action, or null while the game is entered
+    /// and connected. Offline it says when the next attempt comes ("连接已断开，正在重连… 3 秒后重试").
+    /// </summary>
+    public string? Unavailable
+    {
+        get
+        {
+            if (_client is null)
+            {
+                return "没有游戏服务";
+            }
+            return _client.State switch
+            {
+                ConnectionState.Connected when Entered => null,
+                ConnectionState.Connected or ConnectionState.Connecting => "正在进入游戏…",
+                ConnectionState.Reconnecting => OfflineLine(_client.RetryIn),
+                ConnectionState.Disconnected when OfflineMessage is { } offline => offline,
+                _ => "没有连上游戏服务",
+            };
+        }
+    }
+
+    /// <summary>False for a session made without a networking client (no service to play against).</summary>
+    public bool HasService => _client is not null;
+
+    /// <summary>True while the connection is lost and being opened again.</summary>
+    public bool Offline => _client?.State == ConnectionState.Reconnecting;
+
+    /// <summary>The offline line for the wait left, made again only when its whole seconds change (it is read every frame).</summary>
+    private string OfflineLine(TimeSpan? retryIn)
+    {
+        var seconds = retryIn is { } left ? (int)Math.Ceiling(left.TotalSeconds) : 0;
+        if (_offlineLine is null || seconds != _offlineSeconds)
+        {
+            _offlineSeconds = seconds;
+            _offlineLine = seconds > 0 ? string.Create(CultureInfo.InvariantCulture, $"{OfflineText} {seconds} 秒后重试") : OfflineText + " 正在重试";
+        }
+        return _offlineLine;
+    }
+
+    private int _offlineSeconds;
+    private string? _offlineLine;
+
     /// <summary>"服务 · 已连接 · " and the player's name, made again only for another name (the line is read every frame).</summary>
     private string ConnectedAs(string? name)
     {
@@ -178,7 +225,8 @@ public sealed class GameSession : IBattleSource
 
     /// <summary>Every text <see cref="Status"/> can show apart from the player's name and numbers.</summary>
     public static IEnumerable<string> StatusTexts =>
-        ["服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接",
+        [OfflineText + " 秒后重试 正在重试 0123456789", "没有游戏服务", "正在进入游戏…", "没有连上游戏服务",
+            "服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接",
             $"服务 · {UnreadableEntry} · 0123456789 秒后重试", "进入游戏被拒绝: (返回码 · )", TooManyEventsLine, "服务 · 已离线 · " + DefaultOfflineMessage];
 
     /// <summary>The tables are in: the service can be entered from now on.</summary>

@@ -15,6 +15,9 @@ public sealed class MainScreen : GameScreen
     public const string ScreenTitle = "主界面";
     public const string CloseCaption = "关闭";
 
+    /// <summary>What the roster and the inventory say until the player's own records have come.</summary>
+    public const string LoadingText = "正在读取你的角色…";
+
     /// <summary>Panel colours; the window test finds the panels by them.</summary>
     public static readonly Rgba CharacterPanel = new(44, 52, 70);
     public static readonly Rgba HeroPanel = new(52, 44, 62);
@@ -35,6 +38,8 @@ public sealed class MainScreen : GameScreen
     private TextElement _heroHeading = null!;
     private TextElement _heroMore = null!;
     private TextElement _propHeading = null!;
+    private TextElement _heroWaiting = null!;
+    private TextElement _propWaiting = null!;
     private readonly PlayerStrip _player;
     private readonly RevisionWatcher _watch;
     private readonly List<((float X, float Y, float Width, float Height) Area, IReadOnlyList<string> Text)> _characterRows = [];
@@ -47,8 +52,10 @@ public sealed class MainScreen : GameScreen
     {
         Model = model;
         _watch = new RevisionWatcher(() => Model.Session?.Revision ?? -1, () => Model.Session?.Welfare.Revision ?? -1, () => Model.Session?.Monthly.Revision ?? -1);
-        _heroes = [.. model.Heroes.Select(h => (h, h.StatsLine))];
-        _props = model.Props;
+        // With a session, the lists are the player's own: empty, with a loading line, until they come. The
+        // tables' heroes and props show only on a screen built without one (a preview of the design).
+        _heroes = model.Session is null ? [.. model.Heroes.Select(h => (h, h.StatsLine))] : [];
+        _props = model.Session is null ? model.Props : [];
         DrawCharacter(model.Character);
         _player = new PlayerStrip(this);
         DrawHeroes();
@@ -64,10 +71,13 @@ public sealed class MainScreen : GameScreen
     /// <summary>The player's part as last shown, or null while the player's records have not come.</summary>
     public PlayerView? Player { get; private set; }
 
-    /// <summary>The roster shown: the player's heroes once they are in, else the tables' heroes.</summary>
+    /// <summary>The line over the empty roster while the player's records have not come (loading, or offline), or "".</summary>
+    public string Waiting => _heroWaiting.Text;
+
+    /// <summary>The roster shown: the player's heroes once they are in; none before (the tables' heroes without a session).</summary>
     public IReadOnlyList<(HeroCard Card, string Line)> Heroes => _heroes;
 
-    /// <summary>The inventory shown: the player's props once they are in, else the tables' props.</summary>
+    /// <summary>The inventory shown: the player's props once they are in; none before (the tables' props without a session).</summary>
     public IReadOnlyList<PropCard> Props => _props;
 
     /// <summary>The red dot of something to claim, and its line.</summary>
@@ -201,7 +211,21 @@ public sealed class MainScreen : GameScreen
     /// <summary>Shows the player's records when they changed since the last frame.</summary>
     private void ShowPlayer()
     {
-        if (Model.Session is null || !_watch.Changed())
+        if (Model.Session is not { } session)
+        {
+            return;
+        }
+        if (Player is null)
+        {
+            // Until the records come: loading, or why they cannot (offline, with the time of the next attempt).
+            var waiting = session.Offline || !session.HasService ? session.Unavailable! : LoadingText;
+            if (!ReferenceEquals(waiting, _heroWaiting.Text))
+            {
+                SetText(_heroWaiting, waiting);
+                SetText(_propWaiting, waiting);
+            }
+        }
+        if (!_watch.Changed())
         {
             return;
         }
@@ -210,6 +234,8 @@ public sealed class MainScreen : GameScreen
             return;
         }
         Player = player;
+        SetText(_heroWaiting, "");
+        SetText(_propWaiting, "");
         _playerTip = [player.Name + " · " + player.LevelLine, player.FiguresLine, player.PowerLine, player.WalletLine];
         _player.Show(player);
         _heroes = player.Heroes;
@@ -280,6 +306,7 @@ public sealed class MainScreen : GameScreen
         _heroHeading = Text("", HeroLeft + 10, Layout.Top + 6, 20, Palette.Gold);
         Text("点击武将查看详情", HeroLeft + 268, Layout.Top + 10, 14, Palette.Dim);
         _heroMore = Text("", HeroLeft + 150, Layout.Top + 10, 14, Palette.Dim);
+        _heroWaiting = Text(Model.Session is null ? "" : LoadingText, HeroLeft + 196, RowTop + 60, 18, Palette.Dim, 372, centerX: true);
         for (var i = 0; i < HeroesShown; i++)
         {
             var y = RowTop + i * HeroRowHeight;
@@ -333,6 +360,7 @@ public sealed class MainScreen : GameScreen
                 Text("", PropLeft + 296, y + 2, 15, Palette.Dim, 130),
                 Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
         }
+        _propWaiting = Text(Model.Session is null ? "" : LoadingText, PropLeft + 154, RowTop + 60, 18, Palette.Dim, 288, centerX: true);
         _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown])
         {
             WheelArea = (PropLeft, Layout.Top, 308, Layout.Height - Layout.Top - 8),

@@ -55,7 +55,8 @@ public sealed record MainScreenModel(CharacterCard? Character, IReadOnlyList<Her
         [PropCard.From(new PropObject { Name = "甲" }, "商城购买|抽奖")]);
 
     public IEnumerable<string> Texts =>
-        (Character?.Texts ?? []).Concat(Heroes.SelectMany(h => h.Texts)).Concat(Props.SelectMany(p => p.Texts));
+        (Character?.Texts ?? []).Concat(Heroes.SelectMany(h => h.Texts)).Concat(Props.SelectMany(p => p.Texts))
+            .Append(MainScreen.LoadingText).Concat(GameSession.StatusTexts);
 
     /// <summary>The props' sources with the internal ids they name, for the debug overlay.</summary>
     public IEnumerable<string> DebugLines =>

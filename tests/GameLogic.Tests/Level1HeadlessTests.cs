@@ -33,6 +33,7 @@ public class Level1HeadlessTests
             // as many frames as that takes on a busy machine, up to five minutes of them.
             engine.Script = InputScript.Parse("""
                 until 72000 主界面 1
+                until 72000 级 · 经验
                 wait 2
                 key F1
                 wait 2
@@ -68,7 +69,7 @@ public class Level1HeadlessTests
                 var texts = backend.LastFrameTexts;
                 var key = step < names.Length ? names[step] : null;
                 // Keep the texts of the frame after each step of interest.
-                if (key == "main" && texts.Contains("主界面 1") && texts.Any(t => t.StartsWith("武将", StringComparison.Ordinal))
+                if (key == "main" && texts.Contains("主界面 1") && texts.Any(t => t.StartsWith("武将", StringComparison.Ordinal)) && texts.Any(t => t.Contains("级 · 经验", StringComparison.Ordinal))
                     || key == "log" && texts.Any(t => t.StartsWith("设计表日志", StringComparison.Ordinal))
                     || key == "map" && texts.Contains("选中的地块") && !texts.Any(t => t.StartsWith("设计表日志", StringComparison.Ordinal))
                     || key == "map-moved" && texts.Contains("C4 区 · X:16,Y:10")
@@ -103,7 +104,7 @@ public class Level1HeadlessTests
         Assert.Contains("不限购", seen["shop"]);
         Assert.Contains("影刺", seen["main"]);
         Assert.Contains("关羽", seen["main"]);
-        Assert.Contains("金疮药", seen["main"]);
+        Assert.Contains(seen["main"], t => t.StartsWith("金疮药 ×", StringComparison.Ordinal));
         Assert.Contains(seen["main"], t => t.StartsWith("来源: 商城购买(元宝)", StringComparison.Ordinal));
         // The props' sources name activities and map units: they are read once those tables are in.
         Assert.DoesNotContain(log.Lines, l => l.Contains("来源的活动未找到", StringComparison.Ordinal) || l.Contains("来源的NPC未找到", StringComparison.Ordinal));

@@ -28,13 +28,22 @@ public class GameSessionTests
         }), new NetworkSettings { ReconnectDelay = TimeSpan.FromSeconds(1) }, time);
         await client.ConnectAsync();
         var session = new GameSession(client, "tester", "secret-of-the-tester");
+        // Until the player's own records are in, the main screen lists nothing as his: it says it is loading.
+        var main = new GameLogic.Screens.MainScreen(new Talvor.Engine.Scenes.Scene("main"), GameLogic.Screens.MainScreenModel.FromTables() with { Session = session });
+        main.Update(Frames.Keys());
+        Assert.Equal((GameLogic.Screens.MainScreen.LoadingText, 0, 0), (main.Waiting, main.Heroes.Count, main.Props.Count));
 
         session.Update();
         Assert.False(session.Entered);
         Assert.Equal("服务 · 已连接 · 进入游戏…", session.Status);
         session.BeginPlaying();
         await Waits.Until(session, () => session.Currency is not null, "the player's state came");
+        main.Update(Frames.Keys());
+        Assert.Equal(("", session.Heroes.Count), (main.Waiting, main.Heroes.Count));
         var player = session.Player!;
+        var shop = new GameLogic.Screens.ShopScreen(new Talvor.Engine.Scenes.Scene("shop"), new GameLogic.Screens.ShopModel(session, []));
+        await Waits.Until(session, () => { shop.Update(Frames.Keys()); return session.Shop.Offers.Count > 0; }, "the goods came");
+        var wallet = session.Currency!.Silver;
         Assert.Equal($"服务 · 已连接 · {player.Name}", session.Status);
         Assert.NotEmpty(session.Heroes);
         Assert.NotEmpty(session.Props);
@@ -43,11 +52,22 @@ public class GameSessionTests
         await ends[0].Output.CompleteAsync();
         await Waits.Until(session, () => session.Status == "服务 · 连接已断开，正在重连…", "the loss is shown");
         Assert.False(session.Ready);
+        // Every action says why it cannot be taken and when the next attempt comes; a press does nothing, then or later.
+        Assert.Equal("连接已断开，正在重连… 1 秒后重试", session.Unavailable);
+        shop.Part.Select(session.Shop.Offers.ToList().FindIndex(g => g.Name == "女娲石"));
+        shop.Update(Frames.Keys());
+        Assert.Equal(session.Unavailable, shop.BuyButton.DisabledReason);
+        Assert.Equal(session.Unavailable, shop.Part.Status);
+        shop.Update(Frames.Keys(Talvor.Engine.Input.Key.B));
+        Assert.False(shop.Confirm.Visible);
 
         time.Advance(TimeSpan.FromSeconds(1));
         await Waits.Until(session, () => session.Ready && session.Player is not null, "entered again after reconnecting");
         Assert.Equal(player.Id, session.Player!.Id);
         Assert.Equal(2, ends.Count);
+        Assert.Null(session.Unavailable);
+        await Waits.Until(session, () => { shop.Update(Frames.Keys()); return shop.BuyButton.DisabledReason is null; }, "the buy button is back");
+        Assert.Equal(("", wallet), (shop.Message, session.Currency!.Silver));
     }
 
     [Fact]

@@ -127,9 +127,14 @@ public class NetworkClientTests
 
         await Assert.ThrowsAsync<ConnectionLostException>(() => pending);
         Assert.Equal(ConnectionState.Reconnecting, client.State);
+        // The screen tells the player when the next attempt comes, on the client's clock.
+        Assert.Equal(TimeSpan.FromSeconds(1), client.RetryIn);
+        time.Advance(TimeSpan.FromMilliseconds(400));
+        Assert.Equal(TimeSpan.FromMilliseconds(600), client.RetryIn);
         peer.Silent = false;
-        time.Advance(TimeSpan.FromSeconds(1));
+        time.Advance(TimeSpan.FromMilliseconds(600));
         await Eventually(() => client.State == ConnectionState.Connected, "connected again after the first delay");
+        Assert.Null(client.RetryIn);
         Assert.Equal(2, peer.Accepted);
         Assert.Equal(1, client.Reconnections);
         client.Service();

@@ -122,7 +122,7 @@ public sealed class ShopBoard(GameSession session) : OperationBoard
 
     /// <summary>Every fixed text and every goods and shop name the board can show, for the glyph atlas.</summary>
     public static IEnumerable<string> Texts =>
-        [.. ReturnCodeText.Texts, "购买成功: ×· 花费 持有 0123456789", "超过限购数量", "不足", "这件商品不在出售", "商品列表", "不限购 个人限购 · 剩",
+        [.. ReturnCodeText.Texts, .. Spend.Texts, .. Views.ConfirmDialog.FixedTexts, "先选一件商品", "已经买到限购的数量，等限购刷新后再来", "购买成功: ×· 花费 持有 0123456789", "超过限购数量", "不足", "这件商品不在出售", "商品列表", "不限购 个人限购 · 剩",
             .. Enum.GetNames<ShopQuotaType>(), .. Enum.GetNames<CurrencyTypeCode>(),
             .. MetaTable<ShopItemObject>.ItemList.SelectMany(r => new[] { r.PropMeta?.Name ?? "", r.ShopName ?? "", r.SellerName ?? "" })];
 

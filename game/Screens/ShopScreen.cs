@@ -45,15 +45,22 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
     };
 
     private readonly RevisionWatcher _watch;
+    private readonly ConfirmDialog _confirm;
     private bool _bought;
+    private string? _unavailable;
+    private (ShopBoard.Goods Goods, int Amount)? _asking;
 
     public ShopScreen(Scene scene, ShopModel model) : base(scene, ScreenTitle)
     {
         Model = model;
         _watch = new RevisionWatcher(() => Model.Session?.Revision ?? -1, () => Model.Session?.Shop.Revision ?? -1);
         Part = new ListDetailsAction(this, Box.Content, Shape, this, this);
+        _confirm = new ConfirmDialog(this);
         Refresh();
     }
+
+    /// <summary>The question before a purchase that takes more than a tenth of its currency.</summary>
+    public ConfirmDialog Confirm => _confirm;
 
     public ShopModel Model { get; }
 
@@ -97,15 +104,70 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
 
     public override void Update(UiFrame frame)
     {
-        var shop = Model.Session?.Shop;
+        var session = Model.Session;
+        var shop = session?.Shop;
         shop?.LoadIfNeeded();
+        if (session?.Unavailable is var unavailable && !ReferenceEquals(unavailable, _unavailable))
+        {
+            // Offline or back: the buy button says so (the wait left changes each second).
+            _unavailable = unavailable;
+            _watch.Force();
+        }
+        if (_confirm.Visible)
+        {
+            if (_confirm.Answer(frame) is { } answer && _asking is { } asked)
+            {
+                _asking = null;
+                if (answer)
+                {
+                    Buy(shop!, asked.Goods, asked.Amount);
+                }
+            }
+            Refresh();
+            return;
+        }
         var pressed = Part.Update(frame);
-        if (pressed == 0 && shop is not null && Part.Selected < shop.Offers.Count && shop.Buy(shop.Offers[Part.Selected], Part.Actions.Amount))
+        if (pressed == 0 && shop is not null && Part.Selected < shop.Offers.Count)
+        {
+            var goods = shop.Offers[Part.Selected];
+            var amount = Part.Actions.Amount;
+            var cost = (long)goods.Offer.Price * amount;
+            if (shop.Balance(goods.Offer.CurrencyType) is { } balance && Spend.NeedsConfirmation(cost, balance))
+            {
+                _asking = (goods, amount);
+                var (question, detail) = Spend.Question(goods.Name, goods.Offer.CurrencyType, cost, balance);
+                _confirm.Ask(question, detail);
+                Need(question);
+                Need(detail);
+            }
+            else
+            {
+                Buy(shop, goods, amount);
+            }
+        }
+        Refresh();
+    }
+
+    public override bool Back()
+    {
+        if (!_confirm.Visible)
+        {
+            return false;
+        }
+        _confirm.SetVisible(false);
+        _asking = null;
+        return true;
+    }
+
+    public override IReadOnlyList<string>? TooltipAt(float x, float y) => _confirm.Visible ? null : Part.TooltipAt(x, y);
+
+    private void Buy(ShopBoard shop, ShopBoard.Goods goods, int amount)
+    {
+        if (shop.Buy(goods, amount))
         {
             _bought = true;
             _watch.Force();
         }
-        Refresh();
     }
 
     /// <summary>Makes the part's content again when the session or the board took an answer in.</summary>
@@ -117,7 +179,8 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
         }
         var session = Model.Session;
         var shop = session?.Shop;
-        Part.SetStatus(session is null ? "没有游戏服务" : shop!.Loaded ? shop.Offers.Count == 0 ? "商店里没有商品" : "" : "等待服务…");
+        Part.SetStatus(session is null ? "没有游戏服务" : session.Offline ? session.Unavailable!
+            : shop!.Loaded ? shop.Offers.Count == 0 ? "商店里没有商品" : "" : "等待服务…");
         Part.SetMessage(_bought ? shop!.Message : "", shop is { MessageIsRefusal: true });
         Part.Invalidate(Invalidation.Content);
         Part.Validate();
@@ -158,6 +221,7 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
         actions.SetNote(0, goods is null ? "" : string.Create(CultureInfo.InvariantCulture, $"合计 {total} {goods.Offer.CurrencyType}"));
         actions.SetNote(1, goods is null || purse is null ? "" : string.Create(CultureInfo.InvariantCulture, $"钱包 {purse} {goods.Offer.CurrencyType}{(purse < total ? " · 不够" : "")}"),
             purse < total ? Palette.Red : null);
+        actions.Disable(0, BuyBlocked(goods, total, purse));
         var currencies = new List<CurrencyTypeCode>(4);
         foreach (var offer in offers)
         {
@@ -171,6 +235,13 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
             actions.SetFooter(i, i < currencies.Count && shop!.Balance(currencies[i]) is { } held ? string.Create(CultureInfo.InvariantCulture, $"{currencies[i]} {held}") : "");
         }
     }
+
+    /// <summary>Why the picked goods cannot be bought now, or null: no service, nothing picked, the limit used up, too little money.</summary>
+    private string? BuyBlocked(ShopBoard.Goods? goods, long total, long? purse) =>
+        Model.Session?.Unavailable
+        ?? (goods is null ? "先选一件商品"
+            : goods is { Unlimited: false, Offer.RemainAmount: <= 0 } ? "已经买到限购的数量，等限购刷新后再来"
+            : Spend.Shortfall(goods.Offer.CurrencyType, total, purse));
 
     int IListDetailsSource.MostAmount(int index) => index < Offers.Count ? Math.Max(1, Offers[index].MostAmount) : 1;
 

@@ -5,7 +5,8 @@ namespace GameLogic.Views;
 
 /// <summary>
 /// A box with a caption that answers the mouse: lit while the pointer is over it, darker while the
-/// button is held on it, marked while selected; a click sounds.
+/// button is held on it, marked while selected; a click sounds. A disabled button is drawn grey, ignores
+/// clicks and keeps the reason it cannot be pressed, which the screen shows under the pointer.
 /// </summary>
 public sealed class Button : View
 {
@@ -52,6 +53,21 @@ public sealed class Button : View
 
     public Look Shown => _look;
 
+    /// <summary>Why the button cannot be pressed now, or null while it can.</summary>
+    public string? DisabledReason { get; private set; }
+
+    public bool Enabled => DisabledReason is null;
+
+    /// <summary>Disables the button for <paramref name="reason"/>, or enables it again with null.</summary>
+    public void Disable(string? reason)
+    {
+        if (DisabledReason != reason)
+        {
+            DisabledReason = reason;
+            Paint();
+        }
+    }
+
     public bool Contains(float x, float y) => x >= Box.X && x < Box.X + Box.Width && y >= Box.Y && y < Box.Y + Box.Height;
 
     /// <summary>Follows the pointer; true when the button was clicked on this frame (a hidden button never is).</summary>
@@ -65,7 +81,7 @@ public sealed class Button : View
             _look = look;
             Paint();
         }
-        var clicked = over && input.Clicked;
+        var clicked = over && input.Clicked && Enabled;
         if (clicked)
         {
             frame.Sound.Play(SoundEffect.Click);
@@ -73,10 +89,14 @@ public sealed class Button : View
         return clicked;
     }
 
-    private void Paint() => Box.Color = _look switch
+    private void Paint()
     {
-        Look.Held => Palette.TabHeld,
-        Look.Hover => Selected ? Palette.TabActiveHover : Palette.TabHover,
-        _ => Selected ? Palette.TabActive : _rest,
-    };
+        Caption.Color = Enabled ? Palette.Text : Palette.DisabledText;
+        Box.Color = !Enabled ? Palette.Disabled : _look switch
+        {
+            Look.Held => Palette.TabHeld,
+            Look.Hover => Selected ? Palette.TabActiveHover : Palette.TabHover,
+            _ => Selected ? Palette.TabActive : _rest,
+        };
+    }
 }

@@ -17,6 +17,9 @@ public static class Palette
     public static readonly Rgba TabHover = new(110, 82, 78);
     public static readonly Rgba TabHeld = new(45, 36, 36);
     public static readonly Rgba TabActiveHover = new(180, 58, 54);
+    /// <summary>A button that cannot be pressed now, and its caption.</summary>
+    public static readonly Rgba Disabled = new(58, 58, 64);
+    public static readonly Rgba DisabledText = new(130, 132, 140);
     public static readonly Rgba RowHover = new(255, 255, 255, 28);
     public static readonly Rgba RowHeld = new(255, 255, 255, 60);
 

@@ -100,6 +100,10 @@ public class Level1LoopTests
             wait 1
             shot {Shot("4f-shop")}
             key B
+            until 确定花费 50000 银币
+            wait 1
+            shot {Shot("4f2-shop-asks")}
+            key Enter
             until 购买成功
             wait 1
             shot {Shot("4g-bought")}
@@ -199,6 +203,8 @@ public class Level1LoopTests
             key Down
             wait 1
             key B
+            until 确定花费 50000 银币
+            key Enter
             until 购买成功
             wait 1
             shot {Shot("1-bought")}

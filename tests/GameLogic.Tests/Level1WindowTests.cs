@@ -32,6 +32,7 @@ public class Level1WindowTests
             until {Patience} {LoadingView.LoadingText}
             shot {Shot("1-loading")}
             until {Patience} {MainScreen.ScreenTitle} 1
+            until {Patience} 级 · 经验
             wait 2
             shot {Shot("2-main")}
             move {PropTipX} {PropTipY}
@@ -110,7 +111,7 @@ public class Level1WindowTests
         // Main screen: its tab lit, the three panels, names and lines of text in each.
         var main = Png.Read(Shot("2-main"));
         Assert.True(Is(main[12, 12], Palette.TabActive));
-        Assert.True(Is(main[12, 525], MainScreen.CharacterPanel));
+        Assert.True(Is(main[12, 430], MainScreen.CharacterPanel));
         Assert.True(Is(main[250, 525], MainScreen.HeroPanel));
         Assert.True(Is(main[947, 525], MainScreen.PropPanel));
         Assert.True(main.Bright(18, 80, 230, 110) > 60, "the player character's name");
@@ -183,7 +184,8 @@ public class Level1WindowTests
         Assert.True(shop.Bright(18, 100, 600, 300) > 300, "the goods, prices and limits");
         var buyButton = new ShopScreen(new Talvor.Engine.Scenes.Scene("layout"), ShopModel.StandIn()).BuyButton.Box;
         var (buyX, buyY) = ((int)buyButton.X + 4, (int)buyButton.Y + 4);
-        Assert.True(Is(shop[buyX, buyY], Palette.TabActive), "the buy button");
+        // The first goods cost ingots the player does not have: the button is grey.
+        Assert.True(Is(shop[buyX, buyY], Palette.Disabled), "the buy button, disabled");
 
         // Escape on the main screen asks first.
         var question = Png.Read(Shot("10-quit-question"));

@@ -18,6 +18,7 @@ public sealed class ActionArea : Part
     private readonly TextElement? _footerTitle;
     private readonly TextElement[] _footer;
     private readonly ITextSink _texts;
+    private string[]? _tip;
 
     public ActionArea(View parent, Box box, ListDetailsActionShape shape, ITextSink texts) : base(parent, box)
     {
@@ -70,13 +71,42 @@ public sealed class ActionArea : Part
         for (var i = 0; i < _buttons.Length; i++)
         {
             // Every button follows the pointer, so each is updated whatever the others did.
-            if ((_buttons[i].Update(frame) | AnyPressed(frame, _actions[i].Keys)) && pressed < 0)
+            // A disabled action answers neither its button nor its keys: nothing is kept to run later.
+            if ((_buttons[i].Update(frame) | (AnyPressed(frame, _actions[i].Keys) && _buttons[i].Enabled)) && pressed < 0)
             {
                 pressed = i;
             }
         }
         Validate();
         return pressed;
+    }
+
+    /// <summary>Disables action <paramref name="action"/> for <paramref name="reason"/>, or enables it with null.</summary>
+    public void Disable(int action, string? reason)
+    {
+        if (reason is not null)
+        {
+            _texts.Need(reason);
+        }
+        _buttons[action].Disable(reason);
+    }
+
+    /// <summary>Why the disabled button under the pointer cannot be pressed, or null.</summary>
+    public IReadOnlyList<string>? TooltipAt(float x, float y)
+    {
+        foreach (var button in _buttons)
+        {
+            if (button.Visible && button.DisabledReason is { } reason && button.Contains(x, y))
+            {
+                // Made again only for another reason: the pointer may rest there for many frames.
+                if (!ReferenceEquals(_tip?[0], reason))
+                {
+                    _tip = [reason];
+                }
+                return _tip;
+            }
+        }
+        return null;
     }
 
     private static bool AnyPressed(UiFrame frame, IReadOnlyList<Talvor.Engine.Input.Key> keys)

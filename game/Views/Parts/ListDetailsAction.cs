@@ -96,6 +96,9 @@ public sealed class ListDetailsAction : Part
         return pressed;
     }
 
+    /// <summary>Why the disabled action under the pointer cannot be taken, or null.</summary>
+    public IReadOnlyList<string>? TooltipAt(float x, float y) => Actions.TooltipAt(x, y);
+
     /// <summary>Picks row <paramref name="index"/>, as a click would.</summary>
     public void Select(int index)
     {

@@ -57,7 +57,13 @@ public sealed class ShopBoardTests : IDisposable
         screen.Update(Frames.Keys(Key.Right));
         Assert.Equal((stone, 2), screen.Picked);
         Assert.Equal(("合计 100000 银币", "钱包 400000 银币"), screen.Cost);
+        // A quarter of the silver: the shop asks first, and nothing is sent until the player says yes.
         screen.Update(Frames.Keys(Key.B));
+        Assert.True(screen.Confirm.Visible);
+        Assert.Equal(("确定花费 100000 银币女娲石吗？", "这是你 400000 银币中的 25%"), (screen.Confirm.Question, screen.Confirm.Detail));
+        Assert.Equal(400_000, session.Currency!.Silver);
+        screen.Update(Frames.Keys(Key.Enter));
+        Assert.False(screen.Confirm.Visible);
         await playing.Until(() => { screen.Update(Frames.Keys()); return screen.Message.Length > 0; }, "the purchase was answered");
 
         Assert.Equal("购买成功: 女娲石 ×2 · 花费 100000 银币 · 持有 2", screen.Message);
@@ -76,6 +82,8 @@ public sealed class ShopBoardTests : IDisposable
         Assert.Equal((stone, 3), screen.Picked);
         var buy = screen.BuyButton.Box;
         screen.Update(Frames.With(input => input.Click(buy.X + 5, buy.Y + 5)));
+        var yes = screen.Confirm.Yes.Box;
+        screen.Update(Frames.With(input => input.Click(yes.X + 5, yes.Y + 5)));
         await playing.Until(() => { screen.Update(Frames.Keys()); return screen.RowText(stone).Held == "5"; }, "the second purchase was answered");
         Assert.Equal("周限购 5 · 剩 0", screen.RowText(stone).Limit);
         Assert.Equal(150_000, session.Currency!.Silver);
@@ -106,6 +114,7 @@ public sealed class ShopBoardTests : IDisposable
             screen.Update(Frames.Keys(Key.Down));
         }
         screen.Update(Frames.Keys(Key.B));
+        screen.Update(Frames.Keys(Key.Enter));
         await playing.Until(() => { screen.Update(Frames.Keys()); return screen.Message.Length > 0; }, "the purchase was answered");
         Assert.Equal(1, Stone()?.Count);
 
@@ -120,7 +129,7 @@ public sealed class ShopBoardTests : IDisposable
     [InlineData("洪荒礼包", 1, "购买没有成功：元宝不足")]
     [InlineData("女娲石", 5, "购买没有成功：银币不足")]
     [InlineData(null, 1, "购买没有成功：这件商品不在出售")]
-    public async Task ARefusedPurchaseSaysWhyWithItsCodeAndChangesNothing(string? goods, int amount, string said)
+    public async Task ARefusedPurchaseSaysWhyAndChangesNothing(string? goods, int amount, string said)
     {
         var (playing, screen) = await Shop("refused", 200_000);
         await using var _ = playing;
@@ -140,4 +149,43 @@ public sealed class ShopBoardTests : IDisposable
         Assert.Equal((revision, wallet), (session.Revision, session.Currency!.Silver));
         Assert.Equal(offers, shop.Offers);
     }
+
+    [Fact]
+    public async Task WhatCannotBePaidIsDrawnDisabledAndSaysWhy_ASmallSpendIsNotAsked()
+    {
+        var (playing, screen) = await Shop("poor", 600_000);
+        await using var _ = playing;
+        var session = playing.Session;
+        var shop = session.Shop;
+
+        // The gift box costs 100 ingots, and the player has none: the button is grey, says why, and B does nothing.
+        screen.Part.Select(RowOf(shop, "洪荒礼包"));
+        screen.Update(Frames.Keys());
+        Assert.Equal("元宝不足：需要 100，只有 0", screen.BuyButton.DisabledReason);
+        Assert.Equal(Palette.Disabled, screen.BuyButton.Box.Color);
+        var buy = screen.BuyButton.Box;
+        Assert.Equal(["元宝不足：需要 100，只有 0"], screen.TooltipAt(buy.X + 5, buy.Y + 5));
+        screen.Update(Frames.Keys(Key.B));
+        screen.Update(Frames.With(input => input.Click(buy.X + 5, buy.Y + 5)));
+        Assert.False(screen.Confirm.Visible);
+        Assert.Equal("", screen.Message);
+
+        // One stone is a twelfth of the silver: bought at once, with no question.
+        screen.Part.Select(RowOf(shop, "女娲石"));
+        screen.Update(Frames.Keys());
+        Assert.Null(screen.BuyButton.DisabledReason);
+        screen.Update(Frames.Keys(Key.B));
+        Assert.False(screen.Confirm.Visible);
+        await playing.Until(() => { screen.Update(Frames.Keys()); return screen.Message.Length > 0; }, "the purchase was answered");
+        Assert.Equal(550_000, session.Currency!.Silver);
+    }
+
+    [Theory]
+    [InlineData(100, 1000, false)]
+    [InlineData(101, 1000, true)]
+    [InlineData(710, 1000, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, true)]
+    public void MoreThanATenthOfTheWalletIsAskedAbout(long cost, long balance, bool asked) =>
+        Assert.Equal(asked, Spend.NeedsConfirmation(cost, balance));
 }

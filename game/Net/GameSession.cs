@@ -227,7 +227,7 @@ public sealed class GameSession : IBattleSource
     public static IEnumerable<string> StatusTexts =>
         [OfflineText + " 秒后重试 正在重试 0123456789", "没有游戏服务", "正在进入游戏…", "没有连上游戏服务",
             "服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接",
-            $"服务 · {UnreadableEntry} · 0123456789 秒后重试", "进入游戏被拒绝: (返回码 · )", TooManyEventsLine, "服务 · 已离线 · " + DefaultOfflineMessage];
+            $"服务 · {UnreadableEntry} · 0123456789 秒后重试", "进入游戏没有成功：", TooManyEventsLine, "服务 · 已离线 · " + DefaultOfflineMessage];
 
     /// <summary>The tables are in: the service can be entered from now on.</summary>
     public void BeginPlaying() => TablesReady = true;

@@ -17,7 +17,7 @@ public class EntryAnswerTests
         { "Ok without parameters", (int)ReturnCode.Ok, null, GameSession.UnreadableEntry },
         { "Ok with the number but no player record", (int)ReturnCode.Ok, new() { [(byte)ParameterCode.PlayerId] = 7 }, GameSession.UnreadableEntry },
         { "Ok with a player record of the wrong type", (int)ReturnCode.Ok, new() { [(byte)ParameterCode.PlayerId] = 7, [(byte)ParameterCode.Dic] = "not a record" }, GameSession.UnreadableEntry },
-        { "refused", (int)ReturnCode.AuthFailed, null, "进入游戏被拒绝" },
+        { "refused", (int)ReturnCode.AuthFailed, null, "进入游戏没有成功" },
     };
 
     [Theory]

@@ -127,12 +127,13 @@ public class NetworkClientTests
 
         await Assert.ThrowsAsync<ConnectionLostException>(() => pending);
         Assert.Equal(ConnectionState.Reconnecting, client.State);
-        // The screen tells the player when the next attempt comes, on the client's clock.
-        Assert.Equal(TimeSpan.FromSeconds(1), client.RetryIn);
-        time.Advance(TimeSpan.FromMilliseconds(400));
-        Assert.Equal(TimeSpan.FromMilliseconds(600), client.RetryIn);
+        // The screen tells the player when the next attempt comes (the first wait, jittered down to half), on the client's clock.
+        var first = client.RetryIn!.Value;
+        Assert.InRange(first, TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1));
+        time.Advance(TimeSpan.FromMilliseconds(200));
+        Assert.Equal(first - TimeSpan.FromMilliseconds(200), client.RetryIn);
         peer.Silent = false;
-        time.Advance(TimeSpan.FromMilliseconds(600));
+        time.Advance(TimeSpan.FromMilliseconds(800));
         await Eventually(() => client.State == ConnectionState.Connected, "connected again after the first delay");
         Assert.Null(client.RetryIn);
         Assert.Equal(2, peer.Accepted);

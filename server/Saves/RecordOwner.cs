@@ -8,4 +8,7 @@ public enum RecordOwner
 
     /// <summary>The record is the player: the root of a save, owned by its own id.</summary>
     Itself,
+
+    /// <summary>The record belongs to the world, not to a player: no owner column, in no save (<see cref="WorldList{T}"/>).</summary>
+    World,
 }

@@ -21,11 +21,11 @@ public sealed class SaveChanges
         _transaction = transaction;
     }
 
-    /// <summary>Puts a record of a type that holds its owner's id.</summary>
+    /// <summary>Puts a record of a type that holds its owner's id, or of the world's.</summary>
     public void Put<T>(StoredRecord<T> declaration, T record) where T : EntityBase
     {
         ArgumentNullException.ThrowIfNull(declaration);
-        if (declaration.Owner is { } owner)
+        if (declaration.Owner is { } owner and not RecordOwner.World)
         {
             throw new InvalidOperationException(owner == RecordOwner.Given
                 ? $"a record of table {declaration.Table} is put with its owner beside it: Put(owner, record)"

@@ -115,7 +115,7 @@ public sealed class SaveStore : IDisposable
             var owner = save.Player.Id.ToByteArray();
             foreach (var declaration in StoredRecords.All)
             {
-                if (declaration.Owner == RecordOwner.Itself)
+                if (declaration.Owner is RecordOwner.Itself or RecordOwner.World)
                 {
                     continue;
                 }
@@ -142,6 +142,26 @@ public sealed class SaveStore : IDisposable
                 records.Add(declaration.Read(reader));
             }
             return records;
+        }
+    }
+
+    /// <summary>The stored character of player number <paramref name="playerId"/>, or null if there is none: for what others see of a player who may not be online.</summary>
+    public PlayerEntity? FindPlayer(int playerId)
+    {
+        lock (_gate)
+        {
+            using var find = Command("SELECT document FROM players WHERE player_id = $player", ("$player", playerId));
+            return find.ExecuteScalar() is byte[] document ? Read<PlayerEntity>(document) : null;
+        }
+    }
+
+    /// <summary>The stored character whose id is <paramref name="id"/>, or null if there is none.</summary>
+    public PlayerEntity? FindPlayer(ObjectId id)
+    {
+        lock (_gate)
+        {
+            using var find = Command("SELECT document FROM players WHERE id = $id", ("$id", id.ToByteArray()));
+            return find.ExecuteScalar() is byte[] document ? Read<PlayerEntity>(document) : null;
         }
     }
 

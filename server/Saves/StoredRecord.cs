@@ -16,7 +16,7 @@ namespace Talvor.Server.Saves;
 /// </summary>
 public abstract partial class StoredRecord
 {
-    /// <summary>The column of the owning player's id, in every table but the players'.</summary>
+    /// <summary>The column of the owning player's id, in every table but the players' and the world's.</summary>
     public const string OwnerColumn = "owner_id";
 
     private static int s_created;
@@ -90,9 +90,9 @@ public abstract partial class StoredRecord
         var duplicate = declared.GroupBy(c => c.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         Require(duplicate is null, $"table {Table} declares column {duplicate?.Key} twice");
         var perOwner = declared.Any(c => c.Lookup == Lookup.UniquePerOwner);
-        Require(!perOwner || (IsList && Owner != RecordOwner.Itself), $"table {Table}: only a list of records of an owner has columns unique per owner");
+        Require(!perOwner || (IsList && Owner is not (RecordOwner.Itself or RecordOwner.World)), $"table {Table}: only a list of records of an owner has columns unique per owner");
         Require(Owner != RecordOwner.Itself || !IsList, $"table {Table}: a record that is its own owner is one per save");
-        var owner = Owner == RecordOwner.Itself
+        var owner = Owner is RecordOwner.Itself or RecordOwner.World
             ? []
             : new[] { new ColumnSpec(OwnerColumn, SqlType.Blob, IsList ? (perOwner ? Lookup.None : Lookup.Indexed) : Lookup.Unique, Owner == RecordOwner.Given ? ColumnSource.Given : ColumnSource.Record, false) };
         Layout = [.. owner, .. declared];

@@ -16,20 +16,40 @@ public class EveryRecordTypeTests
         var player = Filled<PlayerEntity>(1);
         var save = new PlayerSave { Account = "every", Player = player, Currency = null!, Heroes = [], Props = [] };
         var seed = 10;
+        var world = new Dictionary<StoredRecord, EntityBase>();
         foreach (var declaration in StoredRecords.All.Where(d => d.Owner != RecordOwner.Itself))
         {
             var record = Filled(declaration.RecordType, seed += 10);
+            if (declaration.Owner == RecordOwner.World)
+            {
+                world[declaration] = record;
+                continue;
+            }
             declaration.SetOwner(record, player.Id);
             declaration.Add(save, record);
         }
         using (var store = SaveStore.Open(directory))
         {
-            store.Commit(c => c.PutAll(save));
+            store.Commit(c =>
+            {
+                c.PutAll(save);
+                foreach (var (declaration, record) in world)
+                {
+                    WorldRecord.Put(c, declaration, record);
+                }
+            });
         }
 
         using var reopened = SaveStore.Open(directory);
         var back = reopened.Load("every")!;
-        foreach (var declaration in StoredRecords.All)
+        foreach (var (declaration, before) in world)
+        {
+            // In no save; read whole, as its feature reads it at start.
+            Assert.Empty(declaration.In(back));
+            var after = Assert.Single(WorldRecord.All(reopened, declaration));
+            Assert.Equal((declaration.Table, before.ToBsonDocument(before.GetType())), (declaration.Table, after.ToBsonDocument(after.GetType())));
+        }
+        foreach (var declaration in StoredRecords.All.Where(d => d.Owner != RecordOwner.World))
         {
             var before = Assert.Single(declaration.In(save));
             var after = Assert.Single(declaration.In(back));
@@ -37,6 +57,23 @@ public class EveryRecordTypeTests
             Assert.Equal((declaration.Table, before.ToBsonDocument(before.GetType())), (declaration.Table, after.ToBsonDocument(after.GetType())));
             Assert.Equal(StoredValues.Show(declaration.Table, declaration.Values(before, save)), StoredValues.Show(declaration.Table, declaration.Values(after, back)));
         }
+    }
+
+    /// <summary>The typed put and read of a world record whose type is known only at run time.</summary>
+    private static class WorldRecord
+    {
+        public static void Put(SaveChanges changes, StoredRecord declaration, EntityBase record) =>
+            Typed(nameof(PutTyped), declaration).Invoke(null, [changes, declaration, record]);
+
+        public static IEnumerable<EntityBase> All(SaveStore store, StoredRecord declaration) =>
+            (IEnumerable<EntityBase>)Typed(nameof(AllTyped), declaration).Invoke(null, [store, declaration])!;
+
+        private static MethodInfo Typed(string name, StoredRecord declaration) =>
+            typeof(WorldRecord).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(declaration.RecordType);
+
+        private static void PutTyped<T>(SaveChanges changes, WorldList<T> declaration, T record) where T : EntityBase => changes.Put(declaration, record);
+
+        private static List<T> AllTyped<T>(SaveStore store, WorldList<T> declaration) where T : EntityBase => store.All(declaration);
     }
 
     private static T Filled<T>(int seed) where T : EntityBase => (T)Filled(typeof(T), seed);

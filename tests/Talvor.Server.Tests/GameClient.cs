@@ -21,6 +21,20 @@ internal static class GameClient
     public static Task<NetworkMessage> AskAsync(this NetworkClient client, OperationEventCode code) =>
         client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)code, null);
 
+    /// <summary>A declared game operation: its return code, and its answer when that is Ok.</summary>
+    public static async Task<(ReturnCode Code, TAnswer? Answer)> SendAsync<TRequest, TAnswer>(this NetworkClient client, Common.Operations.GameOperation<TRequest, TAnswer> operation, TRequest request)
+        where TRequest : class, new()
+        where TAnswer : class, new()
+    {
+        var response = await client.SendOperationAsync((byte)OperationCode.OperationEvent, (short)operation.Code, operation.WriteRequest(request));
+        if (response.ReturnCode != (int)ReturnCode.Ok)
+        {
+            return ((ReturnCode)response.ReturnCode, null);
+        }
+        Assert.True(operation.TryReadAnswer(response.Parameters, out var answer, out var error), error);
+        return (ReturnCode.Ok, answer);
+    }
+
     public static T Record<T>(NetworkMessage response) where T : class, new() =>
         NetworkDataContract<T>.Deserialize(WireCodec.AsRecordMap((Dictionary<byte, object?>)response.Parameters[(byte)ParameterCode.Dic]!), new T());
 

@@ -67,7 +67,13 @@ public static class SignedToken
         }
         // The signature first: nothing of an unsigned payload is believed, not even its shape.
         var signed = Encoding.ASCII.GetBytes(token, 0, parts[0].Length + 1 + parts[1].Length);
-        if (signature.Length != 64 || !publicKey.VerifyData(signed, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
+        // A signature of the wrong length is a malformed token whatever its bits (cut short, its last
+        // characters may or may not decode); one of the right length that fails is forged.
+        if (signature.Length != 64)
+        {
+            return TokenVerdict.Malformed;
+        }
+        if (!publicKey.VerifyData(signed, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
         {
             return TokenVerdict.Forged;
         }

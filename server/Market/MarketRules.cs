@@ -1,0 +1,51 @@
+using Talvor.Common.Meta;
+using Talvor.Common.Meta.Model;
+using Talvor.Common.Model;
+using Talvor.Common.Protocol;
+
+namespace Talvor.Server.Market;
+
+/// <summary>
+/// The market's numbers. The trade categories (65交易配置) give each kind's price bounds per piece, the tax
+/// on a sale (a percentage of it), the listing fee and the publicity time; the slots and how long a listing
+/// stays on sale the tables do not give, so they are the game's own: 8 listings a player, 48 hours on sale.
+/// </summary>
+public static class MarketRules
+{
+    public const int Slots = 8;
+    public const int ListingHours = 48;
+    public const int PageSize = 8;
+    public const int MaxWatched = 50;
+    public const int MaxNameSearch = 16;
+
+    /// <summary>The trade category of a prop that may be traded on the market, or null.</summary>
+    public static TradeCategoryObject? CategoryOf(short propTypeId) =>
+        Prop(propTypeId) is { MarketSupport: true } prop ? CommonTools.GetTradeCategoryObject(prop) : null;
+
+    public static PropObject? Prop(short propTypeId) => MetaTable<PropObject>.ItemList.Find(p => p.Id == propTypeId);
+
+    public static TradeCategoryObject? Category(short id) => MetaTable<TradeCategoryObject>.ItemList.Find(c => c.Id == id);
+
+    /// <summary>When a listing made at <paramref name="listedAt"/> goes on sale.</summary>
+    public static DateTime OnSaleAt(MarketItemEntity listing, DateTime listedAt) =>
+        listedAt.AddSeconds(Math.Max(0, Category(listing.TradeCategoryId)?.PublicityDuration ?? 0));
+
+    public static DateTime ExpiresAt(MarketItemEntity listing) => OnSaleAt(listing, listing.CreatedAt).AddHours(ListingHours);
+
+    /// <summary>A listing's state at <paramref name="now"/>: sold out, on show, on sale or expired. <c>CreatedAt</c> is when it was (re)listed.</summary>
+    public static MarketSlotStatus StatusAt(MarketItemEntity listing, DateTime now)
+    {
+        if (listing.Stock <= 0)
+        {
+            return MarketSlotStatus.已售罄;
+        }
+        if (now < OnSaleAt(listing, listing.CreatedAt))
+        {
+            return MarketSlotStatus.公示期;
+        }
+        return now < ExpiresAt(listing) ? MarketSlotStatus.出售中 : MarketSlotStatus.已到期;
+    }
+
+    /// <summary>The tax on a sale of <paramref name="total"/> silver in <paramref name="category"/>, rounded down.</summary>
+    public static int Tax(TradeCategoryObject? category, long total) => (int)(total * Math.Min((byte)100, category?.TransactionTax ?? 0) / 100);
+}

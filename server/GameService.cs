@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Talvor.Common.Code;
+using Talvor.Common.Meta.Reload;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Entering;
@@ -110,6 +111,8 @@ public sealed class GameService
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(operation);
         ArgumentNullException.ThrowIfNull(events);
+        // The tables stay as they are while an operation reads them (a reload waits, see TableGate).
+        using var tables = TableGate.Read();
         var code = (OperationCode)operation.Code;
         if (code == OperationCode.EnterGame)
         {

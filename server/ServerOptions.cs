@@ -27,6 +27,9 @@ public sealed record ServerOptions : IValidatableObject
           --token-key FILE  the web back end's public key (its token-public.pem): players enter only
                             with its ticket for this world; required beyond loopback
           --world-id N      this world's number in the server list (default: 1)
+          --dev             development mode: when the content root's catalog gets a new version
+                            (tables watch), reload the changed design tables between operations;
+                            for a designer's machine, never for a players' world
           -h, --help        show this help
 
         Logs go to standard output, one line each. Metrics are on the meter "Talvor.Server"
@@ -53,6 +56,9 @@ public sealed record ServerOptions : IValidatableObject
     [Range(1, int.MaxValue, ErrorMessage = "--world-id takes a number from 1")]
     public int WorldId { get; set; } = 1;
 
+    /// <summary>Development mode: the design tables reload when the content root changes.</summary>
+    public bool Dev { get; set; }
+
     public string DataDirectory => Data ?? SaveStore.DefaultDirectory;
 
     public string ContentRoot => Content ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "app", "Content"));
@@ -74,6 +80,7 @@ public sealed record ServerOptions : IValidatableObject
                 "--listen" => options with { Listen = cursor.Value() },
                 "--token-key" => options with { TokenKey = cursor.Value() },
                 "--world-id" => options with { WorldId = NumberOf("--world-id", cursor.Value()) },
+                "--dev" => options with { Dev = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
@@ -86,7 +93,7 @@ public sealed record ServerOptions : IValidatableObject
     {
         ArgumentNullException.ThrowIfNull(target);
         (target.Port, target.Data, target.Content, target.Listen, target.Help) = (Port, Data, Content, Listen, Help);
-        (target.TokenKey, target.WorldId) = (TokenKey, WorldId);
+        (target.TokenKey, target.WorldId, target.Dev) = (TokenKey, WorldId, Dev);
     }
 
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)

@@ -16,6 +16,7 @@ namespace Talvor.Server.Hosting;
 public sealed class TcpService(IServiceProvider services, IOptions<ServerOptions> options, ILogger<TcpService> log) : IHostedService
 {
     private ServiceHost? _host;
+    private TableReloader? _reloader;
 
     /// <summary>The port listened on, once started.</summary>
     public int Port => _host?.Port ?? 0;
@@ -28,6 +29,11 @@ public sealed class TcpService(IServiceProvider services, IOptions<ServerOptions
         var settings = options.Value;
         // Tables first: the operations read them from their first answer on.
         DesignTables.Load(settings.ContentRoot, log.TableLoad);
+        if (settings.Dev)
+        {
+            _reloader = new TableReloader(settings.ContentRoot, log.TableLoad);
+            _reloader.Start(TimeProvider.System, TimeSpan.FromMilliseconds(100));
+        }
         // Resolving the host builds the service over the saves, which opens them.
         var host = services.GetRequiredService<ServiceHost>();
         host.ListenTcp(settings.Port!.Value, IPAddress.Parse(settings.Listen));
@@ -41,6 +47,7 @@ public sealed class TcpService(IServiceProvider services, IOptions<ServerOptions
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
+        _reloader?.Dispose();
         if (_host is not null)
         {
             log.Stopping();

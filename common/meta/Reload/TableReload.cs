@@ -20,6 +20,8 @@ public static class TableReload
         ArgumentNullException.ThrowIfNull(workbookOf);
         var clock = Stopwatch.StartNew();
         var tables = TableDependencies.ReloadSetOf(changed);
+        // Every workbook is read before anything changes: a read that fails leaves the tables as they are.
+        var workbooks = tables.Select(t => (Table: t, Bytes: workbookOf(t))).ToList();
         var lists = tables.Where(MetaFactory.ExcelTypes.ContainsKey)
             .Select(t => MetaFactory.ExcelTypes[t]).Distinct().Select(MetaFactory.RowsOf).ToList();
         var saved = lists.Select(list => (List: list, Rows: list.Cast<object>().ToArray())).ToList();
@@ -28,9 +30,9 @@ public static class TableReload
             list.Clear();
         }
         var checks = new List<TableCheck>();
-        foreach (var table in tables)
+        foreach (var (table, workbook) in workbooks)
         {
-            if (workbookOf(table) is not { } bytes)
+            if (workbook is not { } bytes)
             {
                 continue;
             }

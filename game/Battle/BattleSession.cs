@@ -6,38 +6,45 @@ using Talvor.Common.Model;
 namespace GameLogic.Battle;
 
 /// <summary>
-/// The battle screen's state: which composition the player's formation fights (blue), the seed, and
-/// the playback of the fight, which the <see cref="IBattleSource"/> runs (the game service). Choosing
-/// another composition or seed asks for a new fight; its playback replaces the old one once it is in.
+/// The battle screen's state: the stages (the compositions, easiest first by their power), which one the
+/// player's formation is to fight (blue), and the playback of the fight, which the <see cref="IBattleSource"/>
+/// runs (the game service, which draws the seed). Choosing a stage asks for nothing: a fight is asked for only
+/// when the player says so (<see cref="Fight"/>); its playback replaces the old one once it is in.
 /// </summary>
 public sealed class BattleSession
 {
-    public const int DefaultSeed = 1223;
-
     private PendingBattle? _pending;
     private BattleUnitSetObject? _pendingBlue;
     private Dictionary<string, UnitCard> _cards = new(StringComparer.Ordinal);
     private BattlePlayback? _playback;
     private bool _wanted;
+    private int _replayed = -1;
 
-    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, IBattleSource? source, int seed = DefaultSeed)
+    public BattleSession(IReadOnlyList<BattleUnitSetObject> compositions, IBattleSource? source)
     {
-        Compositions = compositions;
+        // Easy to hard: the enemy's power, then the table's order.
+        Compositions = [.. compositions.Select((c, i) => (c, i)).OrderBy(p => EnemyPower(p.c)).ThenBy(p => p.i).Select(p => p.c)];
+        Powers = [.. Compositions.Select(EnemyPower)];
         Source = source;
-        Seed = seed;
-        // The fullest composition comes to fight first.
-        var bySize = Enumerable.Range(0, compositions.Count).OrderByDescending(i => UnitsOf(compositions[i]).Count()).ThenBy(i => i).ToList();
-        BlueIndex = bySize.Count > 0 ? bySize[0] : 0;
-        _wanted = compositions.Count > 0;
-        Status = compositions.Count == 0 ? "没有战斗组合数据" : source is null ? "没有游戏服务: 战斗由服务进行" : "等待服务的战斗…";
+        BlueIndex = 0;
+        Choosing = true;
+        Status = compositions.Count == 0 ? "没有战斗组合数据" : source is null ? "没有游戏服务: 战斗由服务进行" : ChooseText;
     }
+
+    /// <summary>What the screen says while the player picks a stage.</summary>
+    public const string ChooseText = "选择关卡，按出战开始";
+
+    /// <summary>A composition's power by the same rule as a side's (<see cref="Battle.Power"/>): the sum over its units.</summary>
+    public static int EnemyPower(BattleUnitSetObject composition) => UnitsOf(composition).Sum(u => Battle.Power.Of(u.Hp, u.Ap, u.Sp));
 
     /// <summary>A stand-in composition against the fixed stand-in fight (needs no table and no service).</summary>
     public static BattleSession StandIn()
     {
         var unit = new PveAiObject { Id = 1, Name = "乙", Hp = 100, Mp = 10, Ap = 30, Sp = 10, Defense = 5 };
         var composition = new BattleUnitSetObject { Id = 1, Name = "乙", UnitName = "乙", F1 = unit };
-        return new BattleSession([composition], new StandInBattle());
+        var session = new BattleSession([composition], new StandInBattle());
+        session.Fight();
+        return session;
     }
 
     /// <summary>The compositions with at least one unit, in table order.</summary>
@@ -74,13 +81,21 @@ public sealed class BattleSession
         }
     }
 
+    /// <summary>The stages, easiest first.</summary>
     public IReadOnlyList<BattleUnitSetObject> Compositions { get; }
+
+    /// <summary>Each stage's enemy power, in the order of <see cref="Compositions"/>.</summary>
+    public IReadOnlyList<int> Powers { get; }
 
     public IBattleSource? Source { get; }
 
     public int BlueIndex { get; private set; }
 
-    public int Seed { get; private set; }
+    /// <summary>True while the player picks the stage to fight (at first, and after choosing another); false once he asked for a fight.</summary>
+    public bool Choosing { get; private set; }
+
+    /// <summary>Wins against the stage at <paramref name="index"/>: 0 while its first clear is still to come.</summary>
+    public int WinsAt(int index) => Source is { } source && index >= 0 && index < Compositions.Count ? source.WinsAgainst(Compositions[index].Id) : 0;
 
     /// <summary>The composition the player fights, if there is any.</summary>
     public BattleUnitSetObject? Blue => Compositions.Count > 0 ? Compositions[BlueIndex] : null;
@@ -117,6 +132,10 @@ public sealed class BattleSession
         ArgumentNullException.ThrowIfNull(stats);
         var red = stats.Power.GetValueOrDefault(BattleCamp.红方);
         var blue = stats.Power.GetValueOrDefault(BattleCamp.蓝方);
+        if (stats.Winner == BattleCamp.红方 && _replayed == Generation)
+        {
+            return [ReplayText, "奖励已在战斗结束时结算"];
+        }
         if (stats.Winner != BattleCamp.红方)
         {
             var why = blue > red
@@ -132,8 +151,17 @@ public sealed class BattleSession
         };
     }
 
-    /// <summary>What a player who lost can do next: the key of the next enemy, or the tab where his side grows.</summary>
-    public const string LossAdvice = "按 → 换个对手，或去养成变强";
+    /// <summary>What a player who lost can do next: an easier stage, or the tab where his side grows.</summary>
+    public const string LossAdvice = "按 ← 选更容易的关卡，或去养成变强";
+
+    /// <summary>What the result panel says of a won fight shown again: a replay brings nothing.</summary>
+    public const string ReplayText = "重播，不再获得奖励";
+
+    /// <summary>Whether the shown fight has been restarted (a replay, which brings nothing).</summary>
+    public bool Replaying => _replayed == Generation && Generation > 0;
+
+    /// <summary>The shown fight is being played again: its result says it brings nothing.</summary>
+    public void Replayed() => _replayed = Generation;
 
     /// <summary>The result panel's lines about rewards: how many, how wide and at what size they are drawn.</summary>
     public const int OutcomeLines = 3;
@@ -163,7 +191,8 @@ public sealed class BattleSession
 
     /// <summary>The fixed texts of <see cref="Outcome"/>, for the glyph atlas.</summary>
     public static IEnumerable<string> OutcomeTexts =>
-        new[] { LossAdvice, "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
+        new[] { LossAdvice, ReplayText, "奖励已在战斗结束时结算", ChooseText, "第关 · 敌方战力 首通奖励 已通关× 再战消耗体力 我方战力 出战 Enter ← 上一关 下一关 →", "挑战没有成功：体力不足，再次挑战已通关的关卡需要 点体力", "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
+            .Concat(Stages.StageBoard.Texts)
             .Concat(MetaTable<ItemObject>.ItemList.Select(i => i.Name ?? ""));
 
     /// <summary>The table data of a unit of the shown fight by its id, or null.</summary>
@@ -181,15 +210,26 @@ public sealed class BattleSession
             .Concat(OutcomeTexts)
             .Append(Status).Append(RedName);
 
-    public void ChangeBlue(int delta) => Choose(Wrap(BlueIndex + delta), Seed);
-
-    public void NextSeed() => Choose(BlueIndex, Seed + 1);
-
-    private void Choose(int blue, int seed)
+    /// <summary>Chooses another stage (<paramref name="delta"/> along the list, wrapping): nothing is fought until <see cref="Fight"/>.</summary>
+    public void ChangeBlue(int delta)
     {
-        BlueIndex = blue;
-        Seed = seed;
-        _wanted = Compositions.Count > 0;
+        BlueIndex = Wrap(BlueIndex + delta);
+        Choosing = Compositions.Count > 0;
+        if (Choosing && _pending is null && Source is not null)
+        {
+            Status = ChooseText;
+        }
+    }
+
+    /// <summary>Asks for a fight against the chosen stage, as soon as the source is ready and no other fight is on its way.</summary>
+    public void Fight()
+    {
+        if (Compositions.Count == 0)
+        {
+            return;
+        }
+        _wanted = true;
+        Choosing = false;
         Poll();
     }
 
@@ -210,7 +250,9 @@ public sealed class BattleSession
             }
             else
             {
+                // Refused (too little stamina) or lost on the way: said on the stage list, which shows again.
                 Status = done.Error ?? "战斗没有结果";
+                Choosing = true;
             }
         }
         // One fight at a time: a choice made meanwhile is asked for once the fight before it is in.
@@ -219,7 +261,7 @@ public sealed class BattleSession
             _wanted = false;
             Status = "等待服务的战斗…";
             _pendingBlue = blue;
-            _pending = source.Fight(blue.Id, Seed);
+            _pending = source.Fight(blue.Id);
             if (_pending.IsDone)
             {
                 Poll();

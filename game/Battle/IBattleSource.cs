@@ -9,6 +9,15 @@ public interface IBattleSource
     /// <summary>The name the player's side shows.</summary>
     string PlayerName { get; }
 
-    /// <summary>Asks for a fight of the player's formation against composition <paramref name="compositionId"/>.</summary>
-    PendingBattle Fight(short compositionId, int seed);
+    /// <summary>The player's side's power (the character's and the lineup's), to set beside the enemy's before a fight.</summary>
+    int PlayerPower { get; }
+
+    /// <summary>The player's stamina, its cap and regrowth, as one line; empty where none is kept.</summary>
+    string StaminaLine { get; }
+
+    /// <summary>Wins against composition <paramref name="compositionId"/> so far: 0 while its first clear is still to come.</summary>
+    int WinsAgainst(short compositionId);
+
+    /// <summary>Asks for a fight of the player's formation against composition <paramref name="compositionId"/>; the service draws its seed.</summary>
+    PendingBattle Fight(short compositionId);
 }

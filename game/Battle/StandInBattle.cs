@@ -13,7 +13,13 @@ public sealed class StandInBattle : IBattleSource
 
     public string PlayerName => "甲";
 
-    public PendingBattle Fight(short compositionId, int seed)
+    public int PlayerPower => 100;
+
+    public string StaminaLine => "";
+
+    public int WinsAgainst(short compositionId) => 0;
+
+    public PendingBattle Fight(short compositionId)
     {
         var red = BattleUnitId.R_F_1;
         var blue = BattleUnitId.B_F_1;

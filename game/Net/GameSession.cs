@@ -126,6 +126,35 @@ public sealed class GameSession : IBattleSource
 
     public string PlayerName => Player?.Name ?? Account;
 
+    /// <summary>The formation's power: the character's and the lineup's heroes', as the main screen shows it; counted once per state.</summary>
+    public int PlayerPower
+    {
+        get
+        {
+            if (_power.Revision != Revision)
+            {
+                _power = (Revision, Player is { } player
+                    ? Battle.Power.Of(player.Attribute) + Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配).Sum(h => Battle.Power.Of(h.Attribute))
+                    : 0);
+            }
+            return _power.Value;
+        }
+    }
+
+    private (int Revision, int Value) _power = (-1, 0);
+
+    public string StaminaLine => Stages().StaminaLine;
+
+    public int WinsAgainst(short compositionId) => Stages().WinsAgainst(compositionId);
+
+    /// <summary>The stage board, asked for once the game is entered.</summary>
+    private Stages.StageBoard Stages()
+    {
+        var board = Board<Stages.StageBoard>();
+        board.LoadIfNeeded();
+        return board;
+    }
+
     /// <summary>The line the screen shows about the connection.</summary>
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
@@ -457,7 +486,7 @@ public sealed class GameSession : IBattleSource
         _asking = [Ask(PlayerMessages.Character), Ask(PlayerMessages.Wallet), Ask(LineupMessages.Heroes), Ask(PlayerMessages.Props)];
     }
 
-    public PendingBattle Fight(short compositionId, int seed)
+    public PendingBattle Fight(short compositionId)
     {
         if (_client is null)
         {
@@ -467,7 +496,7 @@ public sealed class GameSession : IBattleSource
         }
         _battleEvents.Clear();
         _collecting = true;
-        var request = Send(BattleMessages.Create, new CreateBattleRequest { CompositionId = compositionId, Seed = seed });
+        var request = Send(BattleMessages.Create, new CreateBattleRequest { CompositionId = compositionId });
         PendingBattle? battle = null;
         battle = new PendingBattle(() =>
         {
@@ -492,10 +521,11 @@ public sealed class GameSession : IBattleSource
                 }
                 Log.Info(won ? "level1: battle won: " + string.Join(", ", battle.Gains!) : "level1: battle lost");
                 AskForState();
+                Board<Stages.StageBoard>().Refresh();
             }
             else
             {
-                var refusal = request.Error is not null ? ReturnCodeText.Lost("战斗") : ReturnCodeText.Refusal("战斗", (int)reply!.Value.Code);
+                var refusal = request.Error is not null ? ReturnCodeText.Lost("战斗") : RefusedFight(reply!.Value.Code);
                 Log.Warning("level1: " + (request.Error is not null ? refusal : ReturnCodeText.LogLine(refusal, (int)reply!.Value.Code)));
                 battle!.Fail(refusal);
             }
@@ -503,6 +533,11 @@ public sealed class GameSession : IBattleSource
         });
         return battle;
     }
+
+    /// <summary>Why the service would not fight: a cleared stage wants stamina; anything else by its return code.</summary>
+    internal static string RefusedFight(ReturnCode code) => ReturnCodeText.Refusal("挑战", (int)code, code == ReturnCode.InvalidOperation
+        ? string.Create(CultureInfo.InvariantCulture, $"体力不足，再次挑战已通关的关卡需要 {Talvor.Common.Protocol.StaminaRules.RepeatCost} 点体力")
+        : null);
 
     /// <summary>
     /// The figures each unit fought with, from a battle's answer: the attribute blocks, in the order of the

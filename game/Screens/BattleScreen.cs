@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameLogic.Battle;
+using GameLogic.Stages;
 using GameLogic.Views;
 using Talvor.Client.Common;
 using Talvor.Common.Model;
@@ -13,9 +14,10 @@ namespace GameLogic.Screens;
 /// <summary>
 /// The battle: both formations in their slots (front and back rows, orders 1 to 5), each unit with its
 /// emblem, played back on the clock with floating damage, hit flashes, falls, an action log, the turn
-/// marker and the result. Space pauses, N steps, R restarts, F changes the speed, K skips to the
-/// result; Left/Right choose the composition the player's side fights, S the seed. The buttons along
-/// the bottom do the same with the mouse.
+/// marker and the result. Space pauses, N steps, R restarts (a replay, which brings nothing), F changes the
+/// speed, K skips to the result; Left/Right choose the stage from the stage list (<see cref="StagePickerView"/>)
+/// and Enter fights it: nothing is fought until the player asks. The buttons along the bottom do the same with
+/// the mouse.
 /// </summary>
 public sealed class BattleScreen : GameScreen
 {
@@ -23,7 +25,7 @@ public sealed class BattleScreen : GameScreen
     public const string PauseCaption = "暂停 空格";
     public const string ResumeCaption = "继续 空格";
     public const string Replay = "再看一遍 R";
-    public const string ChangeTeams = "换对手 →";
+    public const string ChangeTeams = "下一关 →";
 
     public static readonly Rgba RedSlot = new(86, 40, 40);
     public static readonly Rgba BlueSlot = new(36, 52, 92);
@@ -70,7 +72,9 @@ public sealed class BattleScreen : GameScreen
     private readonly Button _speed;
     private readonly List<(Button Button, Key Key)> _keys = [];
     private readonly ResultView _result;
+    private readonly StagePickerView _picker;
     private int _generation = -1;
+    private bool _emptyShown;
     private Fight? _fight;
     private int _heardPlayed;
     private bool _heardResult;
@@ -118,10 +122,11 @@ public sealed class BattleScreen : GameScreen
         Add("重来 R", Key.R, 84);
         _speed = Add(SpeedCaption(1), Key.F, 84);
         Add("跳过 K", Key.K, 84);
-        Add("对手 ←", Key.Left, 96);
-        Add("对手 →", Key.Right, 96);
-        Add("种子 S", Key.S, 96);
+        Add("上一关 ←", Key.Left, 96);
+        Add("下一关 →", Key.Right, 96);
+        Add(StagePickerView.FightCaption, Key.Enter, 96);
         _result = new ResultView(this);
+        _picker = new StagePickerView(this);
         Refresh();
     }
 
@@ -129,6 +134,9 @@ public sealed class BattleScreen : GameScreen
 
     /// <summary>The result panel (shown once the playback has reached its end).</summary>
     public View Result => _result;
+
+    /// <summary>The stage list, shown while the player picks what to fight.</summary>
+    public StagePickerView Picker => _picker;
 
     /// <summary>The result panel's lines about rewards (what was gained, or why the fight was lost).</summary>
     public IReadOnlyList<string> Outcome => _result.Outcome;
@@ -166,6 +174,10 @@ public sealed class BattleScreen : GameScreen
         {
             input.Press(choice);
         }
+        if (_picker.Update(frame))
+        {
+            input.Press(Key.Enter);
+        }
         if (input.IsPressed(Key.Right))
         {
             _session.ChangeBlue(1);
@@ -174,12 +186,13 @@ public sealed class BattleScreen : GameScreen
         {
             _session.ChangeBlue(-1);
         }
-        if (input.IsPressed(Key.S))
+        if (input.IsPressed(Key.Enter))
         {
-            _session.NextSeed();
+            _session.Fight();
         }
         if (_session.Playback is not { } playback)
         {
+            Refresh();
             return;
         }
         if (input.IsPressed(Key.Space))
@@ -193,6 +206,7 @@ public sealed class BattleScreen : GameScreen
         if (input.IsPressed(Key.R))
         {
             playback.Restart();
+            _session.Replayed();
         }
         if (input.IsPressed(Key.F))
         {
@@ -230,9 +244,29 @@ public sealed class BattleScreen : GameScreen
     /// <summary>Draws the battle as the playback's timeline has it; what did not change is left as it is.</summary>
     private void Refresh()
     {
+        var choosing = _session.Choosing && _session.Compositions.Count > 0 && _session.Source is not null;
+        if (_picker.Visible != choosing)
+        {
+            _picker.SetVisible(choosing);
+        }
+        if (choosing && _picker.Show(_session))
+        {
+            foreach (var line in _picker.Lines)
+            {
+                Need(line);
+            }
+        }
         if (_session.Playback is not { } playback)
         {
-            // No fight yet: the session says why, or that one is on its way.
+            // No fight yet: empty slots, and the session says why, or that one is on its way.
+            if (!_emptyShown)
+            {
+                _emptyShown = true;
+                foreach (var view in _slotOf.Values)
+                {
+                    view.ShowEmpty();
+                }
+            }
             Set(_message, _session.Status);
             return;
         }
@@ -387,12 +421,10 @@ public sealed class BattleScreen : GameScreen
         private readonly Dictionary<int, string> _rounds = [];
         private readonly Dictionary<int, string> _progress = [];
         private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
-        private readonly int _seed;
 
         public Fight(BattlePlayback playback, BattleSession session)
         {
             _playback = playback;
-            _seed = session.Seed;
             Units = playback.Replay.Units.ToDictionary(u => u.id!, StringComparer.Ordinal);
             foreach (var unit in Units.Values)
             {
@@ -459,7 +491,7 @@ public sealed class BattleScreen : GameScreen
         {
             if (!_progress.TryGetValue(played, out var line))
             {
-                line = string.Create(CultureInfo.InvariantCulture, $"行动 {played}/{_playback.ActionCount} · 种子 {_seed}");
+                line = string.Create(CultureInfo.InvariantCulture, $"行动 {played}/{_playback.ActionCount}");
                 _progress[played] = line;
             }
             return line;
@@ -611,7 +643,7 @@ public sealed class BattleScreen : GameScreen
         private readonly Button _replay;
         private readonly Button _teams;
         private BattleStats? _shown;
-        private (BattleStats? Stats, PendingBattle? Fought, IReadOnlyList<string>? Gains) _outcomeOf;
+        private (BattleStats? Stats, PendingBattle? Fought, IReadOnlyList<string>? Gains, bool Replaying) _outcomeOf;
 
         public ResultView(View parent) : base(parent)
         {
@@ -641,20 +673,22 @@ public sealed class BattleScreen : GameScreen
         /// <summary>Shows the panel while the playback's result is shown; true when its lines about rewards changed.</summary>
         public bool Show(BattlePlayback playback, Fight fight, BattleSession session)
         {
-            if (Visible != playback.ResultShown)
+            // Under the stage list the result stands hidden.
+            var shown = playback.ResultShown && !session.Choosing;
+            if (Visible != shown)
             {
-                SetVisible(playback.ResultShown);
+                SetVisible(shown);
             }
-            if (!playback.ResultShown)
+            if (!shown)
             {
                 return false;
             }
             // The lines follow the fight and what it brought: made again only when one of those is another.
             var fought = session.Fought;
             var changed = false;
-            if (!ReferenceEquals(_outcomeOf.Stats, playback.Stats) || !ReferenceEquals(_outcomeOf.Fought, fought) || !ReferenceEquals(_outcomeOf.Gains, fought?.Gains))
+            if (!ReferenceEquals(_outcomeOf.Stats, playback.Stats) || !ReferenceEquals(_outcomeOf.Fought, fought) || !ReferenceEquals(_outcomeOf.Gains, fought?.Gains) || _outcomeOf.Replaying != session.Replaying)
             {
-                _outcomeOf = (playback.Stats, fought, fought?.Gains);
+                _outcomeOf = (playback.Stats, fought, fought?.Gains, session.Replaying);
                 var outcome = session.Outcome(playback.Stats);
                 changed = !outcome.SequenceEqual(Outcome);
                 if (changed)

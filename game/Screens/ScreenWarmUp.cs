@@ -12,8 +12,8 @@ namespace GameLogic.Screens;
 /// </summary>
 public static class ScreenWarmUp
 {
-    /// <summary>Keys the warm-up presses on each screen: its usual controls (picking, paging, the battle's skip to its end).</summary>
-    private static readonly Key[] Keys = [Key.N, Key.Right, Key.PageDown, Key.Down, Key.Left, Key.Up, Key.PageUp, Key.K];
+    /// <summary>Keys the warm-up presses on each screen: its usual controls (picking, paging, the battle's fight and skip to its end).</summary>
+    private static readonly Key[] Keys = [Key.N, Key.Right, Key.PageDown, Key.Down, Key.Left, Key.Up, Key.PageUp, Key.Enter, Key.K];
 
     /// <summary>
     /// Runs each screen on its stand-in model with its usual keys; returns every text they drew on the way and

@@ -43,6 +43,9 @@ public class Level1HeadlessTests
                 key Left
                 wait 2
                 key D3
+                until 72000 首通奖励
+                key Left
+                key Enter
                 until 72000 行动 2/
                 key Space
                 wait 2
@@ -148,7 +151,7 @@ public class Level1HeadlessTests
 
     private const string ScreenLine = "level1: screen ";
 
-    /// <summary>The number of actions played, from the battle's "行动 N/M · 种子 S" line.</summary>
+    /// <summary>The number of actions played, from the battle's "行动 N/M" line.</summary>
     private static int Action(IReadOnlyList<string> texts)
     {
         var line = texts.First(t => t.StartsWith("行动 ", StringComparison.Ordinal));

@@ -38,7 +38,7 @@ public class Level1LoopTests
         var shots = Screenshots.Folder();
         string Shot(string name) => Path.Combine(shots, "loop-" + name + ".png");
         var first = Path.Combine(content.Directory, "loop-1.script");
-        // The service's first fight is the fullest composition (lost); the next one to the right is won.
+        // The battle tab opens on the stage list, easiest first: the first stage is fought and won.
         File.WriteAllText(first, $"""
             until 900 {MainScreen.ScreenTitle} 1
             until 300 今日可签到
@@ -64,9 +64,9 @@ public class Level1LoopTests
             shot {Shot("3b-month-card")}
             key V
             key D3
+            until 首通奖励
+            key Enter
             until 行动
-            key Right
-            until 蓝方 · 貂蝉
             wait 2
             key K
             until 300 获得: 银币

@@ -55,6 +55,11 @@ public class Level1WindowTests
             wait 2
             shot {Shot("5-map-selected")}
             key D3
+            until {Patience} 首通奖励
+            wait 2
+            shot {Shot("6a-stage-list")}
+            key Left
+            key Enter
             until {Patience} 行动 3/
             shot {Shot("6-battle")}
             key Space

@@ -110,13 +110,13 @@ public class BattleOutcomeTests
         var silver = session.Currency!.Silver;
         // With the starting roster and this seed, 东吴水军's composition is not beaten and 貂蝉's is; the loss
         // comes first, as a win's levels make the formation stronger.
-        var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
+        var lost = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id);
         await playing.Until(() => lost.IsDone && lost.Gains is not null, "the loss was taken");
         Assert.Equal(BattleCamp.蓝方, BattleReplay.FromEvents(lost.Events!, "").Winner);
         Assert.Empty(lost.Gains!);
 
         var beaten = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉");
-        var won = session.Fight(beaten.Id, BattleSession.DefaultSeed);
+        var won = session.Fight(beaten.Id);
         await playing.Until(() => won.IsDone && won.Gains is not null, "the win's gains came");
         Assert.Equal(BattleCamp.红方, BattleReplay.FromEvents(won.Events!, "").Winner);
         var firstClear = beaten.Exp * Talvor.Server.Battle.BattleReward.FirstClearSilverPerExp;
@@ -163,7 +163,7 @@ public class BattleOutcomeTests
         Assert.StartsWith($"10级 · 气血 {card.Own.Value.Figures.HpMax} · 攻击 ", card.FiguresLine, StringComparison.Ordinal);
 
         // The fight the starting roster loses with this seed (the test above).
-        var fight = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id, BattleSession.DefaultSeed);
+        var fight = session.Fight(MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "东吴水军").Id);
         await playing.Until(() => fight.IsDone && fight.Gains is not null, "the fight and its gains came");
 
         var replay = BattleReplay.FromEvents(fight.Events!, "", fight.Figures);
@@ -172,5 +172,39 @@ public class BattleOutcomeTests
         Assert.Equal(shown, stats.Power[BattleCamp.红方]);
         // The other side's power counts its attack and speed too, as the service fought it.
         Assert.True(stats.Power[BattleCamp.蓝方] > replay.Units.Where(u => u.camp == BattleCamp.蓝方).Sum(u => u.hpMax));
+    }
+
+    [Fact]
+    public async Task ARepeatWithoutStamina_IsRefusedWithWhy_AndTheStageListSaysIt()
+    {
+        DesignFixture.LoadSampleSet();
+        var stage = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "黄巾散兵");
+        await using var playing = await PlayingSession.Enter("tired", (changes, save) =>
+        {
+            save.Currency.Power = 0;
+            changes.Put(save.Currency);
+            changes.Put(Talvor.Server.Stages.StageRecords.Clears, new Talvor.Server.Stages.StageClearEntity
+            {
+                Id = MongoDB.Bson.ObjectId.GenerateNewId(), OwnerId = save.Player.Id, CompositionId = stage.Id, Wins = 1, FirstClearedAt = DateTime.Now,
+            });
+        });
+        var session = playing.Session;
+        var battle = new BattleSession(BattleSession.CompositionsFromTables(), session);
+        _ = session.WinsAgainst(stage.Id);
+        await playing.Until(() => session.Board<Stages.StageBoard>().Loaded, "the stage list came");
+        Assert.Equal(1, session.WinsAgainst(stage.Id));
+        Assert.StartsWith("体力 0/", session.StaminaLine, StringComparison.Ordinal);
+
+        while (battle.Blue!.Id != stage.Id)
+        {
+            battle.ChangeBlue(1);
+        }
+        battle.Fight();
+        // Reading the playback takes in what the service answered.
+        await playing.Until(() => battle.Playback is null && battle.Choosing, "the refusal came");
+
+        Assert.Null(battle.Playback);
+        Assert.Contains("挑战没有成功：体力不足", battle.Status, StringComparison.Ordinal);
+        Assert.Equal(0, session.Currency!.Power);
     }
 }

@@ -13,6 +13,18 @@ public sealed class SimulatedSource(params BattleUnitSetObject[] compositions) :
 
     public string PlayerName => "玩家";
 
+    /// <summary>The seed the fights are run on.</summary>
+    public const int Seed = 1223;
+
+    public int PlayerPower { get; set; } = 1000;
+
+    public string StaminaLine => "体力 100/100";
+
+    /// <summary>Wins against each composition, as the test sets them.</summary>
+    public Dictionary<short, int> Wins { get; } = [];
+
+    public int WinsAgainst(short compositionId) => Wins.GetValueOrDefault(compositionId);
+
     public IReadOnlyList<BattleUnitSetObject> Compositions { get; } = compositions;
 
     /// <summary>Two fixture compositions (ids 1 and 2) and a source for them.</summary>
@@ -26,10 +38,10 @@ public sealed class SimulatedSource(params BattleUnitSetObject[] compositions) :
         return (source.Compositions, source);
     }
 
-    public PendingBattle Fight(short compositionId, int seed)
+    public PendingBattle Fight(short compositionId)
     {
         var (red, _) = BattleFixture.Pair();
         var blue = BattleFormation.Place(Compositions.First(c => c.Id == compositionId), BattleCamp.蓝方);
-        return PendingBattle.Done(new BattleSimulator(red, blue, seed).Run());
+        return PendingBattle.Done(new BattleSimulator(red, blue, Seed).Run());
     }
 }

@@ -61,7 +61,7 @@ public class FreshPlayerTests
         // A fight the grown character and the starting roster can take on; won or lost, it is answered.
         silver = session.Currency!.Silver;
         var composition = MetaTable<BattleUnitSetObject>.ItemList.First(c => c.UnitName == "貂蝉");
-        var fight = session.Fight(composition.Id, BattleSession.DefaultSeed);
+        var fight = session.Fight(composition.Id);
         await playing.Until(() => fight.IsDone && fight.Gains is not null, "the battle was answered");
         var won = BattleReplay.FromEvents(fight.Events!, "").Winner == BattleCamp.红方;
         Assert.Equal(won, fight.Gains!.Count > 0);

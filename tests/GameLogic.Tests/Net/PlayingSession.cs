@@ -25,6 +25,9 @@ public sealed class PlayingSession : IAsyncDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>The seed every battle of the session's service is fought on.</summary>
+    public const int BattleSeed = 1223;
+
     /// <summary>The models of every registered screen, built as the game builds them, on this session.</summary>
     public List<object> ScreenModels()
     {
@@ -79,7 +82,7 @@ public sealed class PlayingSession : IAsyncDisposable
         // its battles on one seed, so that a test knows which fights its player wins.
         var host = InProcessService.Start(store, time, services => services
             .AddKeyedSingleton(ServiceHost.ConnectionClock, TimeProvider.System)
-            .AddSingleton(Talvor.Server.Battle.BattleSeeds.Fixed(GameLogic.Battle.BattleSession.DefaultSeed)));
+            .AddSingleton(Talvor.Server.Battle.BattleSeeds.Fixed(BattleSeed)));
         var client = new NetworkClient(new InProcessTransport(host.Host.Accept), new NetworkSettings());
         await client.ConnectAsync();
         var session = new GameSession(client, account, secret);

@@ -16,10 +16,13 @@ namespace GameLogic.Tests.Screens;
 /// <summary>The battle screen alone in a scene of its own, on fixture formations: no engine unless the clock is under test, no tables.</summary>
 public class BattleScreenTests
 {
+    /// <summary>A session whose player has asked for the first fight (answered at once).</summary>
     private static BattleSession Session()
     {
         var (compositions, source) = SimulatedSource.Pair();
-        return new BattleSession(compositions, source);
+        var session = new BattleSession(compositions, source);
+        session.Fight();
+        return session;
     }
 
     private static (BattleScreen Screen, Scene Scene) NewScreen(BattleSession? session = null)
@@ -199,6 +202,11 @@ public class BattleScreenTests
         var generation = screen.Session.Generation;
         Frame(screen, 0, input => input.Press(Key.K));
         Frame(screen, 0, input => input.Click(580, 370));
+        // The next stage is chosen on the stage list; it is fought once the player asks.
+        Assert.Equal(generation, screen.Session.Generation);
+        Assert.True(screen.Picker.Visible);
+        Assert.False(screen.Result.Visible);
+        Frame(screen, 0, input => input.Press(Key.Enter));
         Assert.Equal(generation + 1, screen.Session.Generation);
     }
 
@@ -220,12 +228,47 @@ public class BattleScreenTests
         Click(BattleScreen.SpeedCaption(1));
         Assert.Equal(2, playback.Speed);
         var generation = screen.Session.Generation;
-        foreach (var caption in new[] { "对手 ←", "对手 →", "种子 S" })
+        // Choosing a stage fights nothing and brings the stage list up; only the fight button asks for a fight.
+        foreach (var caption in new[] { "上一关 ←", "下一关 →", "下一关 →" })
         {
             Click(caption);
         }
-        Assert.Equal(generation + 3, screen.Session.Generation);
+        Assert.Equal(generation, screen.Session.Generation);
+        Assert.True(screen.Picker.Visible);
+        Click(GameLogic.Stages.StagePickerView.FightCaption);
+        Assert.Equal(generation + 1, screen.Session.Generation);
+        Assert.False(screen.Picker.Visible);
         Click("跳过 K");
         Assert.True(screen.Session.Playback!.ResultShown);
+    }
+
+    [Fact]
+    public void TheStageList_ShowsEachStageEasiestFirst_WithItsPowerBesideThePlayers_AndWhetherItsFirstClearIsLeft()
+    {
+        var (compositions, source) = SimulatedSource.Pair();
+        source.PlayerPower = 2000;
+        var session = new BattleSession(compositions, source);
+        var (screen, scene) = NewScreen(session);
+        screen.Enter();
+        screen.SetVisible(true);
+        Frame(screen, 0);
+
+        Assert.True(screen.Picker.Visible);
+        Assert.Null(session.Playback);
+        var lines = screen.Picker.Lines.Where(l => l.Trim().Length > 0).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(session.Powers.Order(), session.Powers);
+        Assert.StartsWith($"第1关 {session.Compositions[0].UnitName} · 敌方战力 {session.Powers[0]}", lines[0], StringComparison.Ordinal);
+        Assert.All(lines, l => Assert.EndsWith("首通奖励", l, StringComparison.Ordinal));
+        Assert.Contains("我方战力 2000", VisibleTexts(scene));
+        Assert.Contains(source.StaminaLine, VisibleTexts(scene));
+
+        // Once beaten, a stage says what fighting it again costs; the list follows the choice.
+        source.Wins[session.Compositions[1].Id] = 1;
+        Frame(screen, 0, input => input.Press(Key.Right));
+
+        Assert.Equal(1, screen.Picker.SelectedRow);
+        Assert.EndsWith($"已通关×1 · 再战消耗体力{Talvor.Common.Protocol.StaminaRules.RepeatCost}", screen.Picker.Lines.ElementAt(1), StringComparison.Ordinal);
+        Assert.Null(session.Playback);
     }
 }

@@ -97,7 +97,9 @@ public class SteadyFrameAllocationTests
             MeasureScreen(game, measured, "");
             if (host.Screens[i] is BattleScreen)
             {
-                // The fight skipped to its end: the result panel stands.
+                // The fight asked for and skipped to its end: the result panel stands.
+                game.Run(Pressed(Key.Enter));
+                await settle();
                 game.Run(Pressed(Key.K));
                 await settle();
                 MeasureScreen(game, measured, " · 结果");

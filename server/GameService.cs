@@ -74,6 +74,7 @@ public sealed class GameService
             feature.AddTo(_operations);
         }
         _newPlayer = [.. groups.OfType<INewPlayerRecords>()];
+        _store.Damaged += damaged => _log.DocumentLeftOut(damaged.Message);
     }
 
     /// <summary>The service with every feature, built outside a container; it logs to the engine's log.</summary>
@@ -165,8 +166,17 @@ public sealed class GameService
         {
             if (!_players.TryGetValue(account, out save!))
             {
-                // A new player and what proves it is his land in one commit: a kill in between leaves neither.
-                save = _store.Load(account) ?? Create(account, _tickets is null ? AccountSecret.Protect(request.Secret) : null);
+                try
+                {
+                    // A new player and what proves it is his land in one commit: a kill in between leaves neither.
+                    save = _store.Load(account) ?? Create(account, _tickets is null ? AccountSecret.Protect(request.Secret) : null);
+                }
+                catch (DamagedSaveException damaged)
+                {
+                    // This player's entry alone fails; the save is not kept, so a repaired file is read again.
+                    _log.SaveDamaged(session.ConnectionId, damaged.Message);
+                    return (ReturnCode)ServiceReturnCodes.SaveDamaged;
+                }
                 _players[account] = save;
             }
             var refused = _tickets is null ? CheckSecret(session, save, request.Secret) : Claim(session, save, request.Claim);

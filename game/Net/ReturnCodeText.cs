@@ -10,7 +10,14 @@ namespace GameLogic.Net;
 public static class ReturnCodeText
 {
     /// <summary>The sentence for a refusal whose operation has no more precise reason to give.</summary>
-    public static string Meaning(int code) => (ReturnCode)code switch
+    public static string Meaning(int code) => code switch
+    {
+        ServiceReturnCodes.SavesFull => "服务的磁盘满了，这次操作没有保存，请稍后再试",
+        ServiceReturnCodes.SaveDamaged => "你的存档已损坏，无法进入，请联系客服",
+        _ => Vocabulary(code),
+    };
+
+    private static string Vocabulary(int code) => (ReturnCode)code switch
     {
         ReturnCode.Ok => "已完成",
         ReturnCode.Fatal => "服务出了问题，请稍后再试",
@@ -37,5 +44,5 @@ public static class ReturnCodeText
 
     /// <summary>Every fixed text, for the glyph atlas.</summary>
     public static IEnumerable<string> Texts =>
-        [.. Enum.GetValues<ReturnCode>().Select(c => Meaning((int)c)), Meaning(-1), "没有成功：", Lost(""), "连接已断开"];
+        [.. Enum.GetValues<ReturnCode>().Select(c => Meaning((int)c)), Meaning(-1), Meaning(ServiceReturnCodes.SavesFull), Meaning(ServiceReturnCodes.SaveDamaged), "没有成功：", Lost(""), "连接已断开"];
 }

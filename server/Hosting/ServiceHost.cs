@@ -208,6 +208,12 @@ public sealed class ServiceHost : IAsyncDisposable
         {
             return _service.Handle(session, operation, events);
         }
+        catch (Saves.SavesFullException)
+        {
+            events.Clear();
+            _log.SavesFull(operation.Code, operation.GameCode, session.ConnectionId);
+            return NetworkMessage.Response(operation, ServiceReturnCodes.SavesFull);
+        }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
             events.Clear();

@@ -21,6 +21,15 @@ internal static partial class ServiceLog
     [LoggerMessage(41, LogLevel.Information, "connection {ConnectionId}: player {PlayerId} claimed by its secret from before tickets, which is dropped")]
     public static partial void SaveClaimed(this ILogger logger, int connectionId, int playerId);
 
+    [LoggerMessage(350, LogLevel.Error, "connection {ConnectionId}: entering refused: the account's save is damaged: {Reason}")]
+    public static partial void SaveDamaged(this ILogger logger, int connectionId, string reason);
+
+    [LoggerMessage(351, LogLevel.Error, "a damaged document was left out of a read over all players: {Reason}")]
+    public static partial void DocumentLeftOut(this ILogger logger, string reason);
+
+    [LoggerMessage(352, LogLevel.Error, "operation {Code}/{GameCode} of connection {ConnectionId} changed nothing: the disk is full")]
+    public static partial void SavesFull(this ILogger logger, byte code, int? gameCode, int connectionId);
+
     [LoggerMessage(10, LogLevel.Warning, "accepting a connection failed: {Reason}")]
     public static partial void AcceptFailed(this ILogger logger, string reason);
 

@@ -17,13 +17,18 @@ internal sealed class SaveStatements : IDisposable
 
     public SqliteConnection Connection => _connection;
 
-    /// <summary>The upsert: <c>$id</c>, <c>$document</c>, then one parameter per written column.</summary>
+    /// <summary>The upsert: <c>$id</c>, <c>$document</c>, one parameter per written column, then <c>$checksum</c>.</summary>
     public SqliteCommand Put(StoredRecord record) =>
-        Slot(ref _puts, record) ??= Make(record.UpsertSql, ["$id", "$document", .. record.Written.Select((_, i) => "$c" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        Slot(ref _puts, record) ??= Make(record.UpsertSql, ["$id", "$document", .. record.Written.Select((_, i) => "$c" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), "$checksum"]);
 
     public SqliteCommand Delete(StoredRecord record) => Slot(ref _deletes, record) ??= Make(record.DeleteSql, ["$id"]);
 
     public SqliteCommand Load(StoredRecord record) => Slot(ref _loads, record) ??= Make(record.LoadSql, ["$owner"]);
+
+    /// <summary>Sets the file's commit count (<c>$count</c>) inside a commit's transaction.</summary>
+    public SqliteCommand CommitCount => _commitCount ??= Make(SaveCommits.CountSql, ["$count"]);
+
+    private SqliteCommand? _commitCount;
 
     private static ref SqliteCommand? Slot(ref SqliteCommand?[] commands, StoredRecord record)
     {
@@ -55,5 +60,6 @@ internal sealed class SaveStatements : IDisposable
         {
             command?.Dispose();
         }
+        _commitCount?.Dispose();
     }
 }

@@ -15,6 +15,12 @@ namespace Talvor.Server.Saves;
 /// in one transaction; the file is in write-ahead-log mode with full syncs, so a process killed at any
 /// point leaves the last committed state.
 /// </summary>
+/// <remarks>
+/// Damage is caught, never served: the file passes SQLite's quick check before anything writes to it, each
+/// document is read against the checksum written beside it (a bad one fails that player's load alone), and
+/// each commit is counted both in the file and in the lock file beside it, so a file that lost commits it
+/// acknowledged (a deleted <c>-wal</c>, an older copy put back) is refused at start.
+/// </remarks>
 public sealed class SaveStore : IDisposable
 {
     private readonly SqliteConnection _connection;
@@ -22,10 +28,13 @@ public sealed class SaveStore : IDisposable
     private readonly Lock _gate = new();
     private readonly SaveFileLock _owner;
 
-    private SaveStore(SqliteConnection connection, string path, SaveFileLock owner)
+    private long _commits;
+
+    private SaveStore(SqliteConnection connection, string path, SaveFileLock owner, long commits)
     {
         _connection = connection;
         _owner = owner;
+        _commits = commits;
         _statements = new SaveStatements(connection);
         Path = path;
     }
@@ -49,6 +58,8 @@ public sealed class SaveStore : IDisposable
     /// <exception cref="InvalidDataException">The file is of a newer schema than this build knows, not a database, or a table is not as declared.</exception>
     /// <exception cref="InvalidOperationException">A declaration of a stored record type cannot be used.</exception>
     /// <exception cref="SavesInUseException">Another service holds the folder's lock (see <see cref="SaveFileLock"/>).</exception>
+    /// <exception cref="UnauthorizedAccessException">This user may not read and write the saves; the message says which file.</exception>
+    /// <exception cref="SavesFullException">The disk is full.</exception>
     public static SaveStore Open(string directory)
     {
         ArgumentNullException.ThrowIfNull(directory);
@@ -60,7 +71,8 @@ public sealed class SaveStore : IDisposable
         var owner = SaveFileLock.Take(directory);
         try
         {
-            return new SaveStore(OpenConnection(path, declarations), path, owner);
+            var (connection, commits) = OpenConnection(path, declarations, owner);
+            return new SaveStore(connection, path, owner, commits);
         }
         catch
         {
@@ -69,28 +81,37 @@ public sealed class SaveStore : IDisposable
         }
     }
 
-    private static SqliteConnection OpenConnection(string path, IReadOnlyList<StoredRecord> declarations)
+    private static (SqliteConnection Connection, long Commits) OpenConnection(string path, IReadOnlyList<StoredRecord> declarations, SaveFileLock owner)
     {
+        // Read-only, before any statement that writes: a damaged file is refused as it was found.
+        SaveIntegrity.Check(path);
+        var existed = File.Exists(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
         {
             connection.Open();
+            if (existed)
+            {
+                SaveCommits.Verify(connection, owner, path);
+            }
+            connection.CreateFunction(DocumentChecksum.SqlFunction, static (byte[] document) => DocumentChecksum.Of(document), isDeterministic: true);
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=5000;");
             Migrate(connection);
             CreateDeclaredTables(connection, declarations);
+            AddChecksums(connection, declarations);
             CheckDeclaredTables(connection, declarations);
+            return (connection, SaveCommits.Prepare(connection, owner));
         }
         catch (SqliteException error)
         {
             connection.Dispose();
-            throw new InvalidDataException($"{path} is not a saves database: {error.Message}", error);
+            throw SaveErrors.AtOpen(path, error);
         }
         catch
         {
             connection.Dispose();
             throw;
         }
-        return connection;
     }
 
     /// <summary>The save of <paramref name="account"/>, or null if it has none: the player, then the records of every declared type.</summary>
@@ -101,7 +122,7 @@ public sealed class SaveStore : IDisposable
         {
             byte[] document;
             byte[]? secret;
-            using (var find = Command("SELECT document, secret FROM players WHERE account = $account", ("$account", account)))
+            using (var find = Command($"SELECT document, {StoredRecord.ChecksumColumn}, secret FROM players WHERE account = $account", ("$account", account)))
             using (var row = find.ExecuteReader())
             {
                 if (!row.Read())
@@ -109,7 +130,8 @@ public sealed class SaveStore : IDisposable
                     return null;
                 }
                 document = (byte[])row[0];
-                secret = row.IsDBNull(1) ? null : (byte[])row[1];
+                DocumentChecksum.Check("players", document, row, 1);
+                secret = row.IsDBNull(2) ? null : (byte[])row[2];
             }
             var save = new PlayerSave(account, Read<PlayerEntity>(document)) { Secret = secret };
             var owner = save.Player.Id.ToByteArray();
@@ -128,41 +150,72 @@ public sealed class SaveStore : IDisposable
         }
     }
 
-    /// <summary>Every player's records of <paramref name="declaration"/>'s type, for the limits over all players.</summary>
+    /// <summary>
+    /// Every player's records of <paramref name="declaration"/>'s type, for the limits over all players; a
+    /// damaged document is left out (and reported through <see cref="Damaged"/>), so one player's damage does
+    /// not stop the others.
+    /// </summary>
     public List<T> All<T>(StoredRecord<T> declaration) where T : EntityBase
     {
         ArgumentNullException.ThrowIfNull(declaration);
+        var damaged = new List<DamagedSaveException>();
+        List<T> records;
         lock (_gate)
         {
             using var command = Command(declaration.AllSql);
             using var reader = command.ExecuteReader();
-            var records = new List<T>();
+            records = [];
             while (reader.Read())
             {
-                records.Add(declaration.Read(reader));
+                try
+                {
+                    records.Add(declaration.Read(reader));
+                }
+                catch (DamagedSaveException error)
+                {
+                    damaged.Add(error);
+                }
             }
-            return records;
         }
+        damaged.ForEach(d => Damaged?.Invoke(d));
+        return records;
     }
 
-    /// <summary>The stored character of player number <paramref name="playerId"/>, or null if there is none: for what others see of a player who may not be online.</summary>
-    public PlayerEntity? FindPlayer(int playerId)
-    {
-        lock (_gate)
-        {
-            using var find = Command("SELECT document FROM players WHERE player_id = $player", ("$player", playerId));
-            return find.ExecuteScalar() is byte[] document ? Read<PlayerEntity>(document) : null;
-        }
-    }
+    /// <summary>Raised for each damaged document a read over all players (or of another player) left out.</summary>
+    public event Action<DamagedSaveException>? Damaged;
 
-    /// <summary>The stored character whose id is <paramref name="id"/>, or null if there is none.</summary>
-    public PlayerEntity? FindPlayer(ObjectId id)
+    /// <summary>The stored character of player number <paramref name="playerId"/>, or null if there is none (or it is damaged): for what others see of a player who may not be online.</summary>
+    public PlayerEntity? FindPlayer(int playerId) =>
+        FindPlayer($"SELECT document, {StoredRecord.ChecksumColumn} FROM players WHERE player_id = $player", ("$player", playerId));
+
+    /// <summary>The stored character whose id is <paramref name="id"/>, or null if there is none (or it is damaged).</summary>
+    public PlayerEntity? FindPlayer(ObjectId id) =>
+        FindPlayer($"SELECT document, {StoredRecord.ChecksumColumn} FROM players WHERE id = $id", ("$id", id.ToByteArray()));
+
+    private PlayerEntity? FindPlayer(string sql, (string Name, object Value) key)
     {
+        DamagedSaveException? damaged = null;
         lock (_gate)
         {
-            using var find = Command("SELECT document FROM players WHERE id = $id", ("$id", id.ToByteArray()));
-            return find.ExecuteScalar() is byte[] document ? Read<PlayerEntity>(document) : null;
+            using var find = Command(sql, key);
+            using var row = find.ExecuteReader();
+            if (!row.Read())
+            {
+                return null;
+            }
+            var document = (byte[])row[0];
+            try
+            {
+                DocumentChecksum.Check("players", document, row, 1);
+                return Read<PlayerEntity>(document);
+            }
+            catch (DamagedSaveException error)
+            {
+                damaged = error;
+            }
         }
+        Damaged?.Invoke(damaged);
+        return null;
     }
 
     /// <summary>What every player bought in the shop, for the limits over all players.</summary>
@@ -178,7 +231,11 @@ public sealed class SaveStore : IDisposable
         }
     }
 
-    /// <summary>Writes the changes of one operation in one transaction: all of them or, on any failure, none.</summary>
+    /// <summary>
+    /// Writes the changes of one operation in one transaction: all of them or, on any failure, none. The
+    /// transaction counts itself (see <see cref="SaveCommits"/>).
+    /// </summary>
+    /// <exception cref="SavesFullException">The disk (or the file's page cap) is full; nothing was written.</exception>
     public void Commit(Action<SaveChanges> changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
@@ -186,12 +243,46 @@ public sealed class SaveStore : IDisposable
         lock (_gate)
         {
             var started = Stopwatch.GetTimestamp();
-            using var transaction = _connection.BeginTransaction();
-            changes(new SaveChanges(_statements, transaction));
-            transaction.Commit();
+            try
+            {
+                using var transaction = _connection.BeginTransaction();
+                changes(new SaveChanges(_statements, transaction));
+                var count = _statements.CommitCount;
+                count.Transaction = transaction;
+                count.Parameters[0].Value = _commits + 1;
+                count.ExecuteNonQuery();
+                transaction.Commit();
+            }
+            catch (SqliteException error) when (SaveErrors.IsFull(error))
+            {
+                throw new SavesFullException(Path, error);
+            }
+            _commits++;
+            _owner.WriteCommits(_commits);
             milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
         Committed?.Invoke(milliseconds);
+    }
+
+    /// <summary>The commits this file has counted (every <see cref="Commit"/> that landed, from its first).</summary>
+    public long Commits
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _commits;
+            }
+        }
+    }
+
+    /// <summary>Caps the file at <paramref name="pages"/> pages, past which a commit fails as on a full disk; for tests.</summary>
+    internal void CapPages(long pages)
+    {
+        lock (_gate)
+        {
+            Execute(_connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count = {pages}"));
+        }
     }
 
     /// <summary>Raised after each commit that landed, with how long it took in milliseconds (the wait for the store's lock left out).</summary>
@@ -262,6 +353,27 @@ public sealed class SaveStore : IDisposable
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = string.Join("\n", missing.Select(d => d.CreateSql));
+        command.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// Gives each declared table made before documents had checksums its checksum column, and every document
+    /// without one its checksum, in one transaction. The quick check at open has passed by then.
+    /// </summary>
+    private static void AddChecksums(SqliteConnection connection, IReadOnlyList<StoredRecord> declarations)
+    {
+        var lacking = declarations.Where(d => !TableShape.Read(connection, d.Table).Contains($"column {StoredRecord.ChecksumColumn} ", StringComparison.Ordinal)).ToList();
+        if (lacking.Count == 0)
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = string.Join("\n", lacking.Select(d =>
+            $"ALTER TABLE \"{d.Table}\" ADD COLUMN {StoredRecord.ChecksumColumn} INTEGER;\n"
+            + $"UPDATE \"{d.Table}\" SET {StoredRecord.ChecksumColumn} = {DocumentChecksum.SqlFunction}(document);"));
         command.ExecuteNonQuery();
         transaction.Commit();
     }

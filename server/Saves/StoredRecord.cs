@@ -19,6 +19,9 @@ public abstract partial class StoredRecord
     /// <summary>The column of the owning player's id, in every table but the players' and the world's.</summary>
     public const string OwnerColumn = "owner_id";
 
+    /// <summary>The column of the stored document's checksum (<see cref="DocumentChecksum"/>), in every table.</summary>
+    public const string ChecksumColumn = "checksum";
+
     private static int s_created;
 
     private protected StoredRecord(string table)
@@ -52,7 +55,7 @@ public abstract partial class StoredRecord
 
     internal string DeleteSql { get; private set; } = "";
 
-    /// <summary>The records of one owner (<c>$owner</c>) in the order they were first stored: the document, then the restored columns.</summary>
+    /// <summary>The records of one owner (<c>$owner</c>) in the order they were first stored: the document, its checksum, then the restored columns.</summary>
     internal string LoadSql { get; private set; } = "";
 
     internal string AllSql { get; private set; } = "";
@@ -85,7 +88,7 @@ public abstract partial class StoredRecord
         foreach (var column in declared)
         {
             Require(IsIdentifier(column.Name), $"column name \"{column.Name}\" of table {Table} is not a plain identifier (lower-case letters, digits and '_', starting with a letter, at most 63)");
-            Require(column.Name is not ("id" or "document" or OwnerColumn), $"column {column.Name} of table {Table} is one the saves make themselves");
+            Require(column.Name is not ("id" or "document" or OwnerColumn or ChecksumColumn), $"column {column.Name} of table {Table} is one the saves make themselves");
         }
         var duplicate = declared.GroupBy(c => c.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         Require(duplicate is null, $"table {Table} declares column {duplicate?.Key} twice");
@@ -121,7 +124,7 @@ public abstract partial class StoredRecord
             create.Append(",\n    ").Append(Quote(column.Name)).Append(' ').Append(TypeName(column.Type)).Append(" NOT NULL")
                 .Append(column.Lookup == Lookup.Unique ? " UNIQUE" : "");
         }
-        create.Append(",\n    document BLOB NOT NULL");
+        create.Append(",\n    document BLOB NOT NULL,\n    ").Append(ChecksumColumn).Append(" INTEGER");
         foreach (var column in Layout.Where(c => c.Source == ColumnSource.Aside))
         {
             create.Append(",\n    ").Append(Quote(column.Name)).Append(' ').Append(TypeName(column.Type));
@@ -140,11 +143,11 @@ public abstract partial class StoredRecord
 
         var names = Written.Select(c => Quote(c.Name)).ToList();
         var values = Written.Select((_, i) => "$c" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        UpsertSql = $"INSERT INTO {table} (id, {string.Concat(names.Select(n => n + ", "))}document) VALUES ($id, {string.Concat(values.Select(v => v + ", "))}$document) "
-            + $"ON CONFLICT (id) DO UPDATE SET {string.Concat(names.Select(n => $"{n} = excluded.{n}, "))}document = excluded.document";
+        UpsertSql = $"INSERT INTO {table} (id, {string.Concat(names.Select(n => n + ", "))}document, {ChecksumColumn}) VALUES ($id, {string.Concat(values.Select(v => v + ", "))}$document, $checksum) "
+            + $"ON CONFLICT (id) DO UPDATE SET {string.Concat(names.Select(n => $"{n} = excluded.{n}, "))}document = excluded.document, {ChecksumColumn} = excluded.{ChecksumColumn}";
         DeleteSql = $"DELETE FROM {table} WHERE id = $id";
-        LoadSql = $"SELECT document{string.Concat(Layout.Where(c => c.Restored).Select(c => ", " + Quote(c.Name)))} FROM {table} WHERE {Quote(OwnerColumn)} = $owner ORDER BY rowid";
-        AllSql = $"SELECT document FROM {table} ORDER BY rowid";
+        LoadSql = $"SELECT document, {ChecksumColumn}{string.Concat(Layout.Where(c => c.Restored).Select(c => ", " + Quote(c.Name)))} FROM {table} WHERE {Quote(OwnerColumn)} = $owner ORDER BY rowid";
+        AllSql = $"SELECT document, {ChecksumColumn} FROM {table} ORDER BY rowid";
     }
 
     /// <summary>The name of a column's own index: <c>{table}_owner</c> for the owner's, <c>{table}_{column}</c> for another.</summary>

@@ -68,7 +68,7 @@ public abstract class StoredRecord<T> : StoredRecord where T : EntityBase
                 ? (Func<T, object?, object>)((record, _) => ownerOf!(record).ToByteArray())
                 : Reader(columns[column.Name].Read!))];
         var restored = Layout.Where(c => c.Restored).ToList();
-        _restores = [.. restored.Select((column, i) => (i + 1, columns[column.Name].Restore!))];
+        _restores = [.. restored.Select((column, i) => (i + 2, columns[column.Name].Restore!))];
     }
 
     private static Func<T, object?, object> Reader(Func<T, object> read) => (record, _) => Stored(read(record));
@@ -81,21 +81,26 @@ public abstract class StoredRecord<T> : StoredRecord where T : EntityBase
         _ => value,
     };
 
-    /// <summary>Fills a put's parameters: <c>$id</c>, <c>$document</c>, then the written columns.</summary>
+    /// <summary>Fills a put's parameters: <c>$id</c>, <c>$document</c>, the written columns, then <c>$checksum</c>.</summary>
     internal void Bind(SqliteParameterCollection parameters, T record, object? given)
     {
         parameters[0].Value = record.Id.ToByteArray();
-        parameters[1].Value = record.ToBson(record.GetType());
+        var document = record.ToBson(record.GetType());
+        parameters[1].Value = document;
         for (var i = 0; i < _values.Length; i++)
         {
             parameters[2 + i].Value = _values[i](record, given);
         }
+        parameters[2 + _values.Length].Value = DocumentChecksum.Of(document);
     }
 
-    /// <summary>A record read from its row: the document, then the restored columns.</summary>
+    /// <summary>A record read from its row: the document, checked against its checksum, then the restored columns.</summary>
+    /// <exception cref="DamagedSaveException">The document is not the one written (its checksum differs).</exception>
     internal T Read(SqliteDataReader row)
     {
-        var record = BsonSerializer.Deserialize<T>(row.GetFieldValue<byte[]>(0));
+        var document = row.GetFieldValue<byte[]>(0);
+        DocumentChecksum.Check(Table, document, row, 1);
+        var record = BsonSerializer.Deserialize<T>(document);
         foreach (var (ordinal, restore) in _restores)
         {
             restore(record, row.GetValue(ordinal));

@@ -13,7 +13,7 @@ internal static class TableShape
     public static string Declared(StoredRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var lines = new List<string> { "column id BLOB NOT NULL PRIMARY KEY", "column document BLOB NOT NULL" };
+        var lines = new List<string> { "column id BLOB NOT NULL PRIMARY KEY", "column document BLOB NOT NULL", $"column {StoredRecord.ChecksumColumn} INTEGER" };
         foreach (var column in record.Layout)
         {
             lines.Add($"column {column.Name} {StoredRecord.TypeName(column.Type)}{(column.Source == ColumnSource.Aside ? "" : " NOT NULL")}");
@@ -60,9 +60,9 @@ internal static class TableShape
         return Join(lines);
     }
 
-    /// <summary>The tables of the file, by name.</summary>
+    /// <summary>The record tables of the file, by name (the saves' own count of commits, <see cref="SaveCommits.Table"/>, left out).</summary>
     public static IReadOnlyList<string> Tables(SqliteConnection connection) =>
-        [.. Rows(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name").Select(r => (string)r[0]!)];
+        [.. Rows(connection, $"SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' AND name <> '{SaveCommits.Table}' ORDER BY name").Select(r => (string)r[0]!)];
 
     private static string Join(List<string> lines)
     {

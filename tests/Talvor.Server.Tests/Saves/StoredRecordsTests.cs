@@ -61,6 +61,7 @@ public class StoredRecordsTests
 
         Assert.Equal(
             """
+            column checksum INTEGER
             column document BLOB NOT NULL
             column id BLOB NOT NULL PRIMARY KEY
             column note BLOB
@@ -86,6 +87,7 @@ public class StoredRecordsTests
         { "column with SQL", () => new StoredList<PropEntity>("bag", p => p.OwnerId) { Columns = [new("kind) --", SqlType.Integer, Lookup.None, p => p.PropTypeId)] }, "column name \"kind) --\" of table bag is not a plain identifier" },
         { "column with a dash", () => new StoredList<PropEntity>("bag", p => p.OwnerId) { Columns = [new("prop-type", SqlType.Integer, Lookup.None, p => p.PropTypeId)] }, "column name \"prop-type\" of table bag is not a plain identifier" },
         { "column the saves make", () => new StoredList<PropEntity>("bag", p => p.OwnerId) { Columns = [new("document", SqlType.Blob, Lookup.None, p => p.PropTypeId)] }, "column document of table bag is one the saves make themselves" },
+        { "checksum column", () => new StoredList<PropEntity>("bag", p => p.OwnerId) { Columns = [new("checksum", SqlType.Integer, Lookup.None, p => p.PropTypeId)] }, "column checksum of table bag is one the saves make themselves" },
         { "column twice", () => new StoredList<PropEntity>("bag", p => p.OwnerId) { Columns = [new("kind", SqlType.Integer, Lookup.None, p => p.PropTypeId), new("kind", SqlType.Integer, Lookup.None, p => p.Amount)] }, "table bag declares column kind twice" },
         { "two given values", () => new StoredList<PropEntity>("bag", RecordOwner.Given) { Columns = [StoredColumn<PropEntity>.Given("account", SqlType.Text, Lookup.None)] }, "a put is given one value beside the record" },
         { "unique per owner in a single record", () => new StoredOne<PropEntity>("bag", p => p.OwnerId) { Columns = [new("kind", SqlType.Integer, Lookup.UniquePerOwner, p => p.PropTypeId)] }, "only a list of records of an owner has columns unique per owner" },

@@ -49,7 +49,7 @@ public sealed class GameService
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
-    private readonly Dictionary<string, PlayerSave> _players = new(StringComparer.Ordinal);
+    private readonly PlayerRoster _roster;
     private readonly Lock _enterGate = new();
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
@@ -59,10 +59,11 @@ public sealed class GameService
     /// <summary>The service over <paramref name="features"/>, as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
     /// <exception cref="InvalidOperationException">Two features claim the same game code.</exception>
     [ActivatorUtilitiesConstructor]
-    public GameService(SaveStore store, IEnumerable<IOperationGroup> features, BattleOperation battle, TimeProvider time, ILogger<GameService> log, WorldTickets? tickets = null)
+    public GameService(SaveStore store, IEnumerable<IOperationGroup> features, BattleOperation battle, TimeProvider time, ILogger<GameService> log, PlayerRoster roster, WorldTickets? tickets = null)
     {
         _tickets = tickets;
         _store = store ?? throw new ArgumentNullException(nameof(store));
+        _roster = roster ?? throw new ArgumentNullException(nameof(roster));
         ArgumentNullException.ThrowIfNull(features);
         _battle = battle ?? throw new ArgumentNullException(nameof(battle));
         _time = time ?? throw new ArgumentNullException(nameof(time));
@@ -87,9 +88,12 @@ public sealed class GameService
     public static GameService WithSeeds(SaveStore store, TimeProvider time, BattleSeeds seeds) => new(Unhosted.Parts(store, time, seeds));
 
     private GameService(Unhosted.Built parts)
-        : this(parts.Store, parts.Features, parts.Battle, parts.Time, parts.Log)
+        : this(parts.Store, parts.Features, parts.Battle, parts.Time, parts.Log, parts.Roster)
     {
     }
+
+    /// <summary>The players of the world: their saves in memory and who is online.</summary>
+    public PlayerRoster Roster => _roster;
 
     /// <summary>The game codes answered under <see cref="OperationCode.OperationEvent"/>.</summary>
     public IReadOnlyCollection<OperationEventCode> GameCodes => _operations.Codes;
@@ -164,20 +168,16 @@ public sealed class GameService
         PlayerSave save;
         lock (_enterGate)
         {
-            if (!_players.TryGetValue(account, out save!))
+            try
             {
-                try
-                {
-                    // A new player and what proves it is his land in one commit: a kill in between leaves neither.
-                    save = _store.Load(account) ?? Create(account, _tickets is null ? AccountSecret.Protect(request.Secret) : null);
-                }
-                catch (DamagedSaveException damaged)
-                {
-                    // This player's entry alone fails; the save is not kept, so a repaired file is read again.
-                    _log.SaveDamaged(session.ConnectionId, damaged.Message);
-                    return (ReturnCode)ServiceReturnCodes.SaveDamaged;
-                }
-                _players[account] = save;
+                // A new player and what proves it is his land in one commit: a kill in between leaves neither.
+                save = _roster.GetOrLoad(account, a => _store.Load(a) ?? Create(a, _tickets is null ? AccountSecret.Protect(request.Secret) : null))!;
+            }
+            catch (DamagedSaveException damaged)
+            {
+                // This player's entry alone fails; the save is not kept, so a repaired file is read again.
+                _log.SaveDamaged(session.ConnectionId, damaged.Message);
+                return (ReturnCode)ServiceReturnCodes.SaveDamaged;
             }
             var refused = _tickets is null ? CheckSecret(session, save, request.Secret) : Claim(session, save, request.Claim);
             if (refused is { } code)
@@ -186,6 +186,7 @@ public sealed class GameService
             }
         }
         session.Save = save;
+        _roster.Entered(session, save);
         lock (save)
         {
             return new EnterGameAnswer { PlayerId = save.Player.PlayerId, Character = Figures.CharacterRecord(save) };

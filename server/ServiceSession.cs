@@ -1,12 +1,32 @@
+using System.Threading.Channels;
+using Talvor.Engine.Net;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server;
 
-/// <summary>One connection's standing with the service: which player it entered as, if any.</summary>
+/// <summary>
+/// One connection's standing with the service: which player it entered as, if any, and the events other
+/// players' operations push to it (chat, friend notices, mail), sent in the order pushed by the connection's own pump.
+/// </summary>
 public sealed class ServiceSession(int connectionId)
 {
+    /// <summary>Pushed events a connection may have waiting; past that the oldest go (a slow reader loses chat, not the service).</summary>
+    public const int PushedCapacity = 512;
+
+    private readonly Channel<NetworkMessage> _pushed = Channel.CreateBounded<NetworkMessage>(
+        new BoundedChannelOptions(PushedCapacity) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true });
+
     public int ConnectionId { get; } = connectionId;
 
     /// <summary>The player entered, or null before entering the game.</summary>
     internal PlayerSave? Save { get; set; }
+
+    /// <summary>Queues an event for this connection; never waits.</summary>
+    public void Push(NetworkMessage message) => _pushed.Writer.TryWrite(message);
+
+    /// <summary>The events pushed, for the connection's pump.</summary>
+    internal ChannelReader<NetworkMessage> Pushed => _pushed.Reader;
+
+    /// <summary>No more events: the connection is closing.</summary>
+    internal void EndPushing() => _pushed.Writer.TryComplete();
 }

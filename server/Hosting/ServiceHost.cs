@@ -114,6 +114,7 @@ public sealed class ServiceHost : IAsyncDisposable
     private async Task ServeAsync(int id, FrameConnection connection)
     {
         var session = new ServiceSession(id);
+        var pump = Task.Run(() => PumpAsync(session, connection));
         var events = new List<NetworkMessage>();
         _metrics.Opened();
         // The silence timer runs on the host's clock, as the checks that re-arm it do.
@@ -191,6 +192,9 @@ public sealed class ServiceHost : IAsyncDisposable
         {
             _log.ConnectionClosed(id, closed);
         }
+        _service.Roster.Left(session);
+        session.EndPushing();
+        await pump.ConfigureAwait(false);
         try
         {
             connection.EndReading();
@@ -199,6 +203,29 @@ public sealed class ServiceHost : IAsyncDisposable
         finally
         {
             _metrics.Closed();
+        }
+    }
+
+    /// <summary>Sends the events other players' operations push to this connection, in the order pushed, until it closes.</summary>
+    private static async Task PumpAsync(ServiceSession session, FrameConnection connection)
+    {
+        try
+        {
+            await foreach (var pushed in session.Pushed.ReadAllAsync().ConfigureAwait(false))
+            {
+                try
+                {
+                    await connection.SendAsync(pushed).ConfigureAwait(false);
+                }
+                catch (ArgumentException)
+                {
+                    // This event cannot travel (nothing of it was written): the others still go.
+                }
+            }
+        }
+        catch (Exception error) when (error is IOException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The connection went; its reading loop says why.
         }
     }
 

@@ -13,7 +13,7 @@ namespace Talvor.Server.Hosting;
 /// </summary>
 internal static class Unhosted
 {
-    public sealed record Built(SaveStore Store, IReadOnlyList<IOperationGroup> Features, BattleOperation Battle, TimeProvider Time, ILogger<GameService> Log);
+    public sealed record Built(SaveStore Store, IReadOnlyList<IOperationGroup> Features, BattleOperation Battle, TimeProvider Time, ILogger<GameService> Log, Players.PlayerRoster Roster);
 
     public static Built Parts(SaveStore store, TimeProvider time, BattleSeeds? seeds = null)
     {
@@ -28,6 +28,6 @@ internal static class Unhosted
         // The store, the clock and the log factory are given, so closing the container closes none of them.
         using var provider = services.BuildServiceProvider();
         return new Built(store, [.. provider.GetServices<IOperationGroup>()], provider.GetRequiredService<BattleOperation>(), time,
-            EngineLogProvider.Factory.CreateLogger<GameService>());
+            EngineLogProvider.Factory.CreateLogger<GameService>(), provider.GetRequiredService<Players.PlayerRoster>());
     }
 }

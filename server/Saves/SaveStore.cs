@@ -221,6 +221,16 @@ public sealed class SaveStore : IDisposable
     /// <summary>What every player bought in the shop, for the limits over all players.</summary>
     public List<Shop.ShopPurchaseEntity> AllPurchases() => All(Shop.ShopRecords.Purchases);
 
+    /// <summary>The account of player number <paramref name="playerId"/>, or null when there is no such player.</summary>
+    public string? AccountOf(int playerId)
+    {
+        lock (_gate)
+        {
+            using var find = Command("SELECT account FROM players WHERE player_id = $id", ("$id", playerId));
+            return find.ExecuteScalar() as string;
+        }
+    }
+
     /// <summary>The player number the next new player gets.</summary>
     public int NextPlayerId()
     {

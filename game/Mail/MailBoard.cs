@@ -52,7 +52,7 @@ public sealed class MailBoard(GameSession session) : OperationBoard, ISessionBoa
         $"{m.Title} {(m.IsRead ? "read" : "unread")}{(HasPropsToTake(m) ? " props left" : "")}"));
 
     /// <summary>Asks for the mails again.</summary>
-    public void Refresh() => _listing = session.Send(MailMessages.List, NoParameters.Value, reply =>
+    public void Refresh() => _listing = session.Send(MailMessages.List, new MailListRequest(), reply =>
     {
         _listing = false;
         Loaded = true;

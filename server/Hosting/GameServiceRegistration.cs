@@ -40,6 +40,8 @@ public static class GameServiceRegistration
         }
         services.AddSingleton<OperationsAdded>();
         services.TryAddSingleton(BattleSeeds.Fresh);
+        services.TryAddSingleton<Players.PlayerRoster>();
+        Social.SocialRegistration.AddSocial(services);
         services.TryAddSingleton<BattleOperation>();
         foreach (var type in OperationGroups.Types)
         {

@@ -19,24 +19,30 @@ namespace Talvor.Server.Mail;
 /// </summary>
 public sealed class MailOperations : IOperationGroup, INewPlayerRecords
 {
+    /// <summary>Mails of a page of the list.</summary>
+    public const int PageSize = 20;
+
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
+    private readonly MailDelivery _delivery;
 
-    public MailOperations(SaveStore store, TimeProvider time)
+    public MailOperations(SaveStore store, TimeProvider time, MailDelivery delivery)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _delivery = delivery ?? throw new ArgumentNullException(nameof(delivery));
     }
 
     public void AddTo(OperationTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        table.AddRead(MailMessages.List, List);
-        table.Add(MailMessages.Read, Read);
-        table.Add(MailMessages.Claim, Claim);
-        table.Add(MailMessages.ClaimAll, ClaimAll);
-        table.Add(MailMessages.Delete, Delete);
-        table.Add(MailMessages.DeleteRead, DeleteRead);
+        // Each first takes in the mails other players sent, and lets those past their time go.
+        table.Add(MailMessages.List, (save, request) => List(Current(save), request));
+        table.Add(MailMessages.Read, (save, request) => Read(Current(save), request));
+        table.Add(MailMessages.Claim, (save, request) => Claim(Current(save), request));
+        table.Add(MailMessages.ClaimAll, (save, request) => ClaimAll(Current(save), request));
+        table.Add(MailMessages.Delete, (save, request) => Delete(Current(save), request));
+        table.Add(MailMessages.DeleteRead, (save, request) => DeleteRead(Current(save), request));
     }
 
     /// <summary>The welcome mail, in the new player's creation commit.</summary>
@@ -49,7 +55,34 @@ public sealed class MailOperations : IOperationGroup, INewPlayerRecords
         save.Records(MailRecords.Mails).Add(mail);
     }
 
-    private Reply<MailListAnswer> List(PlayerSave save, NoParameters request) => new MailListAnswer { Mails = Mailbox.Newest(save) };
+    /// <summary>The mailbox with the mails that arrived, those expired gone (their props with them) in one commit.</summary>
+    private PlayerSave Current(PlayerSave save)
+    {
+        _delivery.TakeIn(save);
+        var expired = Mailbox.Expired(save, LocalCalendar.Now(_time));
+        if (expired.Count > 0)
+        {
+            _store.Commit(changes => expired.ForEach(m => changes.Delete(MailRecords.Mails, m)));
+            save.Records(MailRecords.Mails).RemoveAll(expired.Contains);
+        }
+        return save;
+    }
+
+    private Reply<MailListAnswer> List(PlayerSave save, MailListRequest request)
+    {
+        var page = request.Page ?? 0;
+        if (page < 0)
+        {
+            return ReturnCode.ParameterOutOfRange;
+        }
+        var newest = Mailbox.Newest(save);
+        return new MailListAnswer
+        {
+            Mails = [.. newest.Skip((int)Math.Min(int.MaxValue, (long)page * PageSize)).Take(PageSize)],
+            Total = newest.Count,
+            Waiting = newest.Count(Mailbox.Waits),
+        };
+    }
 
     /// <summary>Opens a mail: marked read (once; opening it again changes nothing).</summary>
     private Reply<MailReadAnswer> Read(PlayerSave save, MailRequest request)

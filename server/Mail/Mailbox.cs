@@ -31,6 +31,29 @@ public static class Mailbox
         return !mail.IsReceived && mail.Props.Count > 0;
     }
 
+    /// <summary>Mails a mailbox holds at most: one more is not delivered.</summary>
+    public const int Capacity = 100;
+
+    /// <summary>How long a mail is kept from when it came; its props, if not taken by then, go with it.</summary>
+    public static readonly TimeSpan Kept = TimeSpan.FromDays(30);
+
+    /// <summary>When <paramref name="mail"/> goes.</summary>
+    public static DateTime ExpiresAt(MailEntity mail)
+    {
+        ArgumentNullException.ThrowIfNull(mail);
+        return mail.CreatedAt + Kept;
+    }
+
+    /// <summary>The mails whose time is past at <paramref name="now"/>.</summary>
+    public static List<MailEntity> Expired(PlayerSave save, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        return save.Records(MailRecords.Mails).FindAll(m => ExpiresAt(m) <= now);
+    }
+
+    /// <summary>Whether the mail still asks for the player: unread or with props to take (the red dot).</summary>
+    public static bool Waits(MailEntity mail) => !mail.IsRead || HasPropsToTake(mail);
+
     /// <summary>Whether the mail may go: nothing left to take, so nothing is lost with it.</summary>
     public static bool MayDelete(MailEntity mail) => !HasPropsToTake(mail);
 

@@ -8,8 +8,11 @@ namespace Talvor.Common.Operations.Mail;
 /// </summary>
 public static class MailMessages
 {
-    /// <summary>The player's mails, newest first, each with whether it was read and its props taken.</summary>
-    public static readonly GameOperation<NoParameters, MailListAnswer> List = new(OperationEventCode.邮件_邮件列表);
+    /// <summary>A page of the player's mails, newest first, each with whether it was read and its props taken.</summary>
+    public static readonly GameOperation<MailListRequest, MailListAnswer> List = new(OperationEventCode.邮件_邮件列表);
+
+    /// <summary>Sends another player a mail, its props moved from the sender's bag.</summary>
+    public static readonly GameOperation<SendMailRequest, MailSentAnswer> Send = new(OperationEventCode.邮件_测试添加);
 
     /// <summary>Opens a mail: it is read from now on.</summary>
     public static readonly GameOperation<MailRequest, MailReadAnswer> Read = new(OperationEventCode.邮件_读取邮件);

@@ -34,7 +34,7 @@ public sealed class MailTests
         return (response.ReturnCode, answer);
     }
 
-    private static Task<(int Code, MailListAnswer? Answer)> List(NetworkClient client) => Send(client, MailMessages.List, NoParameters.Value);
+    private static Task<(int Code, MailListAnswer? Answer)> List(NetworkClient client) => Send(client, MailMessages.List, new MailListRequest());
 
     private static Task<(int Code, MailClaimAnswer? Answer)> Claim(NetworkClient client, ObjectId mail) => Send(client, MailMessages.Claim, new MailRequest { MailId = mail });
 

@@ -105,6 +105,8 @@ internal static class WireScenario
     /// <summary>A service on <paramref name="data"/> whose operations and host run on <paramref name="clock"/>, its battles on <see cref="BattleSeed"/>.</summary>
     public static ServiceFixture.Running Start(string data, TimeProvider clock)
     {
+        // The player may mute: the steps of the chat's administrator operations act as them.
+        Environment.SetEnvironmentVariable(Talvor.Server.Chat.ChatAdministrators.Variable, Player);
         var store = SaveStore.Open(data);
         return new ServiceFixture.Running(store, new ServiceHost(GameService.WithSeeds(store, clock, BattleSeeds.Fixed(BattleSeed)), time: clock));
     }

@@ -31,6 +31,17 @@ public class ScreenModelBuilderTests
         // One of its tables held back (one no other screen reads, where it has one): the screens that do not
         // read it are built, those that read it wait.
         var tables = ScreenModelBuilder.TablesOf(screen);
+        if (tables.Count == 0)
+        {
+            // A screen that reads no table (all it shows comes from the service) is built with the first table in.
+            var (early, earlyBuilt) = NewBuilder(AllTables);
+            early.TableLoaded(AllTables[0]);
+            while (early.ModelIfBuilt(screen) is null)
+            {
+                NextBuilt(earlyBuilt);
+            }
+            return;
+        }
         var held = tables.FirstOrDefault(t => GameScreens.All.Where(s => s != screen).All(s => !ScreenModelBuilder.TablesOf(s).Contains(t))) ?? tables[0];
         var waiting = GameScreens.All.Where(s => ScreenModelBuilder.TablesOf(s).Contains(held)).ToList();
         var (builder, built) = NewBuilder(AllTables);

@@ -89,5 +89,5 @@ public static class GameScreens
         ShopModel.StandIn);
 
     /// <summary>Every screen, in tab order.</summary>
-    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare, Growth, Shop, Mail.MailTab.Kind, Factions.FactionTab.Kind];
+    public static IReadOnlyList<IScreenKind> All { get; } = [Main, Map, Battle, Welfare, Growth, Shop, Mail.MailTab.Kind, Factions.FactionTab.Kind, Market.MarketTab.Kind];
 }

@@ -98,7 +98,7 @@ public sealed class Level1Game : Component
         {
             return;
         }
-        _banner?.Show(_session, _host.Nav?.Muted ?? false);
+        _banner?.Show(_session, _host.Nav?.Muted ?? false, Engine.Content?.CatalogCheckError is not null);
         if (!_timingLogged)
         {
             // The main screen was drawn on the previous frame.

@@ -12,8 +12,14 @@ namespace GameLogic.Net;
 /// </summary>
 public sealed class ConnectionBanner
 {
+    /// <summary>A second line under the service's, while the game runs on cached content that could not be brought up to date.</summary>
+    public const string ContentNotCurrent = "内容未更新 · 使用已下载的内容";
+
     private readonly TextElement _text;
+    private readonly TextElement _mark;
     private readonly IBackend _backend;
+    private string? _status;
+    private bool _stale;
 
     public ConnectionBanner(Scene scene, IBackend backend)
     {
@@ -21,6 +27,8 @@ public sealed class ConnectionBanner
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _text = scene.AddElement(new TextElement { X = CentreX(false), Y = 11, FontSize = 14, CenterX = true, MaxWidth = Room(false), Color = Palette.Dim, Visible = false });
         _backend.PrepareText(GameSession.StatusTexts);
+        _mark = scene.AddElement(new TextElement { Text = ContentNotCurrent, X = CentreX(false), Y = 21, FontSize = 11, CenterX = true, MaxWidth = Room(false), Color = Palette.Gold, Visible = false });
+        _backend.PrepareText([ContentNotCurrent]);
     }
 
     /// <summary>
@@ -36,19 +44,28 @@ public sealed class ConnectionBanner
 
     public string Text => _text.Text;
 
-    public void Show(GameSession session, bool muted = false)
+    /// <summary>Whether the line under it says the content is not current.</summary>
+    public bool MarksContentNotCurrent => _mark.Visible;
+
+    /// <param name="contentNotCurrent">The content could not be brought up to date at start-up: the line says so until a start that can.</param>
+    public void Show(GameSession session, bool muted = false, bool contentNotCurrent = false)
     {
         ArgumentNullException.ThrowIfNull(session);
         (_text.X, _text.MaxWidth) = (CentreX(muted), Room(muted));
+        (_mark.X, _mark.MaxWidth, _mark.Visible) = (_text.X, _text.MaxWidth, contentNotCurrent);
+        // With the mark, the two lines share the bar's height.
+        _text.Y = contentNotCurrent ? 4 : 11;
         var status = session.Status;
-        if (status != _text.Text)
+        if (status != _status || contentNotCurrent != _stale)
         {
             // A new name or number: its glyphs are drawn before the line shows them.
+            (_status, _stale) = (status, contentNotCurrent);
             _backend.PrepareText([status]);
             _text.Text = status;
         }
-        _text.Color = status.Contains("断开", StringComparison.Ordinal) || status.Contains("失败", StringComparison.Ordinal)
-            || status.Contains("被拒绝", StringComparison.Ordinal) || status.Contains("离线", StringComparison.Ordinal) ? Palette.Red : Palette.Dim;
+        var troubled = status.Contains("断开", StringComparison.Ordinal) || status.Contains("失败", StringComparison.Ordinal)
+            || status.Contains("被拒绝", StringComparison.Ordinal) || status.Contains("离线", StringComparison.Ordinal);
+        _text.Color = troubled ? Palette.Red : Palette.Dim;
         _text.Visible = true;
     }
 }

@@ -197,9 +197,9 @@ public static partial class MetaFactory
     /// A spreadsheet reader over <paramref name="stream"/> with <see cref="config"/>. The reader
     /// leaves the stream open when it is released.
     /// An .xlsx package is read by <see cref="XlsxWorkbookReader"/> within <see cref="Limits"/>;
-    /// encrypted workbooks, .xls and .xlsb, and workbooks whose styles show numbers as dates, by
-    /// ExcelDataReader (a package it reads has had every part's size and CRC checked first, an .xls
-    /// that its workbook stream is whole).
+    /// numbers in date or time styles as ExcelDataReader gives them; encrypted workbooks, .xls and
+    /// .xlsb by ExcelDataReader (a package it reads has had every part's size and CRC checked first,
+    /// an .xls that its workbook stream is whole).
     /// </summary>
     public static IExcelDataReader OpenReader(Stream stream)
     {

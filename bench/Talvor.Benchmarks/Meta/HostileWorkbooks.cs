@@ -65,6 +65,12 @@ public static class HostileWorkbooks
             ("a part that says 1 KB and holds 300 MB", () => Lie(Package(sharedStrings: ["伤害", "数值"], sheet: Repeat("<row><c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c></row>", 5_000_000)), "xl/worksheets/sheet1.xml", 1_000), "sheet \"Sheet1\""),
             ("800,000 rows under the part limit", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(800_000, "<c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c>")), null),
             ("a row numbered 1048576", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(2, "<c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c>") + "<row r=\"1048576\"><c><v>1</v></c></row>"), "解析excel出错了3:"),
+            // The same kind of sheets with a date style, which were once handed to a reader without these bounds.
+            ("dated: a cell reference of 5,000 letters", () => Package(sharedStrings: null, sheet: Rows(1, "<c><v>0</v></c>") + $"<row r=\"2\"><c r=\"{new string('A', 5_000)}2\" s=\"1\"><v>45000</v></c></row>", dated: true), "解析excel出错了"),
+            ("dated: sparse to row 1000000, column XFD", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(3, DatedRow) + "<row r=\"1000000\"><c r=\"XFD1000000\" s=\"1\"><v>45000</v></c></row>", dated: true), "解析excel出错了4:"),
+            ("dated: rows out of order", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(3, DatedRow) + $"<row r=\"2\">{DatedRow.Replace("{row}", "2", StringComparison.Ordinal)}</row>", dated: true), "comes after row 3"),
+            ("dated: a cell past the last column", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(3, DatedRow) + "<row r=\"4\"><c r=\"XFE4\" s=\"1\"><v>45000</v></c></row>", dated: true), "past column 16384"),
+            ("dated: 500,000 rows under the part limit", () => Package(sharedStrings: ["伤害", "数值"], sheet: Rows(500_000, DatedRow), dated: true), null),
         };
 
     private static int RunCase((string Name, Func<byte[]> Build, string? Failure) hostile, TextWriter output)
@@ -89,14 +95,18 @@ public static class HostileWorkbooks
         }
     }
 
+    // A row the table loads, with a date-styled cell past the columns it reads.
+    private const string DatedRow = "<c><v>7</v></c><c t=\"s\"><v>0</v></c><c t=\"s\"><v>1</v></c><c r=\"AZ{row}\" s=\"1\"><v>45000</v></c>";
+
     private static IEnumerable<string> Repeat(string piece, int count) => Enumerable.Repeat(piece, count);
 
     private static string Rows(int count, string cells) =>
-        "<row r=\"1\"><c><v>0</v></c></row>" + string.Concat(Enumerable.Range(2, count - 1).Select(r => $"<row r=\"{r}\">{cells}</row>"));
+        "<row r=\"1\"><c><v>0</v></c></row>" + string.Concat(Enumerable.Range(2, count - 1).Select(r => $"<row r=\"{r}\">{cells.Replace("{row}", r.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)}</row>"));
 
-    private static byte[] Package(IEnumerable<string>? sharedStrings, string sheet) => Package(sharedStrings, [sheet]);
+    private static byte[] Package(IEnumerable<string>? sharedStrings, string sheet, bool dated = false) => Package(sharedStrings, [sheet], dated);
 
-    private static byte[] Package(IEnumerable<string>? sharedStrings, IEnumerable<string> sheet)
+    // With dated, style 1 shows numbers as dates (built-in format 14).
+    private static byte[] Package(IEnumerable<string>? sharedStrings, IEnumerable<string> sheet, bool dated = false)
     {
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
@@ -110,6 +120,11 @@ public static class HostileWorkbooks
                 }
             }
             string rels = sharedStrings is null ? "" : "<Relationship Id=\"rId2\" Type=\"http://schemas.openxmlformats.org/officeDocument/2006/relationships/sharedStrings\" Target=\"sharedStrings.xml\"/>";
+            if (dated)
+            {
+                rels += "<Relationship Id=\"rId3\" Type=\"http://schemas.openxmlformats.org/officeDocument/2006/relationships/styles\" Target=\"styles.xml\"/>";
+                Part("xl/styles.xml", [$"<styleSheet xmlns=\"{Main}\"><cellXfs count=\"2\"><xf numFmtId=\"0\"/><xf numFmtId=\"14\"/></cellXfs></styleSheet>"]);
+            }
             Part("_rels/.rels", ["<Relationships xmlns=\"http://schemas.openxmlformats.org/package/2006/relationships\"><Relationship Id=\"rId1\" Type=\"http://schemas.openxmlformats.org/officeDocument/2006/relationships/officeDocument\" Target=\"xl/workbook.xml\"/></Relationships>"]);
             Part("xl/_rels/workbook.xml.rels", ["<Relationships xmlns=\"http://schemas.openxmlformats.org/package/2006/relationships\"><Relationship Id=\"rId1\" Type=\"http://schemas.openxmlformats.org/officeDocument/2006/relationships/worksheet\" Target=\"worksheets/sheet1.xml\"/>" + rels + "</Relationships>"]);
             Part("xl/workbook.xml", [$"<workbook xmlns=\"{Main}\" xmlns:r=\"http://schemas.openxmlformats.org/officeDocument/2006/relationships\"><sheets><sheet name=\"Sheet1\" sheetId=\"1\" r:id=\"rId1\"/></sheets></workbook>"]);

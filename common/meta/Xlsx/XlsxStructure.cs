@@ -5,7 +5,7 @@ namespace Talvor.Common.Meta.Xlsx;
 
 /// <summary>
 /// What an .xlsx package says about itself: its sheets in workbook order with their parts, its
-/// shared strings, and whether any cell style formats numbers as dates or times.
+/// shared strings, which cell styles format numbers as dates or times, and its date system.
 /// </summary>
 internal sealed class XlsxStructure
 {
@@ -15,11 +15,12 @@ internal sealed class XlsxStructure
     private const string OfficeRelationshipsNamespace = "http://schemas.openxmlformats.org/officeDocument/2006/relationships";
     private const string StrictRelationshipsNamespace = "http://purl.oclc.org/ooxml/officeDocument/relationships";
 
-    private XlsxStructure(IReadOnlyList<(string Name, string Part)> sheets, string[] sharedStrings, bool formatsDates, bool binary = false)
+    private XlsxStructure(IReadOnlyList<(string Name, string Part)> sheets, string[] sharedStrings, StyleKind[] dateStyles, bool date1904, bool binary = false)
     {
         Sheets = sheets;
         SharedStrings = sharedStrings;
-        FormatsDates = formatsDates;
+        DateStyles = dateStyles;
+        Date1904 = date1904;
         Binary = binary;
     }
 
@@ -30,8 +31,14 @@ internal sealed class XlsxStructure
 
     public string[] SharedStrings { get; }
 
-    /// <summary>True when a cell style may show a number as a date or a time.</summary>
-    public bool FormatsDates { get; }
+    /// <summary>For each cell style (by its index in the cell formats), how it shows a number; empty when every style shows numbers as they are.</summary>
+    public StyleKind[] DateStyles { get; }
+
+    /// <summary>True when the workbook counts its dates from 1904 rather than 1900.</summary>
+    public bool Date1904 { get; }
+
+    /// <summary>How cell style <paramref name="style"/> shows a number.</summary>
+    public StyleKind KindOf(int style) => (uint)style < (uint)DateStyles.Length ? DateStyles[style] : StyleKind.Number;
 
     public static bool IsSpreadsheetNamespace(string ns) => ns is MainNamespace or StrictNamespace;
 
@@ -41,7 +48,7 @@ internal sealed class XlsxStructure
         string workbook = root.Values.FirstOrDefault(r => r.Type.EndsWith("/officeDocument", StringComparison.Ordinal)).Target ?? "xl/workbook.xml";
         if (workbook.EndsWith(".bin", StringComparison.OrdinalIgnoreCase))
         {
-            return new XlsxStructure([], [], formatsDates: false, binary: true);
+            return new XlsxStructure([], [], [], date1904: false, binary: true);
         }
         if (!package.Contains(workbook))
         {
@@ -52,11 +59,16 @@ internal sealed class XlsxStructure
         var rels = Relationships(package, folder + "_rels/" + file + ".rels", folder, names, limits);
 
         var sheets = new List<(string, string)>();
+        bool date1904 = false;
         using (var part = package.Open(workbook)!)
         using (var xml = package.OpenXml(part, names))
         {
             while (Wrap(xml.Read, workbook))
             {
+                if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "workbookPr" && IsSpreadsheetNamespace(xml.NamespaceURI))
+                {
+                    date1904 = xml.GetAttribute("date1904") is "1" or "true";
+                }
                 if (xml.NodeType == XmlNodeType.Element && xml.LocalName == "sheet" && IsSpreadsheetNamespace(xml.NamespaceURI))
                 {
                     string name = xml.GetAttribute("name") ?? "";
@@ -78,8 +90,8 @@ internal sealed class XlsxStructure
         string? shared = PartOf(rels, "/sharedStrings") ?? (package.Contains(folder + "sharedStrings.xml") ? folder + "sharedStrings.xml" : null);
         string? styles = PartOf(rels, "/styles");
         var strings = shared is null ? [] : ReadSharedStrings(package, shared, names, limits);
-        bool dates = styles is not null && package.Contains(styles) && StylesFormatDates(package, styles, names, limits);
-        return new XlsxStructure(sheets, strings, dates);
+        StyleKind[] dates = styles is not null && package.Contains(styles) ? DateStylesOf(package, styles, names, limits) : [];
+        return new XlsxStructure(sheets, strings, dates, date1904);
     }
 
     /// <summary>Runs one step of an XmlReader, turning its failure into a format error that names the part.</summary>
@@ -281,8 +293,9 @@ internal sealed class XlsxStructure
         xml.Read();
     }
 
-    // Built-in number formats that show dates or times, and custom formats with date or time codes.
-    private static bool StylesFormatDates(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)
+    // Per cell style, its kind: when a style's built-in number format may show dates or times, or its custom
+    // format has date or time codes, the styles are judged as ExcelDataReader judges them; else all are numbers.
+    private static StyleKind[] DateStylesOf(XlsxPackage package, string path, XmlNameTable names, WorkbookLimits limits)
     {
         var custom = new Dictionary<int, string>();
         var used = new List<int>();
@@ -308,14 +321,26 @@ internal sealed class XlsxStructure
                     case "cellXfs":
                         inCellFormats = !xml.IsEmptyElement;
                         break;
-                    case "xf" when inCellFormats && int.TryParse(xml.GetAttribute("numFmtId"), out int format):
-                        used.Add(format);
+                    case "xf" when inCellFormats:
+                        // A style without a readable format shows numbers as they are.
+                        used.Add(int.TryParse(xml.GetAttribute("numFmtId"), out int format) ? format : 0);
                         break;
                 }
             }
             part.ReadToEnd();
         }
-        return used.Any(id => custom.TryGetValue(id, out string? code) ? HasDateCodes(code) : id is (>= 14 and <= 22) or (>= 27 and <= 36) or (>= 45 and <= 47) or (>= 50 and <= 58));
+        if (!used.Any(id => custom.TryGetValue(id, out string? code) ? HasDateCodes(code) : id is (>= 14 and <= 22) or (>= 27 and <= 36) or (>= 45 and <= 47) or (>= 50 and <= 58)))
+        {
+            return [];
+        }
+        byte[] bytes;
+        using (var part = package.Open(path)!)
+        using (var copy = new MemoryStream())
+        {
+            part.CopyTo(copy);
+            bytes = copy.ToArray();
+        }
+        return StyleKinds.Judge(bytes, used.Count);
     }
 
     // True when a format code holds a date or time letter outside quotes, escapes and brackets.

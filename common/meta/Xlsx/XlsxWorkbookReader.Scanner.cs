@@ -252,6 +252,7 @@ public sealed partial class XlsxWorkbookReader
             }
             int column = -1;
             CellType type = CellType.Number;
+            owner!._style = 0;
             for (int i = 0; i < _attributeNames.Count; i++)
             {
                 // The values of the tag's attributes are kept one after the other, each after its length.
@@ -263,6 +264,10 @@ public sealed partial class XlsxWorkbookReader
                 else if (_attributeNames[i] == "t")
                 {
                     type = TypeOf(value);
+                }
+                else if (_attributeNames[i] == "s")
+                {
+                    owner!._style = StyleOf(value);
                 }
             }
             if (column < 0)

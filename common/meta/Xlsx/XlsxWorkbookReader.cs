@@ -27,7 +27,7 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     private readonly WorkbookLimits _limits;
     private readonly NameTable _names = new();
     private readonly XmlText _text;
-    private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nSheetData, _nsMain, _nsStrict;
+    private readonly string _nRow, _nC, _nV, _nIs, _nR, _nT, _nS, _nSheetData, _nsMain, _nsStrict;
 
     private int _sheet;
     private PartStream? _part;
@@ -44,6 +44,8 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     private char[] _attribute = new char[32];
     private int _cellCount;
     private int _column;
+    // The style of the cell being read, by its index in the cell formats (0 when it names none).
+    private int _style;
     private bool _closed;
 
     private XlsxWorkbookReader(Stream stream, WorkbookLimits limits)
@@ -56,6 +58,7 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
         _nIs = _names.Add("is");
         _nR = _names.Add("r");
         _nT = _names.Add("t");
+        _nS = _names.Add("s");
         _nSheetData = _names.Add("sheetData");
         _nsMain = _names.Add(XlsxStructure.MainNamespace);
         _nsStrict = _names.Add(XlsxStructure.StrictNamespace);
@@ -83,10 +86,10 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     }
 
     /// <summary>
-    /// False for a package this reader leaves to ExcelDataReader: a binary workbook, or one whose
-    /// cell styles may turn numbers into dates or times (which this reader does not do).
+    /// False for a package this reader leaves to ExcelDataReader: a binary workbook. Numbers in
+    /// date or time styles are read as the dates and times ExcelDataReader gives.
     /// </summary>
-    public bool Supported => !_structure.Binary && !_structure.FormatsDates;
+    public bool Supported => !_structure.Binary;
 
     /// <summary>Reads every part of the package once, so that its size and CRC are checked.</summary>
     public void CheckParts() => _package.CheckAll();
@@ -491,6 +494,7 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     {
         int column = -1;
         CellType type = CellType.Number;
+        _style = 0;
         if (xml.MoveToFirstAttribute())
         {
             do
@@ -504,6 +508,10 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
                     else if ((object)xml.LocalName == _nT)
                     {
                         type = TypeOf(AttributeValue(xml));
+                    }
+                    else if ((object)xml.LocalName == _nS)
+                    {
+                        _style = StyleOf(AttributeValue(xml));
                     }
                 }
             }
@@ -629,10 +637,37 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
                     bool negative = text[0] == '-';
                     if (TryDigits(negative ? text[1..] : text, out long whole) && !(negative && whole == 0))
                     {
-                        return Box(negative ? -whole : whole);
+                        return _structure.KindOf(_style) != StyleKind.Number ? Dated(negative ? -whole : whole) : Box(negative ? -whole : whole);
                     }
                 }
-                return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out double number) ? number : _text.ToString();
+                return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out double number) ? Dated(number) : _text.ToString();
+        }
+    }
+
+    /// <summary>A cell's style index; 0 (the default style) when it is not a plain number.</summary>
+    internal static int StyleOf(ReadOnlySpan<char> value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int style) ? style : 0;
+
+    /// <summary>
+    /// A number in a date or time style is that date and time, as ExcelDataReader gives it: counted
+    /// from 1900 (the days before 1 March 1900 one later, for the leap day 1900 never had) or from
+    /// 1904, and left a number when no date is that far. In a duration style it is that many days.
+    /// </summary>
+    private object Dated(double number)
+    {
+        switch (_structure.KindOf(_style))
+        {
+            case StyleKind.Date:
+                double days = _structure.Date1904 ? number + 1462 : number is >= 0 and < 60 ? number + 1 : number;
+                return days is > -657435.0 and < 2958466.0 ? DateTime.FromOADate(days) : number;
+            case StyleKind.Duration:
+                if (double.IsNaN(number) || Math.Abs(number * TimeSpan.TicksPerDay) >= TimeSpan.MaxValue.Ticks)
+                {
+                    throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: the duration of {number} days is longer than a duration can be")) { InRow = true };
+                }
+                return TimeSpan.FromDays(number);
+            default:
+                return number;
         }
     }
 

@@ -12,14 +12,14 @@ namespace Talvor.Common.Tests.Meta.Xlsx;
 /// The workbook reader gives the row readers exactly the values ExcelDataReader gives: same sheets,
 /// same rows, and in every column the same value of the same type (or nothing in both).
 /// </summary>
-public class ReaderDifferentialTests
+public class ReaderDifferentialTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string> DesignTables() => [.. MetaFactory.LoadOrder];
 
     [Theory]
     [MemberData(nameof(DesignTables))]
     public void EveryDesignWorkbookReadsAsExcelDataReaderReadsIt(string table) =>
-        AssertSameValues(DesignWorkbook(table));
+        output.WriteLine($"design {table}: {AssertSameValues(DesignWorkbook(table))} cells agree");
 
     [Fact]
     public void SeveralSheetsReadInWorkbookOrder()
@@ -63,24 +63,96 @@ public class ReaderDifferentialTests
         var random = new Random(seed);
         var strings = Enumerable.Range(0, 40).Select(i => RandomText(random, i)).ToList();
         var sheets = Enumerable.Range(0, random.Next(1, 4)).Select(s => (s == 0 ? "Sheet1" : "表" + s, RandomSheet(random, strings.Count))).ToList();
-        AssertSameValues(RawPackage.Workbook(sheets, strings), $"seed {seed}");
+        output.WriteLine($"generated seed {seed}: {AssertSameValues(RawPackage.Workbook(sheets, strings), $"seed {seed}")} cells agree");
     }
 
     [Theory]
     [InlineData("<cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"14\"/></cellXfs>", true)]
     [InlineData("<numFmts><numFmt numFmtId=\"164\" formatCode=\"yyyy/mm/dd\"/></numFmts><cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"164\"/></cellXfs>", true)]
     [InlineData("<numFmts><numFmt numFmtId=\"164\" formatCode=\"0.00&quot;天&quot;\"/></numFmts><cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"164\"/></cellXfs>", false)]
-    public void AWorkbookThatShowsNumbersAsDatesIsLeftToExcelDataReader(string styles, bool dates)
+    public void AWorkbookThatShowsNumbersAsDatesIsReadByTheFrameworkReaderWithTheSameValues(string styles, bool dates)
     {
         var workbook = RawPackage.Workbook([("Sheet1", "<row r=\"1\"><c r=\"A1\" s=\"1\"><v>45000</v></c></row>")], null, styles);
         using var reader = MetaFactory.OpenReader(new MemoryStream(workbook));
-        Assert.Equal(dates, reader is not XlsxWorkbookReader);
+        Assert.IsType<XlsxWorkbookReader>(reader);
         Assert.True(reader.Read());
         Assert.Equal(dates ? typeof(DateTime) : typeof(double), reader.Cell(0)?.GetType());
-        if (!dates)
+        AssertSameValues(workbook, styles);
+    }
+
+    /// <summary>Number formats by id: every built-in one, and custom codes with and without date or time parts.</summary>
+    private static readonly string[] CustomFormats =
+    [
+        "yyyy/mm/dd", "yyyy-mm-dd hh:mm:ss", "h:mm AM/PM", "[h]:mm:ss", "mm:ss.0", "[$-804]yyyy\"年\"m\"月\"d\"日\"", "d-mmm", "m/d/yy",
+        "0.00\"天\"", "0.00", "#,##0", "@", "General", "\"day\" 0", "0\\d", "[Red]0.0", "[>=100]0;0.00", "0_m", "0*d", "[mm]", "e", "ggg", "B2yyyy",
+        "0.00;[Red]-0.00;\"zero\";@", "yyyy;0", "0;yyyy", "",
+    ];
+
+    /// <summary>Styles, one per built-in id 0 to 81 and one per custom code, in one workbook; its cells put typical and edge numbers in every style.</summary>
+    private static string DateStyles(out int count)
+    {
+        var numFmts = string.Concat(CustomFormats.Select((code, i) => $"<numFmt numFmtId=\"{164 + i}\" formatCode=\"{RawPackage.Escape(code)}\"/>"));
+        var ids = Enumerable.Range(0, 82).Concat(Enumerable.Range(164, CustomFormats.Length)).ToList();
+        count = ids.Count;
+        return $"<numFmts count=\"{CustomFormats.Length}\">{numFmts}</numFmts><cellXfs count=\"{ids.Count}\">{string.Concat(ids.Select(id => $"<xf numFmtId=\"{id}\"/>"))}</cellXfs>";
+    }
+
+    private static readonly string[] DateNumbers =
+        ["45000", "0", "1", "59", "59.5", "60", "61", "0.25", "-1", "-657434", "-657435", "2958465.99999", "2958466", "45000.123456789", "-0.5", "12abc", "3"];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryNumberFormatAndEdgeDateReadsAsExcelDataReaderReadsIt(bool date1904)
+    {
+        var styles = DateStyles(out int count);
+        var rows = new StringBuilder();
+        for (int style = 0; style < count; style++)
         {
-            AssertSameValues(workbook, styles);
+            rows.Append(CultureInfo.InvariantCulture, $"<row r=\"{style + 1}\">");
+            for (int n = 0; n < DateNumbers.Length; n++)
+            {
+                rows.Append(CultureInfo.InvariantCulture, $"<c r=\"{WorkbookWriter.ColumnName(n)}{style + 1}\" s=\"{style}\"><v>{DateNumbers[n]}</v></c>");
+            }
+            // The same style on a text, a boolean, a formula's number and a cell without a style.
+            rows.Append(CultureInfo.InvariantCulture, $"<c s=\"{style}\" t=\"str\"><v>45000</v></c><c s=\"{style}\" t=\"b\"><v>1</v></c><c s=\"{style}\"><f>1+1</f><v>2</v></c><c><v>45000</v></c><c s=\"x{style}\"><v>45000</v></c>");
+            rows.Append("</row>");
         }
+        var parts = RawPackage.Parts([("Sheet1", rows.ToString())], null, styles);
+        if (date1904)
+        {
+            parts["xl/workbook.xml"] = RawPackage.Utf8(Encoding.UTF8.GetString(parts["xl/workbook.xml"]).Replace("<sheets>", "<workbookPr date1904=\"1\"/><sheets>", StringComparison.Ordinal));
+        }
+        output.WriteLine($"dated formats {(date1904 ? 1904 : 1900)}: {AssertSameValues(RawPackage.Zip(parts), date1904 ? "1904" : "1900")} cells agree");
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void GeneratedDateStyledWorkbooksReadAsExcelDataReaderReadsThem(int seed)
+    {
+        // The generated sheets, each cell given one of the styles above: the date-styled set.
+        var random = new Random(seed);
+        var strings = Enumerable.Range(0, 40).Select(i => RandomText(random, i)).ToList();
+        var styles = DateStyles(out int count);
+        var sheets = Enumerable.Range(0, random.Next(1, 4))
+            .Select(s => (s == 0 ? "Sheet1" : "表" + s, System.Text.RegularExpressions.Regex.Replace(RandomSheet(random, strings.Count), "<c(?=[ >/])(?![^>]*\\ss=)", _ => $"<c s=\"{random.Next(count)}\"")))
+            .ToList();
+        output.WriteLine($"dated seed {seed}: {AssertSameValues(RawPackage.Workbook(sheets, strings, styles), $"seed {seed}")} cells agree");
+    }
+
+    [Fact]
+    public void ADurationTooLongForATimeSpanIsARowErrorOfTheSheet()
+    {
+        // ExcelDataReader fails on this cell with an overflow of its own; the framework says where and why.
+        var workbook = RawPackage.Workbook([("Sheet1", "<row r=\"1\"><c r=\"A1\" s=\"1\"><v>1E+300</v></c></row>")], null,
+            "<numFmts><numFmt numFmtId=\"164\" formatCode=\"[h]:mm:ss\"/></numFmts><cellXfs><xf numFmtId=\"0\"/><xf numFmtId=\"164\"/></cellXfs>");
+        using var reader = MetaFactory.OpenReader(new MemoryStream(workbook));
+        var e = Assert.Throws<WorkbookFormatException>(() => reader.Read());
+        Assert.Contains("row 1 column 0: the duration of 1E+300 days", e.Message);
     }
 
     private static string Cells(string cells) => $"<row r=\"1\">{cells}</row><row r=\"2\"><c r=\"A2\"><v>7</v></c></row>";
@@ -130,12 +202,14 @@ public class ReaderDifferentialTests
         _ => $"<c{reference} t=\"e\"><v>#N/A</v></c>",
     };
 
-    private static void AssertSameValues(byte[] workbook, string? what = null)
+    /// <summary>Asserts the two readers agree on every cell; gives how many cells (values and empty cells up to each row's last value) they agree on.</summary>
+    private static int AssertSameValues(byte[] workbook, string? what = null)
     {
         System.Text.Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
         var expected = Dump(ExcelReaderFactory.CreateReader(new MemoryStream(workbook)));
         var actual = Dump(XlsxWorkbookReader.Open(new MemoryStream(workbook), WorkbookLimits.Default));
         Assert.Equal(expected.Select(s => (s.Name, s.Rows.Count)), actual.Select(s => (s.Name, s.Rows.Count)));
+        int cells = 0;
         for (int s = 0; s < expected.Count; s++)
         {
             for (int r = 0; r < expected[s].Rows.Count; r++)
@@ -149,8 +223,10 @@ public class ReaderDifferentialTests
                     Assert.True(Equals(want[c], got[c]) && want[c]?.GetType() == got[c]?.GetType(),
                         $"{where} column {c}: expected {Show(want[c])}, read {Show(got[c])}");
                 }
+                cells += want.Count;
             }
         }
+        return cells;
     }
 
     private static string Show(object? value) => value is null ? "nothing" : $"{value.GetType().Name} '{value}'";

@@ -25,9 +25,11 @@ public sealed class BattlePlayback
 
     private readonly Dictionary<string, UnitState>[] _states;
 
-    public BattlePlayback(BattleReplay replay)
+    /// <param name="speed">The speed to play at from the start (one of <see cref="Speeds"/>; the player's last choice).</param>
+    public BattlePlayback(BattleReplay replay, int speed = 1)
     {
         Replay = replay;
+        Speed = Speeds.Contains(speed) ? speed : 1;
         Stats = BattleStats.Of(replay);
         // State after each action, so stepping and restarting never replay from the start.
         _states = new Dictionary<string, UnitState>[replay.Record.ActionList.Count + 1];

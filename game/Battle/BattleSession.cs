@@ -104,8 +104,28 @@ public sealed class BattleSession
 
     public string BlueName => Blue is { } blue ? blue.UnitName ?? blue.Name ?? "" : "";
 
-    /// <summary>What the screen says while no fight is shown: why, or that one is on its way.</summary>
-    public string Status { get; private set; }
+    /// <summary>What the screen says while no fight is shown: why, or that one is on its way (offline: when the next attempt comes).</summary>
+    public string Status
+    {
+        get => _playback is null && _wanted && Source?.Unavailable is { } why ? why : field;
+        private set;
+    }
+
+    /// <summary>The speed every fight starts at: the player's last choice, kept across fights (and starts, by the settings).</summary>
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>Told of every speed the player picks, to keep it for the next start.</summary>
+    public Action<int>? SpeedChosen { get; set; }
+
+    /// <summary>Fights from now on start at <paramref name="speed"/>; the player's choice is passed on to be kept.</summary>
+    public void ChooseSpeed(int speed, bool byPlayer = true)
+    {
+        Speed = BattlePlayback.Speeds.Contains(speed) ? speed : 1;
+        if (byPlayer)
+        {
+            SpeedChosen?.Invoke(Speed);
+        }
+    }
 
     /// <summary>The fight's playback, once one is in. Reading it asks for a wanted fight and takes one that has arrived.</summary>
     public BattlePlayback? Playback
@@ -191,7 +211,7 @@ public sealed class BattleSession
 
     /// <summary>The fixed texts of <see cref="Outcome"/>, for the glyph atlas.</summary>
     public static IEnumerable<string> OutcomeTexts =>
-        new[] { LossAdvice, ReplayText, "奖励已在战斗结束时结算", ChooseText, "第关 · 敌方战力 首通奖励 已通关× 再战消耗体力 我方战力 出战 Enter ← 上一关 下一关 →", "挑战没有成功：体力不足，再次挑战已通关的关卡需要 点体力", "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
+        new[] { LossAdvice, "胜利 失败 平局 ★☆ 我方 敌方 还没有战斗", ReplayText, "奖励已在战斗结束时结算", ChooseText, "第关 · 敌方战力 首通奖励 已通关× 再战消耗体力 我方战力 出战 Enter ← 上一关 下一关 →", "挑战没有成功：体力不足，再次挑战已通关的关卡需要 点体力", "平局，没有奖励", "战败，没有奖励", "敌方战力 高于我方 0123456789", "我方战力 · 敌方 ，输在出手与克制", "获得: 结算中…无、", "银币 元宝 玉石 货币 +经验 +主角升至 级×[]" }
             .Concat(Stages.StageBoard.Texts)
             .Concat(MetaTable<ItemObject>.ItemList.Select(i => i.Name ?? ""));
 
@@ -242,7 +262,7 @@ public sealed class BattleSession
             _pending = null;
             if (done.Events is { } events)
             {
-                _playback = new BattlePlayback(BattleReplay.FromEvents(events, "", done.Figures));
+                _playback = new BattlePlayback(BattleReplay.FromEvents(events, "", done.Figures), Speed);
                 _cards = _playback.Replay.Units.ToDictionary(u => u.id!, u => UnitCard.Of(u, _pendingBlue), StringComparer.Ordinal);
                 FoughtBlue = _pendingBlue;
                 Fought = done;

@@ -11,6 +11,31 @@ public sealed record BattleStats(
     int BestDamage,
     IReadOnlyDictionary<BattleCamp, int> Power)
 {
+    /// <summary>The player's side (red).</summary>
+    public const BattleCamp Player = BattleCamp.红方;
+
+    /// <summary>"胜利", "失败" or "平局": the fight in the player's terms.</summary>
+    public string Verdict => Winner == Player ? "胜利" : Winner == BattleCamp.平局 ? "平局" : "失败";
+
+    /// <summary>How well a win went: 3 stars with every unit standing, 2 with at least half, else 1; none for a loss or a draw.</summary>
+    public int Stars
+    {
+        get
+        {
+            if (Winner != Player)
+            {
+                return 0;
+            }
+            var (alive, total) = Survivors[Player];
+            return alive >= total ? 3 : alive * 2 >= total ? 2 : 1;
+        }
+    }
+
+    /// <summary>The stars as drawn: earned ones filled, the rest hollow ("★★☆").</summary>
+    public static string StarLine(int stars) => StarLines[Math.Clamp(stars, 0, 3)];
+
+    private static readonly string[] StarLines = ["☆☆☆", "★☆☆", "★★☆", "★★★"];
+
     public static BattleStats Of(BattleReplay replay)
     {
         var hp = replay.Units.ToDictionary(u => u.id!, u => u.hp, StringComparer.Ordinal);

@@ -6,6 +6,9 @@ public interface IBattleSource
     /// <summary>Whether a fight can be asked for now (the player has entered the game).</summary>
     bool Ready { get; }
 
+    /// <summary>Why no fight can be asked for now, as the player reads it (offline, not entered), or null.</summary>
+    string? Unavailable => Ready ? null : "正在进入游戏…";
+
     /// <summary>The name the player's side shows.</summary>
     string PlayerName { get; }
 

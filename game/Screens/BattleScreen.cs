@@ -52,7 +52,10 @@ public sealed class BattleScreen : GameScreen
     public const double FloatSeconds = 0.8;
     public const double FlashSeconds = 0.2;
     public const double FallSeconds = 0.6;
-    private const float FloatRise = 34;
+    private const float FloatRise = 8;
+
+    /// <summary>Where a damage number starts, from its card's top: it rises to <c>FloatTop - FloatRise</c>, inside the card.</summary>
+    public const float FloatTop = 22;
     private const int LogEntries = 7;
     private const int FloaterCount = 16;
 
@@ -73,8 +76,11 @@ public sealed class BattleScreen : GameScreen
     private readonly List<(Button Button, Key Key)> _keys = [];
     private readonly ResultView _result;
     private readonly StagePickerView _picker;
+    private readonly Button _fightButton;
+    private readonly Button[] _fightButtons;
+    private readonly RectElement _noFightPanel;
+    private readonly TextElement _noFightTitle;
     private int _generation = -1;
-    private bool _emptyShown;
     private Fight? _fight;
     private int _heardPlayed;
     private bool _heardResult;
@@ -92,7 +98,10 @@ public sealed class BattleScreen : GameScreen
             _log.Add((Text("", 350, SlotTop + 52 + i * 40, 14, Palette.Text, 262), Text("", 372, SlotTop + 70 + i * 40, 15, Palette.Text, 240)));
         }
         _progress = Text("", 480, SlotTop + 52 + LogEntries * 40 + 4, 14, Palette.Dim, 256, centerX: true);
-        _message = Text("", 480, 250, 18, Palette.Text, 250, centerX: true);
+        // With no fight to show, the slots give way to a panel that says so, and why.
+        _noFightPanel = Rect(250, 180, 460, 130, ResultPanel);
+        _noFightTitle = Text(NoFightTitle, 480, 200, 24, Palette.Gold, 440, centerX: true);
+        _message = Text("", 480, 246, 18, Palette.Text, 440, centerX: true);
         foreach (var camp in new[] { BattleCamp.红方, BattleCamp.蓝方 })
         {
             foreach (var row in new[] { BattleRow.前排, BattleRow.后排 })
@@ -118,13 +127,14 @@ public sealed class BattleScreen : GameScreen
             return button;
         }
         _pause = Add(PauseCaption, Key.Space, 84);
-        Add("单步 N", Key.N, 84);
-        Add("重来 R", Key.R, 84);
-        _speed = Add(SpeedCaption(1), Key.F, 84);
-        Add("跳过 K", Key.K, 84);
+        var step = Add("单步 N", Key.N, 84);
+        var restart = Add("重来 R", Key.R, 84);
+        _speed = Add(SpeedCaption(session.Speed), Key.F, 84);
+        var skip = Add("跳过 K", Key.K, 84);
+        _fightButtons = [_pause, step, restart, _speed, skip];
         Add("上一关 ←", Key.Left, 96);
         Add("下一关 →", Key.Right, 96);
-        Add(StagePickerView.FightCaption, Key.Enter, 96);
+        _fightButton = Add(StagePickerView.FightCaption, Key.Enter, 96);
         _result = new ResultView(this);
         _picker = new StagePickerView(this);
         Refresh();
@@ -132,11 +142,36 @@ public sealed class BattleScreen : GameScreen
 
     public BattleSession Session => _session;
 
+    /// <summary>What the screen says while there is no fight to show.</summary>
+    public const string NoFightTitle = "还没有战斗";
+
+    /// <summary>The line under it: why there is none yet (no service, offline with its retry time, on its way), or "" with a fight.</summary>
+    public string Message => _message.Text;
+
+    /// <summary>The top left corner of the unit card at (<paramref name="x"/>, <paramref name="y"/>), or null.</summary>
+    public (float X, float Y)? CardBoxAt(float x, float y)
+    {
+        foreach (var view in _slots.Values)
+        {
+            if (x >= view.X && x < view.X + SlotWidth && y >= view.Y && y < view.Y + SlotHeight)
+            {
+                return (view.X, view.Y);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The playback's buttons, disabled while there is no fight.</summary>
+    public IReadOnlyList<Button> FightButtons => _fightButtons;
+
     /// <summary>The result panel (shown once the playback has reached its end).</summary>
     public View Result => _result;
 
     /// <summary>The stage list, shown while the player picks what to fight.</summary>
     public StagePickerView Picker => _picker;
+
+    /// <summary>The result's headline and stars as shown ("胜利", "★★☆").</summary>
+    public (string Verdict, string Stars) Verdict => _result.Verdict;
 
     /// <summary>The result panel's lines about rewards (what was gained, or why the fight was lost).</summary>
     public IReadOnlyList<string> Outcome => _result.Outcome;
@@ -186,7 +221,8 @@ public sealed class BattleScreen : GameScreen
         {
             _session.ChangeBlue(-1);
         }
-        if (input.IsPressed(Key.Enter))
+        // Offline nothing is asked for: a fight is never kept to start once the connection is back.
+        if (input.IsPressed(Key.Enter) && _session.Source?.Unavailable is null)
         {
             _session.Fight();
         }
@@ -211,6 +247,8 @@ public sealed class BattleScreen : GameScreen
         if (input.IsPressed(Key.F))
         {
             playback.CycleSpeed();
+            // The next fight, and the next start, play at the speed picked now.
+            _session.ChooseSpeed(playback.Speed);
         }
         if (input.IsPressed(Key.K))
         {
@@ -245,6 +283,9 @@ public sealed class BattleScreen : GameScreen
     private void Refresh()
     {
         var choosing = _session.Choosing && _session.Compositions.Count > 0 && _session.Source is not null;
+        var unavailable = _session.Source?.Unavailable;
+        _fightButton.Disable(unavailable);
+        _picker.FightButton.Disable(unavailable);
         if (_picker.Visible != choosing)
         {
             _picker.SetVisible(choosing);
@@ -258,18 +299,12 @@ public sealed class BattleScreen : GameScreen
         }
         if (_session.Playback is not { } playback)
         {
-            // No fight yet: empty slots, and the session says why, or that one is on its way.
-            if (!_emptyShown)
-            {
-                _emptyShown = true;
-                foreach (var view in _slotOf.Values)
-                {
-                    view.ShowEmpty();
-                }
-            }
+            // No fight yet: no slots, no figures; the stage list, or a panel that says why there is no fight.
+            ShowNoFight(true, panel: !choosing);
             Set(_message, _session.Status);
             return;
         }
+        ShowNoFight(false);
         Set(_message, "");
         if (_generation != _session.Generation)
         {
@@ -323,6 +358,50 @@ public sealed class BattleScreen : GameScreen
         }
     }
 
+    private (bool None, bool Panel)? _noFightShown;
+
+    /// <summary>
+    /// Hides the slots, the log and the playback's lines while there is no fight (with the panel that says why, unless the
+    /// stage list stands there), or shows them again.
+    /// </summary>
+    private void ShowNoFight(bool none, bool panel = true)
+    {
+        if (_noFightShown == (none, panel))
+        {
+            return;
+        }
+        var wasNone = _noFightShown?.None;
+        _noFightShown = (none, panel);
+        Show(_noFightPanel, none && panel);
+        Show(_noFightTitle, none && panel);
+        Show(_message, !none || panel);
+        if (wasNone == none)
+        {
+            return;
+        }
+        foreach (var view in _slots.Values)
+        {
+            view.SetShown(!none);
+        }
+        foreach (var element in new UiElement[] { _redName, _blueName, _round, _turn, _status, _progress })
+        {
+            Show(element, !none);
+        }
+        foreach (var (who, what) in _log)
+        {
+            Show(who, !none);
+            Show(what, !none);
+        }
+        foreach (var button in _fightButtons)
+        {
+            button.Disable(none ? NoFightTitle : null);
+        }
+        if (none)
+        {
+            _result.SetVisible(false);
+        }
+    }
+
     /// <summary>The recent actions' damage numbers, rising and fading, and the flash on each target; none once the result shows.</summary>
     private void ShowHits(BattlePlayback playback, Fight fight)
     {
@@ -344,9 +423,11 @@ public sealed class BattleScreen : GameScreen
                 var t = age / FloatSeconds;
                 var floater = _floaters[next++];
                 Set(floater, fight.MarkOf(action, hit));
-                floater.FontSize = hit.Crit ? 30 : hit.Miss ? 22 : 26;
+                // Inside the unit's card, over its kind line, clear of the name above and the health bar below.
+                floater.FontSize = hit.Crit ? 22 : 20;
+                floater.MaxWidth = SlotWidth - 8;
                 floater.X = view.X + SlotWidth / 2;
-                floater.Y = view.Y + 14 - FloatRise * (float)t;
+                floater.Y = view.Y + FloatTop - FloatRise * (float)t;
                 // White reads on both camps' boxes; a crit is gold and larger, a miss pale blue.
                 var color = hit.Miss ? Palette.Miss : hit.Crit ? Palette.Crit : Palette.Text;
                 floater.Color = Palette.Fade(color, 1 - t * t * t);
@@ -559,6 +640,20 @@ public sealed class BattleScreen : GameScreen
 
         public float Y { get; }
 
+        /// <summary>Shows or hides the whole slot (hidden while there is no fight).</summary>
+        public void SetShown(bool shown)
+        {
+            foreach (var part in new UiElement[] { _box, _name, _frame, _flash })
+            {
+                _screen.Show(part, shown && part != _frame && part != _flash);
+            }
+            foreach (var part in _unitParts)
+            {
+                _screen.Show(part, false);
+            }
+            _shownHp = _shownHpMax = -1;
+        }
+
         public void ShowEmpty()
         {
             _screen.Show(_frame, false);
@@ -636,6 +731,7 @@ public sealed class BattleScreen : GameScreen
     private sealed class ResultView : View
     {
         private readonly TextElement _winner;
+        private readonly TextElement _stars;
         private readonly TextElement _survivors;
         private readonly TextElement _damage;
         private readonly TextElement _best;
@@ -649,8 +745,8 @@ public sealed class BattleScreen : GameScreen
         {
             Rect(ResultLeft, ResultTop, ResultWidth, ResultHeight, ResultPanel);
             Rect(ResultLeft, ResultTop, ResultWidth, 4, Palette.Gold);
-            Text("战斗结束", 480, ResultTop + 12, 20, Palette.Dim, centerX: true);
-            _winner = Text("", 480, ResultTop + 34, 36, Palette.Gold, 440, centerX: true);
+            _winner = Text("", 400, ResultTop + 18, 40, Palette.Gold, 200, centerX: true);
+            _stars = Text("", 560, ResultTop + 26, 30, Palette.Selection, 140, centerX: true);
             _survivors = Text("", 480, ResultTop + 80, 18, Palette.Text, 440, centerX: true);
             _damage = Text("", 480, ResultTop + 102, 18, Palette.Text, 440, centerX: true);
             _best = Text("", 480, ResultTop + 124, 18, Palette.Selection, 440, centerX: true);
@@ -666,6 +762,8 @@ public sealed class BattleScreen : GameScreen
         /// <summary>The key the panel's buttons stand for when clicked (R to replay, Right for the next blue team), or null.</summary>
         public Key? Update(UiFrame frame) =>
             !Visible ? null : _replay.Update(frame) ? Key.R : _teams.Update(frame) ? Key.Right : null;
+
+        public (string Verdict, string Stars) Verdict => (_winner.Text, _stars.Text);
 
         /// <summary>The lines about rewards as last shown: gains that arrive after the panel opens show on the frame they come.</summary>
         public IReadOnlyList<string> Outcome { get; private set; } = [];
@@ -708,17 +806,15 @@ public sealed class BattleScreen : GameScreen
                 return changed;
             }
             var stats = _shown = playback.Stats;
-            _winner.Text = stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜";
-            _winner.Color = stats.Winner switch
-            {
-                BattleCamp.红方 => Palette.Red,
-                BattleCamp.蓝方 => Palette.Blue,
-                _ => Palette.Gold,
-            };
+            // In the player's terms: won or lost, and how well.
+            _winner.Text = stats.Verdict;
+            _winner.Color = stats.Winner == BattleStats.Player ? Palette.Gold : stats.Winner == BattleCamp.平局 ? Palette.Text : Palette.Red;
+            _stars.Text = BattleStats.StarLine(stats.Stars);
+            _stars.Color = stats.Stars > 0 ? Palette.Selection : Palette.Dim;
             var (redAlive, redTotal) = stats.Survivors[BattleCamp.红方];
             var (blueAlive, blueTotal) = stats.Survivors[BattleCamp.蓝方];
-            _survivors.Text = string.Create(CultureInfo.InvariantCulture, $"存活  红方 {redAlive}/{redTotal} · 蓝方 {blueAlive}/{blueTotal}");
-            _damage.Text = string.Create(CultureInfo.InvariantCulture, $"伤害  红方 {stats.Damage[BattleCamp.红方]} · 蓝方 {stats.Damage[BattleCamp.蓝方]}");
+            _survivors.Text = string.Create(CultureInfo.InvariantCulture, $"存活  我方 {redAlive}/{redTotal} · 敌方 {blueAlive}/{blueTotal}");
+            _damage.Text = string.Create(CultureInfo.InvariantCulture, $"伤害  我方 {stats.Damage[BattleCamp.红方]} · 敌方 {stats.Damage[BattleCamp.蓝方]}");
             _best.Text = stats.BestUnit is { } best
                 ? string.Create(CultureInfo.InvariantCulture, $"最佳  {fight.NameOf(best)} · 伤害 {stats.BestDamage}")
                 : "最佳  无";

@@ -49,6 +49,8 @@ public sealed class StagePickerView : View
 
     public const string FightCaption = "出战 Enter";
 
+    public Button FightButton => _fight;
+
     /// <summary>True when the fight button was clicked on this frame.</summary>
     public bool Update(UiFrame frame) => Visible && _fight.Update(frame);
 

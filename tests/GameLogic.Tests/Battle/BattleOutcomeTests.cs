@@ -207,4 +207,20 @@ public class BattleOutcomeTests
         Assert.Contains("挑战没有成功：体力不足", battle.Status, StringComparison.Ordinal);
         Assert.Equal(0, session.Currency!.Power);
     }
+
+    [Theory]
+    [InlineData(BattleCamp.红方, 4, 4, "胜利", 3)]
+    [InlineData(BattleCamp.红方, 2, 4, "胜利", 2)]
+    [InlineData(BattleCamp.红方, 1, 4, "胜利", 1)]
+    [InlineData(BattleCamp.蓝方, 0, 4, "失败", 0)]
+    [InlineData(BattleCamp.平局, 3, 4, "平局", 0)]
+    public void TheResultSaysWinOrLossInThePlayersTerms_StarsForHowManyStood(BattleCamp winner, int alive, int total, string verdict, int stars)
+    {
+        var survivors = new Dictionary<BattleCamp, (int, int)> { [BattleCamp.红方] = (alive, total), [BattleCamp.蓝方] = (0, 5) };
+        var none = new Dictionary<BattleCamp, int>();
+        var stats = new BattleStats(winner, survivors, none, null, 0, none);
+
+        Assert.Equal((verdict, stars), (stats.Verdict, stats.Stars));
+        Assert.Equal(3, BattleStats.StarLine(stats.Stars).Length);
+    }
 }

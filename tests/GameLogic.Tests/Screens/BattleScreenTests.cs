@@ -179,9 +179,12 @@ public class BattleScreenTests
         Assert.True(screen.Result.Visible);
         // The last blow's numbers do not stay, frozen, about the panel.
         var last = playback.Replay.Record.ActionList[^1].HurtResults.Select(BattleScreen.Mark).ToHashSet();
-        Assert.DoesNotContain(scene.Elements.OfType<TextElement>(), t => t.Visible && t.FontSize >= 22 && last.Contains(t.Text));
+        Assert.DoesNotContain(scene.Elements.OfType<TextElement>(), t => t.Visible && t.FontSize >= 20 && last.Contains(t.Text));
         var stats = playback.Stats;
-        Assert.Contains(stats.Winner == BattleCamp.平局 ? "平局" : stats.Winner + "胜", VisibleTexts(scene));
+        // In the player's terms: won or lost, and the stars of how well.
+        Assert.Equal((stats.Winner == BattleCamp.红方 ? "胜利" : stats.Winner == BattleCamp.平局 ? "平局" : "失败", BattleStats.StarLine(stats.Stars)), screen.Verdict);
+        Assert.Contains(screen.Verdict.Verdict, VisibleTexts(scene));
+        Assert.DoesNotContain(VisibleTexts(scene), t => t.EndsWith("方胜", StringComparison.Ordinal));
         Assert.Contains(VisibleTexts(scene), t => t.StartsWith("存活", StringComparison.Ordinal));
         Assert.Contains(VisibleTexts(scene), t => t.StartsWith("最佳", StringComparison.Ordinal));
         // The lines about rewards stand clear above the buttons, the buttons inside the panel.
@@ -208,6 +211,75 @@ public class BattleScreenTests
         Assert.False(screen.Result.Visible);
         Frame(screen, 0, input => input.Press(Key.Enter));
         Assert.Equal(generation + 1, screen.Session.Generation);
+    }
+
+    /// <summary>A source the player cannot fight through now (the connection is lost).</summary>
+    private sealed class OfflineSource : IBattleSource
+    {
+        public bool Ready => false;
+
+        public string? Unavailable => "连接已断开，正在重连… 3 秒后重试";
+
+        public string PlayerName => "玩家";
+
+        public int PlayerPower => 1000;
+
+        public string StaminaLine => "";
+
+        public int WinsAgainst(short compositionId) => 0;
+
+        public PendingBattle Fight(short compositionId) => throw new InvalidOperationException("no fight is asked for offline");
+    }
+
+    /// <summary>
+    /// With no fight to show, the screen says so and why: no empty cards with full health, no playback buttons that do
+    /// nothing; offline the fight cannot be asked for, and nothing is kept to be asked for later.
+    /// </summary>
+    [Fact]
+    public void WithNoFightTheScreenSaysSoAndWhy()
+    {
+        var (compositions, _) = SimulatedSource.Pair();
+        var (screen, scene) = NewScreen(new BattleSession(compositions, new OfflineSource()));
+        screen.Enter();
+        screen.SetVisible(true);
+        Assert.Equal("连接已断开，正在重连… 3 秒后重试", screen.Picker.FightButton.DisabledReason);
+        Frame(screen, 0.5, input => input.Press(Key.Enter));
+        Assert.True(screen.Session.Choosing);
+        // A choice made by the session itself (as a click on the stage list would) waits, saying why.
+        screen.Session.Fight();
+        Frame(screen, 0.5, input => input.Press(Key.K));
+
+        var shown = VisibleTexts(scene);
+        Assert.Contains(BattleScreen.NoFightTitle, shown);
+        Assert.Equal("连接已断开，正在重连… 3 秒后重试", screen.Message);
+        Assert.DoesNotContain(shown, t => t.StartsWith("前排", StringComparison.Ordinal) || t.StartsWith("后排", StringComparison.Ordinal) || t.Contains('/', StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.Elements.OfType<RectElement>(), r => r.Visible && r.Color == Palette.Health);
+        Assert.All(screen.FightButtons, b => Assert.Equal(BattleScreen.NoFightTitle, b.DisabledReason));
+        Assert.False(screen.Result.Visible);
+    }
+
+    /// <summary>Damage numbers float inside their unit's card, whatever their size, and never past the window.</summary>
+    [Fact]
+    public void DamageNumbersStayInsideTheirCard()
+    {
+        var (screen, scene) = NewScreen();
+        screen.Enter();
+        screen.SetVisible(true);
+        var seen = 0;
+        for (var frame = 0; frame < 400 && !screen.Result.Visible; frame++)
+        {
+            Frame(screen, 1 / 30.0);
+            foreach (var number in scene.Elements.OfType<TextElement>().Where(t => t.Visible && t.MaxWidth == BattleScreen.SlotWidth - 8 && t.CenterX))
+            {
+                seen++;
+                var card = screen.CardBoxAt(number.X, number.Y + 1);
+                Assert.NotNull(card);
+                var (x, y) = card.Value;
+                Assert.True(number.Y >= y && number.Y + number.FontSize <= y + BattleScreen.SlotHeight, $"{number.Text} at {number.Y} leaves its card at {y}");
+                Assert.True(Tooltip.WidthOf(number.Text, number.FontSize) <= BattleScreen.SlotWidth, $"{number.Text} is wider than its card");
+            }
+        }
+        Assert.True(seen > 0, "no damage number was drawn");
     }
 
     [Fact]

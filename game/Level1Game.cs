@@ -31,6 +31,9 @@ public sealed class Level1Game : Component
     private IDisposable? _loadingFrames;
     private GameSession _session = null!;
     private ConnectionBanner? _banner;
+    private Settings.SettingsFile _settings = null!;
+    private Task? _settingsLoad;
+    private bool _settingsApplied;
 
     /// <summary>The design loader, once the load order is worked out.</summary>
     public DesignTableLoader? Tables => _load?.Tables;
@@ -59,6 +62,10 @@ public sealed class Level1Game : Component
         // The battle's model is built beside the load and asks this session for its fights.
         _session = new GameSession(Engine.Network);
         GameSession.Current = _session;
+        // The player's settings are read beside the load (the file's reader is not on the first frames' path) and applied once in.
+        _settings = Settings.SettingsFile.ForUser();
+        Settings.SettingsFile.OfTheGame = _settings;
+        _settingsLoad = Task.Run(_settings.Load);
         // The load starts first, before anything else of the scene is built.
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
@@ -66,7 +73,8 @@ public sealed class Level1Game : Component
         _host = new ScreenHost(Scene, GameScreens.All, texts => PrepareGlyphs(engine, texts),
             () => ["== 版本", "   " + TitleScreen.VersionText()], engine.Quit,
             // The connection line goes over the bar, under the overlay, the tooltip and the question.
-            () => _banner = new ConnectionBanner(Scene, engine.Backend));
+            () => _banner = new ConnectionBanner(Scene, engine.Backend),
+            scene => new Settings.SettingsPanel(scene, _settings, engine.Backend));
         // The loading screen names each table as it loads: their glyphs are drawn once, up front, with the title's.
         Engine.Backend.PrepareText((_load?.TableNames ?? []).Concat(_loading.Texts).Concat(_titleElements.OfType<TextElement>().Select(t => t.Text)));
         if (failure is not null)
@@ -98,6 +106,7 @@ public sealed class Level1Game : Component
         {
             return;
         }
+        KeepSettings();
         _banner?.Show(_session, _host.Nav?.Muted ?? false, Engine.Content?.CatalogCheckError is not null);
         if (!_timingLogged)
         {
@@ -112,6 +121,37 @@ public sealed class Level1Game : Component
         else if (_frameRate.Frame(shown, shown.Title, Stopwatch.GetTimestamp()) is { } rate)
         {
             Log.Info("level1: " + rate);
+        }
+    }
+
+    /// <summary>
+    /// Applies the settings once they are read, then keeps what the player changes outside the settings panel: M
+    /// mutes, F11 switches full screen. Compares two flags a frame; writes only on a change.
+    /// </summary>
+    private void KeepSettings()
+    {
+        if (!_settingsApplied)
+        {
+            if (_settingsLoad is not { IsCompleted: true })
+            {
+                return;
+            }
+            _settingsApplied = true;
+            Settings.SettingsPanel.Apply(_settings.Current, null, Engine.Sound, Engine.Backend);
+        }
+        var sound = Engine.Sound;
+        if (sound.Muted != _settings.Current.Muted)
+        {
+            _settings.Update(s => s with { Muted = sound.Muted });
+        }
+        if (_host.Nav is { } nav && nav.Muted != sound.Muted)
+        {
+            nav.SetMuted(sound.Muted);
+        }
+        var fullScreen = Engine.Backend.FullScreen;
+        if (fullScreen != _settings.Current.FullScreen)
+        {
+            _settings.Update(s => s with { FullScreen = fullScreen });
         }
     }
 

@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private readonly int[] _nextVoice = new int[Enum.GetValues<SoundEffect>().Length];
     private Sound[][]? _voices;
     private bool _closed;
+    private float _volume = 1;
+    private bool _volumeSet;
 
     public RaylibAudio() => _opening = Task.Run(Open);
 
@@ -90,6 +92,23 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
+    public void SetVolume(float volume)
+    {
+        _volume = volume;
+        _volumeSet = false;
+        ApplyVolume();
+    }
+
+    /// <summary>Hands the volume to the device once it is open (the frame loop's thread only).</summary>
+    private void ApplyVolume()
+    {
+        if (!_volumeSet && _voices is not null)
+        {
+            Raylib.SetMasterVolume(_volume);
+            _volumeSet = true;
+        }
+    }
+
     public void Play(SoundEffect effect)
     {
         if (_voices is null)
@@ -104,6 +123,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
                 return;
             }
         }
+        ApplyVolume();
         var set = _voices[(int)effect];
         var voice = _nextVoice[(int)effect];
         _nextVoice[(int)effect] = (voice + 1) % set.Length;

@@ -5,6 +5,17 @@ public sealed class SoundService(IAudioOutput output)
 {
     public bool Muted { get; set; }
 
+    /// <summary>The loudness of the effects, 0 to 1; passed to the output.</summary>
+    public float Volume
+    {
+        get;
+        set
+        {
+            field = Math.Clamp(value, 0, 1);
+            output.SetVolume(field);
+        }
+    } = 1;
+
     public void Play(SoundEffect effect)
     {
         if (!Muted)

@@ -39,4 +39,23 @@ public interface IBackend : IDisposable
     /// are ready for the next frame to use.
     /// </summary>
     Task PrepareText(IEnumerable<string> texts) => Task.CompletedTask;
+
+    /// <summary>Whether the window fills the display; a backend without a window never does.</summary>
+    bool FullScreen => false;
+
+    /// <summary>Switches the window to the whole display or back; a backend without a window ignores it.</summary>
+    void SetFullScreen(bool fullScreen)
+    {
+    }
+
+    /// <summary>The window's size in pixels, or null without a window.</summary>
+    (int Width, int Height)? WindowPixels => null;
+
+    /// <summary>True when the window's size was given at start (a command-line option), which a saved size does not override.</summary>
+    bool WindowSizeGiven => false;
+
+    /// <summary>Resizes the window (not while it fills the display); a backend without a window ignores it.</summary>
+    void SetWindowSize(int width, int height)
+    {
+    }
 }

@@ -328,6 +328,36 @@ public sealed class RaylibBackend : IBackend
         Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
+    public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != FullScreen)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    public (int Width, int Height)? WindowPixels => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool WindowSizeGiven => _options.Width is not null && _options.Height is not null;
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (FullScreen || width < MinimumWidth || height < 1 || (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()))
+        {
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        var (displayWidth, displayHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        // Never larger than the display; the picture scales to whatever size the window gets.
+        var (w, h) = (Math.Min(width, displayWidth), Math.Min(height, displayHeight));
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (displayWidth - w) / 2, (int)origin.Y + (displayHeight - h) / 2);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"window {w}x{h}"));
+    }
+
     /// <summary>Callable from any thread: the new glyphs are rasterized on a worker thread at once.</summary>
     public Task PrepareText(IEnumerable<string> texts) => _pages?.Prepare(texts) ?? Task.CompletedTask;
 

@@ -117,6 +117,18 @@ public sealed class BattleSession
     /// <summary>Told of every speed the player picks, to keep it for the next start.</summary>
     public Action<int>? SpeedChosen { get; set; }
 
+    /// <summary>Starts fights at the speed <paramref name="file"/> keeps, follows its changes, and keeps the player's choices there.</summary>
+    public BattleSession KeepSpeedIn(Settings.SettingsFile? file)
+    {
+        if (file is not null)
+        {
+            ChooseSpeed(file.Current.BattleSpeed, byPlayer: false);
+            file.Changed += settings => ChooseSpeed(settings.BattleSpeed, byPlayer: false);
+            SpeedChosen = speed => file.Update(settings => settings with { BattleSpeed = speed });
+        }
+        return this;
+    }
+
     /// <summary>Fights from now on start at <paramref name="speed"/>; the player's choice is passed on to be kept.</summary>
     public void ChooseSpeed(int speed, bool byPlayer = true)
     {

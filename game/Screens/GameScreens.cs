@@ -53,7 +53,7 @@ public static class GameScreens
     public static readonly ScreenKind<BattleSession> Battle = new(
         BattleScreen.ScreenTitle,
         [typeof(PveAiObject), typeof(BattleUnitSetObject)],
-        _ => new BattleSession(BattleSession.CompositionsFromTables(), GameSession.Current),
+        _ => new BattleSession(BattleSession.CompositionsFromTables(), GameSession.Current).KeepSpeedIn(Settings.SettingsFile.OfTheGame),
         session => session.Texts,
         (scene, session) => new BattleScreen(scene, session),
         BattleSession.StandIn);

@@ -7,11 +7,11 @@ using Talvor.Engine.Scenes;
 namespace GameLogic.Screens;
 
 /// <summary>
-/// The screens of a scene, the tab bar, the table-log overlay, the tooltip and the question before
-/// quitting: builds the screens (hidden) as their models come in, then shows one at a time and routes
-/// each frame's input. Escape closes the question, then the overlay or the tooltip, then what the
-/// screen has open, then goes back to the first screen; on the first screen it asks before quitting.
-/// M mutes the sound. Runs on the frame loop only.
+/// The screens of a scene, the tab bar, the table-log overlay (F1, for developers), the settings (F2), the
+/// tooltip and the question before quitting: builds the screens (hidden) as their models come in, then shows
+/// one at a time and routes each frame's input. Escape closes the question, then the overlay, the settings or
+/// the tooltip, then what the screen has open, then goes back to the first screen; on the first screen it asks
+/// before quitting. M mutes the sound. Runs on the frame loop only.
 /// </summary>
 public sealed class ScreenHost
 {
@@ -22,6 +22,7 @@ public sealed class ScreenHost
     private readonly Func<IEnumerable<string>> _debugLines;
     private readonly Action _quit;
     private readonly Action? _barBuilt;
+    private readonly Func<Scene, Settings.SettingsPanel?>? _settingsBuilt;
     private int _overlayTables = -1;
     private IReadOnlyList<string>? _dismissedTip;
 
@@ -29,10 +30,12 @@ public sealed class ScreenHost
     /// <param name="debugLines">Lines for the top of the overlay (versions and the like).</param>
     /// <param name="quit">Ends the game (the player said so).</param>
     /// <param name="barBuilt">Called once the tab bar is up, before what draws over it is built (for more of the bar).</param>
+    /// <param name="settings">Builds the settings panel, over the overlay (none when null or it gives none).</param>
     public ScreenHost(Scene scene, IReadOnlyList<IScreenKind> kinds, Action<IEnumerable<string>> prepareGlyphs,
-        Func<IEnumerable<string>>? debugLines = null, Action? quit = null, Action? barBuilt = null)
+        Func<IEnumerable<string>>? debugLines = null, Action? quit = null, Action? barBuilt = null, Func<Scene, Settings.SettingsPanel?>? settings = null)
     {
         _barBuilt = barBuilt;
+        _settingsBuilt = settings;
         _scene = scene;
         _kinds = kinds;
         _built = new GameScreen?[kinds.Count];
@@ -52,6 +55,11 @@ public sealed class ScreenHost
     public LogOverlay Overlay { get; private set; }
 
     public Tooltip? Tooltip { get; private set; }
+
+    /// <summary>The settings panel, once the screens are up (null when the host was given none).</summary>
+    public Settings.SettingsPanel? Settings { get; private set; }
+
+    public bool SettingsOpen => Settings?.Visible ?? false;
 
     public QuitDialog? QuitQuestion { get; private set; }
 
@@ -91,10 +99,11 @@ public sealed class ScreenHost
         var wasOpen = Overlay.Visible;
         Overlay.SetVisible(false);
         Overlay = new LogOverlay(_scene);
+        Settings = _settingsBuilt?.Invoke(_scene);
         QuitQuestion = new QuitDialog(_scene);
         Tooltip = new Tooltip(_scene);
         SetLog(wasOpen, reports);
-        _prepareGlyphs([.. Nav.Texts, .. QuitDialog.FixedTexts]);
+        _prepareGlyphs([.. Nav.Texts, .. QuitDialog.FixedTexts, .. GameLogic.Settings.SettingsPanel.FixedTexts]);
         Show(0);
     }
 
@@ -129,19 +138,36 @@ public sealed class ScreenHost
         {
             return false;
         }
-        var (screen, log) = Nav?.Read(frame) ?? (null, input.IsPressed(Key.F1));
+        var (screen, log, settings) = Nav?.Read(frame) ?? (null, input.IsPressed(Key.F1), false);
         if (log && reports is not null)
         {
+            SetSettings(false);
             SetLog(!Overlay.Visible, reports);
         }
-        if (screen is { } index && (index != Nav!.Selected || Overlay.Visible))
+        if (settings && Settings is not null)
         {
-            // A tab works with the log open too: the log closes and the tab's screen shows.
             SetLog(false, reports ?? []);
+            SetSettings(!Settings.Visible);
+            return false;
+        }
+        if (screen is { } index && (index != Nav!.Selected || Overlay.Visible || SettingsOpen))
+        {
+            // A tab works with the log or the settings open too: they close and the tab's screen shows.
+            SetLog(false, reports ?? []);
+            SetSettings(false);
             if (index != Nav.Selected)
             {
                 Show(index);
             }
+            return false;
+        }
+        if (Settings is { Visible: true } panel)
+        {
+            if (!panel.Update(frame))
+            {
+                SetSettings(false);
+            }
+            ShowTooltip(input, panel.TooltipAt(input.MouseX, input.MouseY));
             return false;
         }
         if (Overlay.Visible)
@@ -164,8 +190,26 @@ public sealed class ScreenHost
         {
             _prepareGlyphs(texts);
         }
-        ShowTooltip(input);
+        ShowTooltip(input, Shown.TooltipAt(input.MouseX, input.MouseY));
         return true;
+    }
+
+    private void SetSettings(bool open)
+    {
+        if (Settings is null || open == Settings.Visible)
+        {
+            return;
+        }
+        if (open)
+        {
+            Tooltip?.Hide();
+            Settings.Open();
+        }
+        else
+        {
+            Settings.SetVisible(false);
+        }
+        Nav?.SetSettingsOpen(open);
     }
 
     /// <summary>Shows the screen of tab <paramref name="index"/>.</summary>
@@ -193,6 +237,11 @@ public sealed class ScreenHost
             SetLog(false, reports ?? []);
             return true;
         }
+        if (SettingsOpen)
+        {
+            SetSettings(false);
+            return true;
+        }
         if (Shown is null)
         {
             return false;
@@ -218,13 +267,12 @@ public sealed class ScreenHost
         return true;
     }
 
-    private void ShowTooltip(InputState input)
+    private void ShowTooltip(InputState input, IReadOnlyList<string>? tip)
     {
         if (Tooltip is null)
         {
             return;
         }
-        var tip = Shown!.TooltipAt(input.MouseX, input.MouseY);
         if (tip is null || _dismissedTip is not null && tip.SequenceEqual(_dismissedTip))
         {
             if (tip is null)
@@ -248,7 +296,6 @@ public sealed class ScreenHost
             ShowLog(reports);
         }
         Overlay.SetVisible(open);
-        Nav?.SetLogOpen(open);
     }
 
     private void ShowLog(IReadOnlyList<TableLoadReport> reports)

@@ -6,14 +6,15 @@ using Talvor.Engine.Scenes;
 namespace GameLogic.Views;
 
 /// <summary>
-/// The tab bar along the top: one tab per screen (keys 1 to 9, Tab cycles) and the log tab (F1). The tabs
+/// The tab bar along the top: one tab per screen (keys 1 to 9, Tab cycles) and the settings button (F2); the
+/// developers' table log stays behind its key (F1), out of the bar. The tabs
 /// share the strip left of the service line's room evenly, none wider than <see cref="MostTabWidth"/>; a
-/// caption that does not fit its tab drops its key, then is drawn smaller, then is cut with "…". The log tab
-/// and the mark of muted sound keep their places at the right whatever the number of tabs.
+/// caption that does not fit its tab drops its key, then is drawn smaller, then is cut with "…". The settings
+/// button and the mark of muted sound keep their places at the right whatever the number of tabs.
 /// </summary>
 public sealed class NavBar : View
 {
-    public const string LogTab = "日志 F1";
+    public const string SettingsCaption = "设置 F2";
     public const string MutedText = "静音 (M)";
     private readonly Talvor.Engine.Ui.TextElement _muted;
     public const float MostTabWidth = 100;
@@ -26,7 +27,7 @@ public sealed class NavBar : View
     /// <summary>Room kept between the last tab and the mark of muted sound, for the service line.</summary>
     public const float ServiceRoom = 104;
     private readonly List<Button> _tabs = [];
-    private readonly Button _logTab;
+    private readonly Button _settings;
 
     public NavBar(Scene scene, IReadOnlyList<string> titles) : base(scene)
     {
@@ -38,8 +39,8 @@ public sealed class NavBar : View
             var (caption, size) = CaptionOf(titles[i], i, tab.Width);
             _tabs.Add(new Button(this, caption, tab.X, tab.Y, tab.Width, tab.Height, size));
         }
-        var log = LogBox;
-        _logTab = new Button(this, LogTab, log.X, log.Y, log.Width, log.Height, CaptionSize);
+        var settings = SettingsBox;
+        _settings = new Button(this, SettingsCaption, settings.X, settings.Y, settings.Width, settings.Height, CaptionSize);
         _muted = Text(MutedText, MutedLeft, 10, 16, Palette.Dim);
         Show(_muted, false);
         Select(0);
@@ -51,13 +52,13 @@ public sealed class NavBar : View
 
     public IReadOnlyList<Button> Tabs => _tabs;
 
-    public Button Log => _logTab;
+    public Button Settings => _settings;
 
     /// <summary>Where the tabs lie: from the left edge to the service line's room.</summary>
     public static Box Strip => new(8, 4, MutedLeft - 4 - ServiceRoom - 8, Screens.Layout.NavHeight - 8);
 
-    /// <summary>The log's tab, at the right end of the bar.</summary>
-    public static Box LogBox => new(Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8);
+    /// <summary>The settings button, at the right end of the bar.</summary>
+    public static Box SettingsBox => new(Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8);
 
     /// <summary>Tab <paramref name="index"/> of a bar of <paramref name="count"/> tabs.</summary>
     public static Box TabAt(int index, int count) => Flow.Even(Strip, count, index, TabGap, MostTabWidth);
@@ -105,15 +106,18 @@ public sealed class NavBar : View
         return null;
     }
 
-    /// <summary>Where the mark of muted sound starts: at the right end of the stretch before the log's tab.</summary>
+    /// <summary>Where the mark of muted sound starts: at the right end of the stretch before the settings button.</summary>
     /// <remarks>Measured once: the service line asks for it every frame.</remarks>
     public static float MutedLeft { get; } = Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
 
     /// <summary>True while the mark of muted sound shows (the bar's line about the service keeps left of it).</summary>
     public bool Muted => Shows(_muted);
 
-    /// <summary>What the input asks of the bar this frame: a screen (a number key, Tab, or a click on a tab) and whether to open or close the log (F1 or its tab).</summary>
-    public (int? Screen, bool Log) Read(UiFrame frame)
+    /// <summary>
+    /// What the input asks of the bar this frame: a screen (a number key, Tab, or a click on a tab), whether to open or
+    /// close the log (F1) and the settings (F2 or their button).
+    /// </summary>
+    public (int? Screen, bool Log, bool Settings) Read(UiFrame frame)
     {
         var input = frame.Input;
         int? screen = null;
@@ -129,8 +133,8 @@ public sealed class NavBar : View
         {
             screen = (Selected + 1) % Titles.Count;
         }
-        var log = _logTab.Update(frame) || input.IsPressed(Key.F1);
-        return (screen, log);
+        var settings = _settings.Update(frame) || input.IsPressed(Key.F2);
+        return (screen, input.IsPressed(Key.F1), settings);
     }
 
     public void Select(int index)
@@ -142,7 +146,7 @@ public sealed class NavBar : View
         }
     }
 
-    public void SetLogOpen(bool open) => _logTab.Selected = open;
+    public void SetSettingsOpen(bool open) => _settings.Selected = open;
 
     /// <summary>Shows that the sound is muted.</summary>
     public void SetMuted(bool muted) => Show(_muted, muted);

@@ -57,7 +57,6 @@ public class ScreenHostTests
         host.Update(Frame(input => input.Click(NavBar.TabX(1) + 20, 18)), []);
         Assert.False(host.LogOpen);
         Assert.Same(host.Screens[1], host.Shown);
-        Assert.False(host.Nav!.Log.Selected);
         Assert.True(host.Update(UiFrame.Quiet(new InputState()), []));
     }
 

@@ -24,25 +24,28 @@ public class NavBarTests
     }
 
     [Fact]
-    public void NumberKeysTabAndClicksPickTheScreen()
+    public void NumberKeysTabAndClicksPickTheScreen_F1TheLog_F2AndItsButtonTheSettings()
     {
         var nav = new NavBar(new Scene("t"), ["主界面", "战略地图", "战斗"]);
 
-        Assert.Equal((null, false), nav.Read(F(new InputState())));
-        Assert.Equal((2, false), nav.Read(F(Pressed(Key.D3))));
-        Assert.Equal((1, false), nav.Read(F(Pressed(Key.Tab))));
+        Assert.Equal((null, false, false), nav.Read(F(new InputState())));
+        Assert.Equal((2, false, false), nav.Read(F(Pressed(Key.D3))));
+        Assert.Equal((1, false, false), nav.Read(F(Pressed(Key.Tab))));
         nav.Select(2);
-        Assert.Equal((0, false), nav.Read(F(Pressed(Key.Tab))));
+        Assert.Equal((0, false, false), nav.Read(F(Pressed(Key.Tab))));
         var click = new InputState();
         click.Click(NavBar.TabAt(1, 3).X + 10, 18);
-        Assert.Equal((1, false), nav.Read(F(click)));
+        Assert.Equal((1, false, false), nav.Read(F(click)));
         var below = new InputState();
         below.Click(NavBar.TabAt(1, 3).X + 10, 100);
-        Assert.Equal((null, false), nav.Read(F(below)));
-        Assert.Equal((null, true), nav.Read(F(Pressed(Key.F1))));
-        var logClick = new InputState();
-        logClick.Click(930, 18);
-        Assert.Equal((null, true), nav.Read(F(logClick)));
+        Assert.Equal((null, false, false), nav.Read(F(below)));
+        // The developers' log has no place in the bar: its key alone opens it.
+        Assert.Equal((null, true, false), nav.Read(F(Pressed(Key.F1))));
+        Assert.DoesNotContain(nav.Texts, t => t.Contains("日志", StringComparison.Ordinal));
+        Assert.Equal((null, false, true), nav.Read(F(Pressed(Key.F2))));
+        var settingsClick = new InputState();
+        settingsClick.Click(930, 18);
+        Assert.Equal((null, false, true), nav.Read(F(settingsClick)));
     }
 
     [Fact]
@@ -103,16 +106,16 @@ public class NavBarTests
             Assert.True(caption.Text == names[i] || caption.Text.StartsWith(names[i], StringComparison.Ordinal) || caption.Text.EndsWith('…'), caption.Text);
             Assert.True(i < 9 || !caption.Text.Contains(' ', StringComparison.Ordinal), $"tab {i} has no number key: {caption.Text}");
         }
-        Assert.Equal(NavBar.LogBox, BoxOf(nav.Log.Box));
+        Assert.Equal(NavBar.SettingsBox, BoxOf(nav.Settings.Box));
         Assert.Equal(mutedX, scene.Elements.OfType<TextElement>().Single(t => t.Text == NavBar.MutedText).X);
-        Assert.True(BoxOf(nav.Tabs[^1].Box).Right < NavBar.LogBox.X);
+        Assert.True(BoxOf(nav.Tabs[^1].Box).Right < NavBar.SettingsBox.X);
         // Every tab still answers its click, and the last one its number key where it has one.
         for (var i = 0; i < count; i++)
         {
             var click = new InputState();
             var tab = BoxOf(nav.Tabs[i].Box);
             click.Click(tab.CentreX, tab.Y + 4);
-            Assert.Equal((i, false), nav.Read(F(click)));
+            Assert.Equal((i, false, false), nav.Read(F(click)));
         }
     }
 
@@ -130,7 +133,7 @@ public class NavBarTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheServiceLineKeepsBetweenTheLastTabAndTheMutedMarkOrTheLogTab(bool muted)
+    public void TheServiceLineKeepsBetweenTheLastTabAndTheMutedMarkOrTheSettingsButton(bool muted)
     {
         var scene = new Scene("t");
         var nav = new NavBar(scene, [.. GameScreens.All.Select(s => s.Title)]);
@@ -142,7 +145,7 @@ public class NavBarTests
         var (left, right) = (line.X - line.MaxWidth / 2, line.X + line.MaxWidth / 2);
         var lastTab = nav.Tabs[^1].Box;
         Assert.True(left >= lastTab.X + lastTab.Width, $"{left} starts on the last tab");
-        var end = muted ? scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == NavBar.MutedText).X : nav.Log.Box.X;
+        var end = muted ? scene.Elements.OfType<TextElement>().Single(t => t.Visible && t.Text == NavBar.MutedText).X : nav.Settings.Box.X;
         Assert.True(right <= end, $"{right} runs past {end}");
     }
 }

@@ -119,7 +119,8 @@ public class Level1HeadlessTests
         // The player's formation, as the service placed it, against the composition chosen.
         Assert.Contains(seen["battle"], t => t.StartsWith("红方 · ", StringComparison.Ordinal) && t.EndsWith('1'));
         Assert.Contains(seen["battle"], t => t.StartsWith("服务 · 已连接 · ", StringComparison.Ordinal));
-        Assert.Contains("蓝方 · 东吴水军", seen["battle"]);
+        // Left from the first stage: the hardest, 赤壁鏖兵, shown by its display name.
+        Assert.Contains("蓝方 · 赤壁联军", seen["battle"]);
         Assert.Contains(log.Lines, l => l.Contains("level1: design tables: 51 loaded", StringComparison.Ordinal) && l.Contains("0 with errors", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.StartsWith("level1: timing: first frame to main screen", StringComparison.Ordinal));
         // The run showed the registered screens and no other.

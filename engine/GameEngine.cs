@@ -147,6 +147,9 @@ public sealed class GameEngine
     /// <summary>The networking client to the game service, set by the application before the first game scene.</summary>
     public Net.NetworkClient? Network { get; set; }
 
+    /// <summary>The web back end the game logs in with, set by the application with <see cref="Network"/>; null when there is none.</summary>
+    public Net.WebBackEndAddress? WebBackEnd { get; set; }
+
     /// <summary>Makes <paramref name="scene"/> the active scene at the start of the next frame, unloading the current one.</summary>
     public void LoadScene(Scene scene, Action? onActivated = null)
     {

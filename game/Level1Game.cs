@@ -60,7 +60,7 @@ public sealed class Level1Game : Component
         // The title screen's banner stays up while loading and goes away with it.
         _titleElements = [.. Scene.Elements];
         // The battle's model is built beside the load and asks this session for its fights.
-        _session = new GameSession(Engine.Network);
+        _session = new GameSession(Engine.Network, webBackEnd: Engine.WebBackEnd);
         GameSession.Current = _session;
         // The player's settings are read beside the load (the file's reader is not on the first frames' path) and applied once in.
         _settings = Settings.SettingsFile.ForUser();

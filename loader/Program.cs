@@ -86,6 +86,7 @@ public static class Program
         var connection = opening.GetAwaiter().GetResult();
         connection?.Connect();
         app.Engine.Network = connection?.Client;
+        app.Engine.WebBackEnd = connection?.WebBackEnd;
         Run(app, options);
         connection?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         if (app.StartupFailed)

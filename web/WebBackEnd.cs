@@ -42,6 +42,8 @@ public static class WebBackEnd
             console.UseUtcTimestamp = true;
             console.TimestampFormat = "HH:mm:ss.fff ";
         })));
+        // Kestrel's request and start-up lines say nothing the back end's own messages do not; its warnings stay.
+        builder.Services.AddLogging(log => log.AddFilter("Microsoft.AspNetCore", LogLevel.Warning).AddFilter("Microsoft.Hosting", LogLevel.Warning));
         builder.Services.ConfigureHttpJsonOptions(json =>
         {
             json.SerializerOptions.PropertyNamingPolicy = null;

@@ -15,6 +15,21 @@ public static class AccountSecrets
     public static string Folder => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Talvor", "accounts");
 
+    /// <summary>The secret of <paramref name="account"/> when one is set or kept; null otherwise (none is made).</summary>
+    public static string? Kept(string account, string? folder = null)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        if (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT_SECRET") is { Length: >= MinLength } set)
+        {
+            return set;
+        }
+        var path = PathOf(account, folder ?? Folder);
+        return File.Exists(path) && File.ReadAllText(path).Trim() is { Length: >= MinLength } kept ? kept : null;
+    }
+
+    private static string PathOf(string account, string folder) =>
+        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(account)))[..32] + ".secret");
+
     /// <summary>The secret of <paramref name="account"/>; made and kept if there is none yet.</summary>
     public static string For(string account, string? folder = null)
     {

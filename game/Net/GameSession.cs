@@ -1,4 +1,5 @@
 using System.Globalization;
+using GameLogic.Accounts;
 using GameLogic.Battle;
 using Talvor.Common.Code;
 using Talvor.Common.Model;
@@ -29,6 +30,8 @@ public sealed class GameSession : IBattleSource
     private PendingResponse[]? _asking;
     private bool _collecting;
     private readonly string _secret;
+    private string? _claim;
+    private Task<EntryPass>? _pass;
     private readonly TimeProvider _time;
     private long _enterAgainAt;
     private TimeSpan _enterDelay = FirstEntryRetry;
@@ -44,12 +47,26 @@ public sealed class GameSession : IBattleSource
     /// <summary>What the screen says after the service closed this session for another one of the account.</summary>
     public const string DefaultOfflineMessage = "账号已在别处进入游戏，这里已离线";
 
-    public GameSession(NetworkClient? client, string? account = null, string? secret = null, TimeProvider? time = null)
+    /// <summary>
+    /// The session over <paramref name="client"/>. With <paramref name="webBackEnd"/> it logs in there as the
+    /// installation's guest and enters with a ticket each time (the account's old secret beside the first,
+    /// when one is kept, to claim the saves from before log-ins); without, it enters with the account's secret.
+    /// </summary>
+    public GameSession(NetworkClient? client, string? account = null, string? secret = null, TimeProvider? time = null, WebBackEndAddress? webBackEnd = null)
     {
         _client = client;
         _time = time ?? TimeProvider.System;
         Account = account ?? (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT") is { Length: > 0 } set ? set : DefaultAccount);
-        _secret = secret ?? (client is null ? "" : AccountSecrets.For(Account));
+        if (webBackEnd is not null && client is not null)
+        {
+            LogIn = new WebLogIn(webBackEnd.Address, Installation.In(webBackEnd.InstallationFolder), Account, _time);
+            _claim = secret ?? AccountSecrets.Kept(Account);
+            _secret = "";
+        }
+        else
+        {
+            _secret = secret ?? (client is null ? "" : AccountSecrets.For(Account));
+        }
         if (client is not null)
         {
             client.EventReceived += OnEvent;
@@ -66,6 +83,9 @@ public sealed class GameSession : IBattleSource
     public static GameSession? Current { get; set; }
 
     public string Account { get; }
+
+    /// <summary>The log-in with the web back end, when the session enters by its tickets.</summary>
+    public WebLogIn? LogIn { get; }
 
     /// <summary>Whether the tables are in, so the service may be entered.</summary>
     public bool TablesReady { get; private set; }
@@ -272,7 +292,29 @@ public sealed class GameSession : IBattleSource
         if (TablesReady && !Entered && _entering is null && _client.State == ConnectionState.Connected
             && (_enterAgainAt == 0 || _time.GetElapsedTime(_enterAgainAt) >= _enterDelayShown))
         {
-            _entering = Send(EnteringMessages.Enter, new EnterGameRequest { Account = Account, Secret = _secret });
+            if (LogIn is not { } logIn)
+            {
+                _entering = Send(EnteringMessages.Enter, new EnterGameRequest { Account = Account, Secret = _secret });
+            }
+            else if (_pass is null)
+            {
+                // The back end is called off the frame: the frame only looks whether the ticket has come.
+                var claim = _claim;
+                _pass = Task.Run(() => logIn.NextPass(claim));
+            }
+        }
+        if (_pass is { IsCompleted: true } pass)
+        {
+            _pass = null;
+            if (pass.IsCompletedSuccessfully)
+            {
+                _entering = Send(EnteringMessages.Enter, new EnterGameRequest { Account = Account, Secret = pass.Result.Ticket, Claim = pass.Result.Claim });
+            }
+            else
+            {
+                var reason = pass.Exception?.InnerException;
+                RetryLater(reason is WebLogInException ? reason.Message : "登录失败: " + reason?.Message);
+            }
         }
         if (_entering is { IsDone: true } entering)
         {
@@ -321,12 +363,20 @@ public sealed class GameSession : IBattleSource
         {
             Entered = true;
             EntryProblem = null;
+            // Claimed: the old secret is not sent again.
+            _claim = null;
             (_enterAgainAt, _enterDelay) = (0, FirstEntryRetry);
             Player = answer.Character;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"level1: entered the game as player {Player.PlayerId}"));
             AskForState();
             return;
         }
+        RetryLater(problem);
+    }
+
+    /// <summary>Shows <paramref name="problem"/> and enters again after the delay, which doubles up to <see cref="LastEntryRetry"/>.</summary>
+    private void RetryLater(string problem)
+    {
         EntryProblem = problem;
         (_enterAgainAt, _enterDelayShown) = (_time.GetTimestamp(), _enterDelay);
         _enterDelay = _enterDelay * 2 < LastEntryRetry ? _enterDelay * 2 : LastEntryRetry;

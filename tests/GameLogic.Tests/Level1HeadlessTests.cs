@@ -29,6 +29,7 @@ public class Level1HeadlessTests
             // The game service runs in this process, as the loader runs it with no --server.
             var service = GameConnection.Open(null, content.Saves)!;
             engine.Network = service.Client;
+            engine.WebBackEnd = service.WebBackEnd;
             // The steps wait for texts that come from work off the frame loop (content, design tables, the game service):
             // as many frames as that takes on a busy machine, up to five minutes of them.
             engine.Script = InputScript.Parse("""

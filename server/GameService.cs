@@ -50,7 +50,11 @@ public sealed class GameService
     private readonly TimeProvider _time;
     private readonly ILogger _log;
     private readonly PlayerRoster _roster;
+    private readonly Dictionary<string, ServiceSession> _online = new(StringComparer.Ordinal);
     private readonly Lock _enterGate = new();
+
+    /// <summary>What the first session of an account reads when the account enters on another connection.</summary>
+    public const string ForcedOfflineMessage = "账号已在别处进入游戏，这里已离线";
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
     private readonly INewPlayerRecords[] _newPlayer;
@@ -184,12 +188,52 @@ public sealed class GameService
             {
                 return code;
             }
+            TakeOver(session, account);
+            session.Save = save;
         }
-        session.Save = save;
         _roster.Entered(session, save);
         lock (save)
         {
             return new EnterGameAnswer { PlayerId = save.Player.PlayerId, Character = Figures.CharacterRecord(save) };
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="session"/> the one live session of <paramref name="account"/>: one that held it
+    /// before gets the forced-offline event and is closed, so two sessions of one account never play at
+    /// once. Called under the entry lock.
+    /// </summary>
+    private void TakeOver(ServiceSession session, string account)
+    {
+        if (session.Account is { } before && before != account && _online.GetValueOrDefault(before) == session)
+        {
+            _online.Remove(before);
+        }
+        if (_online.GetValueOrDefault(account) is { } first && first != session)
+        {
+            // It plays no more from here on, whatever it still sends before its connection closes.
+            first.Save = null;
+            first.Account = null;
+            _log.ForcedOffline(first.ConnectionId, session.ConnectionId);
+            first.Close?.Invoke(
+                NetworkMessage.Event((byte)EventCode.SubEvent, (int)SubEventCode.强制离线, new() { [(byte)ParameterCode.EventData] = ForcedOfflineMessage }),
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the account entered on connection {session.ConnectionId} (forced offline)"));
+        }
+        _online[account] = session;
+        session.Account = account;
+    }
+
+    /// <summary>The connection of <paramref name="session"/> has ended: its account is free to enter again.</summary>
+    public void Left(ServiceSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        lock (_enterGate)
+        {
+            if (session.Account is { } account && _online.GetValueOrDefault(account) == session)
+            {
+                _online.Remove(account);
+            }
+            session.Account = null;
         }
     }
 

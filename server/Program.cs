@@ -80,6 +80,7 @@ public static class Program
             builder.Services.AddSingleton(provider => new WorldTickets(
                 WorldTickets.ReadKey(keyFile), parsed.WorldId, provider.GetRequiredService<TimeProvider>()));
         }
+        builder.Services.AddSingleton(provider => new NetworkSettings { MaxConnections = provider.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnections });
         builder.Services.AddGameService();
         builder.Services.AddHostedService<TcpService>();
         // Long enough for the operations under way and their commits; connections are closed once they are answered.

@@ -24,6 +24,8 @@ public sealed record ServerOptions : IValidatableObject
           --content DIR     content root with the design workbooks (default: the Content folder
                             of the game next to this program, ../app/Content)
           --listen ADDRESS  address to listen on (default: 127.0.0.1; 0.0.0.0 for every interface)
+          --max-connections N  the most connections open at once (default 20000); one past it is
+                            closed as it comes
           --token-key FILE  the web back end's public key (its token-public.pem): players enter only
                             with its ticket for this world; required beyond loopback
           --world-id N      this world's number in the server list (default: 1)
@@ -48,6 +50,9 @@ public sealed record ServerOptions : IValidatableObject
     public string? Content { get; set; }
 
     public string Listen { get; set; } = "127.0.0.1";
+
+    [Range(1, 1_000_000, ErrorMessage = "--max-connections takes a number from 1 to 1000000")]
+    public int MaxConnections { get; set; } = new Talvor.Engine.Net.NetworkSettings().MaxConnections;
 
     public bool Help { get; set; }
 
@@ -78,6 +83,7 @@ public sealed record ServerOptions : IValidatableObject
                 "--data" => options with { Data = cursor.Value() },
                 "--content" => options with { Content = cursor.Value() },
                 "--listen" => options with { Listen = cursor.Value() },
+                "--max-connections" => options with { MaxConnections = NumberOf("--max-connections", cursor.Value()) },
                 "--token-key" => options with { TokenKey = cursor.Value() },
                 "--world-id" => options with { WorldId = NumberOf("--world-id", cursor.Value()) },
                 "--dev" => options with { Dev = true },
@@ -93,6 +99,7 @@ public sealed record ServerOptions : IValidatableObject
     {
         ArgumentNullException.ThrowIfNull(target);
         (target.Port, target.Data, target.Content, target.Listen, target.Help) = (Port, Data, Content, Listen, Help);
+        target.MaxConnections = MaxConnections;
         (target.TokenKey, target.WorldId, target.Dev) = (TokenKey, WorldId, Dev);
     }
 

@@ -5,8 +5,9 @@ using Talvor.Server.Saves;
 namespace Talvor.Server;
 
 /// <summary>
-/// One connection's standing with the service: which player it entered as, if any, and the events other
-/// players' operations push to it (chat, friend notices, mail), sent in the order pushed by the connection's own pump.
+/// One connection's standing with the service: which player it entered as, if any, the events other
+/// players' operations push to it (chat, friend notices, mail), sent in the order pushed by the connection's
+/// own pump, and how the service ends it when the same account enters on another connection.
 /// </summary>
 public sealed class ServiceSession(int connectionId)
 {
@@ -29,4 +30,10 @@ public sealed class ServiceSession(int connectionId)
 
     /// <summary>No more events: the connection is closing.</summary>
     internal void EndPushing() => _pushed.Writer.TryComplete();
+
+    /// <summary>The account entered as, or null.</summary>
+    internal string? Account { get; set; }
+
+    /// <summary>Sends its last event to the connection and closes it; set by the host that serves it (none in a bare test).</summary>
+    internal Action<NetworkMessage, string>? Close { get; set; }
 }

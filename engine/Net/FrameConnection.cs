@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.IO.Pipelines;
 using Talvor.Common.Protocol;
 
@@ -6,16 +7,24 @@ namespace Talvor.Engine.Net;
 
 /// <summary>
 /// One end of a connection as frames: reads whole messages off the input and writes messages to the
-/// output, one writer at a time. Both the client and the service speak through it.
+/// output, one writer at a time. Both the client and the service speak through it. With a
+/// <see cref="ByteBudget"/>, a partial frame holds its bytes against the budget shared with other
+/// connections; with a send timeout, a frame that does not go out in time (the other end stopped reading)
+/// fails the send with <see cref="SendTimeoutException"/>.
 /// </summary>
-public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyncDisposable
+public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes, ByteBudget? budget = null, TimeSpan? sendTimeout = null, TimeProvider? time = null) : IAsyncDisposable
 {
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
     private int _closed;
+    private long _held;
 
     public IDuplexPipe Pipe { get; } = pipe ?? throw new ArgumentNullException(nameof(pipe));
 
     public int MaxFrameBytes { get; } = maxFrameBytes;
+
+    /// <summary>How long one frame may take to go out; null: no limit.</summary>
+    public TimeSpan? SendTimeout { get; } = sendTimeout;
 
     /// <summary>The next message, or null when the other end closed the connection.</summary>
     /// <exception cref="ProtocolDecodeException">The next frame is malformed (the connection is then unusable).</exception>
@@ -40,8 +49,10 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
             if (complete)
             {
                 input.AdvanceTo(buffer.Start);
+                Hold(0);
                 return message;
             }
+            Hold(buffer.Length);
             input.AdvanceTo(buffer.Start, buffer.End);
             if (result.IsCompleted || result.IsCanceled)
             {
@@ -52,6 +63,26 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
                 return null;
             }
         }
+    }
+
+    /// <summary>Holds <paramref name="bytes"/> of a partial frame against the budget (what it held before given back or topped up).</summary>
+    /// <exception cref="OverBudgetException">The budget has not that much left.</exception>
+    private void Hold(long bytes)
+    {
+        if (budget is null || bytes == _held)
+        {
+            return;
+        }
+        if (bytes < _held)
+        {
+            budget.Return(_held - bytes);
+        }
+        else if (!budget.TryTake(bytes - _held))
+        {
+            throw new OverBudgetException(string.Create(CultureInfo.InvariantCulture,
+                $"a partial frame of {bytes} bytes is over what the connections may hold between them ({budget.Total} bytes, {budget.Left} left)"));
+        }
+        _held = bytes;
     }
 
     /// <summary>Writes one message and flushes it.</summary>
@@ -84,7 +115,9 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
                 // Encoded whole before the output is touched: a failure here writes nothing.
                 FrameCodec.Write(message, Pipe.Output, MaxFrameBytes);
                 written?.Invoke(state);
-                flushed = await Pipe.Output.FlushAsync(cancellation).ConfigureAwait(false);
+                var flush = Pipe.Output.FlushAsync(cancellation);
+                // A flush that goes through at once is the usual case and sets no timer.
+                flushed = flush.IsCompleted || SendTimeout is not { } limit ? await flush.ConfigureAwait(false) : await FlushWithinAsync(flush, limit).ConfigureAwait(false);
             }
             catch (Exception error) when (error is InvalidOperationException or ObjectDisposedException or System.Net.Sockets.SocketException)
             {
@@ -98,6 +131,19 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
         finally
         {
             _writeGate.Release();
+        }
+    }
+
+    private async ValueTask<FlushResult> FlushWithinAsync(ValueTask<FlushResult> flush, TimeSpan limit)
+    {
+        try
+        {
+            return await flush.AsTask().WaitAsync(limit, _time).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            Pipe.Output.CancelPendingFlush();
+            throw new SendTimeoutException(string.Create(CultureInfo.InvariantCulture, $"a frame did not go out within {limit.TotalSeconds:0.#} s: the other end is not reading"));
         }
     }
 
@@ -123,6 +169,14 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes) : IAsyn
         Pipe.Input.CancelPendingRead();
     }
 
-    /// <summary>Releases the input; called once by the loop that reads, after its last read.</summary>
-    public void EndReading() => Pipe.Input.Complete();
+    /// <summary>Releases the input and what the partial frame held of the budget; called once by the loop that reads, after its last read.</summary>
+    public void EndReading()
+    {
+        if (budget is not null && _held > 0)
+        {
+            budget.Return(_held);
+            _held = 0;
+        }
+        Pipe.Input.Complete();
+    }
 }

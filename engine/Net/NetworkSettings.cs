@@ -32,6 +32,15 @@ public sealed record NetworkSettings
     /// <summary>How long one frame may take to go out; a peer that stops reading for longer is closed.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>The service's side: the most connections open at once; one past it is closed as it comes.</summary>
+    public int MaxConnections { get; init; } = 20_000;
+
+    /// <summary>
+    /// The service's side: the bytes of partial frames all its connections may hold between them; a connection
+    /// whose frame would go over it is closed.
+    /// </summary>
+    public long BufferedBytesBudget { get; init; } = 64L * 1024 * 1024;
+
     /// <summary>Whether a lost connection is reconnected at all.</summary>
     public bool Reconnect { get; init; } = true;
 }

@@ -27,6 +27,9 @@ public sealed class ServiceHost : IAsyncDisposable
     private TcpListener? _listener;
     private Task? _acceptLoop;
     private int _nextConnection;
+    private int _open;
+    private long _refused;
+    private readonly ByteBudget _budget;
 
     /// <summary>The host as the container builds it (see <see cref="GameServiceRegistration.AddGameService"/>).</summary>
     [ActivatorUtilitiesConstructor]
@@ -34,6 +37,7 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         _service = service ?? throw new ArgumentNullException(nameof(service));
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _budget = new ByteBudget(Settings.BufferedBytesBudget);
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
@@ -66,12 +70,34 @@ public sealed class ServiceHost : IAsyncDisposable
     /// <summary>The TCP port listened on, once <see cref="ListenTcp"/> has started.</summary>
     public int Port => _listener is null ? 0 : ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>Serves one connection given as a pipe (the in-process transport's accept callback).</summary>
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections => Volatile.Read(ref _open);
+
+    /// <summary>The bytes of partial frames the connections hold now, against <see cref="NetworkSettings.BufferedBytesBudget"/>.</summary>
+    public long BufferedBytes => _budget.Total - _budget.Left;
+
+    /// <summary>
+    /// Serves one connection given as a pipe (the in-process transport's accept callback), or, with
+    /// <see cref="NetworkSettings.MaxConnections"/> open already, closes it at once.
+    /// </summary>
     public void Accept(IDuplexPipe pipe)
     {
         ArgumentNullException.ThrowIfNull(pipe);
+        if (Interlocked.Increment(ref _open) > Settings.MaxConnections)
+        {
+            Interlocked.Decrement(ref _open);
+            // One line for the first refusal and then one per thousand: a flood does not flood the log.
+            if (Interlocked.Increment(ref _refused) is var refused && (refused == 1 || refused % 1000 == 0))
+            {
+                _log.ConnectionRefused(Settings.MaxConnections, refused);
+            }
+            pipe.Output.Complete();
+            pipe.Input.Complete();
+            return;
+        }
         var id = Interlocked.Increment(ref _nextConnection);
-        var task = Task.Run(() => ServeAsync(id, new FrameConnection(pipe, Settings.MaxFrameBytes)));
+        var budget = _budget;
+        var task = Task.Run(() => ServeAsync(id, new FrameConnection(pipe, Settings.MaxFrameBytes, budget, Settings.SendTimeout, _time)));
         lock (_connections)
         {
             _connections.RemoveAll(t => t.IsCompleted);
@@ -115,6 +141,12 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         var session = new ServiceSession(id);
         var pump = Task.Run(() => PumpAsync(session, connection));
+        string? forced = null;
+        session.Close = (last, reason) =>
+        {
+            Volatile.Write(ref forced, reason);
+            _ = SendAndCloseAsync(connection, last);
+        };
         var events = new List<NetworkMessage>();
         _metrics.Opened();
         // The silence timer runs on the host's clock, as the checks that re-arm it do.
@@ -175,6 +207,14 @@ public sealed class ServiceHost : IAsyncDisposable
                 }
             }
         }
+        catch (OverBudgetException error)
+        {
+            closed = error.Message;
+        }
+        catch (SendTimeoutException error)
+        {
+            closed = error.Message;
+        }
         catch (ProtocolDecodeException error)
         {
             Interlocked.Increment(ref _malformed);
@@ -188,10 +228,12 @@ public sealed class ServiceHost : IAsyncDisposable
         catch (Exception error) when (error is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
         }
+        closed ??= Volatile.Read(ref forced);
         if (closed is not null)
         {
             _log.ConnectionClosed(id, closed);
         }
+        _service.Left(session);
         _service.Roster.Left(session);
         session.EndPushing();
         await pump.ConfigureAwait(false);
@@ -202,6 +244,7 @@ public sealed class ServiceHost : IAsyncDisposable
         }
         finally
         {
+            Interlocked.Decrement(ref _open);
             _metrics.Closed();
         }
     }
@@ -223,10 +266,29 @@ public sealed class ServiceHost : IAsyncDisposable
                 }
             }
         }
+        catch (SendTimeoutException)
+        {
+            // The client stopped reading: closing the connection ends its reading loop too.
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
         catch (Exception error) when (error is IOException or ObjectDisposedException or OperationCanceledException)
         {
             // The connection went; its reading loop says why.
         }
+    }
+
+    /// <summary>Sends a connection its last event and closes it; its read loop then ends.</summary>
+    private static async Task SendAndCloseAsync(FrameConnection connection, NetworkMessage last)
+    {
+        try
+        {
+            await connection.SendAsync(last).ConfigureAwait(false);
+        }
+        catch (IOException)
+        {
+            // Closed already, or the client stopped reading: it is closed below all the same.
+        }
+        await connection.DisposeAsync().ConfigureAwait(false);
     }
 
     private NetworkMessage Handle(ServiceSession session, NetworkMessage operation, List<NetworkMessage> events)

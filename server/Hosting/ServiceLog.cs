@@ -30,6 +30,12 @@ internal static partial class ServiceLog
     [LoggerMessage(352, LogLevel.Error, "operation {Code}/{GameCode} of connection {ConnectionId} changed nothing: the disk is full")]
     public static partial void SavesFull(this ILogger logger, byte code, int? gameCode, int connectionId);
 
+    [LoggerMessage(353, LogLevel.Information, "connection {ConnectionId}: forced offline: its account entered on connection {NewConnectionId}")]
+    public static partial void ForcedOffline(this ILogger logger, int connectionId, int newConnectionId);
+
+    [LoggerMessage(354, LogLevel.Warning, "connection refused: {Open} connections are open, the most allowed ({Refused} refused so far)")]
+    public static partial void ConnectionRefused(this ILogger logger, int open, long refused);
+
     [LoggerMessage(10, LogLevel.Warning, "accepting a connection failed: {Reason}")]
     public static partial void AcceptFailed(this ILogger logger, string reason);
 

@@ -40,7 +40,7 @@ public sealed class PlayerMailTests
         save!.Records(MailRecords.Mails).Select(m => m.ToBsonDocument().ToString()).Concat(save.Props.OrderBy(p => p.Id).Select(p => p.ToBsonDocument().ToString()))));
 
     [Fact]
-    public async Task AMailWithAProp_LeavesTheSendersBagInTheSameCommit_IsPushed_AndIsClaimedOnceFromTwentyConnections()
+    public async Task AMailWithAProp_LeavesTheSendersBagInTheSameCommit_IsPushed_AndIsClaimedOnceOfTwentyClaimsAtOnce()
     {
         await using var service = ServiceFixture.Start(time: _clock);
         await using var players = new Social.Players(service);
@@ -58,12 +58,8 @@ public sealed class PlayerMailTests
         Assert.Equal([(Stone, 3)], pushed.Mail.Props.Select(p => ((short)p.Id, p.V)));
         var before = Held(service.Store, "ben", Stone);
 
-        var racers = new List<NetworkClient>();
-        for (var i = 0; i < 20; i++)
-        {
-            racers.Add(await players.EnterAsync("ben"));
-        }
-        var claims = await Task.WhenAll(racers.Select(c => Send(c, MailMessages.Claim, new MailRequest { MailId = sent.Answer!.Mail.Id })));
+        // An account plays on one connection (entering on another closes the first): twenty claims sent at once on it.
+        var claims = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Send(ben, MailMessages.Claim, new MailRequest { MailId = sent.Answer!.Mail.Id })));
 
         Assert.Equal(1, claims.Count(c => c.Code == (int)ReturnCode.Ok));
         Assert.All(claims.Where(c => c.Code != (int)ReturnCode.Ok), c => Assert.Equal((int)ReturnCode.InvalidOperation, c.Code));

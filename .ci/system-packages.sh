@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The system packages the tests need: a virtual X server for the window tests,
-# GL for raylib, CJK fonts for the text, time zones for the storage tests.
+# GL for raylib, CJK fonts for the text, time zones for the storage tests, NATS for the
+# cross-server tests (started by them on free ports, never as a system service).
 #
 #   .ci/system-packages.sh check     exit 1 and list what is missing
 #   .ci/system-packages.sh install   install what is missing when apt-get may be used
@@ -9,7 +10,7 @@
 set -uo pipefail
 
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1
-          libxcursor1 libxi6 fonts-lxgw-wenkai fonts-noto-cjk tzdata)
+          libxcursor1 libxi6 fonts-lxgw-wenkai fonts-noto-cjk tzdata nats-server)
 
 # Prints the missing packages, one per line. With a display of its own the
 # virtual X server is not needed.

@@ -81,6 +81,20 @@ public static class Program
                 WorldTickets.ReadKey(keyFile), parsed.WorldId, provider.GetRequiredService<TimeProvider>()));
         }
         builder.Services.AddSingleton(provider => new NetworkSettings { MaxConnections = provider.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnections });
+        // The chat's word list comes with the content.
+        builder.Services.AddSingleton(_ => Chat.WordFilter.FromContent(parsed.ContentRoot));
+        if (parsed.Nats is { } nats)
+        {
+            // Started before the service listens, so the first players entering see whether it is up.
+            builder.Services.AddSingleton(provider => new CrossWorld.NatsCrossWorld(nats, CrossWorld.WorldNames.Of(parsed.WorldId),
+                provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<CrossWorld.NatsCrossWorld>>()));
+            builder.Services.AddSingleton<CrossWorld.ICrossWorldLink>(provider => provider.GetRequiredService<CrossWorld.NatsCrossWorld>());
+            builder.Services.AddHostedService(provider => provider.GetRequiredService<CrossWorld.NatsCrossWorld>());
+        }
+        else
+        {
+            builder.Services.AddSingleton<CrossWorld.ICrossWorldLink>(new CrossWorld.LocalCrossWorld(CrossWorld.WorldNames.Of(parsed.WorldId)));
+        }
         builder.Services.AddGameService();
         builder.Services.AddHostedService<TcpService>();
         // Long enough for the operations under way and their commits; connections are closed once they are answered.

@@ -29,6 +29,9 @@ public sealed record ServerOptions : IValidatableObject
           --token-key FILE  the web back end's public key (its token-public.pem): players enter only
                             with its ticket for this world; required beyond loopback
           --world-id N      this world's number in the server list (default: 1)
+          --nats URL        NATS server (with JetStream) linking the worlds, e.g. nats://127.0.0.1:4222:
+                            the cross-server channel and mail reach the other worlds; without it the
+                            cross-server channel stays in this world
           --dev             development mode: when the content root's catalog gets a new version
                             (tables watch), reload the changed design tables between operations;
                             for a designer's machine, never for a players' world
@@ -64,6 +67,9 @@ public sealed record ServerOptions : IValidatableObject
     /// <summary>Development mode: the design tables reload when the content root changes.</summary>
     public bool Dev { get; set; }
 
+    /// <summary>The NATS server linking the worlds, if any.</summary>
+    public string? Nats { get; set; }
+
     public string DataDirectory => Data ?? SaveStore.DefaultDirectory;
 
     public string ContentRoot => Content ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "app", "Content"));
@@ -86,6 +92,7 @@ public sealed record ServerOptions : IValidatableObject
                 "--max-connections" => options with { MaxConnections = NumberOf("--max-connections", cursor.Value()) },
                 "--token-key" => options with { TokenKey = cursor.Value() },
                 "--world-id" => options with { WorldId = NumberOf("--world-id", cursor.Value()) },
+                "--nats" => options with { Nats = cursor.Value() },
                 "--dev" => options with { Dev = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
@@ -101,6 +108,7 @@ public sealed record ServerOptions : IValidatableObject
         (target.Port, target.Data, target.Content, target.Listen, target.Help) = (Port, Data, Content, Listen, Help);
         target.MaxConnections = MaxConnections;
         (target.TokenKey, target.WorldId, target.Dev) = (TokenKey, WorldId, Dev);
+        target.Nats = Nats;
     }
 
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
@@ -113,6 +121,10 @@ public sealed record ServerOptions : IValidatableObject
         {
             // Beyond loopback nobody may enter by naming an account: only the back end's tickets.
             yield return new ValidationResult("--listen beyond loopback needs --token-key FILE", [nameof(TokenKey)]);
+        }
+        if (Nats is not null && !(Uri.TryCreate(Nats, UriKind.Absolute, out var nats) && nats.Scheme is "nats" or "tls"))
+        {
+            yield return new ValidationResult($"--nats takes a nats:// address, not '{Nats}'", [nameof(Nats)]);
         }
     }
 

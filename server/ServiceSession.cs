@@ -14,7 +14,7 @@ public sealed class ServiceSession(int connectionId)
     /// <summary>Pushed events a connection may have waiting; past that the oldest go (a slow reader loses chat, not the service).</summary>
     public const int PushedCapacity = 512;
 
-    private readonly Channel<NetworkMessage> _pushed = Channel.CreateBounded<NetworkMessage>(
+    private readonly Channel<Outgoing> _pushed = Channel.CreateBounded<Outgoing>(
         new BoundedChannelOptions(PushedCapacity) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true });
 
     public int ConnectionId { get; } = connectionId;
@@ -23,10 +23,16 @@ public sealed class ServiceSession(int connectionId)
     internal PlayerSave? Save { get; set; }
 
     /// <summary>Queues an event for this connection; never waits.</summary>
-    public void Push(NetworkMessage message) => _pushed.Writer.TryWrite(message);
+    public void Push(NetworkMessage message) => _pushed.Writer.TryWrite(new Outgoing(message, null));
+
+    /// <summary>Queues an event's frame, encoded once for every connection it goes to (<see cref="FrameCodec.Encode"/>); never waits.</summary>
+    public void Push(byte[] frame) => _pushed.Writer.TryWrite(new Outgoing(null, frame));
 
     /// <summary>The events pushed, for the connection's pump.</summary>
-    internal ChannelReader<NetworkMessage> Pushed => _pushed.Reader;
+    internal ChannelReader<Outgoing> Pushed => _pushed.Reader;
+
+    /// <summary>A pushed event: a message, or a frame already encoded.</summary>
+    internal readonly record struct Outgoing(NetworkMessage? Message, byte[]? Frame);
 
     /// <summary>No more events: the connection is closing.</summary>
     internal void EndPushing() => _pushed.Writer.TryComplete();

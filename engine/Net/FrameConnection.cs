@@ -148,6 +148,40 @@ public sealed class FrameConnection(IDuplexPipe pipe, int maxFrameBytes, ByteBud
     }
 
     /// <summary>
+    /// Writes one frame already encoded by <see cref="FrameCodec.Encode"/> and flushes it: for a message sent
+    /// alike to many connections, encoded once.
+    /// </summary>
+    /// <exception cref="IOException">The connection is closed.</exception>
+    public async ValueTask SendEncodedAsync(ReadOnlyMemory<byte> frame, CancellationToken cancellation = default)
+    {
+        await _writeGate.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            if (Volatile.Read(ref _closed) != 0)
+            {
+                throw new IOException("the connection is closed");
+            }
+            FlushResult flushed;
+            try
+            {
+                flushed = await Pipe.Output.WriteAsync(frame, cancellation).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is InvalidOperationException or ObjectDisposedException or System.Net.Sockets.SocketException)
+            {
+                throw new IOException("the connection is closed", error);
+            }
+            if (flushed.IsCompleted)
+            {
+                throw new IOException("the other end closed the connection");
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    /// <summary>
     /// Closes the connection (idempotent): the output is completed and a pending read ends with null.
     /// The reading side calls <see cref="EndReading"/> once it has stopped reading.
     /// </summary>

@@ -119,7 +119,8 @@ public sealed class ChatChannels
                 _history.Dequeue();
             }
         }
-        var frame = Pushed.Event(ChatEvents.For(said.Channel), said);
+        // Encoded once for every listener.
+        var frame = FrameCodec.Encode(Pushed.Event(ChatEvents.For(said.Channel), said));
         var speaker = said.Message.ActorId;
         // A speaker from another world is blocked by no one here.
         var local = said.World is null || said.World == _link.World;

@@ -258,7 +258,14 @@ public sealed class ServiceHost : IAsyncDisposable
             {
                 try
                 {
-                    await connection.SendAsync(pushed).ConfigureAwait(false);
+                    if (pushed.Frame is { } frame)
+                    {
+                        await connection.SendEncodedAsync(frame).ConfigureAwait(false);
+                    }
+                    else
+                    {
+                        await connection.SendAsync(pushed.Message!).ConfigureAwait(false);
+                    }
                 }
                 catch (ArgumentException)
                 {

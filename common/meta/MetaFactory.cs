@@ -111,6 +111,9 @@ public static partial class MetaFactory
         // What a row logs while it is read and filed is noted with its row number.
         var notes = new List<RowNote>();
         var replacing = new List<int>();
+        // The rows this load appended, with their row numbers: a key that repeats is told by the earlier row.
+        int firstPosition = entry.Rows.Count;
+        var appendedRows = new List<int>();
         bool inRow = false;
         var lines = log is null ? null : new Action<string>(line =>
         {
@@ -160,6 +163,14 @@ public static partial class MetaFactory
                     if (entry.Rows.Count == before)
                     {
                         replacing.Add(row);
+                        if (lines is not null && ReplacedRow(entry.Rows, item, firstPosition, appendedRows) is int earlier)
+                        {
+                            lines(string.Create(CultureInfo.InvariantCulture, $"{excelName}第{row}行的键与第{earlier}行相同: 第{earlier}行被这一行替换"));
+                        }
+                    }
+                    else if (entry.Rows.Count == before + 1)
+                    {
+                        appendedRows.Add(row);
                     }
                 }
                 inRead = false;
@@ -191,6 +202,23 @@ public static partial class MetaFactory
             Notes = notes,
             RowsNotAdded = replacing,
         };
+    }
+
+    /// <summary>
+    /// The row of this load that <paramref name="item"/> replaced in place (its key repeats that row's),
+    /// or null when it replaced a row of an earlier load or was left out. A replaced row is said at the
+    /// row that replaced it, so that a lookup that later misses it is traced back there.
+    /// </summary>
+    private static int? ReplacedRow(System.Collections.IList rows, IExcelRow item, int firstPosition, List<int> appendedRows)
+    {
+        for (int i = firstPosition; i < rows.Count && i - firstPosition < appendedRows.Count; i++)
+        {
+            if (ReferenceEquals(rows[i], item))
+            {
+                return appendedRows[i - firstPosition];
+            }
+        }
+        return null;
     }
 
     /// <summary>

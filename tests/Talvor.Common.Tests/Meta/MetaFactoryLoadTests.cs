@@ -148,4 +148,17 @@ public class MetaFactoryLoadTests
         Assert.Equal(MetaFactory.TableNames.Where(MetaFactory.ExcelTypes.ContainsKey), MetaFactory.ExcelTypes.Keys);
         Assert.Equal(typeof(PropObject), MetaFactory.ExcelTypes["29道具"]);
     }
+
+    [Fact]
+    public void ARepeatedKeyIsSaidAtItsRowNamingTheRowItReplaced()
+    {
+        var log = Load("29道具", Workbook(PropHeader, Prop(1, "银两袋"), Prop(2, "金疮药"), Prop(1, "重复的道具")), out var result);
+
+        Assert.False(result.Failed);
+        Assert.Equal([4], result.RowsNotAdded);
+        var line = Assert.Single(log, l => l.Contains("的键与", StringComparison.Ordinal));
+        Assert.Equal("29道具第4行的键与第2行相同: 第2行被这一行替换", line);
+        Assert.True(log.IndexOf(line) < log.Count - 1, "said before the summary");
+        Assert.Equal(["重复的道具", "金疮药"], MetaTable<PropObject>.ItemList.Select(p => p.Name));
+    }
 }

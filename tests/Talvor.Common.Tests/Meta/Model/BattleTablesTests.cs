@@ -160,7 +160,8 @@ public class BattleTablesTests
     [Fact]
     public void TrainingDummyReadsItsBattleType()
     {
-        Assert.Equal(["共加载了2个(56木桩)"], Load("56木桩", Workbook(Row("h"), Row(1, "木人桩", 10), Row(1, "铁人桩", 11))));
+        // The second row takes the first one's place, and says so at its row.
+        Assert.Equal(["56木桩第3行的键与第2行相同: 第2行被这一行替换", "共加载了2个(56木桩)"], Load("56木桩", Workbook(Row("h"), Row(1, "木人桩", 10), Row(1, "铁人桩", 11))));
         var dummy = Assert.Single(MetaTable<MuzhuangObject>.ItemList);
         Assert.Equal(("铁人桩", (short)11), (dummy.Name, dummy.BattleTypeId));
     }

@@ -86,7 +86,7 @@ public static class HostileWorkbooks
             var result = MetaFactory.Load(Table, new MemoryStream(workbook), log.Add);
             clock.Stop();
             long peak = PeakMemory.Peak() - baseline;
-            string said = result.Failed ? log[0] : log[^1];
+            string said = result.Failed ? log.First(l => l.StartsWith('*')) : log[^1];
             bool ok = (failure is null ? !result.Failed : result.Failed && said.Contains(failure, StringComparison.Ordinal))
                       && clock.Elapsed < TimeBound && peak < MemoryBound && workbook.Length < 10 << 20;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,

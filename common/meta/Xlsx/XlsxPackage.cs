@@ -24,8 +24,9 @@ internal sealed class XlsxPackage : IDisposable
             _zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
             foreach (var entry in _zip.Entries)
             {
-                // Part names are case-insensitive; a package that names one twice keeps the first.
-                _entries.TryAdd(entry.FullName.TrimStart('/'), entry);
+                // Part names are case-insensitive; a package that names one twice keeps the first. Some
+                // tools write the folders of part names with backslashes; they name the same parts.
+                _entries.TryAdd(entry.FullName.Replace('\\', '/').TrimStart('/'), entry);
             }
         }
         catch (InvalidDataException e)

@@ -73,6 +73,13 @@ internal sealed class XlsxStructure
                 {
                     string name = xml.GetAttribute("name") ?? "";
                     string? id = xml.GetAttribute("id", OfficeRelationshipsNamespace) ?? xml.GetAttribute("id", StrictRelationshipsNamespace);
+                    if (id is "")
+                    {
+                        // A sheet listed with an empty relationship (a very hidden sheet some tools write
+                        // so) has no part: it is a sheet without rows.
+                        sheets.Add((name, ""));
+                        continue;
+                    }
                     if (id is null || !rels.TryGetValue(id, out var rel))
                     {
                         throw new WorkbookFormatException($"sheet \"{name}\" is listed in the workbook without a part");

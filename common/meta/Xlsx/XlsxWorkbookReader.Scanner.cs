@@ -31,6 +31,8 @@ public sealed partial class XlsxWorkbookReader
         // The prefixes the root declares, with their namespaces; "" for the default namespace.
         private readonly List<(string Prefix, string Uri)> _namespaces = [];
         private string? _sheetDataName;
+        // The element the sheet data is in, where a further sheet data may follow it.
+        private string? _sheetDataParent;
 
         // The qualified name just read, and the attributes of the tag just read.
         private char[] _name = new char[64];
@@ -79,7 +81,8 @@ public sealed partial class XlsxWorkbookReader
                 if (sheetData)
                 {
                     _sheetDataName = name;
-                    return empty ? Scan.End : Scan.Row;
+                    _sheetDataParent = open[^1];
+                    return empty ? NextSheetData() : Scan.Row;
                 }
                 if (!empty)
                 {
@@ -175,7 +178,15 @@ public sealed partial class XlsxWorkbookReader
                 var next = NextChild(_sheetDataName!);
                 if (next != Child.Start)
                 {
-                    return next == Child.End ? Scan.End : Scan.Unhandled;
+                    if (next != Child.End)
+                    {
+                        return Scan.Unhandled;
+                    }
+                    if (NextSheetData() == Scan.End)
+                    {
+                        return Scan.End;
+                    }
+                    continue;
                 }
                 if (LocalIs("row") && InSpreadsheetNamespace())
                 {
@@ -186,6 +197,43 @@ public sealed partial class XlsxWorkbookReader
                     return Scan.Unhandled;
                 }
             }
+        }
+
+        /// <summary>
+        /// After a sheet data ends: Row when another sheet data follows it in the same element (its rows
+        /// are read too, as ExcelDataReader reads them), End when none does. What follows the sheet data
+        /// is otherwise not read here (only checked as bytes), as before, so anything the scanner does
+        /// not take there also ends the rows.
+        /// </summary>
+        private Scan NextSheetData()
+        {
+            while (_sheetDataParent is not null)
+            {
+                var sibling = NextChild(_sheetDataParent);
+                if (sibling != Child.Start)
+                {
+                    break;
+                }
+                string name = NameText();
+                if (LocalIs("sheetData") && InSpreadsheetNamespace())
+                {
+                    if (Tag(root: false, out bool empty) != TagEnd.Open)
+                    {
+                        break;
+                    }
+                    if (!empty)
+                    {
+                        _sheetDataName = name;
+                        return Scan.Row;
+                    }
+                }
+                else if (!SkipElement())
+                {
+                    break;
+                }
+            }
+            _sheetDataParent = null;
+            return Scan.End;
         }
 
         private Scan Row()

@@ -41,6 +41,18 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     private bool _pending;
     private bool _showEmpty;
     private object?[] _cells = new object?[16];
+    // The row read past the current one, to merge rows that share a number (as ExcelDataReader reads
+    // them): its cells, its number, and the failure of reading it, said when that row is asked for.
+    private object?[] _aheadCells = new object?[16];
+    private int _aheadCount;
+    private int _aheadIndex;
+    private bool _ahead;
+    private WorkbookFormatException? _aheadError;
+    // While reading past the current row: that row's index, the last whole row a failure comes after.
+    private int? _lookingPast;
+
+    // The last whole row read: the current one while reading past it, else the last one handed out.
+    private int WholeRowIndex => _lookingPast ?? _rowIndex;
     private char[] _attribute = new char[32];
     private int _cellCount;
     private int _column;
@@ -128,7 +140,7 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
 
     public bool Read()
     {
-        if (_closed || _sheet >= _structure.Sheets.Count || _sheetDone)
+        if (_closed || _sheet >= _structure.Sheets.Count || (_sheetDone && !_pending && !_ahead && _aheadError is null))
         {
             return false;
         }
@@ -136,7 +148,7 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
         int next = _rowIndex + 1;
         if (!_pending)
         {
-            if (!ReadRowElement())
+            if (!ReadMergedRow())
             {
                 EndSheet();
                 return false;
@@ -277,6 +289,12 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
         {
             return;
         }
+        if (PartName.Length == 0)
+        {
+            // A sheet listed without a part holds no rows.
+            _sheetDone = true;
+            return;
+        }
         _part = _package.Open(PartName)!;
         _scannerText = PartText.Of(_part);
         _scanner = new SheetScanner(_scannerText, this);
@@ -342,6 +360,10 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
         _pending = false;
         _showEmpty = false;
         ClearCells();
+        Array.Clear(_aheadCells, 0, _aheadCount);
+        _aheadCount = 0;
+        _ahead = false;
+        _aheadError = null;
     }
 
     private void ClearCells()
@@ -363,7 +385,86 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
     }
 
     private WorkbookFormatException Broken(XmlException e) =>
-        new(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {_rowIndex + 1}: {e.Message}"), e) { InRow = true };
+        new(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" ({PartName}) is not well-formed XML after row {WholeRowIndex + 1}: {e.Message}"), e) { InRow = true };
+
+    /// <summary>
+    /// Reads the next row into the cells, with the rows right after it that give the same number
+    /// merged into it (a later cell replaces an earlier one of its column), as ExcelDataReader reads
+    /// the sheets of tools that number every row 1. False at the end of the sheet data.
+    /// </summary>
+    private bool ReadMergedRow()
+    {
+        if (_aheadError is { } error)
+        {
+            _aheadError = null;
+            throw error;
+        }
+        int index;
+        if (_ahead)
+        {
+            SwapAhead();
+            _ahead = false;
+            index = _aheadIndex;
+            // A row without a number after it follows this one.
+            _parsedIndex = index;
+        }
+        else if (ReadRowElement())
+        {
+            index = _parsedIndex;
+        }
+        else
+        {
+            return false;
+        }
+        while (!_sheetDone)
+        {
+            SwapAhead();
+            bool read;
+            _lookingPast = index;
+            try
+            {
+                read = ReadRowElement();
+            }
+            catch (WorkbookFormatException e)
+            {
+                // The next row is broken: this one is whole, and the failure comes with the next.
+                _aheadError = e;
+                read = false;
+            }
+            finally
+            {
+                _lookingPast = null;
+            }
+            SwapAhead();
+            if (!read)
+            {
+                break;
+            }
+            if (_parsedIndex != index)
+            {
+                (_ahead, _aheadIndex) = (true, _parsedIndex);
+                break;
+            }
+            for (int i = 0; i < _aheadCount; i++)
+            {
+                if (_aheadCells[i] is { } value)
+                {
+                    Store(i, value);
+                }
+            }
+            Array.Clear(_aheadCells, 0, _aheadCount);
+            _aheadCount = 0;
+        }
+        _parsedIndex = index;
+        return true;
+    }
+
+    // Swaps the cells of the current row and of the row read past it: a row element is read into the current cells.
+    private void SwapAhead()
+    {
+        (_cells, _aheadCells) = (_aheadCells, _cells);
+        (_cellCount, _aheadCount) = (_aheadCount, _cellCount);
+    }
 
     // Parses the next <row> of the sheet data into the cells; false at the end of the sheet data.
     private bool ReadRowElement()
@@ -399,6 +500,9 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
             {
                 switch (xml.NodeType)
                 {
+                    case XmlNodeType.EndElement when (object)xml.LocalName == _nSheetData && IsSpreadsheet(xml) && NextSheetData(xml):
+                        // Another sheet data follows: its rows are read too, as ExcelDataReader reads them.
+                        break;
                     case XmlNodeType.EndElement:
                     case XmlNodeType.None:
                         // The end of the sheet data (or of the part, for a cut-off part: XmlReader fails
@@ -426,11 +530,36 @@ public sealed partial class XlsxWorkbookReader : IExcelDataReader
         {
             throw new WorkbookFormatException(string.Create(CultureInfo.InvariantCulture, $"sheet \"{Name}\" row {_parsedIndex + 1} column {_column}: {e.Message}")) { InRow = true };
         }
-        catch (WorkbookFormatException e) when (!e.InRow && _rowIndex >= 0)
+        catch (WorkbookFormatException e) when (!e.InRow && WholeRowIndex >= 0)
         {
             // The part failed its size or CRC check after rows of it were read: reading stops here.
             throw new WorkbookFormatException($"sheet \"{Name}\": {e.Message}", e) { InRow = true };
         }
+    }
+
+    // At the end tag of a sheet data: moves into the next sheet data of the same element and gives true,
+    // or stops at that element's end and gives false.
+    private bool NextSheetData(XmlReader xml)
+    {
+        int depth = xml.Depth;
+        xml.Read();
+        while (xml.Depth >= depth && xml.NodeType != XmlNodeType.None)
+        {
+            if (xml.NodeType == XmlNodeType.Element && xml.Depth == depth && (object)xml.LocalName == _nSheetData && IsSpreadsheet(xml) && !xml.IsEmptyElement)
+            {
+                xml.Read();
+                return true;
+            }
+            if (xml.NodeType == XmlNodeType.Element)
+            {
+                xml.Skip();
+            }
+            else
+            {
+                xml.Read();
+            }
+        }
+        return false;
     }
 
     // Namespaces are atomized in the reader's name table, so they compare by reference.

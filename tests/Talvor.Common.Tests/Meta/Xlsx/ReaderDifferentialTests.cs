@@ -52,6 +52,48 @@ public class ReaderDifferentialTests(Xunit.Abstractions.ITestOutputHelper output
         AssertSameValues(RawPackage.Workbook([("Sheet1", sheetData)], strings), what);
     }
 
+    /// <summary>Forms that tools write and ExcelDataReader reads, each made here from a plain workbook.</summary>
+    public static TheoryData<string> RealWorldForms() => ["backslash part names", "very hidden sheet without a part", "every row numbered 1", "two sheet data"];
+
+    [Theory]
+    [MemberData(nameof(RealWorldForms))]
+    public void RealWorldFormsReadAsExcelDataReaderReadsThem(string form)
+    {
+        const string rows = "<row r=\"1\"><c r=\"A1\" t=\"s\"><v>0</v></c><c r=\"B1\"><v>1</v></c></row><row r=\"2\"><c r=\"A2\"><v>2</v></c><c r=\"C2\"><v>3</v></c></row>";
+        var parts = RawPackage.Parts([("Sheet1", rows), ("Hidden", rows)], ["名称"]);
+        switch (form)
+        {
+            case "backslash part names":
+                parts = parts.ToDictionary(p => p.Key.Replace('/', '\\'), p => p.Value);
+                break;
+            case "very hidden sheet without a part":
+                parts["xl/workbook.xml"] = Replaced(parts["xl/workbook.xml"], "name=\"Hidden\" sheetId=\"2\" r:id=\"rId2\"", "name=\"Hidden\" sheetId=\"2\" state=\"veryHidden\" r:id=\"\"");
+                break;
+            case "every row numbered 1":
+                // Later rows of the same number merge into the first: a later cell replaces an earlier one of its column.
+                parts["xl/worksheets/sheet1.xml"] = Replaced(parts["xl/worksheets/sheet1.xml"], rows,
+                    "<row r=\"1\"><c t=\"s\"><v>0</v></c><c><v>1</v></c></row><row r=\"1\"><c><v>2</v></c></row><row r=\"1\"><c r=\"D1\"><v>4</v></c></row><row><c><v>5</v></c></row>");
+                break;
+            default:
+                parts["xl/worksheets/sheet1.xml"] = Replaced(parts["xl/worksheets/sheet1.xml"], "</sheetData>",
+                    "</sheetData><sheetData/><sheetData><row r=\"5\"><c r=\"B5\"><v>5</v></c></row></sheetData>");
+                break;
+        }
+        var workbook = RawPackage.Zip(parts);
+        using (var reader = MetaFactory.OpenReader(new MemoryStream(workbook)))
+        {
+            Assert.IsType<XlsxWorkbookReader>(reader);
+        }
+        output.WriteLine($"{form}: {AssertSameValues(workbook, form)} cells agree");
+    }
+
+    private static byte[] Replaced(byte[] part, string old, string now)
+    {
+        string text = Encoding.UTF8.GetString(part);
+        Assert.Contains(old, text, StringComparison.Ordinal);
+        return Encoding.UTF8.GetBytes(text.Replace(old, now, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -31,6 +31,10 @@ public class SheetFormTests
         { "no declaration and a comment before the root", $"<!-- made by hand --><worksheet xmlns=\"{Main}\"><sheetData>{Plain(1, 4)}</sheetData></worksheet>" },
         { "text in a row", $"<worksheet xmlns=\"{Main}\"><sheetData>{Plain(1, 2)}<row r=\"3\">stray<c r=\"A3\"><v>3</v></c></row>{Plain(4, 5)}</sheetData></worksheet>" },
         { "an empty sheet data", $"<worksheet xmlns=\"{Main}\"><sheetData/></worksheet>" },
+        // Rows of a second sheet data are read too, whichever reader of ours is on the sheet when it comes.
+        { "a second sheet data", $"<worksheet xmlns=\"{Main}\"><sheetData>{Plain(1, 2)}</sheetData><mergeCells count=\"1\"><mergeCell ref=\"A1:B1\"/></mergeCells><sheetData>{Plain(3, 4)}</sheetData></worksheet>" },
+        { "a second sheet data after a comment", $"<worksheet xmlns=\"{Main}\"><sheetData>{Plain(1, 2)}<!-- c -->{Plain(3, 3)}</sheetData><sheetData/><sheetData>{Plain(5, 6)}</sheetData><pageMargins left=\"0.7\"/></worksheet>" },
+        { "rows numbered alike after a comment", $"<worksheet xmlns=\"{Main}\"><sheetData>{Plain(1, 2)}<!-- c --><row r=\"3\"><c><v>1</v></c></row><row r=\"3\"><c r=\"C3\"><v>2</v></c></row>{Plain(4, 4)}</sheetData></worksheet>" },
     };
 
     [Theory]

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The system packages the tests need: a virtual X server for the window tests,
 # GL for raylib, CJK fonts for the text, time zones for the storage tests, NATS for the
-# cross-server tests (started by them on free ports, never as a system service).
+# cross-server tests (started by them on free ports, never as a system service), PostgreSQL
+# for the web back end's store tests (they start a throwaway cluster of their own).
 #
 #   .ci/system-packages.sh check     exit 1 and list what is missing
 #   .ci/system-packages.sh install   install what is missing when apt-get may be used
@@ -10,7 +11,7 @@
 set -uo pipefail
 
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1
-          libxcursor1 libxi6 fonts-lxgw-wenkai fonts-noto-cjk tzdata nats-server)
+          libxcursor1 libxi6 fonts-lxgw-wenkai fonts-noto-cjk tzdata nats-server postgresql)
 
 # Prints the missing packages, one per line. With a display of its own the
 # virtual X server is not needed.

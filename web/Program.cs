@@ -33,7 +33,7 @@ public static class Program
             await app.StartAsync().ConfigureAwait(false);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or SocketException or InvalidDataException
-            or System.Security.Cryptography.CryptographicException or Microsoft.Data.Sqlite.SqliteException)
+            or System.Security.Cryptography.CryptographicException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
             await Console.Error.WriteLineAsync($"Talvor.Web: {error.Message}").ConfigureAwait(false);
             return 1;

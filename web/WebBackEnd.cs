@@ -49,7 +49,8 @@ public static class WebBackEnd
             json.SerializerOptions.PropertyNamingPolicy = null;
             json.SerializerOptions.IncludeFields = true;
         });
-        var store = WebStore.Open(options.DataDirectory);
+        Directory.CreateDirectory(options.DataDirectory);
+        IWebStore store = options.Database is { } database ? PostgresWebStore.Open(database) : WebStore.Open(options.DataDirectory);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(time);
@@ -87,5 +88,5 @@ public static class WebBackEnd
     }
 
     /// <summary>Adds or replaces a world in the server list of the started <paramref name="app"/>, as a world's report does.</summary>
-    public static void PutWorld(WebApplication app, ServerObject world) => app.Services.GetRequiredService<WebStore>().PutWorld(world);
+    public static void PutWorld(WebApplication app, ServerObject world) => app.Services.GetRequiredService<IWebStore>().PutWorld(world);
 }

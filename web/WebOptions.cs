@@ -23,6 +23,9 @@ public sealed record WebOptions
         worlds' report key (world-key, owner-only) in the data folder, and writes the public key a
         world checks tokens with to token-public.pem there. GET /health answers {"status":"ok"}.
 
+        With TALVOR_WEB_DATABASE set to a PostgreSQL connection string (Host=…;Port=…;Username=…;
+        Database=…) the data goes there instead of web.db in the data folder, which still keeps the keys.
+
         Exit codes: 0 stopped on request, 1 could not start (data folder, keys or port), 2 bad command line.
         """;
 
@@ -33,6 +36,12 @@ public sealed record WebOptions
     public string DataDirectory { get; init; } = DefaultDirectory;
 
     public bool Help { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection string: the data goes there instead of <c>web.db</c>. Read from the environment
+    /// variable <c>TALVOR_WEB_DATABASE</c>, not the command line, which other users of the machine can see.
+    /// </summary>
+    public string? Database { get; init; }
 
     /// <summary>PBKDF2 iterations for new passwords.</summary>
     public int PasswordIterations { get; init; } = Accounts.PasswordHash.RecommendedIterations;
@@ -55,6 +64,8 @@ public sealed record WebOptions
 
     /// <summary>Requests one address may make per second.</summary>
     public int RequestsPerAddressPerSecond { get; init; } = 50;
+
+    public const string DatabaseVariable = "TALVOR_WEB_DATABASE";
 
     public static string DefaultDirectory => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Talvor", "web");
@@ -98,6 +109,6 @@ public sealed record WebOptions
         {
             throw new ArgumentException("--port N is required");
         }
-        return options with { Port = port ?? 0 };
+        return options with { Port = port ?? 0, Database = Environment.GetEnvironmentVariable(DatabaseVariable) is { Length: > 0 } database ? database : null };
     }
 }

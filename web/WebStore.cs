@@ -7,11 +7,11 @@ using Talvor.Web.Accounts;
 namespace Talvor.Web;
 
 /// <summary>
-/// The back end's data in one SQLite file (<c>web.db</c>): accounts, refresh tokens (by their hash),
+/// The back end's data in one SQLite file (<c>web.db</c>), the embedded default: accounts, refresh tokens (by their hash),
 /// the worlds of the server list, each account's players across worlds, and announcements. Every
 /// method is one statement or one transaction, under one lock.
 /// </summary>
-public sealed class WebStore : IDisposable
+public sealed class WebStore : IWebStore
 {
     public const string FileName = "web.db";
 
@@ -54,16 +54,12 @@ public sealed class WebStore : IDisposable
         return new WebStore(db);
     }
 
-    /// <summary>
-    /// Makes an account; null when its key or login name is already a key or login name of another
-    /// (names compare without case).
-    /// </summary>
     public Account? CreateAccount(string key, string? login, string? password, string? device, string? deviceSecret, DateTimeOffset now)
     {
         lock (_gate)
         {
             using var transaction = _db.BeginTransaction();
-            if (NameTaken(key, transaction) || (login is not null && NameTaken(login, transaction)))
+            if (NameTaken(key, transaction) || (login is not null && NameTaken(login, transaction)) || (device is not null && DeviceTaken(device, transaction)))
             {
                 return null;
             }
@@ -89,7 +85,6 @@ public sealed class WebStore : IDisposable
 
     public Account? FindById(int id) => FindBy("id", id);
 
-    /// <summary>Gives a guest account its login name and password; false when the name is taken or the account has one.</summary>
     public bool Bind(int accountId, string login, string password)
     {
         lock (_gate)
@@ -109,7 +104,6 @@ public sealed class WebStore : IDisposable
         }
     }
 
-    /// <summary>Keeps a refresh token by its hash, in the family of tokens that replace one another.</summary>
     public void PutRefresh(byte[] hash, int accountId, string family, DateTimeOffset expiresAt)
     {
         lock (_gate)
@@ -255,6 +249,13 @@ public sealed class WebStore : IDisposable
     {
         using var find = Command("SELECT 1 FROM accounts WHERE key = $name OR login = $name", transaction);
         find.Parameters.AddWithValue("$name", name);
+        return find.ExecuteScalar() is not null;
+    }
+
+    private bool DeviceTaken(string device, SqliteTransaction transaction)
+    {
+        using var find = Command("SELECT 1 FROM accounts WHERE device = $device", transaction);
+        find.Parameters.AddWithValue("$device", device);
         return find.ExecuteScalar() is not null;
     }
 

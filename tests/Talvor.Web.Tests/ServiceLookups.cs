@@ -7,5 +7,5 @@ internal static class ServiceLookups
 {
     public static ECDsa GetKey(this IServiceProvider services) => services.GetRequiredService<ECDsa>();
 
-    public static WebStore GetStore(this IServiceProvider services) => services.GetRequiredService<WebStore>();
+    public static IWebStore GetStore(this IServiceProvider services) => services.GetRequiredService<IWebStore>();
 }

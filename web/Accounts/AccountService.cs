@@ -14,7 +14,7 @@ namespace Talvor.Web.Accounts;
 /// </summary>
 public sealed class AccountService
 {
-    private readonly WebStore _store;
+    private readonly IWebStore _store;
     private readonly TokenIssuer _tokens;
     private readonly WebOptions _options;
     private readonly ILogger _log;
@@ -24,7 +24,7 @@ public sealed class AccountService
     private readonly TimeProvider _time;
     private readonly string _dummyHash;
 
-    public AccountService(WebStore store, TokenIssuer tokens, WebOptions options, TimeProvider time, ILogger<AccountService> log)
+    public AccountService(IWebStore store, TokenIssuer tokens, WebOptions options, TimeProvider time, ILogger<AccountService> log)
     {
         _store = store;
         _tokens = tokens;

@@ -10,7 +10,7 @@ namespace Talvor.Web.Tokens;
 /// and refresh tokens that each serve once and are replaced (a second use revokes them all).
 /// Refresh tokens are random and kept only as their SHA-256.
 /// </summary>
-public sealed class TokenIssuer(ECDsa key, WebStore store, WebOptions options, TimeProvider time)
+public sealed class TokenIssuer(ECDsa key, IWebStore store, WebOptions options, TimeProvider time)
 {
     public const string TokenType = "Bearer";
 

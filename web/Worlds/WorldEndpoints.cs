@@ -16,14 +16,14 @@ public static class WorldEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/api/servers", (WebStore store) => Results.Json(store.Worlds(), WebJson.Options));
+        app.MapGet("/api/servers", (IWebStore store) => Results.Json(store.Worlds(), WebJson.Options));
         app.MapPost("/api/servers/ticket", Ticket);
         app.MapGet("/api/players", Players);
-        app.MapGet("/api/announcements", (WebStore store) => Results.Json(store.Announcements(), WebJson.Options));
+        app.MapGet("/api/announcements", (IWebStore store) => Results.Json(store.Announcements(), WebJson.Options));
         app.MapPost("/api/worlds/report", Report);
     }
 
-    private static IResult Ticket(Accounts.TicketRequest request, WebStore store, TokenIssuer tokens)
+    private static IResult Ticket(Accounts.TicketRequest request, IWebStore store, TokenIssuer tokens)
     {
         if (tokens.Check(request.access_token) is not { } claims || store.FindById(claims.UserId) is not { } account)
         {
@@ -40,7 +40,7 @@ public static class WorldEndpoints
         return Results.Json(tokens.WorldTicket(account, world.id), WebJson.Options);
     }
 
-    private static IResult Players(HttpContext context, WebStore store, TokenIssuer tokens)
+    private static IResult Players(HttpContext context, IWebStore store, TokenIssuer tokens)
     {
         var header = context.Request.Headers.Authorization.ToString();
         var token = header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..] : null;
@@ -49,7 +49,7 @@ public static class WorldEndpoints
             : WebErrors.Of(401, "invalid_token");
     }
 
-    private static IResult Report(WorldReport report, WebStore store, WorldKey key, ILogger<WorldReport> log)
+    private static IResult Report(WorldReport report, IWebStore store, WorldKey key, ILogger<WorldReport> log)
     {
         if (!key.Matches(report.world_key))
         {

@@ -50,12 +50,16 @@ public sealed class GameConnection : IAsyncDisposable
     public static GameConnection? Open(TcpTransport? server, string dataDirectory) => Open(server, dataDirectory, connect: true);
 
     /// <summary>As <see cref="Open(TcpTransport?, string)"/>; without <paramref name="connect"/> the client waits for <see cref="Connect"/>.</summary>
-    public static GameConnection? Open(TcpTransport? server, string dataDirectory, bool connect)
+    public static GameConnection? Open(TcpTransport? server, string dataDirectory, bool connect) => Open(server, dataDirectory, connect, null);
+
+    /// <summary>As <see cref="Open(TcpTransport?, string, bool)"/>; with <paramref name="server"/>, <paramref name="web"/> is the back end the game logs in with for it.</summary>
+    public static GameConnection? Open(TcpTransport? server, string dataDirectory, bool connect, Uri? web)
     {
         GameConnection connection;
         if (server is not null)
         {
-            connection = new GameConnection(new NetworkClient(server), null, null);
+            var address = web is null ? null : new WebBackEndAddress(web.GetLeftPart(UriPartial.Authority), dataDirectory);
+            connection = new GameConnection(new NetworkClient(server), null, null, webBackEnd: address);
         }
         else
         {
@@ -69,12 +73,12 @@ public sealed class GameConnection : IAsyncDisposable
                 Log.Error($"network: no game service: the saves cannot be opened: {error.Message}");
                 return null;
             }
-            var web = StartWebBackEnd(dataDirectory);
-            var tickets = web is null ? null : new WorldTickets(PublicHalf(web.Services.GetRequiredService<ECDsa>()), InProcessWorld, TimeProvider.System);
+            var backEnd = StartWebBackEnd(dataDirectory);
+            var tickets = backEnd is null ? null : new WorldTickets(PublicHalf(backEnd.Services.GetRequiredService<ECDsa>()), InProcessWorld, TimeProvider.System);
             // The standalone service's registration; its log lines go to the game's log.
             var service = InProcessService.Start(store, configure: tickets is null ? null : services => services.AddSingleton(tickets));
-            var address = web is null ? null : new WebBackEndAddress(Talvor.Web.WebBackEnd.Address(web), dataDirectory);
-            connection = new GameConnection(new NetworkClient(new InProcessTransport(service.Host.Accept)), store, service, web, address);
+            var address = backEnd is null ? null : new WebBackEndAddress(Talvor.Web.WebBackEnd.Address(backEnd), dataDirectory);
+            connection = new GameConnection(new NetworkClient(new InProcessTransport(service.Host.Accept)), store, service, backEnd, address);
         }
         if (connect)
         {

@@ -19,6 +19,8 @@ public sealed record LoaderOptions
           --cache DIR             local content cache (default: ~/.local/share/Talvor/cache)
           --server HOST:PORT      play against the game service at HOST:PORT over TCP
                                   (default: the service runs inside the program)
+          --web URL               with --server: log in with the web back end at URL, and enter
+                                  the world of its server list at HOST:PORT by its ticket
           --data DIR              saves of the service inside the program
                                   (default: ~/.local/share/Talvor/server)
           --stall-timeout S       a content fetch that receives nothing for S seconds, the wait for the
@@ -58,6 +60,9 @@ public sealed record LoaderOptions
 
     /// <summary>The game service's TCP endpoint; none runs the service in-process.</summary>
     public Talvor.Engine.Net.TcpTransport? Server { get; init; }
+
+    /// <summary>The web back end to log in with, against <see cref="Server"/>.</summary>
+    public Uri? Web { get; init; }
 
     /// <summary>The saves folder of the in-process service.</summary>
     public string? Data { get; init; }
@@ -115,6 +120,7 @@ public sealed record LoaderOptions
                 "--content" => options with { Content = cursor.Value() },
                 "--cache" => options with { Cache = cursor.Value() },
                 "--server" => options with { Server = Talvor.Engine.Net.TcpTransport.Parse(cursor.Value()) },
+                "--web" => options with { Web = WebAddress(cursor.Value()) },
                 "--data" => options with { Data = cursor.Value() },
                 "--streaming-assets" => options with { StreamingAssets = cursor.Value() },
                 "--stall-timeout" => options with { StallTimeout = Seconds(arg, cursor.Value()) },
@@ -132,6 +138,10 @@ public sealed record LoaderOptions
         if (options.Screenshot is not null && options.Frames is null && !options.Help)
         {
             throw new ArgumentException("--screenshot saves the last frame of a run with --frames N; give --frames too");
+        }
+        if (options.Web is not null && options.Server is null)
+        {
+            throw new ArgumentException("--web logs in for a world named by --server HOST:PORT; give --server too");
         }
         return options;
     }
@@ -160,4 +170,9 @@ public sealed record LoaderOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
             : throw new ArgumentException($"{name} takes a whole number above 0, not '{text}'");
+
+    private static Uri WebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var address) && address.Scheme is "http" or "https"
+            ? address
+            : throw new ArgumentException($"--web takes an http or https address, not '{text}'");
 }

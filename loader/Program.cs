@@ -57,7 +57,7 @@ public static class Program
         // The window takes a while to open: the start-up's first steps are warmed up meanwhile, and the
         // saves and the in-process service (its container, features and tables checks) are opened beside it.
         StartupWarmUp.Start(content, options.StreamingAssetsPath);
-        var opening = Task.Run(() => GameConnection.Open(options.Server, options.DataDirectory, connect: false));
+        var opening = Task.Run(() => GameConnection.Open(options.Server, options.DataDirectory, connect: false, options.Web));
 
         IBackend backend;
         try

@@ -22,8 +22,11 @@ public sealed class WebLogIn(string address, Installation installation, string a
     /// <summary>The worlds of the last server list read.</summary>
     public IReadOnlyList<ServerObject> Worlds { get; private set; } = [];
 
-    /// <summary>The world entered: the one chosen, else the recommended open one, else the first open one.</summary>
+    /// <summary>The world entered: the one chosen, else the one at the address connected to, else the recommended open one, else the first open one.</summary>
     public int? ChosenWorld { get; set; }
+
+    /// <summary>The address of the world the game is connected to (<see cref="ServerObject.url"/>), when it is one of the list's.</summary>
+    public string? ConnectedTo { get; init; }
 
     /// <summary>A ticket for the world, with <paramref name="claim"/> beside it.</summary>
     /// <exception cref="WebLogInException">The back end is absent, slow or refuses; the message is the player's.</exception>
@@ -78,7 +81,8 @@ public sealed class WebLogIn(string address, Installation installation, string a
         }
         Worlds = worlds ?? [];
         var open = Worlds.Where(w => w.is_open).ToList();
-        var chosen = open.Find(w => w.id == ChosenWorld) ?? open.Find(w => w.recommend) ?? open.FirstOrDefault();
+        var chosen = open.Find(w => w.id == ChosenWorld) ?? open.Find(w => string.Equals(w.url, ConnectedTo, StringComparison.Ordinal))
+            ?? open.Find(w => w.recommend) ?? open.FirstOrDefault();
         return chosen?.id ?? throw new WebLogInException("没有开放的服务器");
     }
 

@@ -59,7 +59,7 @@ public sealed class GameSession : IBattleSource
         Account = account ?? (Environment.GetEnvironmentVariable("TALVOR_ACCOUNT") is { Length: > 0 } set ? set : DefaultAccount);
         if (webBackEnd is not null && client is not null)
         {
-            LogIn = new WebLogIn(webBackEnd.Address, Installation.In(webBackEnd.InstallationFolder), Account, _time);
+            LogIn = new WebLogIn(webBackEnd.Address, Installation.In(webBackEnd.InstallationFolder), Account, _time) { ConnectedTo = client.Endpoint };
             _claim = secret ?? AccountSecrets.Kept(Account);
             _secret = "";
         }

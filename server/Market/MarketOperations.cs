@@ -225,9 +225,11 @@ public sealed class MarketOperations : IOperationGroup
             }
             var wallet = SaveStore.Copy(save.Currency);
             Wallet.Take(wallet, CurrencyTypeCode.银币, category.ServiceCharge);
+            var paid = Fee(listing, category.ServiceCharge, now);
             _store.Commit(changes =>
             {
                 changes.Put(MarketRecords.Listings, listing);
+                changes.Put(MarketRecords.Fees, paid);
                 if (rest is null)
                 {
                     changes.Delete(stack);
@@ -315,9 +317,11 @@ public sealed class MarketOperations : IOperationGroup
             renewed.Status = MarketRules.StatusAt(renewed, now);
             var wallet = SaveStore.Copy(save.Currency);
             Wallet.Take(wallet, CurrencyTypeCode.银币, fee);
+            var paid = Fee(renewed, fee, now);
             _store.Commit(changes =>
             {
                 changes.Put(MarketRecords.Listings, renewed);
+                changes.Put(MarketRecords.Fees, paid);
                 changes.Put(wallet);
             });
             _book.Put(renewed);
@@ -442,6 +446,21 @@ public sealed class MarketOperations : IOperationGroup
         answer.Slots = MarketRules.Slots;
         return answer;
     }
+
+    /// <summary>The ledger line of a listing fee.</summary>
+    private static MarketLogEntity Fee(MarketItemEntity listing, int fee, DateTime now) => new()
+    {
+        Id = ObjectId.GenerateNewId(),
+        GoodId = listing.Id,
+        ServerId = listing.ServerId,
+        SellerActorId = listing.SellerActorId,
+        SellerPlayerId = listing.SellerPlayerId,
+        SellerPlayerName = listing.SellerPlayerName,
+        Price = listing.Price,
+        TotalTax = fee,
+        CreatedAt = now,
+        UpdatedAt = now,
+    };
 
     private static HashSet<ObjectId> Watched(PlayerSave save) => [.. save.One(MarketRecords.Favorites)?.FavoriteList ?? []];
 

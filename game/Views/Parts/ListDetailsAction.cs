@@ -66,9 +66,11 @@ public sealed class ListDetailsAction : Part
     {
         _texts.Set(_message, text);
         _message.Color = refusal ? Palette.Red : Palette.Gold;
+        // One line in one place: what the last action did is read before the status under it.
+        Show(_status, text.Length == 0);
     }
 
-    /// <summary>The status line over the message's place: no service, waiting for it (red), nothing to list (<paramref name="color"/>).</summary>
+    /// <summary>The status line in the message's place, shown while there is no message: no service, waiting for it (red), nothing to list (<paramref name="color"/>).</summary>
     public void SetStatus(string text, Rgba? color = null)
     {
         _texts.Set(_status, text);

@@ -234,9 +234,54 @@ public sealed class MarketTests
         var saves = accounts.Select(a => store.Load(a)!).ToList();
         var listings = store.All(MarketRecords.Listings);
         var taxes = store.All(MarketRecords.Sales).Sum(s => (long)s.TotalTax);
+        Assert.Equal(fees, store.All(MarketRecords.Fees).Sum(f => (long)f.TotalTax));
         Assert.Equal(Players * 10L, saves.Sum(StonesOf) + listings.Sum(l => (long)l.Stock));
         Assert.Equal(Players * StartingPlayer.StartingSilver, saves.Sum(s => s.Currency.Silver) + listings.Sum(l => (long)l.TotalReceivedPrice) + taxes + fees);
         Assert.True(store.All(MarketRecords.Sales).Count > 50, "the run made sales");
+    }
+
+    [Fact]
+    public void ATraderKilledThirtyTimesMidTrade_LeavesEveryStoneInOnePlace_AndTheSilverAccountedFor()
+    {
+        var directory = ServiceFixture.NewDataDirectory();
+        var random = new Random(31);
+        for (var run = 0; run < 30; run++)
+        {
+            using var child = StartChurn(directory, run);
+            // The service's log lines come first on the same output.
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null and not "ready")
+            {
+            }
+            Assert.Equal("ready", line);
+            // Some trades in: the moment of the kill is what varies, not what is checked.
+            Thread.Sleep(random.Next(5, 120));
+            child.Kill();
+            child.WaitForExit();
+        }
+
+        using var store = SaveStore.Open(directory);
+        var saves = Enumerable.Range(0, MarketChurn.Players).Select(i => store.Load(MarketChurn.Account(i))!).ToList();
+        var listings = store.All(MarketRecords.Listings);
+        Assert.True(store.All(MarketRecords.Sales).Count > 0, "the runs made sales");
+        Assert.Equal(MarketChurn.Players * 10L, saves.Sum(StonesOf) + listings.Sum(l => (long)l.Stock));
+        Assert.Equal(MarketChurn.Players * StartingPlayer.StartingSilver,
+            saves.Sum(s => s.Currency.Silver) + listings.Sum(l => (long)l.TotalReceivedPrice)
+            + store.All(MarketRecords.Sales).Sum(s => (long)s.TotalTax) + store.All(MarketRecords.Fees).Sum(f => (long)f.TotalTax));
+    }
+
+    private static System.Diagnostics.Process StartChurn(string directory, int seed)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "exec", typeof(MarketChurn).Assembly.Location, MarketChurn.Command, directory, ServiceFixture.ContentRoot, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return System.Diagnostics.Process.Start(start)!;
     }
 
     private static Task<ReturnCode> List(Traders market, string account, int price, int amount = 1) =>

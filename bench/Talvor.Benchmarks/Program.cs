@@ -9,6 +9,7 @@ if (Talvor.Benchmarks.Protocol.WebLoad.TryRun(args, Console.Out) is int webLoad)
 if (Talvor.Benchmarks.Web.LogInLoad.TryRun(args, Console.Out) is int logIns) return logIns;
 if (Talvor.Benchmarks.Server.ChannelFanOutLoad.TryRun(args, Console.Out) is int chatLoad) return chatLoad;
 if (Talvor.Benchmarks.Meta.HostileWorkbooks.TryRun(args, Console.Out) is int hostile) return hostile;
+if (Talvor.Benchmarks.Server.MarketLoad.TryRun(args, Console.Out) is int market) return market;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -59,10 +59,15 @@ public sealed class MarketOperations : IOperationGroup
             return ReturnCode.ParameterOutOfRange;
         }
         var watched = Watched(save);
+        IReadOnlyList<MarketItemEntity> listings;
         lock (_book.Gate)
         {
+            listings = _book.Snapshot();
+        }
+        // The search itself outside the gate, so that purchases do not queue behind it.
+        {
             var now = LocalCalendar.Now(_time);
-            var shown = _book.Listings.Where(l => MarketRules.StatusAt(l, now) is MarketSlotStatus.出售中 or MarketSlotStatus.公示期);
+            var shown = listings.Where(l => MarketRules.StatusAt(l, now) is MarketSlotStatus.出售中 or MarketSlotStatus.公示期);
             if (request.CategoryId is { } category and not 0)
             {
                 shown = shown.Where(l => l.TradeCategoryId == category);

@@ -22,9 +22,12 @@ public static class MarketRules
     public static TradeCategoryObject? CategoryOf(short propTypeId) =>
         Prop(propTypeId) is { MarketSupport: true } prop ? CommonTools.GetTradeCategoryObject(prop) : null;
 
-    public static PropObject? Prop(short propTypeId) => MetaTable<PropObject>.ItemList.Find(p => p.Id == propTypeId);
+    public static PropObject? Prop(short propTypeId) => PropsById.First(propTypeId);
 
-    public static TradeCategoryObject? Category(short id) => MetaTable<TradeCategoryObject>.ItemList.Find(c => c.Id == id);
+    public static TradeCategoryObject? Category(short id) => CategoriesById.First(id);
+
+    private static readonly MetaIndex<PropObject, short> PropsById = MetaTable<PropObject>.CreateIndex(p => p.Id);
+    private static readonly MetaIndex<TradeCategoryObject, short> CategoriesById = MetaTable<TradeCategoryObject>.CreateIndex(c => c.Id);
 
     /// <summary>When a listing made at <paramref name="listedAt"/> goes on sale.</summary>
     public static DateTime OnSaleAt(MarketItemEntity listing, DateTime listedAt) =>

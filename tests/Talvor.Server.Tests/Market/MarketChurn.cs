@@ -18,7 +18,7 @@ namespace Talvor.Server.Tests.Market;
 public static class MarketChurn
 {
     public const string Command = "market-churn";
-    public const int Players = 20;
+    public const int Players = 50;
 
     public static string Account(int i) => $"churn{i}";
 

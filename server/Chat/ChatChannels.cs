@@ -25,15 +25,17 @@ public sealed class ChatChannels
     public const string CrossWorldDown = "跨服频道暂时无法连接，本服频道照常";
 
     private readonly SocialHub _hub;
+    private readonly Factions.FactionBook _factions;
     private readonly ICrossWorldLink _link;
     private readonly CrossWorldInbox _inbox = new();
     private readonly ILogger<ChatChannels> _log;
     private readonly Queue<ChannelEvent> _history = new(HistoryLength);
     private readonly Lock _gate = new();
 
-    public ChatChannels(SocialHub hub, ICrossWorldLink link, ILogger<ChatChannels> log)
+    public ChatChannels(SocialHub hub, ICrossWorldLink link, Factions.FactionBook factions, ILogger<ChatChannels> log)
     {
         _hub = hub ?? throw new ArgumentNullException(nameof(hub));
+        _factions = factions ?? throw new ArgumentNullException(nameof(factions));
         _link = link ?? throw new ArgumentNullException(nameof(link));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _link.Received += FromWorlds;
@@ -73,6 +75,25 @@ public sealed class ChatChannels
                     Speaker = said.Speaker,
                     Message = message,
                 }));
+                break;
+            case ChatChannelTypeCode.帮派:
+                // To the speaker's faction as it is now, the speaker's own connections left out (they have the answer).
+                var members = new List<MongoDB.Bson.ObjectId>();
+                lock (_factions.Gate)
+                {
+                    if (_factions.Member(speaker.Player.PlayerId) is { } member)
+                    {
+                        members = _factions.CharactersOf(member.FactionId);
+                    }
+                }
+                var toFaction = Pushed.Event(ChatEvents.For(channel), said);
+                foreach (var id in members.Where(id => id != speaker.Player.Id))
+                {
+                    if (_hub.Roster.Find(id) is { } other && !Ties.Blocks(other, speaker.Player.Id))
+                    {
+                        _hub.Roster.Push(id, toFaction);
+                    }
+                }
                 break;
             case ChatChannelTypeCode.好友:
                 var frame = Pushed.Event(ChatEvents.For(channel), said);

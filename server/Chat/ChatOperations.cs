@@ -15,7 +15,7 @@ namespace Talvor.Server.Chat;
 /// in is <c>InvalidOperation</c>; muting by one who is no administrator <c>ItemAccessDenied</c>, an unknown player
 /// <c>PlayerNotFound</c>, a mute of no minutes or more than 30 days <c>ParameterOutOfRange</c>.
 /// </summary>
-public sealed class ChatOperations(SaveStore store, SocialHub hub, ChatGuard guard, ChatChannels channels, ChatAdministrators administrators, TimeProvider time) : IOperationGroup
+public sealed class ChatOperations(SaveStore store, SocialHub hub, ChatGuard guard, ChatChannels channels, ChatAdministrators administrators, Factions.FactionBook factions, TimeProvider time) : IOperationGroup
 {
     public const int DefaultMuteMinutes = 24 * 60;
 
@@ -31,7 +31,17 @@ public sealed class ChatOperations(SaveStore store, SocialHub hub, ChatGuard gua
 
     private Reply<ChannelSentAnswer> Send(PlayerSave save, ChannelSendRequest request)
     {
-        if (request.Channel is not (ChatChannelTypeCode.世界 or ChatChannelTypeCode.好友 or ChatChannelTypeCode.跨服))
+        if (request.Channel == ChatChannelTypeCode.帮派)
+        {
+            lock (factions.Gate)
+            {
+                if (factions.Member(save.Player.PlayerId) is null)
+                {
+                    return ReturnCode.InvalidOperation;
+                }
+            }
+        }
+        else if (request.Channel is not (ChatChannelTypeCode.世界 or ChatChannelTypeCode.好友 or ChatChannelTypeCode.跨服))
         {
             return request.Channel == ChatChannelTypeCode.系统 ? ReturnCode.ItemAccessDenied : ReturnCode.InvalidOperation;
         }

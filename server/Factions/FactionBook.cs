@@ -15,6 +15,7 @@ public sealed class FactionBook
     private readonly Dictionary<ObjectId, FactionEntity> _factions = [];
     private readonly Dictionary<int, FactionMemberEntity> _members = [];
     private readonly Dictionary<ObjectId, string> _names = [];
+    private readonly Dictionary<int, ObjectId> _actors = [];
     private readonly List<FactionCandidate> _candidates;
     private readonly List<FactionInvitation> _invitations;
     private readonly List<FactionEventLogEntity> _events;
@@ -29,7 +30,9 @@ public sealed class FactionBook
         foreach (var member in store.All(FactionRecords.Members))
         {
             _members[member.PlayerId] = member;
-            _names[member.Id] = store.FindPlayer(member.PlayerId)?.Name ?? "";
+            var player = store.FindPlayer(member.PlayerId);
+            _names[member.Id] = player?.Name ?? "";
+            _actors[member.PlayerId] = player?.Id ?? ObjectId.Empty;
         }
         _candidates = store.All(FactionRecords.Candidates);
         _invitations = store.All(FactionRecords.Invitations);
@@ -52,6 +55,10 @@ public sealed class FactionBook
     public FactionMemberEntity? Member(int playerNumber) => _members.GetValueOrDefault(playerNumber);
 
     public IEnumerable<FactionMemberEntity> Members(ObjectId factionId) => _members.Values.Where(m => m.FactionId == factionId);
+
+    /// <summary>The character ids of a faction's members, for what is sent to them.</summary>
+    public List<ObjectId> CharactersOf(ObjectId factionId) =>
+        [.. Members(factionId).Select(m => _actors.GetValueOrDefault(m.PlayerId)).Where(id => id != ObjectId.Empty)];
 
     /// <summary>The name of a member's character, as last seen.</summary>
     public string NameOf(FactionMemberEntity member) => _names.GetValueOrDefault(member.Id, "");
@@ -87,6 +94,11 @@ public sealed class FactionBook
         {
             _members.Remove(member.PlayerId);
             _names.Remove(member.Id);
+            _actors.Remove(member.PlayerId);
+        }
+        foreach (var (number, actor) in change.Actors)
+        {
+            _actors[number] = actor;
         }
         _candidates.RemoveAll(c => change.DroppedCandidates.Any(d => d.Id == c.Id));
         _candidates.AddRange(change.Candidates);

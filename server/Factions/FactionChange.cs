@@ -14,6 +14,9 @@ public sealed class FactionChange
 
     public List<FactionMemberEntity> LeftMembers { get; } = [];
 
+    /// <summary>The character id of each member who joined, by player number.</summary>
+    public Dictionary<int, MongoDB.Bson.ObjectId> Actors { get; } = [];
+
     public List<FactionCandidate> Candidates { get; } = [];
 
     public List<FactionCandidate> DroppedCandidates { get; } = [];

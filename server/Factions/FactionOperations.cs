@@ -24,11 +24,11 @@ public sealed class FactionOperations : IOperationGroup
     private readonly TimeProvider _time;
     private readonly FactionBook _book;
 
-    public FactionOperations(SaveStore store, TimeProvider time)
+    public FactionOperations(SaveStore store, TimeProvider time, FactionBook book)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _time = time ?? throw new ArgumentNullException(nameof(time));
-        _book = new FactionBook(store);
+        _book = book ?? throw new ArgumentNullException(nameof(book));
     }
 
     public void AddTo(OperationTable table)
@@ -117,6 +117,7 @@ public sealed class FactionOperations : IOperationGroup
             var change = new FactionChange();
             change.Factions.Add(faction);
             change.Members.Add((NewMember(save.Player, faction, FactionRoleType.帮主, now), save.Player.Name ?? ""));
+            change.Actors[save.Player.PlayerId] = save.Player.Id;
             Joined(change, save.Player.Id);
             change.Events.Add(Event(faction, $"{save.Player.Name} 创建了帮派", now));
             var wallet = SaveStore.Copy(save.Currency);
@@ -490,6 +491,7 @@ public sealed class FactionOperations : IOperationGroup
     private void Admit(FactionChange change, FactionEntity faction, PlayerEntity player, DateTime now)
     {
         change.Members.Add((NewMember(player, faction, FactionRoleType.成员, now), player.Name ?? ""));
+        change.Actors[player.PlayerId] = player.Id;
         change.Factions.Add(Resized(faction, +1, now));
         Joined(change, player.Id);
         change.Events.Add(Event(faction, $"{player.Name} 加入了帮派", now));

@@ -6,7 +6,7 @@ using Talvor.Server.CrossWorld;
 namespace Talvor.Server.Social;
 
 /// <summary>
-/// The parts the social features share, each once per service: the hub, the chat's guard and channels, the
+/// The parts the social features share, each once per service: the hub, the factions, the chat's guard and channels, the
 /// administrators, and the cross-server link (this world alone unless the host adds another, such as NATS).
 /// </summary>
 public static class SocialRegistration
@@ -17,6 +17,7 @@ public static class SocialRegistration
         services.TryAddSingleton(new SocialLimits());
         services.TryAddSingleton<SocialHub>();
         services.TryAddSingleton<Mail.MailDelivery>();
+        services.TryAddSingleton<Factions.FactionBook>();
         services.TryAddSingleton<ChatRate>();
         services.TryAddSingleton(_ => WordFilter.FromContent(null));
         services.TryAddSingleton<ChatGuard>();

@@ -135,6 +135,42 @@ public sealed class FactionTests
         Assert.Empty(joined.Invitations);
     }
 
+    [Fact]
+    public async Task FactionChat_ReachesTheFactionsOtherMembers_AndNoOneOutside()
+    {
+        await using var world = await World.StartAsync(_clock);
+        var heard = new Dictionary<string, List<NetworkMessage>>(StringComparer.Ordinal);
+        foreach (var (account, client) in world.Clients)
+        {
+            heard[account] = [];
+            client.EventReceived += heard[account].Add;
+        }
+        var shu = (await Ok(world["ada"].SendAsync(FactionMessages.Create, new FactionNameRequest { Name = "蜀汉" }))).Faction!;
+        foreach (var account in new[] { "bob", "cy" })
+        {
+            await Ok(world[account].SendAsync(FactionMessages.Apply, new FactionRequest { FactionId = shu.Id }));
+            await Ok(world["ada"].SendAsync(FactionMessages.Decide, new FactionDecisionRequest { ApplicantId = world.Id(account), Admit = true }));
+        }
+
+        var said = await world["bob"].SendAsync(Common.Operations.Chat.ChatMessages.Send, new Common.Operations.Chat.ChannelSendRequest { Channel = ChatChannelTypeCode.帮派, Content = "今晚攻城" });
+        Assert.Equal(ReturnCode.Ok, said.Code);
+        Assert.Equal(ReturnCode.InvalidOperation, (await world["dan"].SendAsync(Common.Operations.Chat.ChatMessages.Send, new Common.Operations.Chat.ChannelSendRequest { Channel = ChatChannelTypeCode.帮派, Content = "我也来" })).Code);
+
+        // A round trip each, so that whatever was pushed before it has come.
+        foreach (var client in world.Clients.Values)
+        {
+            await client.SendAsync(FactionMessages.Panel, NoParameters.Value);
+            client.Service();
+        }
+        List<string> Heard(string account) => [.. heard[account]
+            .Where(e => e.GameCode == (short)Common.Operations.Chat.ChatEvents.Faction.Code)
+            .Select(e => Common.Operations.Chat.ChatEvents.Faction.TryRead(e.Parameters, out var read, out _) ? read!.Message.Content ?? "" : "")];
+        Assert.Equal(["今晚攻城"], Heard("ada"));
+        Assert.Equal(["今晚攻城"], Heard("cy"));
+        Assert.Empty(Heard("bob"));
+        Assert.Empty(Heard("dan"));
+    }
+
     public static TheoryData<string, string, Func<World, Task<ReturnCode>>, ReturnCode> Refusals => new()
     {
         { "a name of one letter", "bob", w => Code(w["bob"].SendAsync(FactionMessages.Create, new FactionNameRequest { Name = "蜀" })), ReturnCode.InvalidOperationParameter },

@@ -6,6 +6,7 @@ using Talvor.Common.Model;
 using Talvor.Common.Operations;
 using Talvor.Common.Operations.Market;
 using Talvor.Common.Protocol;
+using Talvor.Server.Mail;
 using Talvor.Server.Operations;
 using Talvor.Server.Saves;
 using Talvor.Server.Welfare;
@@ -25,11 +26,13 @@ public sealed class MarketOperations : IOperationGroup
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
     private readonly MarketBook _book;
+    private readonly MailDelivery _delivery;
 
-    public MarketOperations(SaveStore store, TimeProvider time)
+    public MarketOperations(SaveStore store, TimeProvider time, MailDelivery delivery)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _delivery = delivery ?? throw new ArgumentNullException(nameof(delivery));
         _book = new MarketBook(store);
     }
 
@@ -393,15 +396,18 @@ public sealed class MarketOperations : IOperationGroup
             bag.Receive(listing.OriginalProp!, request.Amount, PropOperationReason.市场购买物品, now);
             var wallet = SaveStore.Copy(save.Currency);
             Wallet.Take(wallet, CurrencyTypeCode.银币, total);
+            var notice = SaleNotice.For(sale, now);
             _store.Commit(changes =>
             {
                 changes.Put(MarketRecords.Listings, sold);
                 changes.Put(MarketRecords.Sales, sale);
+                changes.Put(MailRecords.Mails, notice);
                 bag.WriteTo(changes);
                 changes.Put(wallet);
             });
             _book.Put(sold);
             _book.Add(sale);
+            _delivery.Arrived(notice);
             Wallet.Take(save.Currency, CurrencyTypeCode.银币, total);
             var answer = new MarketBuyAnswer { Good = Good(sold, now, save, Watched(save)), Wallet = save.Currency };
             var applied = new MarketStallAnswer();

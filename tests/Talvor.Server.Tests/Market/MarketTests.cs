@@ -99,6 +99,9 @@ public sealed class MarketTests
         var tax = 1_800 * StoneCategory.TransactionTax / 100;
         await using (var again = await Traders.StartAsync(_clock, data, ["ada", "bob"]))
         {
+            var notice = Assert.Single((await Ok(again["ada"].SendAsync(Common.Operations.Mail.MailMessages.List, new Common.Operations.Mail.MailListRequest()))).Mails, m => m.Title == SaleNotice.Title);
+            Assert.Contains($"强化石 ×3，共 1800 银两，扣税 {tax}，{1_800 - tax} 银两", notice.Content, StringComparison.Ordinal);
+            Assert.Empty(notice.Props);
             var stall = await Ok(again["ada"].SendAsync(MarketMessages.Stall, NoParameters.Value));
             Assert.Equal((listing, 2, 1_800 - tax), (stall.Goods[0].Id, stall.Goods[0].Stock, stall.Goods[0].Proceeds));
             var down = await Ok(again["ada"].SendAsync(MarketMessages.TakeDown, new MarketListingRequest { ListingId = listing }));

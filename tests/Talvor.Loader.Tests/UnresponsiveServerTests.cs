@@ -111,6 +111,71 @@ public class UnresponsiveServerTests
         Assert.DoesNotContain(run.Log, l => l.Contains("(attempt ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(150, true)]
+    public void AColdCatalogFetchStopsAtItsCeilingHoweverSteadilyTheBytesCome(int ceilingSeconds, bool enters)
+    {
+        // About 160 KB of catalog at 2 KB/s: some 80 s, above the minimum rate all along, so only the ceiling stops it.
+        using var content = new TestContent(() =>
+        {
+            var plan = GameContent.Plan(GameContent.DefaultLogicAssemblyPath).AddBundle("many", GameContent.DownloadLabel);
+            for (var i = 0; i < 4000; i++)
+            {
+                plan.AddAsset(new AssetSource($"many/{i:D4}", AssetKinds.Text, "many", [(byte)i]));
+            }
+            return plan;
+        });
+        var catalogBytes = new FileInfo(Path.Combine(content.Root, ContentCatalog.FileName)).Length;
+        Assert.True(catalogBytes > 70 * 2048, $"the catalog is only {catalogBytes} bytes");
+        var clock = new FakeTimeProvider();
+        using var server = new MisbehavingServer(Misbehaviour.Sends2KBPerSecond, clock, content.Root);
+
+        var settings = content.DefaultSettings(server.BaseUri, clock) with { ColdCatalogCeiling = TimeSpan.FromSeconds(ceilingSeconds) };
+        var run = StartupRun.Run(content, settings, clock: clock,
+            clockMoves: r => server.Holding > 0 && r.App.Content.Activity.Received >= server.Sent);
+
+        Assert.Equal(enters, run.EnteredLevel1);
+        if (!enters)
+        {
+            Assert.True(run.ClockElapsed <= TimeSpan.FromSeconds(ceilingSeconds + 2), $"the failure showed after {run.ClockElapsed.TotalSeconds} s");
+            Assert.Equal(StartupMessages.NoConnection, run.ScreenText);
+            Assert.Contains($"gave up after {ceilingSeconds} s", run.FailureDetail);
+        }
+        // While it comes, the line says how much of how much, and how long the rest will take.
+        Assert.Contains(run.StatusTexts, t => t.StartsWith("正在检查内容更新：", StringComparison.Ordinal)
+            && t.Contains($" / {StartupStatus.Bytes(catalogBytes)}，", StringComparison.Ordinal) && t.Contains("还需约", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AWarmStartWaitsForAnotherStartUpsHoldOnTheCacheNoLongerThanItsDeadline()
+    {
+        using var content = new TestContent();
+        Assert.True(StartupRun.Run(content).EnteredLevel1);
+        var clock = new FakeTimeProvider();
+        // Another start-up holds the cache (downloading, say) until this one has entered the game.
+        var held = new FileStream(Path.Combine(content.Cache, "cache.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            var run = StartupRun.Run(content, content.DefaultSettings(ContentSettings.ParseRoot(content.Root), clock), clock: clock, clockMoves: r =>
+            {
+                if (r.EnteredLevel1)
+                {
+                    held.Dispose();
+                }
+                return true;
+            });
+
+            Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+            Assert.True(run.ClockElapsed <= TimeSpan.FromSeconds(7), $"Level1 was entered after {run.ClockElapsed.TotalSeconds} s");
+            Assert.Contains(run.Log, l => l.StartsWith("content: another start-up still holds the cache after 6 s", StringComparison.Ordinal));
+        }
+        finally
+        {
+            held.Dispose();
+        }
+    }
+
     [Fact]
     public void WhileTheServerIsSilentTheStatusLineCountsTheWaitAndTheAttempts()
     {

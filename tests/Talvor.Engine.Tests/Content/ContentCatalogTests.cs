@@ -24,6 +24,8 @@ public class ContentCatalogTests
     [InlineData("""{"version":1,"bundles":[],"assets":[{"address":"x","kind":"text","bundle":"missing"}]}""", "names no listed bundle")]
     [InlineData("""{"version":1,"bundles":[{"name":"a","path":"a","hash":"HASH","size":1},{"name":"a","path":"b","hash":"HASH","size":1}],"assets":[]}""", "repeated name")]
     [InlineData("""{"version":""", "not valid JSON")]
+    // A NUL in a path is refused, and shown escaped, never raw.
+    [InlineData("""{"version":1,"bundles":[{"name":"a","path":"a\u0000b","hash":"HASH","size":1}],"assets":[]}""", "outside the content root: 'a\\u0000b'")]
     public void MalformedCatalogsAreRefused(string json, string why)
     {
         var error = Assert.Throws<ContentException>(() => ContentCatalog.Parse(Encoding.UTF8.GetBytes(json.Replace("HASH", new string('a', 64), StringComparison.Ordinal))));
@@ -87,4 +89,27 @@ public class ContentCatalogTests
     [Fact]
     public void OnlyFileAndHttpRootsAreAccepted() =>
         Assert.Throws<ArgumentException>(() => ContentSettings.ParseRoot("ftp://host/content"));
+
+    [Fact]
+    public void ACatalogOf175000AssetsIsWrittenCompactWithRoomForTwiceThatUnderTheCap()
+    {
+        // As the big start-up benchmark builds it: 175 bundles of 1,000 assets each.
+        var catalog = new ContentCatalog { Version = 1_767_225_600 };
+        for (var pack = 0; pack < 175; pack++)
+        {
+            var bundle = $"pack-{pack:D4}";
+            catalog.Bundles.Add(new BundleEntry { Name = bundle, Path = $"bundles/{bundle}-0123456789abcdef.bundle", Hash = new string('a', 64), Size = 123_456, Labels = ["download"] });
+            for (var i = pack * 1000; i < (pack + 1) * 1000; i++)
+            {
+                catalog.Assets.Add(new AssetEntry { Address = $"assets/{i:D7}.txt", Bundle = bundle });
+            }
+        }
+
+        var json = catalog.ToJsonBytes();
+
+        Assert.DoesNotContain((byte)'\n', json);
+        var cap = new ContentSettings { RemoteRoot = new Uri("file:///c/"), CacheDirectory = "c", CatalogPublicKeyPem = "" }.MaxCatalogBytes;
+        Assert.True(2L * json.Length <= cap, $"{json.Length} bytes, cap {cap}");
+        Assert.Equal(175_000, ContentCatalog.Parse(json).Assets.Count);
+    }
 }

@@ -35,6 +35,10 @@ internal static class WireScenario
     public static readonly ObjectId Weapon = ObjectId.Parse("0000000000000000000000a1");
     public static readonly ObjectId Artifact = ObjectId.Parse("0000000000000000000000a2");
     public static readonly ObjectId Material = ObjectId.Parse("0000000000000000000000a3");
+    /// <summary>The player's 招募令, enough for a recruitment of ten and one more.</summary>
+    public static readonly ObjectId Tokens = ObjectId.Parse("0000000000000000000000a4");
+    public const int PlayerTokens = 20;
+
     public static readonly ObjectId PoorWeapon = ObjectId.Parse("0000000000000000000000b1");
 
     /// <summary>A Wednesday at noon, local time, as the calendar tests use.</summary>
@@ -70,6 +74,7 @@ internal static class WireScenario
             c.Put(Prop(player, Weapon, SBObject.PropIdOffset + 1, 1));
             c.Put(Prop(player, Artifact, XQObject.PropIdOffset + 1, 1));
             c.Put(Prop(player, Material, stone, PlayerMaterial));
+            c.Put(Prop(player, Tokens, Talvor.Server.Recruit.RecruitOperations.Token()!.Id, PlayerTokens));
             player.Currency.Silver = PlayerSilver;
             player.Currency.Crystal = PlayerIngots;
             c.Put(player.Currency);

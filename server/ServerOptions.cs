@@ -23,6 +23,9 @@ public sealed record ServerOptions : IValidatableObject
           --data DIR        folder of the saves database (default: ~/.local/share/Talvor/server)
           --content DIR     content root with the design workbooks (default: the Content folder
                             of the game next to this program, ../app/Content)
+          --catalog-key FILE  PEM key the content root's catalog signature must verify with; its
+                            bundles must match their catalog hashes (default: catalog-public-key.pem
+                            beside the content root, where the content build puts it)
           --listen ADDRESS  address to listen on (default: 127.0.0.1; 0.0.0.0 for every interface)
           --max-connections N  the most connections open at once (default 20000); one past it is
                             closed as it comes
@@ -51,6 +54,11 @@ public sealed record ServerOptions : IValidatableObject
     public string? Data { get; set; }
 
     public string? Content { get; set; }
+
+    public string? CatalogKey { get; set; }
+
+    /// <summary>The catalog key file: the one given, or the content build's beside the content root.</summary>
+    public string CatalogKeyFile => CatalogKey ?? Tables.DesignTables.DefaultCatalogKeyFile(ContentRoot);
 
     public string Listen { get; set; } = "127.0.0.1";
 
@@ -88,6 +96,7 @@ public sealed record ServerOptions : IValidatableObject
                 "--port" => options with { Port = NumberOf("--port", cursor.Value()) },
                 "--data" => options with { Data = cursor.Value() },
                 "--content" => options with { Content = cursor.Value() },
+                "--catalog-key" => options with { CatalogKey = cursor.Value() },
                 "--listen" => options with { Listen = cursor.Value() },
                 "--max-connections" => options with { MaxConnections = NumberOf("--max-connections", cursor.Value()) },
                 "--token-key" => options with { TokenKey = cursor.Value() },
@@ -109,6 +118,7 @@ public sealed record ServerOptions : IValidatableObject
         target.MaxConnections = MaxConnections;
         (target.TokenKey, target.WorldId, target.Dev) = (TokenKey, WorldId, Dev);
         target.Nats = Nats;
+        target.CatalogKey = CatalogKey;
     }
 
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)

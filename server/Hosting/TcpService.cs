@@ -28,7 +28,7 @@ public sealed class TcpService(IServiceProvider services, IOptions<ServerOptions
     {
         var settings = options.Value;
         // Tables first: the operations read them from their first answer on.
-        DesignTables.Load(settings.ContentRoot, log.TableLoad);
+        DesignTables.Load(settings.ContentRoot, log.TableLoad, settings.CatalogKeyFile);
         if (settings.Dev)
         {
             _reloader = new TableReloader(settings.ContentRoot, log.TableLoad);

@@ -28,12 +28,17 @@ public sealed class Lockout(int freeFailures, TimeProvider time)
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
-    /// <summary>Counts a failure of <paramref name="key"/>; the lock it starts, or zero while failures are still free.</summary>
+    /// <summary>
+    /// Counts a failure of <paramref name="key"/>; the lock it starts, or zero while failures are still free.
+    /// A failure that ends while the key is already locked (guesses sent at once, checked before the lock)
+    /// starts no new lock and is not counted: the lock grows once per lock, however many were under way.
+    /// </summary>
     public TimeSpan Fail(string key)
     {
         var now = time.GetUtcNow();
-        var entry = _keys.AddOrUpdate(key, _ => Next(0, now), (_, old) => Next(old.Failures, now));
-        return entry.Until > now ? entry.Until - now : TimeSpan.Zero;
+        var started = false;
+        _keys.AddOrUpdate(key, _ => Next(0, now, out started), (_, old) => old.Until > now ? old : Next(old.Failures, now, out started));
+        return started && _keys.TryGetValue(key, out var entry) && entry.Until > now ? entry.Until - now : TimeSpan.Zero;
     }
 
     public void Succeed(string key) => _keys.TryRemove(key, out _);
@@ -51,10 +56,11 @@ public sealed class Lockout(int freeFailures, TimeProvider time)
         }
     }
 
-    private Entry Next(int failures, DateTimeOffset now)
+    private Entry Next(int failures, DateTimeOffset now, out bool locks)
     {
         failures++;
         var over = failures - FreeFailures;
+        locks = over > 0;
         if (over <= 0)
         {
             return new Entry(failures, DateTimeOffset.MinValue, now);

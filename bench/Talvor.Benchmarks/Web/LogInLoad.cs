@@ -124,11 +124,13 @@ public static partial class LogInLoad
         return entered.ReturnCode == (int)ReturnCode.Ok;
     }
 
-    private static Process StartWorld(string tokenKey, out int port)
+    /// <summary>A world in its own process on a free port; with <paramref name="tokenKey"/> it takes the back end's tickets only.</summary>
+    internal static Process StartWorld(string? tokenKey, out int port)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        string[] tickets = tokenKey is null ? [] : ["--token-key", tokenKey, "--world-id", "1"];
         foreach (var argument in new[] { "exec", typeof(Talvor.Server.Program).Assembly.Location, "--port", "0",
-            "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot, "--token-key", tokenKey, "--world-id", "1" })
+            "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot }.Concat(tickets))
         {
             start.ArgumentList.Add(argument);
         }

@@ -25,9 +25,9 @@ public sealed class ConnectionBanner
     {
         ArgumentNullException.ThrowIfNull(scene);
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        _text = scene.AddElement(new TextElement { X = CentreX(false), Y = 11, FontSize = 14, CenterX = true, MaxWidth = Room(false), Color = Palette.Dim, Visible = false });
+        _text = scene.AddElement(new TextElement { X = CentreX(false), Y = 11, FontSize = Layout.SmallestText, CenterX = true, MaxWidth = Room(false), Color = Palette.Dim, Visible = false });
         _backend.PrepareText(GameSession.StatusTexts);
-        _mark = scene.AddElement(new TextElement { Text = ContentNotCurrent, X = CentreX(false), Y = 21, FontSize = 11, CenterX = true, MaxWidth = Room(false), Color = Palette.Gold, Visible = false });
+        _mark = scene.AddElement(new TextElement { Text = ContentNotCurrent, X = CentreX(false), Y = 19, FontSize = Layout.SmallestText, CenterX = true, MaxWidth = Room(false), Color = Palette.Gold, Visible = false });
         _backend.PrepareText([ContentNotCurrent]);
     }
 
@@ -40,7 +40,7 @@ public sealed class ConnectionBanner
     /// <summary>How wide the line may be drawn in that stretch.</summary>
     public static float Room(bool muted) => End(muted) - NavBar.TabX(GameScreens.All.Count) - 12;
 
-    private static float End(bool muted) => muted ? NavBar.MutedLeft - 4 : Layout.Width - 118;
+    private static float End(bool muted) => muted ? NavBar.MutedLeft - 4 : NavBar.SettingsBox.X;
 
     public string Text => _text.Text;
 
@@ -54,7 +54,7 @@ public sealed class ConnectionBanner
         (_text.X, _text.MaxWidth) = (CentreX(muted), Room(muted));
         (_mark.X, _mark.MaxWidth, _mark.Visible) = (_text.X, _text.MaxWidth, contentNotCurrent);
         // With the mark, the two lines share the bar's height.
-        _text.Y = contentNotCurrent ? 4 : 11;
+        _text.Y = contentNotCurrent ? 2 : 10;
         var status = session.Status;
         if (status != _status || contentNotCurrent != _stale)
         {

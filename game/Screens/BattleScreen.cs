@@ -95,9 +95,9 @@ public sealed class BattleScreen : GameScreen
         _status = Text("", 480, SlotTop + 24, 16, Palette.Gold, 256, centerX: true);
         for (var i = 0; i < LogEntries; i++)
         {
-            _log.Add((Text("", 350, SlotTop + 52 + i * 40, 14, Palette.Text, 262), Text("", 372, SlotTop + 70 + i * 40, 15, Palette.Text, 240)));
+            _log.Add((Text("", 350, SlotTop + 52 + i * 40, Layout.SmallestText, Palette.Text, 262), Text("", 372, SlotTop + 70 + i * 40, 15, Palette.Text, 240)));
         }
-        _progress = Text("", 480, SlotTop + 52 + LogEntries * 40 + 4, 14, Palette.Dim, 256, centerX: true);
+        _progress = Text("", 480, SlotTop + 52 + LogEntries * 40 + 4, Layout.SmallestText, Palette.Dim, 256, centerX: true);
         // With no fight to show, the slots give way to a panel that says so, and why.
         _noFightPanel = Rect(250, 180, 460, 130, ResultPanel);
         _noFightTitle = Text(NoFightTitle, 480, 200, 24, Palette.Gold, 440, centerX: true);
@@ -626,10 +626,10 @@ public sealed class BattleScreen : GameScreen
             _name = screen.Text("", x + 48, y + 4, 17, Palette.Text, SlotWidth - 80);
             // The slot number: which of a row's identical units this is.
             _label = screen.Text((slot.Row == BattleRow.前排 ? "前" : "后") + (int)slot.Order, x + SlotWidth - 17, y + 5, 15, Palette.Selection, centerX: true);
-            _kind = screen.Text("", x + 48, y + 26, 13, Palette.Dim, SlotWidth - 52);
+            _kind = screen.Text("", x + 48, y + 25, Layout.SmallestText, Palette.Dim, SlotWidth - 52);
             _barBack = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.HealthLost);
             _bar = screen.Rect(x + 4, y + 46, SlotWidth - 8, 15, Palette.Health);
-            _hp = screen.Text("", x + SlotWidth / 2, y + 46, 14, Palette.Text, SlotWidth - 10, centerX: true);
+            _hp = screen.Text("", x + SlotWidth / 2, y + 46, Layout.SmallestText, Palette.Text, SlotWidth - 10, centerX: true);
             _flash = screen.Rect(x, y, SlotWidth, SlotHeight, Palette.Fade(Palette.Text, 0));
             _unitParts = [_emblemRim, _emblem, _glyph, _kind, _label, _barBack, _bar, _hp];
             _emptyName = (slot.Row == BattleRow.前排 ? "前排" : "后排") + (int)slot.Order;

@@ -75,12 +75,12 @@ public sealed class GrowthScreen : GameScreen, IListDetailsSource
         var (px, py, pw, ph) = LineupBox.Tuple;
         Rect(px, py, pw, ph, LineupPanel);
         Text("阵容", 18, Layout.Top + 6, 20, Palette.Gold);
-        Text("↑↓ 选武将 · ←→ 选位置 · Enter 上阵 · X 下阵", 70, Layout.Top + 10, 14, Palette.Dim, 390);
+        Text("↑↓ 选武将 · ←→ 选位置 · Enter 上阵 · X 下阵", 70, Layout.Top + 10, Layout.SmallestText, Palette.Dim, 390);
         for (var i = 0; i < Places; i++)
         {
             var (x, y, w, h) = SlotAt(i);
             var box = Rect(x, y, w, h, SlotColor);
-            _slots[i] = (box, Text(PlaceLabel(i), x + 4, y + 2, 12, Palette.Dim, w - 8), Text("", x + 4, y + 18, 16, Palette.Text, w - 8));
+            _slots[i] = (box, Text(PlaceLabel(i), x + 4, y + 1, Layout.SmallestText, Palette.Dim, w - 8), Text("", x + 4, y + 18, 16, Palette.Text, w - 8));
         }
         _slotCursor = Rect(0, 0, 0, 3, Palette.Selection);
         Text("武将", 18, RosterTop - 26, 18, Palette.Gold);

@@ -288,7 +288,7 @@ public sealed class MainScreen : GameScreen
         {
             _characterRows.Add(((8, y - 2, 228, 46), [name, line]));
             Text(name, 18, y, 18, Palette.Text, 208);
-            Text(line, 18, y + 22, 14, Palette.Dim, 208);
+            Text(line, 18, y + 22, Layout.SmallestText, Palette.Dim, 208);
             y += 48;
         }
         Text("种族特点", 18, y + 4, 18, Palette.Gold);
@@ -304,8 +304,8 @@ public sealed class MainScreen : GameScreen
     {
         Rect(HeroLeft, Layout.Top, 392, Layout.Height - Layout.Top - 8, HeroPanel);
         _heroHeading = Text("", HeroLeft + 10, Layout.Top + 6, 20, Palette.Gold);
-        Text("点击武将查看详情", HeroLeft + 268, Layout.Top + 10, 14, Palette.Dim);
-        _heroMore = Text("", HeroLeft + 150, Layout.Top + 10, 14, Palette.Dim);
+        Text("点击武将查看详情", HeroLeft + 262, Layout.Top + 10, Layout.SmallestText, Palette.Dim);
+        _heroMore = Text("", HeroLeft + 140, Layout.Top + 10, Layout.SmallestText, Palette.Dim);
         _heroWaiting = Text(Model.Session is null ? "" : LoadingText, HeroLeft + 196, RowTop + 60, 18, Palette.Dim, 372, centerX: true);
         for (var i = 0; i < HeroesShown; i++)
         {
@@ -358,7 +358,7 @@ public sealed class MainScreen : GameScreen
                 Rect(PropLeft + 10, y + 4, 12, 12, Palette.Text),
                 Text("", PropLeft + 28, y, 18, Palette.Text, 130),
                 Text("", PropLeft + 296, y + 2, 15, Palette.Dim, 130),
-                Text("", PropLeft + 28, y + 20, 14, Palette.Dim, 270)));
+                Text("", PropLeft + 28, y + 20, Layout.SmallestText, Palette.Dim, 270)));
         }
         _propWaiting = Text(Model.Session is null ? "" : LoadingText, PropLeft + 154, RowTop + 60, 18, Palette.Dim, 288, centerX: true);
         _propPages = new PagedList(this, PropsPerPage, PropLeft + 112, Layout.Top + 6, 190, [Key.PageUp], [Key.PageDown])

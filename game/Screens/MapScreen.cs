@@ -155,8 +155,8 @@ public sealed class MapScreen : GameScreen
     /// <summary>A name inside its own cell, on a dark plate: it covers no neighbour (the tooltip and the details give it whole).</summary>
     private void Label(string name, float cellX, float cellY)
     {
-        Rect(cellX + 1, cellY + Cell / 2 - 7, Cell - 3, 14, Palette.Fade(Palette.PanelDark, 0.85));
-        Text(name, cellX + Cell / 2 - 0.5f, cellY + Cell / 2 - 7, 12, Palette.Text, Cell - 3, centerX: true);
+        Rect(cellX + 1, cellY + Cell / 2 - 8, Cell - 3, 16, Palette.Fade(Palette.PanelDark, 0.85));
+        Text(name, cellX + Cell / 2 - 0.5f, cellY + Cell / 2 - 8, Layout.SmallestText, Palette.Text, Cell - 3, centerX: true);
     }
 
     private void DrawLegend()

@@ -32,7 +32,7 @@ public sealed class MonthlyPage : View, IListDetailsSource
         Columns = [new("月卡与基金", Size.Fill()), new("状态", Size.Fixed(130))],
         Marks = true,
         SideTitle = "详情",
-        Details = [LineStyle.Plain, new(16, Palette.Selection), new(14, Palette.Text), LineStyle.Note],
+        Details = [LineStyle.Plain, new(16, Palette.Selection), new(Layout.SmallestText, Palette.Text), LineStyle.Note],
         Actions = [new(BuyCaption, [Key.B], Primary: true), new(ClaimCaption, [Key.L]), new(BackCaption, [Key.V])],
         ListPanel = PanelColor,
         SidePanel = Palette.PanelDark,

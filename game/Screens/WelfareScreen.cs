@@ -78,7 +78,7 @@ public sealed class WelfareScreen : GameScreen
 
         Panel(lottery, LotteryPanel, "抽奖转盘", null, 0);
         inside = lottery.Inset(10, 0);
-        _wallet = Text("", inside.X + 120, Layout.Top + 10, 14, Palette.Dim, inside.Width - 128);
+        _wallet = Text("", inside.X + 120, Layout.Top + 10, Layout.SmallestText, Palette.Dim, inside.Width - 128);
         // The wheel's prizes, two a row.
         var prizes = new Grid(new Box(inside.X, RowTop, 2 * 224 + 6, 4 * 24), 2, 4, 0);
         for (var i = 0; i < _prizes.Length; i++)
@@ -92,12 +92,12 @@ public sealed class WelfareScreen : GameScreen
         TenButton = new Button(this, "十连 T", cells[1].X, cells[1].Y, cells[1].Width, cells[1].Height, 16);
         var lines = rest;
         _drawMessage = Line(ref lines, 42, 16, Palette.Gold);
-        _lastDraw = Line(ref lines, 22, 14, Palette.Text);
+        _lastDraw = Line(ref lines, 22, Layout.SmallestText, Palette.Text);
         Text("中奖记录", lines.X, lines.Y + 26, 18, Palette.Gold);
         lines = lines.Inset(0, 52, 0, 0);
         for (var i = 0; i < _log.Length; i++)
         {
-            _log[i] = Line(ref lines, i == 0 ? 0 : 22, 14, Palette.Dim);
+            _log[i] = Line(ref lines, i == 0 ? 0 : 22, Layout.SmallestText, Palette.Dim);
         }
         _points = Line(ref lines, 30, 18, Palette.Gold);
         for (var i = 0; i < _goods.Length; i++)
@@ -118,7 +118,7 @@ public sealed class WelfareScreen : GameScreen
         Text(title, box.X + 10, box.Y + 6, 20, Palette.Gold);
         if (note is not null)
         {
-            Text(note, box.X + noteLeft, box.Y + 10, 14, Palette.Dim);
+            Text(note, box.X + noteLeft, box.Y + 10, Layout.SmallestText, Palette.Dim);
         }
     }
 

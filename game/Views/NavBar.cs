@@ -22,7 +22,7 @@ public sealed class NavBar : View
     public const float CaptionSize = 20;
 
     /// <summary>The smallest size a caption is drawn at: still readable in a window of 800×600.</summary>
-    public const float SmallestCaptionSize = 14;
+    public const float SmallestCaptionSize = Screens.Layout.SmallestText;
 
     /// <summary>Room kept between the last tab and the mark of muted sound, for the service line.</summary>
     public const float ServiceRoom = 104;
@@ -58,7 +58,10 @@ public sealed class NavBar : View
     public static Box Strip => new(8, 4, MutedLeft - 4 - ServiceRoom - 8, Screens.Layout.NavHeight - 8);
 
     /// <summary>The settings button, at the right end of the bar.</summary>
-    public static Box SettingsBox => new(Screens.Layout.Width - 118, 4, 112, Screens.Layout.NavHeight - 8);
+    /// <remarks>Just wide enough for its caption: the tabs get the rest, with their number keys at a readable size.</remarks>
+    public static Box SettingsBox => new(Screens.Layout.Width - 6 - SettingsWidth, 4, SettingsWidth, Screens.Layout.NavHeight - 8);
+
+    public const float SettingsWidth = 80;
 
     /// <summary>Tab <paramref name="index"/> of a bar of <paramref name="count"/> tabs.</summary>
     public static Box TabAt(int index, int count) => Flow.Even(Strip, count, index, TabGap, MostTabWidth);
@@ -96,19 +99,23 @@ public sealed class NavBar : View
 
     private static (string, float)? Fit(string caption, float room)
     {
-        for (var size = CaptionSize; size >= SmallestCaptionSize; size -= 2)
+        // 20, 18, 16, then the smallest size itself.
+        for (var size = CaptionSize; ; size = Math.Max(SmallestCaptionSize, size - 2))
         {
             if (Tooltip.WidthOf(caption, size) <= room)
             {
                 return (caption, size);
             }
+            if (size <= SmallestCaptionSize)
+            {
+                return null;
+            }
         }
-        return null;
     }
 
     /// <summary>Where the mark of muted sound starts: at the right end of the stretch before the settings button.</summary>
     /// <remarks>Measured once: the service line asks for it every frame.</remarks>
-    public static float MutedLeft { get; } = Screens.Layout.Width - 124 - Tooltip.WidthOf(MutedText, 16);
+    public static float MutedLeft { get; } = Screens.Layout.Width - 12 - SettingsWidth - Tooltip.WidthOf(MutedText, 16);
 
     /// <summary>True while the mark of muted sound shows (the bar's line about the service keeps left of it).</summary>
     public bool Muted => Shows(_muted);

@@ -9,5 +9,5 @@ public readonly record struct LineStyle(float Size, Rgba Color)
 
     public static LineStyle Plain => new(16, Palette.Text);
 
-    public static LineStyle Note => new(14, Palette.Dim);
+    public static LineStyle Note => new(Screens.Layout.SmallestText, Palette.Dim);
 }

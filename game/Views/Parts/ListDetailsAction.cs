@@ -33,7 +33,7 @@ public sealed class ListDetailsAction : Part
         _texts = texts;
         _listPanel = Rect(0, 0, 0, 0, shape.ListPanel);
         _listTitle = Text(shape.ListTitle, 0, 0, 20, Palette.Gold);
-        _hint = Text(shape.Hint, 0, 0, 14, Palette.Dim);
+        _hint = Text(shape.Hint, 0, 0, Screens.Layout.SmallestText, Palette.Dim);
         List = new RowList(this, ListBox(box), shape.Columns, shape.RowHeight, shape.SubLine, source, texts, shape.Marks, shape.PreviousKeys, shape.NextKeys);
         _message = Text("", 0, 0, 16, Palette.Gold);
         _status = Text("", 0, 0, 16, Palette.Red);

@@ -46,7 +46,7 @@ public sealed class RowList : Part
         _headings = new TextElement[_columns.Length];
         for (var c = 0; c < _columns.Length; c++)
         {
-            _headings[c] = Text(_columns[c].Heading, 0, 0, 14, Palette.Dim);
+            _headings[c] = Text(_columns[c].Heading, 0, 0, Screens.Layout.SmallestText, Palette.Dim);
         }
         // Rows for the tallest box the list can be given, made now: made later they would draw over what came after.
         _rows = new ListRow[Math.Max(RowsIn(box), (int)(Screens.Layout.Height / rowHeight))];
@@ -59,7 +59,7 @@ public sealed class RowList : Part
             {
                 cells[c] = Text("", 0, 0, 16);
             }
-            _rows[i] = new ListRow(texts, hover, cells, subLine ? Text("", 0, 0, 11, Palette.Dim) : null, marks ? Rect(0, 0, 10, 10, MarkColor) : null);
+            _rows[i] = new ListRow(texts, hover, cells, subLine ? Text("", 0, 0, Screens.Layout.SmallestText, Palette.Dim) : null, marks ? Rect(0, 0, 10, 10, MarkColor) : null);
         }
         Pages = new PagedList(this, RowsIn(box), box.X, box.Bottom - 22, box.Width, [Key.PageUp], [Key.PageDown]);
     }
@@ -215,12 +215,12 @@ public sealed class RowList : Part
             for (var c = 0; c < _columns.Length; c++)
             {
                 var cell = row.Cells[c];
-                var y = c == 0 && row.Sub is not null ? at.Y + 2 : at.Y + (at.Height - cell.FontSize) / 2;
+                var y = c == 0 && row.Sub is not null ? at.Y + 1 : at.Y + (at.Height - cell.FontSize) / 2;
                 (cell.X, cell.Y, cell.MaxWidth) = (cells[c].X, y, cells[c].Width);
             }
             if (row.Sub is { } sub)
             {
-                (sub.X, sub.Y, sub.MaxWidth) = (cells[0].X, at.Y + 20, cells[0].Width);
+                (sub.X, sub.Y, sub.MaxWidth) = (cells[0].X, at.Y + 18, cells[0].Width);
             }
             if (row.MarkDot is { } dot)
             {

@@ -102,7 +102,7 @@ public class NavBarTests
             Assert.False(i > 0 && BoxOf(nav.Tabs[i - 1].Box).Overlaps(tab), $"tab {i} overlaps the one before");
             var caption = nav.Tabs[i].Caption;
             Assert.True(Tooltip.WidthOf(caption.Text, caption.FontSize) <= tab.Width - 6, $"\"{caption.Text}\" does not fit {tab.Width}");
-            Assert.True(caption.FontSize * viewport.Scale >= 11, $"\"{caption.Text}\" is drawn {caption.FontSize * viewport.Scale} px high");
+            Assert.True(caption.FontSize * viewport.Scale >= 12, $"\"{caption.Text}\" is drawn {caption.FontSize * viewport.Scale} px high");
             Assert.True(caption.Text == names[i] || caption.Text.StartsWith(names[i], StringComparison.Ordinal) || caption.Text.EndsWith('…'), caption.Text);
             Assert.True(i < 9 || !caption.Text.Contains(' ', StringComparison.Ordinal), $"tab {i} has no number key: {caption.Text}");
         }
@@ -119,11 +119,29 @@ public class NavBarTests
         }
     }
 
+    /// <summary>
+    /// The game's own tabs show their whole titles at a readable size, with the number key where it fits; the first
+    /// keeps it ("主界面 1", which players and scripts look for).
+    /// </summary>
+    [Fact]
+    public void TheGamesTabsShowTheirWholeTitles()
+    {
+        var nav = new NavBar(new Scene("t"), [.. GameScreens.All.Select(s => s.Title)]);
+
+        Assert.Equal($"{MainScreen.ScreenTitle} 1", nav.Tabs[0].Caption.Text);
+        for (var i = 0; i < nav.Tabs.Count; i++)
+        {
+            var title = GameScreens.All[i].Title;
+            Assert.Contains(nav.Tabs[i].Caption.Text, new[] { title, $"{title} {i + 1}" });
+            Assert.True(nav.Tabs[i].Caption.FontSize >= Layout.SmallestText);
+        }
+    }
+
     [Theory]
     [InlineData("商店", 5, 100, "商店 6", 20)]
     [InlineData("战略地图", 1, 100, "战略地图 2", 18)]
-    [InlineData("战略地图", 1, 70, "战略地图", 14)]
-    [InlineData("交易市场", 9, 60, "交易市…", 14)]
+    [InlineData("战略地图", 1, 70, "战略地图", 15)]
+    [InlineData("交易市场", 9, 60, "交易…", 15)]
     [InlineData("战斗", 9, 57, "战斗", 20)]
     public void ACaptionDropsItsKeyThenShrinksThenIsCut(string title, int index, float width, string caption, float size) =>
         Assert.Equal((caption, size), NavBar.CaptionOf(title, index, width));

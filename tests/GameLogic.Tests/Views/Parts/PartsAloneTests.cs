@@ -94,7 +94,7 @@ public class PartsAloneTests
         details.Set(1, "说明", Palette.Red);
 
         var lines = scene.Elements.OfType<TextElement>().ToList();
-        Assert.Equal([22f, 14f, 16f], lines.Select(l => l.FontSize));
+        Assert.Equal([22f, 15f, 16f], lines.Select(l => l.FontSize));
         Assert.Equal(lines.Select(l => l.Y).Order(), lines.Select(l => l.Y));
         Assert.All(lines, l => Assert.True(box.Holds(new Box(l.X, l.Y, l.MaxWidth, l.FontSize)), $"{l.Y}"));
         Assert.Equal((Palette.Text, Palette.Red), (lines[0].Color, lines[1].Color));

@@ -64,6 +64,12 @@ public sealed class GameEngine
     /// <summary>What the player did since the last frame; filled at the start of each frame.</summary>
     public Input.InputState Input { get; } = new();
 
+    /// <summary>
+    /// Development mode (the loader's --dev): the game follows the content root and reloads the design
+    /// tables the content watch publishes. Off unless the command line turns it on.
+    /// </summary>
+    public bool DevelopmentMode { get; set; }
+
     /// <summary>Scripted input played at the start of each frame (unattended runs); none when null.</summary>
     public Input.InputScript? Script { get; set; }
 

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using GameLogic.Data;
+using GameLogic.Dev;
 using GameLogic.Net;
 using GameLogic.Screens;
 using GameLogic.Views;
@@ -34,6 +35,7 @@ public sealed class Level1Game : Component
     private Settings.SettingsFile _settings = null!;
     private Task? _settingsLoad;
     private bool _settingsApplied;
+    private DevelopmentReload? _dev;
 
     /// <summary>The design loader, once the load order is worked out.</summary>
     public DesignTableLoader? Tables => _load?.Tables;
@@ -43,6 +45,9 @@ public sealed class Level1Game : Component
     public GameScreen? Shown => _host.Shown;
 
     public ScreenHost Host => _host;
+
+    /// <summary>The development mode's reloads (the loader's --dev), once the screens are up; else null.</summary>
+    public DevelopmentReload? Dev => _dev;
 
     /// <summary>Why loading stopped, or null.</summary>
     public string? Failure { get; private set; }
@@ -101,7 +106,10 @@ public sealed class Level1Game : Component
             _loading.Show(tables.Workbooks.Count, tables.Reports, tables.Current);
             BuildReadyScreen();
         }
-        var alone = _host.Update(new UiFrame(Engine.Input, Engine.DeltaSeconds, Engine.Sound), tables?.Reports);
+        var frame = new UiFrame(Engine.Input, Engine.DeltaSeconds, Engine.Sound);
+        // A click on a row problem of the development panel opens the log there, and is not the screen's.
+        var alone = _dev?.Click(frame) != true && _host.Update(frame, _dev?.Reports ?? tables?.Reports);
+        _dev?.Update();
         if (!_host.Ready || _host.Shown is not { } shown)
         {
             return;
@@ -229,6 +237,10 @@ public sealed class Level1Game : Component
             Log.Warning($"level1: design table {report.Table}: {report.Error}");
         }
         _host.Finish(completion.Result, reports);
+        if (Engine.DevelopmentMode && Engine.Content is { } content)
+        {
+            _dev = new DevelopmentReload(Engine, content, _host, reports);
+        }
         _session.BeginPlaying();
         foreach (var element in _titleElements)
         {

@@ -39,6 +39,8 @@ public sealed record LoaderOptions
           --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME...,
                                   click X Y, down X Y, up, rclick X Y, move X Y, wheel N, shot FILE,
                                   quit; one a line; positions in the 960x540 layout)
+          --dev                   development mode, for designers: follow the content root and reload
+                                  the design tables that "tables watch" publishes (never for players)
           --headless              run the same start-up without a window, logging to the console;
                                   without --frames it stops once "Level1" is entered or start-up fails
           --fps N                 frames per second (default: 60)
@@ -82,6 +84,9 @@ public sealed record LoaderOptions
     public string? Script { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Development mode (<see cref="Talvor.Engine.GameEngine.DevelopmentMode"/>).</summary>
+    public bool Dev { get; init; }
 
     public bool Help { get; init; }
 
@@ -131,6 +136,7 @@ public sealed record LoaderOptions
                 "--script" => options with { Script = cursor.Value() },
                 "--window" => options with { Window = Size(arg, cursor.Value()) },
                 "--headless" => options with { Headless = true },
+                "--dev" => options with { Dev = true },
                 "-h" or "--help" or "-?" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };

@@ -83,6 +83,11 @@ public static class Program
 
         using var app = new LoaderApp(backend, options.StreamingAssetsPath, content);
         app.Engine.Script = script;
+        if (options.Dev)
+        {
+            app.Engine.DevelopmentMode = true;
+            Log.Info("development mode is on: the game reloads the design tables that \"tables watch\" publishes to " + options.Content);
+        }
         var connection = opening.GetAwaiter().GetResult();
         connection?.Connect();
         app.Engine.Network = connection?.Client;

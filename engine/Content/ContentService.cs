@@ -143,6 +143,14 @@ public sealed class ContentService : IDisposable
         }, autoReleaseHandle);
     }
 
+    /// <summary>
+    /// Fetches the root's catalog again and takes a newer one into force at once, as the catalog update
+    /// does, checked the same way (signature, version); true when a new version was taken. For a game
+    /// in development mode that follows a root, so a catalog still up to date is not logged.
+    /// </summary>
+    public ContentOperation<bool> PollCatalog() => Run("catalog poll", cancel =>
+        CheckCatalogAsync(_accepted, _settings.FetchDeadline, () => true, new ActivityBoard(), cancel, quiet: true));
+
     /// <summary>The locations of every asset whose address or label (its own or its bundle's) is one of the keys.</summary>
     public ContentOperation<IList<ResourceLocation>> LoadResourceLocationsAsync(IEnumerable keys, MergeMode mode, Type? type = null)
     {
@@ -599,7 +607,7 @@ public sealed class ContentService : IDisposable
     /// floor, writes it to the cache; <paramref name="takeIntoForce"/> says, at that moment, whether it
     /// also replaces the catalog in force or waits for the next start. Its activity goes to <paramref name="shownOn"/>.
     /// </summary>
-    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, ActivityBoard shownOn, CancellationToken cancel, TimeSpan? ceiling = null)
+    private async Task<bool> CheckCatalogAsync(AcceptedCatalog? current, TimeSpan deadline, Func<bool> takeIntoForce, ActivityBoard shownOn, CancellationToken cancel, TimeSpan? ceiling = null, bool quiet = false)
     {
         // Messages name the file the fetch was on when it failed: the signature comes first.
         var file = ContentCatalog.SignatureFileName;
@@ -620,7 +628,7 @@ public sealed class ContentService : IDisposable
             }, null, cancel, shownOn, ceiling).ConfigureAwait(false);
         if (current is not null && ReferenceEquals(json, current.Json))
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
+            UpToDate(current.Catalog.Version, quiet);
             return false;
         }
         if (!CatalogSignature.Verify(json, signature, _publicKey))
@@ -630,7 +638,7 @@ public sealed class ContentService : IDisposable
         if (current is not null && json.AsSpan().SequenceEqual(current.Json))
         {
             // The very catalog in force, signed anew: nothing to read again.
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
+            UpToDate(current.Catalog.Version, quiet);
             return false;
         }
         var remote = ContentCatalog.Parse(json);
@@ -648,7 +656,7 @@ public sealed class ContentService : IDisposable
             }
             if (current is not null && remote.Version == current.Catalog.Version)
             {
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {current.Catalog.Version} is up to date"));
+                UpToDate(current.Catalog.Version, quiet);
                 return false;
             }
             // Kept as pending beside the complete catalog: it replaces that one, and raises the floor, only
@@ -672,6 +680,14 @@ public sealed class ContentService : IDisposable
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {remote.Version} accepted ({remote.Bundles.Count} bundles, {remote.Assets.Count} assets)"));
         return true;
+    }
+
+    private static void UpToDate(long version, bool quiet)
+    {
+        if (!quiet)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"content: catalog version {version} is up to date"));
+        }
     }
 
     private ContentOperation<T> Run<T>(string name, Func<CancellationToken, Task<T>> work, bool autoRelease = false)

@@ -36,6 +36,17 @@ public sealed class Scene(string name)
         return element;
     }
 
+    /// <summary>Removes the elements from position <paramref name="index"/> on (a part of the scene that is built again).</summary>
+    public void RemoveElementsFrom(int index)
+    {
+        foreach (var element in _elements.Skip(index))
+        {
+            element.Owner = null;
+        }
+        _elements.RemoveRange(index, _elements.Count - index);
+        Invalidate();
+    }
+
     /// <summary>
     /// Grows whenever the scene would look different: an element added, or one of its elements
     /// changed (the elements' setters say so). Equal numbers mean an equal picture.

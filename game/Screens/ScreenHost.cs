@@ -23,6 +23,7 @@ public sealed class ScreenHost
     private readonly Action _quit;
     private readonly Action? _barBuilt;
     private readonly Func<Scene, Settings.SettingsPanel?>? _settingsBuilt;
+    private readonly int _firstElement;
     private int _overlayTables = -1;
     private IReadOnlyList<string>? _dismissedTip;
 
@@ -42,6 +43,8 @@ public sealed class ScreenHost
         _prepareGlyphs = prepareGlyphs;
         _debugLines = debugLines ?? (() => []);
         _quit = quit ?? (() => { });
+        // Everything from here on is the host's, and is built again by Rebuild.
+        _firstElement = scene.Elements.Count;
         Overlay = new LogOverlay(scene);
     }
 
@@ -105,6 +108,35 @@ public sealed class ScreenHost
         SetLog(wasOpen, reports);
         _prepareGlyphs([.. Nav.Texts, .. QuitDialog.FixedTexts, .. GameLogic.Settings.SettingsPanel.FixedTexts]);
         Show(0);
+    }
+
+    /// <summary>
+    /// Builds every screen again on <paramref name="models"/> (the design tables were reloaded), with the
+    /// bar, the overlay, the question and the tooltip, and shows the tab that was shown. The previous
+    /// screens' elements leave the scene.
+    /// </summary>
+    public void Rebuild(ScreenModels models, IReadOnlyList<TableLoadReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        var selected = Nav?.Selected ?? 0;
+        var logOpen = Overlay.Visible;
+        _scene.RemoveElementsFrom(_firstElement);
+        Array.Clear(_built);
+        (Shown, Nav, Tooltip, QuitQuestion) = (null, null, null, null);
+        Overlay = new LogOverlay(_scene);
+        Finish(models, reports);
+        if (selected != 0)
+        {
+            Show(selected);
+        }
+        SetLog(logOpen, reports);
+    }
+
+    /// <summary>Opens the log overlay at the first line that holds <paramref name="line"/>.</summary>
+    public void OpenLogAt(string line, IReadOnlyList<TableLoadReport> reports)
+    {
+        SetLog(true, reports);
+        Overlay.ShowLineWith(line);
     }
 
     /// <summary>

@@ -56,6 +56,13 @@ public sealed class DetailsView : View
 
     public void Show(IEnumerable<string> lines) => Show(lines.Select(DetailLine.Plain).ToList());
 
+    /// <summary>Turns to the page that holds line <paramref name="index"/> of the content.</summary>
+    public void ShowLine(int index)
+    {
+        Pages.ShowRow(index);
+        Refresh();
+    }
+
     /// <summary>Turns the pages by key or button; true when the page changed.</summary>
     public bool Update(UiFrame frame)
     {

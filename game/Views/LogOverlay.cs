@@ -53,6 +53,21 @@ public sealed class LogOverlay : View
         Details.Show(lines, firstPage: false);
     }
 
+    /// <summary>Turns to the page of the first line that holds <paramref name="text"/>; false when none does.</summary>
+    public bool ShowLineWith(string text)
+    {
+        var content = Details.Content;
+        for (var i = 0; i < content.Count; i++)
+        {
+            if (content[i].Text.Contains(text, StringComparison.Ordinal))
+            {
+                Details.ShowLine(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static IEnumerable<DetailLine> Plain(IEnumerable<string>? lines) =>
         (lines ?? []).Select(line => new DetailLine(line, line.StartsWith("== ", StringComparison.Ordinal) ? Palette.Gold : Palette.Text));
 

@@ -58,4 +58,13 @@ public class LoaderOptionsTests
         Assert.Equal(option == "--check-deadline" ? given : defaults.CachedCatalogDeadline, tuned.CachedCatalogDeadline);
         Assert.Throws<ArgumentException>(() => LoaderOptions.Parse([option, "0"]));
     }
+
+    [Fact]
+    public void DevelopmentModeIsOffUnlessTheCommandLineAsksForIt()
+    {
+        Assert.False(LoaderOptions.Parse([]).Dev);
+        Assert.False(LoaderOptions.Parse(["--headless", "--frames", "10"]).Dev);
+        Assert.True(LoaderOptions.Parse(["--dev"]).Dev);
+        Assert.False(new Talvor.Engine.GameEngine(new Talvor.Engine.Backends.HeadlessBackend(), ".").DevelopmentMode);
+    }
 }

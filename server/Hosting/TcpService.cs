@@ -31,7 +31,7 @@ public sealed class TcpService(IServiceProvider services, IOptions<ServerOptions
         DesignTables.Load(settings.ContentRoot, log.TableLoad, settings.CatalogKeyFile);
         if (settings.Dev)
         {
-            _reloader = new TableReloader(settings.ContentRoot, log.TableLoad);
+            _reloader = new TableReloader(settings.ContentRoot, log.TableLoad, settings.CatalogKeyFile);
             _reloader.Start(TimeProvider.System, TimeSpan.FromMilliseconds(100));
         }
         // Resolving the host builds the service over the saves, which opens them.

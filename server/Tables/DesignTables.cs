@@ -83,7 +83,7 @@ public static class DesignTables
         return loaded;
     }
 
-    private static void VerifySignature(byte[] json, string signaturePath, string keyFile)
+    internal static void VerifySignature(byte[] json, string signaturePath, string keyFile)
     {
         if (!File.Exists(keyFile))
         {

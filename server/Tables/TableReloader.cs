@@ -16,6 +16,7 @@ namespace Talvor.Server.Tables;
 public sealed class TableReloader : IDisposable
 {
     private readonly string _root;
+    private readonly string _keyFile;
     private readonly Action<string> _log;
     private readonly Lock _checking = new();
     private ContentCatalog _loaded;
@@ -23,11 +24,13 @@ public sealed class TableReloader : IDisposable
     private ITimer? _timer;
 
     /// <summary>Takes the catalog the tables were loaded from as the one in force, and logs that the mode is on.</summary>
-    public TableReloader(string contentRoot, Action<string> log)
+    /// <param name="catalogKeyFile">The key every new catalog's signature must verify with (default: the content build's, beside the root).</param>
+    public TableReloader(string contentRoot, Action<string> log, string? catalogKeyFile = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         ArgumentNullException.ThrowIfNull(log);
         _root = Path.GetFullPath(contentRoot);
+        _keyFile = catalogKeyFile ?? DesignTables.DefaultCatalogKeyFile(_root);
         _log = log;
         _loaded = ReadCatalog();
         _seen = _loaded.Version;
@@ -46,7 +49,7 @@ public sealed class TableReloader : IDisposable
 
     /// <summary>Reloads what a new catalog version changed; null when there is no new version.</summary>
     /// <exception cref="IOException">The root cannot be read.</exception>
-    /// <exception cref="InvalidDataException">The catalog or a bundle is not what the catalog says.</exception>
+    /// <exception cref="InvalidDataException">The catalog's signature does not verify, or a bundle is not what the catalog says.</exception>
     public TableReloadResult? CheckNow()
     {
         lock (_checking)
@@ -96,7 +99,13 @@ public sealed class TableReloader : IDisposable
         }
     }
 
-    private ContentCatalog ReadCatalog() => ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(_root, ContentCatalog.FileName)));
+    /// <summary>The root's catalog, once its signature verifies with the catalog key, as at start.</summary>
+    private ContentCatalog ReadCatalog()
+    {
+        var json = File.ReadAllBytes(Path.Combine(_root, ContentCatalog.FileName));
+        DesignTables.VerifySignature(json, Path.Combine(_root, ContentCatalog.SignatureFileName), _keyFile);
+        return ContentCatalog.Parse(json);
+    }
 
     /// <summary>The tables whose workbook is new in <paramref name="next"/> or in another bundle file than before.</summary>
     private static List<string> ChangedTables(ContentCatalog loaded, ContentCatalog next)

@@ -119,6 +119,19 @@ public sealed class TableReloaderTests : IDisposable
     }
 
     [Fact]
+    public void CatalogSignedWithAnotherKeyIsNotRead()
+    {
+        var prices = MetaTable<ShopItemObject>.ItemList.Select(s => s.Price).ToList();
+        _publisher.Publish(new Dictionary<string, byte[]> { [Shop] = ShopAt(8) }, []);
+        using var other = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        var json = File.ReadAllBytes(Path.Combine(_content.Root, ContentCatalog.FileName));
+        File.WriteAllBytes(Path.Combine(_content.Root, ContentCatalog.SignatureFileName), CatalogSignature.Sign(json, other));
+
+        Assert.Throws<InvalidDataException>(() => _reloader.CheckNow());
+        Assert.Equal(prices, MetaTable<ShopItemObject>.ItemList.Select(s => s.Price));
+    }
+
+    [Fact]
     public void BundleThatDoesNotMatchItsHashIsNotRead()
     {
         var prices = MetaTable<ShopItemObject>.ItemList.Select(s => s.Price).ToList();

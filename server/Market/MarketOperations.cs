@@ -270,13 +270,10 @@ public sealed class MarketOperations : IOperationGroup
     {
         lock (_book.Gate)
         {
-            if (_book.Listing(request.ListingId) is not { } listing)
+            var (found, listing) = OwnListing(save, request.ListingId);
+            if (listing is null)
             {
-                return ReturnCode.ItemNotFound;
-            }
-            if (listing.SellerActorId != save.Player.Id)
-            {
-                return ReturnCode.ItemAccessDenied;
+                return found;
             }
             var now = LocalCalendar.Now(_time);
             var bag = Bag(save);
@@ -305,13 +302,10 @@ public sealed class MarketOperations : IOperationGroup
     {
         lock (_book.Gate)
         {
-            if (_book.Listing(request.ListingId) is not { } listing)
+            var (found, listing) = OwnListing(save, request.ListingId);
+            if (listing is null)
             {
-                return ReturnCode.ItemNotFound;
-            }
-            if (listing.SellerActorId != save.Player.Id)
-            {
-                return ReturnCode.ItemAccessDenied;
+                return found;
             }
             var now = LocalCalendar.Now(_time);
             var fee = MarketRules.Category(listing.TradeCategoryId)?.ServiceCharge ?? 0;
@@ -457,6 +451,12 @@ public sealed class MarketOperations : IOperationGroup
         answer.Slots = MarketRules.Slots;
         return answer;
     }
+
+    /// <summary>One of the player's own listings: not found is <c>ItemNotFound</c>, another's <c>ItemAccessDenied</c>. Called under the gate.</summary>
+    private (ReturnCode Code, MarketItemEntity? Listing) OwnListing(PlayerSave save, ObjectId id) =>
+        _book.Listing(id) is not { } listing ? (ReturnCode.ItemNotFound, null)
+            : listing.SellerActorId != save.Player.Id ? (ReturnCode.ItemAccessDenied, null)
+            : (ReturnCode.Ok, listing);
 
     /// <summary>The ledger line of a listing fee.</summary>
     private static MarketLogEntity Fee(MarketItemEntity listing, int fee, DateTime now) => new()

@@ -131,6 +131,7 @@ public class LoadDll : Component
         }
         if (RetryLabel is { } label)
         {
+            label.Text = visible ? StartupMessages.RetryLabel : "";
             label.Visible = visible;
         }
     }

@@ -56,7 +56,8 @@ public sealed class LoaderApp : IDisposable
         var status = scene.AddElement(new TextElement { Text = "", X = 480, Y = 360, FontSize = 24, CenterX = true, MaxWidth = 920, Color = new Rgba(180, 180, 190) });
         // Under a failure that trying again can mend: a button the player clicks (or Enter).
         var retry = scene.AddElement(new RectElement { X = 400, Y = 430, Width = 160, Height = 56, Color = new Rgba(70, 110, 170), Visible = false });
-        var retryLabel = scene.AddElement(new TextElement { Text = StartupMessages.RetryLabel, X = 480, Y = 443, FontSize = 30, CenterX = true, Visible = false });
+        // Its text is set when it shows: a start-up that never fails draws no glyph for it.
+        var retryLabel = scene.AddElement(new TextElement { Text = "", X = 480, Y = 443, FontSize = 30, CenterX = true, Visible = false });
         var loader = scene.Add(new LoadDll { ProgressText = progress, Settings = settings, RetryButton = retry, RetryLabel = retryLabel });
         scene.Add(new StartupStatus { StatusText = status, Loader = loader });
         return scene;

@@ -227,7 +227,8 @@ public static partial class MetaFactory
     /// An .xlsx package is read by <see cref="XlsxWorkbookReader"/> within <see cref="Limits"/>;
     /// numbers in date or time styles as ExcelDataReader gives them; encrypted workbooks, .xls and
     /// .xlsb by ExcelDataReader (a package it reads has had every part's size and CRC checked first,
-    /// an .xls that its workbook stream is whole).
+    /// an .xls that its workbook stream is whole; each sheet's declared size is checked before its
+    /// rows, and the reading stays within a memory budget: see <see cref="BoundedExcelReader"/>).
     /// </summary>
     public static IExcelDataReader OpenReader(Stream stream)
     {
@@ -235,7 +236,7 @@ public static partial class MetaFactory
         if (!IsZip(seekable))
         {
             CheckBinaryWorkbook(seekable);
-            return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
+            return new BoundedExcelReader(ExcelReaderFactory.CreateReader(seekable, ReaderOptions()));
         }
         long start = seekable.Position;
         var reader = XlsxWorkbookReader.Open(seekable, Limits);
@@ -248,7 +249,7 @@ public static partial class MetaFactory
             reader.CheckParts();
         }
         seekable.Position = start;
-        return ExcelReaderFactory.CreateReader(seekable, ReaderOptions());
+        return new BoundedExcelReader(ExcelReaderFactory.CreateReader(seekable, ReaderOptions()));
     }
 
     // ExcelDataReader reads an .xls cut after a record as a shorter workbook, without an error.

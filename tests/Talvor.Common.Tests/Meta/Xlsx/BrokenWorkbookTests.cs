@@ -196,4 +196,21 @@ public class BrokenWorkbookTests
             return copy.ToArray();
         });
     }
+
+    [Theory]
+    [InlineData(2_000_000, 3)]
+    [InlineData(201, 20_000)]
+    public void AnXlsSheetThatSaysItIsTooLargeIsRefusedBeforeItsRows(int rows, int columns)
+    {
+        // ExcelDataReader takes a sheet's size from its dimensions record: past the limits, no row is read.
+        var stream = XlsBuilder.WorkbookStream("Sheet1", [["编号", "名称", "显示"], .. Enumerable.Range(1, 200).Select(i => new object?[] { (double)i, "伤害", "数值" })]);
+        int at = stream.AsSpan().IndexOf((ReadOnlySpan<byte>)[0x00, 0x02, 14, 0]) + 4;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(stream.AsSpan(at + 4), rows);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(stream.AsSpan(at + 10), (short)columns);
+
+        using var reader = MetaFactory.OpenReader(new MemoryStream(Xls(stream)));
+
+        var e = Assert.Throws<WorkbookFormatException>(() => reader.Read());
+        Assert.Contains("more than 1048576 rows or 16384 columns", e.Message, StringComparison.Ordinal);
+    }
 }

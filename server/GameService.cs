@@ -54,7 +54,7 @@ public sealed class GameService
     private readonly Lock _enterGate = new();
 
     /// <summary>What the first session of an account reads when the account enters on another connection.</summary>
-    public const string ForcedOfflineMessage = "账号已在别处进入游戏，这里已离线";
+    public const string ForcedOfflineMessage = "账号已在别处登录";
     private readonly OperationTable _operations = new();
     private readonly BattleOperation _battle;
     private readonly INewPlayerRecords[] _newPlayer;

@@ -42,10 +42,10 @@ public sealed class GameSession : IBattleSource
     public static readonly TimeSpan LastEntryRetry = TimeSpan.FromSeconds(30);
 
     /// <summary>What the screen says when the answer to entering is Ok but does not read whole.</summary>
-    public const string UnreadableEntry = "进入游戏失败: 服务的回答不完整或无法读取";
+    public const string UnreadableEntry = "服务的回答无法读取";
 
     /// <summary>What the screen says after the service closed this session for another one of the account.</summary>
-    public const string DefaultOfflineMessage = "账号已在别处进入游戏，这里已离线";
+    public const string DefaultOfflineMessage = "账号已在别处登录";
 
     /// <summary>
     /// The session over <paramref name="client"/>. With <paramref name="webBackEnd"/> it logs in there as the
@@ -179,30 +179,38 @@ public sealed class GameSession : IBattleSource
     public string Status => _client is null ? "服务 · 未连接" : _client.State switch
     {
         ConnectionState.Connected when Entered && Player is { } player => ConnectedAs(player.Name),
-        ConnectionState.Connected when EntryProblem is { } problem => RetryLine(problem),
+        ConnectionState.Connected when EntryProblem is not null => RetryLine(null),
         ConnectionState.Connected => "服务 · 已连接 · 进入游戏…",
         ConnectionState.Reconnecting when _client.LastLoss == ConnectionLoss.TooManyEvents => TooManyEventsLine,
         ConnectionState.Reconnecting => "服务 · 连接已断开，正在重连…",
         ConnectionState.Connecting => "服务 · 连接中…",
-        ConnectionState.Disconnected when OfflineMessage is { } offline => "服务 · 已离线 · " + offline,
+        ConnectionState.Disconnected when OfflineMessage is { } offline => "已离线：" + offline,
         _ => "服务 · 未连接",
     };
 
     private const string TooManyEventsLine = "服务 · 服务发来的消息过多，连接已断开，正在重连…";
 
-    /// <summary>The problem and the seconds left before the next entry, made again only when the seconds change.</summary>
-    private string RetryLine(string problem)
+    /// <summary>
+    /// The seconds left before the next entry, with the problem (<paramref name="problem"/>, for the waiting
+    /// panels) or without it (null, for the short connection line); made again only when the seconds change.
+    /// </summary>
+    private string RetryLine(string? problem)
     {
         var left = _enterAgainAt == 0 ? TimeSpan.Zero : _enterDelayShown - _time.GetElapsedTime(_enterAgainAt);
         var seconds = Math.Max(0, (int)Math.Ceiling(left.TotalSeconds));
-        if (_retryLine is null || seconds != _retrySeconds || !ReferenceEquals(problem, _retryProblem))
+        if (_retryLine is null || seconds != _retrySeconds || !ReferenceEquals(EntryProblem, _retryProblem))
         {
-            (_retrySeconds, _retryProblem) = (seconds, problem);
-            _retryLine = string.Create(CultureInfo.InvariantCulture, $"服务 · {problem} · {seconds} 秒后重试");
+            (_retrySeconds, _retryProblem) = (seconds, EntryProblem);
+            _retryLine = string.Create(CultureInfo.InvariantCulture, $"{EntryFailedText}，{seconds} 秒后重试");
+            _retryDetail = string.Create(CultureInfo.InvariantCulture, $"{EntryProblem}，{seconds} 秒后重试");
         }
-        return _retryLine;
+        return problem is null ? _retryLine : _retryDetail!;
     }
 
+    /// <summary>The connection line while entering failed (the reason is on the waiting panels).</summary>
+    public const string EntryFailedText = "进入游戏失败";
+
+    private string? _retryDetail;
     private string? _retryLine;
     private int _retrySeconds;
     private string? _retryProblem;
@@ -226,6 +234,7 @@ public sealed class GameSession : IBattleSource
             return _client.State switch
             {
                 ConnectionState.Connected when Entered => null,
+                ConnectionState.Connected when EntryProblem is { } problem => RetryLine(problem),
                 ConnectionState.Connected or ConnectionState.Connecting => "正在进入游戏…",
                 ConnectionState.Reconnecting => OfflineLine(_client.RetryIn),
                 ConnectionState.Disconnected when OfflineMessage is { } offline => offline,
@@ -276,7 +285,7 @@ public sealed class GameSession : IBattleSource
     public static IEnumerable<string> StatusTexts =>
         [OfflineText + " 秒后重试 正在重试 0123456789", "没有游戏服务", "正在进入游戏…", "没有连上游戏服务",
             "服务 · 已连接 · 0123456789", "服务 · 已连接 · 进入游戏…", "服务 · 连接已断开，正在重连…", "服务 · 连接中…", "服务 · 未连接",
-            $"服务 · {UnreadableEntry} · 0123456789 秒后重试", "进入游戏没有成功：", TooManyEventsLine, "服务 · 已离线 · " + DefaultOfflineMessage];
+            $"{UnreadableEntry}，0123456789 秒后重试", EntryFailedText, TooManyEventsLine, "已离线：" + DefaultOfflineMessage];
 
     /// <summary>The tables are in: the service can be entered from now on.</summary>
     public void BeginPlaying() => TablesReady = true;
@@ -352,7 +361,9 @@ public sealed class GameSession : IBattleSource
         string problem;
         if (response.ReturnCode != (int)ReturnCode.Ok)
         {
-            problem = ReturnCodeText.Refusal("进入游戏", response.ReturnCode);
+            // The connection line says entering failed; the waiting panels say why in the refusal's own words.
+            problem = ReturnCodeText.Meaning(response.ReturnCode);
+            Log.Warning("level1: entering the game was refused: " + ReturnCodeText.LogLine(problem, response.ReturnCode));
         }
         else if (!EnteringMessages.Enter.TryReadAnswer(response.Parameters, out var answer, out var error) || answer.Character is null)
         {

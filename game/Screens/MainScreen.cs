@@ -217,8 +217,8 @@ public sealed class MainScreen : GameScreen
         }
         if (Player is null)
         {
-            // Until the records come: loading, or why they cannot (offline, with the time of the next attempt).
-            var waiting = session.Offline || !session.HasService ? session.Unavailable! : LoadingText;
+            // Until the records come: loading, or why they cannot (offline, or entering failed, with the time of the next attempt).
+            var waiting = session.Offline || !session.HasService || session.EntryProblem is not null ? session.Unavailable! : LoadingText;
             if (!ReferenceEquals(waiting, _heroWaiting.Text))
             {
                 SetText(_heroWaiting, waiting);

@@ -79,7 +79,8 @@ public class WebLogInTests
 
         Assert.False(session.Entered);
         Assert.Equal("游客登录失败: 登录服务无法连接", session.EntryProblem);
-        Assert.StartsWith("服务 · 游客登录失败: 登录服务无法连接 · ", session.Status, StringComparison.Ordinal);
+        // The connection line says that it failed and when it tries again; the waiting panels say why.
+        Assert.StartsWith("游客登录失败: 登录服务无法连接，", session.Unavailable, StringComparison.Ordinal);
         Assert.EndsWith("秒后重试", session.Status, StringComparison.Ordinal);
     }
 

@@ -17,7 +17,8 @@ public class EntryAnswerTests
         { "Ok without parameters", (int)ReturnCode.Ok, null, GameSession.UnreadableEntry },
         { "Ok with the number but no player record", (int)ReturnCode.Ok, new() { [(byte)ParameterCode.PlayerId] = 7 }, GameSession.UnreadableEntry },
         { "Ok with a player record of the wrong type", (int)ReturnCode.Ok, new() { [(byte)ParameterCode.PlayerId] = 7, [(byte)ParameterCode.Dic] = "not a record" }, GameSession.UnreadableEntry },
-        { "refused", (int)ReturnCode.AuthFailed, null, "进入游戏没有成功" },
+        { "refused", (int)ReturnCode.AuthFailed, null, ReturnCodeText.Meaning((int)ReturnCode.AuthFailed) },
+        { "refused, the save damaged", ServiceReturnCodes.SaveDamaged, null, ReturnCodeText.Meaning(ServiceReturnCodes.SaveDamaged) },
     };
 
     [Theory]
@@ -53,8 +54,10 @@ public class EntryAnswerTests
         Assert.False(session.Entered, why);
         Assert.Null(session.Player);
         Assert.False(session.Ready);
-        Assert.Contains(shown, session.Status, StringComparison.Ordinal);
-        Assert.EndsWith("2 秒后重试", session.Status, StringComparison.Ordinal);
+        // The connection line says it failed and when it tries again; the waiting panels say why as well.
+        Assert.Equal(GameSession.EntryFailedText + "，2 秒后重试", session.Status);
+        Assert.Contains(shown, session.Unavailable, StringComparison.Ordinal);
+        Assert.EndsWith("2 秒后重试", session.Unavailable, StringComparison.Ordinal);
         Assert.Equal(1, Volatile.Read(ref entries));
 
         time.Advance(GameSession.FirstEntryRetry);

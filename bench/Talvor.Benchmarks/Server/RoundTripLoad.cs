@@ -8,8 +8,8 @@ using Talvor.Engine.Net;
 namespace Talvor.Benchmarks.Server;
 
 /// <summary>
-/// "--roundtrips [SECONDS]": the game service in a process of its own on TCP loopback, and 1, 100 and
-/// 1,000 connections that each enter the game and then ask for the player's state (角色_详情) as fast
+/// "--roundtrips [SECONDS] [COUNTS]": the game service in a process of its own on TCP loopback, and 1, 100 and
+/// 1,000 connections (or the comma-separated COUNTS, such as 5000,10000) that each enter the game and then ask for the player's state (角色_详情) as fast
 /// as their answers come, for SECONDS (default 5) per count after a warm-up. Prints per count the
 /// throughput, the median and 99th-percentile round trip, failed operations, the bytes the client side
 /// (this process: the networking clients and the load loop) allocated per operation and the time its
@@ -35,9 +35,11 @@ public static partial class RoundTripLoad
             return null;
         }
         var seconds = 5;
-        if (args.Length > 2 || (args.Length == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seconds) || seconds < 1)))
+        var counts = Counts;
+        if (args.Length > 3 || (args.Length >= 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seconds) || seconds < 1))
+            || (args.Length == 3 && !TryCounts(args[2], out counts)))
         {
-            Console.Error.WriteLine($"usage: Talvor.Benchmarks {Argument} [SECONDS]   (per connection count, default 5)");
+            Console.Error.WriteLine($"usage: Talvor.Benchmarks {Argument} [SECONDS] [COUNTS]   (per connection count, default 5; COUNTS such as 1,100,1000)");
             return 2;
         }
         if (!GCSettings.IsServerGC && Environment.GetEnvironmentVariable(ServerCollector) is null)
@@ -50,7 +52,21 @@ public static partial class RoundTripLoad
         output.WriteLine($"collector: {(GCSettings.IsServerGC ? "server" : "workstation")} (load side)");
         // The client's read loops complete answers on the sockets' own threads, as the service does.
         InlineSocketCompletions.Apply();
-        return RunAsync(TimeSpan.FromSeconds(seconds), output).GetAwaiter().GetResult();
+        return RunAsync(TimeSpan.FromSeconds(seconds), counts, output).GetAwaiter().GetResult();
+    }
+
+    private static bool TryCounts(string text, out int[] counts)
+    {
+        var parts = text.Split(',');
+        counts = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out counts[i]) || counts[i] < 1)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private const string ServerCollector = "DOTNET_gcServer";
@@ -72,7 +88,7 @@ public static partial class RoundTripLoad
         return again.ExitCode;
     }
 
-    private static async Task<int> RunAsync(TimeSpan duration, TextWriter output)
+    private static async Task<int> RunAsync(TimeSpan duration, int[] counts, TextWriter output)
     {
         using var service = StartService(out var port);
         try
@@ -87,7 +103,7 @@ public static partial class RoundTripLoad
                 await warm.SendOperationAsync((byte)OperationCode.EnterGame, null, new() { [(byte)ParameterCode.Username] = "bench-warm-up", [(byte)ParameterCode.Code] = Secret });
                 await LoadAsync([warm], TimeSpan.FromSeconds(1), 0);
             }
-            foreach (var count in Counts)
+            foreach (var count in counts)
             {
                 var rssBefore = ResidentKiB(service.Id);
                 var clients = new NetworkClient[count];

@@ -44,6 +44,30 @@ public class FutileRetryTests
     }
 
     [Fact]
+    public void AFullDiskDuringAWarmUpdateStartsTheCachedContentAndSaysTheDiskIsFull()
+    {
+        var version = 1;
+        using var content = new TestContent(() => GameContent.Plan(GameContent.DefaultLogicAssemblyPath)
+            .AddBundle("extra", GameContent.DownloadLabel)
+            .AddAsset(new AssetSource("extra.bin", AssetKinds.Text, "extra", [(byte)version])));
+        Assert.True(StartupRun.Run(content).EnteredLevel1);
+        var complete = content.Catalog;
+        version = 2;
+        content.Build();
+        // The new bundle's partial download is a device on which every write fails for want of space.
+        var extra = content.Catalog.FindBundle("extra")!;
+        File.CreateSymbolicLink(Path.Combine(content.Cache, "downloads", extra.Hash + ".part"), "/dev/full");
+
+        var run = StartupRun.Run(content);
+
+        Assert.True(run.EnteredLevel1, string.Join("\n", run.Log));
+        Assert.Contains(StartupMessages.CachedContentUsedDiskFull, run.StatusTexts);
+        Assert.DoesNotContain(StartupMessages.CachedContentUsed, run.StatusTexts);
+        Assert.Contains(run.Log, l => l.Contains($"cached version {complete.Version} is used", StringComparison.Ordinal) && l.Contains("no space left", StringComparison.Ordinal));
+        Assert.Equal(complete.Version, ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(content.Cache, ContentCatalog.FileName))).Version);
+    }
+
+    [Fact]
     public void AnOlderCatalogIsRefusedEvenWhenTheCachedCatalogIsDamaged()
     {
         using var content = new TestContent(version: 100);

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using GameLogic;
 using Talvor.Engine.Backends;
+using Talvor.Engine.Input;
 using Talvor.Engine.Logging;
 
 namespace Talvor.Loader.Tests;
@@ -57,6 +58,48 @@ public class WindowTests
         var level = Png.Read(levelShot);
         Assert.Equal(Banner, level[20, 200]);
         Assert.True(level.Bright(200, 160, 760, 230) > 50, "the game's name on the banner");
+    }
+
+    [Fact]
+    public void AFailedStartUpShowsItsSentenceAndARetryButtonThatStartsItAgain()
+    {
+        WindowDisplay.Require();
+        using var content = new TestContent();
+        // The root is not there at first (no network, as the player sees it), and is there when the player retries.
+        var root = content.Root;
+        var later = root + "-later";
+        Directory.Move(root, later);
+        var failedShot = Path.Combine(content.Directory, "failed.png");
+        LoadDll.ResetForTests();
+        var log = new MemoryLogSink();
+
+        using (Log.Capture(log))
+        using (var app = new LoaderApp(new RaylibBackend(new WindowOptions { Width = 960, Height = 540 }), content.StreamingAssets, content.Settings()))
+        {
+            var engine = app.Engine;
+            // Bounds for a start-up that never ends, not a schedule.
+            while (engine.FrameCount < 20_000 && !app.Loader.RetryOffered)
+            {
+                engine.RunFrame();
+            }
+            Assert.True(app.Loader.RetryOffered, "no retry button on the failure screen");
+            engine.RunFrame(failedShot);
+            Directory.Move(later, root);
+            engine.Script = InputScript.Parse("click 480 458");
+            while (engine.FrameCount < 40_000 && app.FirstSceneFrame is null)
+            {
+                engine.RunFrame();
+            }
+            Assert.NotNull(app.FirstSceneFrame);
+        }
+
+        Screenshots.Keep(failedShot);
+        Assert.Contains("start-up: the player asked to try again", log.Lines);
+        var failed = Png.Read(failedShot);
+        // The sentence in the progress line's band, and the button under it in its colour, its label on it.
+        Assert.True(failed.Bright(150, 290, 810, 340) > 100, "the failure's sentence");
+        Assert.Equal((70, 110, 170), failed[410, 436]);
+        Assert.True(failed.Bright(440, 440, 520, 476) > 20, "the button's label");
     }
 
     [Fact]

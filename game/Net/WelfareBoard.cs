@@ -87,6 +87,12 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
     /// <summary>What the last draw brought.</summary>
     public IReadOnlyList<string> LastDraw { get; private set; } = [];
 
+    /// <summary>The prizes of the last draw with their chances, in the order drawn (for the reward panel).</summary>
+    public IReadOnlyList<Views.RewardPanel.Reward> LastPrizes { get; private set; } = [];
+
+    /// <summary>Grows with each draw that succeeded, so the screen opens its reward panel once per draw.</summary>
+    public int Draws { get; private set; }
+
     /// <summary>Asks for the card, the wheel and the win log again.</summary>
     public void Refresh()
     {
@@ -126,6 +132,10 @@ public sealed class WelfareBoard(GameSession session) : OperationBoard
         session.TakeProps(answer.Props);
         var prizes = answer.PrizeIds;
         LastDraw = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize ? string.Create(CultureInfo.InvariantCulture, $"{prize.Name} ×{prize.Amount}") : string.Create(CultureInfo.InvariantCulture, $"[{id}]"))];
+        LastPrizes = [.. prizes.Select(id => Prizes.FirstOrDefault(p => p.Id == id) is { } prize
+            ? new Views.RewardPanel.Reward(prize.Name, prize.Amount, prize.Chance)
+            : new Views.RewardPanel.Reward(string.Create(CultureInfo.InvariantCulture, $"[{id}]"), 1))];
+        Draws++;
         Say(string.Create(CultureInfo.InvariantCulture, $"抽奖成功 · 抽中 {prizes.Count} 件 · 花费 {(count == 10 ? TenCost : SingleCost)} 银币"), false);
         Log.Info("level1: drew: " + Message);
         Log.Info(session.StateLine);

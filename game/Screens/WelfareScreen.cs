@@ -108,6 +108,8 @@ public sealed class WelfareScreen : GameScreen
         // Last, so that it is drawn over the first page.
         Monthly = new MonthlyPage(this, this);
         Monthly.SetVisible(false);
+        Rewards = new RewardPanel(this);
+        _drawsShown = model.Session?.Welfare.Draws ?? 0;
         Show();
     }
 
@@ -145,6 +147,11 @@ public sealed class WelfareScreen : GameScreen
 
     public Button TenButton { get; }
 
+    /// <summary>What a draw brought, over the screen until the player closes it.</summary>
+    public RewardPanel Rewards { get; private set; } = null!;
+
+    private int _drawsShown;
+
     /// <summary>The line under the check-in button: what it brought or why it was refused.</summary>
     public string CheckinMessage => _checkinMessage.Text;
 
@@ -154,6 +161,27 @@ public sealed class WelfareScreen : GameScreen
     public (string Day, string State) DayLine(int index) => (_days[index].Text, _dayStates[index].Text);
 
     public IEnumerable<string> LogShown => _log.Select(l => l.Text).Where(t => t.Length > 0);
+
+    public override bool Back()
+    {
+        if (!Rewards.Visible)
+        {
+            return false;
+        }
+        Rewards.SetVisible(false);
+        return true;
+    }
+
+    private void OpenRewards(WelfareBoard board)
+    {
+        var title = string.Create(CultureInfo.InvariantCulture, $"{(board.LastPrizes.Count > 1 ? "十连" : "抽奖")} · 获得 {board.LastPrizes.Count} 件");
+        Rewards.Open(title, board.LastPrizes);
+        Need(title);
+        foreach (var reward in board.LastPrizes)
+        {
+            Need(reward.Name);
+        }
+    }
 
     public override void Enter()
     {
@@ -165,6 +193,19 @@ public sealed class WelfareScreen : GameScreen
     public override void Update(UiFrame frame)
     {
         var input = frame.Input;
+        if (Rewards.Visible)
+        {
+            // The draw's prizes stay until closed: no later action's line goes over them.
+            Rewards.Update(frame);
+            return;
+        }
+        if (Model.Session?.Welfare is { } drawn && drawn.Draws != _drawsShown)
+        {
+            _drawsShown = drawn.Draws;
+            OpenRewards(drawn);
+            Show();
+            return;
+        }
         if (Monthly.Visible)
         {
             if (Model.Session is not { } playing || Monthly.Update(frame, playing))

@@ -54,6 +54,8 @@ public class Level1LoopTests
             until 抽奖成功
             wait 1
             shot {Shot("3-drew")}
+            key Escape
+            wait 1
             key V
             until 600 月卡 · 300 元宝
             key B

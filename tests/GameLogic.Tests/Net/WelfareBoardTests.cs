@@ -156,6 +156,43 @@ public sealed class WelfareBoardTests : IDisposable
         session.Update();
         screen.Update(Frame());
         Assert.Equal("抽奖成功 · 抽中 1 件 · 花费 100 银币", screen.DrawMessage);
+        // The prize comes up in the reward panel, over the screen, until closed.
+        Assert.True(screen.Rewards.Visible);
+        Assert.Equal(("抽奖 · 获得 1 件", 1, 1), (screen.Rewards.Title, screen.Rewards.Shown.Count, screen.Rewards.Revealed));
+        screen.Update(Frame(input => input.Press(Key.Enter)));
+        Assert.False(screen.Rewards.Visible);
+    }
+
+    /// <summary>A ten-draw shows all ten prizes whole in the panel's grid, turning over on the clock, commonest first, the rarest last.</summary>
+    [Fact]
+    public async Task ATenDrawShowsEveryPrizeWholeRevealedByRarity()
+    {
+        await using var playing = await PlayingSession.Enter(time: _clock);
+        var session = playing.Session;
+        var screen = new WelfareScreen(new Scene("welfare"), new WelfareModel(session, []));
+        await playing.Until(() => { screen.Update(Frame()); return session.Welfare.Loaded; }, "the wheel came");
+
+        screen.Update(Frame(input => input.Press(Key.T)));
+        await playing.Until(() => { screen.Update(Frame()); return screen.Rewards.Visible; }, "the ten prizes came");
+
+        var panel = screen.Rewards;
+        Assert.Equal(10, panel.Shown.Count);
+        Assert.Equal(1, panel.Revealed);
+        Assert.Equal(panel.Shown.Select(r => r.Chance).OrderByDescending(c => c), panel.Shown.Select(r => r.Chance));
+        Assert.All(panel.Shown, r => Assert.True(Tooltip.WidthOf(r.Name, 16) <= 108, $"{r.Name} does not fit its cell"));
+        // A key pressed meanwhile reaches the panel alone: it stays, with its prizes, and no draw goes out under it.
+        var draws = session.Welfare.Draws;
+        screen.Update(Frame(input => input.Press(Key.T)));
+        Assert.Equal((true, 1), (panel.Visible, panel.Revealed));
+        await playing.Until(() => { screen.Update(Frame()); return session.Welfare.WinLog.Count > 0; }, "the win log came");
+        Assert.Equal(draws, session.Welfare.Draws);
+        // Half a second of the engine's clock turns over five; Enter shows the rest at once, then closes.
+        screen.Update(new UiFrame(new InputState(), 0.5, new SoundService(SilentAudio.Instance)));
+        Assert.Equal(5, panel.Revealed);
+        screen.Update(Frame(input => input.Press(Key.Enter)));
+        Assert.Equal((10, true), (panel.Revealed, panel.Visible));
+        screen.Update(Frame(input => input.Press(Key.Enter)));
+        Assert.False(panel.Visible);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed record LoaderOptions
                                   (default: catalog-public-key.pem next to the program)
           --font FILE             font with Latin and CJK glyphs (default: $TALVOR_FONT, else
                                   LXGW WenKai, else Noto Sans CJK)
-          --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME...,
+          --script FILE           play scripted input (steps: wait N frames, until [N] TEXT, key NAME..., type TEXT,
                                   click X Y, down X Y, up, rclick X Y, move X Y, wheel N, shot FILE,
                                   quit; one a line; positions in the 960x540 layout)
           --dev                   development mode, for designers: follow the content root and reload

@@ -318,6 +318,14 @@ public sealed class RaylibBackend : IBackend
                 input.Press(key);
             }
         }
+        // Typed characters, as the window system composed them (layouts and input methods included).
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                input.Type(char.ConvertFromUtf32(codepoint));
+            }
+        }
     }
 
     /// <summary>Switches between the window and the whole display (borderless, at the display's own mode).</summary>

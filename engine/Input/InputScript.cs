@@ -12,6 +12,7 @@ namespace Talvor.Engine.Input;
 /// <item><c>until [N] TEXT</c>: wait until a visible text of the active scene contains TEXT (at most N
 /// frames, 1800 when not given; a timeout fails the script and stops the engine);</item>
 /// <item><c>key NAME…</c>: press keys (names of <see cref="Key"/>) on this frame;</item>
+/// <item><c>type TEXT</c>: type the characters of TEXT on this frame (as a keyboard and input method would);</item>
 /// <item><c>click X Y</c>: click the left mouse button at a position on this frame;</item>
 /// <item><c>down X Y</c> / <c>up</c>: press the left button there and hold it / let it go;</item>
 /// <item><c>rclick X Y</c>: click the right button at a position;</item>
@@ -105,6 +106,10 @@ public sealed class InputScript
                     }
                     _next++;
                     continue;
+                case StepKind.Type:
+                    engine.Input.Type(step.Text);
+                    _next++;
+                    continue;
                 case StepKind.Click:
                     engine.Input.Click(step.X, step.Y);
                     _next++;
@@ -170,6 +175,8 @@ public sealed class InputScript
                         : throw new FormatException($"unknown key {name}"))
                     .ToList();
                 return keys.Count == 0 ? throw new FormatException("key needs a key name") : new Step(StepKind.Key) { Keys = keys };
+            case "type":
+                return rest.Length == 0 ? throw new FormatException("type needs the text to type") : new Step(StepKind.Type) { Text = rest };
             case "click":
                 return Point(StepKind.Click, verb, rest);
             case "down":
@@ -215,6 +222,7 @@ public sealed class InputScript
         Wait,
         Until,
         Key,
+        Type,
         Click,
         Down,
         Up,

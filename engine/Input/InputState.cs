@@ -10,6 +10,7 @@ namespace Talvor.Engine.Input;
 public sealed class InputState
 {
     private readonly HashSet<Key> _pressed = [];
+    private readonly System.Text.StringBuilder _typed = new();
 
     public float MouseX { get; private set; }
 
@@ -32,6 +33,22 @@ public sealed class InputState
 
     public IReadOnlyCollection<Key> Pressed => _pressed;
 
+    /// <summary>The characters typed this frame, in order (what the keyboard layout and input method made of the keys).</summary>
+    public string Typed => _typed.ToString();
+
+    /// <summary>Adds characters typed this frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
+    /// <summary>
+    /// Takes this frame's key presses and typed characters away from whatever reads the input after the caller: a
+    /// text field that has them keeps a letter typed into it from also pressing a screen's shortcut.
+    /// </summary>
+    public void ConsumeKeys()
+    {
+        _pressed.Clear();
+        _typed.Clear();
+    }
+
     public bool IsPressed(Key key) => _pressed.Contains(key);
 
     /// <summary>True when the mouse is over the rectangle (hover).</summary>
@@ -51,6 +68,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         _pressed.Clear();
+        _typed.Clear();
         Clicked = false;
         Released = false;
         RightClicked = false;

@@ -14,7 +14,7 @@ namespace GameLogic.Factions;
 /// <summary>
 /// The faction tab, in one of two <see cref="ListDetailsAction"/>s. Outside a faction: the world's factions
 /// (name, level, members, leader) with the picked one's announcement, and applying (J), taking up its
-/// invitation (Y) or founding one under the name shown (C; N offers another). Inside: the members and, for
+/// invitation (Y) or founding one (C asks for the name, offering one). Inside: the members and, for
 /// a leader or deputy, the applicants after them, with the faction's level, funds and announcement; admitting
 /// the picked applicant (Y) or turning them away (X), donating silver (D, ←→ the amount), raising the level
 /// (U) and leaving (L); K puts the picked member out, P makes them an elite or a member again, T hands them the
@@ -38,7 +38,7 @@ public sealed class FactionScreen : GameScreen
     public static readonly ListDetailsActionShape OutsideShape = new()
     {
         ListTitle = "帮派列表",
-        Hint = "↑↓ 选帮派 · J 申请 · Y 接受邀请 · C 创建 · N 换名字",
+        Hint = "↑↓ 选帮派 · J 申请 · Y 接受邀请 · C 创建",
         Columns = [new("帮派", Size.Fill()), new("等级", Size.Fixed(56)), new("人数", Size.Fixed(72)), new("帮主", Size.Fixed(120))],
         SideTitle = "帮派详情",
         Details = [LineStyle.Heading, LineStyle.Note, LineStyle.Plain, LineStyle.Plain, new(16, Palette.Gold)],
@@ -65,6 +65,7 @@ public sealed class FactionScreen : GameScreen
     };
 
     private readonly RevisionWatcher _watch;
+    private readonly TextPrompt _naming;
     private bool _acted;
     private bool _inside;
     private int _nameIndex;
@@ -76,8 +77,12 @@ public sealed class FactionScreen : GameScreen
         Outside = new ListDetailsAction(this, Box.Content, OutsideShape, new OutsideRows(this), this);
         Inside = new ListDetailsAction(this, Box.Content, InsideShape, new InsideRows(this), this);
         Inside.SetVisible(false);
+        _naming = new TextPrompt(this, this);
         Refresh();
     }
+
+    /// <summary>The prompt for a new faction's name.</summary>
+    public TextPrompt Naming => _naming;
 
     public FactionModel Model { get; }
 
@@ -100,9 +105,9 @@ public sealed class FactionScreen : GameScreen
 
     public static IEnumerable<string> FixedTexts =>
         [Applying, "帮派 · 等级 人数 帮主 名字 职位 帮贡 0123456789/", "没有游戏服务", "等待服务…", "还没有帮派，按 C 创建第一个", "你还不在帮派里",
-            "已收到邀请", "已申请，等待帮主同意", "创建帮派要 50000 银两 · 名字: ", "公告: ", "暂无公告", "资金 ", "我的职位 ", " · 帮贡 ", "级 · ",
+            "已收到邀请", "已申请，等待帮主同意", "创建帮派要 50000 银两 · 按 C 起名", "公告: ", "暂无公告", "资金 ", "我的职位 ", " · 帮贡 ", "级 · ",
             "申请人 · 等级 ", "同意后加入帮派", "先选一个帮派", "先选一个申请人", "只有帮主和副帮主可以处理申请", "已经申请过了", "没有这个帮派的邀请",
-            "银两不够", "帮主要先传位才能退出", "升级要 帮派资金", "只有帮主和副帮主可以升级", "已经是最高级", "帮派资金不够", "人"];
+            "银两不够", "帮主要先传位才能退出", "新帮派的名字", "2 到 8 个字，只能用文字和数字 · 创建要 50000 银两", .. TextPrompt.FixedTexts, "升级要 帮派资金", "只有帮主和副帮主可以升级", "已经是最高级", "帮派资金不够", "人"];
 
     public override void Enter()
     {
@@ -116,6 +121,16 @@ public sealed class FactionScreen : GameScreen
     {
         var board = Board;
         board?.LoadIfNeeded();
+        if (_naming.Visible)
+        {
+            if (_naming.Answer(frame) is { } name && board is not null && board.Found(name))
+            {
+                _acted = true;
+                _watch.Force();
+            }
+            Refresh();
+            return;
+        }
         var pressed = Part.Update(frame);
         var acted = board is not null && (_inside ? ActInside(board, pressed, frame.Input) : ActOutside(board, pressed, frame.Input));
         if (acted)
@@ -126,24 +141,35 @@ public sealed class FactionScreen : GameScreen
         Refresh();
     }
 
-    public override IReadOnlyList<string>? TooltipAt(float x, float y) => Part.TooltipAt(x, y);
+    public override IReadOnlyList<string>? TooltipAt(float x, float y) => _naming.Visible ? null : Part.TooltipAt(x, y);
+
+    public override bool Back()
+    {
+        if (!_naming.Visible)
+        {
+            return false;
+        }
+        _naming.SetVisible(false);
+        return true;
+    }
 
     private bool ActOutside(FactionBoard board, int pressed, InputState input)
     {
-        if (input.IsPressed(Key.N))
-        {
-            _nameIndex++;
-            _watch.Force();
-            return false;
-        }
         var picked = Part.Selected < board.Factions.Count ? board.Factions[Part.Selected] : null;
         return pressed switch
         {
             0 => picked is not null && board.Apply(picked),
             1 => picked is not null && board.AnswerInvitation(picked.Id, accept: true),
-            2 => board.Found(SuggestedName),
+            2 => AskName(),
             _ => false,
         };
+    }
+
+    private bool AskName()
+    {
+        _naming.Ask("新帮派的名字", SuggestedName, 8, "2 到 8 个字，只能用文字和数字 · 创建要 50000 银两");
+        _nameIndex++;
+        return false;
     }
 
     private bool ActInside(FactionBoard board, int pressed, InputState input)
@@ -230,7 +256,7 @@ public sealed class FactionScreen : GameScreen
             details.Set(2, faction is null ? "" : string.IsNullOrEmpty(faction.Announcement) ? "暂无公告" : "公告: " + faction.Announcement);
             details.Set(3, faction is null || board is null ? "" : board.Panel.Invitations.Any(i => i.FactionId == faction.Id) ? "已收到邀请"
                 : board.Panel.Candidates.Any(c => c.FactionId == faction.Id) ? "已申请，等待帮主同意" : "");
-            details.Set(4, "创建帮派要 50000 银两 · 名字: " + screen.SuggestedName);
+            details.Set(4, "创建帮派要 50000 银两 · 按 C 起名");
         }
 
         public void DescribeActions(int index, ActionArea actions)

@@ -30,8 +30,8 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
 
     public IReadOnlyList<TradeCategoryContract> Categories { get; private set; } = [];
 
-    /// <summary>The kind shown (0: all), the order and the page asked for.</summary>
-    public (short Category, MarketOrder Order, int Page) Query { get; private set; }
+    /// <summary>The kind shown (0: all), the order, the page and the part of a name searched for ("" for any).</summary>
+    public (short Category, MarketOrder Order, int Page, string Name) Query { get; private set; } = (0, MarketOrder.Newest, 0, "");
 
     private bool _asking;
 
@@ -58,7 +58,7 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
                 Changed();
             }
         });
-        Browse(Query.Category, Query.Order, Query.Page);
+        Browse(Query.Category, Query.Order, Query.Page, Query.Name);
         RefreshStall();
     }
 
@@ -70,10 +70,10 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
         }
     }
 
-    public bool Browse(short category, MarketOrder order, int page)
+    public bool Browse(short category, MarketOrder order, int page, string name)
     {
-        Query = (category, order, Math.Max(0, page));
-        return session.Send(MarketMessages.Browse, new MarketBrowseRequest { CategoryId = category, Order = order, Page = Query.Page }, reply =>
+        Query = (category, order, Math.Max(0, page), name ?? "");
+        return session.Send(MarketMessages.Browse, new MarketBrowseRequest { CategoryId = category, Order = order, Page = Query.Page, Name = Query.Name.Length == 0 ? null : Query.Name }, reply =>
         {
             if (!Refused(reply, "市场", _ => null))
             {
@@ -114,7 +114,7 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
             _ => null,
         }))
         {
-            Browse(Query.Category, Query.Order, Query.Page);
+            Browse(Query.Category, Query.Order, Query.Page, Query.Name);
             return;
         }
         var answer = reply!.Value.Answer!;
@@ -144,7 +144,7 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
         RefreshStall();
         Say(string.Create(CultureInfo.InvariantCulture, $"已上架 {PropNames.Of(stack.PropTypeId)} ×{amount}，单价 {price} 银两"), false);
         Log.Info("level1: market: " + Message);
-        Browse(Query.Category, Query.Order, Query.Page);
+        Browse(Query.Category, Query.Order, Query.Page, Query.Name);
     });
 
     public bool TakeDown(MarketGoodContract good) => session.Send(MarketMessages.TakeDown, new MarketListingRequest { ListingId = good.Id }, reply =>
@@ -158,7 +158,7 @@ public sealed class MarketBoard(GameSession session) : OperationBoard, ISessionB
         Say(string.Create(CultureInfo.InvariantCulture, $"已下架 {PropNames.Of(good.PropTypeId)}{(good.Stock > 0 ? $"，{good.Stock} 件放回背包" : "")}{(good.Proceeds > 0 ? $"，收入 {good.Proceeds} 银两" : "")}"), false);
         Log.Info("level1: market: " + Message);
         Log.Info(session.StateLine);
-        Browse(Query.Category, Query.Order, Query.Page);
+        Browse(Query.Category, Query.Order, Query.Page, Query.Name);
     });
 
     public bool Relist(MarketGoodContract good) => session.Send(MarketMessages.Relist, new MarketListingRequest { ListingId = good.Id }, reply =>

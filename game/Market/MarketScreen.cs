@@ -38,7 +38,7 @@ public sealed class MarketScreen : GameScreen
     public static readonly ListDetailsActionShape BuyShape = new()
     {
         ListTitle = "市场",
-        Hint = "↑↓ 选 · ←→ 数量 · B 买 · K 分类 · O 排序 · Q/E 翻页",
+        Hint = "↑↓ 选 · ←→ 数量 · B 买 · F 搜索 · K 分类 · O 排序 · Q/E 翻页",
         Columns = [new("物品", Size.Fill()), new("单价", Size.Fixed(96)), new("剩余", Size.Fixed(56)), new("卖家", Size.Fixed(104))],
         SideTitle = "购买",
         Details = [LineStyle.Heading, LineStyle.Note, LineStyle.Plain, LineStyle.Plain],
@@ -66,6 +66,7 @@ public sealed class MarketScreen : GameScreen
     };
 
     private readonly RevisionWatcher _watch;
+    private readonly TextPrompt _search;
     private bool _acted;
     private bool _selling;
 
@@ -79,8 +80,12 @@ public sealed class MarketScreen : GameScreen
         Buying = new ListDetailsAction(this, Box.Content, BuyShape, new BuyRows(this), this);
         Selling = new ListDetailsAction(this, Box.Content, SellShape, new SellRows(this), this);
         Selling.SetVisible(false);
+        _search = new TextPrompt(this, this);
         Refresh();
     }
+
+    /// <summary>The prompt for a part of a name to search for.</summary>
+    public TextPrompt Search => _search;
 
     public MarketModel Model { get; }
 
@@ -99,7 +104,7 @@ public sealed class MarketScreen : GameScreen
     public static IEnumerable<string> FixedTexts =>
         [.. Enum.GetNames<MarketSlotStatus>(), "没有游戏服务", "等待服务…", "市场上还没有东西，去我的摊位卖一件吧", "摊位是空的，背包里也没有能卖的东西",
             "可出售", "卖家 · · 分类 剩余 分钟 小时 单价 银两 合计 钱包 不够 已售 件 待收 手续费 税 % 价格范围 第 页 / 最新 最便宜 最贵 关注中 0123456789-",
-            "先选一件东西", "这是你自己的摊位", "还没到出售的时候", "银两不够", "先选背包里的一件东西", "先选一个摊位", "摊位满了", "已经卖完了", "还在公示中"];
+            "先选一件东西", "这是你自己的摊位", "搜索物品", "物品名字的一部分，如 强化 · 留空按 Enter 看全部", "“”", .. TextPrompt.FixedTexts, "还没到出售的时候", "银两不够", "先选背包里的一件东西", "先选一个摊位", "摊位满了", "已经卖完了", "还在公示中"];
 
     public override void Enter()
     {
@@ -113,6 +118,16 @@ public sealed class MarketScreen : GameScreen
     {
         var board = Board;
         board?.LoadIfNeeded();
+        if (_search.Visible)
+        {
+            if (_search.Answer(frame) is { } searched && board is not null)
+            {
+                board.Browse(board.Query.Category, board.Query.Order, 0, searched);
+                _watch.Force();
+            }
+            Refresh();
+            return;
+        }
         var pressed = Part.Update(frame);
         if (board is not null)
         {
@@ -138,30 +153,45 @@ public sealed class MarketScreen : GameScreen
         Refresh();
     }
 
-    public override IReadOnlyList<string>? TooltipAt(float x, float y) => Part.TooltipAt(x, y);
+    public override IReadOnlyList<string>? TooltipAt(float x, float y) => _search.Visible ? null : Part.TooltipAt(x, y);
+
+    public override bool Back()
+    {
+        if (!_search.Visible)
+        {
+            return false;
+        }
+        _search.SetVisible(false);
+        return true;
+    }
 
     private bool ActBuying(MarketBoard board, int pressed, InputState input)
     {
         var goods = board.Page.Goods;
         var picked = Part.Selected < goods.Count ? goods[Part.Selected] : null;
-        var (category, order, page) = board.Query;
+        var (category, order, page, name) = board.Query;
+        if (input.IsPressed(Key.F))
+        {
+            _search.Ask("搜索物品", name, 16, "物品名字的一部分，如 强化 · 留空按 Enter 看全部", allowEmpty: true);
+            return false;
+        }
         if (input.IsPressed(Key.K))
         {
             var ids = new List<short> { 0 };
             ids.AddRange(board.Categories.Select(c => c.Id));
-            return board.Browse(ids[(ids.IndexOf(category) + 1) % ids.Count], order, 0);
+            return board.Browse(ids[(ids.IndexOf(category) + 1) % ids.Count], order, 0, name);
         }
         if (input.IsPressed(Key.O))
         {
-            return board.Browse(category, (MarketOrder)(((int)order + 1) % 3), 0);
+            return board.Browse(category, (MarketOrder)(((int)order + 1) % 3), 0, name);
         }
         if (input.IsPressed(Key.E) && page + 1 < board.Pages)
         {
-            return board.Browse(category, order, page + 1);
+            return board.Browse(category, order, page + 1, name);
         }
         if (input.IsPressed(Key.Q) && page > 0)
         {
-            return board.Browse(category, order, page - 1);
+            return board.Browse(category, order, page - 1, name);
         }
         return pressed switch
         {
@@ -210,7 +240,7 @@ public sealed class MarketScreen : GameScreen
             : !board!.Loaded ? "等待服务…"
             : !_selling && board.Page.Total == 0 ? "市场上还没有东西，去我的摊位卖一件吧"
             : _selling && board.Stall.Goods.Count + board.Listable.Props.Count == 0 ? "摊位是空的，背包里也没有能卖的东西"
-            : !_selling ? string.Create(CultureInfo.InvariantCulture, $"{board.CategoryName(board.Query.Category)} · {OrderName(board.Query.Order)} · 第 {board.Query.Page + 1}/{board.Pages} 页") : "",
+            : !_selling ? string.Create(CultureInfo.InvariantCulture, $"{board.CategoryName(board.Query.Category)}{(board.Query.Name.Length > 0 ? $" · “{board.Query.Name}”" : "")} · {OrderName(board.Query.Order)} · 第 {board.Query.Page + 1}/{board.Pages} 页") : "",
             board is { Loaded: true } && (_selling || board.Page.Total > 0) ? Palette.Dim : null);
         Part.SetMessage(_acted ? board!.Message : "", board is { MessageIsRefusal: true });
         Part.Invalidate(Invalidation.Content);

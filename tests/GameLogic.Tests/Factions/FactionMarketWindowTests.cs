@@ -8,7 +8,8 @@ namespace GameLogic.Tests.Factions;
 
 /// <summary>
 /// Two players, each in the real window in turn, on one service in its own process (under xvfb-run by
-/// ./test.sh): the first founds a faction and lists a stone; the second applies and buys it; the first admits
+/// ./test.sh): the first founds a faction under a name typed in and lists a stone; the second applies, finds the
+/// stone by a search typed in and buys it; the first admits
 /// the second and takes the sold listing down with its silver.
 /// </summary>
 [Collection(StartupCollection.Name)]
@@ -44,7 +45,15 @@ public class FactionMarketWindowTests
             {Click(FactionTab.Kind)}
             until {Patience} 你还不在帮派里
             key C
-            until {Patience} 创建了帮派 蜀汉
+            until {Patience} 新帮派的名字
+            key Backspace
+            wait 1
+            key Backspace
+            wait 1
+            type 季汉
+            wait 1
+            key Enter
+            until {Patience} 创建了帮派 季汉
             wait 2
             shot {Shot("1-founded")}
             {Click(MarketTab.Kind)}
@@ -64,10 +73,17 @@ public class FactionMarketWindowTests
             {Click(FactionTab.Kind)}
             until {Patience} 1/20人
             key J
-            until {Patience} 已申请加入 蜀汉
+            until {Patience} 已申请加入 季汉
             wait 2
             shot {Shot("3-applied")}
             {Click(MarketTab.Kind)}
+            until {Patience} 我的摊位 S
+            key F
+            until {Patience} 搜索物品
+            type 强化
+            wait 1
+            key Enter
+            until {Patience} “强化”
             until {Patience} 出售中
             key B
             until {Patience} 买到了 强化石
@@ -99,7 +115,7 @@ public class FactionMarketWindowTests
             """);
         Screenshots.Keep(Shot("1-founded"), Shot("2-listed"), Shot("3-applied"), Shot("4-bought"), Shot("5-admitted"), Shot("6-collected"));
         var lines = settled.Split('\n');
-        Assert.Contains(lines, l => l.Contains("level1: faction state: 蜀汉 level 1 members", StringComparison.Ordinal) && l.Contains(" 帮主, ", StringComparison.Ordinal) && l.Contains(" 成员 candidates 0", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("level1: faction state: 季汉 level 1 members", StringComparison.Ordinal) && l.Contains(" 帮主, ", StringComparison.Ordinal) && l.Contains(" 成员 candidates 0", StringComparison.Ordinal));
         // 500 silver less the stone category's 5 % tax.
         Assert.Contains("level1: market: 已下架 强化石，收入 475 银两", settled, StringComparison.Ordinal);
         Assert.False(service.Process.HasExited, "the service ran through the three starts of the game");

@@ -11,10 +11,10 @@ public class InputScriptTests
     /// <summary>Records, per frame, what the input held when the components ran.</summary>
     private sealed class Recorder : Component
     {
-        public List<(long Frame, Key[] Keys, bool Clicked, float X, float Y)> Frames { get; } = [];
+        public List<(long Frame, Key[] Keys, bool Clicked, float X, float Y, string Typed)> Frames { get; } = [];
 
         public override void Update() =>
-            Frames.Add((Engine.FrameCount, [.. Engine.Input.Pressed], Engine.Input.Clicked, Engine.Input.MouseX, Engine.Input.MouseY));
+            Frames.Add((Engine.FrameCount, [.. Engine.Input.Pressed], Engine.Input.Clicked, Engine.Input.MouseX, Engine.Input.MouseY, Engine.Input.Typed));
     }
 
     private static (GameEngine Engine, Recorder Recorder, TextElement Text) Start(string script)
@@ -38,6 +38,16 @@ public class InputScriptTests
         Assert.Equal([false, false, false, true, false, false], recorder.Frames.Select(f => f.Clicked));
         Assert.Equal((10f, 20f), (recorder.Frames[^1].X, recorder.Frames[^1].Y));
         Assert.True(engine.Script!.Finished);
+    }
+
+    [Fact]
+    public void TypeStepsTypeTheirTextOnTheirFrameOnly()
+    {
+        var (engine, recorder, _) = Start("wait 1\ntype 季汉 Wei\ntype !\nwait 1\n");
+
+        engine.Run(5);
+
+        Assert.Equal(["", "季汉 Wei!", "", ""], recorder.Frames.Take(4).Select(f => f.Typed));
     }
 
     [Fact]
@@ -113,6 +123,7 @@ public class InputScriptTests
     [InlineData("wheel", "script:1: wheel needs a number of notches")]
     [InlineData("up 3", "script:1: up takes nothing after it")]
     [InlineData("until", "script:1: until needs a text")]
+    [InlineData("type", "script:1: type needs the text to type")]
     public void ABadStepNamesItsLine(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text));

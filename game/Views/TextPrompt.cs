@@ -39,7 +39,7 @@ public sealed class TextPrompt : View
         _title = Text("", Left + 24, Top + 22, 20, Palette.Text, Width - 48);
         Rect(Left + 24, FieldTop, Width - 48, FieldHeight, Palette.Overlay);
         _field = Text("", Left + 36, FieldTop + 9, 20, Palette.Gold, Width - 72);
-        _hint = Text("", Left + 24, FieldTop + FieldHeight + 10, 14, Palette.Dim, Width - 48);
+        _hint = Text("", Left + 24, FieldTop + FieldHeight + 10, Screens.Layout.SmallestText, Palette.Dim, Width - 48);
         Ok = new Button(this, OkCaption, Left + 40, Top + Height - 58, 160, 42, 20, Palette.TabActive);
         Cancel = new Button(this, CancelCaption, Left + Width - 200, Top + Height - 58, 160, 42, 20);
         SetVisible(false);

@@ -12,6 +12,7 @@ if (Talvor.Benchmarks.Web.KillEntry.TryRun(args, Console.Out) is int kills) retu
 if (Talvor.Benchmarks.Server.ChannelFanOutLoad.TryRun(args, Console.Out) is int chatLoad) return chatLoad;
 if (Talvor.Benchmarks.Meta.HostileWorkbooks.TryRun(args, Console.Out) is int hostile) return hostile;
 if (Talvor.Benchmarks.Server.MarketLoad.TryRun(args, Console.Out) is int market) return market;
+if (Talvor.Benchmarks.Pacing.PacingHour.TryRun(args, Console.Out) is int pacing) return pacing;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

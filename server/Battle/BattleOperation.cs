@@ -105,6 +105,7 @@ public sealed class BattleOperation
         var (player, heroes) = Experience.Granting(save, reward.CharacterExp, reward.HeroExp, save.Heroes.Where(h => fought.Contains(SlotOf(h.TeamPosition))), now);
         var currency = SaveStore.Copy(save.Currency);
         currency.Silver += reward.Silver;
+        currency.Crystal += reward.Ingots;
         if (stamina is { } spent)
         {
             currency.Power = spent.Amount - StaminaRules.RepeatCost;
@@ -124,6 +125,7 @@ public sealed class BattleOperation
         });
         Experience.Apply(save, player, heroes);
         save.Currency.Silver = currency.Silver;
+        save.Currency.Crystal = currency.Crystal;
         save.Currency.Power = currency.Power;
         items.ForEach(i => RecordList.Replace(save.Items, i));
         RecordList.Replace(save.Records(StageRecords.Clears), clear);
@@ -137,6 +139,10 @@ public sealed class BattleOperation
             Gain(BattleGainKind.Currency, (int)CurrencyTypeCode.银币, reward.Silver, currency.Silver),
             Gain(BattleGainKind.CharacterExp, 0, reward.CharacterExp, player.Level),
         };
+        if (reward.Ingots > 0)
+        {
+            gains.Insert(1, Gain(BattleGainKind.Currency, (int)CurrencyTypeCode.元宝, reward.Ingots, currency.Crystal));
+        }
         gains.AddRange(heroes.Select(h => Gain(BattleGainKind.HeroExp, 0, reward.HeroExp, h.Level, h.Id)));
         gains.AddRange(reward.Items.Select(i => Gain(BattleGainKind.Item, i.Item.Id, i.Amount, items.First(h => h.ItemId == i.Item.Id).Amount)));
         return gains;

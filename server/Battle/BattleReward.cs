@@ -9,10 +9,16 @@ namespace Talvor.Server.Battle;
 /// character's and the heroes' experience and the primordial items drawn from the reward's two lists. A repeat
 /// brings the composition's experience alone. The tables give no currency for these battles; the service adds
 /// silver by the composition's experience (<see cref="FirstClearSilverPerExp"/>, <see cref="RepeatSilverPerExp"/>),
-/// so a harder stage pays more.
+/// so a harder stage pays more, and a first clear <see cref="FirstClearIngots"/> 元宝.
 /// </summary>
-public sealed record BattleReward(int CharacterExp, int HeroExp, long Silver, IReadOnlyList<(ItemObject Item, int Amount)> Items, bool Bind)
+public sealed record BattleReward(int CharacterExp, int HeroExp, long Silver, IReadOnlyList<(ItemObject Item, int Amount)> Items, bool Bind, int Ingots = 0)
 {
+    /// <summary>
+    /// 元宝 the first clear of a stage brings: no table gives a new player 元宝, and without some the month cards,
+    /// funds, ingot goods and super recruitment are out of reach; thirty stages bring 600, three super recruitments.
+    /// </summary>
+    public const int FirstClearIngots = 20;
+
     /// <summary>Silver per point of the composition's experience at the first clear (none of the tables gives currency for a PvE battle).</summary>
     public const int FirstClearSilverPerExp = 10;
 
@@ -42,7 +48,8 @@ public sealed record BattleReward(int CharacterExp, int HeroExp, long Silver, IR
             composition.Exp + (award?.AnimalExp ?? 0),
             (long)composition.Exp * FirstClearSilverPerExp,
             award is null ? [] : Draw(award),
-            award?.AutoBind ?? false);
+            award?.AutoBind ?? false,
+            FirstClearIngots);
     }
 
     /// <summary>What a win against <paramref name="composition"/>, cleared before, brings: its experience and a little silver.</summary>

@@ -36,7 +36,8 @@ public class BattleRewardTests
         var found = BattleReward.AwardOf(fought);
         Assert.Equal((fought.Exp + (found?.CharacterExp ?? 0), fought.Exp + (found?.AnimalExp ?? 0), (long)fought.Exp * BattleReward.FirstClearSilverPerExp), (reward.CharacterExp, reward.HeroExp, reward.Silver));
         // A repeat brings the composition's own experience and less silver, never the award.
-        Assert.Equal((fought.Exp, fought.Exp, (long)fought.Exp * BattleReward.RepeatSilverPerExp, 0), (repeat.CharacterExp, repeat.HeroExp, repeat.Silver, repeat.Items.Count));
+        Assert.Equal((fought.Exp, fought.Exp, (long)fought.Exp * BattleReward.RepeatSilverPerExp, 0, 0), (repeat.CharacterExp, repeat.HeroExp, repeat.Silver, repeat.Items.Count, repeat.Ingots));
+        Assert.Equal(BattleReward.FirstClearIngots, reward.Ingots);
         Assert.Equal(found?.AutoBind ?? false, reward.Bind);
         if (found is null)
         {

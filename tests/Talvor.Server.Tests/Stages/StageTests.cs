@@ -69,6 +69,7 @@ public class StageTests
         // The first clear: the award's experience and items with the first-clear silver, no stamina.
         Assert.Equal(before.Currency.Silver + composition.Exp * BattleReward.FirstClearSilverPerExp, afterFirst.Currency.Silver);
         Assert.Equal(StaminaRules.Cap, afterFirst.Currency.Power);
+        Assert.Equal(before.Currency.Crystal + BattleReward.FirstClearIngots, afterFirst.Currency.Crystal);
         Assert.Contains(first.Answer.Gains, g => g.Kind == BattleGainKind.Item);
         // Each repeat: the repeat silver and the composition's experience, no item, and the stamina it costs.
         foreach (var repeat in new[] { second, third })
@@ -79,6 +80,7 @@ public class StageTests
         }
         Assert.Equal(afterFirst.Currency.Silver + 2 * composition.Exp * BattleReward.RepeatSilverPerExp, after.Currency.Silver);
         Assert.Equal(StaminaRules.Cap - 2 * StaminaRules.RepeatCost, after.Currency.Power);
+        Assert.Equal(afterFirst.Currency.Crystal, after.Currency.Crystal);
         Assert.Equal(StaminaRules.Cap - 2 * StaminaRules.RepeatCost, third.Answer.Wallet!.Power);
         Assert.Equal([(Easy, 3)], list.Cleared.Select(c => ((short)c.CompositionId, c.Wins)));
         Assert.Equal(StaminaRules.Cap - 2 * StaminaRules.RepeatCost, list.Stamina.Amount);

@@ -141,8 +141,9 @@ public sealed class RandomPlayTests
                         {
                             // Every gain the answer lists, and only those, reaches the saves.
                             var gains = (List<Dictionary<byte, object?>>)battle.Parameters[(byte)ParameterCode.Properties]!;
-                            long Gained(BattleGainKind kind) => gains.Where(g => (byte)g[BattleGainKey.Kind]! == (byte)kind).Sum(g => (long)g[BattleGainKey.Amount]!);
-                            mine.Silver += Gained(BattleGainKind.Currency);
+                            long Gained(BattleGainKind kind, int? id = null) => gains.Where(g => (byte)g[BattleGainKey.Kind]! == (byte)kind && (id is null || (int)g[BattleGainKey.Id]! == id)).Sum(g => (long)g[BattleGainKey.Amount]!);
+                            mine.Silver += Gained(BattleGainKind.Currency, (int)CurrencyTypeCode.银币);
+                            mine.Ingots += Gained(BattleGainKind.Currency, (int)CurrencyTypeCode.元宝);
                             mine.Items += Gained(BattleGainKind.Item);
                             mine.Won++;
                         }

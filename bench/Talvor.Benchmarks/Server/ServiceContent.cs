@@ -14,6 +14,9 @@ internal static class ServiceContent
             OutputDirectory = Path.Combine(folder, "root"),
             KeyDirectory = Path.Combine(folder, "keys"),
         });
+        // The service checks the catalog with the key beside its content root.
+        var key = Talvor.Server.Tables.DesignTables.CatalogKeyFileName;
+        File.Copy(Path.Combine(folder, "keys", key), Path.Combine(folder, key));
         return Path.Combine(folder, "root");
     });
 

@@ -45,6 +45,9 @@ public sealed class FactionBoard(GameSession session) : OperationBoard, ISession
 
     public string NameAt(int member) => member < Panel.MemberNames.Count ? Panel.MemberNames[member] : "";
 
+    /// <summary>Whether member <paramref name="member"/> (in the panel's order) is in the game now.</summary>
+    public bool OnlineAt(int member) => member < Panel.MembersOnline.Count && Panel.MembersOnline[member];
+
     /// <summary>Asks for the panel and the world's factions.</summary>
     public void Refresh()
     {

@@ -106,7 +106,7 @@ public sealed class FactionScreen : GameScreen
     public static IEnumerable<string> FixedTexts =>
         [Applying, "帮派 · 等级 人数 帮主 名字 职位 帮贡 0123456789/", "没有游戏服务", "等待服务…", "还没有帮派，按 C 创建第一个", "你还不在帮派里",
             "已收到邀请", "已申请，等待帮主同意", "创建帮派要 50000 银两 · 按 C 起名", "公告: ", "暂无公告", "资金 ", "我的职位 ", " · 帮贡 ", "级 · ",
-            "申请人 · 等级 ", "同意后加入帮派", "先选一个帮派", "先选一个申请人", "只有帮主和副帮主可以处理申请", "已经申请过了", "没有这个帮派的邀请",
+            "申请人 · 等级 ", "同意后加入帮派", "在线", "离线", "先选一个帮派", "先选一个申请人", "只有帮主和副帮主可以处理申请", "已经申请过了", "没有这个帮派的邀请",
             "银两不够", "帮主要先传位才能退出", "新帮派的名字", "2 到 8 个字，只能用文字和数字 · 创建要 50000 银两", .. TextPrompt.FixedTexts, "升级要 帮派资金", "只有帮主和副帮主可以升级", "已经是最高级", "帮派资金不够", "人"];
 
     public override void Enter()
@@ -288,7 +288,8 @@ public sealed class FactionScreen : GameScreen
             {
                 var member = panel.Members[index];
                 var mine = member.PlayerId == screen.Model.Session?.Player?.PlayerId;
-                row.Set(0, screen.Board!.NameAt(index), mine ? Palette.Gold : null);
+                var online = screen.Board!.OnlineAt(index);
+                row.Set(0, screen.Board.NameAt(index), mine ? Palette.Gold : online ? Palette.Text : Palette.Dim);
                 row.Set(1, member.Role.ToString(), member.Role == FactionRoleType.帮主 ? Palette.Gold : null);
                 row.Set(2, member.Level.ToString(CultureInfo.InvariantCulture));
                 row.Set(3, member.Contribution.ToString(CultureInfo.InvariantCulture), Palette.Text);
@@ -314,8 +315,10 @@ public sealed class FactionScreen : GameScreen
             details.Set(3, faction is null ? "" : string.IsNullOrEmpty(faction.Announcement) ? "暂无公告" : "公告: " + faction.Announcement);
             details.Set(4, me is null ? "" : string.Create(CultureInfo.InvariantCulture, $"我的职位 {me.Role} · 帮贡 {me.Contribution}"));
             var panel = Panel;
-            details.Set(5, index >= panel.Members.Count && index - panel.Members.Count < panel.Candidates.Count
-                ? string.Create(CultureInfo.InvariantCulture, $"申请人 · 等级 {panel.Candidates[index - panel.Members.Count].PlayerLevel} · 同意后加入帮派") : "");
+            details.Set(5, index < panel.Members.Count
+                ? $"{board!.NameAt(index)} · {panel.Members[index].Role} · {(board.OnlineAt(index) ? "在线" : "离线")}"
+                : index - panel.Members.Count < panel.Candidates.Count
+                    ? string.Create(CultureInfo.InvariantCulture, $"申请人 · 等级 {panel.Candidates[index - panel.Members.Count].PlayerLevel} · 同意后加入帮派") : "");
         }
 
         public void DescribeActions(int index, ActionArea actions)

@@ -56,6 +56,9 @@ public sealed class FactionBook
 
     public IEnumerable<FactionMemberEntity> Members(ObjectId factionId) => _members.Values.Where(m => m.FactionId == factionId);
 
+    /// <summary>The character id of the member with player number <paramref name="playerNumber"/> (empty when not known).</summary>
+    public ObjectId CharacterOf(int playerNumber) => _actors.GetValueOrDefault(playerNumber);
+
     /// <summary>The character ids of a faction's members, for what is sent to them.</summary>
     public List<ObjectId> CharactersOf(ObjectId factionId) =>
         [.. Members(factionId).Select(m => _actors.GetValueOrDefault(m.PlayerId)).Where(id => id != ObjectId.Empty)];

@@ -5,6 +5,7 @@ using Talvor.Common.Operations;
 using Talvor.Common.Operations.Factions;
 using Talvor.Common.Protocol;
 using Talvor.Server.Operations;
+using Talvor.Server.Players;
 using Talvor.Server.Saves;
 
 namespace Talvor.Server.Factions;
@@ -23,9 +24,11 @@ public sealed class FactionOperations : IOperationGroup
     private readonly SaveStore _store;
     private readonly TimeProvider _time;
     private readonly FactionBook _book;
+    private readonly PlayerRoster _roster;
 
-    public FactionOperations(SaveStore store, TimeProvider time, FactionBook book)
+    public FactionOperations(SaveStore store, TimeProvider time, FactionBook book, PlayerRoster roster)
     {
+        _roster = roster ?? throw new ArgumentNullException(nameof(roster));
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _book = book ?? throw new ArgumentNullException(nameof(book));
@@ -535,6 +538,7 @@ public sealed class FactionOperations : IOperationGroup
         answer.Faction = faction;
         answer.Members = [.. _book.Members(faction.Id).OrderBy(m => FactionRules.Rank(m.Role)).ThenByDescending(m => m.Contribution).ThenBy(m => m.PlayerId)];
         answer.MemberNames = [.. answer.Members.Select(_book.NameOf)];
+        answer.MembersOnline = [.. answer.Members.Select(m => _roster.IsOnline(_book.CharacterOf(m.PlayerId)))];
         answer.Candidates = FactionRules.MayManage(member.Role) ? [.. _book.CandidatesOf(faction.Id)] : [];
         return answer;
     }

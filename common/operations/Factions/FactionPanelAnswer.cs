@@ -18,6 +18,10 @@ public sealed class FactionPanelAnswer
     [Parameter(ParameterCode.Username)]
     public List<string> MemberNames { get; set; } = [];
 
+    /// <summary>Whether each member is in the game now, in the order of <see cref="Members"/>.</summary>
+    [Parameter(ParameterCode.PropertiesUnset)]
+    public List<bool> MembersOnline { get; set; } = [];
+
     /// <summary>Its applicants, when the player may decide them; the player's own applications otherwise.</summary>
     [Parameter(ParameterCode.Properties)]
     public List<FactionCandidate> Candidates { get; set; } = [];

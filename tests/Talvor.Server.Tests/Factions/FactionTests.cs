@@ -136,6 +136,29 @@ public sealed class FactionTests
     }
 
     [Fact]
+    public async Task TheMemberList_SaysWhoIsInTheGame()
+    {
+        await using var world = await TwoFactionsAsync(_clock);
+        var panel = await Ok(world["ada"].SendAsync(FactionMessages.Panel, NoParameters.Value));
+        Assert.Equal([true, true, true], panel.MembersOnline);
+
+        var bob = world.Number("bob");
+        await world.Clients["bob"].DisposeAsync();
+        world.Clients.Remove("bob");
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (true)
+        {
+            panel = await Ok(world["ada"].SendAsync(FactionMessages.Panel, NoParameters.Value));
+            if (!panel.MembersOnline[panel.Members.FindIndex(m => m.PlayerId == bob)])
+            {
+                break;
+            }
+            await Task.Delay(10, patience.Token);
+        }
+        Assert.Equal(2, panel.MembersOnline.Count(online => online));
+    }
+
+    [Fact]
     public async Task FactionChat_ReachesTheFactionsOtherMembers_AndNoOneOutside()
     {
         await using var world = await World.StartAsync(_clock);
@@ -156,15 +179,24 @@ public sealed class FactionTests
         Assert.Equal(ReturnCode.Ok, said.Code);
         Assert.Equal(ReturnCode.InvalidOperation, (await world["dan"].SendAsync(Common.Operations.Chat.ChatMessages.Send, new Common.Operations.Chat.ChannelSendRequest { Channel = ChatChannelTypeCode.帮派, Content = "我也来" })).Code);
 
-        // A round trip each, so that whatever was pushed before it has come.
+        // Pushes travel beside the answers, not behind them: wait for the listeners' messages, then round trips
+        // for everyone, after which a message meant for bob or dan would have come too.
+        List<string> Heard(string account)
+        {
+            world.Clients[account].Service();
+            return [.. heard[account]
+            .Where(e => e.GameCode == (short)Common.Operations.Chat.ChatEvents.Faction.Code)
+            .Select(e => Common.Operations.Chat.ChatEvents.Faction.TryRead(e.Parameters, out var read, out _) ? read!.Message.Content ?? "" : "")];
+        }
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (Heard("ada").Count == 0 || Heard("cy").Count == 0)
+        {
+            await Task.Delay(5, patience.Token);
+        }
         foreach (var client in world.Clients.Values)
         {
             await client.SendAsync(FactionMessages.Panel, NoParameters.Value);
-            client.Service();
         }
-        List<string> Heard(string account) => [.. heard[account]
-            .Where(e => e.GameCode == (short)Common.Operations.Chat.ChatEvents.Faction.Code)
-            .Select(e => Common.Operations.Chat.ChatEvents.Faction.TryRead(e.Parameters, out var read, out _) ? read!.Message.Content ?? "" : "")];
         Assert.Equal(["今晚攻城"], Heard("ada"));
         Assert.Equal(["今晚攻城"], Heard("cy"));
         Assert.Empty(Heard("bob"));

@@ -16,7 +16,8 @@ game_pid=""
 watch_pid=""
 cleanup() {
   [ -n "$watch_pid" ] && kill "$watch_pid" 2>/dev/null || true
-  [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
+  # The game runs in a process group of its own (xvfb-run, its X server and the loader).
+  [ -n "$game_pid" ] && kill -- "-$game_pid" 2>/dev/null || true
   wait 2>/dev/null || true
   rm -rf "$work"
 }
@@ -25,7 +26,7 @@ trap cleanup EXIT
 cp -r content/design "$work/design"
 dotnet out/content-tool/Talvor.Content.dll build --app "$work/app" --design "$work/design" --keys "$work/keys" >/dev/null
 # The loader of ./play.sh, on the bench's own root, key, cache and saves.
-xvfb-run -a -s "-screen 0 1280x800x24" dotnet out/app/Talvor.Loader.dll --dev --frames 10000000 \
+setsid xvfb-run -a -s "-screen 0 1280x800x24" dotnet out/app/Talvor.Loader.dll --dev --frames 10000000 \
   --content "$work/app/Content" --streaming-assets "$work/app/StreamingAssets" --public-key "$work/app/catalog-public-key.pem" \
   --cache "$work/cache" --data "$work/data" >"$work/game.log" 2>&1 &
 game_pid=$!

@@ -86,7 +86,7 @@ public static class Program
         if (options.Dev)
         {
             app.Engine.DevelopmentMode = true;
-            Log.Info("development mode is on: the game reloads the design tables that \"tables watch\" publishes to " + options.Content);
+            Log.Info($"development mode is on: the game reloads the design tables that \"tables watch\" publishes to {content.RemoteRoot}");
         }
         var connection = opening.GetAwaiter().GetResult();
         connection?.Connect();

@@ -200,7 +200,7 @@ public static partial class RoundTripLoad
         // The service runs with the collector its own configuration names, whatever this process was given.
         start.Environment.Remove(ServerCollector);
         foreach (var argument in new[] { "exec", typeof(Talvor.Server.Program).Assembly.Location, "--port", "0",
-            "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot })
+            "--data", ServiceContent.NewDataDirectory(), "--content", ServiceContent.ContentRoot, "--catalog-key", ServiceContent.CatalogKey })
         {
             start.ArgumentList.Add(argument);
         }

@@ -22,5 +22,8 @@ internal static class ServiceContent
 
     public static string ContentRoot => Root.Value;
 
+    /// <summary>The public key the content root's catalog is signed for, which the service verifies it with.</summary>
+    public static string CatalogKey => Path.Combine(Path.GetDirectoryName(Root.Value)!, "keys", "catalog-public-key.pem");
+
     public static string NewDataDirectory() => Path.Combine(Path.GetTempPath(), "talvor-bench", "saves-" + Guid.NewGuid().ToString("N"));
 }

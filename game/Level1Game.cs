@@ -67,10 +67,9 @@ public sealed class Level1Game : Component
         // The battle's model is built beside the load and asks this session for its fights.
         _session = new GameSession(Engine.Network, webBackEnd: Engine.WebBackEnd);
         GameSession.Current = _session;
-        // The player's settings are read beside the load (the file's reader is not on the first frames' path) and applied once in.
+        // The player's settings are read once the main screen is up (the file's reader stays off the start-up's path), then applied.
         _settings = Settings.SettingsFile.ForUser();
         Settings.SettingsFile.OfTheGame = _settings;
-        _settingsLoad = Task.Run(_settings.Load);
         // The load starts first, before anything else of the scene is built.
         var failure = BeginLoading();
         _loading = new LoadingView(Scene);
@@ -133,14 +132,15 @@ public sealed class Level1Game : Component
     }
 
     /// <summary>
-    /// Applies the settings once they are read, then keeps what the player changes outside the settings panel: M
+    /// Reads the settings on the first frame of the screens (beside it), applies them once in, then keeps what the player changes outside the settings panel: M
     /// mutes, F11 switches full screen. Compares two flags a frame; writes only on a change.
     /// </summary>
     private void KeepSettings()
     {
         if (!_settingsApplied)
         {
-            if (_settingsLoad is not { IsCompleted: true })
+            _settingsLoad ??= Task.Run(_settings.Load);
+            if (!_settingsLoad.IsCompleted)
             {
                 return;
             }

@@ -416,11 +416,12 @@ public sealed class NetworkClient : IAsyncDisposable
                     // The connection held: whatever failed before is over, so the waits start over.
                     _delay = Settings.ReconnectDelay;
                 }
-                SetState(ConnectionState.Reconnecting);
                 wait = _delay * (1 - 0.5 * _random.NextDouble());
                 _delay = _delay * 2 < Settings.MaxReconnectDelay ? _delay * 2 : Settings.MaxReconnectDelay;
-                _retry?.Dispose();
+                // The time of the next attempt is there before the state says so: a reader of RetryIn never sees it missing.
                 _retryAt = _time.GetUtcNow() + wait;
+                SetState(ConnectionState.Reconnecting);
+                _retry?.Dispose();
                 _retry = _time.CreateTimer(_ => _ = RetryAsync(), null, wait, Timeout.InfiniteTimeSpan);
             }
             _connectedAt = 0;

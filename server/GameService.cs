@@ -137,7 +137,9 @@ public sealed class GameService
         }
         lock (save)
         {
-            return code == OperationCode.CreateBattle ? _battle.Handle(save, operation, events) : GameOperation(save, operation);
+            var answer = code == OperationCode.CreateBattle ? _battle.Handle(save, operation, events) : GameOperation(save, operation);
+            _operations.Handled(save);
+            return answer;
         }
     }
 
@@ -194,6 +196,7 @@ public sealed class GameService
         _roster.Entered(session, save);
         lock (save)
         {
+            _operations.Handled(save);
             return new EnterGameAnswer { PlayerId = save.Player.PlayerId, Character = Figures.CharacterRecord(save) };
         }
     }

@@ -43,6 +43,9 @@ public static class GameServiceRegistration
         services.TryAddSingleton<Players.PlayerRoster>();
         Social.SocialRegistration.AddSocial(services);
         services.TryAddSingleton<BattleOperation>();
+        // What features keep over all players, shared by their operation groups.
+        services.TryAddSingleton<Rankings.RankingBoard>();
+        services.TryAddSingleton<Ladder.LadderBoard>();
         foreach (var type in OperationGroups.Types)
         {
             services.AddSingleton(typeof(IOperationGroup), provider => ActivatorUtilities.CreateInstance(provider, type));

@@ -16,6 +16,7 @@ public sealed class OperationTable
 {
     private readonly Dictionary<OperationEventCode, GameOperationHandler> _handlers = [];
     private readonly HashSet<OperationEventCode> _fromMemory = [];
+    private readonly List<Action<PlayerSave>> _afterEach = [];
 
     public void Add(OperationEventCode code, GameOperationHandler handler)
     {
@@ -61,6 +62,26 @@ public sealed class OperationTable
     {
         ArgumentNullException.ThrowIfNull(handler);
         return (save, message) => Answer.Of(operation, message, save, handler);
+    }
+
+    /// <summary>
+    /// Adds a watcher told after each operation of an entered player (a battle and the entry included),
+    /// still under the player's lock: a feature that keeps something over all players (a ranking) follows
+    /// the player's changes there rather than scanning every save.
+    /// </summary>
+    public void AfterEach(Action<PlayerSave> watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        _afterEach.Add(watcher);
+    }
+
+    /// <summary>Tells every watcher of <see cref="AfterEach"/> that <paramref name="save"/>'s operation is done.</summary>
+    public void Handled(PlayerSave save)
+    {
+        foreach (var watcher in _afterEach)
+        {
+            watcher(save);
+        }
     }
 
     /// <summary>Whether <paramref name="code"/> was added by <see cref="AddRead"/>.</summary>

@@ -7,8 +7,9 @@ namespace Talvor.Server.Rankings;
 /// The rankings of the world: an order per ranking over every player's standing, kept as players change
 /// (<see cref="Touched"/>, after each of their operations), and the board players read, which is the top
 /// <see cref="MaxPlaces"/> of each order taken at the last refresh. The board is refreshed at start and on
-/// every full hour of the service's clock, as the hourly administrator job does; a place between two
-/// refreshes stays as the last refresh showed it. Beyond place <see cref="MaxPlaces"/> (the most an entry's
+/// every full hour of the service's clock, as the hourly administrator job does (and, in a new world, as
+/// soon as a ranking that was empty has someone); a place between two refreshes stays as the last refresh
+/// showed it. Beyond place <see cref="MaxPlaces"/> (the most an entry's
 /// one-byte rank carries) a player is still in the order but has no place on the board.
 /// </summary>
 public sealed class RankingBoard : IDisposable
@@ -122,6 +123,11 @@ public sealed class RankingBoard : IDisposable
     {
         lock (_gate)
         {
+            // A board taken before anyone was ranked (a new world) is taken again as soon as someone is.
+            if (_boards[(int)kind].Top.Count == 0 && _indexes[(int)kind].Count > 0)
+            {
+                Refresh();
+            }
             return _boards[(int)kind];
         }
     }

@@ -41,7 +41,7 @@ public sealed class RankingOperations(RankingBoard board) : IOperationGroup
         return new RankingAnswer<T>
         {
             Entries = [.. rows.Select(r => entry(r.Place, r.Standing))],
-            Mine = mine is null ? null : entry(_board.PlaceOf(kind, save.Player.PlayerId), mine),
+            Mine = mine is null || !RankingKinds.Ranks(kind, mine) ? null : entry(_board.PlaceOf(kind, save.Player.PlayerId), mine),
             Page = page,
             Pages = _board.Pages(kind),
             RobotPlaces = [.. rows.Where(r => r.Standing.IsRobot).Select(r => (int)r.Place)],

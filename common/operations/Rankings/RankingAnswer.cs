@@ -11,7 +11,7 @@ public sealed class RankingAnswer<TEntry>
     [Parameter(ParameterCode.DicList)]
     public List<TEntry> Entries { get; set; } = [];
 
-    /// <summary>The player's own entry: his place (0 when he is beyond the last place or not ranked) and his figure.</summary>
+    /// <summary>The player's own entry: his place (0 when the last refresh left him beyond the last place) and his figure; absent when this ranking does not rank him (no hero, nothing paid).</summary>
     [Parameter(ParameterCode.Dic)]
     public TEntry? Mine { get; set; }
 

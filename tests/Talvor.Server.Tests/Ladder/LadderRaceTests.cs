@@ -58,8 +58,8 @@ public sealed class LadderRaceTests
                 var nearest = offer.Opponents[^1];
                 var (code, _) = await client.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = nearest.PlayerId, TargetPlace = nearest.Place });
                 // Someone else moved him first: match again.
-                Assert.True(code is (int)ReturnCode.Ok or (int)ReturnCode.ParameterOutOfRange, $"a challenge answered {(ReturnCode)code}");
-                count += code == (int)ReturnCode.Ok ? 1 : 0;
+                Assert.True(code is ReturnCode.Ok or ReturnCode.ParameterOutOfRange, $"a challenge answered {code}");
+                count += code == ReturnCode.Ok ? 1 : 0;
             }
         })));
 

@@ -46,7 +46,7 @@ public sealed class LadderTests
 
     private static Task<LadderPanelAnswer> Panel(NetworkClient client) => client.OkAsync(LadderMessages.Panel, NoParameters.Value);
 
-    private static Task<(int Code, LadderMatchAnswer? Answer)> Challenge(NetworkClient client, LadderOpponentContract target, int? seen = null) =>
+    private static Task<(ReturnCode Code, LadderMatchAnswer? Answer)> Challenge(NetworkClient client, LadderOpponentContract target, int? seen = null) =>
         client.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = target.PlayerId, TargetPlace = seen ?? target.Place });
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class LadderTests
 
         var (code, answer) = await Challenge(climber, target);
 
-        Assert.Equal((int)ReturnCode.Ok, code);
+        Assert.Equal(ReturnCode.Ok, code);
         var result = answer!.Result!;
         Assert.True(result.Won);
         Assert.Equal((held + 1, held, held, held + 1), (result.PlaceBefore, result.PlaceAfter, result.OpponentPlaceBefore, result.OpponentPlaceAfter));
@@ -126,7 +126,7 @@ public sealed class LadderTests
         Assert.Equal((byte)BattleCamp.红方, Convert.ToByte(replay.Events[^1][(byte)BattleEventParameterCode.Camp], System.Globalization.CultureInfo.InvariantCulture));
         // A third player may not watch it.
         await using var stranger = await Enter(service, "stranger");
-        Assert.Equal((int)ReturnCode.ItemNotFound, (await stranger.SendAsync(LadderMessages.Replay, new LadderReplayRequest { BattleId = result.BattleId })).Code);
+        Assert.Equal(ReturnCode.ItemNotFound, (await stranger.SendAsync(LadderMessages.Replay, new LadderReplayRequest { BattleId = result.BattleId })).Code);
     }
 
     private static string Describe(List<Dictionary<byte, object?>> events) =>
@@ -186,7 +186,7 @@ public sealed class LadderTests
             _ => new LadderMatchRequest { TargetPlayerId = top.Opponents[^1].PlayerId, TargetPlace = top.Opponents[^1].Place - 1 },
         };
 
-        Assert.Equal(expected, (await upper.SendAsync(LadderMessages.Match, request)).Code);
+        Assert.Equal((ReturnCode)expected, (await upper.SendAsync(LadderMessages.Match, request)).Code);
 
         var after = await Panel(upper);
         Assert.Equal((top.Standing.Place, LadderRules.FreeAttempts), (after.Standing.Place, after.Standing.AttemptsLeft));
@@ -212,17 +212,17 @@ public sealed class LadderTests
         for (var i = 0; i < LadderRules.FreeAttempts; i++)
         {
             var opponent = (await buyer.OkAsync(LadderMessages.Match, new LadderMatchRequest())).Opponents[^1];
-            Assert.Equal((int)ReturnCode.Ok, (await buyer.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = opponent.PlayerId })).Code);
+            Assert.Equal(ReturnCode.Ok, (await buyer.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = opponent.PlayerId })).Code);
         }
         var spent = (await buyer.OkAsync(LadderMessages.Match, new LadderMatchRequest())).Opponents[^1];
-        Assert.Equal((int)ReturnCode.InvalidOperation, (await buyer.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = spent.PlayerId })).Code);
+        Assert.Equal(ReturnCode.InvalidOperation, (await buyer.SendAsync(LadderMessages.Match, new LadderMatchRequest { TargetPlayerId = spent.PlayerId })).Code);
 
         var first = await buyer.OkAsync(LadderMessages.BuyAttempt, NoParameters.Value);
         Assert.Equal((1, 1, 80, 40), (first.Standing.AttemptsLeft, first.Standing.AttemptsBought, first.Standing.Ingots, first.Standing.NextPrice));
         var second = await buyer.OkAsync(LadderMessages.BuyAttempt, NoParameters.Value);
         Assert.Equal((2, 40), (second.Standing.AttemptsLeft, second.Standing.Ingots));
         // 60 ingots for the third: 40 left is too few, and nothing changes.
-        Assert.Equal((int)ReturnCode.InvalidOperation, (await buyer.SendAsync(LadderMessages.BuyAttempt, NoParameters.Value)).Code);
+        Assert.Equal(ReturnCode.InvalidOperation, (await buyer.SendAsync(LadderMessages.BuyAttempt, NoParameters.Value)).Code);
         Assert.Equal(40, service.Store.Load("buyer")!.Currency.Crystal);
 
         _clock.SetUtcNow(new DateTimeOffset(Start.Date.AddDays(1).AddHours(4).AddMinutes(59)));

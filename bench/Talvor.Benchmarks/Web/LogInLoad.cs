@@ -15,7 +15,8 @@ using Talvor.Web.Accounts;
 namespace Talvor.Benchmarks.Web;
 
 /// <summary>
-/// "--login-load [CLIENTS] [SECONDS]": the web back end in this process on SQLite (passwords at the
+/// "--login-load [CLIENTS] [SECONDS]": the web back end in this process on SQLite, or on the PostgreSQL
+/// database of TALVOR_WEB_DATABASE when it is set (passwords at the
 /// production work factor) and a world in a process of its own that takes its tickets; CLIENTS accounts
 /// (default 500) are registered, then as many clients at once, for SECONDS (default 10), each log in, take
 /// a ticket, connect to the world over TCP and enter, again and again. Prints the log-ins per second and
@@ -48,6 +49,7 @@ public static partial class LogInLoad
             AddressFreeFailures = int.MaxValue,
             NewAccountsPerAddressPerHour = int.MaxValue,
             RequestsPerAddressPerSecond = int.MaxValue,
+            Database = Environment.GetEnvironmentVariable(WebOptions.DatabaseVariable) is { Length: > 0 } database ? database : null,
         };
         await using var web = WebBackEnd.Build(options, logging: log => log.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole());
         await web.StartAsync();
@@ -56,7 +58,7 @@ public static partial class LogInLoad
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = new Uri(WebBackEnd.Address(web)) };
         try
         {
-            output.WriteLine($"web back end {WebBackEnd.Address(web)} (SQLite, PBKDF2 {options.PasswordIterations} iterations); world pid {world.Id} on 127.0.0.1:{port}");
+            output.WriteLine($"web back end {WebBackEnd.Address(web)} ({(options.Database is null ? "SQLite" : "PostgreSQL")}, PBKDF2 {options.PasswordIterations} iterations); world pid {world.Id} on 127.0.0.1:{port}");
             var registering = Stopwatch.StartNew();
             await Parallel.ForAsync(0, clients, async (i, cancel) =>
             {

@@ -104,7 +104,7 @@ public sealed class MarketOperations : IOperationGroup
         var answer = new MarketListableAnswer();
         foreach (var stack in save.Props)
         {
-            if (MarketRules.CategoryOf(stack.PropTypeId) is { } category)
+            if (MarketRules.CategoryOf(stack) is { } category)
             {
                 answer.Props.Add(stack);
                 answer.Categories.Add(category.Id);
@@ -188,7 +188,7 @@ public sealed class MarketOperations : IOperationGroup
         {
             return ReturnCode.ItemNotFound;
         }
-        if (MarketRules.CategoryOf(stack.PropTypeId) is not { } category)
+        if (MarketRules.CategoryOf(stack) is not { } category)
         {
             return ReturnCode.InvalidOperation;
         }

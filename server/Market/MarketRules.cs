@@ -18,6 +18,9 @@ public static class MarketRules
     public const int MaxWatched = 50;
     public const int MaxNameSearch = 16;
 
+    /// <summary>The trade category of a stack the player may list: one neither bound nor locked, of a prop traded on the market; else null.</summary>
+    public static TradeCategoryObject? CategoryOf(PropEntity stack) => stack is { Bind: false, Lock: false } ? CategoryOf(stack.PropTypeId) : null;
+
     /// <summary>The trade category of a prop that may be traded on the market, or null.</summary>
     public static TradeCategoryObject? CategoryOf(short propTypeId) =>
         Prop(propTypeId) is { MarketSupport: true } prop ? CommonTools.GetTradeCategoryObject(prop) : null;

@@ -160,6 +160,27 @@ public sealed class MarketTests
         Assert.Equal(before, Stored(market));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task ABoundOrLockedStack_IsNotListable_AndItsListingIsRefused(bool bound, bool locked)
+    {
+        var data = ServiceFixture.NewDataDirectory();
+        await using (await Traders.StartAsync(_clock, data, ["ada"]))
+        {
+        }
+        using (var store = SaveStore.Open(data))
+        {
+            var stack = store.Load("ada")!.Props.First(p => p.PropTypeId == Stone.Id);
+            (stack.Bind, stack.Lock) = (bound, locked);
+            store.Commit(c => c.Put(stack));
+        }
+        await using var market = await Traders.StartAsync(_clock, data, ["ada"]);
+        Assert.DoesNotContain((await Ok(market["ada"].SendAsync(MarketMessages.Listable, NoParameters.Value))).Props, p => p.PropTypeId == Stone.Id);
+        Assert.Equal(ReturnCode.InvalidOperation, await List(market, "ada", 600));
+        Assert.Empty(market.Service.Store.All(MarketRecords.Listings));
+    }
+
     [Fact]
     public async Task TwoHundredBuyersRacingForOnePiece_OneGetsIt()
     {

@@ -4,6 +4,7 @@ using Talvor.Common.Meta;
 using Talvor.Common.Meta.Model;
 using Talvor.Common.Model;
 using Talvor.Common.Operations;
+using Talvor.Common.Operations.Achievements;
 using Talvor.Common.Operations.Battle;
 using Talvor.Common.Operations.Entering;
 using Talvor.Common.Operations.Growth;
@@ -23,6 +24,7 @@ namespace Talvor.Server.Pacing;
 /// <summary>
 /// A new player, played by rule on the service's own operations over a game clock that moves by what each action
 /// takes, to see how the tables pace the first hour. Each step it does the first of: check in once; take the mail;
+/// take a reached achievement's reward;
 /// recruit with the 招募令 it holds (ten at a time when it can), or super recruit when the 元宝 reach; put new heroes
 /// in the lineup's free places; raise an equipment slot or the divine weapon when the silver leaves a reserve; fight
 /// the easiest stage not yet cleared (one lost is tried again only once the character or the roster grew); fight the
@@ -125,6 +127,12 @@ public sealed class PacingBot
             _mailTaken = true;
             Do("邮件", MailMessages.ClaimAll, NoParameters.Value);
             return ("领取邮件", MenuTime);
+        }
+        if (Ask(AchievementMessages.List, NoParameters.Value)?.Achievements.FirstOrDefault(a => a.Claimable) is { } reached
+            && Do("成就", AchievementMessages.Claim, new AchievementRequest { AchievementId = reached.Id }) is not null)
+        {
+            _report.First("成就奖励", Minutes);
+            return ("领取成就 " + reached.Id.ToString(CultureInfo.InvariantCulture), MenuTime);
         }
         var tokens = Tokens();
         _heldTokens |= tokens > 0;

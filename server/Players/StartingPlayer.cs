@@ -20,7 +20,8 @@ namespace Talvor.Server.Players;
 public static class StartingPlayer
 {
     public const int RosterSize = 3;
-    public const int PropKinds = 5;
+    /// <summary>The first props of 29道具 a new player holds: the sample's sixth is 招募令, so a first recruitment of ten is there from the start.</summary>
+    public const int PropKinds = 6;
     public const int PropAmount = 10;
 
     /// <summary>

@@ -17,8 +17,9 @@ public class PacingBotTests
         var report = PacingBot.Play(store, TimeSpan.FromMinutes(15), BattleSeeds.Fixed(20260311));
 
         Assert.Equal(Enumerable.Range(1, 15), report.Minutes.Select(m => m.At));
-        // A first win within the first two minutes, and more stages each five minutes after.
-        Assert.InRange(report.Firsts.Single(f => f.Event == "首次通关").Minute, 0, 2);
+        // The starting tokens recruited first, then a first win within five minutes, and more stages each five minutes after.
+        Assert.True(report.Firsts.FindIndex(f => f.Event == "十连招募") < report.Firsts.FindIndex(f => f.Event == "首次通关"));
+        Assert.InRange(report.Firsts.Single(f => f.Event == "首次通关").Minute, 0, 5);
         var cleared = report.Minutes.Select(m => m.Cleared).ToList();
         Assert.Equal(cleared.Order(), cleared);
         Assert.True(cleared[14] > cleared[4] && cleared[4] > 0, string.Join(",", cleared));

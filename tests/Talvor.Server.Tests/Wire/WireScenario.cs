@@ -89,6 +89,7 @@ internal static class WireScenario
         {
             BarePlayer.Strip(c, poor);
             poor.Props.Where(p => p.PropTypeId == stone).ToList().ForEach(c.Delete);
+            poor.Props.Where(p => p.PropTypeId == Talvor.Server.Recruit.RecruitOperations.Token()!.Id).ToList().ForEach(c.Delete);
             c.Put(Prop(poor, PoorWeapon, SBObject.PropIdOffset + 1, 1));
             c.Put(Prop(poor, ObjectId.Parse("0000000000000000000000b2"), MetaTable<EquipmentObject>.ItemList.First(e => e.Name == "青釭剑").Id, 1));
             poor.Currency.Silver = 0;

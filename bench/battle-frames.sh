@@ -13,7 +13,8 @@ app=${APP:-out/app}
 cache=$(mktemp -d)
 script=$(mktemp)
 trap 'rm -rf "$cache" "$script"' EXIT
-printf 'until 900 主界面\nwait 30\nkey D3\nwait 900\nquit\n' >"$script"
+# The battle tab opens on its stage list: Enter fights the stage picked (a build without the list fights at once).
+printf 'until 900 主界面\nwait 30\nkey D3\nwait 30\nkey Enter\nwait 900\nquit\n' >"$script"
 [ -n "${APP:-}" ] || ./play.sh --help >/dev/null
 run() {
   xvfb-run -a -s "-screen 0 1280x800x24" dotnet "$app/Talvor.Loader.dll" --cache "$cache" --script "$script" --fps 1000 "$@" 2>/dev/null \

@@ -67,6 +67,9 @@ public sealed class Level1Game : Component
         // The battle's model is built beside the load and asks this session for its fights.
         _session = new GameSession(Engine.Network, webBackEnd: Engine.WebBackEnd);
         GameSession.Current = _session;
+        // The channels' history is pushed on entering: their board listens from the start.
+        _session.Board<Chat.ChatBoard>();
+        _session.Board<Social.SocialBoard>();
         // The player's settings are read once the main screen is up (the file's reader stays off the start-up's path), then applied.
         _settings = Settings.SettingsFile.ForUser();
         Settings.SettingsFile.OfTheGame = _settings;

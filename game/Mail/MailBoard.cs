@@ -21,7 +21,20 @@ public sealed class MailBoard(GameSession session) : OperationBoard, ISessionBoa
     public const string DeleteWhat = "删除";
     public const string DeleteReadWhat = "删除已读";
 
-    public static MailBoard Create(GameSession session) => new(session);
+    public static MailBoard Create(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var board = new MailBoard(session);
+        // A mail another player sent: the list is asked again, so it shows with its red dot.
+        session.Pushed += message =>
+        {
+            if (message.GameCode == (short)MailEvents.Added.Code && board.Loaded)
+            {
+                board.Refresh();
+            }
+        };
+        return board;
+    }
 
     /// <summary>True once the list has come (or was refused).</summary>
     public bool Loaded { get; private set; }

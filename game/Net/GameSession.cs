@@ -618,8 +618,16 @@ public sealed class GameSession : IBattleSource
     private static Dictionary<byte, object?> FightEvent(NetworkMessage message) =>
         new(message.Parameters) { [(byte)BattleEventParameterCode.Code] = (byte)(message.GameCode ?? 0) };
 
+    /// <summary>The game events the service pushes (under <see cref="EventCode.SubEvent"/>: chat, friends, mail), raised on the frame loop.</summary>
+    public event Action<NetworkMessage>? Pushed;
+
     private void OnEvent(NetworkMessage message)
     {
+        if (message.Code == (byte)EventCode.SubEvent && message.GameCode is not null)
+        {
+            Pushed?.Invoke(message);
+            return;
+        }
         if (NetworkClient.IsForcedOffline(message))
         {
             OfflineMessage = message.Parameters.GetValueOrDefault((byte)ParameterCode.EventData) is string { Length: > 0 } text ? text : DefaultOfflineMessage;

@@ -66,6 +66,9 @@ public sealed class ScreenHost
 
     public QuitDialog? QuitQuestion { get; private set; }
 
+    /// <summary>The chat over every screen, once the screens are up.</summary>
+    public Chat.ChatPanel? Chat { get; private set; }
+
     /// <summary>True once the screens are up.</summary>
     public bool Ready => Nav is not null;
 
@@ -98,6 +101,8 @@ public sealed class ScreenHost
         Screens = [.. _built.Select(s => s!)];
         Nav = new NavBar(_scene, [.. Screens.Select(s => s.Title)]);
         _barBuilt?.Invoke();
+        Chat = new Chat.ChatPanel(_scene, Net.GameSession.Current);
+        _prepareGlyphs(GameLogic.Chat.ChatPanel.FixedTexts);
         // What draws over the screens is built again, last: the overlay, then the question, then the tooltip.
         var wasOpen = Overlay.Visible;
         Overlay.SetVisible(false);
@@ -217,6 +222,19 @@ public sealed class ScreenHost
         {
             return false;
         }
+        if (Chat is { } chat)
+        {
+            var own = chat.Update(frame);
+            if (chat.TakeNewTexts() is { Count: > 0 } said)
+            {
+                _prepareGlyphs(said);
+            }
+            if (own)
+            {
+                Tooltip?.Hide();
+                return false;
+            }
+        }
         Shown.Update(frame);
         if (Shown.TakeNewTexts() is { Count: > 0 } texts)
         {
@@ -285,7 +303,7 @@ public sealed class ScreenHost
             Tooltip.Hide();
             return true;
         }
-        if (Shown.Back())
+        if (Chat?.Back() == true || Shown.Back())
         {
             return true;
         }

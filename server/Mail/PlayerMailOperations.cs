@@ -85,7 +85,7 @@ public sealed class PlayerMailOperations : IOperationGroup
         {
             Id = ObjectId.GenerateNewId(),
             Title = _guard.Filter.Mask(title),
-            Content = _guard.Filter.Mask(content) + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\n—— {save.Player.Name}（{save.Player.PlayerId}）"),
+            Content = _guard.Filter.Mask(content) + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" —— {save.Player.Name}（{save.Player.PlayerId}）"),
             CreatedAt = now,
             UpdatedAt = now,
         };

@@ -82,7 +82,7 @@ public sealed class ChatPanel : View
         _session = session;
         var top = Screens.Layout.Height - FoldedHeight - 4;
         _bar = new Button(this, Caption, Left, top, 76, FoldedHeight, 15);
-        _last = Text("", Left + 82, top + 5, 14, Palette.Dim, Width - 86);
+        _last = Text("", Left + 82, top + 4, 15, Palette.Dim, Width - 86);
         _open = new View(this);
         _open.Rect(Left, OpenTop, Width, OpenHeight - FoldedHeight - 6, Palette.Overlay);
         var captions = TabCaptions;
@@ -93,26 +93,26 @@ public sealed class ChatPanel : View
         for (var i = 0; i < LinesShown; i++)
         {
             var y = OpenTop + 36 + i * LineHeight;
-            var name = new Button(_open, "", Left + 6, y, 118, LineHeight - 2, 14, Palette.PanelDark);
-            _rows.Add((name, _open.Text("", Left + 130, y + 3, 14, Palette.Text, Width - 136)));
+            var name = new Button(_open, "", Left + 6, y, 118, LineHeight - 2, 15, Palette.PanelDark);
+            _rows.Add((name, _open.Text("", Left + 130, y + 2, 15, Palette.Text, Width - 136)));
         }
         var quickTop = OpenTop + 36 + LinesShown * LineHeight + 4;
         for (var i = 0; i < QuickLines.Count; i++)
         {
-            _quick.Add(new Button(_open, QuickLines[i], Left + 6 + i * 150, quickTop, 144, 22, 14));
+            _quick.Add(new Button(_open, QuickLines[i], Left + 6 + i * 150, quickTop, 144, 22, 15));
         }
-        _note = _open.Text("", Left + 6, quickTop + 26, 13, Palette.Dim, Width - 12);
+        _note = _open.Text("", Left + 6, quickTop + 26, 15, Palette.Dim, Width - 12);
         var cardLeft = Left + Width - 236;
         _card = new View(_open);
         _card.Rect(cardLeft, OpenTop + 36, 230, 170, Palette.Panel);
         for (var i = 0; i < _cardLines.Length; i++)
         {
-            _cardLines[i] = _card.Text("", cardLeft + 8, OpenTop + 42 + i * 20, 14, i == 0 ? Palette.Gold : Palette.Text, 214);
+            _cardLines[i] = _card.Text("", cardLeft + 8, OpenTop + 42 + i * 20, 15, i == 0 ? Palette.Gold : Palette.Text, 214);
         }
-        _first = new Button(_card, AddFriend, cardLeft + 8, OpenTop + 146, 68, 24, 14);
-        _second = new Button(_card, Gift, cardLeft + 80, OpenTop + 146, 80, 24, 14);
-        _block = new Button(_card, Block, cardLeft + 164, OpenTop + 146, 58, 24, 14);
-        _close = new Button(_card, CloseCard, cardLeft + 164, OpenTop + 42, 58, 22, 13);
+        _first = new Button(_card, AddFriend, cardLeft + 8, OpenTop + 146, 68, 24, 15);
+        _second = new Button(_card, Gift, cardLeft + 80, OpenTop + 146, 80, 24, 15);
+        _block = new Button(_card, Block, cardLeft + 164, OpenTop + 146, 58, 24, 15);
+        _close = new Button(_card, CloseCard, cardLeft + 164, OpenTop + 42, 58, 22, 15);
         _card.SetVisible(false);
         _open.SetVisible(false);
         _watch = new RevisionWatcher(() => Board?.Revision ?? -1, () => Social?.Revision ?? -1);

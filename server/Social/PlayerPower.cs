@@ -5,7 +5,10 @@ using Talvor.Server.Saves;
 
 namespace Talvor.Server.Social;
 
-/// <summary>A player's power as others see it: the figures of the character and of the heroes in the lineup, summed.</summary>
+/// <summary>
+/// A player's power as others see it, the figure the game's main screen shows for the player itself: maximum
+/// health, attack and speed of the character and of the heroes in the lineup, summed.
+/// </summary>
 public static class PlayerPower
 {
     /// <summary>The power of <paramref name="save"/>'s player; the caller holds the save's lock.</summary>
@@ -23,5 +26,5 @@ public static class PlayerPower
     /// <summary>The heroes placed in the lineup.</summary>
     public static IEnumerable<AnimalEntity> Lineup(PlayerSave save) => save.Heroes.Where(h => h.TeamPosition != TeamPositionCode.未分配);
 
-    private static long Score(CreatureAttribute figures) => (long)figures.HpMax / 10 + figures.Ap + figures.Sp + figures.Df + figures.Mf;
+    private static long Score(CreatureAttribute figures) => (long)Math.Max(0, figures.HpMax) + Math.Max(0, figures.Ap) + Math.Max(0, figures.Sp);
 }

@@ -18,7 +18,7 @@ public sealed class ChatBoard : OperationBoard, ISessionBoard<ChatBoard>
 
     /// <summary>The channels the panel has tabs for, in their order.</summary>
     public static readonly IReadOnlyList<(ChatChannelTypeCode Channel, string Caption)> Tabs =
-        [(ChatChannelTypeCode.世界, "世界"), (ChatChannelTypeCode.跨服, "跨服"), (ChatChannelTypeCode.系统, "系统")];
+        [(ChatChannelTypeCode.世界, "世界"), (ChatChannelTypeCode.跨服, "跨服"), (ChatChannelTypeCode.帮派, "帮派"), (ChatChannelTypeCode.系统, "系统")];
 
     private static readonly HashSet<short> Codes =
         [.. new[] { ChatEvents.World, ChatEvents.CrossServer, ChatEvents.System, ChatEvents.Current, ChatEvents.Team, ChatEvents.Faction }.Select(e => (short)e.Code)];

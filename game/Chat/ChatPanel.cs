@@ -18,7 +18,7 @@ namespace GameLogic.Chat;
 /// <summary>
 /// The chat and the friends over every screen, at the bottom right. Folded, a bar with the last line and the red
 /// dot of friend requests and messages (a click or F3 opens it). Open: the channel tabs (world, cross-server,
-/// system, each with its count of lines not seen) with the channel's last lines, and the friends' tab with the
+/// faction, system, each with its count of lines not seen) with the channel's last lines, and the friends' tab with the
 /// friends (online, level, unread) and the requests received. A speaker's or friend's name is a button that opens
 /// their card: name and number, level and power, online state, lineup and the last line of a chat, with what can
 /// be done (ask to be friends, accept or refuse a request, greet a friend, mail them an upgrade stone, block).

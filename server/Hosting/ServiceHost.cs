@@ -140,7 +140,8 @@ public sealed class ServiceHost : IAsyncDisposable
     private async Task ServeAsync(int id, FrameConnection connection)
     {
         var session = new ServiceSession(id);
-        var pump = Task.Run(() => PumpAsync(session, connection));
+        using var pumping = new CancellationTokenSource();
+        var pump = Task.Run(() => PumpAsync(session, connection, pumping.Token));
         string? forced = null;
         session.Close = (last, reason) =>
         {
@@ -236,6 +237,8 @@ public sealed class ServiceHost : IAsyncDisposable
         _service.Left(session);
         _service.Roster.Left(session);
         session.EndPushing();
+        // A push still waiting for a reader that went is given up, so closing never waits on it.
+        await pumping.CancelAsync().ConfigureAwait(false);
         await pump.ConfigureAwait(false);
         try
         {
@@ -250,21 +253,21 @@ public sealed class ServiceHost : IAsyncDisposable
     }
 
     /// <summary>Sends the events other players' operations push to this connection, in the order pushed, until it closes.</summary>
-    private static async Task PumpAsync(ServiceSession session, FrameConnection connection)
+    private static async Task PumpAsync(ServiceSession session, FrameConnection connection, CancellationToken closing)
     {
         try
         {
-            await foreach (var pushed in session.Pushed.ReadAllAsync().ConfigureAwait(false))
+            await foreach (var pushed in session.Pushed.ReadAllAsync(closing).ConfigureAwait(false))
             {
                 try
                 {
                     if (pushed.Frame is { } frame)
                     {
-                        await connection.SendEncodedAsync(frame).ConfigureAwait(false);
+                        await connection.SendEncodedAsync(frame, closing).ConfigureAwait(false);
                     }
                     else
                     {
-                        await connection.SendAsync(pushed.Message!).ConfigureAwait(false);
+                        await connection.SendAsync(pushed.Message!, closing).ConfigureAwait(false);
                     }
                 }
                 catch (ArgumentException)

@@ -20,11 +20,15 @@ public static class TestProgram
         {
             return Ladder.LadderChurn.Run(args[1], args[2]);
         }
+        if (args.Length == 4 && args[0] == Mail.MailChurn.Command)
+        {
+            return Mail.MailChurn.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        }
         if (args.Length > 1 && args[0] == CheckinDayProbe.Command)
         {
             return CheckinDayProbe.Run(args[1..], Console.Out);
         }
-        Console.Error.WriteLine($"usage: Talvor.Server.Tests {SaveChurn.Command} DIR | {Market.MarketChurn.Command} DIR CONTENT SEED | {Ladder.LadderChurn.Command} DIR CONTENT | {CheckinDayProbe.Command} UTC-ISO...");
+        Console.Error.WriteLine($"usage: Talvor.Server.Tests {SaveChurn.Command} DIR | {Market.MarketChurn.Command} DIR CONTENT SEED | {Ladder.LadderChurn.Command} DIR CONTENT | {Mail.MailChurn.Command} DIR CONTENT SEED | {CheckinDayProbe.Command} UTC-ISO...");
         return 2;
     }
 }

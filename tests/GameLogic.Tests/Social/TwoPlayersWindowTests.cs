@@ -23,7 +23,7 @@ public class TwoPlayersWindowTests
     private const float Left = GameLogic.Screens.Layout.Width - ChatPanel.Width - 6;
     private const float Top = GameLogic.Screens.Layout.Height - ChatPanel.OpenHeight - 4;
     private static readonly (float X, float Y) Bar = (Left + 38, GameLogic.Screens.Layout.Height - 4 - ChatPanel.FoldedHeight / 2);
-    private static readonly (float X, float Y) FriendsTab = (Left + 6 + 3 * 80 + 37, Top + 18);
+    private static readonly (float X, float Y) FriendsTab = (Left + 6 + 4 * 80 + 37, Top + 18);
     private static readonly (float X, float Y) FirstName = (Left + 6 + 59, Top + 36 + 10);
     private static readonly (float X, float Y) CardFirst = (Left + ChatPanel.Width - 236 + 8 + 34, Top + 158);
     private static readonly (float X, float Y) CardSecond = (Left + ChatPanel.Width - 236 + 80 + 40, Top + 158);

@@ -51,8 +51,10 @@ public class TwoPlayersWindowTests
         var ann = Path.Combine(content.Directory, "ann.script");
         File.WriteAllText(ann, $"""
             until {patience} 级 · 经验
+            until {patience} {ChatPanel.Caption}
             wait 10
             {Click(Bar)}
+            until {patience} {ChatPanel.QuickLines[2]}
             wait 5
             {Click(Quick(0))}
             until {patience} ：{ChatPanel.QuickLines[1]}
@@ -84,9 +86,12 @@ public class TwoPlayersWindowTests
         var ben = Path.Combine(content.Directory, "ben.script");
         File.WriteAllText(ben, $"""
             until {patience} 级 · 经验
+            until {patience} {ChatPanel.Caption}
+            until {patience} ：{ChatPanel.QuickLines[0]}
             wait 10
             {Click(Bar)}
-            until {patience} ：{ChatPanel.QuickLines[0]}
+            until {patience} {ChatPanel.QuickLines[2]}
+            wait 5
             {Click(Quick(1))}
             wait 10
             {Click(FirstName)}

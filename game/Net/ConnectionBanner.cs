@@ -20,6 +20,7 @@ public sealed class ConnectionBanner
     private readonly IBackend _backend;
     private string? _status;
     private bool _stale;
+    private float _room;
 
     public ConnectionBanner(Scene scene, IBackend backend)
     {
@@ -47,6 +48,17 @@ public sealed class ConnectionBanner
     /// <summary>Whether the line under it says the content is not current.</summary>
     public bool MarksContentNotCurrent => _mark.Visible;
 
+    /// <summary>
+    /// The line as it fits <paramref name="room"/>: whole, or without its "服务 · " lead when that makes it fit, so that
+    /// what the player must read ("连接已断开，正在重连…") is not the part cut off.
+    /// </summary>
+    public static string Shortened(string status, float room)
+    {
+        ArgumentNullException.ThrowIfNull(status);
+        const string Lead = "服务 · ";
+        return Tooltip.WidthOf(status, Layout.SmallestText) > room && status.StartsWith(Lead, StringComparison.Ordinal) ? status[Lead.Length..] : status;
+    }
+
     /// <param name="contentNotCurrent">The content could not be brought up to date at start-up: the line says so until a start that can.</param>
     public void Show(GameSession session, bool muted = false, bool contentNotCurrent = false)
     {
@@ -56,12 +68,12 @@ public sealed class ConnectionBanner
         // With the mark, the two lines share the bar's height.
         _text.Y = contentNotCurrent ? 2 : 10;
         var status = session.Status;
-        if (status != _status || contentNotCurrent != _stale)
+        if (status != _status || contentNotCurrent != _stale || _text.MaxWidth != _room)
         {
-            // A new name or number: its glyphs are drawn before the line shows them.
-            (_status, _stale) = (status, contentNotCurrent);
+            // A new name or number (or less room, with the muted mark): its glyphs are drawn before the line shows them.
+            (_status, _stale, _room) = (status, contentNotCurrent, _text.MaxWidth);
             _backend.PrepareText([status]);
-            _text.Text = status;
+            _text.Text = Shortened(status, _text.MaxWidth);
         }
         var troubled = status.Contains("断开", StringComparison.Ordinal) || status.Contains("失败", StringComparison.Ordinal)
             || status.Contains("被拒绝", StringComparison.Ordinal) || status.Contains("离线", StringComparison.Ordinal);

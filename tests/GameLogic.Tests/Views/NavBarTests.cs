@@ -138,6 +138,13 @@ public class NavBarTests
     }
 
     [Theory]
+    [InlineData("服务 · 已连接 · 甲", 200, "服务 · 已连接 · 甲")]
+    [InlineData("服务 · 连接已断开，正在重连…", 171, "连接已断开，正在重连…")]
+    [InlineData("连接中", 10, "连接中")]
+    public void TheServiceLineDropsItsLeadBeforeWhatMattersIsCut(string status, float room, string shown) =>
+        Assert.Equal(shown, ConnectionBanner.Shortened(status, room));
+
+    [Theory]
     [InlineData("商店", 5, 100, "商店 6", 20)]
     [InlineData("战略地图", 1, 100, "战略地图 2", 18)]
     [InlineData("战略地图", 1, 70, "战略地图", 15)]

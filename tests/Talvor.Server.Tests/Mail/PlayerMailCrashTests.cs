@@ -24,39 +24,12 @@ public sealed class PlayerMailCrashTests
             each = Stones(fresh.Load("fresh")!, stone);
         }
         var directory = ServiceFixture.NewDataDirectory();
-        var random = new Random(31);
-        for (var run = 0; run < 30; run++)
-        {
-            using var child = StartChurn(directory, run);
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) is not null and not "ready")
-            {
-            }
-            Assert.Equal("ready", line);
-            // Some mail in: the moment of the kill is what varies, not what is checked.
-            Thread.Sleep(random.Next(5, 120));
-            child.Kill();
-            child.WaitForExit();
-        }
+        ChurnChild.KillRepeatedly(MailChurn.Command, directory, 30, 31);
 
         using var store = SaveStore.Open(directory);
         var saves = Enumerable.Range(0, MailChurn.Players).Select(i => store.Load(MailChurn.Account(i))!).ToList();
         // Stones moved (a mail is still there, or a player holds other than they began with): the runs mailed.
         Assert.True(saves.Any(s => s.Records(MailRecords.Mails).Exists(m => m.Title == "石头") || Stones(s, stone) != each), "the runs sent mail");
         Assert.Equal(MailChurn.Players * each, saves.Sum(s => Stones(s, stone)));
-    }
-
-    private static System.Diagnostics.Process StartChurn(string directory, int seed)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(MailChurn).Assembly.Location, MailChurn.Command, directory, ServiceFixture.ContentRoot, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        return System.Diagnostics.Process.Start(start)!;
     }
 }

@@ -24,20 +24,9 @@ public static class MarketChurn
 
     public static async Task<int> Run(string directory, string contentRoot, int seed)
     {
-        DesignTables.Load(contentRoot, _ => { });
+        var (_, _, clients) = await ChurnChild.StartAsync(directory, contentRoot, Enumerable.Range(0, Players).Select(Account));
         var stone = MetaTable<PropObject>.ItemList.First(p => p.Name == "强化石");
         var category = MarketRules.CategoryOf(stone.Id)!;
-        using var store = SaveStore.Open(directory);
-        await using var service = InProcessService.Start(store);
-        var clients = new List<NetworkClient>();
-        for (var i = 0; i < Players; i++)
-        {
-            var client = new NetworkClient(new InProcessTransport(service.Host.Accept), new NetworkSettings { Reconnect = false });
-            await client.ConnectAsync();
-            await client.EnterAsync(Account(i));
-            clients.Add(client);
-        }
-        Console.WriteLine("ready");
         var random = new Random(seed);
         while (true)
         {

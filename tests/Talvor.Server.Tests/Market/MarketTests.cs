@@ -268,21 +268,7 @@ public sealed class MarketTests
     public void ATraderKilledThirtyTimesMidTrade_LeavesEveryStoneInOnePlace_AndTheSilverAccountedFor()
     {
         var directory = ServiceFixture.NewDataDirectory();
-        var random = new Random(31);
-        for (var run = 0; run < 30; run++)
-        {
-            using var child = StartChurn(directory, run);
-            // The service's log lines come first on the same output.
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) is not null and not "ready")
-            {
-            }
-            Assert.Equal("ready", line);
-            // Some trades in: the moment of the kill is what varies, not what is checked.
-            Thread.Sleep(random.Next(5, 120));
-            child.Kill();
-            child.WaitForExit();
-        }
+        ChurnChild.KillRepeatedly(MarketChurn.Command, directory, 30, 31);
 
         using var store = SaveStore.Open(directory);
         var saves = Enumerable.Range(0, MarketChurn.Players).Select(i => store.Load(MarketChurn.Account(i))!).ToList();
@@ -292,20 +278,6 @@ public sealed class MarketTests
         Assert.Equal(MarketChurn.Players * StartingPlayer.StartingSilver,
             saves.Sum(s => s.Currency.Silver) + listings.Sum(l => (long)l.TotalReceivedPrice)
             + store.All(MarketRecords.Sales).Sum(s => (long)s.TotalTax) + store.All(MarketRecords.Fees).Sum(f => (long)f.TotalTax));
-    }
-
-    private static System.Diagnostics.Process StartChurn(string directory, int seed)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(MarketChurn).Assembly.Location, MarketChurn.Command, directory, ServiceFixture.ContentRoot, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        return System.Diagnostics.Process.Start(start)!;
     }
 
     private static Task<ReturnCode> List(Traders market, string account, int price, int amount = 1) =>

@@ -86,33 +86,32 @@ public sealed class ChatChannels
                         members = _factions.CharactersOf(member.FactionId);
                     }
                 }
-                var toFaction = Pushed.Event(ChatEvents.For(channel), said);
-                foreach (var id in members.Where(id => id != speaker.Player.Id))
-                {
-                    if (_hub.Roster.Find(id) is { } other && !Ties.Blocks(other, speaker.Player.Id))
-                    {
-                        _hub.Roster.Push(id, toFaction);
-                    }
-                }
+                PushTo(members.Where(id => id != speaker.Player.Id), speaker, said);
                 break;
             case ChatChannelTypeCode.好友:
-                var frame = Pushed.Event(ChatEvents.For(channel), said);
                 List<MongoDB.Bson.ObjectId> friends;
                 lock (_hub.Gate)
                 {
                     friends = [.. speaker.Records(SocialRecords.Friends).Select(f => f.FriendId)];
                 }
-                foreach (var friend in friends)
-                {
-                    if (_hub.Roster.Find(friend) is { } other && !Ties.Blocks(other, speaker.Player.Id))
-                    {
-                        _hub.Roster.Push(friend, frame);
-                    }
-                }
+                PushTo(friends, speaker, said);
                 break;
             default:
                 Broadcast(said);
                 break;
+        }
+    }
+
+    /// <summary>Pushes <paramref name="said"/>, encoded once, to each of <paramref name="listeners"/> who is online and does not block the speaker.</summary>
+    private void PushTo(IEnumerable<MongoDB.Bson.ObjectId> listeners, PlayerSave speaker, ChannelEvent said)
+    {
+        var frame = Pushed.Event(ChatEvents.For(said.Channel), said);
+        foreach (var id in listeners)
+        {
+            if (_hub.Roster.Find(id) is { } other && !Ties.Blocks(other, speaker.Player.Id))
+            {
+                _hub.Roster.Push(id, frame);
+            }
         }
     }
 

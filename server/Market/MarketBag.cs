@@ -1,6 +1,5 @@
 using MongoDB.Bson;
 using Talvor.Common.Model;
-using Talvor.Common.Operations.Market;
 using Talvor.Server.Saves;
 using Talvor.Server.Welfare;
 
@@ -55,10 +54,10 @@ internal sealed class MarketBag
         }
     }
 
-    /// <summary>Puts the committed stacks into the save and the answer.</summary>
-    public void Apply(MarketStallAnswer answer)
+    /// <summary>Puts the committed stacks into the save; they are what the answer carries.</summary>
+    public List<PropEntity> Apply()
     {
         Inventory.Apply(_save, _changed.Values);
-        answer.Props.AddRange(_changed.Values);
+        return [.. _changed.Values];
     }
 }

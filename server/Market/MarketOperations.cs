@@ -149,7 +149,7 @@ public sealed class MarketOperations : IOperationGroup
             var answer = new MarketStallAnswer();
             if (expired.Count > 0)
             {
-                var bag = Bag(save);
+                var bag = new MarketBag(save);
                 var kept = new List<MarketItemEntity>();
                 var gone = new List<MarketItemEntity>();
                 foreach (var listing in expired)
@@ -176,7 +176,7 @@ public sealed class MarketOperations : IOperationGroup
                 });
                 kept.ForEach(_book.Put);
                 gone.ForEach(_book.Remove);
-                bag.Apply(answer);
+                answer.Props.AddRange(bag.Apply());
             }
             return StallOf(save, now, answer);
         }
@@ -276,7 +276,7 @@ public sealed class MarketOperations : IOperationGroup
                 return found;
             }
             var now = LocalCalendar.Now(_time);
-            var bag = Bag(save);
+            var bag = new MarketBag(save);
             if (listing.Stock > 0)
             {
                 bag.Receive(listing.OriginalProp!, listing.Stock, PropOperationReason.市场物品下架, now);
@@ -292,7 +292,7 @@ public sealed class MarketOperations : IOperationGroup
             _book.Remove(listing);
             save.Currency.Silver += listing.TotalReceivedPrice;
             var answer = new MarketStallAnswer { Wallet = save.Currency };
-            bag.Apply(answer);
+            answer.Props.AddRange(bag.Apply());
             return StallOf(save, now, answer);
         }
     }
@@ -386,7 +386,7 @@ public sealed class MarketOperations : IOperationGroup
                 CreatedAt = now,
                 UpdatedAt = now,
             };
-            var bag = Bag(save);
+            var bag = new MarketBag(save);
             bag.Receive(listing.OriginalProp!, request.Amount, PropOperationReason.市场购买物品, now);
             var wallet = SaveStore.Copy(save.Currency);
             Wallet.Take(wallet, CurrencyTypeCode.银币, total);
@@ -404,9 +404,7 @@ public sealed class MarketOperations : IOperationGroup
             _delivery.Arrived(notice);
             Wallet.Take(save.Currency, CurrencyTypeCode.银币, total);
             var answer = new MarketBuyAnswer { Good = Good(sold, now, save, Watched(save)), Wallet = save.Currency };
-            var applied = new MarketStallAnswer();
-            bag.Apply(applied);
-            answer.Props = applied.Props;
+            answer.Props = bag.Apply();
             return answer;
         }
     }
@@ -477,7 +475,7 @@ public sealed class MarketOperations : IOperationGroup
 
     private static MarketGoodContract Good(MarketItemEntity listing, DateTime now, PlayerSave viewer, HashSet<ObjectId> watched)
     {
-        var status = listing.Status == MarketSlotStatus.已到期 && listing.Stock == 0 ? MarketSlotStatus.已到期 : MarketRules.StatusAt(listing, now);
+        var status = MarketRules.StatusAt(listing, now);
         var until = status == MarketSlotStatus.公示期 ? MarketRules.OnSaleAt(listing, listing.CreatedAt) : MarketRules.ExpiresAt(listing);
         return new MarketGoodContract
         {
@@ -494,6 +492,4 @@ public sealed class MarketOperations : IOperationGroup
             Watched = watched.Contains(listing.Id),
         };
     }
-
-    private static MarketBag Bag(PlayerSave save) => new(save);
 }

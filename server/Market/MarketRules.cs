@@ -38,12 +38,15 @@ public static class MarketRules
 
     public static DateTime ExpiresAt(MarketItemEntity listing) => OnSaleAt(listing, listing.CreatedAt).AddHours(ListingHours);
 
-    /// <summary>A listing's state at <paramref name="now"/>: sold out, on show, on sale or expired. <c>CreatedAt</c> is when it was (re)listed.</summary>
+    /// <summary>
+    /// A listing's state at <paramref name="now"/>: sold out, on show, on sale or expired. <c>CreatedAt</c> is when it
+    /// was (re)listed; one whose props went back when it expired keeps its stored 已到期 with nothing left.
+    /// </summary>
     public static MarketSlotStatus StatusAt(MarketItemEntity listing, DateTime now)
     {
         if (listing.Stock <= 0)
         {
-            return MarketSlotStatus.已售罄;
+            return listing.Status == MarketSlotStatus.已到期 ? MarketSlotStatus.已到期 : MarketSlotStatus.已售罄;
         }
         if (now < OnSaleAt(listing, listing.CreatedAt))
         {

@@ -334,7 +334,7 @@ public sealed class FactionOperations : IOperationGroup
             {
                 change.Members.Add((Copy(member, FactionRoleType.成员, now), save.Player.Name ?? ""));
                 var handed = SaveStore.Copy(faction);
-                handed.LeaderId = _store.FindPlayer(target.PlayerId)?.Id ?? ObjectId.Empty;
+                handed.LeaderId = _book.CharacterOf(target.PlayerId);
                 handed.LeaderName = _book.NameOf(target);
                 handed.UpdatedAt = now;
                 change.Factions.Add(handed);

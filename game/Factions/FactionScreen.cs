@@ -143,15 +143,7 @@ public sealed class FactionScreen : GameScreen
 
     public override IReadOnlyList<string>? TooltipAt(float x, float y) => _naming.Visible ? null : Part.TooltipAt(x, y);
 
-    public override bool Back()
-    {
-        if (!_naming.Visible)
-        {
-            return false;
-        }
-        _naming.SetVisible(false);
-        return true;
-    }
+    public override bool Back() => _naming.Dismiss();
 
     private bool ActOutside(FactionBoard board, int pressed, InputState input)
     {
@@ -217,8 +209,7 @@ public sealed class FactionScreen : GameScreen
             Inside.SetVisible(inside);
         }
         var session = Model.Session;
-        Part.SetStatus(session is null ? "没有游戏服务" : session.Offline ? session.Unavailable!
-            : !board!.Loaded ? "等待服务…" : !inside && board.Factions.Count == 0 ? "还没有帮派，按 C 创建第一个" : "");
+        Part.SetStatus(GameSession.WaitingLine(session, board?.Loaded == true) ?? (!inside && board!.Factions.Count == 0 ? "还没有帮派，按 C 创建第一个" : ""));
         Part.SetMessage(_acted ? board!.Message : "", board is { MessageIsRefusal: true });
         Part.Invalidate(Invalidation.Content);
         Part.Validate();

@@ -155,15 +155,7 @@ public sealed class MarketScreen : GameScreen
 
     public override IReadOnlyList<string>? TooltipAt(float x, float y) => _search.Visible ? null : Part.TooltipAt(x, y);
 
-    public override bool Back()
-    {
-        if (!_search.Visible)
-        {
-            return false;
-        }
-        _search.SetVisible(false);
-        return true;
-    }
+    public override bool Back() => _search.Dismiss();
 
     private bool ActBuying(MarketBoard board, int pressed, InputState input)
     {
@@ -236,11 +228,10 @@ public sealed class MarketScreen : GameScreen
         }
         var board = Board;
         var session = Model.Session;
-        Part.SetStatus(session is null ? "没有游戏服务" : session.Offline ? session.Unavailable!
-            : !board!.Loaded ? "等待服务…"
-            : !_selling && board.Page.Total == 0 ? "市场上还没有东西，去我的摊位卖一件吧"
-            : _selling && board.Stall.Goods.Count + board.Listable.Props.Count == 0 ? "摊位是空的，背包里也没有能卖的东西"
-            : !_selling ? string.Create(CultureInfo.InvariantCulture, $"{board.CategoryName(board.Query.Category)}{(board.Query.Name.Length > 0 ? $" · “{board.Query.Name}”" : "")} · {OrderName(board.Query.Order)} · 第 {board.Query.Page + 1}/{board.Pages} 页") : "",
+        Part.SetStatus(GameSession.WaitingLine(session, board?.Loaded == true)
+            ?? (!_selling && board!.Page.Total == 0 ? "市场上还没有东西，去我的摊位卖一件吧"
+            : _selling && board!.Stall.Goods.Count + board.Listable.Props.Count == 0 ? "摊位是空的，背包里也没有能卖的东西"
+            : !_selling ? string.Create(CultureInfo.InvariantCulture, $"{board!.CategoryName(board.Query.Category)}{(board.Query.Name.Length > 0 ? $" · “{board.Query.Name}”" : "")} · {OrderName(board.Query.Order)} · 第 {board.Query.Page + 1}/{board.Pages} 页") : ""),
             board is { Loaded: true } && (_selling || board.Page.Total > 0) ? Palette.Dim : null);
         Part.SetMessage(_acted ? board!.Message : "", board is { MessageIsRefusal: true });
         Part.Invalidate(Invalidation.Content);

@@ -220,6 +220,13 @@ public sealed class GameSession : IBattleSource
     public const string OfflineText = "连接已断开，正在重连…";
 
     /// <summary>
+    /// What a screen over the service shows until it can show its own: "没有游戏服务" without a session, the
+    /// offline line while it reconnects, "等待服务…" until its first answer came (<paramref name="loaded"/>); null then.
+    /// </summary>
+    public static string? WaitingLine(GameSession? session, bool loaded) =>
+        session is null ? "没有游戏服务" : session.Offline ? session.Unavailable : loaded ? null : "等待服务…";
+
+    /// <summary>
     /// Why nothing can be sent now, as the player reads it on a disabled action, or null while the game is entered
     /// and connected. Offline it says when the next attempt comes ("连接已断开，正在重连… 3 秒后重试").
     /// </summary>

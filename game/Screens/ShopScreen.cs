@@ -179,8 +179,7 @@ public sealed class ShopScreen : GameScreen, IListDetailsSource
         }
         var session = Model.Session;
         var shop = session?.Shop;
-        Part.SetStatus(session is null ? "没有游戏服务" : session.Offline ? session.Unavailable!
-            : shop!.Loaded ? shop.Offers.Count == 0 ? "商店里没有商品" : "" : "等待服务…");
+        Part.SetStatus(GameSession.WaitingLine(session, shop?.Loaded == true) ?? (shop!.Offers.Count == 0 ? "商店里没有商品" : ""));
         Part.SetMessage(_bought ? shop!.Message : "", shop is { MessageIsRefusal: true });
         Part.Invalidate(Invalidation.Content);
         Part.Validate();

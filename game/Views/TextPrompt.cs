@@ -110,6 +110,17 @@ public sealed class TextPrompt : View
         return null;
     }
 
+    /// <summary>Closes the prompt, its text dropped; false when it was not open (the screen's Back goes on).</summary>
+    public bool Dismiss()
+    {
+        if (!Visible)
+        {
+            return false;
+        }
+        SetVisible(false);
+        return true;
+    }
+
     /// <summary>Adds typed characters, control characters left out, up to the length; true when something was added.</summary>
     private bool Append(string typed)
     {

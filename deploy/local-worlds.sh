@@ -40,7 +40,11 @@ pgbin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
 as_postgres() { if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
 pgdir="$root/pg"
 mkdir -p "$pgdir"
-[ "$(id -u)" -eq 0 ] && chown postgres:postgres "$pgdir"
+if [ "$(id -u)" -eq 0 ]; then
+  chown postgres:postgres "$pgdir"
+  # The cluster's user must pass through the folder to reach its own (a new temporary folder is root's alone).
+  chmod o+x "$root"
+fi
 pgport=$(free_port)
 [ -d "$pgdir/data" ] || as_postgres "$pgbin/initdb" -D "$pgdir/data" -A trust -U postgres -E UTF8 >/dev/null
 as_postgres "$pgbin/pg_ctl" -D "$pgdir/data" -l "$pgdir/log" -w -o "-p $pgport -k $pgdir -c listen_addresses=127.0.0.1" start >/dev/null
